@@ -1,0 +1,30 @@
+using Emberwild.Engine.Runtime;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Desktop.Hosting;
+
+/// <summary>The headless server: the game loop on this thread until Ctrl+C or SIGTERM.</summary>
+public sealed class DedicatedServer
+{
+    private readonly ProgramSettings settings;
+    private readonly ILoggerFactory loggerFactory;
+
+    public DedicatedServer(ProgramSettings settings, ILoggerFactory loggerFactory)
+    {
+        this.settings = settings;
+        this.loggerFactory = loggerFactory;
+    }
+
+    public int Run()
+    {
+        var log = loggerFactory.CreateLogger("Emberwild.Server");
+        Directory.CreateDirectory(settings.Paths.DataDirectory);
+        using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
+        var loop = new GameLoop(scene);
+        using var stopping = StopSignals.OnStop(loop.RequestStop);
+        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", settings.Port, settings.Paths.DataDirectory);
+        loop.Run();
+        log.LogInformation("Server stopped");
+        return 0;
+    }
+}

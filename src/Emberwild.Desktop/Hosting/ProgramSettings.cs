@@ -1,0 +1,60 @@
+using Emberwild.Engine.Runtime;
+using Microsoft.Extensions.Configuration;
+
+namespace Emberwild.Desktop.Hosting;
+
+/// <summary>
+/// The settings every role reads: from emberwild.json, then EMBERWILD__ environment variables,
+/// then the command line, each overriding the one before.
+/// </summary>
+public sealed class ProgramSettings
+{
+    public const int DefaultPort = 7777;
+
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The server's address for a client; a host always uses its own.</summary>
+    public string ServerAddress { get; init; } = "127.0.0.1";
+
+    public AppPaths Paths { get; init; } = AppPaths.ForCurrentUser();
+
+    public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
+
+    /// <summary>
+    /// Reads the layered configuration. <paramref name="configFile"/> names the JSON file
+    /// (emberwild.json in the working folder by default, optional); explicit options from the verb win over everything.
+    /// </summary>
+    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory)
+    {
+        var builder = new ConfigurationBuilder();
+        if (configFile is not null)
+        {
+            builder.AddJsonFile(Path.GetFullPath(configFile), optional: false);
+        }
+        else
+        {
+            builder.AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "emberwild.json"), optional: true);
+        }
+        builder.AddEnvironmentVariables("EMBERWILD__");
+        var overrides = new Dictionary<string, string?>();
+        if (port is int p)
+        {
+            overrides["Port"] = p.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (dataDirectory is not null)
+        {
+            overrides["DataDir"] = dataDirectory;
+        }
+        builder.AddInMemoryCollection(overrides);
+        var config = builder.Build();
+
+        string? dataDir = config["DataDir"];
+        return new ProgramSettings
+        {
+            Port = config.GetValue("Port", DefaultPort),
+            ServerAddress = config["ServerAddress"] ?? "127.0.0.1",
+            Paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir)),
+            Configuration = config,
+        };
+    }
+}

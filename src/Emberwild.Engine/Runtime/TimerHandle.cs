@@ -1,0 +1,25 @@
+namespace Emberwild.Engine.Runtime;
+
+/// <summary>A scheduled call; cancel it to stop it before it runs (again).</summary>
+public sealed class TimerHandle
+{
+    internal TimerHandle(Component owner, Action action, double due, double? period)
+    {
+        Owner = owner;
+        Action = action;
+        Due = due;
+        Period = period;
+    }
+
+    internal Component Owner { get; }
+
+    internal Action Action { get; }
+
+    internal double Due { get; set; }
+
+    internal double? Period { get; }
+
+    public bool IsCancelled { get; private set; }
+
+    public void Cancel() => IsCancelled = true;
+}
