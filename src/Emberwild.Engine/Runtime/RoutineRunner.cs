@@ -57,7 +57,7 @@ public sealed class RoutineRunner
                 continue;
             }
             // Whatever it waits for, a routine never resumes twice in one frame.
-            handle.NotBeforeFrame = scene.FrameCount + 1;
+            handle.NotBeforeFrame = scene.NextFrame;
             switch (top.Current)
             {
                 case IEnumerator nested:

@@ -31,6 +31,7 @@ public sealed class Scene : IDisposable
     private readonly ConcurrentDictionary<Type, ILogger> loggers = new();
     private double physicsAccumulator;
     private bool started;
+    private bool inFrame;
 
     public Scene(IClock clock, int seed = 0, ILoggerFactory? loggerFactory = null, float fixedDeltaTime = 0.02f)
     {
@@ -60,8 +61,11 @@ public sealed class Scene : IDisposable
     /// <summary>Length of one physics step in seconds.</summary>
     public float FixedDeltaTime { get; }
 
-    /// <summary>Frames completed so far.</summary>
+    /// <summary>Frames completed so far; during a frame, that frame's index.</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>The first frame that has not begun yet: what "wait one frame" waits for.</summary>
+    internal long NextFrame => inFrame ? FrameCount + 1 : FrameCount;
 
     public TimerScheduler Timers { get; }
 
@@ -146,6 +150,7 @@ public sealed class Scene : IDisposable
         DeltaTime = started ? (float)(now - Time) : 0f;
         Time = now;
         started = true;
+        inFrame = true;
 
         foreach (var s in systems.ToArray())
         {
@@ -165,6 +170,7 @@ public sealed class Scene : IDisposable
         }
 
         ProcessDestroyQueue();
+        inFrame = false;
         FrameCount++;
     }
 

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Emberwild.IntegrationTests.Program;
+
+/// <summary>The real program started as a child process, with its output collected line by line.</summary>
+public sealed class ProgramProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private ProgramProcess(Process process)
+    {
+        this.process = process;
+    }
+
+    public static ProgramProcess Start(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "emberwild.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        // The window roles must not find a display in these tests.
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        var p = new ProgramProcess(Process.Start(info)!);
+        p.process.OutputDataReceived += (_, e) => p.Append(e.Data);
+        p.process.ErrorDataReceived += (_, e) => p.Append(e.Data);
+        p.process.BeginOutputReadLine();
+        p.process.BeginErrorReadLine();
+        return p;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    public int Id => process.Id;
+
+    /// <summary>Waits until the output contains <paramref name="text"/>; false when the deadline passes or the process ends first.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            if (process.HasExited)
+            {
+                return Output.Contains(text, StringComparison.Ordinal);
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not exit in time. Output:\n" + Output);
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Asks the process to stop the way an operator's service manager does.</summary>
+    public void SendTerminate() => Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        process.Dispose();
+    }
+}
