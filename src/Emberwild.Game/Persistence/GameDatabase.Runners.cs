@@ -1,0 +1,97 @@
+using Microsoft.Data.Sqlite;
+
+namespace Emberwild.Game.Persistence;
+
+// The three statement runners every query goes through. Values reach SQLite only as named
+// parameters, never as text spliced into a statement.
+public sealed partial class GameDatabase
+{
+    /// <summary>Runs a statement and returns the number of rows it changed.</summary>
+    public int ExecuteNonQuery(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        using var command = Prepare(sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>The first column of the first row, or null when there is no row (or the value is NULL).</summary>
+    public object? ExecuteScalar(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        using var command = Prepare(sql, parameters);
+        object? value = command.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Every row as its column values in select order: long, double, string, byte[] or null.</summary>
+    public List<object?[]> ExecuteReader(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        using var command = Prepare(sql, parameters);
+        using var reader = command.ExecuteReader();
+        var rows = new List<object?[]>();
+        while (reader.Read())
+        {
+            var row = new object?[reader.FieldCount];
+            for (int i = 0; i < row.Length; i++)
+            {
+                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+            }
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> in one transaction: committed when it returns, rolled back
+    /// when it throws. Inside another transaction it simply joins it, since SQLite does not nest them.
+    /// </summary>
+    public T InTransaction<T>(Func<T> body)
+    {
+        if (transaction is not null)
+        {
+            return body();
+        }
+        // IMMEDIATE: the write lock is taken up front, so a write after a read never fails on an outside writer's newer snapshot.
+        transaction = Connection.BeginTransaction(deferred: false);
+        try
+        {
+            T result = body();
+            transaction.Commit();
+            return result;
+        }
+        catch
+        {
+            transaction.Rollback();
+            throw;
+        }
+        finally
+        {
+            transaction.Dispose();
+            transaction = null;
+        }
+    }
+
+    public void InTransaction(Action body) => InTransaction(() =>
+    {
+        body();
+        return true;
+    });
+
+    private SqliteCommand Prepare(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        var command = Connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            if (!name.StartsWith('@'))
+            {
+                command.Dispose();
+                throw new ArgumentException($"Parameter \"{name}\" must be named as @name.", nameof(parameters));
+            }
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        return command;
+    }
+
+    /// <summary>Narrows a stored INTEGER to 32 bits; an out-of-range value is an error, not a wrap.</summary>
+    private static int ToInt32(object? value) => checked((int)(long)(value ?? 0L));
+}

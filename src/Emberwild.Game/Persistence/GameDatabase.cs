@@ -1,0 +1,100 @@
+using Emberwild.Engine.Runtime;
+using Microsoft.Data.Sqlite;
+
+namespace Emberwild.Game.Persistence;
+
+/// <summary>
+/// The server's SQLite database: the connection, the schema and every query. All work is
+/// synchronous on the game thread over one shared connection. The file is opened in WAL mode
+/// with a busy timeout, so an outside process (the order shop, an operator's query) can read
+/// and write while the server runs. The queries live in partial files by concern.
+/// </summary>
+public sealed partial class GameDatabase : IDisposable
+{
+    private readonly IWallClock clock;
+    private readonly PasswordHasher passwordHasher;
+    private SqliteConnection? connection;
+    private SqliteTransaction? transaction;
+
+    public GameDatabase(DatabaseSettings settings, IWallClock clock)
+    {
+        Settings = settings;
+        this.clock = clock;
+        passwordHasher = new PasswordHasher(settings.PasswordIterations);
+    }
+
+    public DatabaseSettings Settings { get; }
+
+    public bool IsConnected => connection is not null;
+
+    private SqliteConnection Connection =>
+        connection ?? throw new InvalidOperationException("The database is not connected; call Connect first.");
+
+    /// <summary>
+    /// Opens the file (creating it and its folder when missing) and brings the schema up to
+    /// date. Calling it again closes the old connection and opens a new one.
+    /// </summary>
+    /// <exception cref="DatabaseOpenException">The file cannot be created or opened.</exception>
+    public void Connect()
+    {
+        Close();
+        connection = Open(Settings);
+        try
+        {
+            CreateTables();
+            // Until the extension-hook registry exists, the one "Initialize_" hook runs here, in its place.
+            Initialize_Registration();
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    /// <summary>Closes the connection; an open transaction is rolled back.</summary>
+    public void Close()
+    {
+        transaction?.Dispose();
+        transaction = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    public void Dispose() => Close();
+
+    private static SqliteConnection Open(DatabaseSettings settings)
+    {
+        string path = Path.GetFullPath(settings.DatabasePath);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            DefaultTimeout = (int)Math.Ceiling(settings.BusyTimeout.TotalSeconds),
+            // The server holds one connection for its lifetime; a pool would only keep the file open after Close.
+            Pooling = false,
+        };
+        var opened = new SqliteConnection(builder.ConnectionString);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            opened.Open();
+            Pragma(opened, $"PRAGMA busy_timeout = {(long)settings.BusyTimeout.TotalMilliseconds}");
+            // Switching the journal is also the first read of the file, so a file that is no database fails here, at the open.
+            Pragma(opened, "PRAGMA journal_mode = WAL");
+            return opened;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            opened.Dispose();
+            throw new DatabaseOpenException(path, e);
+        }
+    }
+
+    private static void Pragma(SqliteConnection opened, string pragma)
+    {
+        using var command = opened.CreateCommand();
+        command.CommandText = pragma;
+        command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,162 @@
+using Emberwild.Game.Persistence;
+using Microsoft.Data.Sqlite;
+
+namespace Emberwild.Game.Tests.Persistence;
+
+public sealed class SchemaTests
+{
+    public static TheoryData<string, string> ExpectedColumns => new()
+    {
+        { "characters", "name account class x y level health mana strength intelligence precision experience skillExperience gold coins online lastsaved deleted" },
+        { "character_inventory", "character slot name amount summonedHealth summonedLevel summonedExperience" },
+        { "character_equipment", "character slot name amount" },
+        { "character_skills", "character name level castTimeEnd cooldownEnd" },
+        { "character_buffs", "character name level buffTimeEnd" },
+        { "character_quests", "character name progress completed" },
+        { "character_orders", "orderid character coins processed" },
+        { "character_guild", "character guild rank" },
+        { "guild_info", "name notice" },
+        { "accounts", "name password created lastlogin banned email permissions CreateFromIP passwordNot verification" },
+        { "BannedAccounts", "account failedLogin StartDate EndDate BannedBy Reason" },
+        { "BannedIP", "id ipStart ipEnd description state" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExpectedColumns))]
+    public void First_start_creates_every_table_with_its_columns_in_order(string table, string columns)
+    {
+        using var test = new TestDatabase();
+
+        Assert.True(File.Exists(test.FilePath));
+        Assert.Equal(columns.Split(' '), test.Columns(table));
+    }
+
+    [Fact]
+    public void First_start_creates_both_indexes_and_runs_in_wal_mode()
+    {
+        using var test = new TestDatabase();
+
+        var indexes = test.Db.ExecuteReader("SELECT name, tbl_name FROM sqlite_master WHERE type='index' AND name NOT LIKE 'sqlite_%' ORDER BY name");
+        Assert.Equal(
+            [["character_guild_by_guild", "character_guild"], ["characters_by_account", "characters"]],
+            indexes.Select(row => row.Cast<string>().ToArray()));
+        Assert.Equal("wal", test.Db.ExecuteScalar("PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public void Second_start_changes_nothing()
+    {
+        using var test = new TestDatabase();
+        test.Db.Registration("alice", "HASH", "a@example.org", 0, "10.0.0.1");
+        test.AddCharacter("Alice", "alice");
+        string before = Dump(test.Db);
+
+        var again = test.Restart();
+
+        Assert.Equal(before, Dump(again));
+    }
+
+    [Fact]
+    public void Old_five_column_accounts_table_is_migrated_and_its_rows_get_the_defaults()
+    {
+        using var test = new TestDatabase(connect: false);
+        using (var old = test.OpenOutside())
+        {
+            using var create = old.CreateCommand();
+            create.CommandText = """
+                CREATE TABLE accounts(name TEXT NOT NULL PRIMARY KEY, password TEXT NOT NULL, created DATETIME NOT NULL, lastlogin DATETIME NOT NULL, banned INTEGER NOT NULL);
+                INSERT INTO accounts VALUES ('old', 'OLDHASH', '2020-01-01 00:00:00', '2020-01-02 00:00:00', 0);
+                """;
+            create.ExecuteNonQuery();
+        }
+
+        test.Db.Connect();
+
+        Assert.Equal("name password created lastlogin banned email permissions CreateFromIP passwordNot verification".Split(' '), test.Columns("accounts"));
+        var row = Assert.Single(test.Db.ExecuteReader("SELECT * FROM accounts"));
+        Assert.Equal(new object?[] { "old", "OLDHASH", "2020-01-01 00:00:00", "2020-01-02 00:00:00", 0L, null, 0L, null, null, 0L }, row);
+    }
+
+    [Fact]
+    public void A_migration_error_other_than_an_existing_column_reaches_the_caller()
+    {
+        using var test = new TestDatabase(connect: false);
+        using (var odd = test.OpenOutside())
+        {
+            // A view of that name satisfies "IF NOT EXISTS" but cannot take a new column.
+            using var create = odd.CreateCommand();
+            create.CommandText = "CREATE VIEW accounts AS SELECT 1 AS name";
+            create.ExecuteNonQuery();
+        }
+
+        var error = Assert.Throws<SqliteException>(test.Db.Connect);
+
+        Assert.DoesNotContain("duplicate column", error.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.False(test.Db.IsConnected);
+    }
+
+    [Fact]
+    public void An_outside_process_can_read_and_write_while_the_server_holds_the_file()
+    {
+        using var test = new TestDatabase();
+        test.AddCharacter("Alice", "alice");
+        test.Db.InTransaction(() => test.Db.ExecuteReader("SELECT * FROM characters"));
+
+        using var shop = test.OpenOutside();
+        using var insert = shop.CreateCommand();
+        insert.CommandText = "INSERT INTO character_orders (character, coins, processed) VALUES ('Alice', 25, 0)";
+        insert.ExecuteNonQuery();
+
+        Assert.Equal([25L], test.Db.GrabCharacterOrders("Alice"));
+    }
+
+    public static TheoryData<string> UnopenablePlaces => ["folder-is-a-file", "file-is-a-folder", "file-is-not-a-database"];
+
+    [Theory]
+    [MemberData(nameof(UnopenablePlaces))]
+    public void An_unopenable_database_stops_the_start_with_one_error_naming_the_path(string place)
+    {
+        using var test = new TestDatabase(connect: false);
+        var settings = test.Settings;
+        switch (place)
+        {
+            case "folder-is-a-file":
+                string file = Path.Combine(test.Folder, "plain-file");
+                File.WriteAllText(file, "x");
+                settings = settings with { DataDirectory = Path.Combine(file, "data") };
+                break;
+            case "file-is-a-folder":
+                Directory.CreateDirectory(test.FilePath);
+                break;
+            default:
+                File.WriteAllText(test.FilePath, new string('x', 4096));
+                break;
+        }
+        var db = new GameDatabase(settings, test.Clock);
+
+        var error = Assert.Throws<DatabaseOpenException>(db.Connect);
+
+        Assert.Equal(Path.GetFullPath(settings.DatabasePath), error.Path);
+        Assert.Contains(error.Path, error.Message, StringComparison.Ordinal);
+        Assert.False(db.IsConnected);
+    }
+
+    [Fact]
+    public void A_query_before_connect_is_an_error()
+    {
+        using var test = new TestDatabase(connect: false);
+
+        Assert.Throws<InvalidOperationException>(() => test.Db.CheckAccountAvailable("alice"));
+    }
+
+    private static string Dump(GameDatabase db)
+    {
+        var tables = db.ExecuteReader("SELECT type, name, sql FROM sqlite_master ORDER BY name").Select(row => string.Join('|', row)).ToList();
+        foreach (string table in db.ExecuteReader("SELECT name FROM sqlite_master WHERE type='table' ORDER BY name").Select(row => (string)row[0]!))
+        {
+            // Table names come from the database's own catalogue here, never from outside input.
+            tables.AddRange(db.ExecuteReader($"SELECT * FROM \"{table}\"").Select(row => table + ":" + string.Join('|', row)));
+        }
+        return string.Join('\n', tables);
+    }
+}
