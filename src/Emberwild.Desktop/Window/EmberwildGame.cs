@@ -8,7 +8,7 @@ namespace Emberwild.Desktop.Window;
 /// The game window. MonoGame calls Update and Draw; Update steps the local scene, so on a host
 /// the window's thread is the game thread.
 /// </summary>
-public sealed class EmberwildGame : Game
+public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 {
     private readonly Scene scene;
 
