@@ -1,0 +1,76 @@
+using System.Collections.Concurrent;
+
+namespace Emberwild.Game.Content;
+
+/// <summary>
+/// Named extension points: at a hook point the code calls every operation registered for its
+/// class whose name starts with the hook's prefix (for example "OnDeath_"), so features can
+/// attach to a class without editing it. No set of operations is the normal case.
+/// </summary>
+/// <remarks>
+/// The operations of one (class, prefix) pair are collected once and cached; registering or
+/// removing an operation clears the cache. Operations run in no particular order. Hooks are
+/// registered per exact class, not inherited.
+/// </remarks>
+public static class ExtensionHooks
+{
+    private static readonly Lock registrationLock = new();
+    private static readonly ConcurrentDictionary<(Type Kind, string Prefix), HookCallback[]> cache = new();
+    private static readonly List<Registration> registrations = [];
+
+    /// <summary>Registers <paramref name="callback"/> for <paramref name="kind"/> under <paramref name="name"/>; disposing the result removes it again.</summary>
+    public static IDisposable Register(Type kind, string name, HookCallback callback)
+    {
+        var registration = new Registration(kind, name, callback);
+        lock (registrationLock)
+        {
+            registrations.Add(registration);
+            cache.Clear();
+        }
+        return registration;
+    }
+
+    /// <summary>Calls, one after another, every operation registered for <paramref name="kind"/> whose name starts with <paramref name="prefix"/>.</summary>
+    public static void InvokeMany(Type kind, object? target, string prefix, params object?[] args)
+    {
+        foreach (var callback in Lookup((kind, prefix)))
+        {
+            callback(target, args);
+        }
+    }
+
+    // Filled under the registration lock, so a registration can never be followed by a stale entry.
+    private static HookCallback[] Lookup((Type Kind, string Prefix) key)
+    {
+        if (cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        lock (registrationLock)
+        {
+            HookCallback[] found = [.. registrations.Where(r => r.Kind == key.Kind && r.Name.StartsWith(key.Prefix, StringComparison.Ordinal)).Select(r => r.Callback)];
+            cache[key] = found;
+            return found;
+        }
+    }
+
+    private static void Remove(Registration registration)
+    {
+        lock (registrationLock)
+        {
+            registrations.Remove(registration);
+            cache.Clear();
+        }
+    }
+
+    private sealed class Registration(Type kind, string name, HookCallback callback) : IDisposable
+    {
+        public Type Kind => kind;
+
+        public string Name => name;
+
+        public HookCallback Callback => callback;
+
+        public void Dispose() => Remove(this);
+    }
+}

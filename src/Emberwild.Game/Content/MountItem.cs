@@ -1,0 +1,6 @@
+namespace Emberwild.Game.Content;
+
+/// <summary>An item that summons a mount.</summary>
+public class MountItem : SummonableItem
+{
+}
