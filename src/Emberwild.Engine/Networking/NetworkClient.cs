@@ -22,6 +22,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     private readonly Dictionary<string, Prefab> prefabs = [];
     private readonly NetworkReader stateReader = new();
     private readonly NetworkReader argumentReader = new();
+    private readonly List<(NetworkIdentity Identity, byte[] State)> pendingStates = [];
     private ITransport? transport;
     private NetworkServer? hostServer;
     private LocalConnection? local;
@@ -224,6 +225,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
                 log.LogWarning("Message id {Id} from the server has no handler; skipped", id);
                 return true;
             });
+            ApplyPendingStates();
         }
         catch (NetworkReadException e)
         {
@@ -238,6 +240,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         {
             return;
         }
+        pendingStates.Clear();
         foreach (var identity in spawned.Values.ToArray())
         {
             Unspawn(identity);
@@ -274,7 +277,42 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         if (hostServer is not null)
         {
             identity.ObserverPolicy?.OnSetLocalVisibility(true);
+            StartOnClient(identity);
         }
+        else
+        {
+            // Applied once the run of spawns ends, so references between objects that arrive together resolve.
+            pendingStates.Add((identity, message.State.ToArray()));
+        }
+    }
+
+    private void ApplyPendingStates()
+    {
+        for (int i = 0; i < pendingStates.Count; i++)
+        {
+            var (identity, state) = pendingStates[i];
+            if (identity.Client != this)
+            {
+                continue;
+            }
+            try
+            {
+                stateReader.SetBuffer(state, spawned);
+                identity.ReadInitial(stateReader);
+                MessageHandlers.ExpectEnd(stateReader, $"the initial state of '{identity.PrefabName}'");
+            }
+            catch (NetworkReadException)
+            {
+                pendingStates.Clear();
+                throw;
+            }
+            StartOnClient(identity);
+        }
+        pendingStates.Clear();
+    }
+
+    private void StartOnClient(NetworkIdentity identity)
+    {
         foreach (var behaviour in identity.Behaviours)
         {
             scene.RunGuarded(behaviour, behaviour.OnStartClient);
@@ -308,22 +346,12 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         }
         identity.CollectBehaviours();
         identity.NetId = message.NetId;
-        try
-        {
-            stateReader.SetBuffer(message.State, spawned);
-            identity.ReadInitial(stateReader);
-            MessageHandlers.ExpectEnd(stateReader, $"the initial state of '{prefab.Name}'");
-        }
-        catch (NetworkReadException)
-        {
-            scene.Destroy(obj);
-            throw;
-        }
         return identity;
     }
 
     private void OnDestroyMessage(uint netId)
     {
+        ApplyPendingStates();
         if (spawned.Remove(netId, out var identity))
         {
             Unspawn(identity);
@@ -356,6 +384,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
 
     private void OnDeltas(NetworkReader reader)
     {
+        ApplyPendingStates();
         while (reader.Remaining > 0)
         {
             uint netId = NetworkIds.Read(reader);
@@ -372,6 +401,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
 
     private void OnRpc(RemoteCallMessage call)
     {
+        ApplyPendingStates();
         var remoteCall = RemoteCallTable.Find(call.CallId);
         if (remoteCall is null || remoteCall.Kind == RemoteCallKind.Command)
         {
