@@ -1,0 +1,237 @@
+using System.Numerics;
+using Emberwild.Engine.Runtime;
+
+namespace Emberwild.Engine.Physics;
+
+/// <summary>
+/// The colliders of one scene, filed in a spatial hash so that a query costs what is near it.
+/// Objects move freely by setting their position; the index catches up at every sync: at the
+/// start of each frame, at each physics step (before trigger contacts are found), when a
+/// collider is enabled, and whenever <see cref="SyncTransforms"/> is called. Queries and
+/// contacts see positions as of the last sync. Queries return colliders in the order they
+/// joined the world (ray hits: nearest first).
+/// </summary>
+public sealed class PhysicsWorld : ISceneSystem
+{
+    /// <summary>Cell edge of the spatial hash, in world units, when none is given.</summary>
+    public const float DefaultCellSize = 4f;
+
+    private static readonly Comparison<Collider2D> ByJoinOrder = static (a, b) => a.Id.CompareTo(b.Id);
+    private static readonly Comparison<RaycastHit2D> ByDistance = static (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);
+
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<Collider2D> candidates = [];
+    private readonly List<RaycastHit2D> rayHits = [];
+    private readonly SpatialHash hash;
+    private readonly TriggerContacts contacts;
+    private int nextId;
+    private int stamp;
+
+    /// <summary>Creates an empty world; <paramref name="cellSize"/> should be a few times the size of a typical collider.</summary>
+    public PhysicsWorld(Scene scene, float cellSize = DefaultCellSize)
+    {
+        Scene = scene;
+        hash = new SpatialHash(cellSize);
+        contacts = new TriggerContacts(scene);
+    }
+
+    /// <summary>The physics world of <paramref name="scene"/>, added on first use.</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.GetOrAddSystem(static s => new PhysicsWorld(s));
+
+    public Scene Scene { get; }
+
+    /// <summary>Whether queries report trigger colliders too (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The colliders currently in the world.</summary>
+    public int ColliderCount => colliders.Count;
+
+    void ISceneSystem.BeforeFrame() => SyncTransforms();
+
+    void ISceneSystem.FixedStep(float deltaTime)
+    {
+        SyncTransforms();
+        contacts.Step(colliders, this);
+    }
+
+    /// <summary>Brings the index up to date with the colliders' current positions and sizes.</summary>
+    public void SyncTransforms()
+    {
+        foreach (var c in colliders)
+        {
+            Sync(c);
+        }
+    }
+
+    internal void Register(Collider2D collider)
+    {
+        collider.Id = ++nextId;
+        collider.WorldIndex = colliders.Count;
+        colliders.Add(collider);
+        collider.SyncedCenter = collider.Center;
+        hash.Insert(collider, hash.RangeOf(collider.BoundsAt(collider.SyncedCenter)));
+    }
+
+    internal void Unregister(Collider2D collider)
+    {
+        int i = collider.WorldIndex;
+        var last = colliders[^1];
+        colliders[i] = last;
+        last.WorldIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        collider.WorldIndex = -1;
+        hash.Remove(collider);
+        contacts.EndAllOf(collider);
+    }
+
+    private void Sync(Collider2D c)
+    {
+        c.SyncedCenter = c.Center;
+        hash.Update(c, hash.RangeOf(c.BoundsAt(c.SyncedCenter)));
+    }
+
+    /// <summary>Every collider on a layer of <paramref name="layerMask"/> whose shape overlaps the circle.</summary>
+    public List<Collider2D> OverlapCircleAll(Vector2 center, float radius, int layerMask = LayerMask.Everything)
+    {
+        var results = new List<Collider2D>();
+        OverlapCircleNonAlloc(center, radius, results, layerMask);
+        return results;
+    }
+
+    /// <summary>As <see cref="OverlapCircleAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int OverlapCircleNonAlloc(Vector2 center, float radius, List<Collider2D> results, int layerMask = LayerMask.Everything)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(radius);
+        Gather(new Bounds(center - new Vector2(radius), center + new Vector2(radius)));
+        results.Clear();
+        foreach (var c in candidates)
+        {
+            if (Accepts(c, layerMask) && c.OverlapsCircleAt(c.SyncedCenter, center, radius))
+            {
+                results.Add(c);
+            }
+        }
+        return Sorted(results);
+    }
+
+    /// <summary>Every collider on a layer of <paramref name="layerMask"/> whose shape overlaps the axis-aligned box.</summary>
+    public List<Collider2D> OverlapBoxAll(Bounds box, int layerMask = LayerMask.Everything)
+    {
+        var results = new List<Collider2D>();
+        OverlapBoxNonAlloc(box, results, layerMask);
+        return results;
+    }
+
+    /// <summary>As <see cref="OverlapBoxAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int OverlapBoxNonAlloc(Bounds box, List<Collider2D> results, int layerMask = LayerMask.Everything)
+    {
+        Gather(box);
+        results.Clear();
+        foreach (var c in candidates)
+        {
+            if (Accepts(c, layerMask) && c.OverlapsBoxAt(c.SyncedCenter, box))
+            {
+                results.Add(c);
+            }
+        }
+        return Sorted(results);
+    }
+
+    /// <summary>Every collider on a layer of <paramref name="layerMask"/> whose shape contains <paramref name="point"/> (what lies under a click).</summary>
+    public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        var results = new List<Collider2D>();
+        OverlapPointNonAlloc(point, results, layerMask);
+        return results;
+    }
+
+    /// <summary>As <see cref="OverlapPointAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int OverlapPointNonAlloc(Vector2 point, List<Collider2D> results, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        Gather(new Bounds(point, point));
+        results.Clear();
+        foreach (var c in candidates)
+        {
+            if (Accepts(c, layerMask) && c.ContainsPointAt(c.SyncedCenter, point))
+            {
+                results.Add(c);
+            }
+        }
+        return Sorted(results);
+    }
+
+    /// <summary>The first collider (in join order) under <paramref name="point"/>, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        Gather(new Bounds(point, point));
+        Collider2D? first = null;
+        foreach (var c in candidates)
+        {
+            if (Accepts(c, layerMask) && c.ContainsPointAt(c.SyncedCenter, point) && (first is null || c.Id < first.Id))
+            {
+                first = c;
+            }
+        }
+        return first;
+    }
+
+    /// <summary>Every collider on a layer of <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>, nearest first.</summary>
+    public List<RaycastHit2D> RaycastAll(Vector2 origin, Vector2 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        var results = new List<RaycastHit2D>();
+        RaycastNonAlloc(origin, direction, results, maxDistance, layerMask);
+        return results;
+    }
+
+    /// <summary>As <see cref="RaycastAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int RaycastNonAlloc(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        results.Clear();
+        if (direction == Vector2.Zero || maxDistance < 0f)
+        {
+            return 0;
+        }
+        direction = Vector2.Normalize(direction);
+        stamp++;
+        RayWalk.Gather(hash, origin, direction, maxDistance, stamp, candidates);
+        foreach (var c in candidates)
+        {
+            if (Accepts(c, layerMask) && c.RaycastAt(c.SyncedCenter, origin, direction, maxDistance, out float distance))
+            {
+                results.Add(new RaycastHit2D(c, origin + (direction * distance), distance));
+            }
+        }
+        results.Sort(ByDistance);
+        return results.Count;
+    }
+
+    /// <summary>The nearest collider the ray meets, if any.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, out RaycastHit2D hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        RaycastNonAlloc(origin, direction, rayHits, maxDistance, layerMask);
+        hit = rayHits.Count > 0 ? rayHits[0] : default;
+        return rayHits.Count > 0;
+    }
+
+    private void Gather(Bounds area) => hash.Gather(area, ++stamp, candidates);
+
+    private bool Accepts(Collider2D c, int layerMask) =>
+        LayerMask.Contains(layerMask, c.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+
+    private static int Sorted(List<Collider2D> results)
+    {
+        if (results.Count > 1)
+        {
+            results.Sort(ByJoinOrder);
+        }
+        return results.Count;
+    }
+
+    /// <summary>The colliders whose bounds touch <paramref name="area"/>, for the contact pass; reuses one buffer.</summary>
+    internal List<Collider2D> CandidatesNear(Bounds area)
+    {
+        Gather(area);
+        return candidates;
+    }
+}
