@@ -37,11 +37,11 @@ public sealed class OverlapCircleBenchmark : IBenchmark
         int next = 0;
         long found = 0;
 
-        var indexed = Measure.Time(() =>
-        {
-            found += world.OverlapCircleNonAlloc(centers[next++ & 1023], Radius, results);
-        }, samples: 101, perSample: 1000);
-        var scan = Measure.Time(() =>
+        void Query() => found += world.OverlapCircleNonAlloc(centers[next++ & 1023], Radius, results);
+        // A first untimed round lets the JIT finish optimising the query, as it has in a running server.
+        Measure.Time(Query, samples: 101, perSample: 1000);
+        var indexed = Measure.Time(Query, samples: 101, perSample: 1000);
+        void Scan()
         {
             var center = centers[next++ & 1023];
             results.Clear();
@@ -53,7 +53,9 @@ public sealed class OverlapCircleBenchmark : IBenchmark
                 }
             }
             found += results.Count;
-        }, samples: 31, perSample: 20);
+        }
+        Measure.Time(Scan, samples: 11, perSample: 20);
+        var scan = Measure.Time(Scan, samples: 31, perSample: 20);
 
         Measure.Report("brute-force scan of 20,000", scan);
         Measure.Report("overlap-circle among 20,000", indexed, scan);

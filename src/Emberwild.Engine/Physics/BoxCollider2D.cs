@@ -19,18 +19,5 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    public override Bounds BoundsAt(Vector2 center) => Bounds.FromCenter(center, size);
-
-    internal override bool OverlapsCircleAt(Vector2 center, Vector2 circleCenter, float radius) =>
-        ShapeTests.CircleOverlapsBox(circleCenter, radius, BoundsAt(center));
-
-    internal override bool OverlapsBoxAt(Vector2 center, Bounds box) => BoundsAt(center).Intersects(box);
-
-    internal override bool ContainsPointAt(Vector2 center, Vector2 point) => BoundsAt(center).Contains(point);
-
-    internal override bool RaycastAt(Vector2 center, Vector2 origin, Vector2 direction, float maxDistance, out float distance) =>
-        ShapeTests.RayBox(origin, direction, maxDistance, BoundsAt(center), out distance);
-
-    internal override bool OverlapsAt(Vector2 center, Collider2D other) =>
-        other.OverlapsBoxAt(other.SyncedCenter, BoundsAt(center));
+    internal override ColliderShape ShapeAt(Vector2 center) => ColliderShape.Box(center, size);
 }

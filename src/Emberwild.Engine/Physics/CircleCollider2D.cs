@@ -18,21 +18,5 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    public override Bounds BoundsAt(Vector2 center) => new(center - new Vector2(radius), center + new Vector2(radius));
-
-    internal override bool OverlapsCircleAt(Vector2 center, Vector2 circleCenter, float otherRadius)
-    {
-        float reach = radius + otherRadius;
-        return Vector2.DistanceSquared(center, circleCenter) <= reach * reach;
-    }
-
-    internal override bool OverlapsBoxAt(Vector2 center, Bounds box) => ShapeTests.CircleOverlapsBox(center, radius, box);
-
-    internal override bool ContainsPointAt(Vector2 center, Vector2 point) => Vector2.DistanceSquared(center, point) <= radius * radius;
-
-    internal override bool RaycastAt(Vector2 center, Vector2 origin, Vector2 direction, float maxDistance, out float distance) =>
-        ShapeTests.RayCircle(origin, direction, maxDistance, center, radius, out distance);
-
-    internal override bool OverlapsAt(Vector2 center, Collider2D other) =>
-        other.OverlapsCircleAt(other.SyncedCenter, center, radius);
+    internal override ColliderShape ShapeAt(Vector2 center) => ColliderShape.Circle(center, radius);
 }

@@ -32,17 +32,17 @@ public abstract class Collider2D : Component
     public Vector2 Center => GameObject.Position + Offset;
 
     /// <summary>The axis-aligned box around the shape at the object's current position.</summary>
-    public Bounds Bounds => BoundsAt(Center);
+    public Bounds Bounds => ShapeAt(Center).Bounds;
 
     /// <summary>True while the collider takes part in its scene's physics world.</summary>
     public bool IsRegistered => world is not null;
 
-    // Index state, kept by the world: the centre and cells seen at the last sync.
+    // Index state, kept by the world: what the last sync filed, and where.
     internal int Id { get; set; }
 
     internal int WorldIndex { get; set; } = -1;
 
-    internal Vector2 SyncedCenter { get; set; }
+    internal HashEntry Synced { get; set; }
 
     internal CellRange Cells { get; set; }
 
@@ -52,20 +52,7 @@ public abstract class Collider2D : Component
 
     internal int ContactCount { get; set; }
 
-    /// <summary>The axis-aligned box around the shape if its centre were at <paramref name="center"/>.</summary>
-    public abstract Bounds BoundsAt(Vector2 center);
-
-    internal abstract bool OverlapsCircleAt(Vector2 center, Vector2 circleCenter, float radius);
-
-    internal abstract bool OverlapsBoxAt(Vector2 center, Bounds box);
-
-    internal abstract bool ContainsPointAt(Vector2 center, Vector2 point);
-
-    /// <summary>Distance along the unit <paramref name="direction"/> at which the ray enters the shape; 0 when it starts inside.</summary>
-    internal abstract bool RaycastAt(Vector2 center, Vector2 origin, Vector2 direction, float maxDistance, out float distance);
-
-    /// <summary>Whether this shape, centred at <paramref name="center"/>, overlaps <paramref name="other"/> at its synced place.</summary>
-    internal abstract bool OverlapsAt(Vector2 center, Collider2D other);
+    internal abstract ColliderShape ShapeAt(Vector2 center);
 
     protected override void OnEnable()
     {

@@ -8,20 +8,20 @@ namespace Emberwild.Engine.Physics;
 /// Objects move freely by setting their position; the index catches up at every sync: at the
 /// start of each frame, at each physics step (before trigger contacts are found), when a
 /// collider is enabled, and whenever <see cref="SyncTransforms"/> is called. Queries and
-/// contacts see positions as of the last sync. Queries return colliders in the order they
-/// joined the world (ray hits: nearest first).
+/// contacts see positions, sizes, layers and trigger flags as of the last sync. Queries return
+/// colliders in the order they joined the world (ray hits: nearest first).
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {
     /// <summary>Cell edge of the spatial hash, in world units, when none is given.</summary>
-    public const float DefaultCellSize = 4f;
+    public const float DefaultCellSize = 8f;
 
     private static readonly Comparison<Collider2D> ByJoinOrder = static (a, b) => a.Id.CompareTo(b.Id);
     private static readonly Comparison<RaycastHit2D> ByDistance = static (a, b) =>
         a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);
 
     private readonly List<Collider2D> colliders = [];
-    private readonly List<Collider2D> candidates = [];
+    private readonly List<HashEntry> candidates = [];
     private readonly List<RaycastHit2D> rayHits = [];
     private readonly SpatialHash hash;
     private readonly TriggerContacts contacts;
@@ -55,12 +55,12 @@ public sealed class PhysicsWorld : ISceneSystem
         contacts.Step(colliders, this);
     }
 
-    /// <summary>Brings the index up to date with the colliders' current positions and sizes.</summary>
+    /// <summary>Brings the index up to date with the colliders' current positions, sizes, layers and trigger flags.</summary>
     public void SyncTransforms()
     {
         foreach (var c in colliders)
         {
-            Sync(c);
+            hash.Update(HashEntry.Of(c));
         }
     }
 
@@ -69,8 +69,7 @@ public sealed class PhysicsWorld : ISceneSystem
         collider.Id = ++nextId;
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
-        collider.SyncedCenter = collider.Center;
-        hash.Insert(collider, hash.RangeOf(collider.BoundsAt(collider.SyncedCenter)));
+        hash.Insert(HashEntry.Of(collider));
     }
 
     internal void Unregister(Collider2D collider)
@@ -85,12 +84,6 @@ public sealed class PhysicsWorld : ISceneSystem
         contacts.EndAllOf(collider);
     }
 
-    private void Sync(Collider2D c)
-    {
-        c.SyncedCenter = c.Center;
-        hash.Update(c, hash.RangeOf(c.BoundsAt(c.SyncedCenter)));
-    }
-
     /// <summary>Every collider on a layer of <paramref name="layerMask"/> whose shape overlaps the circle.</summary>
     public List<Collider2D> OverlapCircleAll(Vector2 center, float radius, int layerMask = LayerMask.Everything)
     {
@@ -103,13 +96,13 @@ public sealed class PhysicsWorld : ISceneSystem
     public int OverlapCircleNonAlloc(Vector2 center, float radius, List<Collider2D> results, int layerMask = LayerMask.Everything)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(radius);
-        Gather(new Bounds(center - new Vector2(radius), center + new Vector2(radius)));
+        hash.Gather(new Bounds(center - new Vector2(radius), center + new Vector2(radius)), candidates);
         results.Clear();
-        foreach (var c in candidates)
+        foreach (var e in candidates)
         {
-            if (Accepts(c, layerMask) && c.OverlapsCircleAt(c.SyncedCenter, center, radius))
+            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.OverlapsCircle(center, radius))
             {
-                results.Add(c);
+                results.Add(e.Collider);
             }
         }
         return Sorted(results);
@@ -126,13 +119,13 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>As <see cref="OverlapBoxAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
     public int OverlapBoxNonAlloc(Bounds box, List<Collider2D> results, int layerMask = LayerMask.Everything)
     {
-        Gather(box);
+        hash.Gather(box, candidates);
         results.Clear();
-        foreach (var c in candidates)
+        foreach (var e in candidates)
         {
-            if (Accepts(c, layerMask) && c.OverlapsBoxAt(c.SyncedCenter, box))
+            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.OverlapsBox(box))
             {
-                results.Add(c);
+                results.Add(e.Collider);
             }
         }
         return Sorted(results);
@@ -149,13 +142,13 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>As <see cref="OverlapPointAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
     public int OverlapPointNonAlloc(Vector2 point, List<Collider2D> results, int layerMask = LayerMask.DefaultRaycastLayers)
     {
-        Gather(new Bounds(point, point));
+        hash.Gather(new Bounds(point, point), candidates);
         results.Clear();
-        foreach (var c in candidates)
+        foreach (var e in candidates)
         {
-            if (Accepts(c, layerMask) && c.ContainsPointAt(c.SyncedCenter, point))
+            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.Contains(point))
             {
-                results.Add(c);
+                results.Add(e.Collider);
             }
         }
         return Sorted(results);
@@ -164,13 +157,13 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>The first collider (in join order) under <paramref name="point"/>, or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.DefaultRaycastLayers)
     {
-        Gather(new Bounds(point, point));
+        hash.Gather(new Bounds(point, point), candidates);
         Collider2D? first = null;
-        foreach (var c in candidates)
+        foreach (var e in candidates)
         {
-            if (Accepts(c, layerMask) && c.ContainsPointAt(c.SyncedCenter, point) && (first is null || c.Id < first.Id))
+            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.Contains(point) && (first is null || e.Collider.Id < first.Id))
             {
-                first = c;
+                first = e.Collider;
             }
         }
         return first;
@@ -192,16 +185,7 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             return 0;
         }
-        direction = Vector2.Normalize(direction);
-        stamp++;
-        RayWalk.Gather(hash, origin, direction, maxDistance, stamp, candidates);
-        foreach (var c in candidates)
-        {
-            if (Accepts(c, layerMask) && c.RaycastAt(c.SyncedCenter, origin, direction, maxDistance, out float distance))
-            {
-                results.Add(new RaycastHit2D(c, origin + (direction * distance), distance));
-            }
-        }
+        RayWalk.Collect(hash, origin, Vector2.Normalize(direction), maxDistance, layerMask, QueriesHitTriggers, ++stamp, results);
         results.Sort(ByDistance);
         return results.Count;
     }
@@ -214,11 +198,6 @@ public sealed class PhysicsWorld : ISceneSystem
         return rayHits.Count > 0;
     }
 
-    private void Gather(Bounds area) => hash.Gather(area, ++stamp, candidates);
-
-    private bool Accepts(Collider2D c, int layerMask) =>
-        LayerMask.Contains(layerMask, c.Layer) && (QueriesHitTriggers || !c.IsTrigger);
-
     private static int Sorted(List<Collider2D> results)
     {
         if (results.Count > 1)
@@ -228,10 +207,10 @@ public sealed class PhysicsWorld : ISceneSystem
         return results.Count;
     }
 
-    /// <summary>The colliders whose bounds touch <paramref name="area"/>, for the contact pass; reuses one buffer.</summary>
-    internal List<Collider2D> CandidatesNear(Bounds area)
+    /// <summary>The filed entries whose bounds touch <paramref name="area"/>, for the contact pass; reuses one buffer.</summary>
+    internal List<HashEntry> CandidatesNear(Bounds area)
     {
-        Gather(area);
+        hash.Gather(area, candidates);
         return candidates;
     }
 }

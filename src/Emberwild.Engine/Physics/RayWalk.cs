@@ -2,15 +2,15 @@ using System.Numerics;
 
 namespace Emberwild.Engine.Physics;
 
-/// <summary>Collects the colliders filed in the hash cells a ray passes through, cell by cell along the ray.</summary>
+/// <summary>Walks a ray through the hash cell by cell and collects the shapes it meets, each collider once.</summary>
 internal static class RayWalk
 {
-    public static void Gather(SpatialHash hash, Vector2 origin, Vector2 direction, float maxDistance, int stamp, List<Collider2D> candidates)
+    /// <summary>Adds every hit of an accepted entry to <paramref name="hits"/>, unsorted.</summary>
+    public static void Collect(SpatialHash hash, Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp, List<RaycastHit2D> hits)
     {
-        candidates.Clear();
-        hash.GatherLarge(stamp, candidates);
+        Test(hash.Large, origin, direction, maxDistance, layerMask, hitTriggers, stamp, hits);
         // Beyond the filed cells there is nothing to find, so the walk is clipped to them.
-        if (!hash.HasExtent || !ShapeTests.RayBox(origin, direction, maxDistance, hash.Extent, out float enter))
+        if (!hash.HasExtent || !ColliderShape.RayBox(origin, direction, maxDistance, hash.Extent, out float enter))
         {
             return;
         }
@@ -28,7 +28,10 @@ internal static class RayWalk
         float t = enter;
         while (t <= exit)
         {
-            hash.GatherCell(x, y, stamp, candidates);
+            if (hash.CellOrNull(x, y) is { } list)
+            {
+                Test(list, origin, direction, maxDistance, layerMask, hitTriggers, stamp, hits);
+            }
             if (nextX < nextY)
             {
                 t = nextX;
@@ -40,6 +43,18 @@ internal static class RayWalk
                 t = nextY;
                 nextY += deltaY;
                 y += stepY;
+            }
+        }
+    }
+
+    private static void Test(IReadOnlyList<HashEntry> entries, Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp, List<RaycastHit2D> hits)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Shape.Raycast(origin, direction, maxDistance, out float distance) && e.Accepts(layerMask, hitTriggers) && e.Collider.QueryStamp != stamp)
+            {
+                e.Collider.QueryStamp = stamp;
+                hits.Add(new RaycastHit2D(e.Collider, origin + (direction * distance), distance));
             }
         }
     }

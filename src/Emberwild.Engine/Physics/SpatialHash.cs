@@ -4,15 +4,16 @@ namespace Emberwild.Engine.Physics;
 
 /// <summary>
 /// Colliders filed by the square cells their bounds cover, so a query looks only at the cells
-/// it touches. A collider covering very many cells (a big zone) is kept in one list that every
-/// query checks instead, so it costs neither memory per cell nor time on every move.
+/// it touches. Each cell holds the filed shapes themselves, so a query tests them without
+/// visiting the colliders. A collider covering very many cells (a big zone) is kept in one
+/// list that every query checks instead, so it costs neither memory per cell nor time on moves.
 /// </summary>
 internal sealed class SpatialHash
 {
     private const long MaxCellsPerCollider = 256;
 
-    private readonly Dictionary<long, List<Collider2D>> cells = [];
-    private readonly List<Collider2D> large = [];
+    private readonly Dictionary<long, List<HashEntry>> cells = [];
+    private readonly List<HashEntry> large = [];
     private readonly float inverseCellSize;
     private bool hasExtent;
 
@@ -30,26 +31,31 @@ internal sealed class SpatialHash
 
     public bool HasExtent => hasExtent;
 
+    public IReadOnlyList<HashEntry> Large => large;
+
     public CellRange RangeOf(Bounds bounds) => new(
         Cell(bounds.Min.X), Cell(bounds.Min.Y), Cell(bounds.Max.X), Cell(bounds.Max.Y));
 
     public int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * inverseCellSize, -1e9f, 1e9f));
 
-    public void Insert(Collider2D collider, CellRange range)
+    public void Insert(HashEntry entry)
     {
+        var collider = entry.Collider;
+        var range = RangeOf(entry.Shape.Bounds);
+        collider.Synced = entry;
         collider.Cells = range;
         collider.InLargeList = range.Count > MaxCellsPerCollider;
         GrowExtent(range);
         if (collider.InLargeList)
         {
-            large.Add(collider);
+            large.Add(entry);
             return;
         }
         for (int x = range.MinX; x <= range.MaxX; x++)
         {
             for (int y = range.MinY; y <= range.MaxY; y++)
             {
-                CellAt(x, y).Add(collider);
+                CellAt(x, y).Add(entry);
             }
         }
     }
@@ -71,22 +77,47 @@ internal sealed class SpatialHash
         }
     }
 
-    /// <summary>Refiles a collider whose bounds now cover <paramref name="range"/>; nothing to do when it stayed in its cells.</summary>
-    public void Update(Collider2D collider, CellRange range)
+    /// <summary>Refiles a collider with what it looks like now; nothing to do when nothing changed.</summary>
+    public void Update(HashEntry entry)
     {
-        if (range == collider.Cells)
+        var collider = entry.Collider;
+        if (entry == collider.Synced)
         {
             return;
         }
-        Remove(collider);
-        Insert(collider, range);
+        if (collider.InLargeList || RangeOf(entry.Shape.Bounds) != collider.Cells)
+        {
+            Remove(collider);
+            Insert(entry);
+            return;
+        }
+        // Same cells: overwrite the filed copies in place.
+        collider.Synced = entry;
+        var range = collider.Cells;
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int y = range.MinY; y <= range.MaxY; y++)
+            {
+                var list = cells[Key(x, y)];
+                list[IndexOf(list, collider)] = entry;
+            }
+        }
     }
 
-    /// <summary>Adds to <paramref name="candidates"/> every collider filed in a cell that <paramref name="area"/> touches, each once.</summary>
-    public void Gather(Bounds area, int stamp, List<Collider2D> candidates)
+    /// <summary>
+    /// Adds to <paramref name="results"/> every filed entry whose bounds touch <paramref name="area"/>,
+    /// each once: an entry filed in several cells is taken only in the first cell it shares with the area.
+    /// </summary>
+    public void Gather(Bounds area, List<HashEntry> results)
     {
-        candidates.Clear();
-        AddUnseen(large, stamp, candidates);
+        results.Clear();
+        foreach (var e in large)
+        {
+            if (e.Shape.Bounds.Intersects(area))
+            {
+                results.Add(e);
+            }
+        }
         var range = RangeOf(area);
         if (range.Count > cells.Count)
         {
@@ -97,7 +128,7 @@ internal sealed class SpatialHash
                 int y = (int)key;
                 if (x >= range.MinX && x <= range.MaxX && y >= range.MinY && y <= range.MaxY)
                 {
-                    AddUnseen(list, stamp, candidates);
+                    GatherCell(x, y, list, area, range, results);
                 }
             }
             return;
@@ -106,36 +137,30 @@ internal sealed class SpatialHash
         {
             for (int y = range.MinY; y <= range.MaxY; y++)
             {
-                GatherCell(x, y, stamp, candidates);
+                if (cells.TryGetValue(Key(x, y), out var list))
+                {
+                    GatherCell(x, y, list, area, range, results);
+                }
             }
         }
     }
 
-    /// <summary>Adds the colliders filed in one cell and not yet seen under <paramref name="stamp"/>.</summary>
-    public void GatherCell(int x, int y, int stamp, List<Collider2D> candidates)
+    private void GatherCell(int x, int y, List<HashEntry> list, Bounds area, CellRange range, List<HashEntry> results)
     {
-        if (cells.TryGetValue(Key(x, y), out var list))
+        foreach (var e in list)
         {
-            AddUnseen(list, stamp, candidates);
-        }
-    }
-
-    /// <summary>Adds the colliders of the large list not yet seen under <paramref name="stamp"/>.</summary>
-    public void GatherLarge(int stamp, List<Collider2D> candidates) => AddUnseen(large, stamp, candidates);
-
-    private static void AddUnseen(List<Collider2D> list, int stamp, List<Collider2D> candidates)
-    {
-        foreach (var c in list)
-        {
-            if (c.QueryStamp != stamp)
+            var bounds = e.Shape.Bounds;
+            if (bounds.Intersects(area) && x == Math.Max(Cell(bounds.Min.X), range.MinX) && y == Math.Max(Cell(bounds.Min.Y), range.MinY))
             {
-                c.QueryStamp = stamp;
-                candidates.Add(c);
+                results.Add(e);
             }
         }
     }
 
-    private List<Collider2D> CellAt(int x, int y)
+    /// <summary>The entries filed in one cell, or null.</summary>
+    public List<HashEntry>? CellOrNull(int x, int y) => cells.TryGetValue(Key(x, y), out var list) ? list : null;
+
+    private List<HashEntry> CellAt(int x, int y)
     {
         long key = Key(x, y);
         if (!cells.TryGetValue(key, out var list))
@@ -157,9 +182,21 @@ internal sealed class SpatialHash
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    private static void SwapRemove(List<Collider2D> list, Collider2D collider)
+    private static int IndexOf(List<HashEntry> list, Collider2D collider)
     {
-        int i = list.IndexOf(collider);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Collider == collider)
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException($"{collider} is not filed where the index expects it.");
+    }
+
+    private static void SwapRemove(List<HashEntry> list, Collider2D collider)
+    {
+        int i = IndexOf(list, collider);
         list[i] = list[^1];
         list.RemoveAt(list.Count - 1);
     }

@@ -15,7 +15,7 @@ internal sealed class TriggerContacts
     private readonly List<long> ended = [];
     private readonly List<Event> events = [];
     private readonly List<Event> stays = [];
-    private readonly List<Collider2D> triggers = [];
+    private readonly List<HashEntry> triggers = [];
 
     public TriggerContacts(Scene scene)
     {
@@ -99,23 +99,24 @@ internal sealed class TriggerContacts
         triggers.Clear();
         foreach (var c in colliders)
         {
-            if (c.IsTrigger)
+            if (c.Synced.IsTrigger)
             {
-                triggers.Add(c);
+                triggers.Add(c.Synced);
             }
         }
         foreach (var t in triggers)
         {
-            foreach (var other in world.CandidatesNear(t.BoundsAt(t.SyncedCenter)))
+            foreach (var e in world.CandidatesNear(t.Shape.Bounds))
             {
+                var other = e.Collider;
                 // Two triggers meet from both sides; count the pair once. Shapes of one object never touch each other.
-                if (other == t || (other.IsTrigger && other.Id < t.Id) || other.GameObject == t.GameObject)
+                if (other == t.Collider || (e.IsTrigger && other.Id < t.Collider.Id) || other.GameObject == t.Collider.GameObject)
                 {
                     continue;
                 }
-                if (t.OverlapsAt(t.SyncedCenter, other))
+                if (t.Shape.Overlaps(e.Shape))
                 {
-                    var pair = t.Id < other.Id ? new Pair(t, other) : new Pair(other, t);
+                    var pair = t.Collider.Id < other.Id ? new Pair(t.Collider, other) : new Pair(other, t.Collider);
                     found[Key(pair)] = pair;
                 }
             }

@@ -12,14 +12,14 @@ public sealed class PhysicsQueryTests : IDisposable
 
     private PhysicsWorld World => PhysicsWorld.Of(scene);
 
-    private Collider2D Box(string name, Vector2 position, Vector2 size, int layer = 0, bool trigger = false)
+    private BoxCollider2D Box(string name, Vector2 position, Vector2 size, int layer = 0, bool trigger = false)
     {
         var obj = scene.CreateObject(name, position);
         obj.Layer = layer;
         return obj.AddComponent(new BoxCollider2D { Size = size, IsTrigger = trigger });
     }
 
-    private Collider2D Circle(string name, Vector2 position, float radius, int layer = 0)
+    private CircleCollider2D Circle(string name, Vector2 position, float radius, int layer = 0)
     {
         var obj = scene.CreateObject(name, position);
         obj.Layer = layer;

@@ -42,14 +42,14 @@ public sealed class SpatialIndexTests
             var box = Bounds.FromCenter(center, new Vector2(random.Range(0f, 15f), random.Range(0f, 15f)));
             var direction = random.InsideUnitCircle();
 
-            Assert.Equal(Scan(live, mask, c => c.OverlapsCircleAt(c.Center, center, radius)), world.OverlapCircleAll(center, radius, mask));
-            Assert.Equal(Scan(live, mask, c => c.OverlapsBoxAt(c.Center, box)), world.OverlapBoxAll(box, mask));
-            Assert.Equal(Scan(live, mask, c => c.ContainsPointAt(c.Center, center)), world.OverlapPointAll(center, mask));
+            Assert.Equal(Scan(live, mask, c => c.ShapeAt(c.Center).OverlapsCircle(center, radius)), world.OverlapCircleAll(center, radius, mask));
+            Assert.Equal(Scan(live, mask, c => c.ShapeAt(c.Center).OverlapsBox(box)), world.OverlapBoxAll(box, mask));
+            Assert.Equal(Scan(live, mask, c => c.ShapeAt(c.Center).Contains(center)), world.OverlapPointAll(center, mask));
             if (direction != Vector2.Zero)
             {
                 var unit = Vector2.Normalize(direction);
                 float reach = q % 2 == 0 ? float.PositiveInfinity : 40f;
-                var expected = Scan(live, mask, c => c.RaycastAt(c.Center, center, unit, reach, out _));
+                var expected = Scan(live, mask, c => c.ShapeAt(c.Center).Raycast(center, unit, reach, out _));
                 var actual = world.RaycastAll(center, unit, reach, mask).Select(h => h.Collider).OrderBy(c => c.Id);
                 Assert.Equal(expected, actual);
             }
