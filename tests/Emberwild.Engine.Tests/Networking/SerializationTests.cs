@@ -5,6 +5,12 @@ namespace Emberwild.Engine.Tests.Networking;
 
 public sealed class SerializationTests
 {
+    private static readonly int[] Pair = [5, 6];
+    private static readonly byte[] FourBytes = [1, 2, 3, 4];
+    private static readonly byte[] BadUtf8 = [3, 0xC3, 0x28];
+    private static readonly byte[] BadBool = [2];
+    private static readonly byte[] LongVarint = [0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01];
+
     public static TheoryData<string, Action<NetworkWriter>, Func<NetworkReader, object?>, object?> Values => new()
     {
         { "int32", w => w.WriteInt32(-123456), r => r.ReadInt32(), -123456 },
@@ -18,9 +24,9 @@ public sealed class SerializationTests
         { "empty string", w => w.WriteString(""), r => r.ReadString(), "" },
         { "null string", w => w.WriteString(null), r => r.ReadString(), null },
         { "vector", w => w.WriteVector2(new Vector2(1, -2)), r => r.ReadVector2(), new Vector2(1, -2) },
-        { "bytes", w => w.WriteBytes([1, 2, 3, 4]), r => r.ReadBytes(), new byte[] { 1, 2, 3, 4 } },
+        { "bytes", w => w.WriteBytes(FourBytes), r => r.ReadBytes(), FourBytes },
         { "null bytes", w => w.WriteBytes(null), r => r.ReadBytes(), null },
-        { "int array", w => w.WriteArray([5, 6], (x, v) => x.WriteInt32(v)), r => r.ReadArray(x => x.ReadInt32()), new[] { 5, 6 } },
+        { "int array", w => w.WriteArray(Pair, (x, v) => x.WriteInt32(v)), r => r.ReadArray(x => x.ReadInt32()), Pair },
         { "empty array", w => w.WriteArray(Array.Empty<int>(), (x, v) => x.WriteInt32(v)), r => r.ReadArray(x => x.ReadInt32()), Array.Empty<int>() },
         { "missing array", w => w.WriteArray<int>(null, (x, v) => x.WriteInt32(v)), r => r.ReadArray(x => x.ReadInt32()), null },
         { "none reference", w => w.WriteIdentity(null), r => r.ReadIdentity(), null },
@@ -65,8 +71,8 @@ public sealed class SerializationTests
     [Fact]
     public void InvalidUtf8AndBadBoolsAreReadErrors()
     {
-        Assert.Throws<NetworkReadException>(() => new NetworkReader(new byte[] { 3, 0xC3, 0x28 }).ReadString());
-        Assert.Throws<NetworkReadException>(() => new NetworkReader(new byte[] { 2 }).ReadBool());
-        Assert.Throws<NetworkReadException>(() => new NetworkReader(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 }).ReadVarUInt());
+        Assert.Throws<NetworkReadException>(() => new NetworkReader(BadUtf8).ReadString());
+        Assert.Throws<NetworkReadException>(() => new NetworkReader(BadBool).ReadBool());
+        Assert.Throws<NetworkReadException>(() => new NetworkReader(LongVarint).ReadVarUInt());
     }
 }

@@ -15,7 +15,7 @@ public sealed class SessionTests
         rig.ServerScene.CreateObject("start B", new System.Numerics.Vector2(20, 0)).AddComponent<NetworkStartPosition>();
 
         var client = rig.AddClient();
-        rig.RunUntil(() => client.Client!.IsReady, "ready");
+        rig.RunUntil(() => rig.Server.Connections.Any(c => c.IsReady), "ready on the server");
         client.Client!.AddPlayer(BitConverter.GetBytes(3));
         client.Client.Send(new IntegerMessage(42));
         rig.RunUntil(() => manager.Payloads.Count == 1 && manager.Integers.Count == 1 && client.Client.LocalPlayer is not null, "add-player and integer");
