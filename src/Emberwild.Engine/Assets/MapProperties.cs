@@ -8,16 +8,16 @@ namespace Emberwild.Engine.Assets;
 /// </summary>
 public sealed class MapProperties
 {
-    private readonly IReadOnlyDictionary<string, object> values;
+    private readonly Dictionary<string, object> values;
     private readonly string owner;
 
-    internal MapProperties(IReadOnlyDictionary<string, object> values, string owner)
+    internal MapProperties(Dictionary<string, object> values, string owner)
     {
         this.values = values;
         this.owner = owner;
     }
 
-    public IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)values.Keys;
+    public IReadOnlyCollection<string> Names => values.Keys;
 
     public bool Contains(string name) => values.ContainsKey(name);
 

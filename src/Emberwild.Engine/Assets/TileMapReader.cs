@@ -20,20 +20,8 @@ public static class TileMapReader
     public static TileMap Load(string path, TileMapOptions? options = null)
     {
         string display = path.Replace('\\', '/');
-        var json = Parse(display, ReadAll(path, display));
+        var json = Parse(display, ContentFile.Read(path, display));
         return new TileMapBuilder(display, json, options ?? TileMapOptions.Default).Build();
-    }
-
-    private static byte[] ReadAll(string path, string display)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw ContentException.InFile(display, e.Message, inner: e);
-        }
     }
 
     private static TiledMapJson Parse(string display, byte[] bytes)
@@ -45,10 +33,7 @@ public static class TileMapReader
         }
         catch (JsonException e)
         {
-            string message = e.Message;
-            int at = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            int? line = e.LineNumber is { } zeroBased ? (int)zeroBased + 1 : null;
-            throw ContentException.InFile(display, at > 0 ? message[..at] : message, e.Path, line, e);
+            throw ContentFile.Error(display, e);
         }
     }
 }
