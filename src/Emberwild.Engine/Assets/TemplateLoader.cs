@@ -22,8 +22,8 @@ namespace Emberwild.Engine.Assets;
 /// the wrong class fails the load.
 /// </para>
 /// <para>
-/// Every problem in a file is raised as one <see cref="ContentException"/> naming the file (as
-/// the caller gave it) and, where known, the JSON path and line.
+/// Every problem in a file is raised as one <see cref="ContentException"/> naming the file (under
+/// the folder as the caller gave it) and, where known, the JSON path and line.
 /// </para>
 /// </remarks>
 public sealed class TemplateLoader
@@ -56,9 +56,6 @@ public sealed class TemplateLoader
             .OrderBy(f => f.Display, StringComparer.Ordinal);
         return Load(files);
     }
-
-    /// <summary>Loads the given files; errors name each file as it is given here.</summary>
-    public TemplateCatalog LoadFiles(IEnumerable<string> paths) => Load(paths.Select(p => new SourceFile(p, Display(p))));
 
     private TemplateCatalog Load(IEnumerable<SourceFile> files)
     {
