@@ -7,5 +7,6 @@ public static class BenchmarkCatalog
     [
         new FrameLoopBenchmark(),
         new Physics.OverlapCircleBenchmark(),
+        new Navigation.PathfindingBenchmark(),
     ];
 }

@@ -4,22 +4,20 @@ namespace Emberwild.Engine.Navigation;
 
 /// <summary>
 /// Paths on a <see cref="NavGrid"/>: A* over the eight neighbours of a cell (diagonal steps only
-/// where both cells beside the step are walkable, so no corner is cut), then the cell path is
-/// pulled tight by dropping every corner that a straight open line can skip. The grid's
-/// connected regions are labelled once, so a target that cannot be reached is known at once
-/// and the path goes to the reachable cell nearest to it. All buffers are reused between calls.
+/// where both cells beside the step are walkable, so no corner is cut), guided by the larger of
+/// the straight-line bound and the <see cref="Landmarks"/> bound; then the cell path is pulled
+/// tight by dropping every corner that a straight open line can skip. The grid's connected
+/// regions are labelled once, so a target that cannot be reached is known at once and the path
+/// goes to the reachable cell nearest to it. All buffers are reused between calls.
 /// </summary>
 internal sealed class GridPathfinder
 {
-    private const float Diagonal = 1.41421356f;
-
     // Slightly favouring the heuristic breaks the many ties of open ground towards the goal.
     private const float TieBreak = 1.001f;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepY = [0, 0, 1, -1, 1, -1, 1, -1];
-
     private readonly NavGrid grid;
+    private readonly GridMoves moves;
+    private readonly Landmarks landmarks;
     private readonly int[] region;
     private readonly float[] cost;
     private readonly int[] parent;
@@ -34,7 +32,9 @@ internal sealed class GridPathfinder
     {
         this.grid = grid;
         int count = grid.Width * grid.Height;
+        moves = new GridMoves(grid);
         region = GridRegions.Label(grid);
+        landmarks = new Landmarks(moves, region);
         cost = new float[count];
         parent = new int[count];
         seen = new int[count];
@@ -69,10 +69,12 @@ internal sealed class GridPathfinder
     {
         generation++;
         open.Clear();
-        int goalX = goal % grid.Width;
-        int goalY = goal / grid.Width;
+        landmarks.Aim(goal);
+        int width = grid.Width;
+        int goalX = goal % width;
+        int goalY = goal / width;
         Visit(start, 0f, start);
-        open.Push(start, Heuristic(start, goalX, goalY));
+        open.Push(start, Estimate(start, start % width, start / width, goalX, goalY));
         while (open.Count > 0)
         {
             int node = open.Pop();
@@ -85,22 +87,20 @@ internal sealed class GridPathfinder
                 return;
             }
             closed[node] = generation;
-            int x = node % grid.Width;
-            int y = node / grid.Width;
-            for (int i = 0; i < 8; i++)
+            int x = node % width;
+            int y = node / width;
+            float here = cost[node];
+            int bits = moves.Allowed[node];
+            while (bits != 0)
             {
-                int nx = x + StepX[i];
-                int ny = y + StepY[i];
-                if (!grid.IsWalkableCell(nx, ny) || (i >= 4 && (!grid.IsWalkableCell(nx, y) || !grid.IsWalkableCell(x, ny))))
-                {
-                    continue;
-                }
-                int next = Index(nx, ny);
-                float g = cost[node] + (i >= 4 ? Diagonal : 1f);
+                int i = BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                int next = node + moves.Offset[i];
+                float g = here + GridMoves.Cost[i];
                 if (closed[next] != generation && (seen[next] != generation || g < cost[next]))
                 {
                     Visit(next, g, node);
-                    open.Push(next, g + Heuristic(next, goalX, goalY));
+                    open.Push(next, g + Estimate(next, x + GridMoves.StepX[i], y + GridMoves.StepY[i], goalX, goalY));
                 }
             }
         }
@@ -113,12 +113,13 @@ internal sealed class GridPathfinder
         parent[node] = from;
     }
 
-    private float Heuristic(int node, int goalX, int goalY)
+    private float Estimate(int node, int x, int y, int goalX, int goalY)
     {
-        int dx = Math.Abs((node % grid.Width) - goalX);
-        int dy = Math.Abs((node / grid.Width) - goalY);
+        int dx = Math.Abs(x - goalX);
+        int dy = Math.Abs(y - goalY);
         int diagonal = Math.Min(dx, dy);
-        return (dx + dy - (2 * diagonal) + (Diagonal * diagonal)) * TieBreak;
+        float straight = dx + dy - (2 * diagonal) + (GridMoves.DiagonalCost * diagonal);
+        return MathF.Max(straight, landmarks.Estimate(node)) * TieBreak;
     }
 
     private void Trace(int start, int goal)

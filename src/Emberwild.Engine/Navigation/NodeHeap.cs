@@ -1,71 +1,83 @@
 namespace Emberwild.Engine.Navigation;
 
-/// <summary>A binary min-heap of grid nodes by priority. A node may be pushed again with a better priority; the searcher skips stale copies.</summary>
+/// <summary>
+/// A four-way min-heap of grid nodes by priority (shallower than a binary heap, so fewer
+/// unpredictable steps per pop). A node may be pushed again with a better priority; the
+/// searcher skips stale copies.
+/// </summary>
 internal sealed class NodeHeap
 {
-    private int[] nodes;
-    private float[] priorities;
+    private Entry[] entries;
 
     public NodeHeap(int capacity)
     {
-        nodes = new int[Math.Max(16, capacity)];
-        priorities = new float[nodes.Length];
+        entries = new Entry[Math.Max(16, capacity)];
     }
 
     public int Count { get; private set; }
+
+    /// <summary>The smallest priority in the heap; read it before <see cref="Pop"/>.</summary>
+    public float TopPriority => entries[0].Priority;
 
     public void Clear() => Count = 0;
 
     public void Push(int node, float priority)
     {
-        if (Count == nodes.Length)
+        if (Count == entries.Length)
         {
-            Array.Resize(ref nodes, nodes.Length * 2);
-            Array.Resize(ref priorities, nodes.Length);
+            Array.Resize(ref entries, entries.Length * 2);
         }
+        var items = entries;
         int i = Count++;
         while (i > 0)
         {
-            int up = (i - 1) / 2;
-            if (priorities[up] <= priority)
+            int up = (i - 1) >> 2;
+            if (items[up].Priority <= priority)
             {
                 break;
             }
-            nodes[i] = nodes[up];
-            priorities[i] = priorities[up];
+            items[i] = items[up];
             i = up;
         }
-        nodes[i] = node;
-        priorities[i] = priority;
+        items[i] = new Entry(priority, node);
     }
 
     public int Pop()
     {
-        int top = nodes[0];
-        int lastNode = nodes[--Count];
-        float last = priorities[Count];
+        var items = entries;
+        int top = items[0].Node;
+        var last = items[--Count];
+        int count = Count;
         int i = 0;
         while (true)
         {
-            int child = (2 * i) + 1;
-            if (child >= Count)
+            int first = (i << 2) + 1;
+            if (first >= count)
             {
                 break;
             }
-            if (child + 1 < Count && priorities[child + 1] < priorities[child])
+            int best = first;
+            float bestPriority = items[first].Priority;
+            int end = Math.Min(first + 4, count);
+            for (int c = first + 1; c < end; c++)
             {
-                child++;
+                float p = items[c].Priority;
+                if (p < bestPriority)
+                {
+                    best = c;
+                    bestPriority = p;
+                }
             }
-            if (priorities[child] >= last)
+            if (bestPriority >= last.Priority)
             {
                 break;
             }
-            nodes[i] = nodes[child];
-            priorities[i] = priorities[child];
-            i = child;
+            items[i] = items[best];
+            i = best;
         }
-        nodes[i] = lastNode;
-        priorities[i] = last;
+        items[i] = last;
         return top;
     }
+
+    private readonly record struct Entry(float Priority, int Node);
 }

@@ -117,7 +117,7 @@ public sealed class NavGridTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void On_random_maps_a_complete_path_exists_exactly_when_the_cells_connect_and_every_leg_is_open(int seed)
+    public void On_random_maps_a_complete_path_exists_exactly_when_the_cells_connect_is_never_longer_than_the_best_cell_walk_and_every_leg_is_open(int seed)
     {
         var random = new SeededRandom(seed);
         const int size = 40;
@@ -138,37 +138,55 @@ public sealed class NavGridTests
                 Assert.Equal(NavMeshPathStatus.Invalid, status);
                 continue;
             }
-            Assert.Equal(Connected(grid, from, to) ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, status);
+            float best = ShortestCellWalk(grid, from, to);
+            Assert.Equal(float.IsFinite(best) ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, status);
             AssertEveryLegOpen(grid, path);
+            if (status == NavMeshPathStatus.Complete)
+            {
+                // Start and end lie anywhere in their cells: up to half a diagonal more at each end.
+                Assert.True(path.Length <= (best + 1.42f) * grid.CellSize, $"path of {path.Length} where a walk of {best} cells exists");
+            }
         }
     }
 
-    /// <summary>Plain flood fill over side-by-side neighbours.</summary>
-    private static bool Connected(NavGrid grid, Vector2 from, Vector2 to)
+    /// <summary>Plain Dijkstra over the eight moves (diagonals only past two open sides), in cells; infinite when unreachable.</summary>
+    private static float ShortestCellWalk(NavGrid grid, Vector2 from, Vector2 to)
     {
         var start = grid.CellOf(from);
         var goal = grid.CellOf(to);
-        if (!grid.IsWalkableCell(goal.X, goal.Y))
-        {
-            return false;
-        }
-        var seen = new HashSet<(int, int)> { start };
-        var queue = new Queue<(int X, int Y)>([start]);
-        while (queue.TryDequeue(out var c))
+        var best = new Dictionary<(int X, int Y), float> { [start] = 0f };
+        var queue = new PriorityQueue<(int X, int Y), float>([(start, 0f)]);
+        while (queue.TryDequeue(out var c, out float d))
         {
             if (c == goal)
             {
-                return true;
+                return d;
             }
-            foreach (var n in new[] { (c.X + 1, c.Y), (c.X - 1, c.Y), (c.X, c.Y + 1), (c.X, c.Y - 1) })
+            if (d > best[c])
             {
-                if (grid.IsWalkableCell(n.Item1, n.Item2) && seen.Add(n))
+                continue;
+            }
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
                 {
-                    queue.Enqueue(n);
+                    var n = (c.X + dx, c.Y + dy);
+                    bool diagonal = dx != 0 && dy != 0;
+                    if ((dx, dy) == (0, 0) || !grid.IsWalkableCell(n.Item1, n.Item2)
+                        || (diagonal && (!grid.IsWalkableCell(c.X + dx, c.Y) || !grid.IsWalkableCell(c.X, c.Y + dy))))
+                    {
+                        continue;
+                    }
+                    float through = d + (diagonal ? MathF.Sqrt(2) : 1f);
+                    if (through < best.GetValueOrDefault(n, float.PositiveInfinity))
+                    {
+                        best[n] = through;
+                        queue.Enqueue(n, through);
+                    }
                 }
             }
         }
-        return false;
+        return float.PositiveInfinity;
     }
 
     [Fact]
