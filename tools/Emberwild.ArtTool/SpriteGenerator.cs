@@ -1,0 +1,21 @@
+using Emberwild.ArtTool.Imaging;
+using Emberwild.ArtTool.Tiles;
+
+namespace Emberwild.ArtTool;
+
+/// <summary>The "sprites" verb: writes every picture under content/sprites.</summary>
+public static class SpriteGenerator
+{
+    public static void Run()
+    {
+        var sheet = TileCatalog.Build();
+        Save(sheet.ToImage(), "tiles.png");
+    }
+
+    private static void Save(Canvas canvas, string name)
+    {
+        string path = RepoPaths.Content("sprites", name);
+        PngEncoder.Save(canvas, path);
+        Console.WriteLine($"wrote content/sprites/{name}");
+    }
+}
