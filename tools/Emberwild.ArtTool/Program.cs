@@ -7,6 +7,12 @@ var steps = new Dictionary<string, Action>
     ["sprites"] = SpriteGenerator.Run,
     ["map"] = MapGenerator.Run,
 };
+if (verb == "preview" && args.Length > 1)
+{
+    // Not part of "all": a check picture of the player bodies in gear, written wherever asked.
+    Emberwild.ArtTool.Imaging.PngEncoder.Save(Emberwild.ArtTool.Characters.CharacterSheets.Preview().Scaled(3), args[1]);
+    return 0;
+}
 if (verb == "all")
 {
     foreach (var step in steps.Values)
@@ -17,7 +23,7 @@ if (verb == "all")
 }
 if (!steps.TryGetValue(verb, out var chosen))
 {
-    Console.Error.WriteLine($"Unknown verb \"{verb}\". Use one of: sprites, sounds, map, all.");
+    Console.Error.WriteLine($"Unknown verb \"{verb}\". Use one of: sprites, sounds, map, all, or preview FILE.");
     return 2;
 }
 chosen();

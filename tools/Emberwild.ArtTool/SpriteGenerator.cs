@@ -1,3 +1,4 @@
+using Emberwild.ArtTool.Characters;
 using Emberwild.ArtTool.Imaging;
 using Emberwild.ArtTool.Tiles;
 
@@ -10,6 +11,7 @@ public static class SpriteGenerator
     {
         var sheet = TileCatalog.Build();
         Save(sheet.ToImage(), "tiles.png");
+        CharacterSheets.Write();
     }
 
     private static void Save(Canvas canvas, string name)

@@ -134,6 +134,42 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>The picture mirrored left to right.</summary>
+    public Canvas Mirrored()
+    {
+        var result = new Canvas(Width, Height);
+        result.Draw(this, 0, 0, flipX: true);
+        return result;
+    }
+
+    /// <summary>Swaps rows and columns: a picture pointing up then points left.</summary>
+    public Canvas Transposed()
+    {
+        var result = new Canvas(Height, Width);
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                result[y, x] = this[x, y];
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The picture upside down.</summary>
+    public Canvas Flipped()
+    {
+        var result = new Canvas(Width, Height);
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                result[x, Height - 1 - y] = this[x, y];
+            }
+        }
+        return result;
+    }
+
     /// <summary>Moves the whole picture by (dx, dy); pixels pushed out are lost.</summary>
     public Canvas Shifted(int dx, int dy)
     {
