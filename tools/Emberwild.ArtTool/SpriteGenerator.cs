@@ -1,5 +1,6 @@
 using Emberwild.ArtTool.Characters;
 using Emberwild.ArtTool.Imaging;
+using Emberwild.ArtTool.Monsters;
 using Emberwild.ArtTool.Tiles;
 
 namespace Emberwild.ArtTool;
@@ -12,6 +13,7 @@ public static class SpriteGenerator
         var sheet = TileCatalog.Build();
         Save(sheet.ToImage(), "tiles.png");
         CharacterSheets.Write();
+        MonsterSheets.Write();
     }
 
     private static void Save(Canvas canvas, string name)

@@ -170,6 +170,22 @@ public sealed class Canvas
         return result;
     }
 
+    /// <summary>Moves the picture up or down so that its lowest opaque row lands on <paramref name="row"/>.</summary>
+    public Canvas Grounded(int row)
+    {
+        for (int y = Height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (this[x, y].A > 0)
+                {
+                    return Shifted(0, row - y);
+                }
+            }
+        }
+        return Clone();
+    }
+
     /// <summary>Moves the whole picture by (dx, dy); pixels pushed out are lost.</summary>
     public Canvas Shifted(int dx, int dy)
     {
