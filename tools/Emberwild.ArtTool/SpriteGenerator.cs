@@ -1,4 +1,5 @@
 using Emberwild.ArtTool.Characters;
+using Emberwild.ArtTool.Icons;
 using Emberwild.ArtTool.Imaging;
 using Emberwild.ArtTool.Monsters;
 using Emberwild.ArtTool.Tiles;
@@ -14,6 +15,7 @@ public static class SpriteGenerator
         Save(sheet.ToImage(), "tiles.png");
         CharacterSheets.Write();
         MonsterSheets.Write();
+        IconAtlas.Write();
     }
 
     private static void Save(Canvas canvas, string name)
