@@ -1,8 +1,10 @@
 using Emberwild.ArtTool.Characters;
+using Emberwild.ArtTool.Effects;
 using Emberwild.ArtTool.Icons;
 using Emberwild.ArtTool.Imaging;
 using Emberwild.ArtTool.Monsters;
 using Emberwild.ArtTool.Tiles;
+using Emberwild.ArtTool.Ui;
 
 namespace Emberwild.ArtTool;
 
@@ -16,6 +18,8 @@ public static class SpriteGenerator
         CharacterSheets.Write();
         MonsterSheets.Write();
         IconAtlas.Write();
+        EffectArt.Write();
+        UiAtlas.Write();
     }
 
     private static void Save(Canvas canvas, string name)
