@@ -5,6 +5,7 @@ string verb = args.Length > 0 ? args[0] : "all";
 var steps = new Dictionary<string, Action>
 {
     ["sprites"] = SpriteGenerator.Run,
+    ["sounds"] = SoundGenerator.Run,
     ["map"] = MapGenerator.Run,
 };
 if (verb == "preview" && args.Length > 1)
