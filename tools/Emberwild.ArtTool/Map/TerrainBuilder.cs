@@ -44,7 +44,8 @@ public static class TerrainBuilder
                 float wobble = (noise.At(x * 4, y * 4) - 0.5f) * 0.35f;
                 if ((dx * dx) + (dy * dy) < 1 + wobble)
                 {
-                    grid.SetGround(x, y, (dx * dx * 4) + (dy * dy * 4) < 1.2f ? Terrain.RuinFloor : Terrain.CaveFloor);
+                    bool paved = (dx * dx * 9) + (dy * dy * 6) < 1 + (noise.At((x * 6) + 300, y * 6) - 0.5f);
+                    grid.SetGround(x, y, paved ? Terrain.RuinFloor : Terrain.CaveFloor);
                 }
             }
         }

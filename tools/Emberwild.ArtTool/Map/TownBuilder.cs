@@ -33,33 +33,38 @@ public static class TownBuilder
         }
     }
 
+    /// <summary>
+    /// The wall is two tiles deep on the north and south sides (walkway over face) and one on the
+    /// east and west; towers stand at the corners and beside the four gates.
+    /// </summary>
     private static void Walls(WorldGrid grid, TileRect town)
     {
         int left = town.X, right = town.Right - 1, top = town.Y, bottom = town.Bottom - 1;
         for (int x = left; x <= right; x++)
         {
-            WallPiece(grid, x, top, "wall_face", x is >= 98 and <= 101, x is 97 or 102);
-            WallPiece(grid, x, bottom, "wall_face", x is >= 98 and <= 101, x is 97 or 102);
+            bool gate = x is >= 98 and <= 101, post = x is 97 or 102 || x == left || x == right;
+            foreach (var (y, face) in new[] { (top, false), (top + 1, true), (bottom - 1, false), (bottom, true) })
+            {
+                WallPiece(grid, x, y, face ? (post ? "tower" : "wall_face") : (post ? "tower_top" : "wall_walk"), gate);
+            }
         }
-        for (int y = top + 1; y < bottom; y++)
+        for (int y = top + 2; y < bottom - 1; y++)
         {
-            WallPiece(grid, left, y, "wall_top", y is >= 153 and <= 156, y is 152 or 157);
-            WallPiece(grid, right, y, "wall_top", y is >= 153 and <= 156, y is 152 or 157);
-        }
-        foreach (var (x, y) in new[] { (left, top), (right, top), (left, bottom), (right, bottom) })
-        {
-            grid.Decorate(x, y, "tower", blocks: true);
+            bool gate = y is >= 153 and <= 156;
+            bool post = y is 152 or 157;
+            WallPiece(grid, left, y, post ? "tower" : "wall_top", gate);
+            WallPiece(grid, right, y, post ? "tower" : "wall_top", gate);
         }
     }
 
-    private static void WallPiece(WorldGrid grid, int x, int y, string tile, bool gate, bool gatePost)
+    private static void WallPiece(WorldGrid grid, int x, int y, string tile, bool gate)
     {
         if (gate)
         {
             grid.SetGround(x, y, Terrain.Cobble);
             return;
         }
-        grid.Decorate(x, y, gatePost ? "tower" : tile, blocks: true);
+        grid.Decorate(x, y, tile, blocks: true);
     }
 
     /// <summary>Two roof rows (above characters) over two wall rows; the door is in the middle of the lower wall row.</summary>

@@ -149,24 +149,36 @@ public static class NatureTiles
         "................",
         "................").ToCanvas();
 
-    /// <summary>Rock face of the cave: lit top edge, dark cracks, blocking.</summary>
+    /// <summary>The face of a cliff (rock with open ground below it): lit rim on top, cracked columns, dark foot.</summary>
     public static Canvas CaveWall() => G(
-        "7888877888788887",
+        "8878888788878887",
         "7777677777767777",
-        "6776677667766776",
-        "6665666566656665",
-        "6655666556556655",
-        "5655665565565565",
-        "5555655555655555",
-        "9555595555595559",
-        "8887788878887788",
-        "7777677767777677",
-        "6766677666766677",
-        "6665666566656665",
-        "5655665565565565",
-        "5555655555655555",
-        "9559555595595595",
-        "9999999999999999").ToCanvas();
+        "7667766776677667",
+        "6675666566756665",
+        "6675665566756655",
+        "6575665565756565",
+        "6575655565755565",
+        "6565655565655565",
+        "5565655555655555",
+        "5565555555655555",
+        "5555555955555595",
+        "5595555955555595",
+        "9595595959559595",
+        "9999999999999999",
+        "zzzzzzzzzzzzzzzz",
+        "zzzzzzzzzzzzzzzz").ToCanvas();
+
+    /// <summary>The rough top of the rock mass, seen from above.</summary>
+    public static Canvas CaveRock()
+    {
+        var random = Texture.RandomFor("cave_rock");
+        var tile = Texture.Solid(16, 16, Palette.Cave[1]);
+        var lump = G(".77.", "7665", "6655", ".55.");
+        Texture.Scatter(tile, random, 9, lump);
+        Texture.Scatter(tile, random, 6, G("9"));
+        Texture.Scatter(tile, random, 4, G("8"));
+        return tile;
+    }
 
     public static Canvas RuinPillar() => G(
         "....kkkkkkkk....",

@@ -54,6 +54,44 @@ public static class StructureTiles
         "k3k2122212221k3k",
         "k3k2222222222k3k").ToCanvas();
 
+    /// <summary>The walkway along the top of an east-west wall, above its face.</summary>
+    public static Canvas WallWalk() => G(
+        "4444444444444444",
+        "3333333333333333",
+        "2222222222222222",
+        "2122212221222122",
+        "2222222222222222",
+        "2221222122212221",
+        "2222222222222222",
+        "2122212221222122",
+        "2222222222222222",
+        "2221222122212221",
+        "2222222222222222",
+        "2122212221222122",
+        "2222222222222222",
+        "2221222122212221",
+        "3333333333333333",
+        "1111111111111111").ToCanvas();
+
+    /// <summary>The top of a tower, seen from above: battlements round a stone floor.</summary>
+    public static Canvas TowerTop() => G(
+        "k44k44k44k44k44k",
+        "k33k33k33k33k33k",
+        "4444444444444444",
+        "3322222222222233",
+        "3321222122212133",
+        "3322222222222233",
+        "3322212221222233",
+        "3322222222222233",
+        "3321222122212133",
+        "3322222222222233",
+        "3322212221222233",
+        "3322222222222233",
+        "3111111111111113",
+        "k33k33k33k33k33k",
+        "k33k33k33k33k33k",
+        "k33k33k33k33k33k").ToCanvas();
+
     /// <summary>A square tower for corners and gate posts.</summary>
     public static Canvas Tower() => G(
         "k44k44k44k44k44k",

@@ -47,6 +47,8 @@ public static class TileCatalog
         sheet.Add("wall_face", StructureTiles.WallFace());
         sheet.Add("wall_top", StructureTiles.WallTop());
         sheet.Add("tower", StructureTiles.Tower());
+        sheet.Add("wall_walk", StructureTiles.WallWalk());
+        sheet.Add("tower_top", StructureTiles.TowerTop());
         sheet.Add("house_wall", StructureTiles.HouseWall());
         sheet.Add("house_window", StructureTiles.HouseWindow());
         sheet.Add("house_door", StructureTiles.HouseDoor());
@@ -65,6 +67,7 @@ public static class TileCatalog
         sheet.Add("rock", NatureTiles.Rock());
         sheet.Add("pebbles", NatureTiles.Pebbles());
         sheet.Add("cave_wall", NatureTiles.CaveWall());
+        sheet.Add("cave_rock", NatureTiles.CaveRock());
         sheet.Add("ruin_pillar", NatureTiles.RuinPillar());
         sheet.Add("ruin_rubble", NatureTiles.RuinRubble());
         return sheet;
