@@ -34,6 +34,18 @@ public sealed record HeadGear(string[] Down, string[] Side, string[] Up, int Off
         ["..xxxx..", ".xxxxxX.", "xxxxxxXX"],
         0, -1);
 
+    public static readonly HeadGear Ponytail = new(
+        [],
+        ["..........", "........hH", ".........H", "........hH", ".........H"],
+        ["........", "........", "........", "........", "...hH...", "...hH...", "....H..."],
+        0, 2);
+
+    public static readonly HeadGear Headband = new(
+        ["", "", "cccccccC"],
+        ["", "", "ccccccCC", ".......cC", "........C"],
+        ["", "", "cccccccC", "...cC...", "...C.C.."],
+        0, 0);
+
     public static readonly HeadGear Beard = new(
         ["w.wwww.w", "wwwwwwww", ".wwwwww.", "..wwww..", "...ww..."],
         ["swww....", "wwww....", ".www....", "..w....."],

@@ -25,8 +25,8 @@ public sealed record Look(string Name, Dictionary<char, Rgba> Colors, bool Robe,
     public static readonly Rgba[] Black = [Palette.Outline, Palette.Stone[0], Palette.Stone[1]];
     public static readonly Rgba[] GoblinSkin = [Palette.Green[0], Palette.Green[1], Palette.Green[2]];
 
-    public static readonly Look Warrior = new("warrior", Body(Palette.Skin, Brown, Palette.Red, Palette.Wood, Palette.Blue, Palette.Wood), false);
-    public static readonly Look Archer = new("archer", Body(Palette.Skin, Blonde, Palette.Green, Palette.Wood, Palette.Sand, Palette.Wood), false);
+    public static readonly Look Warrior = new("warrior", Body(Palette.Skin, Brown, Palette.Red, Palette.Wood, Palette.Blue, Palette.Wood), false, HeadGear.Headband);
+    public static readonly Look Archer = new("archer", Body(Palette.Skin, Blonde, Palette.Green, Palette.Wood, Palette.Sand, Palette.Wood), false, HeadGear.Ponytail);
     public static readonly Look Merchant = new("merchant", Body(Palette.Skin, Brown, Palette.Orange, Palette.Gold, Palette.Wood, Palette.Wood, Palette.Purple), false, HeadGear.Cap);
     public static readonly Look Teleporter = new("teleporter", Body(Palette.Skin, Grey, Palette.Blue, Palette.Gold, Palette.Blue, Palette.Blue, Palette.Purple), true, HeadGear.PointedHat);
     public static readonly Look QuestGiver = new("questgiver", Body(Palette.Skin, Grey, Palette.Wood, Palette.Gold, Palette.Wood, Palette.Wood), true, HeadGear.Beard);

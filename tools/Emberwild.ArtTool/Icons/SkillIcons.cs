@@ -57,20 +57,21 @@ public static class SkillIcons
         "z....1....z.",
     ];
 
+    /// <summary>A war horn sounding, its call rippling out to the left.</summary>
     private static readonly string[] BattleCry =
     [
-        "......y.....",
-        "..y...y...y.",
-        "...y..y..y..",
-        "............",
-        ".....sss....",
-        "....shhhs...",
-        "...shrrrhs..",
-        "...shrRrhs..",
-        "...shrrrhs..",
-        "....shhhs...",
-        "..y..sss..y.",
-        ".y........y.",
+        "y...........",
+        "..y.........",
+        "y...mmM.....",
+        "...mmhmM....",
+        "y..mmmmMM...",
+        "...mmmmMM...",
+        "y...mmmMy...",
+        ".....mmMyy..",
+        "......mMMy..",
+        ".......mMM..",
+        "........MMy.",
+        ".........yy.",
     ];
 
     private static readonly string[] Heart =

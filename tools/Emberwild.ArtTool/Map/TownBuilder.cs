@@ -19,6 +19,15 @@ public static class TownBuilder
             House(grid, x, y, width);
         }
         FlowerBeds(grid);
+        Fountain(grid, 99, 149);
+    }
+
+    private static void Fountain(WorldGrid grid, int left, int top)
+    {
+        grid.Decorate(left, top, "fountain_tl", blocks: true);
+        grid.Decorate(left + 1, top, "fountain_tr", blocks: true);
+        grid.Decorate(left, top + 1, "fountain_bl", blocks: true);
+        grid.Decorate(left + 1, top + 1, "fountain_br", blocks: true);
     }
 
     private static void Streets(WorldGrid grid, TileRect town)

@@ -38,7 +38,7 @@ public static class SlimeArt
         _ => (18, 4, 0),
     };
 
-    /// <summary>A dome: flat bottom, round top; light from the top left, a glint, a darker rim below.</summary>
+    /// <summary>A dome: flat bottom, full round top; light from the top left, a glint, a darker rim below.</summary>
     private static void Blob(Canvas canvas, int width, int height, int bottom)
     {
         float rx = width / 2f, ry = height;
@@ -47,7 +47,8 @@ public static class SlimeArt
             for (int x = 16 - (int)rx; x <= 16 + (int)rx; x++)
             {
                 float dx = (x + 0.5f - 16.5f) / rx, dy = (y + 0.5f - bottom) / ry;
-                float d = (dx * dx) + (dy * dy);
+                // A squarish ellipse keeps the top round even when the slime stretches tall.
+                float d = MathF.Pow(MathF.Abs(dx), 2.4f) + MathF.Pow(MathF.Abs(dy), 2.4f);
                 if (d > 1)
                 {
                     continue;

@@ -83,41 +83,68 @@ public static class GroundTiles
         return tile;
     }
 
-    /// <summary>Rounded stones in offset rows with dark joints, lit from the top left.</summary>
+    /// <summary>
+    /// Irregular round cobbles: every pixel belongs to the nearest of a few seeded stone centres
+    /// (measured across the tile edges, so the pattern wraps); pixels about as near to two
+    /// centres are the joints, and each stone is lit on its upper left side.
+    /// </summary>
     public static Canvas Cobblestone(string seed)
     {
         var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Stone[1]);
-        for (int row = 0; row < 4; row++)
+        var centres = new List<(float X, float Y, float Tint)>();
+        for (int row = 0; row < 3; row++)
         {
-            int offset = row % 2 == 0 ? 0 : 4;
             for (int col = 0; col < 3; col++)
             {
-                int w = 7 + random.Range(-1, 1);
-                int x = (col * 6) + offset;
-                Stone(tile, x, row * 4, w, 3, random.Range(0, 3));
+                float x = (col * 5.33f) + (row % 2 * 2.6f) + random.Range(-1f, 1f);
+                float y = (row * 5.33f) + random.Range(-1f, 1f);
+                centres.Add((x, y, random.Range(0f, 0.35f)));
+            }
+        }
+        var tile = new Canvas(S, S);
+        for (int y = 0; y < S; y++)
+        {
+            for (int x = 0; x < S; x++)
+            {
+                var (nearest, second, stone) = NearestTwo(centres, x + 0.5f, y + 0.5f);
+                if (second - nearest < 1.1f)
+                {
+                    tile[x, y] = Palette.Stone[1];
+                    continue;
+                }
+                var c = centres[stone];
+                float lx = Wrapped(x + 0.5f - c.X), ly = Wrapped(y + 0.5f - c.Y);
+                var body = Palette.Stone[2].Mix(Palette.Stone[3], c.Tint);
+                tile[x, y] = lx + ly < -2.5f ? Palette.Stone[3].Mix(Palette.Stone[4], c.Tint)
+                    : lx + ly > 2.5f ? Palette.Stone[2].Mix(Palette.Stone[1], 0.45f)
+                    : body;
             }
         }
         return tile;
     }
 
-    private static void Stone(Canvas tile, int x, int y, int w, int h, int tint)
+    private static (float Nearest, float Second, int Index) NearestTwo(List<(float X, float Y, float Tint)> centres, float x, float y)
     {
-        var body = tint == 0 ? Palette.Stone[2] : Palette.Stone[2].Mix(Palette.Stone[3], 0.25f * tint);
-        for (int j = 0; j < h; j++)
+        float best = float.MaxValue, second = float.MaxValue;
+        int index = 0;
+        for (int i = 0; i < centres.Count; i++)
         {
-            for (int i = 0; i < w - 1; i++)
+            float dx = Wrapped(x - centres[i].X), dy = Wrapped(y - centres[i].Y);
+            float d = MathF.Sqrt((dx * dx) + (dy * dy));
+            if (d < best)
             {
-                bool corner = (i == 0 || i == w - 2) && (j == 0 || j == h - 1);
-                if (corner)
-                {
-                    continue;
-                }
-                var color = j == 0 ? Palette.Stone[3] : (j == h - 1 ? Palette.Stone[2].Mix(Palette.Stone[1], 0.5f) : body);
-                tile[(x + i) % S, (y + j) % S] = color;
+                (second, best, index) = (best, d, i);
+            }
+            else if (d < second)
+            {
+                second = d;
             }
         }
+        return (best, second, index);
     }
+
+    /// <summary>The shortest signed distance along one axis on a tile that repeats.</summary>
+    private static float Wrapped(float d) => d - (S * MathF.Round(d / S));
 
     public static Canvas CaveFloor(string seed)
     {

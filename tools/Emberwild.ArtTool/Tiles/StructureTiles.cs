@@ -217,6 +217,40 @@ public static class StructureTiles
         return tile;
     }
 
+    /// <summary>
+    /// The plaza fountain, two by two tiles: a round stone basin of water with a spout in the
+    /// middle. Returned as its four tiles, top left, top right, bottom left, bottom right.
+    /// </summary>
+    public static Canvas[] Fountain()
+    {
+        var art = new Canvas(2 * S, 2 * S);
+        for (int y = 0; y < 2 * S; y++)
+        {
+            for (int x = 0; x < 2 * S; x++)
+            {
+                float dx = x + 0.5f - S, dy = (y + 0.5f - S) * 1.15f;
+                float d = MathF.Sqrt((dx * dx) + (dy * dy));
+                float light = -(dx + dy) / 15;
+                var color = d > 15 ? Rgba.Clear
+                    : d > 12 ? (light > 0.3f ? Palette.Stone[4] : light > -0.3f ? Palette.Stone[3] : Palette.Stone[2])
+                    : d > 11 ? Palette.Stone[1]
+                    : (((x * 3) + (y * 5)) % 11 == 0 ? Palette.Water[3] : Palette.Water[2]);
+                art[x, y] = color;
+            }
+        }
+        art.Draw(G(
+            "...WW...",
+            "..W..W..",
+            ".W.ww.W.",
+            "W.w44w.W",
+            "..k33k..",
+            "..k32k..",
+            ".k3321k.",
+            ".k2211k."), 12, 10);
+        art.Outline(Palette.Outline);
+        return [art.Crop(0, 0, S, S), art.Crop(S, 0, S, S), art.Crop(0, S, S, S), art.Crop(S, S, S, S)];
+    }
+
     /// <summary>The marker drawn in the Collision layer; the game reads any non-zero tile there as blocked.</summary>
     public static Canvas CollisionMarker()
     {

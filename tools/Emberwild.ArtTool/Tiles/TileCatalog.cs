@@ -70,6 +70,12 @@ public static class TileCatalog
         sheet.Add("cave_rock", NatureTiles.CaveRock());
         sheet.Add("ruin_pillar", NatureTiles.RuinPillar());
         sheet.Add("ruin_rubble", NatureTiles.RuinRubble());
+        var fountain = StructureTiles.Fountain();
+        string[] corners = ["tl", "tr", "bl", "br"];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            sheet.Add($"fountain_{corners[i]}", fountain[i]);
+        }
         return sheet;
     }
 
