@@ -49,18 +49,19 @@ public static class GolemArt
         "..1111MM1111..",
     ];
 
+    /// <summary>Side view: hunched, the back a high hump, the chest and head thrust forward.</summary>
     private static readonly string[] TorsoSide =
     [
-        ".m34433m2.",
-        "3333333221",
-        "3333222221",
-        "3322222211",
-        "3322222211",
-        "3222222211",
-        "3222222111",
-        ".22222m211",
-        ".2222M2111",
-        "..111111..",
+        "....m3443332..",
+        "..333333333221",
+        ".3333332222221",
+        "33332222222221",
+        "33322222222211",
+        "33222222222211",
+        "3222222222m211",
+        ".222222222M211",
+        ".2222222221111",
+        "..1111111111..",
     ];
 
     private static readonly string[] Arm =
@@ -132,12 +133,12 @@ public static class GolemArt
         var (body, legA, legB, arms) = Offsets(pose);
         int reach = pose.Motion == Motion.Cast ? (pose.Index == 0 ? 1 : -4) : 0;
         var canvas = new Canvas(Size, Size);
-        canvas.Draw(new PixelGrid(Colors, Leg), 11 - (legA != 0 ? 2 : 0), 23 + legA);
-        canvas.Draw(new PixelGrid(Colors, Leg), 16 + (legB != 0 ? 2 : 0), 23 + legB, flipX: true);
-        canvas.Draw(new PixelGrid(Colors, TorsoSide), 11, 12 + body);
-        canvas.Draw(new PixelGrid(Colors, HeadSide), 9, 8 + body);
+        canvas.Draw(new PixelGrid(Colors, Leg), 12 - (legA != 0 ? 2 : 0), 23 + legA);
+        canvas.Draw(new PixelGrid(Colors, Leg), 17 + (legB != 0 ? 2 : 0), 23 + legB, flipX: true);
+        canvas.Draw(new PixelGrid(Colors, TorsoSide), 10, 13 + body);
+        canvas.Draw(new PixelGrid(Colors, HeadSide), 6, 11 + body);
         var arm = new Canvas(Size, Size);
-        arm.Draw(new PixelGrid(Colors, Arm), 13 + reach, 13 + body + arms);
+        arm.Draw(new PixelGrid(Colors, Arm), 11 + reach, 15 + body + arms);
         var seam = arm.Clone();
         seam.Outline(Palette.Outline);
         canvas.Draw(seam, 0, 0);
