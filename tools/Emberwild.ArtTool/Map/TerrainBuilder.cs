@@ -22,7 +22,8 @@ public static class TerrainBuilder
     public static int MountainEdge(int x, ValueNoise noise)
     {
         float spread = (x - 100) / 50f;
-        return (int)MathF.Round(38 - (spread * spread * 38) + (noise.At(x * 3, 7) * 6));
+        float rough = ((noise.At(x * 2, 7) - 0.5f) * 12) + ((noise.At((x * 7) + 50, 90) - 0.5f) * 5);
+        return (int)MathF.Round(38 - (spread * spread * 38) + rough);
     }
 
     private static void Mountain(WorldGrid grid, ValueNoise noise)
