@@ -10,15 +10,25 @@ public static class MapGenerator
 {
     public static void Run()
     {
-        var sheet = TileCatalog.Build();
-        var tileImage = sheet.ToImage();
-        PngEncoder.Save(tileImage, RepoPaths.Content("sprites", "tiles.png"));
-        File.WriteAllText(RepoPaths.Content("maps", "tiles.tsj"), TiledWriter.Tileset(sheet, "../sprites/tiles.png", tileImage.Height));
-
+        var sheet = WriteTileset();
         var grid = WorldLayout.Generate();
         var writer = new TiledWriter(sheet);
         File.WriteAllText(RepoPaths.Content("maps", "world.tmj"), writer.Map(grid, "tiles.tsj", WorldPlan.Seed, ObjectLayers(writer), TileLayers(grid, writer)));
-        Console.WriteLine($"wrote content/maps/world.tmj ({grid.Width}x{grid.Height}, {WorldPlan.Spawns.Length} spawn areas) and content/maps/tiles.tsj");
+        Console.WriteLine($"wrote content/maps/world.tmj ({grid.Width}x{grid.Height}, {WorldPlan.Spawns.Length} spawn areas)");
+    }
+
+    /// <summary>
+    /// Writes the tile picture and the tileset that describes it. Both verbs that touch tiles call
+    /// this, so the picture, the tileset and the map's gids always come from the same catalogue.
+    /// </summary>
+    public static TileSheet WriteTileset()
+    {
+        var sheet = TileCatalog.Build();
+        var image = sheet.ToImage();
+        PngEncoder.Save(image, RepoPaths.Content("sprites", "tiles.png"));
+        File.WriteAllText(RepoPaths.Content("maps", "tiles.tsj"), TiledWriter.Tileset(sheet, "../sprites/tiles.png", image.Height));
+        Console.WriteLine($"wrote content/sprites/tiles.png and content/maps/tiles.tsj ({sheet.Count} tiles)");
+        return sheet;
     }
 
     private static List<(string, int[], bool)> TileLayers(WorldGrid grid, TiledWriter writer)

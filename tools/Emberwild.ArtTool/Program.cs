@@ -1,4 +1,6 @@
 using Emberwild.ArtTool;
+using Emberwild.ArtTool.Characters;
+using Emberwild.ArtTool.Imaging;
 
 // Regenerates the game's pictures, sounds and world map from the sources in this project.
 string verb = args.Length > 0 ? args[0] : "all";
@@ -11,7 +13,7 @@ var steps = new Dictionary<string, Action>
 if (verb == "preview" && args.Length > 1)
 {
     // Not part of "all": a check picture of the player bodies in gear, written wherever asked.
-    Emberwild.ArtTool.Imaging.PngEncoder.Save(Emberwild.ArtTool.Characters.CharacterSheets.Preview().Scaled(3), args[1]);
+    PngEncoder.Save(CharacterSheets.Preview().Scaled(3), args[1]);
     return 0;
 }
 if (verb == "all")

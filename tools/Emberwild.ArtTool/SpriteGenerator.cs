@@ -1,31 +1,21 @@
 using Emberwild.ArtTool.Characters;
 using Emberwild.ArtTool.Effects;
 using Emberwild.ArtTool.Icons;
-using Emberwild.ArtTool.Imaging;
 using Emberwild.ArtTool.Monsters;
-using Emberwild.ArtTool.Tiles;
 using Emberwild.ArtTool.Ui;
 
 namespace Emberwild.ArtTool;
 
-/// <summary>The "sprites" verb: writes every picture under content/sprites.</summary>
+/// <summary>The "sprites" verb: writes every picture under content/sprites (and the tileset that goes with the tiles).</summary>
 public static class SpriteGenerator
 {
     public static void Run()
     {
-        var sheet = TileCatalog.Build();
-        Save(sheet.ToImage(), "tiles.png");
+        MapGenerator.WriteTileset();
         CharacterSheets.Write();
         MonsterSheets.Write();
         IconAtlas.Write();
         EffectArt.Write();
         UiAtlas.Write();
-    }
-
-    private static void Save(Canvas canvas, string name)
-    {
-        string path = RepoPaths.Content("sprites", name);
-        PngEncoder.Save(canvas, path);
-        Console.WriteLine($"wrote content/sprites/{name}");
     }
 }

@@ -208,20 +208,6 @@ public sealed class Canvas
         return result;
     }
 
-    /// <summary>Every pixel with a colour from the map is swapped for its replacement.</summary>
-    public Canvas Recolored(IReadOnlyDictionary<Rgba, Rgba> map)
-    {
-        var result = Clone();
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            if (map.TryGetValue(pixels[i], out var replacement))
-            {
-                result.pixels[i] = replacement;
-            }
-        }
-        return result;
-    }
-
     /// <summary>Nearest-neighbour enlargement for overview pictures.</summary>
     public Canvas Scaled(int factor)
     {

@@ -26,8 +26,6 @@ public sealed class PixelGrid
         return x < row.Length && palette.TryGetValue(row[x], out var color) ? color : Rgba.Clear;
     }
 
-    public PixelGrid WithPalette(IReadOnlyDictionary<char, Rgba> other) => new(other, rows);
-
     public Canvas ToCanvas()
     {
         var canvas = new Canvas(Width, Height);
