@@ -69,7 +69,7 @@ public static class MusicRenderer
         bool cavern = song.Groove == Groove.Cavern;
         foreach (int note in chord)
         {
-            Note(0, 4, note + 12, Sine, cavern ? 0.1f : 0.07f, barLength * 0.25f, barLength * 0.3f);
+            Note(0, 4, note, Sine, cavern ? 0.12f : 0.09f, barLength * 0.25f, barLength * 0.3f);
         }
         switch (song.Groove)
         {
