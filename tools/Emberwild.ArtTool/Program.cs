@@ -10,24 +10,33 @@ var steps = new Dictionary<string, Action>
     ["sounds"] = SoundGenerator.Run,
     ["map"] = MapGenerator.Run,
 };
-if (verb == "preview" && args.Length > 1)
+try
 {
-    // Not part of "all": a check picture of the player bodies in gear, written wherever asked.
-    PngEncoder.Save(CharacterSheets.Preview().Scaled(3), args[1]);
-    return 0;
-}
-if (verb == "all")
-{
-    foreach (var step in steps.Values)
+    if (verb == "preview" && args.Length > 1)
     {
-        step();
+        // Not part of "all": a check picture of the player bodies in gear, written wherever asked.
+        PngEncoder.Save(CharacterSheets.Preview().Scaled(3), args[1]);
+        return 0;
     }
+    if (verb == "all")
+    {
+        foreach (var step in steps.Values)
+        {
+            step();
+        }
+        return 0;
+    }
+    if (!steps.TryGetValue(verb, out var chosen))
+    {
+        Console.Error.WriteLine($"Unknown verb \"{verb}\". Use one of: sprites, sounds, map, all, or preview FILE.");
+        return 2;
+    }
+    chosen();
     return 0;
 }
-if (!steps.TryGetValue(verb, out var chosen))
+catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException)
 {
-    Console.Error.WriteLine($"Unknown verb \"{verb}\". Use one of: sprites, sounds, map, all, or preview FILE.");
-    return 2;
+    // Broken art or an unplayable map: say what is wrong and write nothing more.
+    Console.Error.WriteLine($"Generation failed: {e.Message}");
+    return 1;
 }
-chosen();
-return 0;
