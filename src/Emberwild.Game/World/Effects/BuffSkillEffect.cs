@@ -1,0 +1,38 @@
+namespace Emberwild.Game.World.Effects;
+
+/// <summary>
+/// A visual that follows its carrier while the buff lasts. A refreshed buff's remaining time goes
+/// up, which ends this effect on the next frame; the refresh spawned a new one, so exactly one
+/// effect per buff and carrier remains.
+/// </summary>
+public sealed class BuffSkillEffect : SkillEffect
+{
+    /// <summary>The buff's remaining time seen last frame.</summary>
+    public float lastRemainingTime = float.PositiveInfinity;
+
+    /// <summary>The name of the buff it shows.</summary>
+    public string buffName = "";
+
+    protected override void Update()
+    {
+        var t = target;
+        if (t is not null)
+        {
+            int index = t.GetBuffIndexByName(buffName);
+            if (index != -1)
+            {
+                float remaining = t.buffs[index].BuffTimeRemaining();
+                if (remaining <= lastRemainingTime)
+                {
+                    GameObject.Position = t.bounds.Center;
+                    lastRemainingTime = remaining;
+                    return;
+                }
+            }
+        }
+        if (isServer)
+        {
+            DestroyOverNetwork();
+        }
+    }
+}
