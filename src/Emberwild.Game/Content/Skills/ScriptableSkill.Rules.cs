@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Physics;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;

@@ -1,3 +1,4 @@
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 
 namespace Emberwild.Game.World.Effects;

@@ -1,3 +1,5 @@
+using Emberwild.Game.Content;
+
 namespace Emberwild.Game.World.Entities;
 
 // The equipment lookups the skill checks need: the worn weapon and the worn ammunition.

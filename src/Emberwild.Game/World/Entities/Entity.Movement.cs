@@ -12,19 +12,17 @@ public abstract partial class Entity
     /// <summary>Plays the skills' cast sounds, on clients.</summary>
     public IAudioSource? audioSource { get; private set; }
 
-    private IDamagePopups? damagePopups;
-
     /// <summary>Where skill effects start; the entity's own position unless a mount point is set.</summary>
     public GameObject? _effectMount;
 
     public virtual GameObject effectMount => _effectMount ?? GameObject;
 
+    // The parts of a prefab may be added in any order, so they are looked up once it is complete.
     private void FindPlatformComponents()
     {
         collider = GameObject.GetComponent<Engine.Physics.Collider2D>();
         proxchecker = GameObject.GetComponent<IProximityChecker>();
         audioSource = GameObject.GetComponent<IAudioSource>();
-        damagePopups = GameObject.GetComponent<IDamagePopups>();
     }
 
     /// <summary>Moving while a path is pending, the destination is not reached, or the agent still has velocity.</summary>

@@ -82,6 +82,6 @@ public abstract partial class Entity
             Log.LogWarning("[Client] {Operation} called on server", nameof(ShowDamagePopup));
             return;
         }
-        damagePopups?.ShowDamagePopup(this, amount, damageType);
+        GameObject.GetComponent<IDamagePopups>()?.ShowDamagePopup(this, amount, damageType);
     }
 }

@@ -135,13 +135,13 @@ public abstract partial class Entity : Component
     protected override void Awake()
     {
         base.Awake();
-        FindPlatformComponents();
         ExtensionHooks.InvokeMany(typeof(Entity), this, "Awake_");
     }
 
     protected override void Start()
     {
         base.Start();
+        FindPlatformComponents();
         if (isServer)
         {
             OnStartServer();

@@ -1,3 +1,4 @@
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.World.Entities;
 
