@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Emberwild.Engine.Assets;
 
 /// <summary>
@@ -12,8 +10,7 @@ public abstract class Template
     private string name = "";
 
     /// <summary>The asset name (the file name without extension for loaded templates).</summary>
-    /// <remarks>Never read from the file itself, so a copied file cannot claim another template's name.</remarks>
-    [JsonIgnore]
+    /// <remarks>Never read from the file's fields, so a copied file cannot claim another template's name.</remarks>
     public string Name
     {
         get => name;

@@ -19,6 +19,9 @@ internal static class TemplateContract
         if (info.Type.IsAssignableTo(typeof(Template)))
         {
             info.CreateObject = () => pending.Take(info.Type);
+            // The name comes from the file name; a "name" field is reported as unknown rather than silently dropped.
+            var name = info.Properties.Single(p => p.Name == nameof(Template.Name));
+            info.Properties.Remove(name);
             info.Properties.Add(TypeFieldOf(info));
         }
     }

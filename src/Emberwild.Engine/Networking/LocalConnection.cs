@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Engine.Networking;
+
+/// <summary>
+/// One half of the host's in-process link: what one side sends waits in the other side's
+/// inbox until that side's next frame. No sockets, no framing.
+/// </summary>
+internal sealed class LocalConnection : NetworkConnection
+{
+    private LocalConnection(ILogger log)
+        : base(0, "localhost", log)
+    {
+    }
+
+    public LocalConnection Peer { get; private set; } = null!;
+
+    /// <summary>Messages from the peer, one packed message each.</summary>
+    public Queue<byte[]> Inbox { get; } = new();
+
+    /// <summary>Set when this side has handled the close.</summary>
+    public bool CloseHandled { get; set; }
+
+    internal override bool IsLocal => true;
+
+    public static (LocalConnection ToClient, LocalConnection ToServer) CreatePair(ILogger log)
+    {
+        var toClient = new LocalConnection(log);
+        var toServer = new LocalConnection(log);
+        toClient.Peer = toServer;
+        toServer.Peer = toClient;
+        return (toClient, toServer);
+    }
+
+    public override void Disconnect()
+    {
+        IsConnected = false;
+        Peer.IsConnected = false;
+    }
+
+    private protected override bool TrySend(ReadOnlySpan<byte> packed)
+    {
+        Peer.Inbox.Enqueue(packed.ToArray());
+        return true;
+    }
+}

@@ -1,0 +1,75 @@
+using Emberwild.Engine.Networking.Messages;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Networking.Serialization;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Engine.Networking;
+
+/// <summary>
+/// One end of a link between a client and the server: on the server one per client, on a
+/// client the one to the server. Sending never throws: a message to a closed connection is
+/// dropped, one that could never fit in a frame is dropped with an error line.
+/// </summary>
+public abstract class NetworkConnection
+{
+    private readonly ILogger log;
+
+    private protected NetworkConnection(int connectionId, string address, ILogger log)
+    {
+        ConnectionId = connectionId;
+        Address = address;
+        this.log = log;
+    }
+
+    /// <summary>The id the transport gave this connection (0 for a host's local connection).</summary>
+    public int ConnectionId { get; }
+
+    /// <summary>The peer's address as text.</summary>
+    public string Address { get; }
+
+    /// <summary>Server side: the client said it is ready and receives objects.</summary>
+    public bool IsReady { get; internal set; }
+
+    /// <summary>Until the connection closes, from either side.</summary>
+    public bool IsConnected { get; internal set; } = true;
+
+    /// <summary>Server side: the connection's player object, once it has one.</summary>
+    public NetworkIdentity? Identity { get; internal set; }
+
+    /// <summary>Server side: the objects spawned on this connection's client.</summary>
+    public IReadOnlyCollection<NetworkIdentity> Observing => ObservingSet;
+
+    internal HashSet<NetworkIdentity> ObservingSet { get; } = [];
+
+    /// <summary>The host's own in-process connection, which carries no object state.</summary>
+    internal abstract bool IsLocal { get; }
+
+    /// <summary>Server side: the delta message being filled for this connection during a flush.</summary>
+    internal NetworkWriter? PendingDeltas { get; set; }
+
+    /// <summary>Sends a message; it leaves with the others of this frame.</summary>
+    public void Send<T>(in T message) where T : INetworkMessage
+    {
+        if (!IsConnected)
+        {
+            return;
+        }
+        using var writer = NetworkWriterPool.Rent();
+        SendPacked(MessagePacking.Pack(writer, message), typeof(T).Name);
+    }
+
+    /// <summary>Closes the connection; both sides hear of it once.</summary>
+    public abstract void Disconnect();
+
+    internal void SendPacked(ReadOnlySpan<byte> packed, string what)
+    {
+        if (IsConnected && !TrySend(packed))
+        {
+            log.LogError("{Message} of {Bytes} bytes does not fit in a frame and was not sent to {Connection}", what, packed.Length, this);
+        }
+    }
+
+    private protected abstract bool TrySend(ReadOnlySpan<byte> packed);
+
+    public override string ToString() => $"connection {ConnectionId} ({Address})";
+}

@@ -1,0 +1,233 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+
+namespace Emberwild.Engine.Networking.Transport;
+
+/// <summary>
+/// One socket. The receive loop cuts frames and queues them; the send pump writes queued
+/// frames; the batch under construction belongs to the game thread.
+/// </summary>
+internal sealed class TcpConnection
+{
+    private const int HeaderSize = 4;
+    private readonly ConcurrentQueue<(byte[] Buffer, int Length)> sendQueue = new();
+    private readonly ConcurrentQueue<TransportEvent> events;
+    private readonly TransportLimits limits;
+    private int queuedSendBytes;
+    private int queuedReceiveBytes;
+    private int sending;
+    private int closed;
+    private byte[]? batch;
+    private int batchLength;
+
+    public TcpConnection(int id, Socket? socket, string address, TransportLimits limits, ConcurrentQueue<TransportEvent> events)
+    {
+        Id = id;
+        Socket = socket;
+        Address = address;
+        this.limits = limits;
+        this.events = events;
+    }
+
+    public int Id { get; }
+
+    public Socket? Socket { get; set; }
+
+    public string Address { get; set; }
+
+    public bool IsClosed => Volatile.Read(ref closed) != 0;
+
+    public bool HasBatch => batchLength > HeaderSize;
+
+    /// <summary>Closes the socket and reports the disconnect exactly once, whichever side noticed first.</summary>
+    public void Close(string? error)
+    {
+        if (Interlocked.Exchange(ref closed, 1) != 0)
+        {
+            return;
+        }
+        try
+        {
+            Socket?.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+            // Already reset by the peer; closing below is all that is left to do.
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        Socket?.Dispose();
+        events.Enqueue(new TransportEvent(TransportEventKind.Disconnected, this, null, 0, error));
+    }
+
+    /// <summary>Game thread: a handled frame no longer counts against the receive limit.</summary>
+    public void Received(int length) => Interlocked.Add(ref queuedReceiveBytes, -length);
+
+    /// <summary>Game thread: appends a message to the open frame, closing the frame first when it would grow too large.</summary>
+    public bool Append(ReadOnlySpan<byte> message)
+    {
+        if (message.Length > limits.MaxFrameSize)
+        {
+            return false;
+        }
+        if (batch is not null && batchLength + message.Length > HeaderSize + limits.MaxFrameSize)
+        {
+            FlushBatch();
+        }
+        if (batch is null)
+        {
+            batch = ArrayPool<byte>.Shared.Rent(Math.Max(1024, HeaderSize + message.Length));
+            batchLength = HeaderSize;
+        }
+        if (batchLength + message.Length > batch.Length)
+        {
+            var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(HeaderSize + limits.MaxFrameSize, Math.Max(batch.Length * 2, batchLength + message.Length)));
+            batch.AsSpan(0, batchLength).CopyTo(bigger);
+            ArrayPool<byte>.Shared.Return(batch);
+            batch = bigger;
+        }
+        message.CopyTo(batch.AsSpan(batchLength));
+        batchLength += message.Length;
+        return true;
+    }
+
+    /// <summary>Game thread: the open frame goes to the send queue; the pump starts on a pool thread if idle.</summary>
+    public void FlushBatch()
+    {
+        if (batch is null)
+        {
+            return;
+        }
+        var frame = batch;
+        int length = batchLength;
+        batch = null;
+        batchLength = 0;
+        if (IsClosed || length == HeaderSize)
+        {
+            ArrayPool<byte>.Shared.Return(frame);
+            return;
+        }
+        BinaryPrimitives.WriteInt32LittleEndian(frame, length - HeaderSize);
+        if (Interlocked.Add(ref queuedSendBytes, length) > limits.MaxQueuedBytes)
+        {
+            ArrayPool<byte>.Shared.Return(frame);
+            Close($"more than {limits.MaxQueuedBytes} bytes waiting to be sent");
+            return;
+        }
+        sendQueue.Enqueue((frame, length));
+        if (Interlocked.CompareExchange(ref sending, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.PumpAsync(), this, preferLocal: false);
+        }
+    }
+
+    private async Task PumpAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                while (sendQueue.TryDequeue(out var item))
+                {
+                    await SendAllAsync(item.Buffer, item.Length).ConfigureAwait(false);
+                    Interlocked.Add(ref queuedSendBytes, -item.Length);
+                    ArrayPool<byte>.Shared.Return(item.Buffer);
+                }
+                Volatile.Write(ref sending, 0);
+                // A frame queued between the last dequeue and the reset would otherwise wait for the next flush.
+                if (sendQueue.IsEmpty || Interlocked.CompareExchange(ref sending, 1, 0) != 0)
+                {
+                    return;
+                }
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            Close(IsClosed ? null : "send failed: " + e.Message);
+        }
+    }
+
+    private async Task SendAllAsync(byte[] buffer, int length)
+    {
+        var socket = Socket ?? throw new InvalidOperationException("not connected");
+        int sent = 0;
+        while (sent < length)
+        {
+            sent += await socket.SendAsync(buffer.AsMemory(sent, length - sent), SocketFlags.None).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Socket thread: reads until the connection ends, queueing each complete frame.</summary>
+    public async Task ReceiveLoopAsync()
+    {
+        var socket = Socket!;
+        var buffer = new byte[16 * 1024];
+        int filled = 0;
+        try
+        {
+            while (!IsClosed)
+            {
+                int n = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    Close(null);
+                    return;
+                }
+                filled += n;
+                int consumed = CutFrames(buffer, filled, out string? error);
+                if (error is not null)
+                {
+                    Close(error);
+                    return;
+                }
+                Buffer.BlockCopy(buffer, consumed, buffer, 0, filled - consumed);
+                filled -= consumed;
+                if (filled >= HeaderSize)
+                {
+                    int need = HeaderSize + BinaryPrimitives.ReadInt32LittleEndian(buffer);
+                    if (need > buffer.Length)
+                    {
+                        Array.Resize(ref buffer, need);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            Close(IsClosed ? null : "receive failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Queues every complete frame in the buffer; returns how many bytes they used.</summary>
+    private int CutFrames(byte[] buffer, int filled, out string? error)
+    {
+        error = null;
+        int offset = 0;
+        while (filled - offset >= HeaderSize)
+        {
+            int length = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(offset));
+            if (length <= 0 || length > limits.MaxFrameSize)
+            {
+                error = $"frame length {length} is outside 1..{limits.MaxFrameSize}";
+                return offset;
+            }
+            if (filled - offset - HeaderSize < length)
+            {
+                break;
+            }
+            if (Interlocked.Add(ref queuedReceiveBytes, length) > limits.MaxQueuedBytes)
+            {
+                error = $"more than {limits.MaxQueuedBytes} received bytes waiting to be handled";
+                return offset;
+            }
+            var frame = ArrayPool<byte>.Shared.Rent(length);
+            Buffer.BlockCopy(buffer, offset + HeaderSize, frame, 0, length);
+            events.Enqueue(new TransportEvent(TransportEventKind.Data, this, frame, length, null));
+            offset += HeaderSize + length;
+        }
+        return offset;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Emberwild.Engine.Networking.Transport;
+
+/// <summary>
+/// The TCP transport over <see cref="System.Net.Sockets"/>. Frames are an int32 little-endian
+/// payload length and the payload; each connection has a receive loop and a send pump on pool
+/// threads, which only move frames between the socket and the queues the game thread drains.
+/// </summary>
+public sealed class TcpTransport : ITransport
+{
+    private readonly ConcurrentQueue<TransportEvent> events = new();
+    private readonly ConcurrentDictionary<int, TcpConnection> connections = new();
+    private readonly List<TcpConnection> batched = [];
+    private Socket? listener;
+    private int nextId;
+
+    public TcpTransport(TransportLimits? limits = null)
+    {
+        Limits = limits ?? new TransportLimits();
+    }
+
+    public TransportLimits Limits { get; }
+
+    /// <summary>The address a server listens on (default every IPv4 interface).</summary>
+    public IPAddress ListenAddress { get; init; } = IPAddress.Any;
+
+    public int Listen(int port)
+    {
+        if (listener is not null)
+        {
+            throw new InvalidOperationException("The transport is already listening.");
+        }
+        var socket = new Socket(ListenAddress.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(ListenAddress, port));
+        socket.Listen(1024);
+        listener = socket;
+        _ = AcceptLoopAsync(socket);
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+
+    public int Connect(string host, int port)
+    {
+        var connection = new TcpConnection(Interlocked.Increment(ref nextId), null, host + ":" + port, Limits, events);
+        connections[connection.Id] = connection;
+        _ = ConnectAsync(connection, host, port);
+        return connection.Id;
+    }
+
+    public bool Send(int connectionId, ReadOnlySpan<byte> message)
+    {
+        if (!connections.TryGetValue(connectionId, out var connection) || connection.IsClosed)
+        {
+            return true;
+        }
+        bool hadBatch = connection.HasBatch;
+        if (!connection.Append(message))
+        {
+            return false;
+        }
+        if (!hadBatch)
+        {
+            batched.Add(connection);
+        }
+        return true;
+    }
+
+    public void Flush()
+    {
+        foreach (var connection in batched)
+        {
+            connection.FlushBatch();
+        }
+        batched.Clear();
+    }
+
+    public void Disconnect(int connectionId)
+    {
+        if (connections.TryGetValue(connectionId, out var connection))
+        {
+            connection.Close(null);
+        }
+    }
+
+    public string GetAddress(int connectionId) => connections.TryGetValue(connectionId, out var c) ? c.Address : "";
+
+    public void Poll(ITransportHandler handler)
+    {
+        // Only what is queued now: a flooding peer cannot keep the game thread in here.
+        int budget = events.Count;
+        while (budget-- > 0 && events.TryDequeue(out var e))
+        {
+            var connection = e.Connection;
+            switch (e.Kind)
+            {
+                case TransportEventKind.Connected:
+                    if (!connection.IsClosed)
+                    {
+                        handler.OnConnected(connection.Id);
+                    }
+                    break;
+                case TransportEventKind.Data:
+                    connection.Received(e.Length);
+                    if (!connection.IsClosed)
+                    {
+                        handler.OnData(connection.Id, new ArraySegment<byte>(e.Buffer!, 0, e.Length));
+                    }
+                    ArrayPool<byte>.Shared.Return(e.Buffer!);
+                    break;
+                case TransportEventKind.Disconnected:
+                    connections.TryRemove(connection.Id, out _);
+                    handler.OnDisconnected(connection.Id, e.Error);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        listener?.Dispose();
+        listener = null;
+        foreach (var connection in connections.Values)
+        {
+            connection.Close(null);
+        }
+        connections.Clear();
+    }
+
+    private async Task AcceptLoopAsync(Socket socket)
+    {
+        while (true)
+        {
+            Socket client;
+            try
+            {
+                client = await socket.AcceptAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            client.NoDelay = true;
+            var connection = new TcpConnection(Interlocked.Increment(ref nextId), client, client.RemoteEndPoint?.ToString() ?? "", Limits, events);
+            connections[connection.Id] = connection;
+            events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
+            _ = connection.ReceiveLoopAsync();
+        }
+    }
+
+    private async Task ConnectAsync(TcpConnection connection, string host, int port)
+    {
+        try
+        {
+            var addresses = await Dns.GetHostAddressesAsync(host).ConfigureAwait(false);
+            var address = addresses.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? addresses.First();
+            var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            connection.Socket = socket;
+            await socket.ConnectAsync(new IPEndPoint(address, port)).ConfigureAwait(false);
+            connection.Address = socket.RemoteEndPoint?.ToString() ?? connection.Address;
+            if (connection.IsClosed)
+            {
+                socket.Dispose();
+                return;
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            connection.Close("could not connect: " + e.Message);
+            return;
+        }
+        events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
+        await connection.ReceiveLoopAsync().ConfigureAwait(false);
+    }
+}

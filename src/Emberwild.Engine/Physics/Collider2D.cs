@@ -1,0 +1,68 @@
+using System.Numerics;
+using Emberwild.Engine.Runtime;
+
+namespace Emberwild.Engine.Physics;
+
+/// <summary>
+/// A shape on an object for queries and trigger contacts. It takes its object's
+/// <see cref="GameObject.Layer"/> and <see cref="GameObject.Tag"/>, follows the object's position
+/// (plus <see cref="Offset"/>), joins the scene's <see cref="PhysicsWorld"/> while enabled and
+/// leaves it when disabled or destroyed.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private PhysicsWorld? world;
+
+    /// <summary>Where the shape's centre sits relative to the object's position.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>
+    /// A trigger reports contacts (<see cref="ITriggerListener"/>) instead of being a solid body.
+    /// A contact needs at least one trigger in the pair.
+    /// </summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The object's physics layer.</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The object's tag.</summary>
+    public string Tag => GameObject.Tag;
+
+    /// <summary>The shape's centre in world units, at the object's current position.</summary>
+    public Vector2 Center => GameObject.Position + Offset;
+
+    /// <summary>The axis-aligned box around the shape at the object's current position.</summary>
+    public Bounds Bounds => ShapeAt(Center).Bounds;
+
+    /// <summary>True while the collider takes part in its scene's physics world.</summary>
+    public bool IsRegistered => world is not null;
+
+    // Index state, kept by the world: what the last sync filed, and where.
+    internal int Id { get; set; }
+
+    internal int WorldIndex { get; set; } = -1;
+
+    internal HashEntry Synced { get; set; }
+
+    internal CellRange Cells { get; set; }
+
+    internal bool InLargeList { get; set; }
+
+    internal int QueryStamp { get; set; }
+
+    internal int ContactCount { get; set; }
+
+    internal abstract ColliderShape ShapeAt(Vector2 center);
+
+    protected override void OnEnable()
+    {
+        world = PhysicsWorld.Of(Scene);
+        world.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        world?.Unregister(this);
+        world = null;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+
+namespace Emberwild.Engine.Tests.Physics;
+
+public sealed class TriggerContactTests : IDisposable
+{
+    private readonly ManualClock clock = new();
+    private readonly Scene scene;
+    private readonly List<string> log = [];
+
+    public TriggerContactTests()
+    {
+        scene = new Scene(clock);
+        scene.Step();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    private sealed class Recorder(List<string> log) : Component, ITriggerListener
+    {
+        public void OnTriggerEnter2D(Collider2D other) => log.Add($"{GameObject.Name} enter {other.GameObject.Name}");
+
+        public void OnTriggerStay2D(Collider2D other) => log.Add($"{GameObject.Name} stay {other.GameObject.Name}");
+
+        public void OnTriggerExit2D(Collider2D other) => log.Add($"{GameObject.Name} exit {other.GameObject.Name}");
+    }
+
+    private GameObject Body(string name, Vector2 position, bool trigger = false)
+    {
+        var obj = scene.CreateObject(name, position);
+        obj.AddComponent(new CircleCollider2D { Radius = 0.5f, IsTrigger = trigger });
+        obj.AddComponent(new Recorder(log));
+        return obj;
+    }
+
+    private void PhysicsStep()
+    {
+        clock.Advance(scene.FixedDeltaTime);
+        scene.Step();
+    }
+
+    [Fact]
+    public void Both_objects_hear_enter_then_stay_every_step_then_one_exit()
+    {
+        var zone = scene.CreateObject("zone");
+        zone.AddComponent(new BoxCollider2D { Size = new Vector2(4, 4), IsTrigger = true });
+        zone.AddComponent(new Recorder(log));
+        var walker = Body("walker", new Vector2(10, 0));
+
+        PhysicsStep();
+        Assert.Empty(log);
+
+        walker.Position = Vector2.Zero;
+        PhysicsStep();
+        PhysicsStep();
+        PhysicsStep();
+        walker.Position = new Vector2(10, 0);
+        PhysicsStep();
+        PhysicsStep();
+
+        Assert.Equal(
+        [
+            "zone enter walker", "walker enter zone",
+            "zone stay walker", "walker stay zone",
+            "zone stay walker", "walker stay zone",
+            "zone exit walker", "walker exit zone",
+        ], log);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_make_no_contact_but_two_triggers_do_once()
+    {
+        Body("a", Vector2.Zero);
+        Body("b", new Vector2(0.5f, 0));
+        PhysicsStep();
+        Assert.Empty(log);
+
+        Body("t1", new Vector2(20, 0), trigger: true);
+        Body("t2", new Vector2(20.5f, 0), trigger: true);
+        PhysicsStep();
+        Assert.Equal(["t1 enter t2", "t2 enter t1"], log);
+    }
+
+    [Fact]
+    public void Leaving_one_zone_and_entering_another_in_one_step_reports_the_exit_first()
+    {
+        Body("left", new Vector2(-2, 0), trigger: true);
+        Body("right", new Vector2(2, 0), trigger: true);
+        var walker = Body("walker", new Vector2(-2, 0));
+        PhysicsStep();
+        log.Clear();
+
+        walker.Position = new Vector2(2, 0);
+        PhysicsStep();
+
+        Assert.Equal(["left exit walker", "walker exit left", "right enter walker", "walker enter right"], log);
+    }
+
+    public static TheoryData<string> Removals => ["disable collider", "deactivate object", "destroy object"];
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_collider_that_leaves_while_overlapping_sends_one_exit_and_nothing_after(string removal)
+    {
+        Body("zone", Vector2.Zero, trigger: true);
+        var walker = Body("walker", Vector2.Zero);
+        PhysicsStep();
+        log.Clear();
+
+        switch (removal)
+        {
+            case "disable collider":
+                walker.GetComponent<Collider2D>()!.Enabled = false;
+                break;
+            case "deactivate object":
+                walker.SetActive(false);
+                break;
+            default:
+                scene.Destroy(walker);
+                break;
+        }
+        scene.Step(); // no time passes: destruction happens at the end of this frame, with no physics step before it
+        PhysicsStep();
+        PhysicsStep();
+
+        Assert.Equal(["zone exit walker", "walker exit zone"], log);
+    }
+
+    [Fact]
+    public void A_listener_that_disables_the_other_collider_on_enter_ends_the_contact_and_the_rest_hear_no_enter()
+    {
+        var zone = scene.CreateObject("zone");
+        zone.AddComponent(new CircleCollider2D { IsTrigger = true });
+        zone.AddComponent(new Disabler());
+        zone.AddComponent(new Recorder(log));
+        Body("walker", Vector2.Zero);
+
+        PhysicsStep();
+        PhysicsStep();
+
+        Assert.Equal(["zone exit walker", "walker exit zone"], log);
+    }
+
+    private sealed class Disabler : Component, ITriggerListener
+    {
+        public void OnTriggerEnter2D(Collider2D other) => other.Enabled = false;
+    }
+
+    [Fact]
+    public void A_throwing_listener_is_logged_and_the_others_still_hear_the_contact()
+    {
+        var zone = Body("zone", Vector2.Zero, trigger: true);
+        zone.AddComponent(new Thrower());
+        zone.AddComponent(new Recorder(log));
+        Body("walker", Vector2.Zero);
+
+        PhysicsStep();
+
+        Assert.Equal(["zone enter walker", "zone enter walker", "walker enter zone"], log);
+    }
+
+    private sealed class Thrower : Component, ITriggerListener
+    {
+        public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("broken listener");
+    }
+}
