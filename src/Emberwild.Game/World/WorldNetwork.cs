@@ -1,26 +1,30 @@
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 
 namespace Emberwild.Game.World;
 
-/// <summary>
-/// The world's one door to the network: which side a scene runs, the network time, and spawning
-/// and destroying objects for observers. A scene is a server unless it says otherwise.
-/// </summary>
+/// <summary>The world's network time, and spawning and destroying objects for every observer.</summary>
 public static class WorldNetwork
 {
-    /// <summary>The network time (seconds) every game timer compares against.</summary>
+    /// <summary>The network time (seconds) every game timer compares against; records read the same clock.</summary>
     public static double Now => GameTime.Now;
 
-    public static bool IsServer(Component component) => RoleOf(component.Scene).isServer;
+    /// <summary>Server: makes a new object known to every client that observes its place.</summary>
+    public static void Spawn(GameObject obj) => ServerOf(obj.Scene)?.Spawn(obj);
 
-    public static bool IsClient(Component component) => RoleOf(component.Scene).isClient;
+    /// <summary>Server: removes an object for everybody.</summary>
+    public static void Destroy(GameObject obj)
+    {
+        if (ServerOf(obj.Scene) is { } server)
+        {
+            server.Destroy(obj);
+        }
+        else
+        {
+            obj.Scene.Destroy(obj);
+        }
+    }
 
-    /// <summary>Makes a new object known to every client that observes its place.</summary>
-    public static void Spawn(GameObject obj) => _ = obj;
-
-    /// <summary>Removes an object for everybody.</summary>
-    public static void Destroy(GameObject obj) => obj.Scene.Destroy(obj);
-
-    private static WorldRole RoleOf(Scene scene) => scene.GetOrAddSystem(static _ => new WorldRole());
+    private static NetworkServer? ServerOf(Scene scene) => scene.GetSystem<NetworkServer>() is { Active: true } server ? server : null;
 }

@@ -6,12 +6,11 @@ namespace Emberwild.Game.Tests.World;
 
 public class DamageFormulaTests
 {
-    // A host scene, so the victim's client shows the popup that tells how the hit landed.
+    // The host's own client shows the popup that tells how the hit landed.
     private static (TestWorld World, Dummy Attacker, Dummy Victim, PopupRecorder Popups) Fight(
         int defense, float critical = 0, float block = 0, bool invincible = false)
     {
         var world = new TestWorld();
-        world.Role.isClient = true;
         var attacker = world.Spawn<Dummy>("attacker", Vector2.Zero, a => a._criticalChance = new(critical, 0));
         var victim = world.Spawn<Dummy>("victim", new Vector2(1, 0), v =>
         {
@@ -21,7 +20,6 @@ public class DamageFormulaTests
         });
         victim.health = 100;
         var popups = victim.GameObject.AddComponent<PopupRecorder>();
-        world.Step();
         return (world, attacker, victim, popups);
     }
 
@@ -36,6 +34,7 @@ public class DamageFormulaTests
         using var _ = world;
 
         attacker.DealDamageAt(victim, amount);
+        world.Step();
 
         Assert.Equal(100 - dealt, victim.health);
         Assert.Equal((dealt, type), Assert.Single(popups.shown));
@@ -51,12 +50,14 @@ public class DamageFormulaTests
         world.Run(1);
 
         attacker.DealDamageAt(victim, 50, stunChance: 1, stunTime: 5);
+        double hitTime = world.Scene.Time;
+        world.Step();
 
         Assert.Equal(100, victim.health);
         Assert.Equal((0, type), Assert.Single(popups.shown));
         Assert.False(victim.IsStunned());
         Assert.Equal(attacker, Assert.Single(victim.aggroedBy));
-        Assert.Equal((world.Scene.Time, world.Scene.Time), (attacker.lastCombatTime, victim.lastCombatTime));
+        Assert.Equal((hitTime, hitTime), (attacker.lastCombatTime, victim.lastCombatTime));
     }
 
     [Fact]
@@ -131,14 +132,12 @@ public class DamageFormulaTests
     public void Server_operations_warn_and_do_nothing_on_a_client()
     {
         using var world = new TestWorld();
-        world.Role.isServer = false;
-        world.Role.isClient = true;
-        var a = world.Spawn<Dummy>("a", Vector2.Zero);
-        var b = world.Spawn<Dummy>("b", Vector2.Zero);
+        var a = world.Unspawned<Dummy>("a", Vector2.Zero);
+        var b = world.Unspawned<Dummy>("b", Vector2.Zero);
         b.health = 50;
 
         a.DealDamageAt(b, 10);
-        b.Revive(1);
+        b.Revive(0.1f);
 
         Assert.Equal(50, b.health);
         Assert.True(world.Logs.Contains("DealDamageAt"));

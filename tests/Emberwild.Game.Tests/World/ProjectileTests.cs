@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Effects;
@@ -8,7 +9,11 @@ namespace Emberwild.Game.Tests.World;
 
 public class ProjectileTests
 {
-    private static readonly Prefab Arrow = new("Arrow", o => o.AddComponent<ProjectileSkillEffect>());
+    private static readonly Prefab Arrow = new("Arrow", o =>
+    {
+        o.AddComponent<NetworkIdentity>();
+        o.AddComponent<ProjectileSkillEffect>();
+    });
     private static readonly TargetProjectileSkill Shot = new() { Name = "Shot", castRange = new(20, 0), damage = new(7, 0), learnDefault = true, projectile = Arrow };
     private static readonly TargetProjectileSkill Unfletched = new() { Name = "Unfletched", castRange = new(20, 0), learnDefault = true };
     private static readonly WeaponItem Bow = new() { Name = "Bow", category = "WeaponBowLong", requiredAmmo = "Arrows" };
@@ -18,9 +23,16 @@ public class ProjectileTests
     private static (TestWorld World, Player Archer, Monster Target) Range(float distance, params ItemSlot[] worn)
     {
         var world = new TestWorld(Shot, Unfletched, Bow, Crossbow, Quiver);
-        var archer = world.Spawn<Player>("archer", Vector2.Zero, p => p._damage = new(3, 0));
+        world.Allow(Arrow);
+        var archer = world.Spawn<Player>("archer", Vector2.Zero, p =>
+        {
+            p._damage = new(3, 0);
+            foreach (var slot in worn)
+            {
+                p.equipment.Add(slot);
+            }
+        });
         var target = world.Spawn<Monster>("target", new Vector2(distance, 0), m => m._defense = new(0, 0));
-        archer.equipment.AddRange(worn);
         world.Step();
         archer.health = 100;
         archer.target = target;

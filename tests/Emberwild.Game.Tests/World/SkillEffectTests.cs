@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Effects;
@@ -8,8 +9,16 @@ namespace Emberwild.Game.Tests.World;
 
 public class SkillEffectTests
 {
-    private static readonly Prefab Glow = new("Glow", o => o.AddComponent<BuffSkillEffect>());
-    private static readonly Prefab Sparkle = new("Sparkle", o => o.AddComponent<OneTimeTargetSkillEffect>());
+    private static readonly Prefab Glow = new("Glow", o =>
+    {
+        o.AddComponent<NetworkIdentity>();
+        o.AddComponent<BuffSkillEffect>();
+    });
+    private static readonly Prefab Sparkle = new("Sparkle", o =>
+    {
+        o.AddComponent<NetworkIdentity>();
+        o.AddComponent<OneTimeTargetSkillEffect>();
+    });
     private static readonly TargetBuffSkill Shield = new() { Name = "Shield", buffTime = new(60, 0), effect = Glow, learnDefault = true };
     private static readonly TargetHealSkill Mend = new() { Name = "Mend", healsHealth = new(5, 0), effect = Sparkle, learnDefault = true };
 
@@ -17,6 +26,7 @@ public class SkillEffectTests
     public void A_refreshed_buff_ends_its_old_effect_the_next_frame_and_the_new_one_lives_until_the_buff_expires()
     {
         using var world = new TestWorld(Shield);
+        world.Allow(Glow);
         var p = world.Spawn<Player>("p", Vector2.Zero);
         world.Step();
         p.health = 100;
@@ -45,6 +55,7 @@ public class SkillEffectTests
     public void A_heal_effect_lasts_its_time_or_ends_at_once_when_its_target_goes()
     {
         using var world = new TestWorld(Mend);
+        world.Allow(Sparkle);
         var p = world.Spawn<Player>("p", Vector2.Zero);
         world.Step();
         p.health = 50;

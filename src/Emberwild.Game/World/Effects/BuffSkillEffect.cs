@@ -1,3 +1,5 @@
+using Emberwild.Engine.Networking.Serialization;
+
 namespace Emberwild.Game.World.Effects;
 
 /// <summary>
@@ -10,8 +12,16 @@ public sealed class BuffSkillEffect : SkillEffect
     /// <summary>The buff's remaining time seen last frame.</summary>
     public float lastRemainingTime = float.PositiveInfinity;
 
+    public const ulong BuffNameBit = 0x4;
+
+    private string _buffName = "";
+
     /// <summary>The name of the buff it shows.</summary>
-    public string buffName = "";
+    public string buffName
+    {
+        get => _buffName;
+        set => SetSyncVar(ref _buffName, value, BuffNameBit);
+    }
 
     protected override void Update()
     {
@@ -30,9 +40,29 @@ public sealed class BuffSkillEffect : SkillEffect
                 }
             }
         }
-        if (isServer)
+        if (IsServer)
         {
             DestroyOverNetwork();
+        }
+    }
+
+    protected override void OnSerialize(NetworkWriter writer, bool initialState)
+    {
+        base.OnSerialize(writer, initialState);
+        ulong mask = initialState ? ulong.MaxValue : WriteDirtyMask(writer);
+        if ((mask & BuffNameBit) != 0)
+        {
+            writer.WriteString(_buffName);
+        }
+    }
+
+    protected override void OnDeserialize(NetworkReader reader, bool initialState)
+    {
+        base.OnDeserialize(reader, initialState);
+        ulong mask = initialState ? ulong.MaxValue : ReadDirtyMask(reader);
+        if ((mask & BuffNameBit) != 0)
+        {
+            _buffName = reader.ReadString() ?? "";
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class OneTimeTargetSkillEffect : SkillEffect
         {
             GameObject.Position = t.bounds.Center;
         }
-        if (isServer && (t is null || Scene.Time > endTime))
+        if (IsServer && (t is null || Scene.Time > endTime))
         {
             DestroyOverNetwork();
         }

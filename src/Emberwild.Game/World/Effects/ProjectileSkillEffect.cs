@@ -25,7 +25,7 @@ public sealed class ProjectileSkillEffect : SkillEffect
         var c = caster;
         if (t is null || c is null)
         {
-            if (isServer)
+            if (IsServer)
             {
                 DestroyOverNetwork();
             }
@@ -33,7 +33,7 @@ public sealed class ProjectileSkillEffect : SkillEffect
         }
         var aim = t.bounds.Center;
         GameObject.Position = MoveTowards(GameObject.Position, aim, speed * Scene.FixedDeltaTime);
-        if (isServer && GameObject.Position == aim)
+        if (IsServer && GameObject.Position == aim)
         {
             // Buffs gained or lost in flight count: the caster's damage is read now.
             if (t.health > 0)

@@ -74,7 +74,7 @@ public abstract partial class Entity
     /// <summary>Starts the cast of the skill at <see cref="currentSkill"/>; nothing is paid yet.</summary>
     public void StartCastSkill(Skill skill)
     {
-        skill.castTimeEnd = NetworkTime + skill.castTime;
+        skill.castTimeEnd = NetworkNow + skill.castTime;
         skills[currentSkill] = skill;
         RpcSkillCastStarted();
     }
@@ -93,7 +93,7 @@ public abstract partial class Entity
         skill.Apply(this);
         RpcSkillCastFinished(skill);
         mana -= skill.manaCosts;
-        skill.cooldownEnd = NetworkTime + skill.cooldown;
+        skill.cooldownEnd = NetworkNow + skill.cooldown;
         skills[currentSkill] = skill;
     }
 

@@ -5,7 +5,7 @@ namespace Emberwild.Game.World.Entities;
 public abstract partial class Entity
 {
     /// <summary>Stunned while the network time has not passed <see cref="stunTimeEnd"/>.</summary>
-    public bool IsStunned() => NetworkTime <= stunTimeEnd;
+    public bool IsStunned() => NetworkNow <= stunTimeEnd;
 
     /// <summary>
     /// Deals <paramref name="amount"/> to <paramref name="entity"/>: invincible victims take nothing,
@@ -38,14 +38,14 @@ public abstract partial class Entity
                 entity.health -= dealt;
                 if (Scene.Random.NextFloat() < stunChance)
                 {
-                    entity.stunTimeEnd = Math.Max(NetworkTime + stunTime, entity.stunTimeEnd);
+                    entity.stunTimeEnd = Math.Max(NetworkNow + stunTime, entity.stunTimeEnd);
                 }
             }
         }
         entity.OnAggro(this);
         entity.RpcOnDamageReceived(dealt, damageType);
-        lastCombatTime = NetworkTime;
-        entity.lastCombatTime = NetworkTime;
+        lastCombatTime = NetworkNow;
+        entity.lastCombatTime = NetworkNow;
         ExtensionHooks.InvokeMany(typeof(Entity), this, "DealDamageAt_", entity, amount);
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
-using Microsoft.Extensions.Logging;
+using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -12,18 +13,19 @@ namespace Emberwild.Game.World.Entities;
 /// subclasses (<see cref="Player"/>, <see cref="Monster"/>, <see cref="Npc"/>, <see cref="Summonable"/>)
 /// add their state machines.
 /// </summary>
-public abstract partial class Entity : Component
+public abstract partial class Entity : NetworkBehaviour
 {
     /// <summary>Seconds between two regeneration ticks.</summary>
     public const float RecoveryInterval = 1;
 
     private string _state = EntityState.Idle;
+    private double _lastCombatTime;
+    private int _level = 1;
     private int _health = 1;
     private int _mana = 1;
+    private int _currentSkill = -1;
     private long _gold;
 
-    public double lastCombatTime;
-    public int level = 1;
     public bool invincible;
     public bool healthRecovery = true;
     public bool manaRecovery = true;
@@ -32,17 +34,22 @@ public abstract partial class Entity : Component
     public ScriptableSkill[] skillTemplates = [];
 
     /// <summary>The entity's skills, learned (level above 0) or not.</summary>
-    public readonly List<Skill> skills = [];
+    public readonly SyncList<Skill> skills = RecordWire.SkillList();
 
     /// <summary>Active buffs, at most one per buff name.</summary>
-    public readonly List<Buff> buffs = [];
+    public readonly SyncList<Buff> buffs = RecordWire.BuffList();
 
-    public readonly List<ItemSlot> inventory = [];
+    public readonly SyncList<ItemSlot> inventory = RecordWire.ItemSlotList();
 
-    public readonly List<ItemSlot> equipment = [];
+    public readonly SyncList<ItemSlot> equipment = RecordWire.ItemSlotList();
 
-    /// <summary>Index into <see cref="skills"/> of the skill being prepared or cast; −1 for none.</summary>
-    public int currentSkill = -1;
+    protected Entity()
+    {
+        RegisterSyncList(skills);
+        RegisterSyncList(buffs);
+        RegisterSyncList(inventory);
+        RegisterSyncList(equipment);
+    }
 
     /// <summary>Network time until which the entity is stunned; the server alone knows it.</summary>
     public double stunTimeEnd;
@@ -55,26 +62,47 @@ public abstract partial class Entity : Component
     public string state
     {
         get => _state;
-        set => _state = value;
+        set => SetSyncVar(ref _state, value, StateBit);
+    }
+
+    /// <summary>Network time of the last damage dealt or received.</summary>
+    public double lastCombatTime
+    {
+        get => _lastCombatTime;
+        set => SetSyncVar(ref _lastCombatTime, value, LastCombatTimeBit);
+    }
+
+    /// <summary>The level every level-scaled base value is evaluated at.</summary>
+    public int level
+    {
+        get => _level;
+        set => SetSyncVar(ref _level, value, LevelBit);
     }
 
     /// <summary>Health as the clamping setter left it, never above the current maximum.</summary>
     public int health
     {
         get => Math.Min(_health, healthMax);
-        set => _health = Math.Max(Math.Min(value, healthMax), 0);
+        set => SetSyncVar(ref _health, Math.Max(Math.Min(value, healthMax), 0), HealthBit);
     }
 
     public int mana
     {
         get => Math.Min(_mana, manaMax);
-        set => _mana = Math.Max(Math.Min(value, manaMax), 0);
+        set => SetSyncVar(ref _mana, Math.Max(Math.Min(value, manaMax), 0), ManaBit);
+    }
+
+    /// <summary>Index into <see cref="skills"/> of the skill being prepared or cast; −1 for none.</summary>
+    public int currentSkill
+    {
+        get => _currentSkill;
+        set => SetSyncVar(ref _currentSkill, value, CurrentSkillBit);
     }
 
     public long gold
     {
         get => _gold;
-        set => _gold = Math.Max(value, 0);
+        set => SetSyncVar(ref _gold, Math.Max(value, 0), GoldBit);
     }
 
     public float HealthPercent() => health != 0 && healthMax != 0 ? (float)health / healthMax : 0;
@@ -142,15 +170,12 @@ public abstract partial class Entity : Component
     {
         base.Start();
         FindPlatformComponents();
-        if (isServer)
-        {
-            OnStartServer();
-        }
     }
 
     /// <summary>Runs when the server spawns the entity: regeneration, and a body that starts dead stays dead.</summary>
-    protected virtual void OnStartServer()
+    protected override void OnStartServer()
     {
+        base.OnStartServer();
         InvokeRepeating(Recover, RecoveryInterval, RecoveryInterval);
         if (health == 0)
         {
@@ -164,11 +189,11 @@ public abstract partial class Entity : Component
         if (IsWorthUpdating())
         {
             SetAgentSpeed(speed);
-            if (isClient)
+            if (IsClient)
             {
                 UpdateClient();
             }
-            if (isServer)
+            if (IsServer)
             {
                 CleanupBuffs();
                 if (target is not null && target.IsHidden())
@@ -180,7 +205,7 @@ public abstract partial class Entity : Component
             UpdateLookDirection();
             ExtensionHooks.InvokeMany(typeof(Entity), this, "Update_");
         }
-        if (isClient)
+        if (IsClient)
         {
             UpdateOverlays();
         }
@@ -218,16 +243,5 @@ public abstract partial class Entity : Component
         {
             mana += manaRecoveryRate;
         }
-    }
-
-    /// <summary>Logs the warning of a server operation called where no server runs; true when the server runs.</summary>
-    protected bool RequireServer(string operation)
-    {
-        if (isServer)
-        {
-            return true;
-        }
-        Log.LogWarning("[Server] {Operation} called on client", operation);
-        return false;
     }
 }

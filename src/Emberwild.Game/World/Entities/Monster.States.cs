@@ -9,9 +9,9 @@ public sealed partial class Monster
 
     private bool EventStunned() => IsStunned();
 
-    private bool EventDeathTimeElapsed() => state == EntityState.Dead && NetworkTime >= deathTimeEnd;
+    private bool EventDeathTimeElapsed() => state == EntityState.Dead && NetworkNow >= deathTimeEnd;
 
-    private bool EventRespawnTimeElapsed() => state == EntityState.Dead && respawn && NetworkTime >= respawnTimeEnd;
+    private bool EventRespawnTimeElapsed() => state == EntityState.Dead && respawn && NetworkNow >= respawnTimeEnd;
 
     private bool EventTargetDisappeared() => target is null;
 
@@ -265,7 +265,7 @@ public sealed partial class Monster
     private string VanishFromSafeZone()
     {
         base.OnDeath();
-        respawnTimeEnd = NetworkTime + respawnTime;
+        respawnTimeEnd = NetworkNow + respawnTime;
         return EntityState.Dead;
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class Monster : Entity
     /// </summary>
     public override void OnAggro(Entity entity)
     {
-        if (!isServer || entity is null || !CanAttack(entity))
+        if (!IsServer || entity is null || !CanAttack(entity))
         {
             return;
         }
@@ -152,8 +152,8 @@ public sealed partial class Monster : Entity
     protected override void OnDeath()
     {
         base.OnDeath();
-        deathTimeEnd = NetworkTime + deathTime;
-        respawnTimeEnd = NetworkTime + deathTime + respawnTime;
+        deathTimeEnd = NetworkNow + deathTime;
+        respawnTimeEnd = NetworkNow + deathTime + respawnTime;
         gold = Scene.Random.Range(lootGoldMin, lootGoldMax);
         foreach (var drop in dropChances)
         {

@@ -101,6 +101,6 @@ public sealed partial class Player
     public double RemainingLogoutTime(float combatLogoutDelay)
     {
         double allowed = AllowedLogoutTime(combatLogoutDelay);
-        return NetworkTime < allowed ? allowed - NetworkTime : 0;
+        return NetworkNow < allowed ? allowed - NetworkNow : 0;
     }
 }

@@ -13,14 +13,8 @@ public sealed partial class Player
     /// <summary>Extra share of a party kill for every further member near the killer.</summary>
     public const float BonusExperiencePerMember = 0.1f;
 
-    private long _experience;
-
-    public int strength;
-    public int intelligence;
-    public int precision;
     public int maxLevel = 1;
     public ExponentialLong _experienceMax = new(100, 1.1f);
-    public long skillExperience;
 
     /// <summary>Fraction of the level's requirement lost on death.</summary>
     public float deathExperienceLossPercent = 0.05f;
@@ -72,18 +66,18 @@ public sealed partial class Player
         {
             if (value <= _experience)
             {
-                _experience = Math.Max(value, 0);
+                SetExperience(Math.Max(value, 0));
                 return;
             }
-            _experience = value;
-            while (_experience >= experienceMax && level < maxLevel)
+            long remaining = value;
+            while (remaining >= experienceMax && level < maxLevel)
             {
-                _experience -= experienceMax;
+                remaining -= experienceMax;
                 level++;
                 skillExperience++;
                 ExtensionHooks.InvokeMany(typeof(Player), this, "OnLevelUp_");
             }
-            _experience = Math.Min(_experience, experienceMax);
+            SetExperience(Math.Min(remaining, experienceMax));
         }
     }
 
@@ -93,7 +87,7 @@ public sealed partial class Player
 
     public void CmdIncreaseStrength()
     {
-        if (CanSpendAttributePoint())
+        if (RunsOnServer(CmdIncreaseStrengthId) && CanSpendAttributePoint())
         {
             strength++;
         }
@@ -101,7 +95,7 @@ public sealed partial class Player
 
     public void CmdIncreaseIntelligence()
     {
-        if (CanSpendAttributePoint())
+        if (RunsOnServer(CmdIncreaseIntelligenceId) && CanSpendAttributePoint())
         {
             intelligence++;
         }
@@ -109,7 +103,7 @@ public sealed partial class Player
 
     public void CmdIncreasePrecision()
     {
-        if (CanSpendAttributePoint())
+        if (RunsOnServer(CmdIncreasePrecisionId) && CanSpendAttributePoint())
         {
             precision++;
         }
@@ -120,6 +114,10 @@ public sealed partial class Player
     /// <summary>Makes every spent attribute point spendable again, free of charge.</summary>
     public void CmdClearStats()
     {
+        if (!RunsOnServer(CmdClearStatsId))
+        {
+            return;
+        }
         precision = 0;
         intelligence = 0;
         strength = 0;
@@ -138,6 +136,10 @@ public sealed partial class Player
 
     public void CmdUpgradeSkill(int skillIndex)
     {
+        if (!RunsOnServer(CmdUpgradeSkillId, w => w.WriteInt32(skillIndex)))
+        {
+            return;
+        }
         if (state is not (EntityState.Idle or EntityState.Moving or EntityState.Casting)
             || skillIndex < 0 || skillIndex >= skills.Count)
         {

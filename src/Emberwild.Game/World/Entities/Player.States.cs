@@ -11,9 +11,6 @@ public sealed partial class Player
     /// <summary>Set by the crafting command, consumed by the state machine.</summary>
     public bool craftingRequested;
 
-    /// <summary>Network time at which the current craft completes.</summary>
-    public double craftingTimeEnd;
-
     private bool EventDied() => health == 0;
 
     private bool EventStunned() => IsStunned();
@@ -34,7 +31,7 @@ public sealed partial class Player
 
     private bool EventTradeDone() => state == EntityState.Trading && tradeRequestFrom == "";
 
-    private bool EventCraftingDone() => state == EntityState.Crafting && NetworkTime > craftingTimeEnd;
+    private bool EventCraftingDone() => state == EntityState.Crafting && NetworkNow > craftingTimeEnd;
 
     private bool EventMoveStart() => state != EntityState.Moving && IsMoving();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Game.Content;
 
 namespace Emberwild.Game.World.Entities;
@@ -13,9 +14,6 @@ public sealed partial class Player : Entity
 {
     public const string RespawnEvent = "Respawn";
     public const string CancelActionEvent = "CancelAction";
-
-    /// <summary>The target to switch to when the current cast ends.</summary>
-    public Entity? nextTarget;
 
     /// <summary>Pending named events from commands, consumed by the state machine.</summary>
     public readonly HashSet<string> cmdEvents = [];
@@ -32,12 +30,6 @@ public sealed partial class Player : Entity
     /// <summary>The players of this world by name.</summary>
     public OnlinePlayers onlinePlayers => OnlinePlayers.Of(Scene);
 
-    /// <summary>The mount being ridden, if any; a rider cannot start skills.</summary>
-    public Summonable? activeMount;
-
-    /// <summary>The pet that fights beside this player, if any.</summary>
-    public Summonable? activePet;
-
     /// <summary>Mounted: an active mount that is alive.</summary>
     public bool IsMounted() => activeMount is { health: > 0 };
 
@@ -45,7 +37,7 @@ public sealed partial class Player : Entity
     {
         base.Start();
         onlinePlayers.Add(this);
-        if (isServer)
+        if (IsServer)
         {
             SpawnRestoredBuffEffects();
         }
@@ -77,6 +69,14 @@ public sealed partial class Player : Entity
     /// <summary>Requests a skill; the next state step decides whether it is cast.</summary>
     public void CmdUseSkill(int skillIndex, Vector2 direction)
     {
+        if (!RunsOnServer(CmdUseSkillId, w =>
+        {
+            w.WriteInt32(skillIndex);
+            w.WriteVector2(direction);
+        }))
+        {
+            return;
+        }
         if (state is not (EntityState.Idle or EntityState.Moving or EntityState.Casting)
             || skillIndex < 0 || skillIndex >= skills.Count)
         {
@@ -90,9 +90,14 @@ public sealed partial class Player : Entity
         }
     }
 
-    /// <summary>Targets an entity; during a cast the switch waits until the cast ends.</summary>
-    public void CmdSetTarget(Entity? entity)
+    /// <summary>Targets an entity; during a cast the switch waits until the cast ends. Neither distance nor visibility is checked.</summary>
+    public void CmdSetTarget(NetworkIdentity? identity)
     {
+        if (!RunsOnServer(CmdSetTargetId, w => w.WriteIdentity(identity)))
+        {
+            return;
+        }
+        var entity = identity?.GameObject.GetComponent<Entity>();
         if (entity is null)
         {
             return;
@@ -107,7 +112,19 @@ public sealed partial class Player : Entity
         }
     }
 
-    public void CmdCancelAction() => cmdEvents.Add(CancelActionEvent);
+    public void CmdCancelAction()
+    {
+        if (RunsOnServer(CmdCancelActionId))
+        {
+            cmdEvents.Add(CancelActionEvent);
+        }
+    }
 
-    public void CmdRespawn() => cmdEvents.Add(RespawnEvent);
+    public void CmdRespawn()
+    {
+        if (RunsOnServer(CmdRespawnId))
+        {
+            cmdEvents.Add(RespawnEvent);
+        }
+    }
 }
