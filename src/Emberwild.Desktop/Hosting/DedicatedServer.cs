@@ -1,3 +1,4 @@
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Microsoft.Extensions.Logging;
 
@@ -20,10 +21,14 @@ public sealed class DedicatedServer
         var log = loggerFactory.CreateLogger("Emberwild.Server");
         Directory.CreateDirectory(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
+        var network = scene.CreateObject("network").AddComponent<NetworkManager>();
+        network.Port = settings.Port;
+        network.StartServer();
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
-        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", settings.Port, settings.Paths.DataDirectory);
+        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", network.Server!.Port, settings.Paths.DataDirectory);
         loop.Run();
+        network.StopServer();
         log.LogInformation("Server stopped");
         return 0;
     }
