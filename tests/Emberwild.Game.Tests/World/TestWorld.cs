@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Assets;
+using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
@@ -13,7 +14,8 @@ namespace Emberwild.Game.Tests.World;
 /// <summary>
 /// A small host scene (a server and its own client, no sockets) on a manual clock, with the
 /// test's templates installed and the scene's time as the network time. The host's client sees
-/// every object, so every entity is worth updating. Entities get a 1 × 1 box collider.
+/// every object, so every entity is worth updating. Entities get a 1 × 1 box collider and a navigation agent
+/// on an open plane unless the test sets a walkable area.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -86,6 +88,7 @@ internal sealed class TestWorld : IDisposable
     private static T Build<T>(GameObject obj, Action<T>? setup) where T : Entity, new()
     {
         obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        obj.AddComponent<NavMeshAgent2D>();
         var entity = obj.AddComponent<T>();
         setup?.Invoke(entity);
         return entity;
