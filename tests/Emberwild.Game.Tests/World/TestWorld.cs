@@ -54,6 +54,14 @@ internal sealed class TestWorld : IDisposable
         return obj.GetComponent<T>()!;
     }
 
+    /// <summary>Spawns the player that the host's own client controls (and so observes).</summary>
+    public Player SpawnLocalPlayer(string name, Vector2 position, Action<Player>? setup = null)
+    {
+        var obj = Scene.Instantiate(Register(name, obj => Build(obj, setup)), position);
+        Server.AddPlayerForConnection(Server.Connections.Single(), obj);
+        return obj.GetComponent<Player>()!;
+    }
+
     /// <summary>An entity that exists in the scene but was never spawned by a server.</summary>
     public T Unspawned<T>(string name, Vector2 position) where T : Entity, new()
     {
