@@ -18,6 +18,10 @@ public sealed partial class Player
 
     public override void DealDamageAt(Entity entity, int amount, float stunChance = 0, float stunTime = 0)
     {
+        if (!RequireServer(nameof(DealDamageAt)))
+        {
+            return;
+        }
         base.DealDamageAt(entity, amount, stunChance, stunTime);
         switch (entity)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Physics;
 using Emberwild.Game.Content;
 
 namespace Emberwild.Game.World.Entities;
@@ -43,6 +44,30 @@ public sealed partial class Player : Entity
         }
         ExtensionHooks.InvokeMany(typeof(Player), this, "Start_");
     }
+
+    /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, then the hooks.</summary>
+    protected override void OnStartServer()
+    {
+        base.OnStartServer();
+        for (int i = 0; i < TradeOfferSize; i++)
+        {
+            tradeOfferItems.Add(-1);
+        }
+        ExtensionHooks.InvokeMany(typeof(Player), this, "OnStartServer_");
+    }
+
+    /// <summary>After the safe-zone handling, a quest location the player walks into counts for its quests (on the server).</summary>
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        base.OnTriggerEnter2D(other);
+        if (IsServer && other.IsTrigger && other.Tag == "QuestLocation")
+        {
+            QuestsOnLocation(other);
+        }
+    }
+
+    /// <summary>Tells every open quest of this player that it reached a location; the quest rules fill this in.</summary>
+    partial void QuestsOnLocation(Collider2D location);
 
     /// <summary>The client's side of the player (input, animation) is added by the client rules.</summary>
     protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Player), this, "UpdateClient_");
