@@ -1,7 +1,5 @@
 using System.Numerics;
-using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
-using Emberwild.Game.World.Effects;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.World;
