@@ -105,4 +105,24 @@ public class EntityTests
         world.Run(0.2);
         Assert.Empty(e.buffs);
     }
+
+    [Theory]
+    [InlineData(false, EntityState.Idle)]
+    [InlineData(true, EntityState.Dead)]
+    public void An_entity_nobody_sees_skips_its_update_unless_it_is_hidden(bool hidden, string expected)
+    {
+        using var world = new TestWorld();
+        var m = world.Spawn<Monster>("unseen", Vector2.Zero, m =>
+        {
+            m.GameObject.AddComponent<NoObservers>();
+            m.GameObject.AddComponent<TestProximity>().forceHidden = hidden;
+        });
+        world.Step();
+        Assert.Equal(hidden, m.IsWorthUpdating());
+
+        m.health = 0;
+        world.Run(0.1);
+
+        Assert.Equal(expected, m.state);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 
 namespace Emberwild.Game.World.Zones;
@@ -11,7 +12,7 @@ public static class StartPositions
     {
         var best = point;
         float bestDistance = float.PositiveInfinity;
-        foreach (var start in scene.FindComponents<NetworkStartPositionForClass>())
+        foreach (var start in scene.FindComponents<NetworkStartPosition>())
         {
             var position = start.GameObject.Position;
             float distance = Vector2.Distance(position, point);
