@@ -36,6 +36,8 @@ public sealed class GameAssets : IDisposable
 
     public Fonts Fonts => fonts ?? throw NotLoaded(nameof(Fonts));
 
+    public SpriteLibrary Sprites { get; } = new();
+
     /// <summary>The loading steps in order, each with the text the loading screen shows while it runs.</summary>
     public IEnumerable<(string Label, Action Load)> LoadSteps()
     {
@@ -43,6 +45,10 @@ public sealed class GameAssets : IDisposable
         yield return ("Loading the tiles", () => tiles = new TileMapRenderer(Map, TextureFiles.Load(device, Content.PathOf("sprites/tiles.png"))));
         yield return ("Loading the interface", () => ui = Atlas.Load(device, Content.PathOf("sprites/ui.json")));
         yield return ("Loading the icons", () => icons = Atlas.Load(device, Content.PathOf("sprites/icons.json")));
+        foreach (string sidecar in SpriteLibrary.SidecarFiles(Content))
+        {
+            yield return ("Loading " + Path.GetFileNameWithoutExtension(sidecar), () => Sprites.Load(device, sidecar));
+        }
     }
 
     /// <summary>The fonts come first: the loading screen itself writes with them.</summary>

@@ -1,6 +1,7 @@
 using Emberwild.Desktop.Rendering;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -21,22 +22,35 @@ public sealed class WorldScreen : IScreen
     private readonly GameAssets assets;
     private readonly Scene scene;
 
-    public WorldScreen(GraphicsDevice device, GameAssets assets, Scene scene, CameraMMO2D camera)
+    private readonly EntityRenderer entities;
+    private readonly OverlayRenderer overlays;
+
+    public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera)
     {
         this.device = device;
         this.assets = assets;
         this.scene = scene;
+        entities = new EntityRenderer(assets.Sprites);
+        overlays = new OverlayRenderer(assets.Ui, assets.Fonts, canvas);
         Camera = camera;
         Camera.position = CameraMMO2D.Snap(TownCenter(assets), camera.pixelDensity.PixelsPerUnit);
     }
 
     public CameraMMO2D Camera { get; }
 
+    /// <summary>The local player's selection marker.</summary>
+    public SelectionIndicator Indicator { get; } = new();
+
+    public Player? LocalPlayer => Game.Client.LocalPlayer.Of(scene).Player;
+
     public WorldView View => WorldView.Of(Camera, device.Viewport);
 
     public void Update(GameTime time)
     {
         float dt = (float)time.ElapsedGameTime.TotalSeconds;
+        Game.Client.LocalPlayer.Of(scene).Refresh();
+        Camera.target = LocalPlayer?.GameObject ?? Camera.target;
+        entities.Update(scene);
         if (Camera.target is null)
         {
             FreeLook(dt);
@@ -50,7 +64,10 @@ public sealed class WorldScreen : IScreen
         var view = View;
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
         assets.Tiles.DrawBelow(batch, view);
+        overlays.DrawIndicator(batch, view, Indicator);
+        entities.Draw(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
+        overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
         batch.End();
     }
 
@@ -71,7 +88,4 @@ public sealed class WorldScreen : IScreen
         var start = assets.Map.Objects.FirstOrDefault(o => o.Type == "StartPosition");
         return start?.Center ?? new Vector2(assets.Map.Width / 2f, assets.Map.Height / 2f);
     }
-
-    /// <summary>The scene the world shows (the host's or the client's).</summary>
-    public Scene Scene => scene;
 }

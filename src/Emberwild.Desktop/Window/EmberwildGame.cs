@@ -81,5 +81,5 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
-    private void ShowWorld() => Screen = new WorldScreen(GraphicsDevice, Assets!, scene, Camera);
+    private void ShowWorld() => Screen = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera);
 }

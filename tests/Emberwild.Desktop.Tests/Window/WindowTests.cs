@@ -17,7 +17,7 @@ public sealed class WindowTests
         var loading = Assert.IsType<LoadingScreen>(game.Screen);
         Assert.InRange(loading.Progress, 0, 0.99f);
 
-        for (int i = 0; i < 20 && game.Screen is not WorldScreen; i++)
+        for (int i = 0; i < 500 && game.Screen is not WorldScreen; i++)
         {
             game.RunOneFrame();
         }
