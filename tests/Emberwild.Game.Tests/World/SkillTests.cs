@@ -119,7 +119,13 @@ public class SkillTests
         // The box spans x 0..2 and y -1..1; unit boxes reach half a unit beyond their centres.
         var inFront = world.Spawn<Monster>("front", new Vector2(2.4f, 0.6f), m => m._defense = new(0, 0));
         var behind = world.Spawn<Monster>("behind", new Vector2(-1.6f, 0), m => m._defense = new(0, 0));
-        var above = world.Spawn<Monster>("above", new Vector2(1, 1.6f), m => m._defense = new(0, 0));
+        var above = world.Spawn<Monster>("above", new Vector2(1, 1.6f), m =>
+        {
+            m._defense = new(0, 0);
+            // Its aggro area reaches into the box, but an area is not its body.
+            var area = m.Scene.CreateObject("aggro", m.GameObject.Position, m.GameObject);
+            area.AddComponent(new Engine.Physics.CircleCollider2D { Radius = 3, IsTrigger = true });
+        });
         world.Step();
         p.health = 100;
         p.lookDirection = Vector2.UnitX;
