@@ -147,4 +147,27 @@ public class SkillTests
 
         Assert.Equal("Haste 1m 30s\n<b><i>Required Level: 3</i></b>\n<b><i>Required Skill Exp.: 0</i></b>\n", buff.ToolTip(2, showRequirements: true));
     }
+
+    [Fact]
+    public void Clients_hear_the_cast_sound_when_a_cast_starts_and_the_listeners_when_it_ends()
+    {
+        var shout = new TargetDamageSkill { Name = "Shout", castRange = new(5, 0), castSound = "shout.wav", learnDefault = true };
+        using var world = new TestWorld(shout);
+        var p = world.Spawn<Player>("p", Vector2.Zero, p =>
+        {
+            p.skills.Add(new Skill(shout));
+            p.GameObject.AddComponent<CastRecorder>();
+        });
+        var m = world.Spawn<Monster>("m", new Vector2(2, 0), m => m.moveProbability = 0);
+        world.Step();
+        p.health = 100;
+        p.CmdSetTarget(m.Identity);
+        p.CmdUseSkill(0, Vector2.UnitX);
+
+        world.Run(0.1);
+
+        var recorder = p.GameObject.GetComponent<CastRecorder>()!;
+        Assert.Equal(["shout.wav@1"], recorder.played);
+        Assert.Equal(["Shout"], recorder.finished);
+    }
 }
