@@ -23,7 +23,8 @@ public sealed class PathfindingBenchmark : IBenchmark
         var path = new NavMeshPath();
         var bfs = new BreadthFirst(grid);
         int next = 0;
-        int corners = 0;
+        long corners = 0;
+        long paths = 0;
 
         void AStar()
         {
@@ -33,6 +34,7 @@ public sealed class PathfindingBenchmark : IBenchmark
                 throw new InvalidOperationException("benchmark pair without a path");
             }
             corners += path.Corners.Count;
+            paths++;
         }
         void Flood()
         {
@@ -51,7 +53,7 @@ public sealed class PathfindingBenchmark : IBenchmark
 
         Measure.Report("breadth-first search 256x256", baseline);
         Measure.Report("A* + string pulling 256x256", astar, baseline);
-        Console.WriteLine($"(corners per path: {path.Corners.Count} on the last, {corners} in all)");
+        Console.WriteLine($"(corners per path after pulling: {corners / (double)paths:F1} on average)");
         var build = Measure.Time(() => BuildMap(new SeededRandom(11)), samples: 5);
         Measure.Report("building the area (once per map)", build);
     }
