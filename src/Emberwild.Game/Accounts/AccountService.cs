@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
@@ -72,7 +73,7 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         string email = message.email ?? "";
-        string address = connection.Address;
+        string address = AddressOf(connection);
         Submit(connection, account, db => Register(db, account, password, email, address), reply => connection.Send(reply));
     }
 
@@ -82,7 +83,7 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         int version = message.version;
-        string address = connection.Address;
+        string address = AddressOf(connection);
         Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result));
     }
 
@@ -114,6 +115,10 @@ public sealed class AccountService : Component
     }
 
     protected override void OnDestroy() => StopMail();
+
+    // The transport names a peer as "address:port"; bans and the registration record want the address alone.
+    private static string AddressOf(NetworkConnection connection) =>
+        IPEndPoint.TryParse(connection.Address, out var endPoint) ? endPoint.Address.ToString() : connection.Address;
 
     private static AccountService? Of(object? target) => (target as NetworkManagerMMO)?.GameObject.GetComponent<AccountService>();
 

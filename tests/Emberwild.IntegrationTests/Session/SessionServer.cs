@@ -1,0 +1,141 @@
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Accounts;
+using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
+using Emberwild.TestSupport;
+
+namespace Emberwild.IntegrationTests.Session;
+
+/// <summary>
+/// A real server on 127.0.0.1 with an ephemeral port and a real SQLite file in a temporary
+/// folder. The test thread steps its scene (and the clients') until what it waits for happens.
+/// </summary>
+public sealed class SessionServer : IDisposable
+{
+    public const string Salt = "Test-Salt-16char";
+    public const int ProtocolVersion = 3;
+
+    private readonly List<HeadlessClient> clients = [];
+
+    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null)
+    {
+        Folder = Directory.CreateTempSubdirectory("emberwild-session-").FullName;
+        Scene = new Scene(new SystemClock(), seed: 1, Logs);
+        var session = Scene.CreateObject("NetworkManager");
+        Database = session.AddComponent<Database>();
+        Database.dataDirectory = Folder;
+        // Cheap rounds keep the tests quick; the stored form and the code path are the same.
+        Database.passwordIterations = 1000;
+        Database.wallClock = Wall;
+        Manager = session.AddComponent<NetworkManagerMMO>();
+        Manager.Port = 0;
+        Manager.settings = new SessionSettings { Version = ProtocolVersion, FailedLoginAmount = 3, banTime = 2, passwordSalt = Salt, requestWorkers = 2 };
+        Accounts = session.AddComponent<AccountService>();
+        Accounts.settings = new AccountSettings { accountMinLength = 3, passwordMinLength = 6, SendEmail = false };
+        configure?.Invoke(Manager, Accounts);
+    }
+
+    public CapturingLoggerFactory Logs { get; } = new();
+
+    public TestWallClock Wall { get; } = new();
+
+    public string Folder { get; }
+
+    public Scene Scene { get; }
+
+    public Database Database { get; }
+
+    public NetworkManagerMMO Manager { get; }
+
+    public AccountService Accounts { get; }
+
+    public int Port => Manager.Server!.Port;
+
+    public GameDatabase Queries => Manager.Queries;
+
+    /// <summary>Mail to the test SMTP server, trusted through its CA file.</summary>
+    public static void UseMail(AccountService accounts, int port, string caFile)
+    {
+        accounts.settings.SendEmail = true;
+        var mail = accounts.settings.Mail;
+        mail.SmtpServer = "127.0.0.1";
+        mail.SmtpPort = port;
+        mail.EmailAdminLogin = TestMailServer.User;
+        mail.SetPassword(TestMailServer.Password);
+        mail.TrustedCaCertificateFile = caFile;
+        mail.EmailSubject = "Your account";
+        mail.EmailBody = ["Hello ", "Account: ", "Temporary password: ", "Code: ", "Bye"];
+    }
+
+    public SessionServer Start()
+    {
+        Manager.StartServer();
+        return this;
+    }
+
+    public HeadlessClient Client(string account = "", string password = "")
+    {
+        var client = new HeadlessClient(this, account, password);
+        clients.Add(client);
+        return client;
+    }
+
+    /// <summary>Steps every scene until <paramref name="done"/> holds; fails after a generous timeout.</summary>
+    public void Pump(Func<bool> done, string what, double timeoutSeconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("Timed out waiting for " + what);
+            }
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps every scene for a while, for checks that something does NOT happen.</summary>
+    public void PumpFor(double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps until no request is pending and nothing more is in flight for a few frames.</summary>
+    public void Settle()
+    {
+        Pump(() => Manager.Requests!.Pending == 0, "pending requests");
+        PumpFor(0.1);
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+        Manager.StopServer();
+        Scene.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Step()
+    {
+        Scene.Step();
+        foreach (var client in clients)
+        {
+            client.Scene.Step();
+        }
+    }
+}
