@@ -15,19 +15,22 @@ namespace Emberwild.IntegrationTests.Session;
 /// </summary>
 public sealed class HeadlessClient : IPopup, IDisposable
 {
-    private readonly SessionServer server;
+    private readonly ScenePump pump;
+    private readonly int port;
     private readonly IDisposable listHook;
 
-    public HeadlessClient(SessionServer server, string account, string password)
+    public HeadlessClient(ScenePump pump, int port, string salt, string applicationVersion, string account, string password)
     {
-        this.server = server;
+        this.pump = pump;
+        this.port = port;
         Scene = new Scene(new SystemClock(), seed: 2, Logs);
+        pump.Add(Scene);
         var session = Scene.CreateObject("Client");
         Manager = session.AddComponent<NetworkManagerMMO>();
-        Manager.settings = new SessionSettings { passwordSalt = SessionServer.Salt };
-        Manager.applicationVersion = server.Manager.applicationVersion;
+        Manager.settings = new SessionSettings { passwordSalt = salt };
+        Manager.applicationVersion = applicationVersion;
         Manager.NetworkAddress = "127.0.0.1";
-        Manager.Port = server.Port;
+        Manager.Port = port;
         Manager.loginAccount = account;
         Manager.loginPassword = password;
         Manager.uiPopup = this;
@@ -76,8 +79,8 @@ public sealed class HeadlessClient : IPopup, IDisposable
     /// <summary>Opens the pre-login connection and waits until it is up.</summary>
     public HeadlessClient ConnectAccounts()
     {
-        Accounts.Connect(new TcpTransport(), "127.0.0.1", server.Port);
-        server.Pump(() => Accounts.IsConnected, "the pre-login connection");
+        Accounts.Connect(new TcpTransport(), "127.0.0.1", port);
+        pump.Pump(() => Accounts.IsConnected, "the pre-login connection");
         return this;
     }
 
@@ -85,7 +88,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     {
         int before = Registrations.Count;
         Accounts.Register(account, password, email);
-        server.Pump(() => Registrations.Count > before, "the registration reply");
+        pump.Pump(() => Registrations.Count > before, "the registration reply");
         return Registrations[^1];
     }
 
@@ -93,7 +96,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     {
         int before = PreLogins.Count;
         Accounts.TryLogin(account, password, version);
-        server.Pump(() => PreLogins.Count > before, "the pre-login reply");
+        pump.Pump(() => PreLogins.Count > before, "the pre-login reply");
         return PreLogins[^1];
     }
 
@@ -101,7 +104,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     {
         int before = Verifications.Count;
         Accounts.UpdateVerification(account, code, resend: false);
-        server.Pump(() => Verifications.Count > before, "the verification reply");
+        pump.Pump(() => Verifications.Count > before, "the verification reply");
         return Verifications[^1].VerificationSucces;
     }
 
@@ -109,7 +112,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     {
         int before = Recoveries.Count;
         Accounts.AccountRecovery(email);
-        server.Pump(() => Recoveries.Count > before, "the recovery reply");
+        pump.Pump(() => Recoveries.Count > before, "the recovery reply");
         return Recoveries[^1].FindEmail;
     }
 
@@ -118,7 +121,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     {
         int lists = Lists.Count, popups = Popups.Count;
         Manager.StartClient();
-        server.Pump(() => Lists.Count > lists || Popups.Count > popups, "the login answer");
+        pump.Pump(() => Lists.Count > lists || Popups.Count > popups, "the login answer");
     }
 
     /// <summary>Waits for the next character list or error after a lobby request.</summary>
@@ -126,6 +129,6 @@ public sealed class HeadlessClient : IPopup, IDisposable
     {
         int lists = Lists.Count, popups = Popups.Count;
         request();
-        server.Pump(() => Lists.Count > lists || Popups.Count > popups, "the lobby answer");
+        pump.Pump(() => Lists.Count > lists || Popups.Count > popups, "the lobby answer");
     }
 }

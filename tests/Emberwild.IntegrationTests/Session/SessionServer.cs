@@ -16,11 +16,13 @@ public sealed class SessionServer : IDisposable
     public const int ProtocolVersion = 3;
 
     private readonly List<HeadlessClient> clients = [];
+    private readonly ScenePump pump = new();
 
     public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null)
     {
         Folder = Directory.CreateTempSubdirectory("emberwild-session-").FullName;
         Scene = new Scene(new SystemClock(), seed: 1, Logs);
+        pump.Add(Scene);
         var session = Scene.CreateObject("NetworkManager");
         Database = session.AddComponent<Database>();
         Database.dataDirectory = Folder;
@@ -75,36 +77,14 @@ public sealed class SessionServer : IDisposable
 
     public HeadlessClient Client(string account = "", string password = "")
     {
-        var client = new HeadlessClient(this, account, password);
+        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password);
         clients.Add(client);
         return client;
     }
 
-    /// <summary>Steps every scene until <paramref name="done"/> holds; fails after a generous timeout.</summary>
-    public void Pump(Func<bool> done, string what, double timeoutSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("Timed out waiting for " + what);
-            }
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Pump(Func<bool> done, string what, double timeoutSeconds = 30) => pump.Pump(done, what, timeoutSeconds);
 
-    /// <summary>Steps every scene for a while, for checks that something does NOT happen.</summary>
-    public void PumpFor(double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpFor(double seconds) => pump.PumpFor(seconds);
 
     /// <summary>Steps until no request is pending and nothing more is in flight for a few frames.</summary>
     public void Settle()
@@ -127,15 +107,6 @@ public sealed class SessionServer : IDisposable
         }
         catch (IOException)
         {
-        }
-    }
-
-    private void Step()
-    {
-        Scene.Step();
-        foreach (var client in clients)
-        {
-            client.Scene.Step();
         }
     }
 }
