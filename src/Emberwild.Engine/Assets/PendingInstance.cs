@@ -14,7 +14,8 @@ internal sealed class PendingInstance
         var instance = Instance;
         if (instance is null || instance.GetType() != type)
         {
-            throw new InvalidOperationException($"No pending {type.Name} to fill.");
+            // Only a file's top level creates a template; inside one, templates are references.
+            throw new NotSupportedException($"A {type.Name} inside a template must be a reference by name: a field, an array or a list of the template type.");
         }
         Instance = null;
         return instance;

@@ -22,8 +22,8 @@ namespace Emberwild.Engine.Assets;
 /// the wrong class fails the load.
 /// </para>
 /// <para>
-/// Every problem in a file is raised as one <see cref="ContentException"/> naming the file (as
-/// the caller gave it) and, where known, the JSON path and line.
+/// Every problem in a file is raised as one <see cref="ContentException"/> naming the file (under
+/// the folder as the caller gave it) and, where known, the JSON path and line.
 /// </para>
 /// </remarks>
 public sealed class TemplateLoader
@@ -57,9 +57,6 @@ public sealed class TemplateLoader
         return Load(files);
     }
 
-    /// <summary>Loads the given files; errors name each file as it is given here.</summary>
-    public TemplateCatalog LoadFiles(IEnumerable<string> paths) => Load(paths.Select(p => new SourceFile(p, Display(p))));
-
     private TemplateCatalog Load(IEnumerable<SourceFile> files)
     {
         var parsed = files.Select(Parse).ToList();
@@ -75,7 +72,7 @@ public sealed class TemplateLoader
 
     private ParsedFile Parse(SourceFile file)
     {
-        byte[] bytes = ReadAll(file);
+        byte[] bytes = ContentFile.Read(file.Path, file.Display);
         string typeName = ReadTypeName(file, bytes);
         if (!types.TryGet(typeName, out var type))
         {
@@ -84,22 +81,6 @@ public sealed class TemplateLoader
         var template = (Template)Activator.CreateInstance(type)!;
         template.AssignName(Path.GetFileNameWithoutExtension(file.Path));
         return new ParsedFile(file, bytes, template);
-    }
-
-    private static byte[] ReadAll(SourceFile file)
-    {
-        try
-        {
-            return File.ReadAllBytes(file.Path);
-        }
-        catch (IOException e)
-        {
-            throw ContentException.InFile(file.Display, e.Message, inner: e);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw ContentException.InFile(file.Display, e.Message, inner: e);
-        }
     }
 
     private static string ReadTypeName(SourceFile file, byte[] bytes)
@@ -124,7 +105,7 @@ public sealed class TemplateLoader
         }
         catch (JsonException e)
         {
-            throw Wrap(file, e);
+            throw ContentFile.Error(file.Display, e);
         }
     }
 
@@ -136,29 +117,8 @@ public sealed class TemplateLoader
         }
         catch (JsonException e)
         {
-            throw Wrap(file.Source, e);
+            throw ContentFile.Error(file.Source.Display, e);
         }
-    }
-
-    private static ContentException Wrap(SourceFile file, JsonException e)
-    {
-        int? line = e.LineNumber is { } zeroBased ? (int)zeroBased + 1 : null;
-        return ContentException.InFile(file.Display, WithoutPosition(e.Message), e.Path, line, e);
-    }
-
-    // The serializer appends "Path: … | LineNumber: … | BytePositionInLine: …" to its own messages;
-    // the position is reported once, in the error's own format.
-    private static string WithoutPosition(string message)
-    {
-        foreach (string marker in new[] { " Path: ", " LineNumber: ", " Path:", " LineNumber:" })
-        {
-            int at = message.IndexOf(marker, StringComparison.Ordinal);
-            if (at > 0)
-            {
-                return message[..at];
-            }
-        }
-        return message;
     }
 
     private static string Display(string path) => path.Replace('\\', '/');

@@ -17,8 +17,8 @@ public abstract class Collider2D : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>
-    /// A trigger reports contacts (<see cref="ITriggerListener"/>) instead of being a solid body.
-    /// A contact needs at least one trigger in the pair.
+    /// A trigger reports the colliders that overlap it (<see cref="ITriggerListener"/>). A contact
+    /// needs at least one trigger in the pair; two plain colliders only answer queries.
     /// </summary>
     public bool IsTrigger { get; set; }
 

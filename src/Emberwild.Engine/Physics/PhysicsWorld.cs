@@ -8,8 +8,9 @@ namespace Emberwild.Engine.Physics;
 /// Objects move freely by setting their position; the index catches up at every sync: at the
 /// start of each frame, at each physics step (before trigger contacts are found), when a
 /// collider is enabled, and whenever <see cref="SyncTransforms"/> is called. Queries and
-/// contacts see positions, sizes, layers and trigger flags as of the last sync. Queries return
-/// colliders in the order they joined the world (ray hits: nearest first).
+/// contacts see positions and sizes as of the last sync; queries judge layers and trigger flags
+/// as they are at the time of the query. Queries return colliders in the order they joined the
+/// world (ray hits: nearest first).
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {
@@ -55,7 +56,7 @@ public sealed class PhysicsWorld : ISceneSystem
         contacts.Step(colliders, this);
     }
 
-    /// <summary>Brings the index up to date with the colliders' current positions, sizes, layers and trigger flags.</summary>
+    /// <summary>Brings the index up to date with the colliders' current positions, sizes and trigger flags.</summary>
     public void SyncTransforms()
     {
         foreach (var c in colliders)
@@ -100,7 +101,7 @@ public sealed class PhysicsWorld : ISceneSystem
         results.Clear();
         foreach (var e in candidates)
         {
-            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.OverlapsCircle(center, radius))
+            if (e.Shape.OverlapsCircle(center, radius) && e.Accepts(layerMask, QueriesHitTriggers))
             {
                 results.Add(e.Collider);
             }
@@ -123,7 +124,7 @@ public sealed class PhysicsWorld : ISceneSystem
         results.Clear();
         foreach (var e in candidates)
         {
-            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.OverlapsBox(box))
+            if (e.Shape.OverlapsBox(box) && e.Accepts(layerMask, QueriesHitTriggers))
             {
                 results.Add(e.Collider);
             }
@@ -146,7 +147,7 @@ public sealed class PhysicsWorld : ISceneSystem
         results.Clear();
         foreach (var e in candidates)
         {
-            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.Contains(point))
+            if (e.Shape.Contains(point) && e.Accepts(layerMask, QueriesHitTriggers))
             {
                 results.Add(e.Collider);
             }
@@ -161,7 +162,7 @@ public sealed class PhysicsWorld : ISceneSystem
         Collider2D? first = null;
         foreach (var e in candidates)
         {
-            if (e.Accepts(layerMask, QueriesHitTriggers) && e.Shape.Contains(point) && (first is null || e.Collider.Id < first.Id))
+            if (e.Shape.Contains(point) && e.Accepts(layerMask, QueriesHitTriggers) && (first is null || e.Collider.Id < first.Id))
             {
                 first = e.Collider;
             }

@@ -109,8 +109,8 @@ internal sealed class TriggerContacts
             foreach (var e in world.CandidatesNear(t.Shape.Bounds))
             {
                 var other = e.Collider;
-                // Two triggers meet from both sides; count the pair once. Shapes of one object never touch each other.
-                if (other == t.Collider || (e.IsTrigger && other.Id < t.Collider.Id) || other.GameObject == t.Collider.GameObject)
+                // Two triggers meet from both sides; count the pair once.
+                if (other == t.Collider || (e.IsTrigger && other.Id < t.Collider.Id) || SameBody(other.GameObject, t.Collider.GameObject))
                 {
                     continue;
                 }
@@ -121,6 +121,24 @@ internal sealed class TriggerContacts
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// An object and its descendants move as one body (a monster and its aggro area), so their
+    /// shapes never touch each other.
+    /// </summary>
+    private static bool SameBody(GameObject a, GameObject b) => IsSelfOrAncestor(a, b) || IsSelfOrAncestor(b, a);
+
+    private static bool IsSelfOrAncestor(GameObject candidate, GameObject of)
+    {
+        for (var o = of; o is not null; o = o.Parent)
+        {
+            if (o == candidate)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static long Key(Pair pair) => ((long)pair.A.Id << 32) | (uint)pair.B.Id;

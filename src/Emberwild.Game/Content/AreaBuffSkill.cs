@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that buffs every entity of the caster's kind around it.</summary>
-public class AreaBuffSkill : BuffSkill
+public partial class AreaBuffSkill : BuffSkill
 {
 }

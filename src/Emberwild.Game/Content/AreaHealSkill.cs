@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that heals every entity of the caster's kind around it.</summary>
-public class AreaHealSkill : HealSkill
+public partial class AreaHealSkill : HealSkill
 {
 }

@@ -1,7 +1,7 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill whose bonuses count for whoever carries the <see cref="Buff"/> it applies, for <see cref="buffTime"/> seconds.</summary>
-public abstract class BuffSkill : BonusSkill
+public abstract partial class BuffSkill : BonusSkill
 {
     public LinearFloat buffTime { get; init; } = new(60, 0);
 

@@ -3,7 +3,7 @@ using System.Text;
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that restores health and mana.</summary>
-public abstract class HealSkill : ScriptableSkill
+public abstract partial class HealSkill : ScriptableSkill
 {
     public LinearInt healsHealth { get; init; }
 

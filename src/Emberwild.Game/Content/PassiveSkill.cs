@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that is never cast: its bonuses count for its owner while it is learned.</summary>
-public class PassiveSkill : BonusSkill
+public partial class PassiveSkill : BonusSkill
 {
 }

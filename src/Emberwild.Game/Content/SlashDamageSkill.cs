@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that damages everything in a box in front of the caster.</summary>
-public class SlashDamageSkill : DamageSkill
+public partial class SlashDamageSkill : DamageSkill
 {
 }

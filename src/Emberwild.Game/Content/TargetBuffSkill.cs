@@ -1,7 +1,7 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that buffs the caster's target, or the caster when the target may not be buffed.</summary>
-public class TargetBuffSkill : BuffSkill
+public partial class TargetBuffSkill : BuffSkill
 {
     public bool canBuffSelf { get; init; } = true;
 

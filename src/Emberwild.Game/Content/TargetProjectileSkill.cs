@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A skill that fires a projectile at the caster's target.</summary>
-public class TargetProjectileSkill : DamageSkill
+public partial class TargetProjectileSkill : DamageSkill
 {
 }

@@ -38,7 +38,8 @@ public sealed class TemplateLoaderTests : IDisposable
         {
             string full = Path.Join(root, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, json);
+            // With a byte order mark, as some editors save: it must not matter.
+            File.WriteAllText(full, json, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         }
         return loader.LoadFolder(root);
     }

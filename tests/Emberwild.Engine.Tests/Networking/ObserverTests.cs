@@ -32,7 +32,7 @@ public sealed class ObserverTests
     {
         using var rig = new NetworkRig();
         var client = rig.AddClient();
-        rig.RunUntil(() => client.Client!.IsReady, "ready");
+        rig.RunUntil(() => rig.Server.Connections.Any(c => c.IsReady), "ready on the server");
         var player = rig.ServerScene.Instantiate(NetworkRig.HiddenPrefab, default);
         var connection = rig.Server.Connections.Single();
         rig.Server.AddPlayerForConnection(connection, player);

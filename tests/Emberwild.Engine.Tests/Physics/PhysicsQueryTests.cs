@@ -47,6 +47,20 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_changed_just_before_a_query_counts_without_a_sync()
+    {
+        var self = Box("self", Vector2.Zero, Vector2.One);
+        Box("monster", Vector2.Zero, Vector2.One);
+
+        // How a click ignores the clicking player's own object: move it to the ignored layer for one query.
+        self.GameObject.Layer = LayerMask.IgnoreRaycastLayer;
+        var hit = World.OverlapPoint(Vector2.Zero);
+        self.GameObject.Layer = 0;
+
+        Assert.Equal("monster", hit?.GameObject.Name);
+    }
+
+    [Fact]
     public void Circle_overlap_tests_the_exact_shape_not_the_bounds()
     {
         Box("box", new Vector2(2, 2), Vector2.One);       // nearest corner at (1.5, 1.5), 2.12 from the origin

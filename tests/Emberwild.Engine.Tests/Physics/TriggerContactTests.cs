@@ -84,6 +84,20 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void A_child_trigger_does_not_touch_its_own_parent_but_reports_others()
+    {
+        var monster = Body("monster", Vector2.Zero);
+        var aggro = scene.CreateObject("aggro", Vector2.Zero, monster);
+        aggro.AddComponent(new CircleCollider2D { Radius = 3f, IsTrigger = true });
+        aggro.AddComponent(new Recorder(log));
+        Body("player", new Vector2(2, 0));
+
+        PhysicsStep();
+
+        Assert.Equal(["aggro enter player", "player enter aggro"], log);
+    }
+
+    [Fact]
     public void Leaving_one_zone_and_entering_another_in_one_step_reports_the_exit_first()
     {
         Body("left", new Vector2(-2, 0), trigger: true);

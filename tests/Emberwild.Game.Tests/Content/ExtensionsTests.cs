@@ -14,7 +14,9 @@ public class ExtensionsTests
     public void GetStableHashCode_is_the_documented_fixed_hash(string text, int expected) =>
         Assert.Equal(expected, text.GetStableHashCode());
 
+    private static readonly string[] Names = ["Ring", "Bow", "Ring", "Sword", "Ring", "Bow"];
+
     [Fact]
     public void FindDuplicates_reports_each_repeated_key_once() =>
-        Assert.Equal(["Ring", "Bow"], new[] { "Ring", "Bow", "Ring", "Sword", "Ring", "Bow" }.FindDuplicates(s => s));
+        Assert.Equal(["Ring", "Bow"], Names.FindDuplicates(s => s));
 }

@@ -204,4 +204,17 @@ public sealed class RecordTests : IDisposable
         var first = new Quest(Chores);
         Assert.Equal((2, 50L, "Wood", ""), (first.requiredLevel, first.rewardGold, first.rewardItem?.Name, first.predecessor));
     }
+
+    private sealed class ShownQuest : LocationQuest
+    {
+        public string Text() => BaseToolTip().ToString();
+    }
+
+    [Fact]
+    public void A_quest_tooltip_starts_with_its_name_and_rewards()
+    {
+        var quest = new ShownQuest { Name = "Errand", rewardGold = 50, rewardExperience = 120, rewardItem = Wood, toolTip = "{NAME}: {REWARDGOLD} gold, {REWARDEXPERIENCE} xp, {REWARDITEM}" };
+        Assert.Equal("Errand: 50 gold, 120 xp, Wood", quest.Text());
+        Assert.Equal("Errand: 0 gold, 0 xp, ", new ShownQuest { Name = "Errand", toolTip = quest.toolTip }.Text());
+    }
 }

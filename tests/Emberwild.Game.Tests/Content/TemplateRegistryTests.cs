@@ -4,9 +4,11 @@ using Emberwild.TestSupport;
 
 namespace Emberwild.Game.Tests.Content;
 
-public class TemplateRegistryTests
+public sealed class TemplateRegistryTests : IDisposable
 {
     private readonly CapturingLoggerFactory logs = new();
+
+    public void Dispose() => logs.Dispose();
 
     private IDisposable Use(IEnumerable<Template> templates) => GameContent.Use(TemplateSource.FromTemplates(templates), logs.CreateLogger("Content"));
 

@@ -6,7 +6,7 @@ namespace Emberwild.Engine.Networking.Serialization;
 /// </summary>
 public static class NetworkWriterPool
 {
-    private const int MaxPooled = 64;
+    private const int MaxPooled = 1024;
 
     [ThreadStatic]
     private static Stack<NetworkWriter>? pool;

@@ -16,7 +16,7 @@ public sealed class LatencySimulator : ITransport
     private readonly double latency;
     private readonly double jitter;
     private readonly Queue<(double Due, int ConnectionId, byte[] Message)> delayed = new();
-    private double lastDue;
+    private double lastDue = double.NegativeInfinity;
 
     /// <summary>Holds back every message by <paramref name="latency"/> seconds plus up to <paramref name="jitter"/> more, drawn from <paramref name="seed"/>.</summary>
     public LatencySimulator(ITransport inner, IClock clock, double latency, double jitter, int seed)

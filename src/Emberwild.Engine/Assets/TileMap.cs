@@ -1,0 +1,68 @@
+namespace Emberwild.Engine.Assets;
+
+/// <summary>
+/// A map made in the tile map editor: tile layers, the collision grid and object layers.
+/// </summary>
+/// <remarks>
+/// <para>
+/// World coordinates: one tile is one world unit (<see cref="TileMapOptions.PixelsPerUnit"/>
+/// pixels), x grows to the right and y upwards with (0, 0) at the map's bottom-left corner.
+/// The editor counts y downwards from the top, so a point at editor pixel (xPx, yPx) is at
+/// world (xPx / 16, (mapHeightPx − yPx) / 16); the tile the editor shows in row r is world tile
+/// row <c>Height − 1 − r</c>, covering world y from <c>Height − 1 − r</c> to <c>Height − r</c>.
+/// </para>
+/// <para>
+/// Collision: every non-empty tile of the collision layer blocks; a map without that layer
+/// is walkable everywhere inside it. Outside the map nothing is walkable.
+/// </para>
+/// </remarks>
+public sealed class TileMap
+{
+    private readonly bool[,] walkable;
+
+    internal TileMap(int width, int height, int pixelsPerUnit, IReadOnlyList<TileLayer> tileLayers, TileLayer? collisionLayer, IReadOnlyList<MapObjectLayer> objectLayers, MapProperties properties)
+    {
+        Width = width;
+        Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+        TileLayers = tileLayers;
+        CollisionLayer = collisionLayer;
+        ObjectLayers = objectLayers;
+        Properties = properties;
+        walkable = new bool[width, height];
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++)
+            {
+                walkable[x, y] = collisionLayer is null || collisionLayer.Gid(x, y) == 0;
+            }
+        }
+    }
+
+    /// <summary>Width in tiles (and world units).</summary>
+    public int Width { get; }
+
+    /// <summary>Height in tiles (and world units).</summary>
+    public int Height { get; }
+
+    /// <summary>The size of one tile in pixels, which is also the pixels per world unit.</summary>
+    public int PixelsPerUnit { get; }
+
+    /// <summary>Every tile layer in drawing order (bottom first), the collision layer included.</summary>
+    public IReadOnlyList<TileLayer> TileLayers { get; }
+
+    public TileLayer? CollisionLayer { get; }
+
+    public IReadOnlyList<MapObjectLayer> ObjectLayers { get; }
+
+    public MapProperties Properties { get; }
+
+    /// <summary>Every object of every object layer, in layer order.</summary>
+    public IEnumerable<MapObject> Objects => ObjectLayers.SelectMany(l => l.Objects);
+
+    /// <summary>Whether world tile (x, y) may be walked on; false outside the map.</summary>
+    public bool IsWalkable(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height && walkable[x, y];
+
+    /// <summary>A copy of the walkable grid, indexed [x, y] in world tile coordinates.</summary>
+    public bool[,] Walkable() => (bool[,])walkable.Clone();
+}

@@ -1,0 +1,7 @@
+namespace Emberwild.Game.World.Entities;
+
+/// <summary>Shows damage popups above entities on a client; the presentation implements it.</summary>
+public interface IDamagePopups
+{
+    void ShowDamagePopup(Entity entity, int amount, DamageType damageType);
+}

@@ -1,0 +1,16 @@
+using Emberwild.Game.Content;
+namespace Emberwild.Game.World.Entities;
+
+/// <summary>
+/// A non-player character standing in the world; its services and quest offers are added beside
+/// their rules. It never fights and is never attacked.
+/// </summary>
+public partial class Npc : Entity
+{
+    /// <summary>An NPC stands where it was placed; it has no states of its own.</summary>
+    protected override string UpdateServer() => EntityState.Idle;
+
+    protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Npc), this, "UpdateClient_");
+
+    public override bool CanAttack(Entity entity) => false;
+}

@@ -1,0 +1,110 @@
+using Emberwild.Game.Content;
+
+namespace Emberwild.Game.World.Entities;
+
+// The player's side of combat: whom it may attack, what follows each hit (kill experience, the
+// offender and murderer flags), death with its experience loss, and the combat logout delay.
+public sealed partial class Player
+{
+    /// <summary>Monsters, players and other players' creatures; never NPCs, never its own pet or mount.</summary>
+    public override bool CanAttack(Entity entity) =>
+        base.CanAttack(entity)
+        && entity switch
+        {
+            Monster or Player => true,
+            Summonable summonable => summonable != activePet && summonable != activeMount,
+            _ => false,
+        };
+
+    public override void DealDamageAt(Entity entity, int amount, float stunChance = 0, float stunTime = 0)
+    {
+        if (!RequireServer(nameof(DealDamageAt)))
+        {
+            return;
+        }
+        base.DealDamageAt(entity, amount, stunChance, stunTime);
+        switch (entity)
+        {
+            case Monster monster:
+                OnDamageDealtToMonster(monster);
+                break;
+            case Player player:
+                OnDamageDealtToPlayer(player);
+                break;
+            case Summonable summonable:
+                OnDamageDealtToSummonable(summonable);
+                break;
+        }
+        ExtensionHooks.InvokeMany(typeof(Player), this, "DealDamageAt_", entity, amount);
+    }
+
+    public bool IsOffender() => offenderBuff is not null && GetBuffIndexByName(offenderBuff.Name) != -1;
+
+    public bool IsMurderer() => murdererBuff is not null && GetBuffIndexByName(murdererBuff.Name) != -1;
+
+    /// <summary>Flags the player as an offender for the buff's full duration, restarting it.</summary>
+    public void StartOffender()
+    {
+        if (offenderBuff is not null)
+        {
+            AddOrRefreshBuff(new Buff(offenderBuff, 1));
+        }
+    }
+
+    public void StartMurderer()
+    {
+        if (murdererBuff is not null)
+        {
+            AddOrRefreshBuff(new Buff(murdererBuff, 1));
+        }
+    }
+
+    private void OnDamageDealtToPlayer(Player victim) => JudgeAttack(victim, victim.health);
+
+    // A creature counts as its owner: attacking a flagged owner's pet is free, killing it is murder.
+    private void OnDamageDealtToSummonable(Summonable victim)
+    {
+        if (victim.owner is Player owner)
+        {
+            JudgeAttack(owner, victim.health);
+        }
+    }
+
+    // Attacking a flagged player is free; killing an unflagged one is murder, hitting one an offence.
+    private void JudgeAttack(Player judgedVictim, int victimHealth)
+    {
+        if (judgedVictim.IsOffender() || judgedVictim.IsMurderer())
+        {
+            return;
+        }
+        if (victimHealth == 0)
+        {
+            StartMurderer();
+        }
+        else if (!IsMurderer())
+        {
+            StartOffender();
+        }
+    }
+
+    protected override void OnDeath()
+    {
+        base.OnDeath();
+        StopMovement();
+        long loss = WorldMath.RoundToLong(deathExperienceLossPercent * experienceMax);
+        experience -= loss;
+        // The whole loss is told even when less was held.
+        GameObject.GetComponent<IInfoMessages>()?.TargetMsgInfo("You died and lost " + loss + " experience.");
+        ExtensionHooks.InvokeMany(typeof(Player), this, "OnDeath_");
+    }
+
+    /// <summary>The network time from which the player may leave the world without waiting.</summary>
+    public double AllowedLogoutTime(float combatLogoutDelay) => lastCombatTime + combatLogoutDelay;
+
+    /// <summary>Seconds a leaving player still stays in the world because it fought recently.</summary>
+    public double RemainingLogoutTime(float combatLogoutDelay)
+    {
+        double allowed = AllowedLogoutTime(combatLogoutDelay);
+        return NetworkNow < allowed ? allowed - NetworkNow : 0;
+    }
+}

@@ -1,0 +1,236 @@
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Networking.Serialization;
+using Emberwild.Game.Content;
+using Emberwild.Game.World.Replication;
+
+namespace Emberwild.Game.World.Entities;
+
+// The player's replicated state, after the entity's, in its fixed order and bits.
+public sealed partial class Player
+{
+    public const ulong StrengthBit = 0x100;
+    public const ulong IntelligenceBit = 0x200;
+    public const ulong PrecisionBit = 0x400;
+    public const ulong ExperienceBit = 0x800;
+    public const ulong SkillExperienceBit = 0x1000;
+    public const ulong TradeRequestFromBit = 0x4000;
+    public const ulong TradeStatusBit = 0x8000;
+    public const ulong TradeOfferGoldBit = 0x10000;
+    public const ulong CraftingTimeEndBit = 0x20000;
+    public const ulong ActivePetBit = 0x800000;
+    public const ulong ActiveMountBit = 0x1000000;
+    public const ulong NextTargetBit = 0x4000000;
+
+    private int _strength;
+    private int _intelligence;
+    private int _precision;
+    private long _experience;
+    private long _skillExperience;
+    private string _tradeRequestFrom = "";
+    private TradeStatus _tradeStatus = TradeStatus.Free;
+    private long _tradeOfferGold;
+    private double _craftingTimeEnd;
+    private NetworkIdentity? _activePet;
+    private NetworkIdentity? _activeMount;
+    private NetworkIdentity? _nextTarget;
+
+    public Player()
+    {
+        RegisterSyncList(quests);
+        RegisterSyncList(tradeOfferItems);
+    }
+
+    /// <summary>The player's quest log.</summary>
+    public readonly SyncList<Quest> quests = RecordWire.QuestList();
+
+    /// <summary>Inventory indices offered in a trade, −1 for an empty offer slot.</summary>
+    public readonly SyncList<int> tradeOfferItems = new(static (w, i) => w.WriteInt32(i), static r => r.ReadInt32());
+
+    /// <summary>Attribute points spent on damage.</summary>
+    public int strength
+    {
+        get => _strength;
+        set => SetSyncVar(ref _strength, value, StrengthBit);
+    }
+
+    /// <summary>Attribute points spent on mana.</summary>
+    public int intelligence
+    {
+        get => _intelligence;
+        set => SetSyncVar(ref _intelligence, value, IntelligenceBit);
+    }
+
+    /// <summary>Attribute points spent on critical chance.</summary>
+    public int precision
+    {
+        get => _precision;
+        set => SetSyncVar(ref _precision, value, PrecisionBit);
+    }
+
+    /// <summary>Points spent on learning and upgrading skills.</summary>
+    public long skillExperience
+    {
+        get => _skillExperience;
+        set => SetSyncVar(ref _skillExperience, value, SkillExperienceBit);
+    }
+
+    /// <summary>The player this one asked to trade with, or was asked by; "" for none.</summary>
+    public string tradeRequestFrom
+    {
+        get => _tradeRequestFrom;
+        set => SetSyncVar(ref _tradeRequestFrom, value, TradeRequestFromBit);
+    }
+
+    public TradeStatus tradeStatus
+    {
+        get => _tradeStatus;
+        set => SetSyncVar(ref _tradeStatus, value, TradeStatusBit);
+    }
+
+    public long tradeOfferGold
+    {
+        get => _tradeOfferGold;
+        set => SetSyncVar(ref _tradeOfferGold, value, TradeOfferGoldBit);
+    }
+
+    /// <summary>Network time at which the current craft completes.</summary>
+    public double craftingTimeEnd
+    {
+        get => _craftingTimeEnd;
+        set => SetSyncVar(ref _craftingTimeEnd, value, CraftingTimeEndBit);
+    }
+
+    /// <summary>The pet that fights beside this player, if any.</summary>
+    public Summonable? activePet
+    {
+        get => Resolve<Summonable>(_activePet);
+        set => SetSyncVar(ref _activePet, value?.Identity, ActivePetBit);
+    }
+
+    /// <summary>The mount being ridden, if any; a rider cannot start skills.</summary>
+    public Summonable? activeMount
+    {
+        get => Resolve<Summonable>(_activeMount);
+        set => SetSyncVar(ref _activeMount, value?.Identity, ActiveMountBit);
+    }
+
+    /// <summary>The target to switch to when the current cast ends.</summary>
+    public Entity? nextTarget
+    {
+        get => Resolve<Entity>(_nextTarget);
+        set => SetSyncVar(ref _nextTarget, value?.Identity, NextTargetBit);
+    }
+
+    private void SetExperience(long value) => SetSyncVar(ref _experience, value, ExperienceBit);
+
+    private static T? Resolve<T>(NetworkIdentity? identity) where T : Entity =>
+        Known(identity?.GameObject.GetComponent<T>()) as T;
+
+    protected override void OnSerialize(NetworkWriter writer, bool initialState)
+    {
+        base.OnSerialize(writer, initialState);
+        ulong mask = initialState ? ulong.MaxValue : WriteDirtyMask(writer);
+        if ((mask & StrengthBit) != 0)
+        {
+            writer.WriteInt32(_strength);
+        }
+        if ((mask & IntelligenceBit) != 0)
+        {
+            writer.WriteInt32(_intelligence);
+        }
+        if ((mask & PrecisionBit) != 0)
+        {
+            writer.WriteInt32(_precision);
+        }
+        if ((mask & ExperienceBit) != 0)
+        {
+            writer.WriteInt64(_experience);
+        }
+        if ((mask & SkillExperienceBit) != 0)
+        {
+            writer.WriteInt64(_skillExperience);
+        }
+        if ((mask & TradeRequestFromBit) != 0)
+        {
+            writer.WriteString(_tradeRequestFrom);
+        }
+        if ((mask & TradeStatusBit) != 0)
+        {
+            writer.WriteByte((byte)_tradeStatus);
+        }
+        if ((mask & TradeOfferGoldBit) != 0)
+        {
+            writer.WriteInt64(_tradeOfferGold);
+        }
+        if ((mask & CraftingTimeEndBit) != 0)
+        {
+            writer.WriteDouble(_craftingTimeEnd);
+        }
+        if ((mask & ActivePetBit) != 0)
+        {
+            writer.WriteIdentity(_activePet);
+        }
+        if ((mask & ActiveMountBit) != 0)
+        {
+            writer.WriteIdentity(_activeMount);
+        }
+        if ((mask & NextTargetBit) != 0)
+        {
+            writer.WriteIdentity(_nextTarget);
+        }
+    }
+
+    protected override void OnDeserialize(NetworkReader reader, bool initialState)
+    {
+        base.OnDeserialize(reader, initialState);
+        ulong mask = initialState ? ulong.MaxValue : ReadDirtyMask(reader);
+        if ((mask & StrengthBit) != 0)
+        {
+            _strength = reader.ReadInt32();
+        }
+        if ((mask & IntelligenceBit) != 0)
+        {
+            _intelligence = reader.ReadInt32();
+        }
+        if ((mask & PrecisionBit) != 0)
+        {
+            _precision = reader.ReadInt32();
+        }
+        if ((mask & ExperienceBit) != 0)
+        {
+            _experience = reader.ReadInt64();
+        }
+        if ((mask & SkillExperienceBit) != 0)
+        {
+            _skillExperience = reader.ReadInt64();
+        }
+        if ((mask & TradeRequestFromBit) != 0)
+        {
+            _tradeRequestFrom = reader.ReadString() ?? "";
+        }
+        if ((mask & TradeStatusBit) != 0)
+        {
+            _tradeStatus = (TradeStatus)reader.ReadByte();
+        }
+        if ((mask & TradeOfferGoldBit) != 0)
+        {
+            _tradeOfferGold = reader.ReadInt64();
+        }
+        if ((mask & CraftingTimeEndBit) != 0)
+        {
+            _craftingTimeEnd = reader.ReadDouble();
+        }
+        if ((mask & ActivePetBit) != 0)
+        {
+            _activePet = reader.ReadIdentity();
+        }
+        if ((mask & ActiveMountBit) != 0)
+        {
+            _activeMount = reader.ReadIdentity();
+        }
+        if ((mask & NextTargetBit) != 0)
+        {
+            _nextTarget = reader.ReadIdentity();
+        }
+    }
+}

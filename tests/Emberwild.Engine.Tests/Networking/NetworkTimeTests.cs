@@ -1,0 +1,50 @@
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Transport;
+using Emberwild.Engine.Runtime;
+
+namespace Emberwild.Engine.Tests.Networking;
+
+public sealed class NetworkTimeTests
+{
+    [Fact]
+    public void TheClientsNetworkTimeConvergesOnTheServersClock()
+    {
+        var serverClock = new SystemClock();
+        using var rig = new NetworkRig(serverClock: serverClock);
+        var clientClock = new OffsetClock(new SystemClock(), 1000);
+        var client = rig.AddClient(clientClock);
+        client.Client!.PingInterval = 0.05;
+        var time = NetworkTime.Of(client.Scene);
+        rig.RunUntil(() => time.SampleCount >= 10, "ten pings");
+
+        double error = Math.Abs(time.Time - serverClock.Now);
+        Assert.True(error < 0.05, $"network time is {error * 1000:F1} ms off");
+        Assert.InRange(time.RoundTripTime, 0, 0.1);
+        Assert.Equal(serverClock.Now, NetworkTime.Of(rig.ServerScene).Time, 0.01);
+    }
+
+    [Fact]
+    public void UnderLatencyTheRoundTripShowsItAndTheOffsetStaysRight()
+    {
+        var serverClock = new SystemClock();
+        using var rig = new NetworkRig(SlowManager(serverClock, 1), serverClock);
+        var clientClock = new OffsetClock(new SystemClock(), -50);
+        var client = rig.AddClient(clientClock, SlowManager(clientClock, 2));
+        client.Client!.PingInterval = 0.05;
+        var time = NetworkTime.Of(client.Scene);
+        rig.RunUntil(() => time.SampleCount >= 15, "pings under latency");
+
+        Assert.InRange(time.RoundTripTime, 0.08, 0.3);
+        Assert.True(Math.Abs(time.Time - serverClock.Now) < 0.05, "offset off by more than 50 ms");
+    }
+
+    private static NetworkManager SlowManager(IClock clock, int seed) => new()
+    {
+        TransportFactory = () => new LatencySimulator(new TcpTransport(), clock, latency: 0.04, jitter: 0.01, seed),
+    };
+
+    private sealed class OffsetClock(IClock inner, double offset) : IClock
+    {
+        public double Now => inner.Now + offset;
+    }
+}

@@ -1,0 +1,44 @@
+using Emberwild.ArtTool.Imaging;
+
+namespace Emberwild.ArtTool.Characters;
+
+/// <summary>Every worn item's look; tiers differ in palette only, so all of them fit the same frames.</summary>
+public static class EquipmentCatalog
+{
+    private static Dictionary<char, Rgba> Metal(Rgba[] metal, Rgba[] blade, Rgba[] fittings, Rgba[] wood, Rgba[] field) => Palette.Of(
+        ('i', metal[2]), ('I', metal[1]), ('j', metal[0]),
+        ('l', blade[^1]), ('L', blade[^2]),
+        ('g', fittings[2]), ('G', fittings[1]),
+        ('h', wood[2]), ('H', wood[1]),
+        ('b', wood[3]), ('B', wood[1]), ('s', Palette.Stone[4]),
+        ('R', field[2]), ('r', field[1]), ('a', Palette.Gold[2]), ('A', Palette.Gold[3]),
+        ('f', Palette.White));
+
+    private static readonly Rgba[] Leather = [Palette.Wood[1], Palette.Wood[2], Palette.Wood[3]];
+    private static readonly Rgba[] Bronze = [Palette.Orange[0], Palette.Orange[1], Palette.Orange[2], Palette.Orange[3]];
+    private static readonly Rgba[] Crystal = [Palette.Teal[1], Palette.Teal[2], Palette.Teal[3], Palette.White];
+    private static readonly Rgba[] DarkWood = [Palette.Outline, Palette.Wood[0], Palette.Wood[1], Palette.Wood[2]];
+    private static readonly Rgba[] ElvenWood = [Palette.Green[0], Palette.Green[1], Palette.Green[2], Palette.Gold[2]];
+
+    public static readonly Equipment[] All =
+    [
+        new("sword_t1", EquipmentKind.Sword, Metal(Palette.Iron, Bronze, Palette.Wood, Palette.Wood, Palette.Red)),
+        new("sword_t2", EquipmentKind.Sword, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Red)),
+        new("sword_t3", EquipmentKind.Sword, Metal(Palette.Iron, Crystal, Palette.Gold, Palette.Purple, Palette.Red)),
+        new("bow_t1", EquipmentKind.Bow, Metal(Palette.Iron, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red)),
+        new("bow_t2", EquipmentKind.Bow, Metal(Palette.Iron, Palette.Iron, Palette.Iron, DarkWood, Palette.Red)),
+        new("bow_t3", EquipmentKind.Bow, Metal(Palette.Iron, Palette.Iron, Palette.Gold, ElvenWood, Palette.Red)),
+        new("helmet_leather", EquipmentKind.Helmet, Metal(Leather, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red)),
+        new("helmet_iron", EquipmentKind.Helmet, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Red)),
+        new("chest_leather", EquipmentKind.Chest, Metal(Leather, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red)),
+        new("chest_iron", EquipmentKind.Chest, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Red)),
+        new("shield_wood", EquipmentKind.Shield, Metal(Leather, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Wood)),
+        new("shield_iron", EquipmentKind.Shield, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Blue)),
+    ];
+
+    /// <summary>Held items baked into monster bodies.</summary>
+    public static readonly Equipment GoblinBow = All[3];
+
+    public static readonly Equipment ShamanStaff = new("staff", EquipmentKind.Staff, Palette.With(
+        Metal(Palette.Iron, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red), ('a', Palette.Green[3]), ('A', Palette.Teal[3])));
+}

@@ -1,0 +1,31 @@
+namespace Emberwild.ArtTool.Map;
+
+/// <summary>A rectangle of whole tiles.</summary>
+public readonly record struct TileRect(int X, int Y, int Width, int Height)
+{
+    public int Right => X + Width;
+
+    public int Bottom => Y + Height;
+
+    public bool Contains(int x, int y) => x >= X && y >= Y && x < Right && y < Bottom;
+
+    public IEnumerable<(int X, int Y)> Cells()
+    {
+        for (int y = Y; y < Bottom; y++)
+        {
+            for (int x = X; x < Right; x++)
+            {
+                yield return (x, y);
+            }
+        }
+    }
+}
+
+/// <summary>An area where monsters of one kind appear, with their level range.</summary>
+public sealed record SpawnArea(string Name, string Monster, int Count, int MinLevel, int MaxLevel, TileRect Area);
+
+/// <summary>A point object placed on a tile centre (NPC posts, start positions).</summary>
+public sealed record MapPoint(string Name, string Kind, string Property, string Value, int TileX, int TileY);
+
+/// <summary>A rectangle zone; <paramref name="Music"/> is set for music zones only.</summary>
+public sealed record Zone(string Name, string Kind, TileRect Area, string? Music = null);

@@ -1,0 +1,104 @@
+namespace Emberwild.ArtTool.Map;
+
+/// <summary>Flood fills over walkable cells: trails from spawn areas to the roads, and the final check of the map.</summary>
+public static class Reachability
+{
+    private static readonly (int Dx, int Dy)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
+    /// <summary>Cells reachable from (x, y) over cells that pass <paramref name="passable"/>.</summary>
+    public static bool[] Flood(WorldGrid grid, int x, int y, Func<int, int, bool> passable)
+    {
+        var seen = new bool[grid.Width * grid.Height];
+        var queue = new Queue<(int X, int Y)>();
+        seen[grid.Index(x, y)] = true;
+        queue.Enqueue((x, y));
+        while (queue.Count > 0)
+        {
+            var (cx, cy) = queue.Dequeue();
+            foreach (var (dx, dy) in Steps)
+            {
+                int nx = cx + dx, ny = cy + dy;
+                if (grid.InBounds(nx, ny) && !seen[grid.Index(nx, ny)] && passable(nx, ny))
+                {
+                    seen[grid.Index(nx, ny)] = true;
+                    queue.Enqueue((nx, ny));
+                }
+            }
+        }
+        return seen;
+    }
+
+    /// <summary>
+    /// Clears a trail of plants and rocks from the middle of an area to the nearest road, so the
+    /// area can be reached however the forest grew. Water, rock walls and buildings are never cut.
+    /// </summary>
+    public static void CarveTrail(WorldGrid grid, TileRect area)
+    {
+        var start = (X: area.X + (area.Width / 2), Y: area.Y + (area.Height / 2));
+        var previous = new Dictionary<(int, int), (int, int)>();
+        var queue = new Queue<(int X, int Y)>();
+        queue.Enqueue(start);
+        previous[start] = start;
+        while (queue.Count > 0)
+        {
+            var cell = queue.Dequeue();
+            if (grid.TerrainAt(cell.X, cell.Y) is Terrain.Path or Terrain.Bridge or Terrain.Cobble)
+            {
+                for (var at = cell; at != start; at = previous[at])
+                {
+                    grid.Clear(at.X, at.Y);
+                }
+                return;
+            }
+            foreach (var (dx, dy) in Steps)
+            {
+                var next = (X: cell.X + dx, Y: cell.Y + dy);
+                if (grid.InBounds(next.X, next.Y) && !previous.ContainsKey(next) && Cuttable(grid, next.X, next.Y))
+                {
+                    previous[next] = cell;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        throw new InvalidOperationException($"No road can be reached from the area at {area}.");
+    }
+
+    private static bool Cuttable(WorldGrid grid, int x, int y)
+    {
+        if (grid.IsWalkable(x, y))
+        {
+            return true;
+        }
+        string? decoration = grid.Decoration[grid.Index(x, y)];
+        bool ground = grid.TerrainAt(x, y) is Terrain.Water or Terrain.CaveWall;
+        return !ground && decoration is "tree_bottom" or "pine_bottom" or "bush" or "rock";
+    }
+
+    /// <summary>
+    /// Fails the generation unless every spawn area, NPC post and start position is walkable and
+    /// every start position reaches all of them over walkable cells.
+    /// </summary>
+    public static void Verify(WorldGrid grid, IReadOnlyList<SpawnArea> spawns, IReadOnlyList<MapPoint> npcs, IReadOnlyList<MapPoint> starts)
+    {
+        var problems = new List<string>();
+        var targets = spawns.SelectMany(s => s.Area.Cells().Select(c => (Where: s.Name, c.X, c.Y)))
+            .Concat(npcs.Concat(starts).Select(p => (Where: p.Name, X: p.TileX, Y: p.TileY)))
+            .ToList();
+        foreach (var (where, x, y) in targets.Where(t => !grid.IsWalkable(t.X, t.Y)).DistinctBy(t => t.Where))
+        {
+            problems.Add($"{where}: tile ({x}, {y}) is not walkable");
+        }
+        foreach (var start in starts)
+        {
+            var reached = Flood(grid, start.TileX, start.TileY, grid.IsWalkable);
+            foreach (var (where, x, y) in targets.Where(t => !reached[grid.Index(t.X, t.Y)]).DistinctBy(t => t.Where))
+            {
+                problems.Add($"{where}: tile ({x}, {y}) cannot be reached from {start.Name}");
+            }
+        }
+        if (problems.Count > 0)
+        {
+            throw new InvalidOperationException("The world map is not playable:\n  " + string.Join("\n  ", problems));
+        }
+    }
+}

@@ -1,0 +1,95 @@
+namespace Emberwild.ArtTool.Map;
+
+/// <summary>
+/// The fixed plan of the starter world: where the town, roads, ruins and cave are, and the
+/// monster areas with levels rising from the town outwards to the cave at the north edge.
+/// The generator fills in the details (river bends, forest, flowers) from the seed.
+/// </summary>
+public static class WorldPlan
+{
+    public const int Size = 200;
+    public const int Seed = 1207;
+
+    /// <summary>The town including its walls.</summary>
+    public static readonly TileRect Town = new(78, 138, 44, 34);
+
+    /// <summary>The ruined courtyard in front of the cave mouth.</summary>
+    public static readonly TileRect Ruins = new(86, 42, 29, 13);
+
+    public static readonly (int X, int Y) TownCentre = (100, 155);
+
+    /// <summary>Road polylines (tile coordinates); every river crossing runs north-south so the planks fit.</summary>
+    public static readonly (int X, int Y)[][] Roads =
+    [
+        [(100, 137), (100, 44)],
+        [(100, 172), (100, 199)],
+        [(77, 155), (40, 155), (40, 62), (70, 55), (86, 49)],
+        [(122, 155), (160, 155), (160, 62), (130, 55), (114, 49)],
+        [(40, 155), (24, 178), (10, 186)],
+        [(160, 155), (178, 176), (192, 184)],
+    ];
+
+    public static readonly SpawnArea[] Spawns =
+    [
+        new("Slimes west of town", "Slime", 6, 1, 3, new(56, 142, 12, 10)),
+        new("Slimes east of town", "Slime", 6, 1, 3, new(130, 144, 12, 10)),
+        new("Slimes south of town", "Slime", 5, 1, 3, new(106, 178, 12, 8)),
+        new("Slimes by the north road", "Slime", 5, 2, 4, new(103, 114, 12, 9)),
+        new("Wolves of the west meadow", "Wolf", 5, 3, 6, new(24, 120, 13, 11)),
+        new("Wolves of the east meadow", "Wolf", 5, 3, 6, new(164, 120, 13, 11)),
+        new("Wolves of the south-west", "Wolf", 4, 4, 7, new(44, 176, 13, 10)),
+        new("Wolves of the south-east", "Wolf", 4, 4, 7, new(138, 180, 13, 10)),
+        new("Goblin camp west", "GoblinArcher", 5, 6, 10, new(22, 58, 14, 12)),
+        new("Goblin camp east", "GoblinArcher", 5, 6, 10, new(164, 58, 14, 12)),
+        new("Shaman grove west", "ForestShaman", 3, 8, 12, new(68, 63, 12, 10)),
+        new("Shaman grove east", "ForestShaman", 3, 8, 12, new(120, 63, 12, 10)),
+        new("Goblin guards of the ruins", "GoblinArcher", 4, 12, 15, new(88, 44, 9, 9)),
+        new("Shamans of the ruins", "ForestShaman", 3, 13, 16, new(104, 44, 9, 9)),
+        new("Stone golem of the cave", "StoneGolem", 1, 18, 22, new(93, 13, 15, 9)),
+    ];
+
+    public static readonly MapPoint[] Npcs =
+    [
+        new("Merchant", "Npc", "npc", "Merchant", 93, 148),
+        new("Teleporter", "Npc", "npc", "Teleporter", 106, 148),
+        new("Quest giver", "Npc", "npc", "QuestGiver", 93, 161),
+        new("Guild manager", "Npc", "npc", "GuildManager", 106, 161),
+        new("Pet keeper", "Npc", "npc", "PetKeeper", 86, 157),
+    ];
+
+    public static readonly MapPoint[] StartPositions =
+    [
+        new("Warrior start", "StartPosition", "class", "Warrior", 97, 154),
+        new("Archer start", "StartPosition", "class", "Archer", 102, 154),
+    ];
+
+    /// <summary>Houses of the town as (left, top, width); each is two roof rows over two wall rows.</summary>
+    public static readonly (int X, int Y, int Width)[] Houses =
+    [
+        (81, 141, 6), (89, 141, 7), (104, 141, 6), (112, 141, 7),
+        (81, 147, 6), (112, 147, 7),
+        (81, 159, 6), (112, 159, 7),
+        (81, 165, 6), (90, 165, 7), (103, 165, 7), (112, 165, 7),
+    ];
+
+    /// <summary>
+    /// Zones: the town is safe and plays "home"; the band at the north edge plays "donjon"; four
+    /// rectangles around the town play "plains". The music rectangles do not overlap and cover
+    /// the whole map, so entering any of them is a real change of zone.
+    /// </summary>
+    public static Zone[] Zones()
+    {
+        const int donjonBottom = 46;
+        var town = Town;
+        return
+        [
+            new("Town", "SafeZone", town),
+            new("Town music", "MusicZone", town, "home"),
+            new("North edge music", "MusicZone", new(0, 0, Size, donjonBottom), "donjon"),
+            new("Fields north of town", "MusicZone", new(0, donjonBottom, Size, town.Y - donjonBottom), "plains"),
+            new("Fields west of town", "MusicZone", new(0, town.Y, town.X, town.Height), "plains"),
+            new("Fields east of town", "MusicZone", new(town.Right, town.Y, Size - town.Right, town.Height), "plains"),
+            new("Fields south of town", "MusicZone", new(0, town.Bottom, Size, Size - town.Bottom), "plains"),
+        ];
+    }
+}

@@ -1,0 +1,104 @@
+using Emberwild.ArtTool.Imaging;
+
+namespace Emberwild.ArtTool.Tiles;
+
+/// <summary>Every tile of the world in its fixed order; the map refers to tiles by these names.</summary>
+public static class TileCatalog
+{
+    public const string Collision = "collision";
+
+    public static string WaterEdge(int sides) => $"water_edge_{sides}";
+
+    public static string WaterCorner(int corner) => $"water_corner_{corner}";
+
+    public static string PathEdge(int sides) => $"path_edge_{sides}";
+
+    public static string PathCorner(int corner) => $"path_corner_{corner}";
+
+    public static string SandEdge(int sides) => $"sand_edge_{sides}";
+
+    public static string SandCorner(int corner) => $"sand_corner_{corner}";
+
+    public static TileSheet Build()
+    {
+        var sheet = new TileSheet();
+        sheet.Add(Collision, StructureTiles.CollisionMarker());
+        for (int i = 0; i < 3; i++)
+        {
+            sheet.Add($"grass{i}", GroundTiles.Grass($"grass{i}"));
+        }
+        sheet.Add("tallgrass", GroundTiles.TallGrass());
+        sheet.Add("flowers_yellow", GroundTiles.Flowers('y', 'o', "fy"));
+        sheet.Add("flowers_red", GroundTiles.Flowers('r', 'Y', "fr"));
+        sheet.Add("flowers_white", GroundTiles.Flowers('x', 'y', "fw"));
+        sheet.Add("flowers_purple", GroundTiles.Flowers('p', 'P', "fp"));
+        sheet.Add("dirt0", GroundTiles.Dirt("dirt0"));
+        sheet.Add("dirt1", GroundTiles.Dirt("dirt1"));
+        sheet.Add("sand0", GroundTiles.Sand("sand0"));
+        sheet.Add("sand1", GroundTiles.Sand("sand1"));
+        sheet.Add("cobble0", GroundTiles.Cobblestone("cobble0"));
+        sheet.Add("cobble1", GroundTiles.Cobblestone("cobble1"));
+        sheet.Add("cavefloor0", GroundTiles.CaveFloor("cave0"));
+        sheet.Add("cavefloor1", GroundTiles.CaveFloor("cave1"));
+        sheet.Add("ruinfloor0", GroundTiles.RuinFloor("ruin0"));
+        sheet.Add("ruinfloor1", GroundTiles.RuinFloor("ruin1"));
+        sheet.Add("bridge", GroundTiles.Bridge());
+        AddEdges(sheet);
+        sheet.Add("wall_face", StructureTiles.WallFace());
+        sheet.Add("wall_top", StructureTiles.WallTop());
+        sheet.Add("tower", StructureTiles.Tower());
+        sheet.Add("wall_walk", StructureTiles.WallWalk());
+        sheet.Add("tower_top", StructureTiles.TowerTop());
+        sheet.Add("house_wall", StructureTiles.HouseWall());
+        sheet.Add("house_window", StructureTiles.HouseWindow());
+        sheet.Add("house_door", StructureTiles.HouseDoor());
+        foreach (char part in "lmr")
+        {
+            sheet.Add($"roof_top_{part}", StructureTiles.Roof(top: true, part));
+            sheet.Add($"roof_eave_{part}", StructureTiles.Roof(top: false, part));
+        }
+        var (treeTop, treeBottom) = NatureTiles.Tree();
+        sheet.Add("tree_top", treeTop);
+        sheet.Add("tree_bottom", treeBottom);
+        var (pineTop, pineBottom) = NatureTiles.Pine();
+        sheet.Add("pine_top", pineTop);
+        sheet.Add("pine_bottom", pineBottom);
+        sheet.Add("bush", NatureTiles.Bush());
+        sheet.Add("rock", NatureTiles.Rock());
+        sheet.Add("pebbles", NatureTiles.Pebbles());
+        sheet.Add("cave_wall", NatureTiles.CaveWall());
+        sheet.Add("cave_rock", NatureTiles.CaveRock());
+        sheet.Add("ruin_pillar", NatureTiles.RuinPillar());
+        sheet.Add("ruin_rubble", NatureTiles.RuinRubble());
+        var fountain = StructureTiles.Fountain();
+        string[] corners = ["tl", "tr", "bl", "br"];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            sheet.Add($"fountain_{corners[i]}", fountain[i]);
+        }
+        return sheet;
+    }
+
+    private static void AddEdges(TileSheet sheet)
+    {
+        var grass = GroundTiles.Grass("grass0");
+        var water = GroundTiles.Water("water");
+        sheet.Add("water", water);
+        AddEdgeFamily(sheet, WaterEdge, WaterCorner, water, grass, 4, Palette.Water[4], Palette.Sand[1]);
+        AddEdgeFamily(sheet, PathEdge, PathCorner, GroundTiles.Dirt("dirt0"), grass, 3, Palette.Dirt[1], Palette.Grass[1]);
+        AddEdgeFamily(sheet, SandEdge, SandCorner, GroundTiles.Sand("sand0"), grass, 3, Palette.Sand[1], Palette.Grass[1]);
+    }
+
+    private static void AddEdgeFamily(
+        TileSheet sheet, Func<int, string> edgeName, Func<int, string> cornerName, Canvas inner, Canvas outer, int depth, Rgba innerEdge, Rgba outerEdge)
+    {
+        for (int sides = 1; sides < 16; sides++)
+        {
+            sheet.Add(edgeName(sides), EdgeBlend.Make(inner, outer, sides, 0, depth, innerEdge, outerEdge));
+        }
+        for (int corner = 1; corner <= 4; corner++)
+        {
+            sheet.Add(cornerName(corner), EdgeBlend.Make(inner, outer, 0, corner, depth, innerEdge, outerEdge));
+        }
+    }
+}
