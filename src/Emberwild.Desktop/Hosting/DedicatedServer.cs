@@ -1,6 +1,8 @@
 using System.Net.Sockets;
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
+using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Microsoft.Extensions.Logging;
@@ -38,6 +40,8 @@ public sealed class DedicatedServer
         Directory.CreateDirectory(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
         var manager = CreateSession(scene, settings);
+        // Records and timers of the world read the server's network time.
+        GameTime.Set(() => NetworkTime.Of(scene).Time);
         try
         {
             manager.StartServer();

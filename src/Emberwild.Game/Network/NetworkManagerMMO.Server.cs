@@ -5,6 +5,7 @@ using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Network;
@@ -123,7 +124,12 @@ public sealed partial class NetworkManagerMMO
     public override void OnServerAddPlayer(NetworkConnection connection, AddPlayerMessage message) =>
         Requests!.Submit(connection, () => AddPlayerFromLobby(connection, message));
 
-    public override void OnServerDisconnect(NetworkConnection connection) => StartRoutine(DisconnectRoutine(connection, 0));
+    /// <summary>A player who fought recently stays in the world for the rest of its logout delay; then the connection's objects go.</summary>
+    public override void OnServerDisconnect(NetworkConnection connection)
+    {
+        double delay = connection.Identity?.GameObject.GetComponent<Player>()?.RemainingLogoutTime(settings.combatLogoutDelay) ?? 0;
+        StartRoutine(DisconnectRoutine(connection, delay));
+    }
 
     // The stored hash must match, no ban may be in force, and a pending e-mail code must have been confirmed.
     private static bool PasswordAndVerificationPass(GameDatabase db, string account, string passwordHash) =>
@@ -171,7 +177,7 @@ public sealed partial class NetworkManagerMMO
         }
     }
 
-    private IEnumerator DisconnectRoutine(NetworkConnection connection, float delay)
+    private IEnumerator DisconnectRoutine(NetworkConnection connection, double delay)
     {
         if (delay > 0)
         {

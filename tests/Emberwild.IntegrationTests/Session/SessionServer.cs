@@ -18,10 +18,12 @@ public sealed class SessionServer : IDisposable
     private readonly List<HeadlessClient> clients = [];
     private readonly ScenePump pump = new();
 
-    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null)
+    /// <param name="configure">Changes the settings before the start.</param>
+    /// <param name="clock">The server scene's clock; the real one unless a test steps time itself.</param>
+    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null, IClock? clock = null)
     {
         Folder = Directory.CreateTempSubdirectory("emberwild-session-").FullName;
-        Scene = new Scene(new SystemClock(), seed: 1, Logs);
+        Scene = new Scene(clock ?? new SystemClock(), seed: 1, Logs);
         pump.Add(Scene);
         var session = Scene.CreateObject("NetworkManager");
         Database = session.AddComponent<Database>();

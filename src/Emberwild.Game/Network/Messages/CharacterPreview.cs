@@ -1,5 +1,6 @@
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.Network.Messages;
 
@@ -10,9 +11,9 @@ public record struct CharacterPreview(string? name, string? className, ItemSlot[
     {
         writer.WriteString(preview.name);
         writer.WriteString(preview.className);
-        writer.WriteArray(preview.equipment, ItemSlotWire.Write);
+        writer.WriteArray(preview.equipment, RecordWire.WriteItemSlot);
     }
 
     public static CharacterPreview Read(NetworkReader reader) =>
-        new(reader.ReadString(), reader.ReadString(), reader.ReadArray(ItemSlotWire.Read));
+        new(reader.ReadString(), reader.ReadString(), reader.ReadArray(RecordWire.ReadItemSlot));
 }
