@@ -45,7 +45,7 @@ public sealed class SessionMessageTests
         new LoginMsg { account = "a", password = "b", version = "c" }.Serialize(writer);
         var reader = new NetworkReader(writer.ToArraySegment());
 
-        Assert.Equal(["a", "b", "c"], new[] { reader.ReadString(), reader.ReadString(), reader.ReadString() });
+        Assert.Equal(new[] { "a", "b", "c" }, new[] { reader.ReadString()!, reader.ReadString()!, reader.ReadString()! });
     }
 
     [Fact]
