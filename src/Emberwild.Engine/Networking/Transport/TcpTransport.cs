@@ -61,10 +61,22 @@ public sealed class TcpTransport : ITransport
         {
             return false;
         }
-        if (!hadBatch)
+        NoteBatched(connection, hadBatch);
+        return true;
+    }
+
+    public bool SendShared(int connectionId, SharedMessage message)
+    {
+        if (!connections.TryGetValue(connectionId, out var connection) || connection.IsClosed)
         {
-            batched.Add(connection);
+            return true;
         }
+        bool hadBatch = connection.HasBatch;
+        if (!connection.AppendShared(message))
+        {
+            return false;
+        }
+        NoteBatched(connection, hadBatch);
         return true;
     }
 
@@ -127,6 +139,14 @@ public sealed class TcpTransport : ITransport
             connection.Close(null);
         }
         connections.Clear();
+    }
+
+    private void NoteBatched(TcpConnection connection, bool hadBatch)
+    {
+        if (!hadBatch)
+        {
+            batched.Add(connection);
+        }
     }
 
     private async Task AcceptLoopAsync(Socket socket)
