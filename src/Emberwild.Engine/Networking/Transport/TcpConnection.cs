@@ -6,9 +6,9 @@ using System.Net.Sockets;
 namespace Emberwild.Engine.Networking.Transport;
 
 /// <summary>
-/// One socket. The receive loop cuts frames and queues them; the send pump (queued on the pool
-/// without an allocation) writes queued frames, one write each; the batch under construction
-/// belongs to the game thread, and sent frames are recycled for the next batches.
+/// One socket. The receive loop cuts frames and queues them; the send pump writes queued frames,
+/// one write each; the batch under construction belongs to the game thread, and sent frames are
+/// recycled for the next batches.
 /// </summary>
 internal sealed class TcpConnection : IThreadPoolWorkItem
 {
@@ -89,35 +89,41 @@ internal sealed class TcpConnection : IThreadPoolWorkItem
         return true;
     }
 
-    /// <summary>Game thread: the open frame goes to the send queue; the pump starts on a pool thread if idle.</summary>
-    public void FlushBatch()
+    /// <summary>
+    /// Game thread: the open frame goes to the send queue. True when the pump was idle and the
+    /// caller must start it (<see cref="StartPump"/>, or <see cref="Pump"/> from a pool thread).
+    /// </summary>
+    public bool FlushBatch()
     {
         if (batch is null)
         {
-            return;
+            return false;
         }
         var frame = batch;
         batch = null;
         if (IsClosed || frame.PayloadLength == 0)
         {
             Recycle(frame);
-            return;
+            return false;
         }
         frame.Seal();
         if (Interlocked.Add(ref queuedSendBytes, frame.Length) > limits.MaxQueuedBytes)
         {
             Recycle(frame);
             Close($"more than {limits.MaxQueuedBytes} bytes waiting to be sent");
-            return;
+            return false;
         }
         sendQueue.Enqueue(frame);
-        if (Interlocked.CompareExchange(ref sending, 1, 0) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        }
+        return Interlocked.CompareExchange(ref sending, 1, 0) == 0;
     }
 
-    void IThreadPoolWorkItem.Execute() => _ = PumpAsync();
+    /// <summary>Starts the pump on a pool thread of its own.</summary>
+    public void StartPump() => ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+
+    /// <summary>Pool thread: writes the queued frames; it returns at the first write that has to wait, which then goes on by itself.</summary>
+    public void Pump() => _ = PumpAsync();
+
+    void IThreadPoolWorkItem.Execute() => Pump();
 
     private bool MakeRoom(int length)
     {
@@ -125,9 +131,9 @@ internal sealed class TcpConnection : IThreadPoolWorkItem
         {
             return false;
         }
-        if (batch is not null && batch.PayloadLength + length > limits.MaxFrameSize)
+        if (batch is not null && batch.PayloadLength + length > limits.MaxFrameSize && FlushBatch())
         {
-            FlushBatch();
+            StartPump();
         }
         if (batch is null)
         {

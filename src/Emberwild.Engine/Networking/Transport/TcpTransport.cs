@@ -9,6 +9,8 @@ namespace Emberwild.Engine.Networking.Transport;
 /// The TCP transport over <see cref="System.Net.Sockets"/>. Frames are an int32 little-endian
 /// payload length and the payload; each connection has a receive loop and a send pump on pool
 /// threads, which only move frames between the socket and the queues the game thread drains.
+/// A flush wakes one pool thread per <see cref="SendGroup"/> of connections rather than one per
+/// connection: waking and spinning threads costs more than the writes.
 /// </summary>
 public sealed class TcpTransport : ITransport
 {
@@ -82,9 +84,23 @@ public sealed class TcpTransport : ITransport
 
     public void Flush()
     {
+        SendGroup? group = null;
         foreach (var connection in batched)
         {
-            connection.FlushBatch();
+            if (!connection.FlushBatch())
+            {
+                continue;
+            }
+            group ??= SendGroup.Rent();
+            if (group.Add(connection))
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(group, preferLocal: false);
+                group = null;
+            }
+        }
+        if (group is not null)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(group, preferLocal: false);
         }
         batched.Clear();
     }
