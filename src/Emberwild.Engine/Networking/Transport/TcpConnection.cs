@@ -10,7 +10,7 @@ namespace Emberwild.Engine.Networking.Transport;
 /// one write each; the batch under construction belongs to the game thread, and sent frames are
 /// recycled for the next batches.
 /// </summary>
-internal sealed class TcpConnection : IThreadPoolWorkItem
+internal sealed class TcpConnection
 {
     private const int HeaderSize = OutgoingFrame.HeaderSize;
     private readonly ConcurrentQueue<OutgoingFrame> sendQueue = new();
@@ -91,7 +91,7 @@ internal sealed class TcpConnection : IThreadPoolWorkItem
 
     /// <summary>
     /// Game thread: the open frame goes to the send queue. True when the pump was idle and the
-    /// caller must start it (<see cref="StartPump"/>, or <see cref="Pump"/> from a pool thread).
+    /// caller must hand it to the <see cref="SendThread"/>.
     /// </summary>
     public bool FlushBatch()
     {
@@ -117,13 +117,8 @@ internal sealed class TcpConnection : IThreadPoolWorkItem
         return Interlocked.CompareExchange(ref sending, 1, 0) == 0;
     }
 
-    /// <summary>Starts the pump on a pool thread of its own.</summary>
-    public void StartPump() => ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-
-    /// <summary>Pool thread: writes the queued frames; it returns at the first write that has to wait, which then goes on by itself.</summary>
+    /// <summary>Send thread: writes the queued frames; it returns at the first write that has to wait, which then goes on by itself.</summary>
     public void Pump() => _ = PumpAsync();
-
-    void IThreadPoolWorkItem.Execute() => Pump();
 
     private bool MakeRoom(int length)
     {
@@ -133,7 +128,8 @@ internal sealed class TcpConnection : IThreadPoolWorkItem
         }
         if (batch is not null && batch.PayloadLength + length > limits.MaxFrameSize && FlushBatch())
         {
-            StartPump();
+            SendThread.Add(this);
+            SendThread.Signal();
         }
         if (batch is null)
         {

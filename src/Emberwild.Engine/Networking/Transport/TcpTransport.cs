@@ -9,8 +9,8 @@ namespace Emberwild.Engine.Networking.Transport;
 /// The TCP transport over <see cref="System.Net.Sockets"/>. Frames are an int32 little-endian
 /// payload length and the payload; each connection has a receive loop and a send pump on pool
 /// threads, which only move frames between the socket and the queues the game thread drains.
-/// A flush wakes one pool thread per <see cref="SendGroup"/> of connections rather than one per
-/// connection: waking and spinning threads costs more than the writes.
+/// A flush wakes the process's one <see cref="SendThread"/> rather than a pool thread per
+/// connection: waking and spinning threads cost more than the writes.
 /// </summary>
 public sealed class TcpTransport : ITransport
 {
@@ -84,23 +84,18 @@ public sealed class TcpTransport : ITransport
 
     public void Flush()
     {
-        SendGroup? group = null;
+        bool any = false;
         foreach (var connection in batched)
         {
-            if (!connection.FlushBatch())
+            if (connection.FlushBatch())
             {
-                continue;
-            }
-            group ??= SendGroup.Rent();
-            if (group.Add(connection))
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(group, preferLocal: false);
-                group = null;
+                SendThread.Add(connection);
+                any = true;
             }
         }
-        if (group is not null)
+        if (any)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(group, preferLocal: false);
+            SendThread.Signal();
         }
         batched.Clear();
     }
