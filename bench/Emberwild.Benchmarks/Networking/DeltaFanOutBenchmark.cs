@@ -17,6 +17,7 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
     private const int Objects = 1000;
     private const int Clients = 200;
     private const int Samples = 31;
+    private const int Warmup = 30;
     private const int SettleMilliseconds = 60;
 
     public string Name => "net-fanout";
@@ -63,7 +64,7 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
             }, [], []),
             ("idle frame (floor)", Idle, [], []),
         };
-        for (int i = -3; i < Samples; i++)
+        for (int i = -Warmup; i < Samples; i++)
         {
             foreach (var (_, frame, samples, bytes) in frames)
             {
