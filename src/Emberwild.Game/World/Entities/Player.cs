@@ -111,7 +111,8 @@ public sealed partial class Player : Entity
         if (skill.level > 0 && skill.IsReady())
         {
             currentSkill = skillIndex;
-            lookDirection = direction;
+            // The client's vector is only a facing: a long one must not carry a slash far away.
+            lookDirection = Utils.OrthonormalVector2(direction, lookDirection);
         }
     }
 
