@@ -39,14 +39,15 @@ public sealed class DedicatedServer
         var log = loggerFactory.CreateLogger("Emberwild.Server");
         Directory.CreateDirectory(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
-        var manager = CreateSession(scene, settings);
         // Records and timers of the world read the server's network time.
         GameTime.Set(() => NetworkTime.Of(scene).Time);
+        NetworkManagerMMO manager;
         try
         {
+            manager = CreateSession(scene, settings);
             manager.StartServer();
         }
-        catch (Exception e) when (e is InvalidOperationException or DatabaseOpenException or SocketException)
+        catch (Exception e) when (e is InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
         {
             log.LogError("The server could not start: {Error}", e.Message);
             return 1;
