@@ -7,6 +7,12 @@ public static class ContentTypes
 {
     public static TemplateTypes Create() => new TemplateTypes()
         .Register<ScriptableItem>()
+        .Register<EquipmentItem>()
+        .Register<WeaponItem>()
+        .Register<AmmoItem>()
+        .Register<PotionItem>()
+        .Register<TpItem>()
+        .Register<MonsterScrollItem>()
         .Register<PetItem>()
         .Register<MountItem>()
         .Register<SummonableTemplate>()
