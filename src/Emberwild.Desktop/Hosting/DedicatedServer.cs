@@ -1,5 +1,7 @@
+using Emberwild.Engine.Assets;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.World.Building;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
@@ -23,7 +25,19 @@ public sealed class DedicatedServer
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
         var network = scene.CreateObject("network").AddComponent<NetworkManager>();
         network.Port = settings.Port;
+        WorldContent world;
+        try
+        {
+            world = WorldContent.Install(WorldContent.DefaultFolder, loggerFactory.CreateLogger("Emberwild.Content"));
+        }
+        catch (ContentException e)
+        {
+            log.LogError("The content is broken: {Error}", e.Message);
+            return 1;
+        }
+        world.RegisterPrefabs(network);
         network.StartServer();
+        world.BuildServer(scene, network.Server!);
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
         log.LogInformation("Server started on port {Port}, data in {DataDirectory}", network.Server!.Port, settings.Paths.DataDirectory);

@@ -16,13 +16,16 @@ public sealed class WorldContent
     /// <summary>The map every world is built from, under the content folder.</summary>
     public const string MapFile = "maps/world.tmj";
 
-    private WorldContent(PrefabCatalog prefabs, WorldBuilder builder)
+    private WorldContent(PrefabCatalog prefabs, WorldMap map)
     {
         Prefabs = prefabs;
-        Builder = builder;
+        Map = map;
+        Builder = new WorldBuilder(map, prefabs);
     }
 
     public PrefabCatalog Prefabs { get; }
+
+    public WorldMap Map { get; }
 
     public WorldBuilder Builder { get; }
 
@@ -49,7 +52,7 @@ public sealed class WorldContent
         Require(ScriptableQuest.dict, "quest");
         Require(ScriptableRecipe.dict, "recipe");
         var prefabs = PrefabCatalog.Of(source);
-        return new WorldContent(prefabs, new WorldBuilder(WorldMap.Load(mapPath), prefabs));
+        return new WorldContent(prefabs, WorldMap.Load(mapPath));
     }
 
     /// <summary>Makes every prefab spawnable; call it before the server or client starts.</summary>
