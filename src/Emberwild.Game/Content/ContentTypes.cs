@@ -30,11 +30,11 @@ public static class ContentTypes
         .Register<GatherQuest>()
         .Register<LocationQuest>()
         .Register<ScriptableRecipe>()
-        .Register<PlayerPrefab>("Player")
-        .Register<MonsterPrefab>("Monster")
-        .Register<NpcPrefab>("Npc")
-        .Register<ProjectilePrefab>("Projectile")
-        .Register<BuffEffectPrefab>("BuffEffect")
-        .Register<HealEffectPrefab>("HealEffect")
+        .Register<PlayerPrefab>()
+        .Register<MonsterPrefab>()
+        .Register<NpcPrefab>()
+        .Register<ProjectilePrefab>()
+        .Register<BuffEffectPrefab>()
+        .Register<HealEffectPrefab>()
         .RegisterReference<Prefab, PrefabTemplate>(t => t.Prefab);
 }
