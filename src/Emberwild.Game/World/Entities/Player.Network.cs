@@ -19,6 +19,7 @@ public sealed partial class Player
     public const ulong CraftingTimeEndBit = 0x20000;
     public const ulong ActivePetBit = 0x800000;
     public const ulong ActiveMountBit = 0x1000000;
+    public const ulong NextRiskyActionTimeBit = 0x2000000;
     public const ulong NextTargetBit = 0x4000000;
 
     private int _strength;
@@ -32,6 +33,7 @@ public sealed partial class Player
     private double _craftingTimeEnd;
     private NetworkIdentity? _activePet;
     private NetworkIdentity? _activeMount;
+    private double _nextRiskyActionTime;
     private NetworkIdentity? _nextTarget;
 
     public Player()
@@ -114,6 +116,16 @@ public sealed partial class Player
         set => SetSyncVar(ref _activeMount, value?.Identity, ActiveMountBit);
     }
 
+    /// <summary>
+    /// Network time before which no further risky action (an invitation, a guild notice, a
+    /// coupon, a summon) is accepted; the one cooldown they share.
+    /// </summary>
+    public double nextRiskyActionTime
+    {
+        get => _nextRiskyActionTime;
+        set => SetSyncVar(ref _nextRiskyActionTime, value, NextRiskyActionTimeBit);
+    }
+
     /// <summary>The target to switch to when the current cast ends.</summary>
     public Entity? nextTarget
     {
@@ -174,6 +186,10 @@ public sealed partial class Player
         {
             writer.WriteIdentity(_activeMount);
         }
+        if ((mask & NextRiskyActionTimeBit) != 0)
+        {
+            writer.WriteDouble(_nextRiskyActionTime);
+        }
         if ((mask & NextTargetBit) != 0)
         {
             writer.WriteIdentity(_nextTarget);
@@ -227,6 +243,10 @@ public sealed partial class Player
         if ((mask & ActiveMountBit) != 0)
         {
             _activeMount = reader.ReadIdentity();
+        }
+        if ((mask & NextRiskyActionTimeBit) != 0)
+        {
+            _nextRiskyActionTime = reader.ReadDouble();
         }
         if ((mask & NextTargetBit) != 0)
         {
