@@ -69,6 +69,13 @@ public sealed partial class Player : Entity
     /// <summary>Tells every open quest of this player that it reached a location; the quest rules fill this in.</summary>
     partial void QuestsOnLocation(Collider2D location);
 
+    /// <summary>The server's stop of a player also puts its client's copy where the server has it.</summary>
+    protected override void StopMovement()
+    {
+        base.StopMovement();
+        GameObject.GetComponent<IMovementCorrection>()?.ResetMovement();
+    }
+
     /// <summary>The client's side of the player (input, animation) is added by the client rules.</summary>
     protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Player), this, "UpdateClient_");
 
