@@ -1,6 +1,7 @@
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.Social;
 using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
@@ -13,25 +14,48 @@ public sealed partial class Player
     public const ulong PrecisionBit = 0x400;
     public const ulong ExperienceBit = 0x800;
     public const ulong SkillExperienceBit = 0x1000;
+    public const ulong TrashBit = 0x2000;
     public const ulong TradeRequestFromBit = 0x4000;
     public const ulong TradeStatusBit = 0x8000;
     public const ulong TradeOfferGoldBit = 0x10000;
     public const ulong CraftingTimeEndBit = 0x20000;
+    public const ulong CoinsBit = 0x40000;
+    public const ulong GuildInviteFromBit = 0x80000;
+    public const ulong GuildBit = 0x100000;
+    public const ulong PartyBit = 0x200000;
+    public const ulong PartyInviteFromBit = 0x400000;
     public const ulong ActivePetBit = 0x800000;
     public const ulong ActiveMountBit = 0x1000000;
+    public const ulong NextRiskyActionTimeBit = 0x2000000;
     public const ulong NextTargetBit = 0x4000000;
+
+    private static readonly ushort RpcUsedItemId = RegisterClientRpc<Player>(nameof(RpcUsedItem),
+        static (p, r) => p.OnUsedItem(RecordWire.ReadItem(r)));
+
+    private static readonly ushort TargetCraftingSuccessId = RegisterTargetRpc<Player>(nameof(TargetCraftingSuccess),
+        static (p, _) => p.OnCraftingResult(true));
+
+    private static readonly ushort TargetCraftingFailedId = RegisterTargetRpc<Player>(nameof(TargetCraftingFailed),
+        static (p, _) => p.OnCraftingResult(false));
 
     private int _strength;
     private int _intelligence;
     private int _precision;
     private long _experience;
     private long _skillExperience;
+    private ItemSlot _trash;
     private string _tradeRequestFrom = "";
     private TradeStatus _tradeStatus = TradeStatus.Free;
     private long _tradeOfferGold;
     private double _craftingTimeEnd;
+    private long _coins;
+    private string _guildInviteFrom = "";
+    private Guild _guild = Guild.Empty;
+    private Party _party = Party.Empty;
+    private string _partyInviteFrom = "";
     private NetworkIdentity? _activePet;
     private NetworkIdentity? _activeMount;
+    private double _nextRiskyActionTime;
     private NetworkIdentity? _nextTarget;
 
     public Player()
@@ -74,6 +98,13 @@ public sealed partial class Player
         set => SetSyncVar(ref _skillExperience, value, SkillExperienceBit);
     }
 
+    /// <summary>The slot an item is held in while it is being dragged to be destroyed.</summary>
+    public ItemSlot trash
+    {
+        get => _trash;
+        set => SetSyncVar(ref _trash, value, TrashBit);
+    }
+
     /// <summary>The player this one asked to trade with, or was asked by; "" for none.</summary>
     public string tradeRequestFrom
     {
@@ -100,6 +131,41 @@ public sealed partial class Player
         set => SetSyncVar(ref _craftingTimeEnd, value, CraftingTimeEndBit);
     }
 
+    /// <summary>The item mall's currency.</summary>
+    public long coins
+    {
+        get => _coins;
+        set => SetSyncVar(ref _coins, value, CoinsBit);
+    }
+
+    /// <summary>The player whose guild invitation is pending; "" for none.</summary>
+    public string guildInviteFrom
+    {
+        get => _guildInviteFrom;
+        set => SetSyncVar(ref _guildInviteFrom, value, GuildInviteFromBit);
+    }
+
+    /// <summary>The player's copy of its guild; <see cref="Guild.Empty"/> outside a guild.</summary>
+    public Guild guild
+    {
+        get => _guild;
+        set => SetSyncVar(ref _guild, value, GuildBit);
+    }
+
+    /// <summary>The player's copy of its party; <see cref="Party.Empty"/> outside a party.</summary>
+    public Party party
+    {
+        get => _party;
+        set => SetSyncVar(ref _party, value, PartyBit);
+    }
+
+    /// <summary>The player whose party invitation is pending; "" for none.</summary>
+    public string partyInviteFrom
+    {
+        get => _partyInviteFrom;
+        set => SetSyncVar(ref _partyInviteFrom, value, PartyInviteFromBit);
+    }
+
     /// <summary>The pet that fights beside this player, if any.</summary>
     public Summonable? activePet
     {
@@ -114,12 +180,52 @@ public sealed partial class Player
         set => SetSyncVar(ref _activeMount, value?.Identity, ActiveMountBit);
     }
 
+    /// <summary>Network time before which invitations, guild notices, coupons and summoning are refused.</summary>
+    public double nextRiskyActionTime
+    {
+        get => _nextRiskyActionTime;
+        set => SetSyncVar(ref _nextRiskyActionTime, value, NextRiskyActionTimeBit);
+    }
+
     /// <summary>The target to switch to when the current cast ends.</summary>
     public Entity? nextTarget
     {
         get => Resolve<Entity>(_nextTarget);
         set => SetSyncVar(ref _nextTarget, value?.Identity, NextTargetBit);
     }
+
+    /// <summary>Tells every client that sees the player that it used an item (for the item's effect there).</summary>
+    public void RpcUsedItem(Item item)
+    {
+        using var args = NetworkWriterPool.Rent();
+        RecordWire.WriteItem(args, item);
+        SendClientRpc(RpcUsedItemId, args);
+    }
+
+    /// <summary>Tells the owner that its craft produced the result.</summary>
+    public void TargetCraftingSuccess() => SendTargetRpc(TargetCraftingSuccessId);
+
+    /// <summary>Tells the owner that its craft failed (the ingredients are gone all the same).</summary>
+    public void TargetCraftingFailed() => SendTargetRpc(TargetCraftingFailedId);
+
+    /// <summary>Client: the item rules show an item's use.</summary>
+    partial void OnUsedItem(Item item);
+
+    /// <summary>Client: the crafting rules record how the owner's craft ended.</summary>
+    partial void OnCraftingResult(bool success);
+
+    /// <summary>A client shows what the player wears at once and again at every change of a slot.</summary>
+    protected override void OnStartClient()
+    {
+        base.OnStartClient();
+        equipment.Changed += (_, index, _, _) => RefreshLocation(index);
+        for (int i = 0; i < equipment.Count; i++)
+        {
+            RefreshLocation(i);
+        }
+    }
+
+    private void RefreshLocation(int index) => GameObject.GetComponent<IEquipmentDisplay>()?.RefreshLocation(this, index);
 
     private void SetExperience(long value) => SetSyncVar(ref _experience, value, ExperienceBit);
 
@@ -150,6 +256,10 @@ public sealed partial class Player
         {
             writer.WriteInt64(_skillExperience);
         }
+        if ((mask & TrashBit) != 0)
+        {
+            RecordWire.WriteItemSlot(writer, _trash);
+        }
         if ((mask & TradeRequestFromBit) != 0)
         {
             writer.WriteString(_tradeRequestFrom);
@@ -166,6 +276,26 @@ public sealed partial class Player
         {
             writer.WriteDouble(_craftingTimeEnd);
         }
+        if ((mask & CoinsBit) != 0)
+        {
+            writer.WriteInt64(_coins);
+        }
+        if ((mask & GuildInviteFromBit) != 0)
+        {
+            writer.WriteString(_guildInviteFrom);
+        }
+        if ((mask & GuildBit) != 0)
+        {
+            RecordWire.WriteGuild(writer, _guild);
+        }
+        if ((mask & PartyBit) != 0)
+        {
+            RecordWire.WriteParty(writer, _party);
+        }
+        if ((mask & PartyInviteFromBit) != 0)
+        {
+            writer.WriteString(_partyInviteFrom);
+        }
         if ((mask & ActivePetBit) != 0)
         {
             writer.WriteIdentity(_activePet);
@@ -173,6 +303,10 @@ public sealed partial class Player
         if ((mask & ActiveMountBit) != 0)
         {
             writer.WriteIdentity(_activeMount);
+        }
+        if ((mask & NextRiskyActionTimeBit) != 0)
+        {
+            writer.WriteDouble(_nextRiskyActionTime);
         }
         if ((mask & NextTargetBit) != 0)
         {
@@ -204,6 +338,10 @@ public sealed partial class Player
         {
             _skillExperience = reader.ReadInt64();
         }
+        if ((mask & TrashBit) != 0)
+        {
+            _trash = RecordWire.ReadItemSlot(reader);
+        }
         if ((mask & TradeRequestFromBit) != 0)
         {
             _tradeRequestFrom = reader.ReadString() ?? "";
@@ -220,6 +358,26 @@ public sealed partial class Player
         {
             _craftingTimeEnd = reader.ReadDouble();
         }
+        if ((mask & CoinsBit) != 0)
+        {
+            _coins = reader.ReadInt64();
+        }
+        if ((mask & GuildInviteFromBit) != 0)
+        {
+            _guildInviteFrom = reader.ReadString() ?? "";
+        }
+        if ((mask & GuildBit) != 0)
+        {
+            _guild = RecordWire.ReadGuild(reader);
+        }
+        if ((mask & PartyBit) != 0)
+        {
+            _party = RecordWire.ReadParty(reader);
+        }
+        if ((mask & PartyInviteFromBit) != 0)
+        {
+            _partyInviteFrom = reader.ReadString() ?? "";
+        }
         if ((mask & ActivePetBit) != 0)
         {
             _activePet = reader.ReadIdentity();
@@ -227,6 +385,10 @@ public sealed partial class Player
         if ((mask & ActiveMountBit) != 0)
         {
             _activeMount = reader.ReadIdentity();
+        }
+        if ((mask & NextRiskyActionTimeBit) != 0)
+        {
+            _nextRiskyActionTime = reader.ReadDouble();
         }
         if ((mask & NextTargetBit) != 0)
         {
