@@ -8,6 +8,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--clients", .. var clientArgs])
+        {
+            return Networking.ClientSwarm.Run(clientArgs);
+        }
         var all = BenchmarkCatalog.All;
         var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name, StringComparer.OrdinalIgnoreCase)).ToList();
         if (chosen.Count == 0)

@@ -3,10 +3,14 @@ using Emberwild.Engine.Networking.Serialization;
 
 namespace Emberwild.Benchmarks.Networking;
 
-/// <summary>One replicated int32, the unit of the fan-out benchmark.</summary>
+/// <summary>One replicated int32, the unit of the networking benchmarks.</summary>
 public sealed class BenchCounter : NetworkBehaviour
 {
+    private static long applied;
     private int value;
+
+    /// <summary>Deltas applied in this process (the client side counts what it received).</summary>
+    public static long Applied => Interlocked.Read(ref applied);
 
     public int Value
     {
@@ -14,7 +18,10 @@ public sealed class BenchCounter : NetworkBehaviour
         set => SetSyncVar(ref this.value, value, 1);
     }
 
-    /// <summary>The same bytes a delta carries, for the naive once-per-observer baseline.</summary>
+    /// <summary>Changes the value without marking it, for the naive path, which sends it by itself.</summary>
+    public void SetQuietly(int newValue) => value = newValue;
+
+    /// <summary>The same bytes the library's delta carries (behaviour mask, field mask, value), for the naive once-per-observer path.</summary>
     public void WriteDelta(NetworkWriter writer)
     {
         writer.WriteVarUInt(1);
@@ -39,6 +46,10 @@ public sealed class BenchCounter : NetworkBehaviour
         if ((mask & 1) != 0)
         {
             value = reader.ReadInt32();
+        }
+        if (!initialState)
+        {
+            Interlocked.Increment(ref applied);
         }
     }
 }

@@ -2,7 +2,7 @@ using Emberwild.Engine.Networking.Transport;
 
 namespace Emberwild.Benchmarks.Networking;
 
-/// <summary>Counts what the server puts on the wire: message bytes plus one 4-byte length per frame.</summary>
+/// <summary>Counts what the server puts on the wire: message bytes, own or shared, plus one 4-byte length per frame.</summary>
 public sealed class CountingTransport(ITransport inner) : ITransport
 {
     private readonly HashSet<int> batched = [];
@@ -17,12 +17,14 @@ public sealed class CountingTransport(ITransport inner) : ITransport
 
     public bool Send(int connectionId, ReadOnlySpan<byte> message)
     {
-        Bytes += message.Length;
-        if (batched.Add(connectionId))
-        {
-            Bytes += 4;
-        }
+        Count(connectionId, message.Length);
         return inner.Send(connectionId, message);
+    }
+
+    public bool SendShared(int connectionId, SharedMessage message)
+    {
+        Count(connectionId, message.Length);
+        return inner.SendShared(connectionId, message);
     }
 
     public void Flush()
@@ -38,4 +40,13 @@ public sealed class CountingTransport(ITransport inner) : ITransport
     public void Poll(ITransportHandler handler) => inner.Poll(handler);
 
     public void Dispose() => inner.Dispose();
+
+    private void Count(int connectionId, int length)
+    {
+        Bytes += length;
+        if (batched.Add(connectionId))
+        {
+            Bytes += 4;
+        }
+    }
 }

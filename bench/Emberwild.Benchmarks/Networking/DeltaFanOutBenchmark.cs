@@ -1,20 +1,24 @@
 using Emberwild.Engine.Networking;
-using Emberwild.Engine.Networking.Objects;
-using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 
 namespace Emberwild.Benchmarks.Networking;
 
 /// <summary>
-/// 1,000 objects, one changed int32 each per send, observed by 200 loopback clients: the
-/// server's frame (serialize once, copy to every observer, frame, hand to the sockets) against
-/// serializing each object once per observer, and the bytes on the wire per changed field.
+/// 1,000 objects, one changed int32 each per send, observed by 200 loopback clients that run in
+/// a separate process. Server CPU time per send (game thread and transport threads apart) of
+/// the library's path (each object serialized once into the deltas message of its observer set,
+/// which every observer's connection sends by reference) against the naive path (each object
+/// serialized again for each observer into that observer's message). Both end in the same
+/// transport; frames of the two kinds alternate, with an idle frame as the floor.
 /// </summary>
 public sealed class DeltaFanOutBenchmark : IBenchmark
 {
     private const int Objects = 1000;
     private const int Clients = 200;
+    private const int Samples = 31;
+    private const int Warmup = 30;
+    private const int SettleMilliseconds = 60;
 
     public string Name => "net-fanout";
 
@@ -22,91 +26,67 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
     {
         var clock = new ManualClock();
         using var server = new Scene(clock);
-        var prefab = new Prefab("counter", o =>
-        {
-            o.AddComponent<NetworkIdentity>();
-            o.AddComponent<BenchCounter>();
-        });
         var network = new NetworkServer(server);
-        network.RegisterPrefab(prefab);
+        network.RegisterPrefab(BenchPrefabs.Counter);
         var counting = new CountingTransport(new TcpTransport());
         network.Start(counting, 0);
-        var counters = new List<BenchCounter>();
-        for (int i = 0; i < Objects; i++)
+        var counters = Enumerable.Range(0, Objects).Select(_ =>
         {
-            var obj = server.Instantiate(prefab, default);
+            var obj = server.Instantiate(BenchPrefabs.Counter, default);
             network.Spawn(obj);
-            counters.Add(obj.GetComponent<BenchCounter>()!);
-        }
-
-        var clients = new List<(Scene Scene, NetworkClient Client)>();
-        for (int i = 0; i < Clients; i++)
+            return obj.GetComponent<BenchCounter>()!;
+        }).ToList();
+        void Idle()
         {
-            var scene = new Scene(new SystemClock());
-            var client = new NetworkClient(scene);
-            client.RegisterPrefab(prefab);
-            client.Connected += _ => client.Ready();
-            client.Connect(new TcpTransport(), "127.0.0.1", network.Port);
-            clients.Add((scene, client));
-        }
-        using var stop = new CancellationTokenSource();
-        var pump = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                foreach (var (scene, _) in clients)
-                {
-                    scene.Step();
-                }
-            }
-        });
-        pump.Start();
-        while (network.Connections.Count(c => c.IsReady) < Clients || clients.Any(c => c.Client.Spawned.Count < Objects))
-        {
-            server.Step();
-            Thread.Sleep(1);
-        }
-
-        int round = 0;
-        counting.Bytes = 0;
-        var fanOut = Measure.Time(() =>
-        {
-            round++;
-            foreach (var counter in counters)
-            {
-                counter.Value = round;
-            }
             clock.Advance(0.11);
             server.Step();
-        }, samples: 31);
-        double bytesPerField = counting.Bytes / (double)(34 * Objects * Clients);
+        }
 
-        var perObserver = clients.Select(_ => new NetworkWriter(16 * 1024)).ToList();
-        var naive = Measure.Time(() =>
+        using var clients = ClientProcess.Start(network.Port, Clients, Objects, addPlayer: false, pingInterval: 1e6);
+        clients.WaitReady(Idle);
+        var observers = network.Connections.Where(c => c.IsReady).ToList();
+        int round = 0;
+        var frames = new (string Label, Action Frame, List<CpuSample> Samples, List<long> Bytes)[]
         {
-            foreach (var writer in perObserver)
+            ("library: once per observer set", () =>
             {
-                writer.Reset();
-            }
-            foreach (var counter in counters)
+                round++;
+                counters.ForEach(c => c.Value = round);
+                Idle();
+            }, [], []),
+            ("naive: once per observer", () =>
             {
-                foreach (var writer in perObserver)
+                round++;
+                counters.ForEach(c => c.SetQuietly(round));
+                var message = new NaiveDeltasMessage { Counters = counters };
+                observers.ForEach(o => o.Send(message));
+                Idle();
+            }, [], []),
+            ("idle frame (floor)", Idle, [], []),
+        };
+        for (int i = -Warmup; i < Samples; i++)
+        {
+            foreach (var (_, frame, samples, bytes) in frames)
+            {
+                counting.Bytes = 0;
+                var sample = CpuSample.Of(frame, SettleMilliseconds);
+                if (i >= 0)
                 {
-                    writer.WriteVarUInt(counter.NetId);
-                    writer.WriteVarUInt(6);
-                    counter.WriteDelta(writer);
+                    samples.Add(sample);
+                    bytes.Add(counting.Bytes);
                 }
             }
-        }, samples: 31);
+        }
 
-        Measure.Report("server send, serialize once", fanOut, naive);
-        Measure.Report("naive, serialize per observer", naive);
-        Console.WriteLine($"bytes per changed field per observer (framing included): {bytesPerField:F2}");
-        stop.Cancel();
-        pump.Join();
-        foreach (var (scene, _) in clients)
+        Console.WriteLine($"{Objects} objects x {observers.Count} observers, {Environment.ProcessorCount} cores, clients in a separate process; CPU time per send, median of {Samples}");
+        var (library, naive) = (frames[0].Samples, frames[1].Samples);
+        foreach (var (label, _, samples, bytes) in frames)
         {
-            scene.Dispose();
+            Console.WriteLine(label);
+            Measure.Report("  game thread", CpuSample.Summary(samples, s => s.GameThread), label == frames[0].Label ? CpuSample.Summary(naive, s => s.GameThread) : null);
+            Measure.Report("  other threads (transport, runtime)", CpuSample.Summary(samples, s => s.OtherThreads));
+            Measure.Report("  whole process", CpuSample.Summary(samples, s => s.Total), label == frames[0].Label ? CpuSample.Summary(naive, s => s.Total) : null);
+            Console.WriteLine($"  bytes per changed field per observer (framing included): {bytes.Average() / (Objects * (double)observers.Count):F2}");
         }
     }
 }

@@ -1,5 +1,10 @@
+using System.Net.Sockets;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Accounts;
+using Emberwild.Game.Content;
+using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
@@ -16,19 +21,42 @@ public sealed class DedicatedServer
         this.loggerFactory = loggerFactory;
     }
 
+    /// <summary>Builds the server's session object in <paramref name="scene"/>: the database, the session manager and the account service, with their settings.</summary>
+    public static NetworkManagerMMO CreateSession(Scene scene, ProgramSettings settings)
+    {
+        var session = scene.CreateObject("NetworkManager");
+        var database = session.AddComponent<Database>();
+        database.dataDirectory = settings.Paths.DataDirectory;
+        var manager = session.AddComponent<NetworkManagerMMO>();
+        manager.settings = settings.Session;
+        manager.Port = settings.Port;
+        session.AddComponent<AccountService>().settings = settings.Accounts;
+        return manager;
+    }
+
     public int Run()
     {
         var log = loggerFactory.CreateLogger("Emberwild.Server");
         Directory.CreateDirectory(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
-        var network = scene.CreateObject("network").AddComponent<NetworkManager>();
-        network.Port = settings.Port;
-        network.StartServer();
+        // Records and timers of the world read the server's network time.
+        GameTime.Set(() => NetworkTime.Of(scene).Time);
+        NetworkManagerMMO manager;
+        try
+        {
+            manager = CreateSession(scene, settings);
+            manager.StartServer();
+        }
+        catch (Exception e) when (e is InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
+        {
+            log.LogError("The server could not start: {Error}", e.Message);
+            return 1;
+        }
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
-        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", network.Server!.Port, settings.Paths.DataDirectory);
+        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", manager.Server!.Port, settings.Paths.DataDirectory);
         loop.Run();
-        network.StopServer();
+        manager.StopServer();
         log.LogInformation("Server stopped");
         return 0;
     }

@@ -1,15 +1,19 @@
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Accounts;
+using Emberwild.Game.Network;
 using Microsoft.Extensions.Configuration;
 
 namespace Emberwild.Desktop.Hosting;
 
 /// <summary>
-/// The settings every role reads: from emberwild.json, then EMBERWILD__ environment variables,
-/// then the command line, each overriding the one before.
+/// The settings every role reads: the shipped defaults (emberwild.defaults.json beside the
+/// program), then emberwild.json, then EMBERWILD__ environment variables, then the command
+/// line, each overriding the one before.
 /// </summary>
 public sealed class ProgramSettings
 {
     public const int DefaultPort = 7777;
+    public const string DefaultsFileName = "emberwild.defaults.json";
 
     public int Port { get; init; } = DefaultPort;
 
@@ -20,6 +24,20 @@ public sealed class ProgramSettings
 
     public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
 
+    /// <summary>The session manager's settings (section "Session").</summary>
+    public SessionSettings Session => Configuration.GetSection("Session").Get<SessionSettings>() ?? new SessionSettings();
+
+    /// <summary>The account service's settings (section "Accounts"); the SMTP password comes only from the environment or its secrets file.</summary>
+    public AccountSettings Accounts
+    {
+        get
+        {
+            var accounts = Configuration.GetSection("Accounts").Get<AccountSettings>() ?? new AccountSettings();
+            accounts.Mail.LoadPassword(Environment.GetEnvironmentVariable);
+            return accounts;
+        }
+    }
+
     /// <summary>
     /// Reads the layered configuration. <paramref name="configFile"/> names the JSON file
     /// (emberwild.json in the working folder by default, optional); explicit options from the verb win over everything.
@@ -27,6 +45,7 @@ public sealed class ProgramSettings
     public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory)
     {
         var builder = new ConfigurationBuilder();
+        builder.AddJsonFile(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), optional: false);
         if (configFile is not null)
         {
             builder.AddJsonFile(Path.GetFullPath(configFile), optional: false);

@@ -1,3 +1,4 @@
+using Emberwild.Engine.Networking.Transport;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Engine.Networking;
@@ -43,4 +44,6 @@ internal sealed class LocalConnection : NetworkConnection
         Peer.Inbox.Enqueue(packed.ToArray());
         return true;
     }
+
+    private protected override bool TrySendShared(SharedMessage message) => TrySend(message.Span);
 }

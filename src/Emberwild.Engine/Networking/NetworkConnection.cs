@@ -1,6 +1,7 @@
 using Emberwild.Engine.Networking.Messages;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
+using Emberwild.Engine.Networking.Transport;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Engine.Networking;
@@ -12,6 +13,7 @@ namespace Emberwild.Engine.Networking;
 /// </summary>
 public abstract class NetworkConnection
 {
+    private static ulong tagSeed;
     private readonly ILogger log;
 
     private protected NetworkConnection(int connectionId, string address, ILogger log)
@@ -19,6 +21,7 @@ public abstract class NetworkConnection
         ConnectionId = connectionId;
         Address = address;
         this.log = log;
+        GroupTag = Mix(Interlocked.Increment(ref tagSeed));
     }
 
     /// <summary>The id the transport gave this connection (0 for a host's local connection).</summary>
@@ -44,8 +47,8 @@ public abstract class NetworkConnection
     /// <summary>The host's own in-process connection, which carries no object state.</summary>
     internal abstract bool IsLocal { get; }
 
-    /// <summary>Server side: the delta message being filled for this connection during a flush.</summary>
-    internal NetworkWriter? PendingDeltas { get; set; }
+    /// <summary>A well-mixed 64-bit value of its own; an observer set's hash is the sum of its members' tags.</summary>
+    internal ulong GroupTag { get; }
 
     /// <summary>Sends a message; it leaves with the others of this frame.</summary>
     public void Send<T>(in T message) where T : INetworkMessage
@@ -69,7 +72,26 @@ public abstract class NetworkConnection
         }
     }
 
+    /// <summary>Sends a packed message whose bytes other connections send too.</summary>
+    internal void SendShared(SharedMessage message, string what)
+    {
+        if (IsConnected && !TrySendShared(message))
+        {
+            log.LogError("{Message} of {Bytes} bytes does not fit in a frame and was not sent to {Connection}", what, message.Length, this);
+        }
+    }
+
     private protected abstract bool TrySend(ReadOnlySpan<byte> packed);
+
+    private protected abstract bool TrySendShared(SharedMessage message);
+
+    /// <summary>The finalizer of a 64-bit mixing step: consecutive inputs give unrelated outputs.</summary>
+    private static ulong Mix(ulong x)
+    {
+        x = (x ^ (x >> 30)) * 0xbf58476d1ce4e5b9UL;
+        x = (x ^ (x >> 27)) * 0x94d049bb133111ebUL;
+        return x ^ (x >> 31);
+    }
 
     public override string ToString() => $"connection {ConnectionId} ({Address})";
 }

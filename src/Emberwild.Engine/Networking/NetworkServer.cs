@@ -10,8 +10,9 @@ namespace Emberwild.Engine.Networking;
 /// <summary>
 /// The server side of a scene: connections, spawned objects, observers, deltas and calls. It
 /// takes part in the scene's frames from construction: received messages are handled in
-/// BeforeFrame, and in AfterFrame every changed object is serialized once and the same bytes
-/// go to each of its observers, then every connection's batch leaves in one frame. A
+/// BeforeFrame, and in AfterFrame every changed object is serialized once into the deltas
+/// message of its observer set, which goes unchanged to each member of the set (see
+/// <see cref="DeltaFanOut"/>); then every connection's batch leaves in one frame. A
 /// connection that sends anything malformed is closed with one log line; nothing a client
 /// sends throws out of the frame.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     private readonly Dictionary<uint, NetworkIdentity> spawned = [];
     private readonly Dictionary<string, Prefab> prefabs = [];
     private readonly List<NetworkIdentity> dirty = [];
-    private readonly List<NetworkConnection> deltaTargets = [];
+    private readonly DeltaFanOut fanOut = new();
     private readonly HashSet<NetworkConnection> rebuildSet = [];
     private readonly List<NetworkConnection> changed = [];
     private readonly List<NetworkConnection> single = [];
@@ -73,6 +74,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         }
         transport = serverTransport;
         Port = serverTransport?.Listen(port) ?? 0;
+        // A deltas message may fill a frame alone: the transport closes the open frame first when it would not fit.
+        fanOut.MaxMessageSize = serverTransport?.Limits.MaxFrameSize ?? int.MaxValue;
         NetworkTime.Of(scene).UseOwnClock();
         Active = true;
     }
@@ -429,9 +432,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         if (identity.AnyDirty())
         {
             ulong all = identity.DueMask(0, ignoreInterval: true);
-            using var delta = NetworkWriterPool.Rent();
-            SendDelta(identity, all, delta);
-            FinishDeltas();
+            fanOut.Add(identity, all);
+            fanOut.Flush();
             identity.ClearDirty(all, scene.Time);
         }
         using var state = NetworkWriterPool.Rent();
@@ -494,7 +496,6 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
             return;
         }
         double now = scene.Time;
-        using var delta = NetworkWriterPool.Rent();
         int kept = 0;
         for (int i = 0; i < dirty.Count; i++)
         {
@@ -507,7 +508,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
             ulong due = identity.DueMask(now, ignoreInterval: false);
             if (due != 0)
             {
-                SendDelta(identity, due, delta);
+                fanOut.Add(identity, due);
                 identity.ClearDirty(due, now);
             }
             if (identity.AnyDirty())
@@ -520,60 +521,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
             }
         }
         dirty.RemoveRange(kept, dirty.Count - kept);
-        FinishDeltas();
-    }
-
-    /// <summary>Serializes one object's delta once and appends the same bytes to each remote observer's delta message.</summary>
-    private void SendDelta(NetworkIdentity identity, ulong behaviourMask, NetworkWriter delta)
-    {
-        bool anyRemote = false;
-        foreach (var observer in identity.ObserverSet)
-        {
-            anyRemote |= !observer.IsLocal;
-        }
-        if (!anyRemote)
-        {
-            return;
-        }
-        delta.Reset();
-        identity.WriteDelta(delta, behaviourMask);
-        var bytes = delta.AsSpan();
-        int limit = (transport?.Limits.MaxFrameSize ?? int.MaxValue) - 32;
-        foreach (var observer in identity.ObserverSet)
-        {
-            if (observer.IsLocal)
-            {
-                continue;
-            }
-            var message = observer.PendingDeltas;
-            if (message is not null && message.Position + bytes.Length + 10 > limit)
-            {
-                observer.SendPacked(MessagePacking.End(message), "object deltas");
-                MessagePacking.Begin(message, ObjectDeltasMessage.Id);
-            }
-            if (message is null)
-            {
-                message = NetworkWriterPool.Rent();
-                MessagePacking.Begin(message, ObjectDeltasMessage.Id);
-                observer.PendingDeltas = message;
-                deltaTargets.Add(observer);
-            }
-            message.WriteVarUInt(identity.NetId);
-            message.WriteVarUInt((uint)bytes.Length);
-            message.WriteRaw(bytes);
-        }
-    }
-
-    private void FinishDeltas()
-    {
-        foreach (var observer in deltaTargets)
-        {
-            var message = observer.PendingDeltas!;
-            observer.SendPacked(MessagePacking.End(message), "object deltas");
-            message.Dispose();
-            observer.PendingDeltas = null;
-        }
-        deltaTargets.Clear();
+        fanOut.Flush();
     }
 
     private void Raise(Action<NetworkConnection>? handler, NetworkConnection connection)

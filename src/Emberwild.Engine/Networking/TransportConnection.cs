@@ -23,4 +23,6 @@ internal sealed class TransportConnection : NetworkConnection
     }
 
     private protected override bool TrySend(ReadOnlySpan<byte> packed) => transport.Send(ConnectionId, packed);
+
+    private protected override bool TrySendShared(SharedMessage message) => transport.SendShared(ConnectionId, message);
 }

@@ -38,6 +38,30 @@ public sealed class NetworkTimeTests
         Assert.True(Math.Abs(time.Time - serverClock.Now) < 0.05, "offset off by more than 50 ms");
     }
 
+    [Fact]
+    public void TheHostsOwnClientReadsTheServersClockAndSendsNoPings()
+    {
+        var clock = new ManualClock();
+        clock.Advance(500);
+        using var scene = new Scene(clock);
+        var host = scene.CreateObject("network").AddComponent<NetworkManager>();
+        host.Port = 0;
+        int pings = 0;
+        host.StartHost();
+        host.Server!.RegisterHandler<Emberwild.Engine.Networking.Messages.PingMessage>((_, _) => pings++);
+        host.Client!.PingInterval = 0.01;
+        for (int i = 0; i < 20; i++)
+        {
+            clock.Advance(0.05);
+            scene.Step();
+        }
+
+        var time = NetworkTime.Of(scene);
+        Assert.True(host.Client.IsConnected);
+        Assert.Equal(clock.Now, time.Time);
+        Assert.Equal((0.0, 0.0, 0), (time.Offset, time.RoundTripTime, pings));
+    }
+
     private static NetworkManager SlowManager(IClock clock, int seed) => new()
     {
         TransportFactory = () => new LatencySimulator(new TcpTransport(), clock, latency: 0.04, jitter: 0.01, seed),

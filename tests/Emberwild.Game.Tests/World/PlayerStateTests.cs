@@ -86,6 +86,15 @@ public class PlayerStateTests : IDisposable
         Assert.Equal((-1, (Entity?)null), (p.currentSkill, p.target));
     }
 
+    [Theory]
+    [InlineData(50f, 0f, 1f, 0f)]
+    [InlineData(0.2f, -3f, 0f, -1f)]
+    public void The_requested_direction_only_turns_the_player_to_one_of_the_four_facings(float x, float y, float fx, float fy)
+    {
+        p.CmdUseSkill(0, new Vector2(x, y));
+        Assert.Equal(new Vector2(fx, fy), p.lookDirection);
+    }
+
     // IDLE tests: dead, stunned, cancel, trade started, crafting started, move start, skill request.
     [Fact]
     public void Idle_dead_comes_before_stunned()

@@ -119,7 +119,13 @@ public class SkillTests
         // The box spans x 0..2 and y -1..1; unit boxes reach half a unit beyond their centres.
         var inFront = world.Spawn<Monster>("front", new Vector2(2.4f, 0.6f), m => m._defense = new(0, 0));
         var behind = world.Spawn<Monster>("behind", new Vector2(-1.6f, 0), m => m._defense = new(0, 0));
-        var above = world.Spawn<Monster>("above", new Vector2(1, 1.6f), m => m._defense = new(0, 0));
+        var above = world.Spawn<Monster>("above", new Vector2(1, 1.6f), m =>
+        {
+            m._defense = new(0, 0);
+            // Its aggro area reaches into the box, but an area is not its body.
+            var area = m.Scene.CreateObject("aggro", m.GameObject.Position, m.GameObject);
+            area.AddComponent(new Engine.Physics.CircleCollider2D { Radius = 3, IsTrigger = true });
+        });
         world.Step();
         p.health = 100;
         p.lookDirection = Vector2.UnitX;
@@ -140,5 +146,28 @@ public class SkillTests
         var buff = new TargetBuffSkill { Name = "Haste", toolTip = "{NAME}{BUFFTIME}", buffTime = new(90, 0), requiredLevel = new(3, 1) };
 
         Assert.Equal("Haste 1m 30s\n<b><i>Required Level: 3</i></b>\n<b><i>Required Skill Exp.: 0</i></b>\n", buff.ToolTip(2, showRequirements: true));
+    }
+
+    [Fact]
+    public void Clients_hear_the_cast_sound_when_a_cast_starts_and_the_listeners_when_it_ends()
+    {
+        var shout = new TargetDamageSkill { Name = "Shout", castRange = new(5, 0), castSound = "shout.wav", learnDefault = true };
+        using var world = new TestWorld(shout);
+        var p = world.Spawn<Player>("p", Vector2.Zero, p =>
+        {
+            p.skills.Add(new Skill(shout));
+            p.GameObject.AddComponent<CastRecorder>();
+        });
+        var m = world.Spawn<Monster>("m", new Vector2(2, 0), m => m.moveProbability = 0);
+        world.Step();
+        p.health = 100;
+        p.CmdSetTarget(m.Identity);
+        p.CmdUseSkill(0, Vector2.UnitX);
+
+        world.Run(0.1);
+
+        var recorder = p.GameObject.GetComponent<CastRecorder>()!;
+        Assert.Equal(["shout.wav@1"], recorder.played);
+        Assert.Equal(["Shout"], recorder.finished);
     }
 }

@@ -42,7 +42,7 @@ public sealed class NetworkIdentity : Component
 
     public NetworkClient? Client { get; internal set; }
 
-    internal HashSet<NetworkConnection> ObserverSet { get; } = [];
+    internal ObserverSet ObserverSet { get; } = new();
 
     internal NetworkBehaviour[] Behaviours { get; private set; } = [];
 

@@ -19,6 +19,12 @@ public interface ITransport : IDisposable
     /// <summary>Queues one message for the next frame; false (and nothing sent) when it could never fit in a frame.</summary>
     bool Send(int connectionId, ReadOnlySpan<byte> message);
 
+    /// <summary>
+    /// Queues a message whose bytes other connections send too, in order with <see cref="Send"/>;
+    /// a transport that keeps it by reference retains it until written. By default it is copied like any message.
+    /// </summary>
+    bool SendShared(int connectionId, SharedMessage message) => Send(connectionId, message.Span);
+
     /// <summary>Hands every queued batch to the sending side, one frame per connection.</summary>
     void Flush();
 

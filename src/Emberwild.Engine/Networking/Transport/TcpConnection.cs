@@ -6,21 +6,22 @@ using System.Net.Sockets;
 namespace Emberwild.Engine.Networking.Transport;
 
 /// <summary>
-/// One socket. The receive loop cuts frames and queues them; the send pump writes queued
-/// frames; the batch under construction belongs to the game thread.
+/// One socket. The receive loop cuts frames and queues them; the send pump writes queued frames,
+/// one write each; the batch under construction belongs to the game thread, and sent frames are
+/// recycled for the next batches.
 /// </summary>
 internal sealed class TcpConnection
 {
-    private const int HeaderSize = 4;
-    private readonly ConcurrentQueue<(byte[] Buffer, int Length)> sendQueue = new();
+    private const int HeaderSize = OutgoingFrame.HeaderSize;
+    private readonly ConcurrentQueue<OutgoingFrame> sendQueue = new();
+    private readonly ConcurrentQueue<OutgoingFrame> freeFrames = new();
     private readonly ConcurrentQueue<TransportEvent> events;
     private readonly TransportLimits limits;
     private int queuedSendBytes;
     private int queuedReceiveBytes;
     private int sending;
     private int closed;
-    private byte[]? batch;
-    private int batchLength;
+    private OutgoingFrame? batch;
 
     public TcpConnection(int id, Socket? socket, string address, TransportLimits limits, ConcurrentQueue<TransportEvent> events)
     {
@@ -39,7 +40,7 @@ internal sealed class TcpConnection
 
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
-    public bool HasBatch => batchLength > HeaderSize;
+    public bool HasBatch => batch is { PayloadLength: > 0 };
 
     /// <summary>Closes the socket and reports the disconnect exactly once, whichever side noticed first.</summary>
     public void Close(string? error)
@@ -69,59 +70,79 @@ internal sealed class TcpConnection
     /// <summary>Game thread: appends a message to the open frame, closing the frame first when it would grow too large.</summary>
     public bool Append(ReadOnlySpan<byte> message)
     {
-        if (message.Length > limits.MaxFrameSize)
+        if (!MakeRoom(message.Length))
         {
             return false;
         }
-        if (batch is not null && batchLength + message.Length > HeaderSize + limits.MaxFrameSize)
-        {
-            FlushBatch();
-        }
-        if (batch is null)
-        {
-            batch = ArrayPool<byte>.Shared.Rent(Math.Max(1024, HeaderSize + message.Length));
-            batchLength = HeaderSize;
-        }
-        if (batchLength + message.Length > batch.Length)
-        {
-            var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(HeaderSize + limits.MaxFrameSize, Math.Max(batch.Length * 2, batchLength + message.Length)));
-            batch.AsSpan(0, batchLength).CopyTo(bigger);
-            ArrayPool<byte>.Shared.Return(batch);
-            batch = bigger;
-        }
-        message.CopyTo(batch.AsSpan(batchLength));
-        batchLength += message.Length;
+        batch!.Append(message);
         return true;
     }
 
-    /// <summary>Game thread: the open frame goes to the send queue; the pump starts on a pool thread if idle.</summary>
-    public void FlushBatch()
+    /// <summary>Game thread: appends a shared message by reference, like <see cref="Append"/>.</summary>
+    public bool AppendShared(SharedMessage message)
+    {
+        if (!MakeRoom(message.Length))
+        {
+            return false;
+        }
+        batch!.AppendShared(message);
+        return true;
+    }
+
+    /// <summary>
+    /// Game thread: the open frame goes to the send queue. True when the pump was idle and the
+    /// caller must hand it to the <see cref="SendThread"/>.
+    /// </summary>
+    public bool FlushBatch()
     {
         if (batch is null)
         {
-            return;
+            return false;
         }
         var frame = batch;
-        int length = batchLength;
         batch = null;
-        batchLength = 0;
-        if (IsClosed || length == HeaderSize)
+        if (IsClosed || frame.PayloadLength == 0)
         {
-            ArrayPool<byte>.Shared.Return(frame);
-            return;
+            Recycle(frame);
+            return false;
         }
-        BinaryPrimitives.WriteInt32LittleEndian(frame, length - HeaderSize);
-        if (Interlocked.Add(ref queuedSendBytes, length) > limits.MaxQueuedBytes)
+        frame.Seal();
+        if (Interlocked.Add(ref queuedSendBytes, frame.Length) > limits.MaxQueuedBytes)
         {
-            ArrayPool<byte>.Shared.Return(frame);
+            Recycle(frame);
             Close($"more than {limits.MaxQueuedBytes} bytes waiting to be sent");
-            return;
+            return false;
         }
-        sendQueue.Enqueue((frame, length));
-        if (Interlocked.CompareExchange(ref sending, 1, 0) == 0)
+        sendQueue.Enqueue(frame);
+        return Interlocked.CompareExchange(ref sending, 1, 0) == 0;
+    }
+
+    /// <summary>Send thread: writes the queued frames; it returns at the first write that has to wait, which then goes on by itself.</summary>
+    public void Pump() => _ = PumpAsync();
+
+    private bool MakeRoom(int length)
+    {
+        if (length > limits.MaxFrameSize)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.PumpAsync(), this, preferLocal: false);
+            return false;
         }
+        if (batch is not null && batch.PayloadLength + length > limits.MaxFrameSize && FlushBatch())
+        {
+            SendThread.Add(this);
+            SendThread.Signal();
+        }
+        if (batch is null)
+        {
+            batch = freeFrames.TryDequeue(out var reused) ? reused : new OutgoingFrame();
+            batch.Start();
+        }
+        return true;
+    }
+
+    private void Recycle(OutgoingFrame frame)
+    {
+        frame.Recycle();
+        freeFrames.Enqueue(frame);
     }
 
     private async Task PumpAsync()
@@ -130,11 +151,18 @@ internal sealed class TcpConnection
         {
             while (true)
             {
-                while (sendQueue.TryDequeue(out var item))
+                while (sendQueue.TryDequeue(out var frame))
                 {
-                    await SendAllAsync(item.Buffer, item.Length).ConfigureAwait(false);
-                    Interlocked.Add(ref queuedSendBytes, -item.Length);
-                    ArrayPool<byte>.Shared.Return(item.Buffer);
+                    int length = frame.Length;
+                    try
+                    {
+                        await SendAllAsync(frame).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        Interlocked.Add(ref queuedSendBytes, -length);
+                        Recycle(frame);
+                    }
                 }
                 Volatile.Write(ref sending, 0);
                 // A frame queued between the last dequeue and the reset would otherwise wait for the next flush.
@@ -147,16 +175,29 @@ internal sealed class TcpConnection
         catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
         {
             Close(IsClosed ? null : "send failed: " + e.Message);
+            while (sendQueue.TryDequeue(out var frame))
+            {
+                Recycle(frame);
+            }
         }
     }
 
-    private async Task SendAllAsync(byte[] buffer, int length)
+    /// <summary>One write for the whole frame (a gather write when it holds shared messages), repeated only if the socket took part of it.</summary>
+    private async Task SendAllAsync(OutgoingFrame frame)
     {
         var socket = Socket ?? throw new InvalidOperationException("not connected");
-        int sent = 0;
-        while (sent < length)
+        int left = frame.Length;
+        while (left > 0)
         {
-            sent += await socket.SendAsync(buffer.AsMemory(sent, length - sent), SocketFlags.None).ConfigureAwait(false);
+            var segments = frame.Segments;
+            int sent = segments.Count == 1
+                ? await socket.SendAsync(segments[0].AsMemory(), SocketFlags.None).ConfigureAwait(false)
+                : await socket.SendAsync(segments, SocketFlags.None).ConfigureAwait(false);
+            left -= sent;
+            if (left > 0)
+            {
+                frame.Consume(sent);
+            }
         }
     }
 

@@ -9,6 +9,8 @@ namespace Emberwild.Engine.Networking.Transport;
 /// The TCP transport over <see cref="System.Net.Sockets"/>. Frames are an int32 little-endian
 /// payload length and the payload; each connection has a receive loop and a send pump on pool
 /// threads, which only move frames between the socket and the queues the game thread drains.
+/// A flush wakes the process's one <see cref="SendThread"/> rather than a pool thread per
+/// connection: waking and spinning threads cost more than the writes.
 /// </summary>
 public sealed class TcpTransport : ITransport
 {
@@ -61,18 +63,39 @@ public sealed class TcpTransport : ITransport
         {
             return false;
         }
-        if (!hadBatch)
+        NoteBatched(connection, hadBatch);
+        return true;
+    }
+
+    public bool SendShared(int connectionId, SharedMessage message)
+    {
+        if (!connections.TryGetValue(connectionId, out var connection) || connection.IsClosed)
         {
-            batched.Add(connection);
+            return true;
         }
+        bool hadBatch = connection.HasBatch;
+        if (!connection.AppendShared(message))
+        {
+            return false;
+        }
+        NoteBatched(connection, hadBatch);
         return true;
     }
 
     public void Flush()
     {
+        bool any = false;
         foreach (var connection in batched)
         {
-            connection.FlushBatch();
+            if (connection.FlushBatch())
+            {
+                SendThread.Add(connection);
+                any = true;
+            }
+        }
+        if (any)
+        {
+            SendThread.Signal();
         }
         batched.Clear();
     }
@@ -127,6 +150,14 @@ public sealed class TcpTransport : ITransport
             connection.Close(null);
         }
         connections.Clear();
+    }
+
+    private void NoteBatched(TcpConnection connection, bool hadBatch)
+    {
+        if (!hadBatch)
+        {
+            batched.Add(connection);
+        }
     }
 
     private async Task AcceptLoopAsync(Socket socket)

@@ -22,7 +22,8 @@ public partial class SlashDamageSkill
 
     /// <summary>
     /// The box of side r touches the caster and reaches r in the facing direction. An entity is
-    /// hit once for each of its colliders in the box.
+    /// hit once for each of its body colliders in the box; trigger areas (a monster's aggro area,
+    /// for one) are not its body and take no hits.
     /// </summary>
     public override void Apply(Entity caster, int skillLevel)
     {
@@ -31,7 +32,7 @@ public partial class SlashDamageSkill
         var box = Bounds.FromCenter(center, new Vector2(range, range));
         foreach (var collider in PhysicsWorld.Of(caster.Scene).OverlapBoxAll(box))
         {
-            var entity = Entity.OwnerOf(collider);
+            var entity = collider.IsTrigger ? null : Entity.OwnerOf(collider);
             if (entity is not null && caster.CanAttack(entity))
             {
                 caster.DealDamageAt(entity, caster.damage + damage.Get(skillLevel), 0, 0);

@@ -15,7 +15,7 @@ namespace Emberwild.Game.Network.Movement;
 /// Must update before the <see cref="Player"/> component, so that the owner's input of a frame
 /// is reported after it moved.
 /// </summary>
-public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IMovementCorrection
+public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubberbanding
 {
     /// <summary>Smaller moves than this are not reported.</summary>
     public const float epsilon = 0.1f;
@@ -72,6 +72,8 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IMove
         {
             return;
         }
+        Agent.ResetPath();
+        Agent.Velocity = Vector2.Zero;
         TargetResetMovement(GameObject.Position);
         SetDirtyBit(1);
     }

@@ -19,6 +19,20 @@ public sealed class ProjectileSkillEffect : SkillEffect
 
     public float stunTime;
 
+    /// <summary>Content callbacks run after a client placed the projectile at its start (to reset a trail, say).</summary>
+    public event Action? onSetInitialPosition;
+
+    /// <summary>A client starts the projectile at the caster's effect mount, as the server did.</summary>
+    protected override void OnStartClient()
+    {
+        base.OnStartClient();
+        if (target is not null && caster is { } c)
+        {
+            GameObject.Position = c.effectMount.Position;
+            onSetInitialPosition?.Invoke();
+        }
+    }
+
     protected override void FixedUpdate()
     {
         var t = target;

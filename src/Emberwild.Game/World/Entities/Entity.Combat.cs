@@ -1,4 +1,5 @@
 using Emberwild.Game.Content;
+
 namespace Emberwild.Game.World.Entities;
 
 // The one damage formula of the game, the base attack rule, stun and death.

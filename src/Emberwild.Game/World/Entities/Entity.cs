@@ -43,14 +43,6 @@ public abstract partial class Entity : NetworkBehaviour
 
     public readonly SyncList<ItemSlot> equipment = RecordWire.ItemSlotList();
 
-    protected Entity()
-    {
-        RegisterSyncList(skills);
-        RegisterSyncList(buffs);
-        RegisterSyncList(inventory);
-        RegisterSyncList(equipment);
-    }
-
     /// <summary>Network time until which the entity is stunned; the server alone knows it.</summary>
     public double stunTimeEnd;
 
@@ -58,6 +50,17 @@ public abstract partial class Entity : NetworkBehaviour
 
     /// <summary>Facing, always one of up, down, left and right.</summary>
     public Vector2 lookDirection = new(0, -1);
+
+    /// <summary>Shown while stunned, on clients.</summary>
+    public GameObject? stunnedOverlay;
+
+    protected Entity()
+    {
+        RegisterSyncList(skills);
+        RegisterSyncList(buffs);
+        RegisterSyncList(inventory);
+        RegisterSyncList(equipment);
+    }
 
     public string state
     {
@@ -156,9 +159,6 @@ public abstract partial class Entity : NetworkBehaviour
     {
         stunnedOverlay?.SetActive(state == EntityState.Stunned);
     }
-
-    /// <summary>Shown while stunned, on clients.</summary>
-    public GameObject? stunnedOverlay;
 
     protected override void Awake()
     {

@@ -172,7 +172,7 @@ public sealed partial class Monster
             ResetMovement();
             return EntityState.Stunned;
         }
-        bool cancelsWithTarget = skills[currentSkill].cancelCastIfTargetDied;
+        bool cancelsWithTarget = HasValidCurrentSkill() && skills[currentSkill].cancelCastIfTargetDied;
         if ((EventTargetDisappeared() || EventTargetDied()) && cancelsWithTarget)
         {
             currentSkill = -1;

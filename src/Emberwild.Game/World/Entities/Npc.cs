@@ -1,4 +1,5 @@
 using Emberwild.Game.Content;
+
 namespace Emberwild.Game.World.Entities;
 
 /// <summary>

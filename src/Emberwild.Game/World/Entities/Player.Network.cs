@@ -180,7 +180,10 @@ public sealed partial class Player
         set => SetSyncVar(ref _activeMount, value?.Identity, ActiveMountBit);
     }
 
-    /// <summary>Network time before which invitations, guild notices, coupons and summoning are refused.</summary>
+    /// <summary>
+    /// Network time before which no further risky action (an invitation, a guild notice, a
+    /// coupon, a summon) is accepted; the one cooldown they share.
+    /// </summary>
     public double nextRiskyActionTime
     {
         get => _nextRiskyActionTime;

@@ -219,7 +219,7 @@ public sealed partial class Player
             nextTarget = null;
             return EntityState.Trading;
         }
-        bool cancelsWithTarget = skills[currentSkill].cancelCastIfTargetDied;
+        bool cancelsWithTarget = HasValidCurrentSkill() && skills[currentSkill].cancelCastIfTargetDied;
         if (EventTargetDisappeared() && cancelsWithTarget)
         {
             return CancelCast();

@@ -31,6 +31,21 @@ public sealed partial class Player : Entity
     /// <summary>The players of this world by name.</summary>
     public OnlinePlayers onlinePlayers => OnlinePlayers.Of(Scene);
 
+    /// <summary>The movement sync whose stop also corrects the owning client; without one the player just stops.</summary>
+    public IRubberbanding? rubberbanding => GameObject.GetComponent<IRubberbanding>();
+
+    protected override void StopMovement()
+    {
+        if (rubberbanding is { } sync)
+        {
+            sync.ResetMovement();
+        }
+        else
+        {
+            ResetMovement();
+        }
+    }
+
     /// <summary>Mounted: an active mount that is alive.</summary>
     public bool IsMounted() => activeMount is { health: > 0 };
 
@@ -68,13 +83,6 @@ public sealed partial class Player : Entity
 
     /// <summary>Tells every open quest of this player that it reached a location; the quest rules fill this in.</summary>
     partial void QuestsOnLocation(Collider2D location);
-
-    /// <summary>The server's stop of a player also puts its client's copy where the server has it.</summary>
-    protected override void StopMovement()
-    {
-        base.StopMovement();
-        GameObject.GetComponent<IMovementCorrection>()?.ResetMovement();
-    }
 
     /// <summary>The client's side of the player (input, animation) is added by the client rules.</summary>
     protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Player), this, "UpdateClient_");
@@ -118,7 +126,8 @@ public sealed partial class Player : Entity
         if (skill.level > 0 && skill.IsReady())
         {
             currentSkill = skillIndex;
-            lookDirection = direction;
+            // The client's vector is only a facing: a long one must not carry a slash far away.
+            lookDirection = Utils.OrthonormalVector2(direction, lookDirection);
         }
     }
 

@@ -1,0 +1,109 @@
+using System.Buffers;
+using System.Buffers.Binary;
+
+namespace Emberwild.Engine.Networking.Transport;
+
+/// <summary>
+/// One frame on its way to a socket: the length header, then the frame's messages as a list of
+/// byte ranges. A connection's own messages are copied into pooled chunks; a shared message is
+/// referenced where it is (retained until the frame is recycled), so the bytes many connections
+/// send alike are never copied per connection. The whole frame leaves in one gather write.
+/// </summary>
+internal sealed class OutgoingFrame
+{
+    public const int HeaderSize = 4;
+    private const int ChunkSize = 1024;
+    private const int MaxChunkSize = 64 * 1024;
+    private readonly List<ArraySegment<byte>> segments = [];
+    private readonly List<byte[]> chunks = [];
+    private readonly List<SharedMessage> shared = [];
+    private byte[] chunk = [];
+    private int chunkLength;
+
+    /// <summary>Bytes in the frame, header included.</summary>
+    public int Length { get; private set; }
+
+    public int PayloadLength => Length - HeaderSize;
+
+    /// <summary>What is left to write, in order.</summary>
+    public IList<ArraySegment<byte>> Segments => segments;
+
+    /// <summary>Opens an empty frame: only the room for its header.</summary>
+    public void Start()
+    {
+        chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        chunks.Add(chunk);
+        chunkLength = HeaderSize;
+        segments.Add(new ArraySegment<byte>(chunk, 0, HeaderSize));
+        Length = HeaderSize;
+    }
+
+    public void Append(ReadOnlySpan<byte> message)
+    {
+        if (chunkLength + message.Length > chunk.Length)
+        {
+            // Earlier ranges point into the full chunk, so it stays and a new one follows.
+            chunk = ArrayPool<byte>.Shared.Rent(Math.Max(Math.Min(chunk.Length * 2, MaxChunkSize), message.Length));
+            chunks.Add(chunk);
+            chunkLength = 0;
+        }
+        message.CopyTo(chunk.AsSpan(chunkLength));
+        var last = segments[^1];
+        if (last.Array == chunk && last.Offset + last.Count == chunkLength)
+        {
+            segments[^1] = new ArraySegment<byte>(chunk, last.Offset, last.Count + message.Length);
+        }
+        else
+        {
+            segments.Add(new ArraySegment<byte>(chunk, chunkLength, message.Length));
+        }
+        chunkLength += message.Length;
+        Length += message.Length;
+    }
+
+    public void AppendShared(SharedMessage message)
+    {
+        message.Retain();
+        shared.Add(message);
+        segments.Add(message.Segment);
+        Length += message.Length;
+    }
+
+    /// <summary>Writes the payload length into the header once the frame is complete.</summary>
+    public void Seal() => BinaryPrimitives.WriteInt32LittleEndian(chunks[0], PayloadLength);
+
+    /// <summary>Drops the first <paramref name="count"/> bytes from <see cref="Segments"/> after a partial write.</summary>
+    public void Consume(int count)
+    {
+        int drop = 0;
+        while (drop < segments.Count && count >= segments[drop].Count)
+        {
+            count -= segments[drop].Count;
+            drop++;
+        }
+        segments.RemoveRange(0, drop);
+        if (count > 0)
+        {
+            segments[0] = segments[0][count..];
+        }
+    }
+
+    /// <summary>Gives every chunk back to the pool and releases every shared message; the frame can be started again.</summary>
+    public void Recycle()
+    {
+        foreach (var used in chunks)
+        {
+            ArrayPool<byte>.Shared.Return(used);
+        }
+        foreach (var message in shared)
+        {
+            message.Release();
+        }
+        chunks.Clear();
+        shared.Clear();
+        segments.Clear();
+        chunk = [];
+        chunkLength = 0;
+        Length = 0;
+    }
+}

@@ -1,0 +1,61 @@
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Transport;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Network.Messages;
+
+namespace Emberwild.Game.Accounts;
+
+/// <summary>
+/// The client end of the pre-login connection, without any screen: it sends the four account
+/// requests and reports each reply as it arrives. The login screen and headless clients
+/// (bots, tests) drive it; the game connection itself belongs to the session manager.
+/// </summary>
+public sealed class AccountClient
+{
+    private readonly NetworkClient client;
+
+    public AccountClient(Scene scene)
+    {
+        client = new NetworkClient(scene);
+        client.Connected += _ => Connected?.Invoke();
+        client.Disconnected += _ => Disconnected?.Invoke();
+        client.RegisterHandler<RegistrationReplyMsgtoClient>((_, m) => RegistrationReplied?.Invoke(m));
+        client.RegisterHandler<TryLoginMsgtoClient>((_, m) => TryLoginReplied?.Invoke(m));
+        client.RegisterHandler<UpdateVerificationMsgtoClient>((_, m) => VerificationReplied?.Invoke(m));
+        client.RegisterHandler<AccountRecoveryMsgtoClient>((_, m) => RecoveryReplied?.Invoke(m));
+    }
+
+    public event Action? Connected;
+
+    public event Action? Disconnected;
+
+    public event Action<RegistrationReplyMsgtoClient>? RegistrationReplied;
+
+    public event Action<TryLoginMsgtoClient>? TryLoginReplied;
+
+    public event Action<UpdateVerificationMsgtoClient>? VerificationReplied;
+
+    public event Action<AccountRecoveryMsgtoClient>? RecoveryReplied;
+
+    public bool IsConnected => client.IsConnected;
+
+    /// <summary>Opens the pre-login connection; a previous one is closed first.</summary>
+    public void Connect(ITransport transport, string host, int port)
+    {
+        client.Disconnect();
+        client.Connect(transport, host, port);
+    }
+
+    public void Close() => client.Disconnect();
+
+    public void Register(string account, string password, string email) =>
+        client.Send(new RegistrationMsg { account = account, password = password, email = email });
+
+    public void TryLogin(string account, string password, int version) =>
+        client.Send(new TryLoginMsg { account = account, password = password, version = version });
+
+    public void UpdateVerification(string account, int code, bool resend) =>
+        client.Send(new UpdateVerificationMsg { account = account, verification = code, Resend = resend });
+
+    public void AccountRecovery(string email) => client.Send(new AccountRecoveryMsg { email = email });
+}

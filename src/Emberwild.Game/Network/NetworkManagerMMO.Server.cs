@@ -1,0 +1,211 @@
+using System.Collections;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Messages;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.Network.Messages;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.Network;
+
+// The server side: start and stop, the login, the lobby's character requests and the
+// disconnect routine. Every request of a connection goes through the request queue, so a
+// login whose password is still being checked is answered before anything sent after it.
+public sealed partial class NetworkManagerMMO
+{
+    public override void OnStartServer()
+    {
+        try
+        {
+            database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
+            database.Connect();
+            Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
+            Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
+            Server.RegisterHandler<CharacterCreateMsg>((c, m) => Requests.Submit(c, () => OnServerCharacterCreate(c, m)));
+            Server.RegisterHandler<IntegerMessage>((c, m) => Requests.Submit(c, () => OnServerCharacterDelete(c, m)));
+            ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");
+        }
+        catch
+        {
+            Server!.Stop();
+            throw;
+        }
+    }
+
+    public override void OnStopServer()
+    {
+        Log.LogInformation("OnStopServer");
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
+        lobbyAccounts.Clear();
+    }
+
+    /// <summary>Sends an <see cref="ErrorMsg"/>; the connection stays open, the client closes it when asked to.</summary>
+    public static void ServerSendError(NetworkConnection connection, string text, bool causesDisconnect) =>
+        connection.Send(new ErrorMsg { text = text, causesDisconnect = causesDisconnect });
+
+    /// <summary>
+    /// The game login: the version, the name, the password (checked off the game thread) and
+    /// that the account is not logged in already. The first check that fails answers with its
+    /// text and asks the client to disconnect.
+    /// </summary>
+    public void OnServerLogin(NetworkConnection connection, LoginMsg message)
+    {
+        if (message.version != applicationVersion)
+        {
+            ServerSendError(connection, "outdated version", true);
+            return;
+        }
+        if (!IsAllowedAccountName(message.account))
+        {
+            ServerSendError(connection, "account name not allowed", true);
+            return;
+        }
+        string account = message.account!;
+        string passwordHash = message.password ?? "";
+        Requests!.Submit(connection, account, db => PasswordAndVerificationPass(db, account, passwordHash), passed => FinishServerLogin(connection, message, account, passed));
+    }
+
+    /// <summary>The character list of an account, one preview per listed character.</summary>
+    public CharactersAvailableMsg MakeCharactersAvailableMessage(string account)
+    {
+        var message = new CharactersAvailableMsg();
+        message.Load([.. Queries.CharactersForAccount(account).Select(LoadPreview)]);
+        return message;
+    }
+
+    /// <summary>
+    /// The checks of a creation request from the lobby, in order: in the lobby, an allowed
+    /// name, a free name (deleted characters and other letter cases count), room under the
+    /// character limit. Building and saving the new character comes after them once the
+    /// character storage exists.
+    /// </summary>
+    public void OnServerCharacterCreate(NetworkConnection connection, CharacterCreateMsg message)
+    {
+        if (!lobbyAccounts.TryGetValue(connection, out string? account))
+        {
+            ServerSendError(connection, "CharacterCreate: not in lobby", true);
+            return;
+        }
+        if (!IsAllowedCharacterName(message.name))
+        {
+            ServerSendError(connection, "character name not allowed", false);
+            return;
+        }
+        if (Queries.CharacterExists(message.name!))
+        {
+            ServerSendError(connection, "name already exists", false);
+            return;
+        }
+        if (Queries.CharactersForAccount(account).Count >= settings.characterLimit)
+        {
+            ServerSendError(connection, "character limit reached", false);
+        }
+    }
+
+    /// <summary>Deletes (softly) the character at the given index of the account's list and sends the new list.</summary>
+    public void OnServerCharacterDelete(NetworkConnection connection, IntegerMessage message)
+    {
+        if (!lobbyAccounts.TryGetValue(connection, out string? account))
+        {
+            Log.LogInformation("CharacterDelete: not in lobby: {Connection}", connection);
+            ServerSendError(connection, "CharacterDelete: not in lobby", true);
+            return;
+        }
+        var characters = Queries.CharactersForAccount(account);
+        if (message.Value < 0 || message.Value >= characters.Count)
+        {
+            Log.LogInformation("invalid character index: {Account} {Index}", account, message.Value);
+            ServerSendError(connection, "invalid character index", false);
+            return;
+        }
+        Log.LogInformation("delete character: {Character}", characters[message.Value]);
+        Queries.CharacterDelete(characters[message.Value]);
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerCharacterDelete_", message);
+        connection.Send(MakeCharactersAvailableMessage(account));
+    }
+
+    public override void OnServerAddPlayer(NetworkConnection connection, AddPlayerMessage message) =>
+        Requests!.Submit(connection, () => AddPlayerFromLobby(connection, message));
+
+    /// <summary>A player who fought recently stays in the world for the rest of its logout delay; then the connection's objects go.</summary>
+    public override void OnServerDisconnect(NetworkConnection connection)
+    {
+        double delay = connection.Identity?.GameObject.GetComponent<Player>()?.RemainingLogoutTime(settings.combatLogoutDelay) ?? 0;
+        StartRoutine(DisconnectRoutine(connection, delay));
+    }
+
+    // The stored hash must match, no ban may be in force, and a pending e-mail code must have been confirmed.
+    private static bool PasswordAndVerificationPass(GameDatabase db, string account, string passwordHash) =>
+        db.TryLogin(account, passwordHash) && db.LoadEmailAndVerification(account) is { Verification: 0 };
+
+    private void FinishServerLogin(NetworkConnection connection, LoginMsg message, string account, bool passed)
+    {
+        if (!connection.IsConnected)
+        {
+            return;
+        }
+        if (!passed)
+        {
+            ServerSendError(connection, "invalid account", true);
+            return;
+        }
+        // Checked only now: another connection of the account may have logged in while the password was being checked.
+        if (AccountLoggedIn(account))
+        {
+            ServerSendError(connection, "already logged in", true);
+            return;
+        }
+        lobbyAccounts[connection] = account;
+        connection.Send(MakeCharactersAvailableMessage(account));
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerLogin_", message);
+    }
+
+    private void AddPlayerFromLobby(NetworkConnection connection, AddPlayerMessage message)
+    {
+        if (!lobbyAccounts.TryGetValue(connection, out string? account))
+        {
+            Log.LogInformation("AddPlayer: not in lobby{Connection}", connection);
+            ServerSendError(connection, "AddPlayer: not in lobby", true);
+            return;
+        }
+        if (!CharacterSelection.TryRead(message.ExtraData, out int index))
+        {
+            return;
+        }
+        var characters = Queries.CharactersForAccount(account);
+        if (index < 0 || index >= characters.Count)
+        {
+            Log.LogInformation("invalid character index: {Account} {Index}", account, index);
+            ServerSendError(connection, "invalid character index", false);
+        }
+    }
+
+    private IEnumerator DisconnectRoutine(NetworkConnection connection, double delay)
+    {
+        if (delay > 0)
+        {
+            yield return Wait.ForSeconds(delay);
+        }
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerDisconnect_", connection);
+        lobbyAccounts.Remove(connection);
+        base.OnServerDisconnect(connection);
+    }
+
+    // A character that cannot be loaded keeps its place in the list, since clients choose by
+    // index: it is listed by name with no class and no equipment, so the client shows no
+    // picture for it, and choosing it is refused.
+    private CharacterPreview LoadPreview(string name)
+    {
+        Log.LogWarning("Character Selection: character {Name} could not be loaded", name);
+        return new CharacterPreview(name, "", []);
+    }
+
+    private GameDatabase OpenWorkerDatabase()
+    {
+        var opened = new GameDatabase(Queries.Settings, database!.wallClock);
+        opened.Connect();
+        return opened;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Emberwild.Game.Network;
+
+/// <summary>
+/// The session manager's tuning values. The defaults are the component's own; a deployment
+/// sets the rest (the program reads them from its settings file, the environment and the command line).
+/// </summary>
+public sealed class SessionSettings
+{
+    /// <summary>The protocol version number the pre-login check compares.</summary>
+    public int Version { get; set; }
+
+    /// <summary>Consecutive wrong passwords that ban an account; 0 turns automatic bans off.</summary>
+    public int FailedLoginAmount { get; set; }
+
+    /// <summary>Length of an automatic ban in hours.</summary>
+    public int banTime { get; set; }
+
+    /// <summary>Whether the pre-login check consults the banned address ranges.</summary>
+    public bool EnableIpBanSystem { get; set; }
+
+    /// <summary>Text placed before the account name to form the password hash's salt; clients and server must agree on it.</summary>
+    public string passwordSalt { get; set; } = "";
+
+    /// <summary>How long a player stays in the world after leaving while in combat, in seconds.</summary>
+    public float combatLogoutDelay { get; set; } = 5;
+
+    public int characterLimit { get; set; } = 4;
+
+    public int characterNameMaxLength { get; set; } = 16;
+
+    public int accountMaxLength { get; set; } = 16;
+
+    /// <summary>Seconds between two saves of all online players.</summary>
+    public float saveInterval { get; set; } = 60;
+
+    /// <summary>Threads that hash passwords and run the account queries around them, off the game thread.</summary>
+    public int requestWorkers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+}

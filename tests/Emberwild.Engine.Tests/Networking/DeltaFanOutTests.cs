@@ -1,0 +1,103 @@
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Transport;
+
+namespace Emberwild.Engine.Tests.Networking;
+
+public sealed class DeltaFanOutTests
+{
+    [Fact]
+    public void EachObjectsDeltaReachesExactlyItsObserversInOneMessagePerObserverSet()
+    {
+        var recorder = new DeltaRecordingTransport(new TcpTransport());
+        using var rig = new NetworkRig(new NetworkManager { TransportFactory = () => recorder });
+        var clients = Enumerable.Range(0, 3).Select(_ => rig.AddPlayer()).ToArray();
+        var (c1, c2, c3) = (Connection(clients[0].ServerPlayer), Connection(clients[1].ServerPlayer), Connection(clients[2].ServerPlayer));
+        var a = SpawnHidden(rig, c1, c2);
+        var b = SpawnHidden(rig, c2, c3);
+        var c = SpawnHidden(rig, c1, c2);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(clients[2].Client, b) is not null && NetworkRig.CopyOn<TestEntity>(clients[0].Client, c) is not null, "hidden objects spawned");
+        rig.Settle(0.25);
+
+        recorder.Deltas.Clear();
+        recorder.Shared.Clear();
+        (a.Health, b.Health, c.Health, clients[0].ServerPlayer.Gold) = (10, 20, 30, 1);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(clients[2].Client, b)!.Health == 20 && NetworkRig.CopyOn<TestEntity>(clients[0].Client, c)!.Health == 30, "first deltas");
+        rig.Settle();
+
+        var player = clients[0].ServerPlayer.NetId;
+        Assert.Equal(Sorted(a.NetId, c.NetId, player), Sorted([.. recorder.DeltasTo(c1.ConnectionId)]));
+        Assert.Equal(Sorted(a.NetId, b.NetId, c.NetId, player), Sorted([.. recorder.DeltasTo(c2.ConnectionId)]));
+        Assert.Equal(Sorted(b.NetId, player), Sorted([.. recorder.DeltasTo(c3.ConnectionId)]));
+        // One message per observer set, the very same one for every member: {c1,c2} for a and c, {c2,c3} for b, everybody for the player.
+        Assert.Equal([2, 3, 2], new[] { c1, c2, c3 }.Select(x => recorder.Shared[x.ConnectionId].Count));
+        Assert.All(recorder.Shared[c1.ConnectionId], m => Assert.Contains(m, recorder.Shared[c2.ConnectionId]));
+        Assert.Single(recorder.Shared[c3.ConnectionId].Intersect(recorder.Shared[c1.ConnectionId]));
+
+        // Between two sends a moves from {c1,c2} to {c2,c3} (and then shares b's message), c shrinks to {c1}.
+        Observe(a, c2, c3);
+        Observe(c, c1);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(clients[2].Client, a) is not null && NetworkRig.CopyOn<TestEntity>(clients[1].Client, c) is null, "new observer sets");
+        rig.Settle(0.25);
+        recorder.Deltas.Clear();
+        recorder.Shared.Clear();
+        (a.Health, b.Health, c.Health) = (11, 21, 31);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(clients[2].Client, a)!.Health == 11 && NetworkRig.CopyOn<TestEntity>(clients[0].Client, c)!.Health == 31, "second deltas");
+        rig.Settle();
+
+        Assert.Equal(Sorted(c.NetId), Sorted([.. recorder.DeltasTo(c1.ConnectionId)]));
+        Assert.Equal(Sorted(a.NetId, b.NetId), Sorted([.. recorder.DeltasTo(c2.ConnectionId)]));
+        Assert.Equal(Sorted(a.NetId, b.NetId), Sorted([.. recorder.DeltasTo(c3.ConnectionId)]));
+        Assert.Same(Assert.Single(recorder.Shared[c2.ConnectionId]), Assert.Single(recorder.Shared[c3.ConnectionId]));
+        Assert.Equal(21, NetworkRig.CopyOn<TestEntity>(clients[1].Client, b)!.Health);
+        rig.ServerLogs.AssertNoUnexpectedErrors();
+        rig.ClientLogs.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void SpawnsCallsAndDestroysOfAFrameKeepTheirPlaceBeforeItsDeltas()
+    {
+        using var rig = new NetworkRig();
+        var (client, serverPlayer) = rig.AddPlayer();
+        var doomed = rig.SpawnMonster().GetComponent<TestEntity>()!;
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(client, doomed) is not null, "first monster");
+        rig.Settle(0.25);
+
+        // One frame: a new object, a delta that refers to it, a call on it, and a changed object destroyed before the send.
+        var fresh = rig.SpawnMonster().GetComponent<TestEntity>()!;
+        fresh.Health = 5;
+        fresh.RpcHit(3);
+        serverPlayer.Target = fresh.Identity;
+        doomed.Health = 9;
+        rig.Server.Destroy(doomed.GameObject);
+        var player = client.Client!.LocalPlayer!.GameObject.GetComponent<TestPlayer>()!;
+        rig.RunUntil(() => player.Target is not null && NetworkRig.CopyOn<TestEntity>(client, doomed) is null, "the frame's messages");
+        rig.Settle();
+
+        var copy = NetworkRig.CopyOn<TestEntity>(client, fresh)!;
+        Assert.Same(copy.Identity, player.Target);
+        Assert.Equal(["hit 3"], copy.Received);
+        Assert.Equal(5, copy.Health);
+        rig.ClientLogs.AssertNoUnexpectedErrors();
+        Assert.Empty(rig.ClientLogs.Warnings);
+    }
+
+    private static NetworkConnection Connection(TestPlayer serverPlayer) => serverPlayer.ConnectionToClient!;
+
+    private static TestEntity SpawnHidden(NetworkRig rig, params NetworkConnection[] observers)
+    {
+        var obj = rig.ServerScene.Instantiate(NetworkRig.HiddenPrefab, default);
+        obj.GetComponent<ManualObserverPolicy>()!.Allowed.UnionWith(observers);
+        rig.Server.Spawn(obj);
+        return obj.GetComponent<TestEntity>()!;
+    }
+
+    private static void Observe(TestEntity entity, params NetworkConnection[] observers)
+    {
+        var policy = entity.GameObject.GetComponent<ManualObserverPolicy>()!;
+        policy.Allowed.Clear();
+        policy.Allowed.UnionWith(observers);
+        entity.Identity.RebuildObservers(initial: false);
+    }
+
+    private static uint[] Sorted(params uint[] ids) => [.. ids.Order()];
+}

@@ -1,0 +1,98 @@
+using Emberwild.Engine.Networking.Transport;
+
+namespace Emberwild.Engine.Tests.Networking;
+
+public sealed class TransportTests
+{
+    [Fact]
+    public void SharedAndOwnMessagesArriveInOrderOnEveryConnectionAcrossFrameSplits()
+    {
+        var limits = new TransportLimits { MaxFrameSize = 8192 };
+        using var server = new TcpTransport(limits);
+        int port = server.Listen(0);
+        var clients = Enumerable.Range(0, 3).Select(_ => new Receiver(new TcpTransport(limits), port)).ToArray();
+        var serverSide = new Receiver(server, 0);
+        Pump(clients, serverSide, () => serverSide.Connected.Count == 3, "three connections");
+
+        var shared = new[] { SharedMessage.Create(Bytes(3000, 1)), SharedMessage.Create(Bytes(3000, 2)) };
+        var expected = new Dictionary<int, List<byte>>();
+        foreach (int id in serverSide.Connected)
+        {
+            var own = Bytes(100 + id, (byte)(10 + id));
+            var sequence = new[] { own, shared[0].Span.ToArray(), Bytes(3000, 3), shared[1].Span.ToArray(), own };
+            server.Send(id, own);
+            server.SendShared(id, shared[0]);
+            server.Send(id, Bytes(3000, 3));
+            server.SendShared(id, shared[1]);
+            server.Send(id, own);
+            expected[id] = [.. sequence.SelectMany(b => b)];
+        }
+        Assert.False(server.SendShared(serverSide.Connected[0], SharedMessage.Create(new byte[9000])));
+        foreach (var message in shared)
+        {
+            message.Release();
+        }
+        server.Flush();
+        int total = expected.Values.Sum(e => e.Count);
+        Pump(clients, serverSide, () => clients.Sum(c => c.Bytes.Count) == total, "every byte");
+
+        // The fourth message would overflow the first frame, so each connection gets two.
+        Assert.All(clients, c => Assert.Equal(2, c.Frames));
+        var received = clients.Select(c => c.Bytes).ToList();
+        foreach (var bytes in expected.Values)
+        {
+            Assert.Single(received, r => r.SequenceEqual(bytes));
+        }
+        foreach (var client in clients)
+        {
+            client.Transport.Dispose();
+        }
+    }
+
+    private static byte[] Bytes(int count, byte seed) => [.. Enumerable.Range(0, count).Select(i => (byte)(seed + (i * 7)))];
+
+    private static void Pump(Receiver[] clients, Receiver server, Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
+            server.Transport.Poll(server);
+            foreach (var client in clients)
+            {
+                client.Transport.Poll(client);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private sealed class Receiver : ITransportHandler
+    {
+        public Receiver(ITransport transport, int port)
+        {
+            Transport = transport;
+            if (port != 0)
+            {
+                transport.Connect("127.0.0.1", port);
+            }
+        }
+
+        public ITransport Transport { get; }
+
+        public List<int> Connected { get; } = [];
+
+        public List<byte> Bytes { get; } = [];
+
+        public int Frames { get; private set; }
+
+        public void OnConnected(int connectionId) => Connected.Add(connectionId);
+
+        public void OnData(int connectionId, ArraySegment<byte> frame)
+        {
+            Frames++;
+            Bytes.AddRange(frame);
+        }
+
+        public void OnDisconnected(int connectionId, string? error) => Assert.Fail($"connection {connectionId} closed: {error}");
+    }
+}

@@ -1,0 +1,114 @@
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Accounts;
+using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
+using Emberwild.TestSupport;
+
+namespace Emberwild.IntegrationTests.Session;
+
+/// <summary>
+/// A real server on 127.0.0.1 with an ephemeral port and a real SQLite file in a temporary
+/// folder. The test thread steps its scene (and the clients') until what it waits for happens.
+/// </summary>
+public sealed class SessionServer : IDisposable
+{
+    public const string Salt = "Test-Salt-16char";
+    public const int ProtocolVersion = 3;
+
+    private readonly List<HeadlessClient> clients = [];
+    private readonly ScenePump pump = new();
+
+    /// <param name="configure">Changes the settings before the start.</param>
+    /// <param name="clock">The server scene's clock; the real one unless a test steps time itself.</param>
+    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null, IClock? clock = null)
+    {
+        Folder = Directory.CreateTempSubdirectory("emberwild-session-").FullName;
+        Scene = new Scene(clock ?? new SystemClock(), seed: 1, Logs);
+        pump.Add(Scene);
+        var session = Scene.CreateObject("NetworkManager");
+        Database = session.AddComponent<Database>();
+        Database.dataDirectory = Folder;
+        // Cheap rounds keep the tests quick; the stored form and the code path are the same.
+        Database.passwordIterations = 1000;
+        Database.wallClock = Wall;
+        Manager = session.AddComponent<NetworkManagerMMO>();
+        Manager.Port = 0;
+        Manager.settings = new SessionSettings { Version = ProtocolVersion, FailedLoginAmount = 3, banTime = 2, passwordSalt = Salt, requestWorkers = 2 };
+        Accounts = session.AddComponent<AccountService>();
+        Accounts.settings = new AccountSettings { accountMinLength = 3, passwordMinLength = 6, SendEmail = false };
+        configure?.Invoke(Manager, Accounts);
+    }
+
+    public CapturingLoggerFactory Logs { get; } = new();
+
+    public TestWallClock Wall { get; } = new();
+
+    public string Folder { get; }
+
+    public Scene Scene { get; }
+
+    public Database Database { get; }
+
+    public NetworkManagerMMO Manager { get; }
+
+    public AccountService Accounts { get; }
+
+    public int Port => Manager.Server!.Port;
+
+    public GameDatabase Queries => Manager.Queries;
+
+    /// <summary>Mail to the test SMTP server, trusted through its CA file.</summary>
+    public static void UseMail(AccountService accounts, int port, string caFile)
+    {
+        accounts.settings.SendEmail = true;
+        var mail = accounts.settings.Mail;
+        mail.SmtpServer = "127.0.0.1";
+        mail.SmtpPort = port;
+        mail.EmailAdminLogin = TestMailServer.User;
+        mail.SetPassword(TestMailServer.Password);
+        mail.TrustedCaCertificateFile = caFile;
+        mail.EmailSubject = "Your account";
+        mail.EmailBody = ["Hello ", "Account: ", "Temporary password: ", "Code: ", "Bye"];
+    }
+
+    public SessionServer Start()
+    {
+        Manager.StartServer();
+        return this;
+    }
+
+    public HeadlessClient Client(string account = "", string password = "")
+    {
+        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password);
+        clients.Add(client);
+        return client;
+    }
+
+    public void Pump(Func<bool> done, string what, double timeoutSeconds = 30) => pump.Pump(done, what, timeoutSeconds);
+
+    public void PumpFor(double seconds) => pump.PumpFor(seconds);
+
+    /// <summary>Steps until no request is pending and nothing more is in flight for a few frames.</summary>
+    public void Settle()
+    {
+        Pump(() => Manager.Requests!.Pending == 0, "pending requests");
+        PumpFor(0.1);
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+        Manager.StopServer();
+        Scene.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
