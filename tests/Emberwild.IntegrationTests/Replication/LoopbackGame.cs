@@ -24,8 +24,8 @@ internal sealed class LoopbackGame : IDisposable
 {
     public const double Frame = 0.02;
 
-    /// <summary>The walled vault: its ring of walls stands on x = 50 and 60 and y = -5 and 5.</summary>
-    public static readonly Vector2 InsideVault = new(55.5f, 0.5f);
+    /// <summary>The middle of the walled vault, whose ring of walls stands on x = 50 and 70 and y = -10 and 10: farther from the outside than a rubber band tolerates.</summary>
+    public static readonly Vector2 InsideVault = new(60.5f, 0.5f);
 
     private readonly IDisposable content;
     private readonly IDisposable time;
@@ -174,5 +174,5 @@ internal sealed class LoopbackGame : IDisposable
     }
 
     private static bool IsVaultWall(int x, int y) =>
-        ((x == 50 || x == 60) && y >= -5 && y <= 5) || ((y == -5 || y == 5) && x >= 50 && x <= 60);
+        ((x == 50 || x == 70) && y >= -10 && y <= 10) || ((y == -10 || y == 10) && x >= 50 && x <= 70);
 }

@@ -32,6 +32,12 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
     /// <summary>Server: the position at the end of the previous frame.</summary>
     public Vector2 lastServerPosition { get; private set; }
 
+    /// <summary>Server: whether the agent was walking to a reported position in the previous frame.</summary>
+    public bool hadPath { get; private set; }
+
+    /// <summary>Server: the last reported position the server walks the player to.</summary>
+    public Vector2 lastReportedPosition { get; private set; }
+
     /// <summary>Owning client: the position last reported.</summary>
     public Vector2 lastSentPosition { get; private set; }
 
@@ -61,6 +67,7 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
         {
             Agent.StoppingDistance = 0;
             Agent.SetDestination(position);
+            lastReportedPosition = position;
         }
         SetDirtyBit(1);
     }
@@ -106,12 +113,27 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
         }
         if (IsServer)
         {
-            if (Vector2.Distance(GameObject.Position, lastServerPosition) > Agent.Speed)
-            {
-                SetDirtyBit(1);
-            }
-            lastServerPosition = GameObject.Position;
+            UpdateServer();
         }
+    }
+
+    // A teleport goes out at once, and so does the end of a walk: observers were sent the
+    // position the server had when the last report came, which is short of where it stops. A
+    // walk that ends short of the reported place (behind a wall) also stops the owner there,
+    // however near it is, since a client that stands still reports nothing that would correct it.
+    private void UpdateServer()
+    {
+        bool hasPath = Agent.HasPath || Agent.PathPending;
+        if (hadPath && !hasPath && Vector2.Distance(GameObject.Position, lastReportedPosition) > epsilon)
+        {
+            ResetMovement();
+        }
+        else if (Vector2.Distance(GameObject.Position, lastServerPosition) > Agent.Speed || (hadPath && !hasPath))
+        {
+            SetDirtyBit(1);
+        }
+        lastServerPosition = GameObject.Position;
+        hadPath = hasPath;
     }
 
     // The living may walk; a stunned, casting, trading or dead player stays where the server has it.
@@ -164,16 +186,19 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
             Agent.Speed = speed;
             Agent.SetDestination(position);
         }
-        if (Vector2.Distance(GameObject.Position, position) > Agent.Speed * 2)
+        if (Vector2.Distance(GameObject.Position, position) > Agent.Speed * 2 && Agent.Warp(position) && IsLocalPlayer)
         {
-            Agent.Warp(position);
+            // Pulled back: a move away from here is a move to report again.
+            lastSentPosition = position;
         }
     }
 
+    // The reset position is where the server has the player now, so reports start from it.
     private void OnResetMovement(Vector2 resetPosition)
     {
         Agent.ResetPath();
         Agent.Velocity = Vector2.Zero;
         Agent.Warp(resetPosition);
+        lastSentPosition = resetPosition;
     }
 }
