@@ -65,6 +65,7 @@ internal sealed class LoopbackGame : IDisposable
         o.AddComponent<NetworkProximityGridChecker>();
         o.AddComponent<NetworkName>();
         o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+        o.AddComponent<EquipmentRecorder>();
         o.AddComponent<Player>();
     });
 

@@ -79,6 +79,21 @@ public sealed class MovementSyncTests : IDisposable
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_move_under_a_tenth_of_a_unit_is_not_reported_and_a_longer_one_is()
+    {
+        var (client, alice) = game.Join("alice", new Vector2(20, 20));
+        game.Run(0.5);
+
+        client.Me!.agent!.Warp(new Vector2(20.08f, 20));
+        game.Run(0.5);
+        Assert.Equal(new Vector2(20, 20), alice.GameObject.Position);
+
+        client.Me.agent.Warp(new Vector2(20.3f, 20));
+        game.RunUntil(() => Vector2.Distance(alice.GameObject.Position, new Vector2(20.3f, 20)) < 0.01f, "the server to walk to the report");
+        game.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
