@@ -38,6 +38,12 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
     /// <summary>Server: the last reported position the server walks the player to.</summary>
     public Vector2 lastReportedPosition { get; private set; }
 
+    /// <summary>Server: the network time of the last report the server walks to.</summary>
+    public double lastReportTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Server: a report came within the last two synchronization intervals, so the owner is still walking.</summary>
+    public bool IsFollowingReports => NetworkTime.Time - lastReportTime <= 2 * SyncInterval;
+
     /// <summary>Owning client: the position last reported.</summary>
     public Vector2 lastSentPosition { get; private set; }
 
@@ -68,6 +74,7 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
             Agent.StoppingDistance = 0;
             Agent.SetDestination(position);
             lastReportedPosition = position;
+            lastReportTime = NetworkTime.Time;
         }
         SetDirtyBit(1);
     }
