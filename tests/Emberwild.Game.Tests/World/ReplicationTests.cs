@@ -79,9 +79,13 @@ public sealed class ReplicationTests : IDisposable
     private Dummy SpawnDummy(Vector2 position)
     {
         var obj = serverScene.Instantiate(DummyPrefab, position);
-        obj.GetComponent<Dummy>()!.skills.Add(new Skill(Bite));
+        var dummy = obj.GetComponent<Dummy>()!;
+        // Regeneration would move health on while a slow machine is still delivering the delta.
+        dummy.healthRecovery = false;
+        dummy.manaRecovery = false;
+        dummy.skills.Add(new Skill(Bite));
         server.Server!.Spawn(obj);
-        return obj.GetComponent<Dummy>()!;
+        return dummy;
     }
 
     private T? CopyOf<T>(NetworkBehaviour serverObject) where T : class =>

@@ -6,7 +6,6 @@ public sealed partial class Player
     /// <summary>Number of inventory slots a trade offer can hold.</summary>
     public const int TradeOfferSize = 6;
 
-
     /// <summary>Drops the trade: nothing offered, the offer free again, no partner.</summary>
     public void TradeCleanup()
     {

@@ -31,6 +31,21 @@ public sealed partial class Player : Entity
     /// <summary>The players of this world by name.</summary>
     public OnlinePlayers onlinePlayers => OnlinePlayers.Of(Scene);
 
+    /// <summary>The movement sync whose stop also corrects the owning client; without one the player just stops.</summary>
+    public IRubberbanding? rubberbanding => GameObject.GetComponent<IRubberbanding>();
+
+    protected override void StopMovement()
+    {
+        if (rubberbanding is { } sync)
+        {
+            sync.ResetMovement();
+        }
+        else
+        {
+            ResetMovement();
+        }
+    }
+
     /// <summary>Mounted: an active mount that is alive.</summary>
     public bool IsMounted() => activeMount is { health: > 0 };
 
