@@ -150,6 +150,9 @@ public sealed class LoopbackItemTests : IDisposable
         RunUntil(() => copy.equipment[0].amount == 1, "sword worn");
         Assert.Equal((unarmed + 10, unarmed + 10), (hero.damage, copy.damage));
         Assert.Equal(Sword.sprites, worn.layers["hand"]);
+        copy.SwapInventoryEquip(0, 0); // a client may only ask
+        Assert.True(ClientLogs.Contains("SwapInventoryEquip called when the server was not active"));
+        Assert.Equal(1, copy.equipment[0].amount);
 
         hero.health = 20;
         copy.CmdUseInventoryItem(1);
