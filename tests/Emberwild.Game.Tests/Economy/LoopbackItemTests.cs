@@ -51,6 +51,7 @@ public sealed class LoopbackItemTests : IDisposable
             o.AddComponent<NavMeshAgent2D>();
             o.AddComponent<WornRecorder>();
             var p = o.AddComponent<Player>();
+            p.healthRecovery = false; // so the potion alone changes the health
             p.inventorySize = 5;
             p.equipmentInfo = Slots;
             p.defaultItems = [new() { item = Sword, amount = 1 }, new() { item = elixir, amount = 2 }, new() { item = Scroll, amount = 1 }];
