@@ -1,5 +1,6 @@
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Economy;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.World.Building;
@@ -35,5 +36,8 @@ public sealed class PlayerPrefab : EntityPrefab
         player.deathExperienceLossPercent = deathExperienceLossPercent;
         player.offenderBuff = offenderBuff;
         player.murdererBuff = murdererBuff;
+        player.inventorySize = inventorySize;
+        player.defaultItems = [.. defaultItems];
+        player.equipmentInfo = [.. equipmentInfo.Select(slot => new EquipmentInfo { requiredCategory = slot.requiredCategory, location = slot.location, defaultItem = slot.defaultItem })];
     }
 }
