@@ -75,7 +75,12 @@ public sealed partial class NetworkManagerMMO
         return message;
     }
 
-    /// <summary>Creates a character for the lobby's account after the name, the limit and the class are checked.</summary>
+    /// <summary>
+    /// The checks of a creation request from the lobby, in order: in the lobby, an allowed
+    /// name, a free name (deleted characters and other letter cases count), room under the
+    /// character limit. Building and saving the new character comes after them once the
+    /// character storage exists.
+    /// </summary>
     public void OnServerCharacterCreate(NetworkConnection connection, CharacterCreateMsg message)
     {
         if (!lobbyAccounts.TryGetValue(connection, out string? account))

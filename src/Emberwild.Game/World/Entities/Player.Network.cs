@@ -162,6 +162,10 @@ public sealed partial class Player
         {
             writer.WriteInt64(_skillExperience);
         }
+        if ((mask & TrashBit) != 0)
+        {
+            RecordWire.WriteItemSlot(writer, _trash);
+        }
         if ((mask & TradeRequestFromBit) != 0)
         {
             writer.WriteString(_tradeRequestFrom);
@@ -219,6 +223,10 @@ public sealed partial class Player
         if ((mask & SkillExperienceBit) != 0)
         {
             _skillExperience = reader.ReadInt64();
+        }
+        if ((mask & TrashBit) != 0)
+        {
+            _trash = RecordWire.ReadItemSlot(reader);
         }
         if ((mask & TradeRequestFromBit) != 0)
         {

@@ -2,7 +2,7 @@ namespace Emberwild.Game.World.Progression;
 
 /// <summary>
 /// What kill rewards need to know of a player's party: whether it is in one, who belongs to it,
-/// and whether experience is shared. The party record answers it.
+/// and whether experience and looted gold are shared. The party record answers it.
 /// </summary>
 public interface IPartyMembership
 {
@@ -13,4 +13,7 @@ public interface IPartyMembership
     IReadOnlyList<string> members { get; }
 
     bool shareExperience { get; }
+
+    /// <summary>Looted gold is shared among the members near the looter.</summary>
+    bool shareGold { get; }
 }
