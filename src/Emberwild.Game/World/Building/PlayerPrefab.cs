@@ -26,7 +26,7 @@ public sealed class PlayerPrefab : EntityPrefab
     public IReadOnlyList<ScriptableItemAndAmount> defaultItems { get; init; } = [];
 
     /// <summary>The equipment slots in order, with what a new character wears in them.</summary>
-    public IReadOnlyList<EquipmentSlotDefinition> equipmentInfo { get; init; } = [];
+    public IReadOnlyList<EquipmentInfo> equipmentInfo { get; init; } = EquipmentInfo.Defaults();
 
     protected override void Build(GameObject obj)
     {
@@ -38,6 +38,6 @@ public sealed class PlayerPrefab : EntityPrefab
         player.murdererBuff = murdererBuff;
         player.inventorySize = inventorySize;
         player.defaultItems = [.. defaultItems];
-        player.equipmentInfo = [.. equipmentInfo.Select(slot => new EquipmentInfo { requiredCategory = slot.requiredCategory, location = slot.location, defaultItem = slot.defaultItem })];
+        player.equipmentInfo = [.. equipmentInfo];
     }
 }
