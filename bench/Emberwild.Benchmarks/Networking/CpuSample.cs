@@ -1,7 +1,10 @@
 namespace Emberwild.Benchmarks.Networking;
 
-/// <summary>CPU nanoseconds of one measured frame: on the game thread, and on every other thread of the process (transport, runtime).</summary>
-public readonly record struct CpuSample(long GameThread, long OtherThreads)
+/// <summary>
+/// CPU nanoseconds of one measured frame, on the game thread and on every other thread of the
+/// process (transport, runtime), and the bytes allocated on the game thread and in the process.
+/// </summary>
+public readonly record struct CpuSample(long GameThread, long OtherThreads, long GameAllocated, long ProcessAllocated)
 {
     public long Total => GameThread + OtherThreads;
 
@@ -11,13 +14,16 @@ public readonly record struct CpuSample(long GameThread, long OtherThreads)
     /// </summary>
     public static CpuSample Of(Action frame, int settleMilliseconds)
     {
+        long processAllocated = GC.GetTotalAllocatedBytes(precise: false);
+        long gameAllocated = GC.GetAllocatedBytesForCurrentThread();
         long process = CpuClock.ProcessNanoseconds();
         long thread = CpuClock.ThreadNanoseconds();
         frame();
         long game = CpuClock.ThreadNanoseconds() - thread;
+        gameAllocated = GC.GetAllocatedBytesForCurrentThread() - gameAllocated;
         Thread.Sleep(settleMilliseconds);
         long all = CpuClock.ProcessNanoseconds() - process;
-        return new CpuSample(game, all - game);
+        return new CpuSample(game, all - game, gameAllocated, GC.GetTotalAllocatedBytes(precise: false) - processAllocated);
     }
 
     /// <summary>Min, median and max in microseconds of one part of many samples.</summary>

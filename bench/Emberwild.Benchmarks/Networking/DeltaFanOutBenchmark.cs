@@ -22,6 +22,8 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
 
     public string Name => "net-fanout";
 
+    private static long Median(List<CpuSample> samples, Func<CpuSample, long> part) => samples.Select(part).Order().ElementAt(samples.Count / 2);
+
     public void Run()
     {
         var clock = new ManualClock();
@@ -87,6 +89,7 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
             Measure.Report("  other threads (transport, runtime)", CpuSample.Summary(samples, s => s.OtherThreads));
             Measure.Report("  whole process", CpuSample.Summary(samples, s => s.Total), label == frames[0].Label ? CpuSample.Summary(naive, s => s.Total) : null);
             Console.WriteLine($"  bytes per changed field per observer (framing included): {bytes.Average() / (Objects * (double)observers.Count):F2}");
+            Console.WriteLine($"  allocated per send, median: game thread {Median(samples, s => s.GameAllocated)} B, whole process {Median(samples, s => s.ProcessAllocated)} B");
         }
     }
 }

@@ -70,7 +70,6 @@ public sealed class LoadBenchmark : IBenchmark
         network.Start(new TcpTransport(), 0);
         long churn = 0;
         var stepCpu = new List<double>();
-        var sendCpu = new List<double>();
         void Frame()
         {
             long start = CpuClock.ThreadNanoseconds();
@@ -81,12 +80,7 @@ public sealed class LoadBenchmark : IBenchmark
             long changed = CpuClock.ThreadNanoseconds();
             scene.Step();
             churn += changed - start;
-            double micros = (CpuClock.ThreadNanoseconds() - changed) / 1000.0;
-            stepCpu.Add(micros);
-            if (counters.Count > 0 && counters[0].SyncMask == 0)
-            {
-                sendCpu.Add(micros);
-            }
+            stepCpu.Add((CpuClock.ThreadNanoseconds() - changed) / 1000.0);
         }
 
         using var clients = ClientProcess.Start(network.Port, clientCount, zoneSize, addPlayer: true, pingInterval: 1);
@@ -96,7 +90,6 @@ public sealed class LoadBenchmark : IBenchmark
 
         churn = 0;
         stepCpu.Clear();
-        sendCpu.Clear();
         long applied = clients.Applied;
         long process = CpuClock.ProcessNanoseconds();
         long thread = CpuClock.ThreadNanoseconds();
@@ -106,15 +99,16 @@ public sealed class LoadBenchmark : IBenchmark
         double changes = churn / window.Seconds / 1e9;
         double received = (clients.Applied - applied) / window.Seconds / clientCount;
         stepCpu.Sort();
-        sendCpu.Sort();
 
         Console.WriteLine($"layout: {clientCount / zoneSize} observer sets of {zoneSize} ({counters.Count} players, {network.Connections.Count(c => c.IsReady)} ready connections)");
         Console.WriteLine($"  game thread, frame without the game's own field changes: {(game - changes) * 100:F1} % of one core (field changes {changes * 100:F2} %)");
-        Console.WriteLine($"  scene step CPU per frame: median {stepCpu[stepCpu.Count / 2]:F0} µs; of the {sendCpu.Count} frames that sent deltas: median {sendCpu[sendCpu.Count / 2]:F0} µs, max {sendCpu[^1]:F0} µs");
+        Console.WriteLine($"  scene step CPU per frame (players' sends spread over the frames): median {Percentile(stepCpu, 50):F0} µs, 90th percentile {Percentile(stepCpu, 90):F0} µs, 99th {Percentile(stepCpu, 99):F0} µs, max {stepCpu[^1]:F0} µs");
         Console.WriteLine($"  other threads (transport, runtime): {others * 100:F1} % of one core");
         Console.WriteLine($"  frames: {window.Frames} in {window.Seconds:F2} s ({window.Frames / window.Seconds:F1} per second), {window.Late} started more than a frame late");
         Console.WriteLine($"  each client received {received:F1} object deltas per second ({received / zoneSize:F1} per observed object)");
     }
+
+    private static double Percentile(List<double> sorted, int percent) => sorted[sorted.Count * percent / 100];
 
     /// <summary>Frames at a fixed rate on absolute deadlines, so that a slow frame does not shift the ones after it.</summary>
     private sealed class FixedRateLoop(int framesPerSecond)

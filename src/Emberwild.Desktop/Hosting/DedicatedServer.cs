@@ -1,10 +1,12 @@
 using System.Net.Sockets;
+using Emberwild.Engine.Assets;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Building;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
@@ -42,16 +44,20 @@ public sealed class DedicatedServer
         // Records and timers of the world read the server's network time.
         GameTime.Set(() => NetworkTime.Of(scene).Time);
         NetworkManagerMMO manager;
+        WorldContent world;
         try
         {
+            world = WorldContent.Install(WorldContent.DefaultFolder, loggerFactory.CreateLogger("Emberwild.Content"));
             manager = CreateSession(scene, settings);
+            world.RegisterPrefabs(manager);
             manager.StartServer();
         }
-        catch (Exception e) when (e is InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
         {
             log.LogError("The server could not start: {Error}", e.Message);
             return 1;
         }
+        world.BuildServer(scene, manager.Server!);
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
         log.LogInformation("Server started on port {Port}, data in {DataDirectory}", manager.Server!.Port, settings.Paths.DataDirectory);

@@ -6,7 +6,7 @@ namespace Emberwild.Engine.Assets;
 /// <summary>How template classes bind to their JSON: references by name, the type field, and filling pre-made instances.</summary>
 internal static class TemplateContract
 {
-    public static void Apply(JsonTypeInfo info, TemplateNames names, PendingInstance pending)
+    public static void Apply(JsonTypeInfo info, TemplateTypes types, TemplateNames names, PendingInstance pending)
     {
         if (info.Kind != JsonTypeInfoKind.Object)
         {
@@ -14,7 +14,7 @@ internal static class TemplateContract
         }
         foreach (var property in info.Properties)
         {
-            property.CustomConverter = ReferenceConverterFor(property.PropertyType, names) ?? property.CustomConverter;
+            property.CustomConverter = ReferenceConverterFor(property.PropertyType, names) ?? types.ReferenceConverterFor(property.PropertyType, names) ?? property.CustomConverter;
         }
         if (info.Type.IsAssignableTo(typeof(Template)))
         {

@@ -45,23 +45,31 @@ public sealed class TemplateLoader
     }
 
     /// <summary>Loads every <c>*.json</c> file under <paramref name="folder"/> and its subfolders, in path order.</summary>
-    public TemplateCatalog LoadFolder(string folder)
+    public TemplateCatalog LoadFolder(string folder) => LoadFolders([folder]);
+
+    /// <summary>
+    /// Loads the <c>*.json</c> files of several folders as one set, in path order, so that
+    /// templates of one folder may refer to those of another.
+    /// </summary>
+    public TemplateCatalog LoadFolders(IEnumerable<string> folders) =>
+        Load(folders.SelectMany(FilesOf).OrderBy(f => f.Display, StringComparer.Ordinal));
+
+    private static IEnumerable<SourceFile> FilesOf(string folder)
     {
         if (!Directory.Exists(folder))
         {
             throw ContentException.InFile(folder, "the template folder does not exist");
         }
-        var files = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
             .Select(full => new SourceFile(full, Display(Path.Join(folder, Path.GetRelativePath(folder, full)))))
-            .OrderBy(f => f.Display, StringComparer.Ordinal);
-        return Load(files);
+            .ToList();
     }
 
     private TemplateCatalog Load(IEnumerable<SourceFile> files)
     {
         var parsed = files.Select(Parse).ToList();
         var names = new TemplateNames(parsed.Select(p => p.Template));
-        var options = CreateOptions(names, out var pending);
+        var options = CreateOptions(types, names, out var pending);
         foreach (var file in parsed)
         {
             pending.Instance = file.Template;
@@ -123,12 +131,12 @@ public sealed class TemplateLoader
 
     private static string Display(string path) => path.Replace('\\', '/');
 
-    private static JsonSerializerOptions CreateOptions(TemplateNames names, out PendingInstance pending)
+    private static JsonSerializerOptions CreateOptions(TemplateTypes types, TemplateNames names, out PendingInstance pending)
     {
         var current = new PendingInstance();
         pending = current;
         var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(info => TemplateContract.Apply(info, names, current));
+        resolver.Modifiers.Add(info => TemplateContract.Apply(info, types, names, current));
         return new JsonSerializerOptions
         {
             PropertyNameCaseInsensitive = true,

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json.Serialization;
 
 namespace Emberwild.Engine.Assets;
 
@@ -9,6 +10,7 @@ namespace Emberwild.Engine.Assets;
 public sealed class TemplateTypes
 {
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<TemplateNames, JsonConverter>> references = [];
 
     public IReadOnlyCollection<string> Names => byName.Keys;
 
@@ -22,6 +24,22 @@ public sealed class TemplateTypes
         }
         return this;
     }
+
+    /// <summary>
+    /// Lets fields of the non-template type <typeparamref name="TValue"/> be written as the name
+    /// of a <typeparamref name="TTemplate"/>, which <paramref name="valueOf"/> turns into the
+    /// field's value; for example a field holding a runtime object that a template describes.
+    /// </summary>
+    public TemplateTypes RegisterReference<TValue, TTemplate>(Func<TTemplate, TValue> valueOf)
+        where TValue : class
+        where TTemplate : Template
+    {
+        references[typeof(TValue)] = names => new AdaptedReferenceConverter<TValue, TTemplate>(names, valueOf);
+        return this;
+    }
+
+    internal JsonConverter? ReferenceConverterFor(Type valueType, TemplateNames names) =>
+        references.TryGetValue(valueType, out var create) ? create(names) : null;
 
     public bool TryGet(string typeName, [NotNullWhen(true)] out Type? type) => byName.TryGetValue(typeName, out type);
 }

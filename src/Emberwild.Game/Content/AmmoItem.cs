@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>Worn ammunition, recognised by its class and identified by its category.</summary>
-public partial class AmmoItem : EquipmentItem
+public class AmmoItem : EquipmentItem
 {
 }

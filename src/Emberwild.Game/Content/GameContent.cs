@@ -12,7 +12,8 @@ namespace Emberwild.Game.Content;
 /// <remarks>
 /// <para>
 /// Templates are read-only content that lives for the process, so one process-wide set serves
-/// the game: by default the template files under <see cref="TemplateSource.DefaultFolder"/>,
+/// the game: by default the template files under <see cref="TemplateSource.DefaultFolder"/> and
+/// <see cref="TemplateSource.DefaultPrefabFolder"/>,
 /// with registry errors logged nowhere until the program calls <see cref="Install"/> with its logger.
 /// </para>
 /// <para>
@@ -23,7 +24,7 @@ namespace Emberwild.Game.Content;
 /// </remarks>
 public static class GameContent
 {
-    private static readonly ScopedValue<ContentSet> current = new(new ContentSet(TemplateSource.FromFolder(TemplateSource.DefaultFolder), NullLogger.Instance));
+    private static readonly ScopedValue<ContentSet> current = new(new ContentSet(TemplateSource.FromFolders(TemplateSource.DefaultFolder, TemplateSource.DefaultPrefabFolder), NullLogger.Instance));
 
     internal static ContentSet Current => current.Value;
 

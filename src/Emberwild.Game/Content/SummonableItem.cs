@@ -1,12 +1,38 @@
+using Emberwild.Game.World.Entities;
+
 namespace Emberwild.Game.Content;
 
 /// <summary>An item that calls a creature; the creature's health, level and experience live in the item's record.</summary>
 public abstract class SummonableItem : UsableItem
 {
+    /// <summary>Seconds after a summon before the next risky action.</summary>
+    public const double SummonRiskyActionWait = 1;
+
     public SummonableTemplate? summonPrefab { get; init; }
 
     /// <summary>Gold an NPC asks to revive a dead summon of this item.</summary>
     public long revivePrice { get; init; } = 10;
 
     public bool removeItemIfDied { get; init; }
+
+    /// <summary>
+    /// Standing or walking, not right after another risky action, with a creature that is alive
+    /// (a dead one must be revived first) and not above the player's level.
+    /// </summary>
+    public override bool CanUse(Player player, int inventoryIndex)
+    {
+        var item = player.inventory[inventoryIndex].item;
+        return base.CanUse(player, inventoryIndex)
+            && player.state is (EntityState.Idle or EntityState.Moving)
+            && NetworkNow >= player.nextRiskyActionTime
+            && summonPrefab is not null
+            && item.summonedHealth >= 1
+            && item.summonedLevel <= player.level;
+    }
+
+    public override void Use(Player player, int inventoryIndex)
+    {
+        base.Use(player, inventoryIndex);
+        player.nextRiskyActionTime = NetworkNow + SummonRiskyActionWait;
+    }
 }

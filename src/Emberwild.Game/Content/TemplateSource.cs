@@ -11,11 +11,17 @@ public abstract class TemplateSource
     /// <summary>The shipped template folder: <c>content/templates</c> next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "templates");
 
+    /// <summary>The shipped prefab folder: <c>content/prefabs</c> next to the program.</summary>
+    public static string DefaultPrefabFolder => Path.Combine(AppContext.BaseDirectory, "content", "prefabs");
+
     /// <summary>Every template of kind <typeparamref name="T"/> (subclasses included).</summary>
     public abstract IEnumerable<T> All<T>() where T : Template;
 
     /// <summary>The templates of a folder, loaded once on first use with the game's template types.</summary>
-    public static TemplateSource FromFolder(string folder) => new FolderTemplateSource(folder);
+    public static TemplateSource FromFolder(string folder) => new FolderTemplateSource([folder]);
+
+    /// <summary>The templates of several folders as one set (templates and prefabs), loaded once on first use.</summary>
+    public static TemplateSource FromFolders(params IReadOnlyList<string> folders) => new FolderTemplateSource(folders);
 
     /// <summary>
     /// The given templates. The sequence is enumerated on every registry build, so a test may

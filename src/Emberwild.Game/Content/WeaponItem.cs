@@ -1,7 +1,7 @@
 namespace Emberwild.Game.Content;
 
 /// <summary>A worn weapon; projectile skills need the ammunition it names worn beside it.</summary>
-public partial class WeaponItem : EquipmentItem
+public class WeaponItem : EquipmentItem
 {
     /// <summary>The category of the ammunition that must be worn; empty when none is needed.</summary>
     public string requiredAmmo { get; init; } = "";

@@ -81,6 +81,32 @@ public sealed class DeltaFanOutTests
         Assert.Empty(rig.ClientLogs.Warnings);
     }
 
+    [Fact]
+    public void AnObserverSetWhoseDeltasExceedAFrameGetsThemInSeveralMessages()
+    {
+        var limits = new TransportLimits { MaxFrameSize = 1024 };
+        NetworkManager Small() => new() { TransportFactory = () => new TcpTransport(limits) };
+        var recorder = new DeltaRecordingTransport(new TcpTransport(limits));
+        using var rig = new NetworkRig(new NetworkManager { TransportFactory = () => recorder });
+        var clients = new[] { rig.AddClient(manager: Small()), rig.AddClient(manager: Small()) };
+        var monsters = Enumerable.Range(0, 300).Select(_ => rig.SpawnMonster().GetComponent<TestEntity>()!).ToList();
+        rig.RunUntil(() => clients.All(c => c.Client!.Spawned.Count == monsters.Count), "monsters spawned");
+        rig.Settle(0.25);
+
+        recorder.Shared.Clear();
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            monsters[i].Health = 1000 + i;
+        }
+        rig.RunUntil(() => clients.All(c => monsters.All(m => NetworkRig.CopyOn<TestEntity>(c, m)!.Health == m.Health)), "every delta");
+
+        var messages = recorder.Shared.Values.First();
+        Assert.True(messages.Count > 1);
+        Assert.All(recorder.Shared.Values, m => Assert.Equal(messages, m));
+        rig.ServerLogs.AssertNoUnexpectedErrors();
+        rig.ClientLogs.AssertNoUnexpectedErrors();
+    }
+
     private static NetworkConnection Connection(TestPlayer serverPlayer) => serverPlayer.ConnectionToClient!;
 
     private static TestEntity SpawnHidden(NetworkRig rig, params NetworkConnection[] observers)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Physics;
 using Emberwild.Game.Content;
-using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 
@@ -135,7 +134,7 @@ public class WorldScenarioTests
         var hero = Hero(world, new Vector2(28.8f, 0));
         var friend = world.Spawn<Player>("friend", new Vector2(28.8f, 1), p => p.maxLevel = 10);
         world.Step();
-        hero.party = friend.party = new Party(7, ["hero", "friend"], share, false);
+        hero.party = friend.party = new TestParty(7, ["hero", "friend"], share);
         wolf.health = 1;
 
         hero.DealDamageAt(wolf, 50);

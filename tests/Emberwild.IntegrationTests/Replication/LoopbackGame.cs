@@ -65,7 +65,6 @@ internal sealed class LoopbackGame : IDisposable
         o.AddComponent<NetworkProximityGridChecker>();
         o.AddComponent<NetworkName>();
         o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
-        o.AddComponent<EquipmentRecorder>();
         o.AddComponent<Player>();
     });
 

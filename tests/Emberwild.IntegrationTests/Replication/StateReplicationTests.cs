@@ -37,26 +37,6 @@ public sealed class StateReplicationTests : IDisposable
     }
 
     [Fact]
-    public void A_client_shows_every_worn_slot_of_a_player_it_sees_and_then_each_changed_slot()
-    {
-        var (aliceClient, _) = game.Join("alice", Vector2.Zero);
-        var (_, bob) = game.Join("bob", new Vector2(5, 0), p =>
-        {
-            p.equipment.Add(new ItemSlot(new Item(Sword)));
-            p.equipment.Add(default);
-            p.equipment.Add(default);
-        });
-        game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "alice to see bob");
-        var shown = aliceClient.CopyOf<EquipmentRecorder>(bob)!.refreshed;
-        Assert.Equal([0, 1, 2], shown);
-
-        bob.equipment[2] = new ItemSlot(new Item(Sword));
-
-        game.RunUntil(() => shown.Count == 4, "the change");
-        Assert.Equal(2, shown[3]);
-    }
-
-    [Fact]
     public void A_command_whose_rules_are_not_built_is_refused_and_the_connection_goes_on()
     {
         var (client, alice) = game.Join("alice", Vector2.Zero);

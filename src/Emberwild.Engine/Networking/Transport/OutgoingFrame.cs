@@ -5,9 +5,10 @@ namespace Emberwild.Engine.Networking.Transport;
 
 /// <summary>
 /// One frame on its way to a socket: the length header, then the frame's messages as a list of
-/// byte ranges. A connection's own messages are copied into pooled chunks; a shared message is
-/// referenced where it is (retained until the frame is recycled), so the bytes many connections
-/// send alike are never copied per connection. The whole frame leaves in one gather write.
+/// byte ranges. A connection's own messages are copied into pooled chunks (rented at the first
+/// one); a shared message is referenced where it is (retained until the frame is recycled), so
+/// the bytes many connections send alike are never copied per connection. The whole frame
+/// leaves in one gather write.
 /// </summary>
 internal sealed class OutgoingFrame
 {
@@ -17,6 +18,7 @@ internal sealed class OutgoingFrame
     private readonly List<ArraySegment<byte>> segments = [];
     private readonly List<byte[]> chunks = [];
     private readonly List<SharedMessage> shared = [];
+    private readonly byte[] header = new byte[HeaderSize];
     private byte[] chunk = [];
     private int chunkLength;
 
@@ -28,13 +30,10 @@ internal sealed class OutgoingFrame
     /// <summary>What is left to write, in order.</summary>
     public IList<ArraySegment<byte>> Segments => segments;
 
-    /// <summary>Opens an empty frame: only the room for its header.</summary>
+    /// <summary>Opens an empty frame: only its header, which has an array of its own, so a frame of shared messages rents nothing.</summary>
     public void Start()
     {
-        chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
-        chunks.Add(chunk);
-        chunkLength = HeaderSize;
-        segments.Add(new ArraySegment<byte>(chunk, 0, HeaderSize));
+        segments.Add(new ArraySegment<byte>(header));
         Length = HeaderSize;
     }
 
@@ -43,7 +42,7 @@ internal sealed class OutgoingFrame
         if (chunkLength + message.Length > chunk.Length)
         {
             // Earlier ranges point into the full chunk, so it stays and a new one follows.
-            chunk = ArrayPool<byte>.Shared.Rent(Math.Max(Math.Min(chunk.Length * 2, MaxChunkSize), message.Length));
+            chunk = ArrayPool<byte>.Shared.Rent(Math.Max(Math.Clamp(chunk.Length * 2, ChunkSize, MaxChunkSize), message.Length));
             chunks.Add(chunk);
             chunkLength = 0;
         }
@@ -70,7 +69,7 @@ internal sealed class OutgoingFrame
     }
 
     /// <summary>Writes the payload length into the header once the frame is complete.</summary>
-    public void Seal() => BinaryPrimitives.WriteInt32LittleEndian(chunks[0], PayloadLength);
+    public void Seal() => BinaryPrimitives.WriteInt32LittleEndian(header, PayloadLength);
 
     /// <summary>Drops the first <paramref name="count"/> bytes from <see cref="Segments"/> after a partial write.</summary>
     public void Consume(int count)

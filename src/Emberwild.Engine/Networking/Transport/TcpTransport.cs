@@ -7,10 +7,10 @@ namespace Emberwild.Engine.Networking.Transport;
 
 /// <summary>
 /// The TCP transport over <see cref="System.Net.Sockets"/>. Frames are an int32 little-endian
-/// payload length and the payload; each connection has a receive loop and a send pump on pool
-/// threads, which only move frames between the socket and the queues the game thread drains.
-/// A flush wakes the process's one <see cref="SendThread"/> rather than a pool thread per
-/// connection: waking and spinning threads cost more than the writes.
+/// payload length and the payload; each connection has an async receive loop and a send pump,
+/// which only move frames between the socket and the queues the game thread drains. A flush
+/// wakes the process's one <see cref="SendThread"/>, which starts the pumps, rather than a pool
+/// thread per connection: waking and spinning threads cost more than the writes.
 /// </summary>
 public sealed class TcpTransport : ITransport
 {

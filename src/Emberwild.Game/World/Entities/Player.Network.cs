@@ -2,6 +2,7 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
 using Emberwild.Game.Social;
+using Emberwild.Game.World.Progression;
 using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
@@ -14,7 +15,6 @@ public sealed partial class Player
     public const ulong PrecisionBit = 0x400;
     public const ulong ExperienceBit = 0x800;
     public const ulong SkillExperienceBit = 0x1000;
-    public const ulong TrashBit = 0x2000;
     public const ulong TradeRequestFromBit = 0x4000;
     public const ulong TradeStatusBit = 0x8000;
     public const ulong TradeOfferGoldBit = 0x10000;
@@ -29,9 +29,6 @@ public sealed partial class Player
     public const ulong NextRiskyActionTimeBit = 0x2000000;
     public const ulong NextTargetBit = 0x4000000;
 
-    private static readonly ushort RpcUsedItemId = RegisterClientRpc<Player>(nameof(RpcUsedItem),
-        static (p, r) => p.OnUsedItem(RecordWire.ReadItem(r)));
-
     private static readonly ushort TargetCraftingSuccessId = RegisterTargetRpc<Player>(nameof(TargetCraftingSuccess),
         static (p, _) => p.OnCraftingResult(true));
 
@@ -43,7 +40,6 @@ public sealed partial class Player
     private int _precision;
     private long _experience;
     private long _skillExperience;
-    private ItemSlot _trash;
     private string _tradeRequestFrom = "";
     private TradeStatus _tradeStatus = TradeStatus.Free;
     private long _tradeOfferGold;
@@ -98,13 +94,6 @@ public sealed partial class Player
         set => SetSyncVar(ref _skillExperience, value, SkillExperienceBit);
     }
 
-    /// <summary>The slot an item is held in while it is being dragged to be destroyed.</summary>
-    public ItemSlot trash
-    {
-        get => _trash;
-        set => SetSyncVar(ref _trash, value, TrashBit);
-    }
-
     /// <summary>The player this one asked to trade with, or was asked by; "" for none.</summary>
     public string tradeRequestFrom
     {
@@ -153,10 +142,10 @@ public sealed partial class Player
     }
 
     /// <summary>The player's copy of its party; <see cref="Party.Empty"/> outside a party.</summary>
-    public Party party
+    public IPartyMembership party
     {
         get => _party;
-        set => SetSyncVar(ref _party, value, PartyBit);
+        set => SetSyncVar(ref _party, Party.Of(value), PartyBit);
     }
 
     /// <summary>The player whose party invitation is pending; "" for none.</summary>
@@ -197,38 +186,14 @@ public sealed partial class Player
         set => SetSyncVar(ref _nextTarget, value?.Identity, NextTargetBit);
     }
 
-    /// <summary>Tells every client that sees the player that it used an item (for the item's effect there).</summary>
-    public void RpcUsedItem(Item item)
-    {
-        using var args = NetworkWriterPool.Rent();
-        RecordWire.WriteItem(args, item);
-        SendClientRpc(RpcUsedItemId, args);
-    }
-
     /// <summary>Tells the owner that its craft produced the result.</summary>
     public void TargetCraftingSuccess() => SendTargetRpc(TargetCraftingSuccessId);
 
     /// <summary>Tells the owner that its craft failed (the ingredients are gone all the same).</summary>
     public void TargetCraftingFailed() => SendTargetRpc(TargetCraftingFailedId);
 
-    /// <summary>Client: the item rules show an item's use.</summary>
-    partial void OnUsedItem(Item item);
-
     /// <summary>Client: the crafting rules record how the owner's craft ended.</summary>
     partial void OnCraftingResult(bool success);
-
-    /// <summary>A client shows what the player wears at once and again at every change of a slot.</summary>
-    protected override void OnStartClient()
-    {
-        base.OnStartClient();
-        equipment.Changed += (_, index, _, _) => RefreshLocation(index);
-        for (int i = 0; i < equipment.Count; i++)
-        {
-            RefreshLocation(i);
-        }
-    }
-
-    private void RefreshLocation(int index) => GameObject.GetComponent<IEquipmentDisplay>()?.RefreshLocation(this, index);
 
     private void SetExperience(long value) => SetSyncVar(ref _experience, value, ExperienceBit);
 

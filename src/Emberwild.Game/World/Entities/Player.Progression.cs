@@ -161,7 +161,7 @@ public sealed partial class Player
         {
             return [];
         }
-        return [.. ObservingPlayers().Where(p => inParty.Contains(p.name))];
+        return [.. ObservingPlayers().Where(p => inParty.members.Contains(p.name))];
     }
 
     // Only the killing hit rewards: experience (shared or not), then quest progress.

@@ -3,22 +3,13 @@ using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
-// The commands whose rules come with the inventory, loot, NPC, trading, crafting, item mall,
+// The commands whose rules come with the NPC, trading, crafting, item mall,
 // guild, party and pet features. They are registered now so that clients and server agree on
 // every call and its arguments; until a feature exists, the server reads the command's
 // arguments (a malformed one still closes the connection) and refuses it, changing nothing.
 // A feature that lands replaces its commands here with the real ones.
 public sealed partial class Player
 {
-    private static readonly ushort CmdTakeLootGoldId = RegisterRefused(nameof(CmdTakeLootGold));
-    private static readonly ushort CmdTakeLootItemId = RegisterRefused(nameof(CmdTakeLootItem), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdSwapInventoryTrashId = RegisterRefused(nameof(CmdSwapInventoryTrash), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdSwapTrashInventoryId = RegisterRefused(nameof(CmdSwapTrashInventory), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdSwapInventoryInventoryId = RegisterRefused(nameof(CmdSwapInventoryInventory), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
-    private static readonly ushort CmdInventorySplitId = RegisterRefused(nameof(CmdInventorySplit), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
-    private static readonly ushort CmdInventoryMergeId = RegisterRefused(nameof(CmdInventoryMerge), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
-    private static readonly ushort CmdUseInventoryItemId = RegisterRefused(nameof(CmdUseInventoryItem), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdSwapInventoryEquipId = RegisterRefused(nameof(CmdSwapInventoryEquip), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
     private static readonly ushort CmdAcceptQuestId = RegisterRefused(nameof(CmdAcceptQuest), static r => { _ = r.ReadInt32(); });
     private static readonly ushort CmdCompleteQuestId = RegisterRefused(nameof(CmdCompleteQuest), static r => { _ = r.ReadInt32(); });
     private static readonly ushort CmdNpcBuyItemId = RegisterRefused(nameof(CmdNpcBuyItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
@@ -58,40 +49,6 @@ public sealed partial class Player
     private static readonly ushort CmdPetSetAutoAttackId = RegisterRefused(nameof(CmdPetSetAutoAttack), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetSetDefendOwnerId = RegisterRefused(nameof(CmdPetSetDefendOwner), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
-
-    public void CmdTakeLootGold() => SendOrRefuse(nameof(CmdTakeLootGold), CmdTakeLootGoldId);
-
-    public void CmdTakeLootItem(int index) => SendOrRefuse(nameof(CmdTakeLootItem), CmdTakeLootItemId, w => w.WriteInt32(index));
-
-    public void CmdSwapInventoryTrash(int inventoryIndex) => SendOrRefuse(nameof(CmdSwapInventoryTrash), CmdSwapInventoryTrashId, w => w.WriteInt32(inventoryIndex));
-
-    public void CmdSwapTrashInventory(int inventoryIndex) => SendOrRefuse(nameof(CmdSwapTrashInventory), CmdSwapTrashInventoryId, w => w.WriteInt32(inventoryIndex));
-
-    public void CmdSwapInventoryInventory(int fromIndex, int toIndex) => SendOrRefuse(nameof(CmdSwapInventoryInventory), CmdSwapInventoryInventoryId, w =>
-    {
-        w.WriteInt32(fromIndex);
-        w.WriteInt32(toIndex);
-    });
-
-    public void CmdInventorySplit(int fromIndex, int toIndex) => SendOrRefuse(nameof(CmdInventorySplit), CmdInventorySplitId, w =>
-    {
-        w.WriteInt32(fromIndex);
-        w.WriteInt32(toIndex);
-    });
-
-    public void CmdInventoryMerge(int fromIndex, int toIndex) => SendOrRefuse(nameof(CmdInventoryMerge), CmdInventoryMergeId, w =>
-    {
-        w.WriteInt32(fromIndex);
-        w.WriteInt32(toIndex);
-    });
-
-    public void CmdUseInventoryItem(int index) => SendOrRefuse(nameof(CmdUseInventoryItem), CmdUseInventoryItemId, w => w.WriteInt32(index));
-
-    public void CmdSwapInventoryEquip(int inventoryIndex, int equipmentIndex) => SendOrRefuse(nameof(CmdSwapInventoryEquip), CmdSwapInventoryEquipId, w =>
-    {
-        w.WriteInt32(inventoryIndex);
-        w.WriteInt32(equipmentIndex);
-    });
 
     public void CmdAcceptQuest(int npcQuestIndex) => SendOrRefuse(nameof(CmdAcceptQuest), CmdAcceptQuestId, w => w.WriteInt32(npcQuestIndex));
 

@@ -57,6 +57,10 @@ public sealed partial class Player : Entity
         {
             SpawnRestoredBuffEffects();
         }
+        if (IsClient)
+        {
+            StartEquipmentDisplay();
+        }
         ExtensionHooks.InvokeMany(typeof(Player), this, "Start_");
     }
 

@@ -92,7 +92,8 @@ public static class RecordWire
     public static void WriteParty(NetworkWriter writer, Party party)
     {
         writer.WriteInt32(party.partyId);
-        writer.WriteArray(party.members, static (w, name) => w.WriteString(name));
+        // The empty party has no member array.
+        writer.WriteArray(party.members.Count == 0 ? null : party.members, static (w, name) => w.WriteString(name));
         writer.WriteBool(party.shareExperience);
         writer.WriteBool(party.shareGold);
     }

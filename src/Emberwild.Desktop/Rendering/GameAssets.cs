@@ -1,0 +1,60 @@
+using Emberwild.Engine.Assets;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Rendering;
+
+/// <summary>
+/// Everything the window draws with, loaded step by step behind the loading screen: the map
+/// and its tiles, the interface pieces, the icons and the fonts.
+/// </summary>
+public sealed class GameAssets : IDisposable
+{
+    public const string MapFile = "maps/world.tmj";
+
+    private readonly GraphicsDevice device;
+    private TileMap? map;
+    private TileMapRenderer? tiles;
+    private Atlas? ui;
+    private Atlas? icons;
+    private Fonts? fonts;
+
+    public GameAssets(GraphicsDevice device, ContentFolder content)
+    {
+        this.device = device;
+        Content = content;
+    }
+
+    public ContentFolder Content { get; }
+
+    public TileMap Map => map ?? throw NotLoaded(nameof(Map));
+
+    public TileMapRenderer Tiles => tiles ?? throw NotLoaded(nameof(Tiles));
+
+    public Atlas Ui => ui ?? throw NotLoaded(nameof(Ui));
+
+    public Atlas Icons => icons ?? throw NotLoaded(nameof(Icons));
+
+    public Fonts Fonts => fonts ?? throw NotLoaded(nameof(Fonts));
+
+    public SpriteLibrary Sprites { get; } = new();
+
+    /// <summary>The loading steps in order, each with the text the loading screen shows while it runs.</summary>
+    public IEnumerable<(string Label, Action Load)> LoadSteps()
+    {
+        yield return ("Loading the map", () => map = TileMapReader.Load(Content.PathOf(MapFile)));
+        yield return ("Loading the tiles", () => tiles = new TileMapRenderer(Map, TextureFiles.Load(device, Content.PathOf("sprites/tiles.png"))));
+        yield return ("Loading the interface", () => ui = Atlas.Load(device, Content.PathOf("sprites/ui.json")));
+        yield return ("Loading the icons", () => icons = Atlas.Load(device, Content.PathOf("sprites/icons.json")));
+        foreach (string sidecar in SpriteLibrary.SidecarFiles(Content))
+        {
+            yield return ("Loading " + Path.GetFileNameWithoutExtension(sidecar), () => Sprites.Load(device, sidecar));
+        }
+    }
+
+    /// <summary>The fonts come first: the loading screen itself writes with them.</summary>
+    public void LoadFonts() => fonts ??= new Fonts();
+
+    public void Dispose() => fonts?.Dispose();
+
+    private static InvalidOperationException NotLoaded(string what) => new($"{what} is used before the loading screen loaded it.");
+}

@@ -1,0 +1,106 @@
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Rendering;
+
+/// <summary>
+/// What is drawn over the world: the selection ring under its entity or ground point, names
+/// (with level and guild) and health bars above entities, the stun mark, and the damage numbers.
+/// </summary>
+public sealed class OverlayRenderer
+{
+    /// <summary>World units from the feet to where the name line sits.</summary>
+    private const float NameHeight = 1.75f;
+
+    public static readonly Color DefaultNameColor = Color.White;
+    public static readonly Color OffenderNameColor = Color.Magenta;
+    public static readonly Color MurdererNameColor = Color.Red;
+    public static readonly Color PartyNameColor = new(0.341f, 0.965f, 0.702f, 1f);
+
+    private readonly Atlas ui;
+    private readonly Fonts fonts;
+    private readonly Canvas canvas;
+
+    public OverlayRenderer(Atlas ui, Fonts fonts, Canvas canvas)
+    {
+        this.ui = ui;
+        this.fonts = fonts;
+        this.canvas = canvas;
+    }
+
+    /// <summary>The ring under the selection, drawn before the characters so they stand on it.</summary>
+    public void DrawIndicator(SpriteBatch batch, WorldView view, SelectionIndicator indicator)
+    {
+        if (indicator.Position is { } position)
+        {
+            var source = ui.Source("target");
+            int scale = Math.Max(1, (int)view.PixelsPerUnit / 16);
+            var at = view.ToScreen(position);
+            ui.Draw(batch, "target", new Rectangle(at.X - (source.Width * scale / 2), at.Y - (source.Height * scale / 2), source.Width * scale, source.Height * scale));
+        }
+    }
+
+    public void Draw(SpriteBatch batch, WorldView view, IEnumerable<Entity> entities, Player? localPlayer, Scene scene)
+    {
+        foreach (var entity in entities)
+        {
+            var head = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, NameHeight));
+            DrawName(batch, entity, localPlayer, head);
+            if (entity is Monster && entity.health > 0 && entity.health < entity.healthMax)
+            {
+                DrawHealthBar(batch, new Rectangle(head.X - 20, head.Y + 18, 40, 5), entity.HealthPercent());
+            }
+            if (entity.state == EntityState.Stunned)
+            {
+                Canvas.TextCentered(batch, fonts.Small, "* Stunned *", head.X, head.Y - 18, Color.Yellow);
+            }
+        }
+        DrawPopups(batch, view, scene);
+    }
+
+    private void DrawName(SpriteBatch batch, Entity entity, Player? localPlayer, Point head)
+    {
+        if (entity is Player player)
+        {
+            var color = NameOverlay.ColorOf(player, localPlayer) switch
+            {
+                NameColor.Murderer => MurdererNameColor,
+                NameColor.Offender => OffenderNameColor,
+                NameColor.Party => PartyNameColor,
+                _ => DefaultNameColor,
+            };
+            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+        }
+        else if (entity is Monster or Npc && entity.health > 0)
+        {
+            var color = entity is Npc ? new Color(255, 230, 140) : new Color(255, 190, 170);
+            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+        }
+    }
+
+    private void DrawHealthBar(SpriteBatch batch, Rectangle area, float percent)
+    {
+        canvas.Fill(batch, area, new Color(20, 10, 10, 200));
+        canvas.Fill(batch, new Rectangle(area.X, area.Y, (int)(area.Width * percent), area.Height), new Color(210, 50, 40));
+    }
+
+    private void DrawPopups(SpriteBatch batch, WorldView view, Scene scene)
+    {
+        DamagePopups.RemoveExpired(scene);
+        foreach (var popup in DamagePopups.Of(scene))
+        {
+            var at = view.ToScreen(popup.PositionAt(scene.Time));
+            var color = popup.Type switch
+            {
+                DamageType.Crit => new Color(255, 120, 40),
+                DamageType.Block => new Color(170, 200, 255),
+                _ => new Color(255, 240, 220),
+            };
+            var font = popup.Type == DamageType.Crit ? fonts.Normal : fonts.Small;
+            Canvas.TextCentered(batch, font, popup.PlainText, at.X, at.Y, color * popup.AlphaAt(scene.Time));
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Rendering;
+
+/// <summary>
+/// A sprite sheet read from its JSON sidecar: frames of one size with a pivot, grouped into
+/// animations, each with one frame list per direction (characters) or a single list (effects,
+/// stored under the direction "").
+/// </summary>
+public sealed class SpriteSheet
+{
+    private readonly Dictionary<string, SpriteClip> clips;
+
+    private SpriteSheet(string name, string layer, Texture2D texture, Point pivot, Dictionary<string, SpriteClip> clips)
+    {
+        Name = name;
+        Layer = layer;
+        Texture = texture;
+        Pivot = pivot;
+        this.clips = clips;
+    }
+
+    public string Name { get; }
+
+    /// <summary>"body" for characters, the equipment slot's layer ("sword", "chest" ...) for equipment, "" for effects.</summary>
+    public string Layer { get; }
+
+    public Texture2D Texture { get; }
+
+    public Point Pivot { get; }
+
+    public static SpriteSheet Load(GraphicsDevice device, string sidecarPath)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllBytes(sidecarPath));
+        var root = json.RootElement;
+        var texture = TextureFiles.Load(device, Path.Combine(Path.GetDirectoryName(sidecarPath)!, root.GetProperty("image").GetString()!));
+        var pivot = root.GetProperty("pivot");
+        var clips = new Dictionary<string, SpriteClip>();
+        if (root.TryGetProperty("animations", out var animations))
+        {
+            foreach (var animation in animations.EnumerateObject())
+            {
+                clips[animation.Name] = SpriteClip.Read(animation.Value, animation.Value.GetProperty("frames").EnumerateObject().Select(d => (d.Name, d.Value)));
+            }
+        }
+        else
+        {
+            clips[""] = SpriteClip.Read(root, [("", root.GetProperty("frames"))]);
+        }
+        string layer = root.TryGetProperty("layer", out var l) ? l.GetString() ?? "" : "";
+        return new SpriteSheet(Path.GetFileNameWithoutExtension(sidecarPath), layer, texture, new Point(pivot.GetProperty("x").GetInt32(), pivot.GetProperty("y").GetInt32()), clips);
+    }
+
+    public SpriteClip? Clip(string name) => clips.GetValueOrDefault(name);
+}

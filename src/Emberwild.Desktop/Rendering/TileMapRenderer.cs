@@ -1,0 +1,67 @@
+using Emberwild.Engine.Assets;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Rendering;
+
+/// <summary>
+/// Draws the map's tile layers, only the tiles on screen. Characters go between the layers
+/// below them (ground, decoration) and the overhead layer (tree tops, roofs).
+/// </summary>
+public sealed class TileMapRenderer
+{
+    public const string OverheadLayer = "Overhead";
+
+    private readonly TileMap map;
+    private readonly Texture2D tiles;
+    private readonly int columns;
+    private readonly int tileSize;
+    private readonly TileLayer[] below;
+    private readonly TileLayer[] above;
+
+    public TileMapRenderer(TileMap map, Texture2D tiles, int firstGid = 1)
+    {
+        this.map = map;
+        this.tiles = tiles;
+        FirstGid = firstGid;
+        tileSize = map.PixelsPerUnit;
+        columns = tiles.Width / tileSize;
+        var drawn = map.TileLayers.Where(l => l != map.CollisionLayer).ToArray();
+        below = drawn.Where(l => l.Name != OverheadLayer).ToArray();
+        above = drawn.Where(l => l.Name == OverheadLayer).ToArray();
+    }
+
+    public int FirstGid { get; }
+
+    public Texture2D Texture => tiles;
+
+    public void DrawBelow(SpriteBatch batch, WorldView view) => Draw(batch, view, below);
+
+    public void DrawAbove(SpriteBatch batch, WorldView view) => Draw(batch, view, above);
+
+    private void Draw(SpriteBatch batch, WorldView view, TileLayer[] layers)
+    {
+        var (min, max) = view.VisibleWorld();
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X)), x1 = Math.Min(map.Width - 1, (int)MathF.Floor(max.X));
+        int y0 = Math.Max(0, (int)MathF.Floor(min.Y)), y1 = Math.Min(map.Height - 1, (int)MathF.Floor(max.Y));
+        int size = (int)view.PixelsPerUnit;
+        foreach (var layer in layers)
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    uint gid = layer.Gid(x, y);
+                    if (gid >= FirstGid)
+                    {
+                        // The tile's top-left corner is the world point (x, y + 1).
+                        var corner = view.ToScreen(new System.Numerics.Vector2(x, y + 1));
+                        batch.Draw(tiles, new Rectangle(corner.X, corner.Y, size, size), Source((int)gid - FirstGid), Color.White);
+                    }
+                }
+            }
+        }
+    }
+
+    private Rectangle Source(int index) => new(index % columns * tileSize, index / columns * tileSize, tileSize, tileSize);
+}

@@ -1,0 +1,114 @@
+using Emberwild.Desktop.Hud;
+using Emberwild.Desktop.Input;
+using Emberwild.Desktop.Rendering;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Emberwild.Desktop.Screens;
+
+/// <summary>
+/// The world: the map's ground and decoration, the characters, then the overhead layer, seen
+/// through the pixel-exact camera. Until a local player exists the camera looks at the town and
+/// the arrow keys pan it.
+/// </summary>
+public sealed class WorldScreen : IScreen
+{
+    private const float FreeLookSpeed = 12;
+
+    private readonly GraphicsDevice device;
+    private readonly GameAssets assets;
+    private readonly Scene scene;
+
+    private readonly EntityRenderer entities;
+    private readonly OverlayRenderer overlays;
+    private readonly Preferences? preferences;
+
+    public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences)
+    {
+        this.device = device;
+        this.assets = assets;
+        this.scene = scene;
+        this.preferences = preferences;
+        entities = new EntityRenderer(assets.Sprites);
+        overlays = new OverlayRenderer(assets.Ui, assets.Fonts, canvas);
+        Hud = new GameHud(assets, canvas, new MinimapRenderer(device, assets.Map, assets.Tiles.Texture));
+        Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0).Any(r => r.Contains(point));
+        Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
+        Camera = camera;
+        Camera.position = CameraMMO2D.Snap(TownCenter(assets), camera.pixelDensity.PixelsPerUnit);
+    }
+
+    public CameraMMO2D Camera { get; }
+
+    /// <summary>The local player's selection marker.</summary>
+    public SelectionIndicator Indicator { get; } = new();
+
+    public WindowInput Input { get; } = new();
+
+    public GameHud Hud { get; }
+
+    /// <summary>The local player's input rules, once it is in the world.</summary>
+    public PlayerInput? Control => LocalPlayer?.GameObject.GetComponent<PlayerInput>();
+
+    public Player? LocalPlayer => Game.Client.LocalPlayer.Of(scene).Player;
+
+    public WorldView View => WorldView.Of(Camera, device.Viewport);
+
+    public void Update(GameTime time)
+    {
+        float dt = (float)time.ElapsedGameTime.TotalSeconds;
+        Input.Sample();
+        Input.View = View;
+        Hud.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
+        Game.Client.LocalPlayer.Of(scene).Refresh();
+        entities.Update(scene);
+        if (Camera.target is null)
+        {
+            FreeLook(dt);
+        }
+        Camera.LateUpdate(dt);
+    }
+
+    public void Draw(SpriteBatch batch)
+    {
+        device.Clear(new Color(12, 14, 20));
+        var view = View;
+        batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
+        assets.Tiles.DrawBelow(batch, view);
+        overlays.DrawIndicator(batch, view, Indicator);
+        entities.Draw(batch, view, scene.Time);
+        assets.Tiles.DrawAbove(batch, view);
+        overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
+        Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
+        batch.End();
+    }
+
+    private void FreeLook(float dt)
+    {
+        var keys = Keyboard.GetState();
+        var move = Vector2.Zero;
+        move.X += keys.IsKeyDown(Keys.Right) ? 1 : 0;
+        move.X -= keys.IsKeyDown(Keys.Left) ? 1 : 0;
+        move.Y += keys.IsKeyDown(Keys.Up) ? 1 : 0;
+        move.Y -= keys.IsKeyDown(Keys.Down) ? 1 : 0;
+        Camera.position = CameraMMO2D.Snap(Camera.position + (move * FreeLookSpeed * dt), Camera.pixelDensity.PixelsPerUnit);
+    }
+
+    private void OnLocalPlayerStarted(Player player)
+    {
+        Camera.target = player.GameObject;
+        player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
+    }
+
+    /// <summary>The first start position of the map, or its middle.</summary>
+    private static Vector2 TownCenter(GameAssets assets)
+    {
+        var start = assets.Map.Objects.FirstOrDefault(o => o.Type == "StartPosition");
+        return start?.Center ?? new Vector2(assets.Map.Width / 2f, assets.Map.Height / 2f);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Client;
+
+/// <summary>
+/// The damage numbers a client shows. Attached to every entity's object that the client draws,
+/// so the entity's damage call finds it; each popup starts at the top centre of the entity's bounds.
+/// </summary>
+public sealed class DamagePopups : Component, IDamagePopups
+{
+    /// <summary>The popups of one scene, shared by every entity's component.</summary>
+    public static List<DamagePopup> Of(Scene scene) => scene.GetOrAddSystem(_ => new PopupList()).Items;
+
+    public void ShowDamagePopup(Entity entity, int amount, DamageType damageType)
+    {
+        var bounds = entity.bounds;
+        var top = new Vector2(bounds.Center.X, bounds.Max.Y);
+        Of(Scene).Add(new DamagePopup(DamagePopup.TextFor(amount, damageType), damageType, top, Scene.Time));
+    }
+
+    /// <summary>Drops popups whose time is over.</summary>
+    public static void RemoveExpired(Scene scene) => Of(scene).RemoveAll(p => p.IsExpired(scene.Time));
+
+    private sealed class PopupList : ISceneSystem
+    {
+        public List<DamagePopup> Items { get; } = [];
+    }
+}

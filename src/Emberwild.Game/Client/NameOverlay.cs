@@ -1,0 +1,36 @@
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Client;
+
+/// <summary>The name and guild lines above a player and which colour the name takes.</summary>
+public static class NameOverlay
+{
+    public const string GuildPrefix = "[";
+    public const string GuildSuffix = "]";
+
+    /// <summary>The name, with " Lv." and the level once this client is in the world.</summary>
+    public static string Text(Entity entity, Player? localPlayer) =>
+        localPlayer is null ? entity.name : entity.name + " Lv." + entity.level;
+
+    /// <summary>The guild line: empty without a guild, else the name in brackets.</summary>
+    public static string GuildText(string? guildName) =>
+        string.IsNullOrWhiteSpace(guildName) ? "" : GuildPrefix + guildName + GuildSuffix;
+
+    /// <summary>Murderer before offender before party member before the default.</summary>
+    public static NameColor ColorOf(Player player, Player? localPlayer)
+    {
+        if (localPlayer is null)
+        {
+            return NameColor.Default;
+        }
+        if (player.IsMurderer())
+        {
+            return NameColor.Murderer;
+        }
+        if (player.IsOffender())
+        {
+            return NameColor.Offender;
+        }
+        return localPlayer.party is { partyId: > 0 } party && party.members.Contains(player.name) ? NameColor.Party : NameColor.Default;
+    }
+}

@@ -1,0 +1,371 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.World.Entities;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.Client;
+
+/// <summary>
+/// Turns the local player's taps, keys and axes into requests for the server: tap to target,
+/// a second tap to attack, talk or loot, tap the ground to walk, axis movement, the nearest
+/// monster on Tab, Escape to cancel, skills that walk into range first, and input given during
+/// a cast kept until it ends. It moves the player's own navigation agent; the server decides the rest.
+/// </summary>
+public sealed class PlayerInput : Component, ISkillCastFinishedListener
+{
+    public float interactionRange = 1;
+    public string targetNearestKey = "Tab";
+    public string cancelActionKey = "Escape";
+    public bool localPlayerClickThrough = true;
+
+    public readonly SkillbarEntry[] skillbar = SkillbarEntry.Defaults();
+
+    public int useSkillWhenCloser = -1;
+    public int pendingSkill = -1;
+    public Vector2 pendingDestination;
+    public bool pendingDestinationValid;
+    public Vector2 pendingVelocity;
+    public bool pendingVelocityValid;
+
+    private readonly NavMeshPath path = new();
+    private Player? player;
+
+    public IClientInput? input;
+
+    public SelectionIndicator indicator = new();
+
+    /// <summary>Where the skill bar is stored; none keeps it for this run only.</summary>
+    public Preferences? preferences;
+
+    /// <summary>A second tap on a living NPC in reach: the window shows its dialogue.</summary>
+    public event Action<Npc>? NpcDialogueRequested;
+
+    /// <summary>A second tap on a dead monster with loot in reach: the window shows the loot.</summary>
+    public event Action<Monster>? LootRequested;
+
+    public Player Player => player ??= GameObject.GetComponent<Player>()
+        ?? throw new InvalidOperationException($"{nameof(PlayerInput)} needs a {nameof(Player)} on '{GameObject.Name}'.");
+
+    private NavMeshAgent2D? Agent => Player.agent;
+
+    protected override void Start()
+    {
+        base.Start();
+        SkillbarStorage.Load(Player, skillbar, preferences, Log);
+    }
+
+    protected override void OnDestroy()
+    {
+        indicator.Destroy();
+        if (preferences is not null)
+        {
+            SkillbarStorage.Save(Player, skillbar, preferences);
+        }
+        base.OnDestroy();
+    }
+
+    protected override void Update()
+    {
+        if (!RequireClient(nameof(Update)) || input is null)
+        {
+            return;
+        }
+        switch (Player.state)
+        {
+            case EntityState.Idle or EntityState.Moving:
+                SelectionHandling();
+                WASDHandling();
+                TargetNearest();
+                if (input.KeyDown(cancelActionKey))
+                {
+                    Agent?.ResetPath();
+                    Player.CmdCancelAction();
+                }
+                Approach();
+                break;
+            case EntityState.Casting:
+                SelectionHandling();
+                WASDHandling();
+                TargetNearest();
+                Player.ResetMovement();
+                CancelOnKey();
+                break;
+            case EntityState.Stunned:
+                SelectionHandling();
+                TargetNearest();
+                Player.ResetMovement();
+                CancelOnKey();
+                break;
+            case EntityState.Trading or EntityState.Crafting or EntityState.Dead:
+                break;
+            default:
+                Log.LogError("invalid state:{State}", Player.state);
+                break;
+        }
+    }
+
+    /// <summary>A tap or click: target what is under the pointer, act on a second tap, or walk to the ground point.</summary>
+    public void SelectionHandling()
+    {
+        if (!RequireClient(nameof(SelectionHandling)) || input is null
+            || !input.PointerPressed || input.PointerOverInterface || input.TouchCount > 1)
+        {
+            return;
+        }
+        useSkillWhenCloser = -1;
+        if (EntityAt(input.PointerWorld) is { } entity)
+        {
+            SelectEntity(entity);
+        }
+        else
+        {
+            TapGround(input.PointerWorld);
+        }
+    }
+
+    /// <summary>Axis movement at the player's speed, kept for after a cast while casting.</summary>
+    public void WASDHandling()
+    {
+        if (!RequireClient(nameof(WASDHandling)) || input is null || input.TextInputActive)
+        {
+            return;
+        }
+        var direction = new Vector2(input.Axis("Horizontal"), input.Axis("Vertical"));
+        if (direction == Vector2.Zero)
+        {
+            return;
+        }
+        if (direction.Length() > 1)
+        {
+            direction = Vector2.Normalize(direction);
+        }
+        if (indicator.Exists && indicator.Parent is null)
+        {
+            indicator.Destroy();
+        }
+        Player.ResetMovement();
+        if (Player.state == EntityState.Casting)
+        {
+            pendingVelocity = direction * Player.speed;
+            pendingVelocityValid = true;
+        }
+        else if (Agent is not null)
+        {
+            Agent.Velocity = direction * Player.speed;
+        }
+        useSkillWhenCloser = -1;
+    }
+
+    /// <summary>On the key: targets the nearest living monster (the same one again on the next press).</summary>
+    public void TargetNearest()
+    {
+        if (!RequireClient(nameof(TargetNearest)) || input is null || !input.KeyDown(targetNearestKey))
+        {
+            return;
+        }
+        var position = GameObject.Position;
+        var nearest = Scene.FindComponents<Monster>()
+            .Where(m => m.health > 0)
+            .OrderBy(m => Vector2.Distance(position, m.GameObject.Position))
+            .FirstOrDefault();
+        if (nearest is not null)
+        {
+            indicator.SetViaParent(nearest);
+            Player.CmdSetTarget(nearest.Identity);
+        }
+    }
+
+    /// <summary>Requests a skill if its own and target checks pass; out of range it walks closer first. During a cast it waits for the cast's end.</summary>
+    public void TryUseSkill(int skillIndex, bool ignoreState = false)
+    {
+        if (!RequireClient(nameof(TryUseSkill)) || skillIndex < 0 || skillIndex >= Player.skills.Count)
+        {
+            return;
+        }
+        if (Player.state == EntityState.Casting && !ignoreState)
+        {
+            pendingSkill = skillIndex;
+            return;
+        }
+        var skill = Player.skills[skillIndex];
+        if (!Player.CastCheckSelf(skill) || !Player.CastCheckTarget(skill))
+        {
+            return;
+        }
+        if (Player.CastCheckDistance(skill, out var destination))
+        {
+            Player.CmdUseSkill(skillIndex, Player.lookDirection);
+        }
+        else
+        {
+            WalkTo(destination, skill.castRange * Player.attackToMoveRangeRatio);
+            useSkillWhenCloser = skillIndex;
+        }
+    }
+
+    /// <summary>The cast is over: a tapped point wins over axis movement, which wins over a queued skill, which wins over the follow-up attack.</summary>
+    public void OnSkillCastFinished(Skill skill)
+    {
+        if (!Player.IsLocalPlayer)
+        {
+            return;
+        }
+        if (pendingDestinationValid)
+        {
+            WalkTo(pendingDestination, 0);
+        }
+        else if (pendingVelocityValid)
+        {
+            if (Agent is not null)
+            {
+                Agent.Velocity = pendingVelocity;
+            }
+        }
+        else if (pendingSkill != -1)
+        {
+            TryUseSkill(pendingSkill, ignoreState: true);
+        }
+        else if (skill.followupDefaultAttack)
+        {
+            TryUseSkill(0, ignoreState: true);
+        }
+        pendingDestinationValid = false;
+        pendingSkill = -1;
+        pendingVelocityValid = false;
+    }
+
+    /// <summary>The ground point nearest to <paramref name="destination"/> that the agent can reach, else where it stands.</summary>
+    public Vector2 NearestValidDestination(Vector2 destination)
+    {
+        if (Agent is not { } agent)
+        {
+            return destination;
+        }
+        if (agent.CalculatePath(destination, path) && path.Corners.Count > 0)
+        {
+            return path.Corners[^1];
+        }
+        if (NavMesh2D.Of(Scene).SamplePosition(destination, agent.Speed * 2, out var hit)
+            && agent.CalculatePath(hit.Position, path) && path.Corners.Count > 0)
+        {
+            return path.Corners[^1];
+        }
+        return GameObject.Position;
+    }
+
+    private void SelectEntity(Entity entity)
+    {
+        indicator.SetViaParent(entity);
+        if (entity != Player.target || entity == Player || entity == Player.activePet)
+        {
+            Player.CmdSetTarget(entity.Identity);
+            return;
+        }
+        if (Player.CanAttack(entity) && Player.skills.Count > 0)
+        {
+            TryUseSkill(0);
+        }
+        else if (entity is Npc npc && npc.health > 0 && Player.ClosestDistance(npc) <= interactionRange)
+        {
+            NpcDialogueRequested?.Invoke(npc);
+        }
+        else if (entity is Monster monster && monster.health == 0 && Player.ClosestDistance(monster) <= interactionRange && monster.HasLoot())
+        {
+            LootRequested?.Invoke(monster);
+        }
+        else
+        {
+            WalkTo(entity.ClosestPointOnBounds(GameObject.Position), interactionRange);
+        }
+        ExtensionHooks.InvokeMany(typeof(Player), Player, "OnSelect_", entity);
+    }
+
+    private void TapGround(Vector2 point)
+    {
+        var destination = NearestValidDestination(point);
+        indicator.SetViaPosition(destination);
+        if (Player.state == EntityState.Casting)
+        {
+            pendingDestination = destination;
+            pendingDestinationValid = true;
+        }
+        else
+        {
+            WalkTo(destination, 0);
+        }
+    }
+
+    // Walks towards the target until the pending skill is in range, then asks for it.
+    private void Approach()
+    {
+        if (useSkillWhenCloser == -1)
+        {
+            return;
+        }
+        if (Player.target is not { } target || !Player.CanAttack(target) || useSkillWhenCloser >= Player.skills.Count)
+        {
+            useSkillWhenCloser = -1;
+            return;
+        }
+        float range = Player.skills[useSkillWhenCloser].castRange * Player.attackToMoveRangeRatio;
+        if (Player.ClosestDistance(target) <= range)
+        {
+            Player.CmdUseSkill(useSkillWhenCloser, Player.lookDirection);
+            useSkillWhenCloser = -1;
+        }
+        else
+        {
+            WalkTo(target.ClosestPointOnBounds(GameObject.Position), range);
+        }
+    }
+
+    private void CancelOnKey()
+    {
+        if (input!.KeyDown(cancelActionKey))
+        {
+            Player.CmdCancelAction();
+        }
+    }
+
+    private void WalkTo(Vector2 destination, float stoppingDistance)
+    {
+        if (Agent is { } agent)
+        {
+            agent.StoppingDistance = stoppingDistance;
+            agent.SetDestination(destination);
+        }
+    }
+
+    /// <summary>The entity whose collider holds the point; with click-through the player's own object is skipped.</summary>
+    private Entity? EntityAt(Vector2 point)
+    {
+        Entity? best = null;
+        foreach (var collider in PhysicsWorld.Of(Scene).OverlapPointAll(point))
+        {
+            var entity = Entity.OwnerOf(collider);
+            if (entity is null || (localPlayerClickThrough && entity == Player))
+            {
+                continue;
+            }
+            // Of overlapping entities the one drawn in front (lower on screen) is the one tapped.
+            if (best is null || entity.GameObject.Position.Y < best.GameObject.Position.Y)
+            {
+                best = entity;
+            }
+        }
+        return best;
+    }
+
+    private bool RequireClient(string operation)
+    {
+        if (Player.IsClient)
+        {
+            return true;
+        }
+        Log.LogWarning("{Operation} called when the client was not active", operation);
+        return false;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.World.Building;
+
+/// <summary>
+/// A kind of entity: its level-scaled bases, its skills and its body. The object gets a box
+/// body standing on its position (the feet), a navigation agent and the entity component.
+/// </summary>
+public abstract class EntityPrefab : PrefabTemplate
+{
+    public LinearInt healthMax { get; init; } = new(100, 0);
+
+    public LinearInt healthRecoveryRate { get; init; } = new(1, 0);
+
+    public LinearInt manaMax { get; init; } = new(100, 0);
+
+    public LinearInt manaRecoveryRate { get; init; } = new(1, 0);
+
+    public LinearInt damage { get; init; } = new(1, 0);
+
+    public LinearInt defense { get; init; } = new(1, 0);
+
+    public LinearFloat blockChance { get; init; }
+
+    public LinearFloat criticalChance { get; init; }
+
+    /// <summary>World units per second.</summary>
+    public LinearFloat speed { get; init; } = new(3, 0);
+
+    /// <summary>The skills this kind can have, in the order of its skill list.</summary>
+    public IReadOnlyList<ScriptableSkill> skillTemplates { get; init; } = [];
+
+    /// <summary>Width and height of the body box in world units.</summary>
+    public float bodySize { get; init; } = 0.8f;
+
+    /// <summary>Adds the body, the agent and the entity component with the bases, then lets the kind set its own fields.</summary>
+    protected T AddEntity<T>(GameObject obj) where T : Entity, new()
+    {
+        obj.AddComponent(new BoxCollider2D { Size = new Vector2(bodySize), Offset = new Vector2(0, bodySize / 2) });
+        obj.AddComponent<NavMeshAgent2D>();
+        var entity = obj.AddComponent<T>();
+        entity._healthMax = healthMax;
+        entity._healthRecoveryRate = healthRecoveryRate;
+        entity._manaMax = manaMax;
+        entity._manaRecoveryRate = manaRecoveryRate;
+        entity._damage = damage;
+        entity._defense = defense;
+        entity._blockChance = blockChance;
+        entity._criticalChance = criticalChance;
+        entity._speed = speed;
+        entity.skillTemplates = [.. skillTemplates];
+        return entity;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.World.Entities;
+using Emberwild.Game.World.Zones;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.World.Building;
+
+/// <summary>
+/// Builds a scene from the world map: the walkable grid from the collision layer, the safe and
+/// music zones as trigger areas, the class start positions, and on the server the NPCs at their
+/// posts and the monsters of every spawn area (each monster comes back to its own spawn point
+/// when it respawns).
+/// </summary>
+public sealed class WorldBuilder
+{
+    private static readonly string[] MusicNames = [MusicZone.Home, MusicZone.Plains, MusicZone.Donjon];
+
+    private readonly WorldMap map;
+    private readonly PrefabCatalog prefabs;
+
+    /// <summary>Checks that every object of the map names content that exists, with levels the monster kind has.</summary>
+    public WorldBuilder(WorldMap map, PrefabCatalog prefabs)
+    {
+        this.map = map;
+        this.prefabs = prefabs;
+        foreach (var spawn in map.Spawns)
+        {
+            CheckSpawn(spawn);
+        }
+        foreach (var post in map.Npcs)
+        {
+            prefabs.Find<NpcPrefab>(post.Npc, Where(post.Id, post.Name));
+        }
+        foreach (var start in map.Starts)
+        {
+            prefabs.Find<PlayerPrefab>(start.ClassName, Where(start.Id, start.Name));
+        }
+        foreach (var zone in map.MusicZones.Where(z => !MusicNames.Contains(z.Music)))
+        {
+            throw map.Error(zone.Id, zone.Name, $"unknown music \"{zone.Music}\" (known: {string.Join(", ", MusicNames)})");
+        }
+    }
+
+    /// <summary>What the server and every client share: the walkable grid, the zones and the start positions.</summary>
+    public WorldCensus BuildStatic(Scene scene)
+    {
+        var census = new WorldCensus();
+        var tiles = map.Tiles;
+        NavMesh2D.Of(scene).Area = new NavGrid(tiles.Width, tiles.Height, tiles.IsWalkable);
+        foreach (var zone in map.SafeZones)
+        {
+            Zone(scene, WorldMap.SafeZoneType, zone).AddComponent<SafeZone>();
+            census.Add(WorldMap.SafeZoneType);
+        }
+        foreach (var zone in map.MusicZones)
+        {
+            Zone(scene, WorldMap.MusicZoneType, zone.Area).AddComponent<MusicZone>().zone = zone.Music;
+            census.Add(WorldMap.MusicZoneType);
+        }
+        foreach (var start in map.Starts)
+        {
+            var marker = scene.CreateObject(WorldMap.StartPositionType + " " + start.ClassName, start.Position);
+            marker.AddComponent<NetworkStartPositionForClass>().playerPrefab = prefabs.Find<PlayerPrefab>(start.ClassName, map.Path).Prefab;
+            census.Add(WorldMap.StartPositionType);
+        }
+        return census;
+    }
+
+    /// <summary>The whole world on a running server: the shared part, then the NPCs and monsters, spawned for the clients.</summary>
+    public WorldCensus BuildServer(Scene scene, NetworkServer server)
+    {
+        var census = BuildStatic(scene);
+        foreach (var post in map.Npcs)
+        {
+            var prefab = prefabs.Find<NpcPrefab>(post.Npc, map.Path).Prefab;
+            server.Spawn(scene.Instantiate(prefab, post.Position));
+            census.Add(post.Npc);
+        }
+        foreach (var spawn in map.Spawns)
+        {
+            SpawnMonsters(scene, server, spawn, census);
+        }
+        var log = scene.LoggerFactory.CreateLogger<WorldBuilder>();
+        foreach (string kind in census.Kinds)
+        {
+            log.LogInformation("placed {Count} {Kind}", census[kind], kind);
+        }
+        return census;
+    }
+
+    private void SpawnMonsters(Scene scene, NetworkServer server, SpawnArea spawn, WorldCensus census)
+    {
+        var cells = WalkableCells(spawn.Area);
+        if (cells.Count == 0)
+        {
+            throw map.Error(spawn.Id, spawn.Name, "the spawn area has no walkable cell");
+        }
+        var prefab = prefabs.Find<MonsterPrefab>(spawn.Monster, map.Path).Prefab;
+        for (int i = 0; i < spawn.Count; i++)
+        {
+            var obj = scene.Instantiate(prefab, cells[scene.Random.Range(0, cells.Count)]);
+            var monster = obj.GetComponent<Monster>()!;
+            monster.lvlmin = spawn.MinLevel;
+            monster.lvlmax = spawn.MaxLevel + 1;
+            server.Spawn(obj);
+            census.Add(spawn.Monster);
+        }
+    }
+
+    /// <summary>The centres of the walkable cells inside <paramref name="area"/>.</summary>
+    public List<Vector2> WalkableCells(Bounds area)
+    {
+        var cells = new List<Vector2>();
+        for (int x = (int)MathF.Floor(area.Min.X); x < (int)MathF.Ceiling(area.Max.X); x++)
+        {
+            for (int y = (int)MathF.Floor(area.Min.Y); y < (int)MathF.Ceiling(area.Max.Y); y++)
+            {
+                if (map.Tiles.IsWalkable(x, y))
+                {
+                    cells.Add(new Vector2(x + 0.5f, y + 0.5f));
+                }
+            }
+        }
+        return cells;
+    }
+
+    private void CheckSpawn(SpawnArea spawn)
+    {
+        var kind = prefabs.Find<MonsterPrefab>(spawn.Monster, Where(spawn.Id, spawn.Name));
+        if (spawn.Count < 1 || spawn.MinLevel > spawn.MaxLevel)
+        {
+            throw map.Error(spawn.Id, spawn.Name, $"needs a count of at least 1 and minLevel ≤ maxLevel (count {spawn.Count}, levels {spawn.MinLevel}-{spawn.MaxLevel})");
+        }
+        if (spawn.MinLevel < kind.lvlmin || spawn.MaxLevel >= kind.lvlmax)
+        {
+            throw map.Error(spawn.Id, spawn.Name, $"levels {spawn.MinLevel}-{spawn.MaxLevel} are outside the {kind.Name}'s levels {kind.lvlmin}-{kind.lvlmax - 1}");
+        }
+    }
+
+    private string Where(int id, string name) => $"{map.Path}: object {id} \"{name}\"";
+
+    private static GameObject Zone(Scene scene, string kind, Bounds area)
+    {
+        var obj = scene.CreateObject(kind, area.Center);
+        obj.AddComponent(new BoxCollider2D { Size = area.Size, IsTrigger = true });
+        return obj;
+    }
+}

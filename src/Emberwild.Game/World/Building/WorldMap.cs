@@ -1,0 +1,92 @@
+using Emberwild.Engine.Assets;
+using Emberwild.Engine.Physics;
+
+namespace Emberwild.Game.World.Building;
+
+/// <summary>
+/// The world's map with its objects read as the game uses them: monster spawn areas, NPC posts,
+/// class start positions, safe zones and music zones. An object of any other kind, or one
+/// without the properties its kind needs, is a content error naming the object.
+/// </summary>
+public sealed class WorldMap
+{
+    public const string MonsterSpawnType = "MonsterSpawn";
+    public const string NpcType = "Npc";
+    public const string StartPositionType = "StartPosition";
+    public const string SafeZoneType = "SafeZone";
+    public const string MusicZoneType = "MusicZone";
+
+    private WorldMap(string path, TileMap tiles)
+    {
+        Path = path;
+        Tiles = tiles;
+    }
+
+    /// <summary>The map file as it was named when read, for messages.</summary>
+    public string Path { get; }
+
+    public TileMap Tiles { get; }
+
+    public List<SpawnArea> Spawns { get; } = [];
+
+    public List<NpcPost> Npcs { get; } = [];
+
+    public List<ClassStart> Starts { get; } = [];
+
+    public List<Bounds> SafeZones { get; } = [];
+
+    public List<MusicArea> MusicZones { get; } = [];
+
+    /// <summary>Reads the map file at <paramref name="path"/>.</summary>
+    public static WorldMap Load(string path) => Read(path, TileMapReader.Load(path));
+
+    public static WorldMap Read(string path, TileMap tiles)
+    {
+        var map = new WorldMap(path.Replace('\\', '/'), tiles);
+        foreach (var obj in tiles.Objects)
+        {
+            map.Add(obj);
+        }
+        return map;
+    }
+
+    private void Add(MapObject obj)
+    {
+        switch (obj.Type)
+        {
+            case MonsterSpawnType:
+                Spawns.Add(new SpawnArea(obj.Id, obj.Name, Text(obj, "monster"), obj.Properties.GetInt("count"), obj.Properties.GetInt("minLevel", 1), obj.Properties.GetInt("maxLevel", 1), Rectangle(obj)));
+                break;
+            case NpcType:
+                Npcs.Add(new NpcPost(obj.Id, obj.Name, Text(obj, "npc"), obj.Position));
+                break;
+            case StartPositionType:
+                Starts.Add(new ClassStart(obj.Id, obj.Name, Text(obj, "class"), obj.Position));
+                break;
+            case SafeZoneType:
+                SafeZones.Add(Rectangle(obj));
+                break;
+            case MusicZoneType:
+                MusicZones.Add(new MusicArea(obj.Id, obj.Name, Text(obj, "music"), Rectangle(obj)));
+                break;
+            default:
+                throw Error(obj, $"unknown object type \"{obj.Type}\"");
+        }
+    }
+
+    private string Text(MapObject obj, string property)
+    {
+        string value = obj.Properties.GetString(property);
+        return value.Length > 0 ? value : throw Error(obj, $"a {obj.Type} needs the string property \"{property}\"");
+    }
+
+    private Bounds Rectangle(MapObject obj) =>
+        obj.Shape == MapObjectShape.Rectangle && obj.Size.X > 0 && obj.Size.Y > 0
+            ? obj.Bounds
+            : throw Error(obj, $"a {obj.Type} must be a rectangle");
+
+    /// <summary>A content error about one object of this map.</summary>
+    public ContentException Error(int id, string name, string problem) => new($"{Path}: object {id} \"{name}\": {problem}");
+
+    private ContentException Error(MapObject obj, string problem) => Error(obj.Id, obj.Name, problem);
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client;
+using Emberwild.Game.Content;
+using Emberwild.Game.Tests.World;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Tests.Client;
+
+public sealed class PlayerInputTests : IDisposable
+{
+    private static readonly TargetDamageSkill Strike = new() { Name = "Strike", castRange = new(1.5f, 0), castTime = new(0.5f, 0), damage = new(5, 0), learnDefault = true, followupDefaultAttack = true };
+    private static readonly TargetDamageSkill Cleave = new() { Name = "Cleave", castRange = new(1.5f, 0), castTime = new(0.5f, 0), damage = new(8, 0), learnDefault = true };
+    private static readonly TargetDamageSkill Unlearned = new() { Name = "Unlearned", castRange = new(1.5f, 0), damage = new(8, 0) };
+
+    private readonly TestWorld world = new(Strike, Cleave, Unlearned);
+    private readonly ScriptedInput input = new();
+    private readonly Player player;
+    private readonly PlayerInput control;
+
+    public PlayerInputTests()
+    {
+        player = world.SpawnLocalPlayer("Hero", Vector2.Zero, p =>
+        {
+            p.skills.Add(new Skill(Strike));
+            p.skills.Add(new Skill(Cleave));
+            p.skills.Add(new Skill(Unlearned));
+        });
+        control = player.GameObject.AddComponent(new PlayerInput { input = input });
+        Frame();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private void Frame()
+    {
+        world.Step();
+        input.EndFrame();
+    }
+
+    [Fact]
+    public void A_first_tap_only_targets_and_a_second_tap_attacks_with_the_default_skill()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0));
+        Frame();
+
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        Assert.Same(slime, player.target);
+        Assert.Same(slime, control.indicator.Parent);
+        Assert.Equal(-1, player.currentSkill);
+
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+        Assert.Equal(0, player.currentSkill);
+    }
+
+    [Fact]
+    public void A_skill_out_of_range_walks_closer_and_is_asked_for_once_in_range()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(6, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+
+        control.TryUseSkill(1);
+        Assert.Equal(1, control.useSkillWhenCloser);
+        Assert.Equal(1.5f * player.attackToMoveRangeRatio, player.agent!.StoppingDistance, 3);
+        for (int i = 0; i < 200 && player.state != EntityState.Casting; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(EntityState.Casting, player.state);
+        Assert.Equal(1, player.currentSkill);
+        Assert.Equal(-1, control.useSkillWhenCloser);
+    }
+
+    [Fact]
+    public void Second_taps_talk_to_a_near_npc_and_walk_to_a_far_one()
+    {
+        var near = world.Spawn<Npc>("Merchant", new Vector2(1.5f, 0));
+        var far = world.Spawn<Npc>("Teleporter", new Vector2(0, 8));
+        Npc? talkedTo = null;
+        control.NpcDialogueRequested += npc => talkedTo = npc;
+        Frame();
+
+        input.Tap(near.GameObject.Position);
+        Frame();
+        input.Tap(near.GameObject.Position);
+        Frame();
+        Assert.Same(near, talkedTo);
+
+        input.Tap(far.GameObject.Position);
+        Frame();
+        input.Tap(far.GameObject.Position);
+        Frame();
+        Assert.Same(near, talkedTo);
+        Assert.Equal(control.interactionRange, player.agent!.StoppingDistance);
+        Assert.Equal(far.ClosestPointOnBounds(player.GameObject.Position).Y, player.agent.Destination.Y, 1);
+    }
+
+    [Fact]
+    public void Taps_over_the_interface_or_with_two_fingers_do_nothing()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0));
+        Frame();
+        input.PointerOverInterface = true;
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        input.PointerOverInterface = false;
+        input.TouchCount = 2;
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        Assert.Null(player.target);
+        Assert.False(control.indicator.Exists);
+    }
+
+    [Fact]
+    public void Tab_targets_the_nearest_living_monster_and_nothing_without_one()
+    {
+        input.Press("Tab");
+        Frame();
+        Assert.Null(player.target);
+
+        var dead = world.Spawn<Monster>("Dead", new Vector2(1, 0), m => m.respawn = false);
+        var far = world.Spawn<Monster>("Far", new Vector2(5, 0));
+        var near = world.Spawn<Monster>("Near", new Vector2(0, 3));
+        Frame();
+        dead.health = 0;
+        Frame();
+        input.Press("Tab");
+        Frame();
+        Assert.Same(near, player.target);
+        input.Press("Tab");
+        Frame();
+        Assert.Same(near, player.target);
+        Assert.NotSame(far, player.target);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 0.5f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(-1f, 0f, 1f)]
+    public void Axis_movement_is_proportional_to_the_deflection_and_never_faster_on_diagonals(float h, float v, float speedShare)
+    {
+        input.Hold(h, v);
+        control.WASDHandling();
+        Assert.Equal(player.speed * speedShare, player.agent!.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void Axis_movement_is_ignored_while_a_text_field_has_the_focus()
+    {
+        input.TextInputActive = true;
+        input.Hold(1, 0);
+        control.WASDHandling();
+        Assert.Equal(Vector2.Zero, player.agent!.Velocity);
+    }
+
+    [Fact]
+    public void Axis_movement_removes_a_ground_marker_but_keeps_an_entity_marker()
+    {
+        control.indicator.SetViaPosition(new Vector2(3, 3));
+        input.Hold(1, 0);
+        control.WASDHandling();
+        Assert.False(control.indicator.Exists);
+
+        control.indicator.SetViaParent(player);
+        control.WASDHandling();
+        Assert.True(control.indicator.Exists);
+    }
+
+    [Fact]
+    public void After_a_cast_a_tapped_point_wins_over_axis_input_and_a_queued_skill_and_everything_is_cleared()
+    {
+        control.pendingDestination = new Vector2(4, 0);
+        control.pendingDestinationValid = true;
+        control.pendingVelocity = new Vector2(0, 3);
+        control.pendingVelocityValid = true;
+        control.pendingSkill = 1;
+
+        control.OnSkillCastFinished(player.skills[0]);
+
+        Assert.Equal(new Vector2(4, 0), player.agent!.Destination);
+        Assert.Equal(Vector2.Zero, player.agent.Velocity);
+        Assert.Equal((false, false, -1), (control.pendingDestinationValid, control.pendingVelocityValid, control.pendingSkill));
+    }
+
+    [Fact]
+    public void Input_given_while_casting_is_kept_for_the_end_of_the_cast()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+
+        control.TryUseSkill(1);
+        input.Hold(0, 1);
+        Frame();
+        Assert.Equal(1, control.pendingSkill);
+        Assert.True(control.pendingVelocityValid);
+        Assert.Equal(Vector2.Zero, player.agent!.Velocity);
+    }
+
+    [Fact]
+    public void The_skill_bar_comes_from_the_learned_skills_and_drops_stored_references_the_character_lost()
+    {
+        using var folder = new TempFolder();
+        var preferences = Preferences.Open(folder.Path);
+        var bar = SkillbarEntry.Defaults();
+        SkillbarStorage.Load(player, bar, preferences, world.Logs.CreateLogger("test"));
+        Assert.Equal(["Strike", "Cleave", ""], bar.Take(3).Select(e => e.reference));
+        Assert.Equal(["1", "9", "0"], new[] { bar[0], bar[8], bar[9] }.Select(e => e.HotKeyLabel));
+
+        bar[0].reference = "Cleave";
+        bar[1].reference = "Unlearned";
+        SkillbarStorage.Save(player, bar, preferences);
+        Assert.Equal("Unlearned", Preferences.Open(folder.Path).GetString("Hero_skillbar_1"));
+
+        var reloaded = SkillbarEntry.Defaults();
+        SkillbarStorage.Load(player, reloaded, Preferences.Open(folder.Path), world.Logs.CreateLogger("test"));
+        Assert.Equal(["Cleave", "", ""], reloaded.Take(3).Select(e => e.reference));
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("emberwild-skillbar").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}

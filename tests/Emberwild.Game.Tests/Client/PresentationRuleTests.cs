@@ -1,0 +1,71 @@
+using System.Numerics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Tests.Client;
+
+public sealed class PresentationRuleTests
+{
+    [Fact]
+    public void The_camera_glides_after_small_moves_jumps_after_a_teleport_and_sits_on_whole_pixels()
+    {
+        using var scene = new Scene(new ManualClock());
+        var target = scene.CreateObject("player", new Vector2(3, 0));
+        var camera = new CameraMMO2D { target = target };
+
+        camera.LateUpdate(0.02f);
+        Assert.InRange(camera.position.X, 0.1f, 0.5f);
+        Assert.Equal(camera.position.X * 16, MathF.Round(camera.position.X * 16));
+
+        target.Position = new Vector2(30.3f, -4.1f);
+        camera.LateUpdate(0.02f);
+        Assert.Equal(CameraMMO2D.Snap(new Vector2(30.3f, -4.1f), 16), camera.position);
+    }
+
+    [Fact]
+    public void A_1080_pixel_screen_shows_67_5_units_at_zoom_1()
+    {
+        Assert.Equal(33.75f, new PixelDensityCamera().OrthographicHalfHeight(1080));
+    }
+
+    [Theory]
+    [InlineData(1.004f, -100)]
+    [InlineData(1.006f, -101)]
+    [InlineData(-2f, 200)]
+    public void Lower_objects_sort_in_front(float y, int order) => Assert.Equal(order, SortByDepth.Order(y));
+
+    [Theory]
+    [InlineData(12, DamageType.Normal, "12")]
+    [InlineData(30, DamageType.Crit, "30 Crit!")]
+    [InlineData(7, DamageType.Block, "<i>Block!</i>")]
+    public void Damage_numbers_show_the_amount_the_crit_mark_or_only_the_block_word(int amount, DamageType type, string text) =>
+        Assert.Equal(text, DamagePopup.TextFor(amount, type));
+
+    [Fact]
+    public void A_damage_number_rises_stays_opaque_for_its_delay_then_fades_and_expires()
+    {
+        var popup = new DamagePopup("5", DamageType.Normal, Vector2.Zero, StartTime: 10);
+        Assert.Equal(1, popup.AlphaAt(10.2));
+        Assert.InRange(popup.AlphaAt(10.65), 0.4f, 0.6f);
+        Assert.True(popup.PositionAt(10.5).Y > 0);
+        Assert.False(popup.IsExpired(10.9));
+        Assert.True(popup.IsExpired(11));
+    }
+
+    [Theory]
+    [InlineData(0.1, 0.15f, 4, true, 0)]
+    [InlineData(0.65, 0.15f, 4, true, 0)]
+    [InlineData(0.5, 0.2f, 2, false, 1)]
+    [InlineData(0.5, 0.15f, 4, true, 3)]
+    public void Animation_frames_loop_or_hold_their_last_frame(double elapsed, float duration, int count, bool loop, int frame) =>
+        Assert.Equal(frame, EntityAnimation.FrameIndex(elapsed, duration, count, loop));
+
+    [Theory]
+    [InlineData(0f, -1f, "down")]
+    [InlineData(-1f, 0.5f, "left")]
+    [InlineData(0.2f, 0.9f, "up")]
+    [InlineData(0f, 0f, "down")]
+    public void Facing_picks_the_sheet_row_by_the_larger_axis(float x, float y, string row) =>
+        Assert.Equal(row, EntityAnimation.DirectionOf(new Vector2(x, y)));
+}

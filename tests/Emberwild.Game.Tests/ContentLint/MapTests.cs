@@ -1,0 +1,101 @@
+using System.Numerics;
+using Emberwild.Engine.Assets;
+using Emberwild.Game.Content;
+using Emberwild.Game.World.Building;
+
+namespace Emberwild.Game.Tests.ContentLint;
+
+// Everybody placed by the map stands on walkable ground, and a character leaving either start
+// position can walk to every monster area and every NPC.
+public sealed class MapTests
+{
+    private static (int X, int Y) Cell(Vector2 point) => ((int)MathF.Floor(point.X), (int)MathF.Floor(point.Y));
+
+    /// <summary>The walkable cells reachable from <paramref name="start"/> by steps to the four neighbours.</summary>
+    private static bool[,] Reachable(TileMap tiles, (int X, int Y) start)
+    {
+        var seen = new bool[tiles.Width, tiles.Height];
+        var open = new Queue<(int X, int Y)>([start]);
+        seen[start.X, start.Y] = true;
+        while (open.TryDequeue(out var cell))
+        {
+            foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int x = cell.X + dx, y = cell.Y + dy;
+                if (tiles.IsWalkable(x, y) && !seen[x, y])
+                {
+                    seen[x, y] = true;
+                    open.Enqueue((x, y));
+                }
+            }
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_map_has_every_kind_of_monster_npc_and_class_and_the_three_musics()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+
+        Assert.Equal(content.Prefabs.All.OfType<MonsterPrefab>().Select(m => m.Name).Order(), map.Spawns.Select(s => s.Monster).Distinct().Order());
+        Assert.Equal(content.Prefabs.All.OfType<NpcPrefab>().Select(m => m.Name).Order(), map.Npcs.Select(n => n.Npc).Order());
+        Assert.Equal(content.Prefabs.PlayerClasses.Select(c => c.Name).Order(), map.Starts.Select(s => s.ClassName).Order());
+        Assert.Equal([MusicZone.Donjon, MusicZone.Home, MusicZone.Plains], map.MusicZones.Select(z => z.Music).Distinct().Order());
+        Assert.Single(map.SafeZones);
+        Assert.All(map.Starts.Select(s => s.Position).Concat(map.Npcs.Select(n => n.Position)), p => Assert.True(map.SafeZones[0].Contains(p), $"{p} is outside the town"));
+    }
+
+    [Fact]
+    public void Start_positions_npcs_and_every_cell_of_every_spawn_area_are_walkable()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+        var builder = content.World.Builder;
+
+        foreach (var (name, position) in map.Starts.Select(s => (s.ClassName, s.Position)).Concat(map.Npcs.Select(n => (n.Npc, n.Position))))
+        {
+            var (x, y) = Cell(position);
+            Assert.True(map.Tiles.IsWalkable(x, y), $"{name} stands on a blocked cell ({x}, {y})");
+        }
+        foreach (var spawn in map.Spawns)
+        {
+            int cells = (int)MathF.Round(spawn.Area.Size.X * spawn.Area.Size.Y);
+            Assert.True(builder.WalkableCells(spawn.Area).Count == cells, $"{spawn.Name} has blocked cells");
+        }
+    }
+
+    [Fact]
+    public void Teleport_scrolls_lead_to_walkable_ground_in_the_town()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+        var scrolls = content.Items.OfType<TpItem>().ToList();
+
+        Assert.NotEmpty(scrolls);
+        foreach (var scroll in scrolls)
+        {
+            var (x, y) = Cell(scroll.destination);
+            Assert.True(map.Tiles.IsWalkable(x, y) && map.SafeZones[0].Contains(scroll.destination), $"{scroll.Name} leads to {scroll.destination}");
+        }
+    }
+
+    [Fact]
+    public void Every_start_position_reaches_every_spawn_area_and_npc()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+        var builder = content.World.Builder;
+
+        foreach (var start in map.Starts)
+        {
+            var reachable = Reachable(map.Tiles, Cell(start.Position));
+            foreach (var spawn in map.Spawns)
+            {
+                var unreachable = builder.WalkableCells(spawn.Area).Where(c => !reachable[Cell(c).X, Cell(c).Y]).ToList();
+                Assert.True(unreachable.Count == 0, $"{start.ClassName} start cannot reach {unreachable.Count} cells of {spawn.Name}");
+            }
+            Assert.All(map.Npcs, npc => Assert.True(reachable[Cell(npc.Position).X, Cell(npc.Position).Y], $"{start.ClassName} start cannot reach {npc.Npc}"));
+        }
+    }
+}

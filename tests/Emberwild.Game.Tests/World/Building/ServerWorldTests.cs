@@ -1,0 +1,199 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.Tests.ContentLint;
+using Emberwild.Game.World.Building;
+using Emberwild.Game.World.Entities;
+using Emberwild.Game.World.Zones;
+
+namespace Emberwild.Game.Tests.World.Building;
+
+// The server's world built from the real map and content, on a real listening server. Its own
+// client observes everything, so every entity takes part in every frame.
+public sealed class ServerWorldTests : IDisposable
+{
+    private readonly ShippedContent content = new();
+    private readonly ManualClock clock = new();
+    private readonly Scene scene;
+    private readonly IDisposable time;
+    private readonly NetworkManager manager;
+
+    public ServerWorldTests()
+    {
+        scene = new Scene(clock, seed: 11, loggerFactory: content.Logs);
+        time = GameTime.Use(() => scene.Time);
+        manager = scene.CreateObject("network").AddComponent<NetworkManager>();
+        manager.Port = 0;
+        content.World.RegisterPrefabs(manager);
+        manager.StartHost();
+    }
+
+    public void Dispose()
+    {
+        manager.StopHost();
+        scene.Dispose();
+        time.Dispose();
+        content.Dispose();
+    }
+
+    private WorldCensus Build() => content.World.BuildServer(scene, manager.Server!);
+
+    private void Run(double seconds)
+    {
+        for (int i = 0; i < seconds * 10; i++)
+        {
+            clock.Advance(0.1);
+            scene.Step();
+        }
+    }
+
+    private SpawnArea AreaOf(Monster monster) =>
+        content.World.Map.Spawns.Single(s => s.Monster == monster.name && s.Area.Contains(monster.startPosition) && monster.level >= s.MinLevel && monster.level <= s.MaxLevel);
+
+    [Fact]
+    public void Every_npc_and_monster_of_the_map_is_placed_and_each_kind_is_logged_once()
+    {
+        var census = Build();
+
+        var expected = new Dictionary<string, int>
+        {
+            ["SafeZone"] = 1,
+            ["MusicZone"] = content.World.Map.MusicZones.Count,
+            ["StartPosition"] = 2,
+            ["Merchant"] = 1,
+            ["Teleporter"] = 1,
+            ["QuestGiver"] = 1,
+            ["GuildManager"] = 1,
+            ["PetKeeper"] = 1,
+            ["Slime"] = 22,
+            ["Wolf"] = 18,
+            ["GoblinArcher"] = 14,
+            ["ForestShaman"] = 9,
+            ["StoneGolem"] = 1,
+        };
+        Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
+        foreach (var (kind, count) in expected)
+        {
+            Assert.Equal(count, census[kind]);
+            Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
+        }
+        Assert.Equal(64, scene.FindComponents<Monster>().Count());
+        Assert.Equal(5, scene.FindComponents<Npc>().Count());
+        content.Logs.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void Monsters_spawn_in_their_area_at_its_levels_with_full_health_and_wander_on_walkable_ground()
+    {
+        Build();
+        scene.Step();
+        var monsters = scene.FindComponents<Monster>().ToList();
+
+        foreach (var monster in monsters)
+        {
+            var area = AreaOf(monster);
+            Assert.InRange(monster.level, area.MinLevel, area.MaxLevel);
+            Assert.Equal(monster.healthMax, monster.health);
+            Assert.True(monster.IsServer);
+        }
+
+        Run(60);
+
+        var grid = NavMesh2D.Of(scene).Area!;
+        Assert.All(monsters, m => Assert.True(grid.IsWalkable(m.GameObject.Position), $"{m.name} at {m.GameObject.Position}"));
+        Assert.Contains(monsters, m => m.GameObject.Position != m.startPosition);
+        Assert.All(monsters, m => Assert.True(Vector2.Distance(m.GameObject.Position, m.startPosition) <= m.moveDistance + 0.5f, $"{m.name} wandered off"));
+    }
+
+    [Fact]
+    public void The_town_is_a_safe_zone_around_the_class_start_positions_and_the_npcs()
+    {
+        Build();
+        var warrior = content.Prefabs.Find<PlayerPrefab>("Warrior", "test");
+        var start = NetworkStartPositionForClass.ForClass(scene, "Warrior")!;
+        var player = scene.Instantiate(warrior.Prefab, start.GameObject.Position);
+        manager.Server!.Spawn(player);
+
+        Run(1);
+
+        Assert.Equal(content.World.Map.Starts.Single(s => s.ClassName == "Warrior").Position, start.GameObject.Position);
+        Assert.True(player.GetComponent<Player>()!.inSafeZone);
+        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible));
+        Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<Emberwild.Engine.Physics.BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
+    }
+
+    [Fact]
+    public void A_new_archer_made_from_its_prefab_carries_its_class_kit()
+    {
+        Build();
+        var archer = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Archer", "test").Prefab, Vector2.Zero).GetComponent<Player>()!;
+
+        archer.AddDefaultItemsAndEquipment();
+
+        Assert.Equal(30, archer.inventory.Count);
+        Assert.Equal([("Arrows", 200), ("Health potion", 5), ("Mana potion", 3), ("Teleport scroll", 1)], archer.inventory.Where(s => s.amount > 0).Select(s => (s.item.name, s.amount)));
+        Assert.Equal(["Weapon", "Arrow", "Head", "Chest", "Legs", "Feet", "Quiver", "Ring"], archer.equipmentInfo.Select(e => e.requiredCategory));
+        Assert.Equal(["Hunting bow", "Arrows", "Leather jerkin", "Quiver"], archer.equipment.Where(s => s.amount > 0).Select(s => s.item.name));
+        Assert.Equal(30, archer.maxLevel);
+        Assert.Equal("Offender", archer.offenderBuff!.Name);
+        Assert.Equal(110 + 10, archer.healthMax);
+    }
+
+    [Fact]
+    public void Monsters_called_by_a_scroll_fight_once_and_never_respawn()
+    {
+        Build();
+        var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Warrior", "test").Prefab, new Vector2(60.5f, 60.5f));
+        manager.Server!.Spawn(obj);
+        var player = obj.GetComponent<Player>()!;
+        player.level = 3;
+        player.AddDefaultItemsAndEquipment();
+        var scroll = (MonsterScrollItem)ScriptableItem.dict!["Monster scroll".GetStableHashCode()];
+        player.inventory[0] = new ItemSlot(new Item(scroll), 1);
+        var before = scene.FindComponents<Monster>().ToHashSet();
+
+        Assert.True(scroll.CanUse(player, 0));
+        scroll.Use(player, 0);
+        scene.Step();
+        var called = scene.FindComponents<Monster>().Where(m => !before.Contains(m)).ToList();
+        foreach (var monster in called)
+        {
+            monster.health = 0;
+        }
+        Run(called.Max(m => m.deathTime) + called.Max(m => m.respawnTime) + 1);
+
+        Assert.Equal(["Slime", "Slime", "Slime", "Wolf"], called.Select(m => m.name).Order());
+        Assert.All(called, m => Assert.True(m.GameObject.IsDestroyed));
+        Assert.Equal(0, player.inventory[0].amount);
+    }
+
+    [Fact]
+    public void A_warrior_made_from_its_prefab_kills_a_slime_for_experience_and_the_slime_returns_to_its_spawn_point()
+    {
+        Build();
+        scene.Step();
+        var slime = scene.FindComponents<Monster>().First(m => m.name == "Slime");
+        var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Warrior", "test").Prefab, slime.GameObject.Position + new Vector2(0.9f, 0));
+        manager.Server!.Spawn(obj);
+        var player = obj.GetComponent<Player>()!;
+        player.health = player.healthMax;
+        player.skills.Add(new Skill(player.skillTemplates[0]));
+        scene.Step();
+
+        for (int i = 0; i < 200 && slime.health > 0; i++)
+        {
+            player.target = slime;
+            player.CmdUseSkill(0, Vector2.UnitX);
+            Run(0.2);
+        }
+        Run(0.2);
+
+        Assert.Equal(EntityState.Dead, slime.state);
+        Assert.True(player.experience > 0);
+        Run(slime.deathTime + slime.respawnTime + 1);
+        Assert.Equal(slime.healthMax, slime.health);
+        Assert.True(Vector2.Distance(slime.GameObject.Position, slime.startPosition) <= slime.moveDistance + 0.5f);
+    }
+}
