@@ -1,7 +1,10 @@
+using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Screens;
+using Emberwild.Desktop.Widgets;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.Network;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -9,7 +12,9 @@ namespace Emberwild.Desktop.Window;
 
 /// <summary>
 /// The game window. MonoGame calls Update and Draw; Update steps the local scene, so on a host
-/// the window's thread is the game thread. It opens on the loading screen and then shows the world.
+/// the window's thread is the game thread. It opens on the loading screen, then follows the
+/// session: the login screen while offline, the lobby, and the world once the player is in it.
+/// Without a session (a bare scene) it shows the world at once.
 /// </summary>
 public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 {
@@ -20,10 +25,12 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private readonly ContentFolder content;
     private SpriteBatch? batch;
     private Canvas? canvas;
+    private Myra.Graphics2D.UI.Desktop? desktop;
 
-    public EmberwildGame(Scene scene, string title, ContentFolder? content = null)
+    public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
     {
         this.scene = scene;
+        Session = session;
         this.content = content ?? ContentFolder.BesideProgram();
         _ = new GraphicsDeviceManager(this)
         {
@@ -39,20 +46,28 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
     }
 
-    public GameAssets? Assets { get; private set; }
+    public ClientSession? Session { get; }
 
-    /// <summary>The player's stored preferences (skill bars, mute, last login); none in tests that keep nothing.</summary>
-    public Preferences? Preferences { get; init; }
+    public GameAssets? Assets { get; private set; }
 
     public IScreen? Screen { get; private set; }
 
     public CameraMMO2D Camera { get; } = new() { pixelDensity = new PixelDensityCamera { zoom = DefaultZoom } };
+
+    public LoginScreen? Login { get; private set; }
+
+    public LobbyScreen? Lobby { get; private set; }
+
+    public WorldScreen? World { get; private set; }
+
+    public Popup? Popup { get; private set; }
 
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice);
         canvas = new Canvas(GraphicsDevice);
         Myra.MyraEnvironment.Game = this;
+        desktop = new Myra.Graphics2D.UI.Desktop();
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
         var steps = Assets.LoadSteps().Select(s => (s.Label, (Func<bool>)(() =>
@@ -60,12 +75,21 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             s.Load();
             return true;
         })));
-        Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, ShowWorld);
+        Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, BuildScreens);
     }
 
     protected override void Update(GameTime gameTime)
     {
         scene.Step();
+        if (Session is not null && World is not null)
+        {
+            Screen = Session.Manager.state switch
+            {
+                NetworkState.Lobby => Lobby,
+                NetworkState.World => World,
+                _ => Login,
+            };
+        }
         Screen?.Update(gameTime);
         base.Update(gameTime);
     }
@@ -84,5 +108,20 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
-    private void ShowWorld() => Screen = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Preferences);
+    private void BuildScreens()
+    {
+        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences);
+        Screen = World;
+        if (Session is null)
+        {
+            return;
+        }
+        Popup = new Popup();
+        var backdrop = new Backdrop(GraphicsDevice, Assets!, new CameraMMO2D { pixelDensity = Camera.pixelDensity });
+        Session.Manager.uiPopup = Popup;
+        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Popup, Exit);
+        var lobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
+        Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, lobby, Session.Manager, Popup, Exit);
+        Screen = Login;
+    }
 }
