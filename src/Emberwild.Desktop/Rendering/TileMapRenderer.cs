@@ -33,6 +33,8 @@ public sealed class TileMapRenderer
 
     public int FirstGid { get; }
 
+    public Texture2D Texture => tiles;
+
     public void DrawBelow(SpriteBatch batch, WorldView view) => Draw(batch, view, below);
 
     public void DrawAbove(SpriteBatch batch, WorldView view) => Draw(batch, view, above);

@@ -1,3 +1,5 @@
+using Emberwild.Desktop.Hud;
+using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
@@ -24,14 +26,19 @@ public sealed class WorldScreen : IScreen
 
     private readonly EntityRenderer entities;
     private readonly OverlayRenderer overlays;
+    private readonly Preferences? preferences;
 
-    public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera)
+    public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences)
     {
         this.device = device;
         this.assets = assets;
         this.scene = scene;
+        this.preferences = preferences;
         entities = new EntityRenderer(assets.Sprites);
         overlays = new OverlayRenderer(assets.Ui, assets.Fonts, canvas);
+        Hud = new GameHud(assets, canvas, new MinimapRenderer(device, assets.Map, assets.Tiles.Texture));
+        Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0).Any(r => r.Contains(point));
+        Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         Camera = camera;
         Camera.position = CameraMMO2D.Snap(TownCenter(assets), camera.pixelDensity.PixelsPerUnit);
     }
@@ -41,6 +48,13 @@ public sealed class WorldScreen : IScreen
     /// <summary>The local player's selection marker.</summary>
     public SelectionIndicator Indicator { get; } = new();
 
+    public WindowInput Input { get; } = new();
+
+    public GameHud Hud { get; }
+
+    /// <summary>The local player's input rules, once it is in the world.</summary>
+    public PlayerInput? Control => LocalPlayer?.GameObject.GetComponent<PlayerInput>();
+
     public Player? LocalPlayer => Game.Client.LocalPlayer.Of(scene).Player;
 
     public WorldView View => WorldView.Of(Camera, device.Viewport);
@@ -48,8 +62,10 @@ public sealed class WorldScreen : IScreen
     public void Update(GameTime time)
     {
         float dt = (float)time.ElapsedGameTime.TotalSeconds;
+        Input.Sample();
+        Input.View = View;
+        Hud.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
         Game.Client.LocalPlayer.Of(scene).Refresh();
-        Camera.target = LocalPlayer?.GameObject ?? Camera.target;
         entities.Update(scene);
         if (Camera.target is null)
         {
@@ -68,6 +84,7 @@ public sealed class WorldScreen : IScreen
         entities.Draw(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
+        Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
         batch.End();
     }
 
@@ -80,6 +97,12 @@ public sealed class WorldScreen : IScreen
         move.Y += keys.IsKeyDown(Keys.Up) ? 1 : 0;
         move.Y -= keys.IsKeyDown(Keys.Down) ? 1 : 0;
         Camera.position = CameraMMO2D.Snap(Camera.position + (move * FreeLookSpeed * dt), Camera.pixelDensity.PixelsPerUnit);
+    }
+
+    private void OnLocalPlayerStarted(Player player)
+    {
+        Camera.target = player.GameObject;
+        player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
     }
 
     /// <summary>The first start position of the map, or its middle.</summary>

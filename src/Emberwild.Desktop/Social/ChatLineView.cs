@@ -21,8 +21,11 @@ internal sealed class ChatLineView : Widget
     private readonly RichTextLayout body;
     private readonly Color color;
 
-    public ChatLineView(ChatMessage message, SpriteFontBase font, Color color)
+    private readonly Action<ChatMessage> tapped;
+
+    public ChatLineView(ChatMessage message, SpriteFontBase font, Color color, Action<ChatMessage> tapped)
     {
+        this.tapped = tapped;
         Message = message;
         this.color = color;
         head = new RichTextLayout { Font = font, SupportsCommands = false, Text = message.sender + message.identifier + ":" };
@@ -35,6 +38,12 @@ internal sealed class ChatLineView : Widget
 
     /// <summary>Lines that can be answered are highlighted while the pointer is over them.</summary>
     public bool Highlighted => IsMouseInside && Message.IsReplyable;
+
+    public override void OnTouchDown()
+    {
+        base.OnTouchDown();
+        tapped(Message);
+    }
 
     protected override Point InternalMeasure(Point availableSize)
     {

@@ -73,7 +73,9 @@ public sealed class ChatWindow
     public Widget Root { get; }
 
     /// <summary>The displayed lines, oldest first.</summary>
-    internal IEnumerable<ChatMessage> Lines => content.Widgets.OfType<ChatLineView>().Select(v => v.Message);
+    internal IEnumerable<ChatMessage> Lines => LineViews.Select(v => v.Message);
+
+    internal IEnumerable<ChatLineView> LineViews => content.Widgets.OfType<ChatLineView>();
 
     internal TextBox Input => messageInput;
 
@@ -176,9 +178,7 @@ public sealed class ChatWindow
         content.Widgets.Clear();
         foreach (var message in model.content)
         {
-            var line = new ChatLineView(message, font, TemplateColors.GetValueOrDefault(message.textPrefab, Color.White));
-            line.TouchDown += (_, _) => model.OnEntryClicked(line.Message);
-            content.Widgets.Add(line);
+            content.Widgets.Add(new ChatLineView(message, font, TemplateColors.GetValueOrDefault(message.textPrefab, Color.White), m => model.OnEntryClicked(m)));
         }
         // Scroll to the newest line once the new lines have their size.
         desktop?.UpdateLayout();

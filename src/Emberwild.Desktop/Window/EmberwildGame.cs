@@ -41,6 +41,9 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     public GameAssets? Assets { get; private set; }
 
+    /// <summary>The player's stored preferences (skill bars, mute, last login); none in tests that keep nothing.</summary>
+    public Preferences? Preferences { get; init; }
+
     public IScreen? Screen { get; private set; }
 
     public CameraMMO2D Camera { get; } = new() { pixelDensity = new PixelDensityCamera { zoom = DefaultZoom } };
@@ -81,5 +84,5 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
-    private void ShowWorld() => Screen = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera);
+    private void ShowWorld() => Screen = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Preferences);
 }

@@ -54,10 +54,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     protected override void Start()
     {
         base.Start();
-        if (preferences is not null)
-        {
-            SkillbarStorage.Load(Player, skillbar, preferences, Log);
-        }
+        SkillbarStorage.Load(Player, skillbar, preferences, Log);
     }
 
     protected override void OnDestroy()

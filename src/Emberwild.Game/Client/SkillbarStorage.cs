@@ -13,14 +13,14 @@ public static class SkillbarStorage
 {
     public static string KeyOf(string characterName, int slot) => characterName + "_skillbar_" + slot;
 
-    public static void Load(Player player, SkillbarEntry[] skillbar, Preferences preferences, ILogger log)
+    public static void Load(Player player, SkillbarEntry[] skillbar, Preferences? preferences, ILogger log)
     {
         log.LogInformation("loading skillbar for {Name}", player.name);
         var learned = player.skills.Where(s => s.level > 0).ToList();
         for (int i = 0; i < skillbar.Length; i++)
         {
             string key = KeyOf(player.name, i);
-            if (preferences.HasKey(key))
+            if (preferences is not null && preferences.HasKey(key))
             {
                 string entry = preferences.GetString(key);
                 if (HasReference(player, entry))

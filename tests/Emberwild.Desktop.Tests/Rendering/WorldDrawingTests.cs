@@ -4,6 +4,7 @@ using Emberwild.Desktop.Screens;
 using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Game.Client;
+using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Desktop.Tests.Rendering;
@@ -14,12 +15,16 @@ public sealed class WorldDrawingTests
     public void Entities_are_drawn_from_their_sheets_with_names_and_damage_numbers_and_the_camera_follows_the_local_player()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new HostScene();
+        using var host = new HostScene(Strike, Cleave);
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
         var world = RunUntilWorld(game, host);
         var town = world.Camera.position;
 
-        var player = host.SpawnLocalPlayer("Warrior", "Hero", town);
+        var player = host.SpawnLocalPlayer("Warrior", "Hero", town, p =>
+        {
+            p.skills.Add(new Skill(Strike));
+            p.skills.Add(new Skill(Cleave));
+        });
         var slime = host.Spawn<Monster>("Slime", "Slime", town + new Vector2(3, 1));
         host.Spawn<Monster>("Wolf", "Wolf", town + new Vector2(-4, -2));
         host.Spawn<Npc>("Merchant", "Merchant", town + new Vector2(-2, 3));
@@ -38,6 +43,7 @@ public sealed class WorldDrawingTests
         game.RunOneFrame();
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("world-entities.png"));
         Assert.Single(DamagePopups.Of(host.Scene));
+        Assert.Equal(["Strike", "Cleave", ""], world.Control!.skillbar.Take(3).Select(e => e.reference));
 
         // A teleport far away: the camera is there in one frame.
         player.GameObject.Position = town + new Vector2(40, 0);
@@ -45,6 +51,9 @@ public sealed class WorldDrawingTests
         game.RunOneFrame();
         Assert.Equal(town + new Vector2(40, 0), world.Camera.position);
     }
+
+    private static readonly TargetDamageSkill Strike = new() { Name = "Strike", image = "skill_strike", castRange = new(1.5f, 0), damage = new(5, 0), learnDefault = true };
+    private static readonly TargetDamageSkill Cleave = new() { Name = "Cleave", image = "skill_cleave", castRange = new(1.5f, 0), damage = new(8, 0), cooldown = new(4, 0), learnDefault = true };
 
     private static WorldScreen RunUntilWorld(EmberwildGame game, HostScene host)
     {

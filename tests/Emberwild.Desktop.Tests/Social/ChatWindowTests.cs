@@ -94,6 +94,14 @@ public sealed class ChatWindowTests : IDisposable
             game.HostInterface.OnChar(c);
         }
         Assert.Equal(new string('x', 70), game.Host.Input.Text);
+
+        game.Client.LineViews.First().OnTouchDown();
+        game.RunOneFrame();
+        Assert.Equal("", game.Client.Input.Text);
+        game.Client.LineViews.Last().OnTouchDown();
+        game.RunOneFrame();
+        Assert.Equal("/w Ann ", game.Client.Input.Text);
+        Assert.True(game.Client.Input.IsKeyboardFocused);
     }
 
     private void Spawn(NetworkServer server, NetworkConnection connection, string name)

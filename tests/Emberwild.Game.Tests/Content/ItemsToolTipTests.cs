@@ -74,10 +74,13 @@ public sealed class ItemsToolTipTests : IDisposable
         Assert.Equal(6, catalog.OfType<ScriptableItem>().Count());
     }
 
-    [Fact]
-    public void A_destination_with_an_unknown_coordinate_fails_the_load()
+    [Theory]
+    [InlineData("""{ "x": 1, "z": 2 }""")]
+    [InlineData("""{ "x": "east" }""")]
+    [InlineData("""[1, 2]""")]
+    public void A_destination_that_is_not_two_coordinates_fails_the_load(string destination)
     {
-        var load = () => Load(("Scroll", """{ "type": "TpItem", "destination": { "x": 1, "z": 2 } }"""));
+        var load = () => Load(("Scroll", $$"""{ "type": "TpItem", "destination": {{destination}} }"""));
 
         Assert.Contains("Scroll.json", Assert.Throws<ContentException>(load).Message);
     }

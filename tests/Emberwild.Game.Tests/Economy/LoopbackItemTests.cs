@@ -20,6 +20,8 @@ public sealed class LoopbackItemTests : IDisposable
 {
     private static readonly ScriptableItem Fang = new() { Name = "Fang", maxStack = 10, destroyable = true };
 
+    private static readonly TargetDamageSkill Bite = new() { Name = "Bite", castRange = new(2, 0), castTime = new(0.1f, 0), damage = new(500, 0), learnDefault = true };
+
     private static readonly Prefab WolfPrefab = new("LoopbackWolf", o =>
     {
         o.AddComponent<NetworkIdentity>();
@@ -43,7 +45,7 @@ public sealed class LoopbackItemTests : IDisposable
 
     public LoopbackItemTests()
     {
-        content = GameContent.Use(TemplateSource.FromTemplates([.. All, Fang, elixir]));
+        content = GameContent.Use(TemplateSource.FromTemplates([.. All, Fang, Bite, elixir]));
         heroPrefab = new Prefab("LoopbackHero", o =>
         {
             o.AddComponent<NetworkIdentity>();
@@ -51,6 +53,7 @@ public sealed class LoopbackItemTests : IDisposable
             o.AddComponent<NavMeshAgent2D>();
             o.AddComponent<WornRecorder>();
             var p = o.AddComponent<Player>();
+            p.healthRecovery = false; // so the potion alone changes the health
             p.inventorySize = 5;
             p.equipmentInfo = Slots;
             p.defaultItems = [new() { item = Sword, amount = 1 }, new() { item = elixir, amount = 2 }, new() { item = Scroll, amount = 1 }];
@@ -118,28 +121,37 @@ public sealed class LoopbackItemTests : IDisposable
     private static T? CopyOf<T>(NetworkManager client, NetworkBehaviour serverObject) where T : class =>
         client.Client!.Spawned.TryGetValue(serverObject.NetId, out var identity) ? identity.GameObject.GetComponent<T>() : null;
 
-    private Monster KillWolf(Vector2 position)
+    private Monster SpawnWolf(Vector2 position)
     {
         var obj = serverScene.Instantiate(WolfPrefab, position);
         server.Server!.Spawn(obj);
         var wolf = obj.GetComponent<Monster>()!;
         RunUntil(() => wolf.health > 0, "wolf start");
+        return wolf;
+    }
+
+    private Monster KillWolf(Vector2 position)
+    {
+        var wolf = SpawnWolf(position);
         wolf.health = 0;
         RunUntil(() => wolf.state == EntityState.Dead, "wolf death");
         return wolf;
     }
 
     [Fact]
-    public void A_player_loots_a_kill_equips_a_sword_drinks_a_potion_and_reads_a_teleport_scroll()
+    public void A_player_kills_and_loots_a_wolf_equips_a_sword_drinks_a_potion_and_reads_a_teleport_scroll()
     {
         var (hero, copy) = Join("hero", Vector2.Zero);
-        var wolf = KillWolf(new Vector2(1.5f, 0));
+        hero.skills.Add(new Skill(Bite));
+        var wolf = SpawnWolf(new Vector2(1.5f, 0));
         var worn = copy.GameObject.GetComponent<WornRecorder>()!;
         Assert.Equal([null, null], worn.layers.Values);
 
-        RunUntil(() => CopyOf<Monster>(clients[0].Manager, wolf) is not null, "wolf seen");
+        RunUntil(() => CopyOf<Monster>(clients[0].Manager, wolf) is not null && copy.skills.Count == 1, "wolf seen");
         copy.CmdSetTarget(CopyOf<Monster>(clients[0].Manager, wolf)!.Identity);
         RunUntil(() => hero.target == wolf, "target");
+        copy.CmdUseSkill(0, Vector2.UnitX);
+        RunUntil(() => wolf.state == EntityState.Dead && hero.state == EntityState.Idle, "the kill");
         copy.CmdTakeLootGold();
         copy.CmdTakeLootItem(0);
         RunUntil(() => copy.gold == 10 && copy.GetInventoryIndexByName("Fang") != -1, "loot");

@@ -11,7 +11,10 @@ using Emberwild.IntegrationTests.Session;
 
 namespace Emberwild.IntegrationTests.Chat;
 
-/// <summary>Two headless clients logged in to a real server over loopback, each with its player in the world, talking through their chat windows.</summary>
+/// <summary>
+/// Two headless clients that logged in to a real server over loopback and chose their
+/// characters, talking through their chat windows.
+/// </summary>
 public sealed class ChatOverLoopbackTests : IDisposable
 {
     private static readonly Prefab Hero = new("ChatHero", obj =>
@@ -23,7 +26,8 @@ public sealed class ChatOverLoopbackTests : IDisposable
         obj.AddComponent<PlayerChat>();
     });
 
-    private readonly SessionServer server = new SessionServer().Start();
+    private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
+    private readonly SessionServer server = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero)).Start();
     private readonly IDisposable time;
     private readonly HeadlessClient ann;
     private readonly HeadlessClient ben;
@@ -32,7 +36,6 @@ public sealed class ChatOverLoopbackTests : IDisposable
     public ChatOverLoopbackTests()
     {
         time = GameTime.Use(() => server.Scene.Time);
-        server.Manager.Server!.RegisterPrefab(Hero);
         ann = EnterWorld("ann", "Ann", out annOnServer);
         ben = EnterWorld("ben", "Ben", out _);
     }
@@ -41,6 +44,7 @@ public sealed class ChatOverLoopbackTests : IDisposable
     {
         server.Dispose();
         time.Dispose();
+        content.Dispose();
     }
 
     [Fact]
@@ -89,6 +93,7 @@ public sealed class ChatOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
+    // Registers, logs in, creates the character and selects it, as a player would.
     private HeadlessClient EnterWorld(string account, string character, out Player onServer)
     {
         var registrar = server.Client().ConnectAccounts();
@@ -96,14 +101,11 @@ public sealed class ChatOverLoopbackTests : IDisposable
         registrar.Accounts.Close();
         var client = server.Client(account, "right-pw");
         client.Manager.SpawnPrefabs.Add(Hero);
-        var known = server.Manager.lobby.Keys.ToHashSet();
         client.GameLogin();
-        var connection = server.Manager.lobby.Keys.Single(c => !known.Contains(c));
-        var obj = server.Scene.Instantiate(Hero, Vector2.Zero);
-        obj.Name = character;
-        server.Manager.Server!.AddPlayerForConnection(connection, obj);
+        client.AwaitAnswer(() => client.Manager.SendCharacterCreate(character, 0));
+        client.Manager.SendCharacterSelect(0);
         server.Pump(() => UIChat.Of(client.Scene).panelVisible, character + " to enter the world");
-        onServer = obj.GetComponent<Player>()!;
+        onServer = server.Scene.FindComponents<Player>().Single(p => p.name == character);
         return client;
     }
 

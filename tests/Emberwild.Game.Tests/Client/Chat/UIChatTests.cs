@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Client.Chat;
+using Emberwild.Game.Content;
 using Emberwild.Game.Social.Chat;
 using Emberwild.Game.Tests.World;
 
@@ -124,6 +125,31 @@ public sealed class UIChatTests : IDisposable
         Assert.Equal(5, window.content.Count);
         Assert.True(world.Logs.Contains("cant whisper to self"));
         Assert.Same(chat, window.localChat);
+    }
+
+    [Fact]
+    public void Every_submit_but_a_blank_one_calls_the_submit_hooks_with_the_typed_text_and_entering_calls_the_start_hooks()
+    {
+        var submitted = new List<string>();
+        int started = 0;
+        // Hooks are process-wide: only this world's chats count.
+        using var submitHook = ExtensionHooks.Register(typeof(PlayerChat), "OnSubmit_Test", (target, args) =>
+        {
+            if (((PlayerChat)target!).Scene == world.Scene)
+            {
+                submitted.Add((string)args[0]!);
+            }
+        });
+        using var startHook = ExtensionHooks.Register(typeof(PlayerChat), "OnStartLocalPlayer_Test", (target, _) => started += ((PlayerChat)target!).Scene == world.Scene ? 1 : 0);
+        var chat = EnterWorld();
+
+        foreach (var text in new[] { "  ", "hi", "/dance", "/w" })
+        {
+            chat.OnSubmit(text);
+        }
+
+        Assert.Equal(["hi", "/dance", "/w"], submitted);
+        Assert.Equal(1, started);
     }
 
     [Fact]

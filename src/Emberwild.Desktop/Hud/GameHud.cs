@@ -1,0 +1,264 @@
+using Emberwild.Desktop.Input;
+using Emberwild.Desktop.Rendering;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Hud;
+
+/// <summary>
+/// The always-present panels, rebuilt every frame from the local player: health and mana with
+/// the portrait, buffs, experience, the cast bar, the skill bar with hot keys and cooldowns,
+/// the target, the minimap with its zoom, the latency, the mute button and the death panel.
+/// </summary>
+public sealed class GameHud
+{
+    private static readonly Color Ink = new(240, 232, 214);
+
+    private readonly GameAssets assets;
+    private readonly Canvas canvas;
+    private readonly MinimapRenderer minimap;
+
+    public GameHud(GameAssets assets, Canvas canvas, MinimapRenderer minimap)
+    {
+        this.assets = assets;
+        this.canvas = canvas;
+        this.minimap = minimap;
+    }
+
+    /// <summary>The latency text is shown while this is on.</summary>
+    public bool ShowLatency { get; set; } = true;
+
+    /// <summary>Called by the mute button.</summary>
+    public Action? MuteToggled { get; set; }
+
+    /// <summary>Whether music is muted, for the button's picture.</summary>
+    public Func<bool> IsMuted { get; set; } = () => false;
+
+    public HudLayout Layout { get; private set; }
+
+    /// <summary>Handles the skill bar's hot keys and slot presses, the respawn, zoom and mute buttons.</summary>
+    public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
+    {
+        Layout = new HudLayout(screen);
+        if (player is null || control is null)
+        {
+            return;
+        }
+        for (int i = 0; i < control.skillbar.Length; i++)
+        {
+            var slot = SkillbarSlot.Resolve(player, ref control.skillbar[i]);
+            bool hotKey = input.KeyDown(control.skillbar[i].hotKey) && !input.TextInputActive;
+            bool clicked = input.PointerPressed && Layout.SkillSlot(i).Contains(input.PointerScreen);
+            if (hotKey || clicked)
+            {
+                slot.Use(player, control);
+            }
+        }
+        if (!input.PointerPressed)
+        {
+            return;
+        }
+        var at = input.PointerScreen;
+        if (player.health == 0 && Layout.RespawnButton.Contains(at))
+        {
+            player.CmdRespawn();
+        }
+        else if (Layout.MinimapPlus.Contains(at))
+        {
+            minimap.Zoom.ZoomIn();
+        }
+        else if (Layout.MinimapMinus.Contains(at))
+        {
+            minimap.Zoom.ZoomOut();
+        }
+        else if (Layout.MuteButton.Contains(at))
+        {
+            MuteToggled?.Invoke();
+        }
+    }
+
+    public void Draw(SpriteBatch batch, Scene scene, Player? player, PlayerInput? control, IEnumerable<Entity> entities)
+    {
+        if (player is null)
+        {
+            return;
+        }
+        DrawStatus(batch, player);
+        DrawBuffs(batch, player);
+        if (control is not null)
+        {
+            DrawSkillbar(batch, player, control);
+        }
+        DrawExperience(batch, player);
+        DrawCastBar(batch, player);
+        DrawTarget(batch, player);
+        DrawMinimap(batch, scene, player, entities);
+        if (player.health == 0)
+        {
+            DrawRespawn(batch);
+        }
+    }
+
+    private void DrawStatus(SpriteBatch batch, Player player)
+    {
+        var l = Layout;
+        assets.Ui.DrawSliced(batch, "panel", l.Status);
+        assets.Ui.DrawSliced(batch, "slot", l.Portrait);
+        DrawPortrait(batch, player, l.Portrait);
+        Canvas.Text(batch, assets.Fonts.Normal, player.name + "  Lv." + player.level, new Vector2(l.HealthBar.X, l.Status.Y + 8), Ink);
+        DrawBar(batch, l.HealthBar, "bar_health", player.HealthPercent(), HudText.Status(player.health, player.healthMax));
+        DrawBar(batch, l.ManaBar, "bar_mana", player.ManaPercent(), HudText.Status(player.mana, player.manaMax));
+    }
+
+    private void DrawPortrait(SpriteBatch batch, Player player, Rectangle area)
+    {
+        var sheet = assets.Sprites.Find(player.Identity.PrefabName) ?? assets.Sprites.Find("warrior");
+        var frame = sheet?.Clip(EntityAnimation.Idle)?.Frames("down")[0];
+        if (sheet is not null && frame is { } f)
+        {
+            // The head and shoulders: the top 20 pixels of the frame, enlarged.
+            var source = new Rectangle(f.Source.X + 6, f.Source.Y + 4, 20, 20);
+            batch.Draw(sheet.Texture, new Rectangle(area.X + 8, area.Y + 8, area.Width - 16, area.Height - 16), source, Color.White);
+        }
+    }
+
+    private void DrawBuffs(SpriteBatch batch, Player player)
+    {
+        int x = Layout.Buffs.X;
+        foreach (var buff in player.buffs)
+        {
+            var slot = new Rectangle(x, Layout.Buffs.Y, 32, 32);
+            assets.Ui.DrawSliced(batch, "slot", slot);
+            DrawIcon(batch, buff.data.image, slot);
+            float share = buff.buffTime > 0 ? (float)(buff.BuffTimeRemaining() / buff.buffTime) : 0;
+            canvas.Fill(batch, new Rectangle(slot.X + 2, slot.Bottom - 5, (int)((slot.Width - 4) * share), 3), new Color(120, 220, 120));
+            x += 36;
+        }
+    }
+
+    private void DrawSkillbar(SpriteBatch batch, Player player, PlayerInput control)
+    {
+        assets.Ui.DrawSliced(batch, "panel", Layout.Skillbar);
+        for (int i = 0; i < control.skillbar.Length; i++)
+        {
+            var area = Layout.SkillSlot(i);
+            assets.Ui.DrawSliced(batch, "slot", area);
+            var slot = SkillbarSlot.Resolve(player, ref control.skillbar[i]);
+            if (slot.Kind == SkillbarSlotKind.Skill)
+            {
+                var skill = player.skills[slot.Index];
+                DrawIcon(batch, skill.image, area, slot.CanUse(player) ? Color.White : new Color(110, 110, 110));
+                float remaining = skill.CooldownRemaining();
+                if (remaining > 0)
+                {
+                    float share = skill.cooldown > 0 ? remaining / skill.cooldown : 0;
+                    canvas.Fill(batch, new Rectangle(area.X + 3, area.Y + 3, area.Width - 6, (int)((area.Height - 6) * share)), new Color(0, 0, 0, 150));
+                    Canvas.TextCentered(batch, assets.Fonts.Normal, HudText.Cooldown(remaining), area.Center.X, area.Center.Y - 11, Ink);
+                }
+            }
+            else if (slot.Kind != SkillbarSlotKind.Empty)
+            {
+                var list = slot.Kind == SkillbarSlotKind.InventoryItem ? player.inventory : player.equipment;
+                var item = list[slot.Index];
+                DrawIcon(batch, item.item.data.image, area);
+                if (item.amount > 1)
+                {
+                    Canvas.Text(batch, assets.Fonts.Small, item.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(area.Right - 16, area.Bottom - 18), Ink);
+                }
+            }
+            Canvas.Text(batch, assets.Fonts.Small, control.skillbar[i].HotKeyLabel, new Vector2(area.X + 5, area.Y + 3), new Color(255, 220, 140));
+        }
+    }
+
+    private void DrawExperience(SpriteBatch batch, Player player)
+    {
+        DrawBar(batch, Layout.ExperienceBar, "bar_exp", player.ExperiencePercent(), HudText.Experience(player.level, player.ExperiencePercent()));
+    }
+
+    private void DrawCastBar(SpriteBatch batch, Player player)
+    {
+        if (player.state != EntityState.Casting || player.currentSkill < 0 || player.currentSkill >= player.skills.Count)
+        {
+            return;
+        }
+        var skill = player.skills[player.currentSkill];
+        if (!skill.showCastBar || skill.castTime <= 0)
+        {
+            return;
+        }
+        float remaining = skill.CastTimeRemaining();
+        float share = (skill.castTime - remaining) / skill.castTime;
+        DrawBar(batch, Layout.CastBar, "bar_exp", share, skill.name + "  " + HudText.CastRemaining(remaining));
+    }
+
+    private void DrawTarget(SpriteBatch batch, Player player)
+    {
+        var target = Entity.Known(player.nextTarget) ?? Entity.Known(player.target);
+        if (target is null || target == player)
+        {
+            return;
+        }
+        var area = Layout.Target;
+        assets.Ui.DrawSliced(batch, "panel", area);
+        Canvas.TextCentered(batch, assets.Fonts.Normal, target.name + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
+        DrawBar(batch, new Rectangle(area.X + 12, area.Y + 32, area.Width - 24, 16), "bar_health", target.HealthPercent(), HudText.Status(target.health, target.healthMax));
+    }
+
+    private void DrawMinimap(SpriteBatch batch, Scene scene, Player player, IEnumerable<Entity> entities)
+    {
+        var l = Layout;
+        var frame = new Rectangle(l.Minimap.X - 6, l.Minimap.Y - 6, l.Minimap.Width + 12, l.Minimap.Height + 12);
+        assets.Ui.DrawSliced(batch, "panel", frame);
+        minimap.Draw(batch, canvas, l.Minimap, player.GameObject.Position, entities, player);
+        Canvas.TextCentered(batch, assets.Fonts.Small, "world", l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
+        DrawButton(batch, l.MinimapPlus, "+");
+        DrawButton(batch, l.MinimapMinus, "-");
+        assets.Ui.DrawSliced(batch, "button", l.MuteButton);
+        assets.Ui.Draw(batch, IsMuted() ? "music_off" : "music_on", new Rectangle(l.MuteButton.X + 4, l.MuteButton.Y + 4, 16, 16));
+        if (ShowLatency && player.IsClient && !player.IsServer)
+        {
+            double rtt = NetworkTime.Of(scene).RoundTripTime;
+            var colour = HudText.LatencyQualityOf(rtt) switch
+            {
+                LatencyQuality.Good => Color.LightGreen,
+                LatencyQuality.Okay => Color.Yellow,
+                _ => Color.Red,
+            };
+            Canvas.Text(batch, assets.Fonts.Small, HudText.Latency(rtt), new Vector2(l.Latency.X, l.Latency.Y), colour);
+        }
+    }
+
+    private void DrawRespawn(SpriteBatch batch)
+    {
+        var l = Layout;
+        assets.Ui.DrawSliced(batch, "panel", l.Respawn);
+        Canvas.TextCentered(batch, assets.Fonts.Large, "You died", l.Respawn.Center.X, l.Respawn.Y + 18, new Color(240, 90, 80));
+        DrawButton(batch, l.RespawnButton, "Respawn");
+    }
+
+    private void DrawBar(SpriteBatch batch, Rectangle area, string fill, float share, string text)
+    {
+        assets.Ui.DrawSliced(batch, "bar_frame", area);
+        var inner = new Rectangle(area.X + 3, area.Y + 3, area.Width - 6, area.Height - 6);
+        assets.Ui.Draw(batch, fill, new Rectangle(inner.X, inner.Y, (int)(inner.Width * Math.Clamp(share, 0, 1)), inner.Height));
+        Canvas.TextCentered(batch, assets.Fonts.Small, text, area.Center.X, area.Center.Y - 9, Ink);
+    }
+
+    private void DrawButton(SpriteBatch batch, Rectangle area, string caption)
+    {
+        assets.Ui.DrawSliced(batch, "button", area);
+        Canvas.TextCentered(batch, assets.Fonts.Normal, caption, area.Center.X, area.Center.Y - 12, Ink);
+    }
+
+    private void DrawIcon(SpriteBatch batch, string? name, Rectangle slot, Color? tint = null)
+    {
+        if (name is not null && assets.Icons.Has(name))
+        {
+            assets.Icons.Draw(batch, name, new Rectangle(slot.X + 4, slot.Y + 4, slot.Width - 8, slot.Height - 8), tint);
+        }
+    }
+}

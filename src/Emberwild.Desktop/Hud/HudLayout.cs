@@ -1,0 +1,67 @@
+using Microsoft.Xna.Framework;
+
+namespace Emberwild.Desktop.Hud;
+
+/// <summary>Where each HUD panel sits on a screen of the given size.</summary>
+public readonly record struct HudLayout(Rectangle Screen)
+{
+    public const int SlotSize = 48;
+    public const int SlotGap = 6;
+    public const int SkillbarSlots = 10;
+
+    public Rectangle Status => new(12, 12, 320, 96);
+
+    public Rectangle Portrait => new(Status.X + 8, Status.Y + 8, 76, 76);
+
+    public Rectangle HealthBar => new(Status.X + 92, Status.Y + 34, 220, 22);
+
+    public Rectangle ManaBar => new(Status.X + 92, Status.Y + 62, 220, 22);
+
+    public Rectangle Buffs => new(Status.X, Status.Bottom + 6, Status.Width, 32);
+
+    public Rectangle Skillbar
+    {
+        get
+        {
+            int width = (SkillbarSlots * SlotSize) + ((SkillbarSlots - 1) * SlotGap) + 20;
+            return new Rectangle(Screen.Center.X - (width / 2), Screen.Bottom - SlotSize - 20 - 30, width, SlotSize + 20);
+        }
+    }
+
+    public Rectangle SkillSlot(int i) => new(Skillbar.X + 10 + (i * (SlotSize + SlotGap)), Skillbar.Y + 10, SlotSize, SlotSize);
+
+    public Rectangle ExperienceBar => new(Skillbar.X, Skillbar.Bottom + 4, Skillbar.Width, 22);
+
+    public Rectangle CastBar => new(Screen.Center.X - 150, Skillbar.Y - 52, 300, 22);
+
+    public Rectangle Target => new(Screen.Center.X - 150, 12, 300, 58);
+
+    public Rectangle Minimap => new(Screen.Right - 192, 12, 180, 180);
+
+    public Rectangle MinimapPlus => new(Minimap.Right - 52, Minimap.Bottom + 6, 24, 24);
+
+    public Rectangle MinimapMinus => new(Minimap.Right - 24, Minimap.Bottom + 6, 24, 24);
+
+    public Rectangle MuteButton => new(Minimap.X, Minimap.Bottom + 6, 24, 24);
+
+    public Rectangle Latency => new(Minimap.X + 30, Minimap.Bottom + 8, 80, 20);
+
+    public Rectangle Respawn => new(Screen.Center.X - 160, Screen.Center.Y - 70, 320, 140);
+
+    public Rectangle RespawnButton => new(Respawn.Center.X - 70, Respawn.Bottom - 52, 140, 36);
+
+    /// <summary>The panels that take the pointer away from the world.</summary>
+    public IEnumerable<Rectangle> PointerPanels(bool dead)
+    {
+        yield return Status;
+        yield return Skillbar;
+        yield return Minimap;
+        yield return MinimapPlus;
+        yield return MinimapMinus;
+        yield return MuteButton;
+        if (dead)
+        {
+            yield return Respawn;
+        }
+    }
+}
