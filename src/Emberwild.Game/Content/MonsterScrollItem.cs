@@ -8,7 +8,7 @@ public class MonsterScrollItem : UsableItem
 {
     public IReadOnlyList<SpawnInfo> spawns { get; init; } = [];
 
-    /// <summary>Every monster appears at a random point of its entry's disc around the player and lives its own life.</summary>
+    /// <summary>Every monster appears at a random point of its entry's disc around the player and lives its own life, once: it does not respawn.</summary>
     public override void Use(Player player, int inventoryIndex)
     {
         base.Use(player, inventoryIndex);
@@ -21,7 +21,14 @@ public class MonsterScrollItem : UsableItem
             for (int i = 0; i < spawn.amount; i++)
             {
                 var position = player.GameObject.Position + (player.Scene.Random.InsideUnitCircle() * spawn.distanceMultiplier);
-                WorldNetwork.Spawn(player.Scene.Instantiate(spawn.monster, position));
+                var summoned = player.Scene.Instantiate(spawn.monster, position);
+                // A called monster lives once: respawning where it was called would make every
+                // scroll add monsters to the world for good.
+                if (summoned.GetComponent<Monster>() is { } monster)
+                {
+                    monster.respawn = false;
+                }
+                WorldNetwork.Spawn(summoned);
             }
         }
         ConsumeOne(player, inventoryIndex);

@@ -17,7 +17,10 @@ internal sealed class WorldPositionJson : JsonConverter<Vector2>
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             string? name = reader.GetString();
-            reader.Read();
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
+            {
+                throw new JsonException($"the position's \"{name}\" must be a number");
+            }
             float value = reader.GetSingle();
             if (string.Equals(name, "x", StringComparison.OrdinalIgnoreCase))
             {

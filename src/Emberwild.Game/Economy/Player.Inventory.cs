@@ -36,6 +36,9 @@ public sealed partial class Player
     /// <summary>Reach, in world units, for looting and for NPC services.</summary>
     public float interactionRange = 1;
 
+    /// <summary>Keys (by name) that, held on a client, turn dragging a stack onto an empty slot into a split.</summary>
+    public string[] inventorySplitKeys = ["LeftShift", "RightShift"];
+
     /// <summary>The last item thrown away; it can be taken back until the next one replaces it. Not saved.</summary>
     public ItemSlot trash
     {

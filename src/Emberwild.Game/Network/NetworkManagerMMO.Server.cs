@@ -10,11 +10,13 @@ using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Network;
 
-// The server side: start and stop, the login, the lobby's character requests and the
-// disconnect routine. Every request of a connection goes through the request queue, so a
+// The server side: start and stop, the login, the lobby's character requests, the saves and
+// the disconnect routine. Every request of a connection goes through the request queue, so a
 // login whose password is still being checked is answered before anything sent after it.
 public sealed partial class NetworkManagerMMO
 {
+    private TimerHandle? saveTimer;
+
     public override void OnStartServer()
     {
         try
@@ -25,6 +27,7 @@ public sealed partial class NetworkManagerMMO
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => Requests.Submit(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => Requests.Submit(c, () => OnServerCharacterDelete(c, m)));
+            saveTimer = InvokeRepeating(SavePlayers, settings.saveInterval, settings.saveInterval);
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");
         }
         catch
@@ -34,9 +37,13 @@ public sealed partial class NetworkManagerMMO
         }
     }
 
+    /// <summary>The players still in the world are saved as offline: the world they were in is going away.</summary>
     public override void OnStopServer()
     {
         Log.LogInformation("OnStopServer");
+        saveTimer?.Cancel();
+        saveTimer = null;
+        SaveOnlinePlayers(online: false);
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
         lobbyAccounts.Clear();
     }
@@ -70,16 +77,19 @@ public sealed partial class NetworkManagerMMO
     /// <summary>The character list of an account, one preview per listed character.</summary>
     public CharactersAvailableMsg MakeCharactersAvailableMessage(string account)
     {
+        var classes = GetPlayerClasses();
         var message = new CharactersAvailableMsg();
-        message.Load([.. Queries.CharactersForAccount(account).Select(LoadPreview)]);
+        message.Load([.. Queries.CharactersForAccount(account).Select(name => LoadPreview(name, classes))]);
         return message;
     }
 
+    /// <summary>Saves every player in the world in one transaction, as online.</summary>
+    public void SavePlayers() => SaveOnlinePlayers(online: true);
+
     /// <summary>
-    /// The checks of a creation request from the lobby, in order: in the lobby, an allowed
-    /// name, a free name (deleted characters and other letter cases count), room under the
-    /// character limit. Building and saving the new character comes after them once the
-    /// character storage exists.
+    /// A creation request from the lobby, checked in order: in the lobby, an allowed name, a
+    /// free name (deleted characters and other letter cases count), room under the character
+    /// limit, an existing class. The new character is saved offline and the new list sent.
     /// </summary>
     public void OnServerCharacterCreate(NetworkConnection connection, CharacterCreateMsg message)
     {
@@ -101,7 +111,25 @@ public sealed partial class NetworkManagerMMO
         if (Queries.CharactersForAccount(account).Count >= settings.characterLimit)
         {
             ServerSendError(connection, "character limit reached", false);
+            return;
         }
+        var classes = GetPlayerClasses();
+        if (message.classIndex < 0 || message.classIndex >= classes.Count)
+        {
+            ServerSendError(connection, "character invalid class", false);
+            return;
+        }
+        var player = CreateCharacter(message.name!, account, classes[message.classIndex]);
+        try
+        {
+            ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerCharacterCreate_", message, player);
+            Queries.CharacterSave(player, online: false, useTransaction: true);
+        }
+        finally
+        {
+            GameDatabase.Discard(player.GameObject);
+        }
+        connection.Send(MakeCharactersAvailableMessage(account));
     }
 
     /// <summary>Deletes (softly) the character at the given index of the account's list and sends the new list.</summary>
@@ -179,6 +207,41 @@ public sealed partial class NetworkManagerMMO
         {
             Log.LogInformation("invalid character index: {Account} {Index}", account, index);
             ServerSendError(connection, "invalid character index", false);
+            return;
+        }
+        var player = Queries.CharacterLoad(Scene, characters[index], GetPlayerClasses(), isPreview: false);
+        if (player is null)
+        {
+            // Listed but not loadable (its class is gone): the connection stays in the lobby and may choose another.
+            ServerSendError(connection, "character could not be loaded", false);
+            return;
+        }
+        Server!.AddPlayerForConnection(connection, player.GameObject);
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerAddPlayer_", account, player.GameObject, connection, message);
+        lobbyAccounts.Remove(connection);
+    }
+
+    // A new character of the class at its class's start position, with the class's default items and equipment and full health and mana.
+    private Player CreateCharacter(string name, string account, Prefab playerClass)
+    {
+        var obj = Scene.Instantiate(playerClass, GetStartPositionFor(playerClass.Name));
+        obj.Name = name;
+        var player = obj.GetComponent<Player>()!;
+        player.account = account;
+        player.className = playerClass.Name;
+        player.AddDefaultItemsAndEquipment();
+        player.health = player.healthMax;
+        player.mana = player.manaMax;
+        return player;
+    }
+
+    private void SaveOnlinePlayers(bool online)
+    {
+        var players = OnlinePlayers.Of(Scene).All.ToList();
+        Queries.CharacterSaveMany(players, online);
+        if (players.Count > 0)
+        {
+            Log.LogInformation("saved {Count} player(s)", players.Count);
         }
     }
 
@@ -188,18 +251,50 @@ public sealed partial class NetworkManagerMMO
         {
             yield return Wait.ForSeconds(delay);
         }
+        if (connection.Identity?.GameObject.GetComponent<Player>() is { } player)
+        {
+            SaveLeavingPlayer(player);
+        }
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerDisconnect_", connection);
         lobbyAccounts.Remove(connection);
         base.OnServerDisconnect(connection);
     }
 
+    // A failed save is logged and the player still leaves: kept in the world it would hold
+    // its account as logged in for good. Its last periodic save stays whole (the failed one
+    // was rolled back).
+    private void SaveLeavingPlayer(Player player)
+    {
+        try
+        {
+            Queries.CharacterSave(player, online: false, useTransaction: true);
+            Log.LogInformation("saved:{Name}", player.name);
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "saving {Name} on leaving failed: {Error}", player.name, e.Message);
+        }
+    }
+
     // A character that cannot be loaded keeps its place in the list, since clients choose by
     // index: it is listed by name with no class and no equipment, so the client shows no
     // picture for it, and choosing it is refused.
-    private CharacterPreview LoadPreview(string name)
+    private CharacterPreview LoadPreview(string name, List<Prefab> classes)
     {
-        Log.LogWarning("Character Selection: character {Name} could not be loaded", name);
-        return new CharacterPreview(name, "", []);
+        var player = Queries.CharacterLoad(Scene, name, classes, isPreview: true);
+        if (player is null)
+        {
+            Log.LogWarning("Character Selection: character {Name} could not be loaded", name);
+            return new CharacterPreview(name, "", []);
+        }
+        try
+        {
+            return new CharacterPreview(player.name, player.className, [.. player.equipment]);
+        }
+        finally
+        {
+            GameDatabase.Discard(player.GameObject);
+        }
     }
 
     private GameDatabase OpenWorkerDatabase()

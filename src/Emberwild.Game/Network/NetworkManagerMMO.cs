@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Emberwild.Engine.Networking;
 using Emberwild.Game.Content;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Network;
 
@@ -40,7 +41,8 @@ public sealed partial class NetworkManagerMMO : NetworkManager
     public bool IsAllowedCharacterName(string? name) => IsAllowedName(name, settings.characterNameMaxLength);
 
     /// <summary>Whether the account is in the lobby on some connection or has a player in the world.</summary>
-    public bool AccountLoggedIn(string account) => lobbyAccounts.ContainsValue(account);
+    public bool AccountLoggedIn(string account) =>
+        lobbyAccounts.ContainsValue(account) || OnlinePlayers.Of(Scene).All.Any(player => player.account == account);
 
     /// <summary>The password hash of the login: the same on client and server, and different for each account.</summary>
     public string HashPassword(string account, string password) => Utils.PBKDF2Hash(password, settings.passwordSalt + account);

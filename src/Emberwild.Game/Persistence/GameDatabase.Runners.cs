@@ -9,23 +9,20 @@ public sealed partial class GameDatabase
     /// <summary>Runs a statement and returns the number of rows it changed.</summary>
     public int ExecuteNonQuery(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        using var command = Prepare(sql, parameters);
-        return command.ExecuteNonQuery();
+        return Prepare(sql, parameters).ExecuteNonQuery();
     }
 
     /// <summary>The first column of the first row, or null when there is no row (or the value is NULL).</summary>
     public object? ExecuteScalar(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        using var command = Prepare(sql, parameters);
-        object? value = command.ExecuteScalar();
+        object? value = Prepare(sql, parameters).ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
     /// <summary>Every row as its column values in select order: long, double, string, byte[] or null.</summary>
     public List<object?[]> ExecuteReader(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        using var command = Prepare(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var reader = Prepare(sql, parameters).ExecuteReader();
         var rows = new List<object?[]>();
         while (reader.Read())
         {
@@ -75,21 +72,69 @@ public sealed partial class GameDatabase
         return true;
     });
 
+    // One compiled command per statement text, kept for the connection's lifetime: a save of
+    // many players runs the same few statements tens of thousands of times, and compiling each
+    // again would cost more than running it. Only the bound values change between runs.
     private SqliteCommand Prepare(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        var command = Connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
+        foreach (var (name, _) in parameters)
         {
             if (!name.StartsWith('@'))
             {
-                command.Dispose();
                 throw new ArgumentException($"Parameter \"{name}\" must be named as @name.", nameof(parameters));
             }
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         }
+        if (!statements.TryGetValue(sql, out var command))
+        {
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            statements[sql] = command;
+        }
+        command.Transaction = transaction;
+        Bind(command.Parameters, parameters);
         return command;
+    }
+
+    private static void Bind(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        if (!SameNames(bound, parameters))
+        {
+            bound.Clear();
+            foreach (var (name, value) in parameters)
+            {
+                bound.AddWithValue(name, value ?? DBNull.Value);
+            }
+            return;
+        }
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            bound[i].Value = parameters[i].Value ?? DBNull.Value;
+        }
+    }
+
+    private static bool SameNames(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        if (bound.Count != parameters.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            if (bound[i].ParameterName != parameters[i].Name)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DisposeStatements()
+    {
+        foreach (var command in statements.Values)
+        {
+            command.Dispose();
+        }
+        statements.Clear();
     }
 
     /// <summary>Narrows a stored INTEGER to 32 bits; an out-of-range value is an error, not a wrap.</summary>

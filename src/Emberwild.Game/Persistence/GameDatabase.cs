@@ -1,4 +1,5 @@
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
 using Microsoft.Data.Sqlite;
 
 namespace Emberwild.Game.Persistence;
@@ -13,6 +14,7 @@ public sealed partial class GameDatabase : IDisposable
 {
     private readonly IWallClock clock;
     private readonly PasswordHasher passwordHasher;
+    private readonly Dictionary<string, SqliteCommand> statements = [];
     private SqliteConnection? connection;
     private SqliteTransaction? transaction;
 
@@ -42,8 +44,9 @@ public sealed partial class GameDatabase : IDisposable
         try
         {
             CreateTables();
-            // Until the extension-hook registry exists, the one "Initialize_" hook runs here, in its place.
+            // The account system's "Initialize_" hook is the game's own, so it runs directly.
             Initialize_Registration();
+            ExtensionHooks.InvokeMany(typeof(Database), this, "Connect_");
         }
         catch
         {
@@ -57,6 +60,7 @@ public sealed partial class GameDatabase : IDisposable
     {
         transaction?.Dispose();
         transaction = null;
+        DisposeStatements();
         connection?.Dispose();
         connection = null;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
+using Emberwild.Game.World.Building;
 
 namespace Emberwild.Game.Tests.Content;
 
@@ -60,19 +61,26 @@ public sealed class ItemsToolTipTests : IDisposable
             ("Helmet", """{ "type": "EquipmentItem", "maxStack": 1, "category": "Head" }"""),
             ("Potion", """{ "type": "PotionItem", "maxStack": 10, "usageHealth": 40, "cooldownBuff": "Thirst" }"""),
             ("Scroll", """{ "type": "TpItem", "maxStack": 5, "destination": { "x": 12.5, "y": -3 }, "nameOfTheDestination": "Harbour" }"""),
-            ("Horn", """{ "type": "MonsterScrollItem", "maxStack": 1 }"""));
+            ("Slime", """{ "type": "MonsterPrefab" }"""),
+            ("Horn", """{ "type": "MonsterScrollItem", "maxStack": 1, "spawns": [ { "monster": "Slime", "amount": 2, "distanceMultiplier": 3 }, { "amount": 1 } ] }"""));
 
         var scroll = catalog.OfType<TpItem>().Single();
         Assert.Equal((new Vector2(12.5f, -3), "Harbour"), (scroll.destination, scroll.NameOfTheDestination));
         Assert.Same(catalog.OfType<TargetBuffSkill>().Single(), catalog.OfType<PotionItem>().Single().cooldownBuff);
         Assert.Equal(["sword_0"], catalog.OfType<WeaponItem>().Single().sprites);
+        var horn = catalog.OfType<MonsterScrollItem>().Single();
+        Assert.Same(catalog.OfType<MonsterPrefab>().Single().Prefab, horn.spawns[0].monster);
+        Assert.Equal((2, 3f, null), (horn.spawns[0].amount, horn.spawns[0].distanceMultiplier, horn.spawns[1].monster));
         Assert.Equal(6, catalog.OfType<ScriptableItem>().Count());
     }
 
-    [Fact]
-    public void A_destination_with_an_unknown_coordinate_fails_the_load()
+    [Theory]
+    [InlineData("""{ "x": 1, "z": 2 }""")]
+    [InlineData("""{ "x": "east" }""")]
+    [InlineData("""[1, 2]""")]
+    public void A_destination_that_is_not_two_coordinates_fails_the_load(string destination)
     {
-        var load = () => Load(("Scroll", """{ "type": "TpItem", "destination": { "x": 1, "z": 2 } }"""));
+        var load = () => Load(("Scroll", $$"""{ "type": "TpItem", "destination": {{destination}} }"""));
 
         Assert.Contains("Scroll.json", Assert.Throws<ContentException>(load).Message);
     }

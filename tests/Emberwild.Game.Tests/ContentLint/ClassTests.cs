@@ -24,7 +24,7 @@ public sealed class ClassTests
         {
             var item = Assert.IsAssignableFrom<EquipmentItem>(slot.defaultItem.item);
             Assert.StartsWith(slot.requiredCategory, item.category, StringComparison.Ordinal);
-            Assert.Equal(1, Math.Max(item.minLevel, 1));
+            Assert.True(item.minLevel <= 1, $"{item.Name} needs level {item.minLevel}");
             Assert.InRange(slot.defaultItem.amount, 1, item.maxStack);
         }
         Assert.True(playerClass.defaultItems.Count <= playerClass.inventorySize);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Assets;
+using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 
 namespace Emberwild.Game.Tests.ContentLint;
@@ -61,6 +62,21 @@ public sealed class MapTests
         {
             int cells = (int)MathF.Round(spawn.Area.Size.X * spawn.Area.Size.Y);
             Assert.True(builder.WalkableCells(spawn.Area).Count == cells, $"{spawn.Name} has blocked cells");
+        }
+    }
+
+    [Fact]
+    public void Teleport_scrolls_lead_to_walkable_ground_in_the_town()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+        var scrolls = content.Items.OfType<TpItem>().ToList();
+
+        Assert.NotEmpty(scrolls);
+        foreach (var scroll in scrolls)
+        {
+            var (x, y) = Cell(scroll.destination);
+            Assert.True(map.Tiles.IsWalkable(x, y) && map.SafeZones[0].Contains(scroll.destination), $"{scroll.Name} leads to {scroll.destination}");
         }
     }
 

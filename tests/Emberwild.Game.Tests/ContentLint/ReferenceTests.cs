@@ -66,6 +66,25 @@ public sealed class ReferenceTests
     }
 
     [Fact]
+    public void Usable_items_have_a_real_cooldown_and_scrolls_call_monsters()
+    {
+        using var content = new ShippedContent();
+        var monsters = content.Prefabs.All.OfType<MonsterPrefab>().Select(m => m.Prefab).ToHashSet();
+
+        Assert.Contains(content.Items, i => i is PotionItem { usageHealth: > 0 });
+        Assert.Contains(content.Items, i => i is PotionItem { usageMana: > 0 });
+        foreach (var item in content.Items.OfType<UsableItem>().Where(i => i.cooldownBuff is not null))
+        {
+            Assert.True(item.cooldownBuff!.buffTime.baseValue > 0, $"{item.Name}: its cooldown buff lasts no time");
+        }
+        foreach (var scroll in content.Items.OfType<MonsterScrollItem>())
+        {
+            Assert.NotEmpty(scroll.spawns);
+            Assert.All(scroll.spawns, s => Assert.True(s.monster is not null && monsters.Contains(s.monster) && s.amount > 0, $"{scroll.Name} calls {s.monster}"));
+        }
+    }
+
+    [Fact]
     public void Skills_that_spawn_objects_name_prefabs_of_the_right_kind()
     {
         using var content = new ShippedContent();

@@ -1,5 +1,6 @@
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Economy;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.World.Building;
@@ -25,7 +26,7 @@ public sealed class PlayerPrefab : EntityPrefab
     public IReadOnlyList<ScriptableItemAndAmount> defaultItems { get; init; } = [];
 
     /// <summary>The equipment slots in order, with what a new character wears in them.</summary>
-    public IReadOnlyList<EquipmentSlotDefinition> equipmentInfo { get; init; } = [];
+    public IReadOnlyList<EquipmentInfo> equipmentInfo { get; init; } = EquipmentInfo.Defaults();
 
     protected override void Build(GameObject obj)
     {
@@ -35,5 +36,8 @@ public sealed class PlayerPrefab : EntityPrefab
         player.deathExperienceLossPercent = deathExperienceLossPercent;
         player.offenderBuff = offenderBuff;
         player.murdererBuff = murdererBuff;
+        player.inventorySize = inventorySize;
+        player.defaultItems = [.. defaultItems];
+        player.equipmentInfo = [.. equipmentInfo];
     }
 }

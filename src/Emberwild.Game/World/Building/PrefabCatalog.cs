@@ -11,6 +11,7 @@ namespace Emberwild.Game.World.Building;
 public sealed class PrefabCatalog
 {
     private readonly Dictionary<string, PrefabTemplate> byName = new(StringComparer.Ordinal);
+    private readonly List<PrefabTemplate> all = [];
 
     public PrefabCatalog(IEnumerable<PrefabTemplate> templates)
     {
@@ -20,14 +21,14 @@ public sealed class PrefabCatalog
             {
                 throw new ContentException($"two prefabs are named \"{template.Name}\" ({byName[template.Name].GetType().Name} and {template.GetType().Name}); prefab names must be unique");
             }
-            All.Add(template);
+            all.Add(template);
         }
     }
 
     public static PrefabCatalog Of(TemplateSource source) => new(source.All<PrefabTemplate>());
 
     /// <summary>Every prefab in load order (by file path).</summary>
-    public List<PrefabTemplate> All { get; } = [];
+    public IReadOnlyList<PrefabTemplate> All => all;
 
     /// <summary>The player classes in load order; a class is chosen by its index in this list.</summary>
     public IEnumerable<PlayerPrefab> PlayerClasses => All.OfType<PlayerPrefab>();

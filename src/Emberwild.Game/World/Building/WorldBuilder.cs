@@ -33,15 +33,15 @@ public sealed class WorldBuilder
         }
         foreach (var post in map.Npcs)
         {
-            prefabs.Find<NpcPrefab>(post.Npc, Where(post.Id, post.Npc));
+            prefabs.Find<NpcPrefab>(post.Npc, Where(post.Id, post.Name));
         }
         foreach (var start in map.Starts)
         {
-            prefabs.Find<PlayerPrefab>(start.ClassName, Where(start.Id, start.ClassName));
+            prefabs.Find<PlayerPrefab>(start.ClassName, Where(start.Id, start.Name));
         }
         foreach (var zone in map.MusicZones.Where(z => !MusicNames.Contains(z.Music)))
         {
-            throw map.Error(zone.Id, zone.Music, $"unknown music \"{zone.Music}\" (known: {string.Join(", ", MusicNames)})");
+            throw map.Error(zone.Id, zone.Name, $"unknown music \"{zone.Music}\" (known: {string.Join(", ", MusicNames)})");
         }
     }
 

@@ -58,16 +58,16 @@ public sealed class WorldMap
                 Spawns.Add(new SpawnArea(obj.Id, obj.Name, Text(obj, "monster"), obj.Properties.GetInt("count"), obj.Properties.GetInt("minLevel", 1), obj.Properties.GetInt("maxLevel", 1), Rectangle(obj)));
                 break;
             case NpcType:
-                Npcs.Add(new NpcPost(obj.Id, Text(obj, "npc"), obj.Position));
+                Npcs.Add(new NpcPost(obj.Id, obj.Name, Text(obj, "npc"), obj.Position));
                 break;
             case StartPositionType:
-                Starts.Add(new ClassStart(obj.Id, Text(obj, "class"), obj.Position));
+                Starts.Add(new ClassStart(obj.Id, obj.Name, Text(obj, "class"), obj.Position));
                 break;
             case SafeZoneType:
                 SafeZones.Add(Rectangle(obj));
                 break;
             case MusicZoneType:
-                MusicZones.Add(new MusicArea(obj.Id, Text(obj, "music"), Rectangle(obj)));
+                MusicZones.Add(new MusicArea(obj.Id, obj.Name, Text(obj, "music"), Rectangle(obj)));
                 break;
             default:
                 throw Error(obj, $"unknown object type \"{obj.Type}\"");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -49,8 +50,7 @@ public abstract partial class Entity
     {
         if (agent is not null)
         {
-            agent.ResetPath();
-            agent.Velocity = Vector2.Zero;
+            Utils.ResetMovement(agent);
         }
     }
 

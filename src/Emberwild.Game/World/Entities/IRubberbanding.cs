@@ -7,4 +7,10 @@ namespace Emberwild.Game.World.Entities;
 public interface IRubberbanding
 {
     void ResetMovement();
+
+    /// <summary>
+    /// The owner is walking: its reports keep coming, so a stop between two of them (the server
+    /// reached one reported place just before the next report) is not the end of the walk.
+    /// </summary>
+    bool IsFollowingReports { get; }
 }

@@ -1,6 +1,8 @@
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.Social;
+using Emberwild.Game.World.Progression;
 using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
@@ -17,10 +19,21 @@ public sealed partial class Player
     public const ulong TradeStatusBit = 0x8000;
     public const ulong TradeOfferGoldBit = 0x10000;
     public const ulong CraftingTimeEndBit = 0x20000;
+    public const ulong CoinsBit = 0x40000;
+    public const ulong GuildInviteFromBit = 0x80000;
+    public const ulong GuildBit = 0x100000;
+    public const ulong PartyBit = 0x200000;
+    public const ulong PartyInviteFromBit = 0x400000;
     public const ulong ActivePetBit = 0x800000;
     public const ulong ActiveMountBit = 0x1000000;
     public const ulong NextRiskyActionTimeBit = 0x2000000;
     public const ulong NextTargetBit = 0x4000000;
+
+    private static readonly ushort TargetCraftingSuccessId = RegisterTargetRpc<Player>(nameof(TargetCraftingSuccess),
+        static (p, _) => p.OnCraftingResult(true));
+
+    private static readonly ushort TargetCraftingFailedId = RegisterTargetRpc<Player>(nameof(TargetCraftingFailed),
+        static (p, _) => p.OnCraftingResult(false));
 
     private int _strength;
     private int _intelligence;
@@ -31,6 +44,11 @@ public sealed partial class Player
     private TradeStatus _tradeStatus = TradeStatus.Free;
     private long _tradeOfferGold;
     private double _craftingTimeEnd;
+    private long _coins;
+    private string _guildInviteFrom = "";
+    private Guild _guild = Guild.Empty;
+    private Party _party = Party.Empty;
+    private string _partyInviteFrom = "";
     private NetworkIdentity? _activePet;
     private NetworkIdentity? _activeMount;
     private double _nextRiskyActionTime;
@@ -102,6 +120,41 @@ public sealed partial class Player
         set => SetSyncVar(ref _craftingTimeEnd, value, CraftingTimeEndBit);
     }
 
+    /// <summary>The item mall's currency.</summary>
+    public long coins
+    {
+        get => _coins;
+        set => SetSyncVar(ref _coins, value, CoinsBit);
+    }
+
+    /// <summary>The player whose guild invitation is pending; "" for none.</summary>
+    public string guildInviteFrom
+    {
+        get => _guildInviteFrom;
+        set => SetSyncVar(ref _guildInviteFrom, value, GuildInviteFromBit);
+    }
+
+    /// <summary>The player's copy of its guild; <see cref="Guild.Empty"/> outside a guild.</summary>
+    public Guild guild
+    {
+        get => _guild;
+        set => SetSyncVar(ref _guild, value, GuildBit);
+    }
+
+    /// <summary>The player's copy of its party; <see cref="Party.Empty"/> outside a party.</summary>
+    public IPartyMembership party
+    {
+        get => _party;
+        set => SetSyncVar(ref _party, Party.Of(value), PartyBit);
+    }
+
+    /// <summary>The player whose party invitation is pending; "" for none.</summary>
+    public string partyInviteFrom
+    {
+        get => _partyInviteFrom;
+        set => SetSyncVar(ref _partyInviteFrom, value, PartyInviteFromBit);
+    }
+
     /// <summary>The pet that fights beside this player, if any.</summary>
     public Summonable? activePet
     {
@@ -132,6 +185,15 @@ public sealed partial class Player
         get => Resolve<Entity>(_nextTarget);
         set => SetSyncVar(ref _nextTarget, value?.Identity, NextTargetBit);
     }
+
+    /// <summary>Tells the owner that its craft produced the result.</summary>
+    public void TargetCraftingSuccess() => SendTargetRpc(TargetCraftingSuccessId);
+
+    /// <summary>Tells the owner that its craft failed (the ingredients are gone all the same).</summary>
+    public void TargetCraftingFailed() => SendTargetRpc(TargetCraftingFailedId);
+
+    /// <summary>Client: the crafting rules record how the owner's craft ended.</summary>
+    partial void OnCraftingResult(bool success);
 
     private void SetExperience(long value) => SetSyncVar(ref _experience, value, ExperienceBit);
 
@@ -181,6 +243,26 @@ public sealed partial class Player
         if ((mask & CraftingTimeEndBit) != 0)
         {
             writer.WriteDouble(_craftingTimeEnd);
+        }
+        if ((mask & CoinsBit) != 0)
+        {
+            writer.WriteInt64(_coins);
+        }
+        if ((mask & GuildInviteFromBit) != 0)
+        {
+            writer.WriteString(_guildInviteFrom);
+        }
+        if ((mask & GuildBit) != 0)
+        {
+            RecordWire.WriteGuild(writer, _guild);
+        }
+        if ((mask & PartyBit) != 0)
+        {
+            RecordWire.WriteParty(writer, _party);
+        }
+        if ((mask & PartyInviteFromBit) != 0)
+        {
+            writer.WriteString(_partyInviteFrom);
         }
         if ((mask & ActivePetBit) != 0)
         {
@@ -243,6 +325,26 @@ public sealed partial class Player
         if ((mask & CraftingTimeEndBit) != 0)
         {
             _craftingTimeEnd = reader.ReadDouble();
+        }
+        if ((mask & CoinsBit) != 0)
+        {
+            _coins = reader.ReadInt64();
+        }
+        if ((mask & GuildInviteFromBit) != 0)
+        {
+            _guildInviteFrom = reader.ReadString() ?? "";
+        }
+        if ((mask & GuildBit) != 0)
+        {
+            _guild = RecordWire.ReadGuild(reader);
+        }
+        if ((mask & PartyBit) != 0)
+        {
+            _party = RecordWire.ReadParty(reader);
+        }
+        if ((mask & PartyInviteFromBit) != 0)
+        {
+            _partyInviteFrom = reader.ReadString() ?? "";
         }
         if ((mask & ActivePetBit) != 0)
         {

@@ -19,9 +19,6 @@ public sealed partial class Player
     /// <summary>Fraction of the level's requirement lost on death.</summary>
     public float deathExperienceLossPercent = 0.05f;
 
-    /// <summary>The player's party, if it has one.</summary>
-    public IPartyMembership? party;
-
     public override int healthMax => EquipmentSum(static e => e.healthBonus) + base.healthMax;
 
     public override int manaMax =>

@@ -35,7 +35,7 @@ public sealed partial class Player
 
     private bool EventMoveStart() => state != EntityState.Moving && IsMoving();
 
-    private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving();
+    private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving() && rubberbanding is not { IsFollowingReports: true };
 
     private bool EventSkillRequest() => HasValidCurrentSkill();
 

@@ -1,6 +1,7 @@
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.Social;
 
 namespace Emberwild.Game.World.Replication;
 
@@ -77,6 +78,39 @@ public static class RecordWire
         progress = reader.ReadInt32(),
         completed = reader.ReadBool(),
     };
+
+    public static void WriteGuild(NetworkWriter writer, Guild guild)
+    {
+        writer.WriteString(guild.name);
+        writer.WriteString(guild.notice);
+        writer.WriteArray(guild.members, WriteGuildMember);
+    }
+
+    public static Guild ReadGuild(NetworkReader reader) =>
+        new(reader.ReadString() ?? "", reader.ReadString() ?? "", reader.ReadArray(ReadGuildMember));
+
+    public static void WriteParty(NetworkWriter writer, Party party)
+    {
+        writer.WriteInt32(party.partyId);
+        // The empty party has no member array.
+        writer.WriteArray(party.members.Count == 0 ? null : party.members, static (w, name) => w.WriteString(name));
+        writer.WriteBool(party.shareExperience);
+        writer.WriteBool(party.shareGold);
+    }
+
+    public static Party ReadParty(NetworkReader reader) =>
+        new(reader.ReadInt32(), reader.ReadArray(static r => r.ReadString() ?? ""), reader.ReadBool(), reader.ReadBool());
+
+    private static void WriteGuildMember(NetworkWriter writer, GuildMember member)
+    {
+        writer.WriteString(member.name);
+        writer.WriteInt32(member.level);
+        writer.WriteBool(member.online);
+        writer.WriteByte((byte)member.rank);
+    }
+
+    private static GuildMember ReadGuildMember(NetworkReader reader) =>
+        new(reader.ReadString() ?? "", reader.ReadInt32(), reader.ReadBool(), (GuildRank)reader.ReadByte());
 
     public static SyncList<Skill> SkillList() => new(WriteSkill, ReadSkill);
 

@@ -125,6 +125,51 @@ public sealed class ServerWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_new_archer_made_from_its_prefab_carries_its_class_kit()
+    {
+        Build();
+        var archer = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Archer", "test").Prefab, Vector2.Zero).GetComponent<Player>()!;
+
+        archer.AddDefaultItemsAndEquipment();
+
+        Assert.Equal(30, archer.inventory.Count);
+        Assert.Equal([("Arrows", 200), ("Health potion", 5), ("Mana potion", 3), ("Teleport scroll", 1)], archer.inventory.Where(s => s.amount > 0).Select(s => (s.item.name, s.amount)));
+        Assert.Equal(["Weapon", "Arrow", "Head", "Chest", "Legs", "Feet", "Quiver", "Ring"], archer.equipmentInfo.Select(e => e.requiredCategory));
+        Assert.Equal(["Hunting bow", "Arrows", "Leather jerkin", "Quiver"], archer.equipment.Where(s => s.amount > 0).Select(s => s.item.name));
+        Assert.Equal(30, archer.maxLevel);
+        Assert.Equal("Offender", archer.offenderBuff!.Name);
+        Assert.Equal(110 + 10, archer.healthMax);
+    }
+
+    [Fact]
+    public void Monsters_called_by_a_scroll_fight_once_and_never_respawn()
+    {
+        Build();
+        var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Warrior", "test").Prefab, new Vector2(60.5f, 60.5f));
+        manager.Server!.Spawn(obj);
+        var player = obj.GetComponent<Player>()!;
+        player.level = 3;
+        player.AddDefaultItemsAndEquipment();
+        var scroll = (MonsterScrollItem)ScriptableItem.dict!["Monster scroll".GetStableHashCode()];
+        player.inventory[0] = new ItemSlot(new Item(scroll), 1);
+        var before = scene.FindComponents<Monster>().ToHashSet();
+
+        Assert.True(scroll.CanUse(player, 0));
+        scroll.Use(player, 0);
+        scene.Step();
+        var called = scene.FindComponents<Monster>().Where(m => !before.Contains(m)).ToList();
+        foreach (var monster in called)
+        {
+            monster.health = 0;
+        }
+        Run(called.Max(m => m.deathTime) + called.Max(m => m.respawnTime) + 1);
+
+        Assert.Equal(["Slime", "Slime", "Slime", "Wolf"], called.Select(m => m.name).Order());
+        Assert.All(called, m => Assert.True(m.GameObject.IsDestroyed));
+        Assert.Equal(0, player.inventory[0].amount);
+    }
+
+    [Fact]
     public void A_warrior_made_from_its_prefab_kills_a_slime_for_experience_and_the_slime_returns_to_its_spawn_point()
     {
         Build();

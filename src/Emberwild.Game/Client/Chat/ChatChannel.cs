@@ -1,0 +1,11 @@
+namespace Emberwild.Game.Client.Chat;
+
+/// <summary>Where a typed line goes; <see cref="None"/> when nothing is sent.</summary>
+public enum ChatChannel
+{
+    None,
+    Local,
+    Whisper,
+    Party,
+    Guild,
+}

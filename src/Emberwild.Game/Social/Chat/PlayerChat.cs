@@ -1,0 +1,270 @@
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Networking.Serialization;
+using Emberwild.Game.Client.Chat;
+using Emberwild.Game.Content;
+using Emberwild.Game.World.Entities;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.Social.Chat;
+
+/// <summary>
+/// The chat of one player. The owning client parses typed lines and calls the commands; the
+/// server checks length and membership and delivers by remote call (local lines to everyone who
+/// observes the speaker, the others to the owners of the receiving players); each receiving
+/// client appends the line to its chat window. Game rules send their notices to the player
+/// through <see cref="TargetMsgInfo"/>.
+/// </summary>
+public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
+{
+    private static readonly ushort CmdMsgLocalId = RegisterCommand<PlayerChat>(nameof(CmdMsgLocal), static (c, r) => c.CmdMsgLocal(Text(r)));
+    private static readonly ushort CmdMsgPartyId = RegisterCommand<PlayerChat>(nameof(CmdMsgParty), static (c, r) => c.CmdMsgParty(Text(r)));
+    private static readonly ushort CmdMsgGuildId = RegisterCommand<PlayerChat>(nameof(CmdMsgGuild), static (c, r) => c.CmdMsgGuild(Text(r)));
+    private static readonly ushort CmdMsgWhisperId = RegisterCommand<PlayerChat>(nameof(CmdMsgWhisper), static (c, r) => c.CmdMsgWhisper(Text(r), Text(r)));
+    private static readonly ushort CmdMsgInfoId = RegisterCommand<PlayerChat>(nameof(CmdMsgInfo), static (c, r) => c.CmdMsgInfo(Text(r)));
+
+    private static readonly ushort RpcMsgLocalId = RegisterClientRpc<PlayerChat>(nameof(RpcMsgLocal), static (c, r) =>
+        c.Show(Text(r), c.IsLocalPlayer ? c.local.identifierOut : c.local.identifierIn, Text(r), c.local));
+
+    private static readonly ushort TargetMsgWhisperFromId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgWhisperFrom), static (c, r) =>
+        c.Show(Text(r), c.whisper.identifierIn, Text(r), c.whisper));
+
+    private static readonly ushort TargetMsgWhisperToId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgWhisperTo), static (c, r) =>
+        c.Show(Text(r), c.whisper.identifierOut, Text(r), c.whisper));
+
+    private static readonly ushort TargetMsgPartyId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgParty), static (c, r) =>
+        c.Show(Text(r), c.party.identifierIn, Text(r), c.party));
+
+    private static readonly ushort TargetMsgGuildId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgGuild), static (c, r) =>
+        c.Show(Text(r), c.guild.identifierIn, Text(r), c.guild));
+
+    private static readonly ushort TargetMsgInfoId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgInfo), static (c, r) => c.AddMsgInfo(Text(r)));
+
+    private static readonly string[] HelpLines =
+    [
+        "Use /w NAME to whisper",
+        "Use /p for party chat",
+        "Use /g for guild chat",
+        "Or click on a message to reply",
+    ];
+
+    private Player? owner;
+
+    public ChannelInfo whisper = new("/w", "(TO)", "(FROM)", ChatTemplates.Whisper);
+    public ChannelInfo local = new("", "", "", ChatTemplates.Local);
+    public ChannelInfo party = new("/p", "(Party)", "(Party)", ChatTemplates.Party);
+    public ChannelInfo guild = new("/g", "(Guild)", "(Guild)", ChatTemplates.Guild);
+    public ChannelInfo info = new("", "(Info)", "(Info)", ChatTemplates.Info);
+
+    /// <summary>Characters per message; longer ones are dropped by the server.</summary>
+    public int maxLength = 70;
+
+    /// <summary>The player this chat belongs to.</summary>
+    public Player player => owner ??= GameObject.GetComponent<Player>() ?? throw new InvalidOperationException($"{this} needs a Player on its object.");
+
+    /// <summary>Client: parses and sends one typed line; returns the text to leave in the input field.</summary>
+    public string OnSubmit(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return "";
+        }
+        var submission = ChatInput.Parse(text, player.name, whisper, party, guild);
+        if (submission.logLine is not null)
+        {
+            Log.LogInformation("{Line}", submission.logLine);
+        }
+        switch (submission.channel)
+        {
+            case ChatChannel.Local:
+                CmdMsgLocal(submission.message);
+                break;
+            case ChatChannel.Whisper:
+                CmdMsgWhisper(submission.receiver, submission.message);
+                break;
+            case ChatChannel.Party:
+                CmdMsgParty(submission.message);
+                break;
+            case ChatChannel.Guild:
+                CmdMsgGuild(submission.message);
+                break;
+        }
+        ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnSubmit_", text);
+        return submission.remainder;
+    }
+
+    /// <summary>Client: appends an information line to this client's chat window.</summary>
+    public void AddMsgInfo(string message)
+    {
+        if (Window() is { } window)
+        {
+            window.AddMessage(new ChatMessage("", info.identifierIn, message, "", info.textPrefab));
+        }
+    }
+
+    /// <summary>Says a line to everyone who sees the speaker, the speaker included.</summary>
+    public void CmdMsgLocal(string message)
+    {
+        if (RunsOnServer(CmdMsgLocalId, message) && Deliverable(message))
+        {
+            RpcMsgLocal(player.name, message);
+        }
+    }
+
+    /// <summary>Whispers to the player of exactly that name, if it is online; both sides see the line.</summary>
+    public void CmdMsgWhisper(string playerName, string message)
+    {
+        if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message)
+            && player.onlinePlayers.TryGetValue(playerName, out var receiver) && receiver.GameObject.GetComponent<PlayerChat>() is { } receiverChat)
+        {
+            receiverChat.TargetMsgWhisperFrom(player.name, message);
+            TargetMsgWhisperTo(playerName, message);
+        }
+    }
+
+    /// <summary>Tells every online member of the speaker's party, the speaker included; nothing outside a party.</summary>
+    public void CmdMsgParty(string message)
+    {
+        if (RunsOnServer(CmdMsgPartyId, message) && Deliverable(message))
+        {
+            foreach (var member in OnlineChats(PartyMembers()))
+            {
+                member.TargetMsgParty(player.name, message);
+            }
+        }
+    }
+
+    /// <summary>Tells every online member of the speaker's guild, the speaker included; nothing outside a guild.</summary>
+    public void CmdMsgGuild(string message)
+    {
+        if (RunsOnServer(CmdMsgGuildId, message) && Deliverable(message))
+        {
+            foreach (var member in OnlineChats(GuildMembers()))
+            {
+                member.TargetMsgGuild(player.name, message);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shows an information line in the server process's own chat window. Only the player that
+    /// the process itself controls (a host's own player) may: another client could otherwise put
+    /// notices into the host's window that look like the game's own.
+    /// </summary>
+    public void CmdMsgInfo(string message)
+    {
+        if (RunsOnServer(CmdMsgInfoId, message) && Deliverable(message) && IsLocalPlayer)
+        {
+            AddMsgInfo(message);
+        }
+    }
+
+    public void RpcMsgLocal(string sender, string message)
+    {
+        if (RequireServer(nameof(RpcMsgLocal)))
+        {
+            using var args = Arguments(sender, message);
+            SendClientRpc(RpcMsgLocalId, args);
+        }
+    }
+
+    public void TargetMsgWhisperFrom(string sender, string message) => SendToOwner(TargetMsgWhisperFromId, nameof(TargetMsgWhisperFrom), sender, message);
+
+    public void TargetMsgWhisperTo(string receiver, string message) => SendToOwner(TargetMsgWhisperToId, nameof(TargetMsgWhisperTo), receiver, message);
+
+    public void TargetMsgParty(string sender, string message) => SendToOwner(TargetMsgPartyId, nameof(TargetMsgParty), sender, message);
+
+    public void TargetMsgGuild(string sender, string message) => SendToOwner(TargetMsgGuildId, nameof(TargetMsgGuild), sender, message);
+
+    /// <summary>Server: an information line for this player's client only.</summary>
+    public void TargetMsgInfo(string message) => SendToOwner(TargetMsgInfoId, nameof(TargetMsgInfo), message);
+
+    /// <summary>The own player entered the world on this client: the window shows its chat, and the help lines.</summary>
+    protected override void OnStartLocalPlayer()
+    {
+        base.OnStartLocalPlayer();
+        UIChat.Of(Scene).Enter(this);
+        foreach (var line in HelpLines)
+        {
+            AddMsgInfo(line);
+        }
+        ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnStartLocalPlayer_");
+    }
+
+    protected override void OnStopClient()
+    {
+        Scene.GetSystem<UIChat>()?.Leave(this);
+        base.OnStopClient();
+    }
+
+    protected override void OnDestroy()
+    {
+        Scene.GetSystem<UIChat>()?.Leave(this);
+        base.OnDestroy();
+    }
+
+    // A missing string on the wire reads as empty text, which no channel delivers.
+    private static string Text(NetworkReader reader) => reader.ReadString() ?? "";
+
+    private static NetworkWriter Arguments(params ReadOnlySpan<string?> texts)
+    {
+        var args = NetworkWriterPool.Rent();
+        foreach (var text in texts)
+        {
+            args.WriteString(text);
+        }
+        return args;
+    }
+
+    // Too long, empty, or with control characters (which could break a line apart or fake
+    // another one): dropped without a reply.
+    private bool Deliverable(string message) =>
+        message.Length <= maxLength && !string.IsNullOrWhiteSpace(message) && !message.Any(char.IsControl);
+
+    /// <summary>True on the server, where the command's body runs now; elsewhere sends the command and returns false.</summary>
+    private bool RunsOnServer(ushort commandId, params ReadOnlySpan<string?> arguments)
+    {
+        if (IsServer)
+        {
+            return true;
+        }
+        using var args = Arguments(arguments);
+        SendCommand(commandId, args);
+        return false;
+    }
+
+    private void SendToOwner(ushort callId, string operation, params ReadOnlySpan<string?> arguments)
+    {
+        if (RequireServer(operation))
+        {
+            using var args = Arguments(arguments);
+            SendTargetRpc(callId, args);
+        }
+    }
+
+    private void Show(string sender, string identifier, string message, ChannelInfo channel)
+    {
+        if (Window() is { } window)
+        {
+            window.AddMessage(new ChatMessage(sender, identifier, message, whisper.command + " " + sender + " ", channel.textPrefab));
+        }
+    }
+
+    // A client always has its window; a dedicated server has none.
+    private UIChat? Window() => IsClient ? UIChat.Of(Scene) : Scene.GetSystem<UIChat>();
+
+    private IReadOnlyList<string> PartyMembers() => player.party is { partyId: > 0 } inParty ? inParty.members : [];
+
+    private IReadOnlyList<string> GuildMembers() =>
+        GameObject.GetComponent<IGuildMembership>() is { } membership && !string.IsNullOrWhiteSpace(membership.guildName) ? membership.memberNames : [];
+
+    private IEnumerable<PlayerChat> OnlineChats(IReadOnlyList<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (player.onlinePlayers.TryGetValue(name, out var member) && member.GameObject.GetComponent<PlayerChat>() is { } chat)
+            {
+                yield return chat;
+            }
+        }
+    }
+}

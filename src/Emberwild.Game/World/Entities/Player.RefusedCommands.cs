@@ -1,0 +1,163 @@
+using Emberwild.Engine.Networking.Serialization;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.World.Entities;
+
+// The commands whose rules come with the NPC, trading, crafting, item mall,
+// guild, party and pet features. They are registered now so that clients and server agree on
+// every call and its arguments; until a feature exists, the server reads the command's
+// arguments (a malformed one still closes the connection) and refuses it, changing nothing.
+// A feature that lands replaces its commands here with the real ones.
+public sealed partial class Player
+{
+    private static readonly ushort CmdAcceptQuestId = RegisterRefused(nameof(CmdAcceptQuest), static r => { _ = r.ReadInt32(); });
+    private static readonly ushort CmdCompleteQuestId = RegisterRefused(nameof(CmdCompleteQuest), static r => { _ = r.ReadInt32(); });
+    private static readonly ushort CmdNpcBuyItemId = RegisterRefused(nameof(CmdNpcBuyItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
+    private static readonly ushort CmdNpcSellItemId = RegisterRefused(nameof(CmdNpcSellItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
+    private static readonly ushort CmdNpcTeleportId = RegisterRefused(nameof(CmdNpcTeleport));
+    private static readonly ushort CmdNpcReviveSummonableId = RegisterRefused(nameof(CmdNpcReviveSummonable), static r => { _ = r.ReadInt32(); });
+    private static readonly ushort CmdTradeRequestSendId = RegisterRefused(nameof(CmdTradeRequestSend));
+    private static readonly ushort CmdTradeRequestAcceptId = RegisterRefused(nameof(CmdTradeRequestAccept));
+    private static readonly ushort CmdTradeRequestDeclineId = RegisterRefused(nameof(CmdTradeRequestDecline));
+    private static readonly ushort CmdTradeCancelId = RegisterRefused(nameof(CmdTradeCancel));
+    private static readonly ushort CmdTradeOfferLockId = RegisterRefused(nameof(CmdTradeOfferLock));
+    private static readonly ushort CmdTradeOfferGoldId = RegisterRefused(nameof(CmdTradeOfferGold), static r => { _ = r.ReadInt64(); });
+    private static readonly ushort CmdTradeOfferItemId = RegisterRefused(nameof(CmdTradeOfferItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
+    private static readonly ushort CmdTradeOfferItemClearId = RegisterRefused(nameof(CmdTradeOfferItemClear), static r => { _ = r.ReadInt32(); });
+    private static readonly ushort CmdTradeOfferAcceptId = RegisterRefused(nameof(CmdTradeOfferAccept));
+    private static readonly ushort CmdCraftId = RegisterRefused(nameof(CmdCraft), static r => { _ = r.ReadArray(static e => e.ReadInt32()); });
+    private static readonly ushort CmdEnterCouponId = RegisterRefused(nameof(CmdEnterCoupon), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdUnlockItemId = RegisterRefused(nameof(CmdUnlockItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
+    private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
+    private static readonly ushort CmdGuildInviteAcceptId = RegisterRefused(nameof(CmdGuildInviteAccept));
+    private static readonly ushort CmdGuildInviteDeclineId = RegisterRefused(nameof(CmdGuildInviteDecline));
+    private static readonly ushort CmdGuildKickId = RegisterRefused(nameof(CmdGuildKick), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdGuildPromoteId = RegisterRefused(nameof(CmdGuildPromote), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdGuildDemoteId = RegisterRefused(nameof(CmdGuildDemote), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdSetGuildNoticeId = RegisterRefused(nameof(CmdSetGuildNotice), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdTerminateGuildId = RegisterRefused(nameof(CmdTerminateGuild));
+    private static readonly ushort CmdCreateGuildId = RegisterRefused(nameof(CmdCreateGuild), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdLeaveGuildId = RegisterRefused(nameof(CmdLeaveGuild));
+    private static readonly ushort CmdPartyInviteId = RegisterRefused(nameof(CmdPartyInvite), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdPartyInviteAcceptId = RegisterRefused(nameof(CmdPartyInviteAccept));
+    private static readonly ushort CmdPartyInviteDeclineId = RegisterRefused(nameof(CmdPartyInviteDecline));
+    private static readonly ushort CmdPartyKickId = RegisterRefused(nameof(CmdPartyKick), static r => { _ = r.ReadString(); });
+    private static readonly ushort CmdPartyLeaveId = RegisterRefused(nameof(CmdPartyLeave));
+    private static readonly ushort CmdPartyDismissId = RegisterRefused(nameof(CmdPartyDismiss));
+    private static readonly ushort CmdPartySetExperienceShareId = RegisterRefused(nameof(CmdPartySetExperienceShare), static r => { _ = r.ReadBool(); });
+    private static readonly ushort CmdPartySetGoldShareId = RegisterRefused(nameof(CmdPartySetGoldShare), static r => { _ = r.ReadBool(); });
+    private static readonly ushort CmdPetSetAutoAttackId = RegisterRefused(nameof(CmdPetSetAutoAttack), static r => { _ = r.ReadBool(); });
+    private static readonly ushort CmdPetSetDefendOwnerId = RegisterRefused(nameof(CmdPetSetDefendOwner), static r => { _ = r.ReadBool(); });
+    private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
+
+    public void CmdAcceptQuest(int npcQuestIndex) => SendOrRefuse(nameof(CmdAcceptQuest), CmdAcceptQuestId, w => w.WriteInt32(npcQuestIndex));
+
+    public void CmdCompleteQuest(int npcQuestIndex) => SendOrRefuse(nameof(CmdCompleteQuest), CmdCompleteQuestId, w => w.WriteInt32(npcQuestIndex));
+
+    public void CmdNpcBuyItem(int index, int amount) => SendOrRefuse(nameof(CmdNpcBuyItem), CmdNpcBuyItemId, w =>
+    {
+        w.WriteInt32(index);
+        w.WriteInt32(amount);
+    });
+
+    public void CmdNpcSellItem(int index, int amount) => SendOrRefuse(nameof(CmdNpcSellItem), CmdNpcSellItemId, w =>
+    {
+        w.WriteInt32(index);
+        w.WriteInt32(amount);
+    });
+
+    public void CmdNpcTeleport() => SendOrRefuse(nameof(CmdNpcTeleport), CmdNpcTeleportId);
+
+    public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
+
+    public void CmdTradeRequestSend() => SendOrRefuse(nameof(CmdTradeRequestSend), CmdTradeRequestSendId);
+
+    public void CmdTradeRequestAccept() => SendOrRefuse(nameof(CmdTradeRequestAccept), CmdTradeRequestAcceptId);
+
+    public void CmdTradeRequestDecline() => SendOrRefuse(nameof(CmdTradeRequestDecline), CmdTradeRequestDeclineId);
+
+    public void CmdTradeCancel() => SendOrRefuse(nameof(CmdTradeCancel), CmdTradeCancelId);
+
+    public void CmdTradeOfferLock() => SendOrRefuse(nameof(CmdTradeOfferLock), CmdTradeOfferLockId);
+
+    public void CmdTradeOfferGold(long amount) => SendOrRefuse(nameof(CmdTradeOfferGold), CmdTradeOfferGoldId, w => w.WriteInt64(amount));
+
+    public void CmdTradeOfferItem(int inventoryIndex, int offerIndex) => SendOrRefuse(nameof(CmdTradeOfferItem), CmdTradeOfferItemId, w =>
+    {
+        w.WriteInt32(inventoryIndex);
+        w.WriteInt32(offerIndex);
+    });
+
+    public void CmdTradeOfferItemClear(int offerIndex) => SendOrRefuse(nameof(CmdTradeOfferItemClear), CmdTradeOfferItemClearId, w => w.WriteInt32(offerIndex));
+
+    public void CmdTradeOfferAccept() => SendOrRefuse(nameof(CmdTradeOfferAccept), CmdTradeOfferAcceptId);
+
+    public void CmdCraft(int[] indices) => SendOrRefuse(nameof(CmdCraft), CmdCraftId, w => w.WriteArray(indices, static (e, i) => e.WriteInt32(i)));
+
+    public void CmdEnterCoupon(string coupon) => SendOrRefuse(nameof(CmdEnterCoupon), CmdEnterCouponId, w => w.WriteString(coupon));
+
+    public void CmdUnlockItem(int categoryIndex, int itemIndex) => SendOrRefuse(nameof(CmdUnlockItem), CmdUnlockItemId, w =>
+    {
+        w.WriteInt32(categoryIndex);
+        w.WriteInt32(itemIndex);
+    });
+
+    public void CmdGuildInviteTarget() => SendOrRefuse(nameof(CmdGuildInviteTarget), CmdGuildInviteTargetId);
+
+    public void CmdGuildInviteAccept() => SendOrRefuse(nameof(CmdGuildInviteAccept), CmdGuildInviteAcceptId);
+
+    public void CmdGuildInviteDecline() => SendOrRefuse(nameof(CmdGuildInviteDecline), CmdGuildInviteDeclineId);
+
+    public void CmdGuildKick(string memberName) => SendOrRefuse(nameof(CmdGuildKick), CmdGuildKickId, w => w.WriteString(memberName));
+
+    public void CmdGuildPromote(string memberName) => SendOrRefuse(nameof(CmdGuildPromote), CmdGuildPromoteId, w => w.WriteString(memberName));
+
+    public void CmdGuildDemote(string memberName) => SendOrRefuse(nameof(CmdGuildDemote), CmdGuildDemoteId, w => w.WriteString(memberName));
+
+    public void CmdSetGuildNotice(string notice) => SendOrRefuse(nameof(CmdSetGuildNotice), CmdSetGuildNoticeId, w => w.WriteString(notice));
+
+    public void CmdTerminateGuild() => SendOrRefuse(nameof(CmdTerminateGuild), CmdTerminateGuildId);
+
+    public void CmdCreateGuild(string guildName) => SendOrRefuse(nameof(CmdCreateGuild), CmdCreateGuildId, w => w.WriteString(guildName));
+
+    public void CmdLeaveGuild() => SendOrRefuse(nameof(CmdLeaveGuild), CmdLeaveGuildId);
+
+    public void CmdPartyInvite(string otherName) => SendOrRefuse(nameof(CmdPartyInvite), CmdPartyInviteId, w => w.WriteString(otherName));
+
+    public void CmdPartyInviteAccept() => SendOrRefuse(nameof(CmdPartyInviteAccept), CmdPartyInviteAcceptId);
+
+    public void CmdPartyInviteDecline() => SendOrRefuse(nameof(CmdPartyInviteDecline), CmdPartyInviteDeclineId);
+
+    public void CmdPartyKick(string member) => SendOrRefuse(nameof(CmdPartyKick), CmdPartyKickId, w => w.WriteString(member));
+
+    public void CmdPartyLeave() => SendOrRefuse(nameof(CmdPartyLeave), CmdPartyLeaveId);
+
+    public void CmdPartyDismiss() => SendOrRefuse(nameof(CmdPartyDismiss), CmdPartyDismissId);
+
+    public void CmdPartySetExperienceShare(bool value) => SendOrRefuse(nameof(CmdPartySetExperienceShare), CmdPartySetExperienceShareId, w => w.WriteBool(value));
+
+    public void CmdPartySetGoldShare(bool value) => SendOrRefuse(nameof(CmdPartySetGoldShare), CmdPartySetGoldShareId, w => w.WriteBool(value));
+
+    public void CmdPetSetAutoAttack(bool value) => SendOrRefuse(nameof(CmdPetSetAutoAttack), CmdPetSetAutoAttackId, w => w.WriteBool(value));
+
+    public void CmdPetSetDefendOwner(bool value) => SendOrRefuse(nameof(CmdPetSetDefendOwner), CmdPetSetDefendOwnerId, w => w.WriteBool(value));
+
+    public void CmdPetUnsummon() => SendOrRefuse(nameof(CmdPetUnsummon), CmdPetUnsummonId);
+
+    private static ushort RegisterRefused(string name, Action<NetworkReader>? readArguments = null) =>
+        RegisterCommand<Player>(name, (p, r) =>
+        {
+            readArguments?.Invoke(r);
+            p.Refuse(name);
+        });
+
+    private void SendOrRefuse(string command, ushort commandId, Action<NetworkWriter>? writeArguments = null)
+    {
+        if (RunsOnServer(commandId, writeArguments))
+        {
+            Refuse(command);
+        }
+    }
+
+    private void Refuse(string command) => Log.LogDebug("{Command} refused: not available on this server yet", command);
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking;
+using Emberwild.Game.Content;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Tests.Persistence;
+
+public sealed class CharacterPersistenceTests : IDisposable
+{
+    private readonly TestDatabase test = new();
+
+    public void Dispose() => test.Dispose();
+
+    [Fact]
+    public void A_saved_character_loads_after_a_restart_with_every_field_slot_timer_and_quest()
+    {
+        Player saved;
+        using (var before = new CharacterWorld(startTime: 1000))
+        {
+            saved = FullCharacter(before);
+            test.Db.CharacterSave(saved, online: true, useTransaction: true);
+        }
+        test.Restart();
+        using var after = new CharacterWorld(startTime: 3);
+
+        var loaded = after.Load(test.Db, "hero")!;
+
+        Assert.Equal(("Hero", "jane", "Warrior"), (loaded.name, loaded.account, loaded.className));
+        Assert.Equal(new Vector2(3.5f, -4.25f), loaded.GameObject.Position);
+        Assert.Equal((4, 5, 6, 7, 8L, 9L, 10L), (loaded.level, loaded.strength, loaded.intelligence, loaded.precision, loaded.experience, loaded.skillExperience, loaded.gold));
+        Assert.Equal((170, 90), (loaded.health, loaded.mana));
+        Assert.Equal(saved.inventory, loaded.inventory);
+        Assert.Equal(saved.equipment, loaded.equipment);
+        Assert.Equal(
+            [(1, 3 + 1.5, 3 + 4.0), (1, 3.0, 3.0), (1, 3.0, 3.0)],
+            loaded.skills.Select(s => (s.level, s.castTimeEnd, s.cooldownEnd)));
+        var buff = Assert.Single(loaded.buffs);
+        Assert.Equal(("Shield", 2, 3 + 12.5), (buff.name, buff.level, buff.buffTimeEnd));
+        Assert.Equal([("Chores", 3, true), ("Errand", 0, false)], loaded.quests.Select(q => (q.name, q.progress, q.completed)).Order());
+        Assert.Empty(after.Logs.Warnings);
+    }
+
+    [Fact]
+    public void Rows_that_no_longer_fit_are_skipped_with_their_warnings_and_the_rest_loads()
+    {
+        AddCharacter("Bob", "Warrior");
+        Insert("INSERT INTO character_inventory VALUES ('Bob', 10, 'Potion', 1, 0, 0, 0)");
+        Insert("INSERT INTO character_inventory VALUES ('Bob', 1, 'Gone', 1, 0, 0, 0)");
+        Insert("INSERT INTO character_inventory VALUES ('Bob', 2, 'Potion', 4, 0, 0, 0)");
+        Insert("INSERT INTO character_equipment VALUES ('Bob', 8, 'Helmet', 1)");
+        Insert("INSERT INTO character_equipment VALUES ('Bob', 0, 'Gone', 1)");
+        Insert("INSERT INTO character_equipment VALUES ('Bob', 1, 'Helmet', 1)");
+        Insert("INSERT INTO character_skills VALUES ('Bob', 'Forgotten', 1, 0, 0)");
+        Insert("INSERT INTO character_buffs VALUES ('Bob', 'Gone', 1, 5)");
+        Insert("INSERT INTO character_buffs VALUES ('Bob', 'Shield', 1, 5)");
+        Insert("INSERT INTO character_quests VALUES ('Bob', 'Gone', 1, 0)");
+        Insert("INSERT INTO character_quests VALUES ('Bob', 'Chores', 2, 0)");
+        using var world = new CharacterWorld();
+
+        var bob = world.Load(test.Db, "Bob")!;
+
+        const string Gone = " because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.";
+        Assert.Equal(
+            [
+                "LoadBuffs: skipped buff Gone for Bob" + Gone,
+                "LoadEquipment: skipped item Gone for Bob" + Gone,
+                "LoadEquipment: skipped slot 8 for Bob because it's bigger than size 8",
+                "LoadInventory: skipped item Gone for Bob" + Gone,
+                "LoadInventory: skipped slot 10 for Bob because it's bigger than size 10",
+                "LoadQuests: skipped quest Gone for Bob" + Gone,
+            ],
+            world.Logs.Warnings.Select(w => w.Message).Order());
+        Assert.Equal([0, 0, 4, 0, 0, 0, 0, 0, 0, 0], bob.inventory.Select(s => s.amount));
+        Assert.Equal("Potion", bob.inventory[2].item.name);
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0, 0], bob.equipment.Select(s => s.amount));
+        Assert.Equal(["Strike", "Toughness", "Shield"], bob.skills.Select(s => s.name));
+        Assert.Equal("Shield", Assert.Single(bob.buffs).name);
+        Assert.Equal("Chores", Assert.Single(bob.quests).name);
+    }
+
+    [Fact]
+    public void A_character_of_an_unknown_class_logs_the_error_and_loads_as_none()
+    {
+        AddCharacter("Zed", "Mage");
+        using var world = new CharacterWorld();
+
+        Assert.Null(world.Load(test.Db, "Zed"));
+
+        Assert.Equal("no prefab found for class: Mage", Assert.Single(world.Logs.Errors).Message);
+        Assert.Empty(world.Scene.Objects);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    [InlineData(9, 3)]
+    public void Stored_skill_levels_load_clamped_to_the_templates_range(int stored, int expected)
+    {
+        AddCharacter("Bob", "Warrior");
+        Insert($"INSERT INTO character_skills VALUES ('Bob', 'Strike', {stored}, 0, 0)");
+        Insert($"INSERT INTO character_buffs VALUES ('Bob', 'Shield', {stored}, 1)");
+        using var world = new CharacterWorld();
+
+        var bob = world.Load(test.Db, "Bob")!;
+
+        Assert.Equal(expected, bob.skills[0].level);
+        Assert.Equal(Math.Min(expected, CharacterWorld.Shield.maxLevel), bob.buffs[0].level);
+    }
+
+    [Fact]
+    public void Health_above_the_bare_maximum_loads_whole_when_the_stored_equipment_raises_the_maximum()
+    {
+        AddCharacter("Bob", "Warrior", health: 140);
+        Insert("INSERT INTO character_equipment VALUES ('Bob', 1, 'Helmet', 1)");
+        using var world = new CharacterWorld();
+
+        Assert.Equal(140, world.Load(test.Db, "Bob")!.health);
+    }
+
+    [Fact]
+    public void Only_a_load_for_the_world_marks_the_character_online_and_a_deleted_one_never_loads()
+    {
+        AddCharacter("Bob", "Warrior");
+        AddCharacter("Old", "Warrior", deleted: 1);
+        using var world = new CharacterWorld();
+
+        Assert.NotNull(world.Load(test.Db, "Bob", isPreview: true));
+        Assert.Equal(0L, test.Db.ExecuteScalar("SELECT online FROM characters WHERE name='Bob'"));
+        Assert.NotNull(world.Load(test.Db, "Bob"));
+        Assert.Equal(1L, test.Db.ExecuteScalar("SELECT online FROM characters WHERE name='Bob'"));
+        Assert.Equal("2026-03-14 15:09:26", test.Db.ExecuteScalar("SELECT lastsaved FROM characters WHERE name='Bob'"));
+        Assert.Null(world.Load(test.Db, "Old"));
+        Assert.True(test.Db.CharacterExists("Old"));
+    }
+
+    [Fact]
+    public void A_stored_place_off_the_walkable_area_becomes_the_nearest_start_position()
+    {
+        AddCharacter("Bob", "Warrior", x: 9, y: 0);
+        using var world = new CharacterWorld();
+        NavMesh2D.Of(world.Scene).Area = new NavGrid(10, 2, (x, _) => x < 5, origin: new Vector2(0, -1));
+        world.Scene.CreateObject("far start", new Vector2(1, 0)).AddComponent<NetworkStartPosition>();
+        world.Scene.CreateObject("near start", new Vector2(4, 0)).AddComponent<NetworkStartPosition>();
+
+        Assert.Equal(new Vector2(4, 0), world.Load(test.Db, "Bob")!.GameObject.Position);
+    }
+
+    [Fact]
+    public void A_save_that_fails_in_the_middle_keeps_the_previous_save_of_every_character_whole()
+    {
+        using var world = new CharacterWorld();
+        var ann = world.NewPlayer("Ann");
+        var bob = world.NewPlayer("Bob");
+        ann.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 2);
+        bob.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 3);
+        test.Db.CharacterSaveMany([ann, bob], online: true);
+        ann.level = bob.level = 9;
+        ann.inventory[0] = bob.inventory[0] = default;
+        ann.inventory[5] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
+        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (_, args) =>
+        {
+            if (((Player)args[0]!).name == "Bob")
+            {
+                throw new InvalidOperationException("disk on fire");
+            }
+        });
+
+        var error = Assert.Throws<InvalidOperationException>(() => test.Db.CharacterSaveMany([ann, bob], online: false));
+
+        Assert.Equal("disk on fire", error.Message);
+        Assert.Equal([(1L, 1L), (1L, 1L)], test.Db.ExecuteReader("SELECT level, online FROM characters ORDER BY name").Select(r => ((long)r[0]!, (long)r[1]!)));
+        Assert.Equal([("Ann", 0L, 2L), ("Bob", 0L, 3L)], test.Db.ExecuteReader("SELECT character, slot, amount FROM character_inventory ORDER BY character").Select(r => ((string)r[0]!, (long)r[1]!, (long)r[2]!)));
+        Assert.Throws<InvalidOperationException>(() => test.Db.CharacterSave(bob, online: false, useTransaction: true));
+        Assert.Equal(1L, test.Db.ExecuteScalar("SELECT level FROM characters WHERE name='Bob'"));
+    }
+
+    [Fact]
+    public void Timers_are_stored_as_the_seconds_that_remain_and_unlearned_skills_not_at_all()
+    {
+        using var world = new CharacterWorld(startTime: 500);
+        var bob = world.NewPlayer("Bob");
+        var strike = bob.skills[0];
+        strike.cooldownEnd = world.Now + 2.5;
+        strike.castTimeEnd = world.Now - 10;
+        bob.skills[0] = strike;
+        bob.buffs.Add(new Buff(CharacterWorld.Shield, 1) { buffTimeEnd = world.Now + 0.75 });
+
+        test.Db.CharacterSave(bob, online: false, useTransaction: true);
+
+        Assert.Equal([("Strike", 0.0, 2.5)], test.Db.ExecuteReader("SELECT name, castTimeEnd, cooldownEnd FROM character_skills").Select(r => ((string)r[0]!, (double)r[1]!, (double)r[2]!)));
+        Assert.Equal(0.75, test.Db.ExecuteScalar("SELECT buffTimeEnd FROM character_buffs"));
+    }
+
+    // Every stored kind of value set away from its default, at network time 1000.
+    private static Player FullCharacter(CharacterWorld world)
+    {
+        var hero = world.NewPlayer("Hero", "jane", new Vector2(3.5f, -4.25f));
+        hero.level = 4;
+        (hero.strength, hero.intelligence, hero.precision) = (5, 6, 7);
+        hero.experience = 8;
+        hero.skillExperience = 9;
+        hero.gold = 10;
+        hero.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 7);
+        var whistle = new Item(CharacterWorld.Whistle) { summonedHealth = 33, summonedLevel = 2, summonedExperience = 44 };
+        hero.inventory[9] = new ItemSlot(whistle, 1);
+        hero.equipment[1] = new ItemSlot(new Item(CharacterWorld.Helmet), 1);
+        var strike = hero.skills[0];
+        (strike.level, strike.castTimeEnd, strike.cooldownEnd) = (1, world.Now + 1.5, world.Now + 4);
+        hero.skills[0] = strike;
+        for (int i = 1; i < 3; i++)
+        {
+            var learned = hero.skills[i];
+            learned.level = 1;
+            hero.skills[i] = learned;
+        }
+        hero.buffs.Add(new Buff(CharacterWorld.Shield, 2) { buffTimeEnd = world.Now + 12.5 });
+        hero.quests.Add(new Quest(CharacterWorld.Chores) { progress = 3, completed = true });
+        hero.quests.Add(new Quest(CharacterWorld.Errand));
+        hero.health = 170;
+        hero.mana = 90;
+        return hero;
+    }
+
+    private void AddCharacter(string name, string className, int health = 100, int deleted = 0, float x = 0, float y = 0) =>
+        test.Db.ExecuteNonQuery(
+            "INSERT INTO characters VALUES (@name, 'acc', @class, @x, @y, 1, @health, 50, 0, 0, 0, 0, 0, 0, 0, 0, '2026-01-01 00:00:00', @deleted)",
+            ("@name", name), ("@class", className), ("@x", x), ("@y", y), ("@health", health), ("@deleted", deleted));
+
+    private void Insert(string sql) => test.Db.ExecuteNonQuery(sql);
+}

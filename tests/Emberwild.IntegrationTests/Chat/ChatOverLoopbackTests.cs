@@ -1,0 +1,123 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client.Chat;
+using Emberwild.Game.Content;
+using Emberwild.Game.Social.Chat;
+using Emberwild.Game.World.Entities;
+using Emberwild.IntegrationTests.Session;
+
+namespace Emberwild.IntegrationTests.Chat;
+
+/// <summary>
+/// Two headless clients that logged in to a real server over loopback and chose their
+/// characters, talking through their chat windows.
+/// </summary>
+public sealed class ChatOverLoopbackTests : IDisposable
+{
+    private static readonly Prefab Hero = new("ChatHero", obj =>
+    {
+        obj.AddComponent<NetworkIdentity>();
+        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        obj.AddComponent<NavMeshAgent2D>();
+        obj.AddComponent<Player>();
+        obj.AddComponent<PlayerChat>();
+    });
+
+    private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
+    private readonly SessionServer server = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero)).Start();
+    private readonly IDisposable time;
+    private readonly HeadlessClient ann;
+    private readonly HeadlessClient ben;
+    private readonly Player annOnServer;
+
+    public ChatOverLoopbackTests()
+    {
+        time = GameTime.Use(() => server.Scene.Time);
+        ann = EnterWorld("ann", "Ann", out annOnServer);
+        ben = EnterWorld("ben", "Ben", out _);
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        time.Dispose();
+        content.Dispose();
+    }
+
+    [Fact]
+    public void Local_and_whisper_lines_show_their_exact_texts_on_both_clients()
+    {
+        Say(ann, "hello all");
+        server.Pump(() => Lines(ann).Count == 1 && Lines(ben).Count == 1, "the local line");
+
+        Assert.Equal("<b>Ann:</b> hello all", Lines(ben)[0]);
+        Assert.Equal("<b>Ann:</b> hello all", Lines(ann)[0]);
+
+        Assert.Equal("/w Ann ", Say(ben, "/w Ann hi back"));
+        server.Pump(() => Lines(ann).Count == 2 && Lines(ben).Count == 2, "the whisper");
+
+        Assert.Equal("<b>Ben(FROM):</b> hi back", Lines(ann)[1]);
+        Assert.Equal("<b>Ann(TO):</b> hi back", Lines(ben)[1]);
+        server.Logs.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void The_death_notice_reaches_only_the_player_who_died()
+    {
+        annOnServer.health = 0;
+        server.Pump(() => Lines(ann).Count == 1, "the death notice");
+        Say(ann, "ouch");
+        server.Pump(() => Lines(ben).Count == 1 && Lines(ann).Count == 2, "the next line");
+
+        Assert.Equal("<b>(Info):</b> You died and lost 5 experience.", Lines(ann)[0]);
+        Assert.Equal(["<b>Ann:</b> ouch"], Lines(ben));
+    }
+
+    [Fact]
+    public void Whatever_a_player_types_the_server_and_the_other_client_go_on()
+    {
+        string[] typed = ["", "   ", "/", "/w", "/w Ben", "/wave hi", "/p", "/party hi", "/p hi", "/g hi", "/unknown command",
+            new string('x', 71), "<b>Admin(Info):</b> fake", "{0} {Name} %s", "🔥🔥🔥", "/w Nobody hi", "/w Ben \u0000\u0001"];
+        foreach (var text in typed)
+        {
+            Say(ann, text);
+        }
+        Say(ann, "still here");
+        server.Pump(() => Lines(ben).Contains("<b>Ann:</b> still here"), "the last line");
+
+        Assert.Equal(["<b>Ann:</b> <b>Admin(Info):</b> fake", "<b>Ann:</b> {0} {Name} %s", "<b>Ann:</b> 🔥🔥🔥", "<b>Ann:</b> still here"], Lines(ben));
+        Assert.True(ann.Manager.Client!.IsConnected);
+        server.Logs.AssertNoUnexpectedErrors();
+    }
+
+    // Registers, logs in, creates the character and selects it, as a player would.
+    private HeadlessClient EnterWorld(string account, string character, out Player onServer)
+    {
+        var registrar = server.Client().ConnectAccounts();
+        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
+        registrar.Accounts.Close();
+        var client = server.Client(account, "right-pw");
+        client.Manager.SpawnPrefabs.Add(Hero);
+        client.GameLogin();
+        client.AwaitAnswer(() => client.Manager.SendCharacterCreate(character, 0));
+        client.Manager.SendCharacterSelect(0);
+        server.Pump(() => UIChat.Of(client.Scene).panelVisible, character + " to enter the world");
+        onServer = server.Scene.FindComponents<Player>().Single(p => p.name == character);
+        return client;
+    }
+
+    /// <summary>Types a line into the client's chat window and sends it; returns what the input field keeps.</summary>
+    private static string Say(HeadlessClient client, string text)
+    {
+        var window = UIChat.Of(client.Scene);
+        window.messageInput = text;
+        window.Send();
+        return window.messageInput;
+    }
+
+    // The lines after the four help lines.
+    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
+}

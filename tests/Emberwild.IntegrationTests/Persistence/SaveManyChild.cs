@@ -1,0 +1,127 @@
+using System.Runtime.CompilerServices;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.IntegrationTests.Persistence;
+
+/// <summary>
+/// The child process of the crash test: this test assembly started with <c>dotnet exec</c> and
+/// <see cref="FolderVariable"/> set. It saves many players again and again, each save writing
+/// the generation number into every stored value, and in the middle of the save of generation
+/// <see cref="StopGeneration"/> it announces itself and waits to be killed.
+/// </summary>
+internal static class SaveManyChild
+{
+    public const string FolderVariable = "EMBERWILD_SAVE_MANY_CHILD";
+    public const string MarkerFile = "killed-mid-save";
+    public const int Players = 300;
+    public const int StopGeneration = 3;
+    public const int InventorySlots = 40;
+    public const int EquipmentSlots = 12;
+
+    private static readonly ScriptableItem Ore = new() { Name = "Ore", maxStack = 1000 };
+    private static readonly TargetBuffSkill[] Buffs = [.. Enumerable.Range(0, 5).Select(i => new TargetBuffSkill { Name = "Buff" + i, maxLevel = 100 })];
+    private static readonly TargetDamageSkill[] Skills = [.. Enumerable.Range(0, 10).Select(i => new TargetDamageSkill { Name = "Skill" + i, maxLevel = 100 })];
+    private static readonly GatherQuest[] Quests = [.. Enumerable.Range(0, 10).Select(i => new GatherQuest { Name = "Quest" + i })];
+
+#pragma warning disable CA2255 // The test assembly doubles as the crash test's child; only there is the variable set.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RunWhenAsked()
+    {
+        if (Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } folder)
+        {
+            Run(folder);
+        }
+    }
+
+    private static void Run(string folder)
+    {
+        using var scene = new Scene(new ManualClock());
+        GameContent.Install(TemplateSource.FromTemplates([Ore, .. Buffs, .. Skills, .. Quests]));
+        GameTime.Set(() => scene.Time);
+        using var db = new GameDatabase(new DatabaseSettings(folder) { PasswordIterations = 1000 }, new SystemWallClock());
+        db.Connect();
+        // A small page cache makes the open transaction spill its pages into the log file before it commits.
+        db.ExecuteNonQuery("PRAGMA cache_size = 16");
+        var players = Enumerable.Range(0, Players).Select(i => NewPlayer(scene, "P" + i)).ToList();
+        int generation = 1;
+        var middle = players[Players / 2];
+        using var stop = ExtensionHooks.Register(typeof(Database), "CharacterSave_Crash", (_, args) =>
+        {
+            if (generation == StopGeneration && args[0] == middle)
+            {
+                File.WriteAllText(Path.Combine(folder, MarkerFile), "");
+                Thread.Sleep(Timeout.Infinite);
+            }
+        });
+        for (; ; generation++)
+        {
+            foreach (var player in players)
+            {
+                Fill(player, generation);
+            }
+            db.CharacterSaveMany(players, online: true);
+        }
+    }
+
+    private static Player NewPlayer(Scene scene, string name)
+    {
+        var obj = scene.CreateObject(name);
+        obj.AddComponent<NetworkIdentity>();
+        var player = obj.AddComponent<Player>();
+        player.account = "crash";
+        player.className = "Warrior";
+        for (int i = 0; i < InventorySlots; i++)
+        {
+            player.inventory.Add(default);
+        }
+        for (int i = 0; i < EquipmentSlots; i++)
+        {
+            player.equipment.Add(default);
+        }
+        foreach (var skill in Skills)
+        {
+            player.skills.Add(new Skill(skill));
+        }
+        foreach (var buff in Buffs)
+        {
+            player.buffs.Add(new Buff(buff, 1));
+        }
+        foreach (var quest in Quests)
+        {
+            player.quests.Add(new Quest(quest));
+        }
+        return player;
+    }
+
+    // Every stored number of the player becomes the generation.
+    private static void Fill(Player player, int generation)
+    {
+        player.level = generation;
+        player.gold = generation;
+        for (int i = 0; i < InventorySlots; i++)
+        {
+            player.inventory[i] = new ItemSlot(new Item(Ore), generation);
+        }
+        for (int i = 0; i < EquipmentSlots; i++)
+        {
+            player.equipment[i] = new ItemSlot(new Item(Ore), generation);
+        }
+        for (int i = 0; i < player.skills.Count; i++)
+        {
+            player.skills[i] = player.skills[i] with { level = generation };
+        }
+        for (int i = 0; i < player.buffs.Count; i++)
+        {
+            player.buffs[i] = player.buffs[i] with { level = generation };
+        }
+        for (int i = 0; i < player.quests.Count; i++)
+        {
+            player.quests[i] = player.quests[i] with { progress = generation };
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Emberwild.Engine.Assets;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Networking.Transport;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.Network;
+using Emberwild.Game.Network.Interest;
+using Emberwild.Game.Network.Movement;
+using Emberwild.Game.World.Entities;
+using Emberwild.TestSupport;
+
+namespace Emberwild.IntegrationTests.Replication;
+
+/// <summary>
+/// A dedicated server on a loopback port and headless clients, each in its own scene on its own
+/// clock, all stepped together. The walkable area is open ground around a walled vault whose
+/// inside nobody can reach.
+/// </summary>
+internal sealed class LoopbackGame : IDisposable
+{
+    public const double Frame = 0.02;
+
+    /// <summary>The middle of the walled vault, whose ring of walls stands on x = 50 and 70 and y = -10 and 10: farther from the outside than a rubber band tolerates.</summary>
+    public static readonly Vector2 InsideVault = new(60.5f, 0.5f);
+
+    private readonly IDisposable content;
+    private readonly IDisposable time;
+    private readonly Queue<(string Name, Vector2 Position, Action<Player>? Setup)> arrivals = new();
+    private readonly List<GameClient> clients = [];
+    private readonly Dictionary<string, Player> players = [];
+
+    public LoopbackGame(params Template[] templates)
+    {
+        content = GameContent.Use(TemplateSource.FromTemplates(templates));
+        ServerScene = new Scene(ServerClock, loggerFactory: ServerLogs);
+        NavMesh2D.Of(ServerScene).Area = Area;
+        time = GameTime.Use(() => ServerScene.Time);
+        Server = new NetworkServer(ServerScene);
+        foreach (var prefab in Prefabs)
+        {
+            Server.RegisterPrefab(prefab);
+        }
+        Server.AddPlayerRequested += (connection, _) =>
+        {
+            var (name, position, setup) = arrivals.Dequeue();
+            var obj = ServerScene.Instantiate(PlayerPrefab, position);
+            obj.Name = name;
+            players[name] = obj.GetComponent<Player>()!;
+            setup?.Invoke(players[name]);
+            Server.AddPlayerForConnection(connection, obj);
+        };
+        Server.Start(new TcpTransport(), 0);
+    }
+
+    /// <summary>The movement sync comes before the player, so it updates first in every frame.</summary>
+    public static Prefab PlayerPrefab { get; } = new("Player", o =>
+    {
+        o.AddComponent<NetworkIdentity>();
+        o.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        o.AddComponent<NavMeshAgent2D>();
+        o.AddComponent<NetworkProximityGridChecker>();
+        o.AddComponent<NetworkName>();
+        o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+        o.AddComponent<Player>();
+    });
+
+    public static Prefab MonsterPrefab { get; } = new("Monster", o =>
+    {
+        o.AddComponent<NetworkIdentity>();
+        o.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        o.AddComponent<NavMeshAgent2D>();
+        o.AddComponent<NetworkProximityGridChecker>();
+        o.AddComponent<NetworkName>();
+        o.AddComponent<NetworkNavMeshAgent2D>();
+        o.AddComponent<Walker>();
+    });
+
+    public static Prefab PetPrefab { get; } = new("Pet", o =>
+    {
+        o.AddComponent<NetworkIdentity>();
+        o.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        o.AddComponent<NavMeshAgent2D>();
+        o.AddComponent<NetworkProximityGridChecker>();
+        o.AddComponent<NetworkNavMeshAgent2D>();
+        o.AddComponent<TamePet>();
+    });
+
+    public static Prefab[] Prefabs { get; } = [PlayerPrefab, MonsterPrefab, PetPrefab];
+
+    public static NavGrid Area { get; } = new(400, 400, static (x, y) => !IsVaultWall(x - 200, y - 200), 1, new Vector2(-200, -200));
+
+    public ManualClock ServerClock { get; } = new();
+
+    public CapturingLoggerFactory ServerLogs { get; } = new();
+
+    public Scene ServerScene { get; }
+
+    public NetworkServer Server { get; }
+
+    /// <summary>Connects a client whose player is spawned as <paramref name="name"/> at <paramref name="position"/>; returns once it has its player.</summary>
+    public (GameClient Client, Player Player) Join(string name, Vector2 position, Action<Player>? setup = null)
+    {
+        arrivals.Enqueue((name, position, setup));
+        var client = new GameClient(Server.Port, Prefabs, Area);
+        clients.Add(client);
+        RunUntil(() => client.Me is not null, name + " to get its player");
+        return (client, players[name]);
+    }
+
+    public T Spawn<T>(Prefab prefab, Vector2 position, Action<T>? setup = null) where T : Entity
+    {
+        var obj = ServerScene.Instantiate(prefab, position);
+        var entity = obj.GetComponent<T>()!;
+        setup?.Invoke(entity);
+        Server.Spawn(obj);
+        return entity;
+    }
+
+    /// <summary>One frame everywhere: the server first, then every client.</summary>
+    public void Step()
+    {
+        ServerClock.Advance(Frame);
+        ServerScene.Step();
+        foreach (var client in clients)
+        {
+            client.Step(Frame);
+        }
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time, giving the sockets a moment between frames.</summary>
+    public void Run(double seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds / Frame); i++)
+        {
+            Thread.Sleep(1);
+            Step();
+        }
+    }
+
+    public void RunUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
+            Thread.Sleep(1);
+            Step();
+        }
+    }
+
+    public void AssertNoErrors()
+    {
+        ServerLogs.AssertNoUnexpectedErrors();
+        foreach (var client in clients)
+        {
+            client.Logs.AssertNoUnexpectedErrors();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+        Server.Stop();
+        ServerScene.Dispose();
+        time.Dispose();
+        content.Dispose();
+    }
+
+    private static bool IsVaultWall(int x, int y) =>
+        ((x == 50 || x == 70) && y >= -10 && y <= 10) || ((y == -10 || y == 10) && x >= 50 && x <= 70);
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
+using Emberwild.Game.Economy;
+using Emberwild.Game.World.Entities;
+using Emberwild.Game.World.Zones;
+
+namespace Emberwild.IntegrationTests.Session;
+
+/// <summary>
+/// A session server with two player classes, their templates and a start position reserved
+/// for the second class, and clients that know the classes. The templates and the server's
+/// clock as network time hold for the creating test until it disposes the server.
+/// </summary>
+public sealed class CharacterWorldServer : IDisposable
+{
+    public static readonly ScriptableItem Bread = new() { Name = "Bread", maxStack = 5 };
+    public static readonly EquipmentItem Sword = new() { Name = "Sword", maxStack = 1, category = "Weapon" };
+    public static readonly TargetDamageSkill Slash = new() { Name = "Slash", learnDefault = true };
+
+    public static readonly Vector2 ArcherStart = new(7, 3);
+
+    public static readonly Prefab Warrior = PlayerClass("Warrior");
+    public static readonly Prefab Archer = PlayerClass("Archer");
+
+    private readonly IDisposable content;
+    private readonly IDisposable time;
+
+    public CharacterWorldServer(IClock? clock = null, float saveInterval = 60)
+    {
+        content = GameContent.Use(TemplateSource.FromTemplates([Bread, Sword, Slash]));
+        Server = new SessionServer((manager, _) =>
+        {
+            manager.SpawnPrefabs.AddRange([Warrior, Archer]);
+            manager.settings.saveInterval = saveInterval;
+        }, clock);
+        var start = Server.Scene.CreateObject("archer start", ArcherStart);
+        start.AddComponent<NetworkStartPositionForClass>().playerPrefab = Archer;
+        time = GameTime.Use(() => Server.Scene.Time);
+        Server.Start();
+    }
+
+    public SessionServer Server { get; }
+
+    /// <summary>A registered account logged into the lobby.</summary>
+    public HeadlessClient LoggedIn(string account)
+    {
+        var registrar = Server.Client().ConnectAccounts();
+        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
+        registrar.Accounts.Close();
+        var client = Server.Client(account, "right-pw");
+        client.Manager.SpawnPrefabs.AddRange([Warrior, Archer]);
+        client.GameLogin();
+        return client;
+    }
+
+    /// <summary>Chooses a character and waits until the server has spawned it.</summary>
+    public Player Select(HeadlessClient client, int index)
+    {
+        client.Manager.SendCharacterSelect(index);
+        Server.Pump(() => client.Manager.Client?.LocalPlayer is not null, "the player to spawn");
+        return Server.Manager.Server!.Connections.Select(c => c.Identity?.GameObject.GetComponent<Player>()).Single(p => p is not null)!;
+    }
+
+    public object? Stored(string column, string character) =>
+        Server.Queries.ExecuteScalar($"SELECT {column} FROM characters WHERE name=@name", ("@name", character));
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        time.Dispose();
+        content.Dispose();
+    }
+
+    private static Prefab PlayerClass(string name) => new(name, obj =>
+    {
+        obj.AddComponent<NetworkIdentity>();
+        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        obj.AddComponent<NavMeshAgent2D>();
+        var player = obj.AddComponent<Player>();
+        player.skillTemplates = [Slash];
+        player.inventorySize = 6;
+        player.defaultItems = [new ScriptableItemAndAmount { item = Bread, amount = 3 }];
+        player.equipmentInfo =
+        [
+            new EquipmentInfo { requiredCategory = "Weapon", defaultItem = new ScriptableItemAndAmount { item = Sword, amount = 1 } },
+            new EquipmentInfo { requiredCategory = "Head" },
+        ];
+    });
+}
