@@ -121,7 +121,8 @@ public sealed class GameHud
         if (sheet is not null && frame is { } f)
         {
             // The head and shoulders: the top 20 pixels of the frame, enlarged.
-            var source = new Rectangle(f.Source.X + 6, f.Source.Y + 4, 20, 20);
+            var frameSource = sheet.SourceOf(f);
+            var source = new Rectangle(frameSource.X + 6, frameSource.Y + 4, 20, 20);
             batch.Draw(sheet.Texture, new Rectangle(area.X + 8, area.Y + 8, area.Width - 16, area.Height - 16), source, Color.White);
         }
     }

@@ -101,7 +101,7 @@ public sealed class EntityRenderer
             return null;
         }
         var destination = new Rectangle(anchor.X - (sheet.Pivot.X * scale), anchor.Y - (sheet.Pivot.Y * scale), chosen.Source.Width * scale, chosen.Source.Height * scale);
-        batch.Draw(sheet.Texture, destination, chosen.Source, Color.White);
+        batch.Draw(sheet.Texture, destination, sheet.SourceOf(chosen), Color.White);
         return chosen.Name;
     }
 

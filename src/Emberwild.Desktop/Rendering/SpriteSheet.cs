@@ -27,9 +27,27 @@ public sealed class SpriteSheet
     /// <summary>"body" for characters, the equipment slot's layer ("sword", "chest" ...) for equipment, "" for effects.</summary>
     public string Layer { get; }
 
-    public Texture2D Texture { get; }
+    /// <summary>The texture the sheet is drawn from: its own file at first, the shared atlas once packed.</summary>
+    public Texture2D Texture { get; private set; }
+
+    /// <summary>Where the sheet's own picture starts inside <see cref="Texture"/>.</summary>
+    public Point Origin { get; private set; }
 
     public Point Pivot { get; }
+
+    /// <summary>The texture rectangle of one of this sheet's frames.</summary>
+    public Rectangle SourceOf(SpriteFrame frame) => new(frame.Source.X + Origin.X, frame.Source.Y + Origin.Y, frame.Source.Width, frame.Source.Height);
+
+    /// <summary>Moves the sheet into a shared atlas at <paramref name="origin"/>; the sheet's own texture is released.</summary>
+    internal void MoveTo(Texture2D atlas, Point origin)
+    {
+        if (Texture != atlas)
+        {
+            Texture.Dispose();
+        }
+        Texture = atlas;
+        Origin = origin;
+    }
 
     public static SpriteSheet Load(GraphicsDevice device, string sidecarPath)
     {

@@ -161,7 +161,7 @@ public sealed class LobbyScreen : IScreen
             var frame = frames[EntityAnimation.FrameIndex(backdrop.Time, clip.FrameDuration, frames.Length, clip.Loop)];
             int scale = area.Width / 24;
             var feet = view.ToScreen(preview.GameObject.Position);
-            batch.Draw(sheet.Texture, new Rectangle(feet.X - (sheet.Pivot.X * scale), feet.Y - (sheet.Pivot.Y * scale), frame.Source.Width * scale, frame.Source.Height * scale), frame.Source, Color.White);
+            batch.Draw(sheet.Texture, new Rectangle(feet.X - (sheet.Pivot.X * scale), feet.Y - (sheet.Pivot.Y * scale), frame.Source.Width * scale, frame.Source.Height * scale), sheet.SourceOf(frame), Color.White);
         }
         var font = chosen ? assets.Fonts.Large : assets.Fonts.Normal;
         Canvas.TextCentered(batch, font, preview.preview.name ?? "", area.Center.X, area.Y - 30, chosen ? new Color(255, 220, 120) : Color.White);

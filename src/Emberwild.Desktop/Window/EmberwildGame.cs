@@ -29,6 +29,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? batch;
     private Canvas? canvas;
     private Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly SystemClock frameClock = new();
     private SoundBank? sounds;
     private IDisposable? entitySoundsHook;
 
@@ -88,9 +89,21 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, BuildScreens);
     }
 
+    /// <summary>Seconds the last frame's scene step took (on a host this includes the server's simulation).</summary>
+    public double LastSceneStepSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame's update took after the scene step: input, animation, HUD and screen logic.</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame's drawing took, up to handing the picture to the display.</summary>
+    public double LastDrawSeconds { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        double stepStarted = frameClock.Now;
         scene.Step();
+        double started = frameClock.Now;
+        LastSceneStepSeconds = started - stepStarted;
         if (Session is not null && World is not null)
         {
             Screen = Session.Manager.state switch
@@ -102,12 +115,15 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         }
         Screen?.Update(gameTime);
         base.Update(gameTime);
+        LastUpdateSeconds = frameClock.Now - started;
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        double started = frameClock.Now;
         Screen?.Draw(batch!);
         base.Draw(gameTime);
+        LastDrawSeconds = frameClock.Now - started;
     }
 
     protected override void UnloadContent()
