@@ -38,6 +38,11 @@ public sealed class GameHud
     /// <summary>Whether music is muted, for the button's picture.</summary>
     public Func<bool> IsMuted { get; set; } = () => false;
 
+    /// <summary>Tap to move or the on-screen joystick; the button beside the music switch flips it.</summary>
+    public ControlMode? Controls { get; set; }
+
+    public VirtualJoystick Joystick { get; } = new();
+
     public HudLayout Layout { get; private set; }
 
     /// <summary>Handles the skill bar's hot keys and slot presses, the respawn, zoom and mute buttons.</summary>
@@ -47,6 +52,18 @@ public sealed class GameHud
         if (player is null || control is null)
         {
             return;
+        }
+        var stick = Layout.Joystick;
+        Joystick.center = new System.Numerics.Vector2(stick.Center.X, stick.Center.Y);
+        Joystick.radius = stick.Width / 2f;
+        if (Controls is { Joystick: true })
+        {
+            var pointer = input.PointerScreen;
+            Joystick.Update(new System.Numerics.Vector2(pointer.X, pointer.Y), input.PointerPressed, input.PointerHeld);
+        }
+        else
+        {
+            Joystick.Update(default, pressed: false, down: false);
         }
         for (int i = 0; i < control.skillbar.Length; i++)
         {
@@ -79,6 +96,10 @@ public sealed class GameHud
         {
             MuteToggled?.Invoke();
         }
+        else if (Layout.JoystickButton.Contains(at) && Controls is not null)
+        {
+            Controls.SetUp(!Controls.Joystick);
+        }
     }
 
     public void Draw(SpriteBatch batch, Scene scene, Player? player, PlayerInput? control, IEnumerable<Entity> entities)
@@ -97,10 +118,22 @@ public sealed class GameHud
         DrawCastBar(batch, player);
         DrawTarget(batch, player);
         DrawMinimap(batch, scene, player, entities);
+        if (Controls is { Joystick: true })
+        {
+            DrawJoystick(batch);
+        }
         if (player.health == 0)
         {
             DrawRespawn(batch);
         }
+    }
+
+    private void DrawJoystick(SpriteBatch batch)
+    {
+        var area = Layout.Joystick;
+        assets.Ui.Draw(batch, "joystick_base", area, new Color(255, 255, 255, 200));
+        var knob = new Point(area.Center.X + (int)(Joystick.Deflection.X * area.Width / 2), area.Center.Y - (int)(Joystick.Deflection.Y * area.Height / 2));
+        assets.Ui.Draw(batch, "joystick_knob", new Rectangle(knob.X - 32, knob.Y - 32, 64, 64));
     }
 
     private void DrawStatus(SpriteBatch batch, Player player)
@@ -220,6 +253,8 @@ public sealed class GameHud
         DrawButton(batch, l.MinimapMinus, "-");
         assets.Ui.DrawSliced(batch, "button", l.MuteButton);
         assets.Ui.Draw(batch, IsMuted() ? "music_off" : "music_on", new Rectangle(l.MuteButton.X + 4, l.MuteButton.Y + 4, 16, 16));
+        assets.Ui.DrawSliced(batch, Controls is { Joystick: true } ? "button_pressed" : "button", l.JoystickButton);
+        assets.Ui.Draw(batch, "joystick_knob", new Rectangle(l.JoystickButton.X + 4, l.JoystickButton.Y + 4, 16, 16));
         if (ShowLatency && player.IsClient && !player.IsServer)
         {
             double rtt = NetworkTime.Of(scene).RoundTripTime;

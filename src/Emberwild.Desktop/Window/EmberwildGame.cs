@@ -31,6 +31,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private Myra.Graphics2D.UI.Desktop? desktop;
     private readonly SystemClock frameClock = new();
     private SoundBank? sounds;
+    private CharacterLobby? characterLobby;
+    private EnteringScreen? entering;
     private IDisposable? entitySoundsHook;
 
     public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
@@ -108,6 +110,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         {
             Screen = Session.Manager.state switch
             {
+                NetworkState.Lobby when characterLobby!.Entering => entering,
                 NetworkState.Lobby => Lobby,
                 NetworkState.World => World,
                 _ => Login,
@@ -163,8 +166,9 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         var backdrop = new Backdrop(GraphicsDevice, Assets!, new CameraMMO2D { pixelDensity = Camera.pixelDensity });
         Session.Manager.uiPopup = Popup;
         Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Popup, Exit);
-        var lobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
-        Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, lobby, Session.Manager, Popup, Exit);
+        characterLobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
+        Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, characterLobby, Session.Manager, Popup, Exit);
+        entering = new EnteringScreen(GraphicsDevice, Assets!.Fonts, canvas!);
         Screen = Login;
     }
 }

@@ -39,6 +39,7 @@ public sealed class WorldDrawingTests
 
         slime.GameObject.GetComponent<DamagePopups>()!.ShowDamagePopup(slime, 12, DamageType.Crit);
         world.Indicator.SetViaParent(slime);
+        world.Hud.Controls!.SetUp(true);
         host.Clock.Advance(0.1);
         game.RunOneFrame();
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("world-entities.png"));
