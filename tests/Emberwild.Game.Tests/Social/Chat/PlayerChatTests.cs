@@ -115,7 +115,7 @@ public sealed class PlayerChatTests : IDisposable
         var anna = network.Join("Player1");
         var ben = network.Join("Player2");
         var carl = network.Join("Player3");
-        var party = new TestParty(3, ["Player2", "gone", "Player1"], true);
+        var party = new Party(3, ["Player2", "gone", "Player1"], shareExperience: true);
         anna.Server.player.party = party;
         ben.Server.player.party = party;
 
@@ -150,7 +150,7 @@ public sealed class PlayerChatTests : IDisposable
     {
         var anna = network.Join("Player1");
         anna.Server.player.guild = new Guild(" ", "", [new("Player1", 1, true, GuildRank.Master)]);
-        anna.Server.player.party = new TestParty(0, ["Player1"], true);
+        anna.Server.player.party = new Party(0, ["Player1"], shareExperience: true);
 
         Assert.Equal("/p ", anna.Chat.OnSubmit("/p hello"));
         Assert.Equal("/g ", anna.Chat.OnSubmit("/g hello"));
