@@ -198,15 +198,26 @@ public sealed class CharacterPersistenceTests : IDisposable
     {
         using var world = new CharacterWorld();
         var calls = new List<string>();
-        using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => calls.Add("connect " + (target == test.Db)));
-        using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => calls.Add("load " + ((Player)args[0]!).name + " " + (target == test.Db)));
-        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => calls.Add("save " + ((Player)args[0]!).name + " " + (target == test.Db)));
+        // Hooks are process-wide and other tests open databases in parallel: keep only this test's.
+        void Record(object? target, string call)
+        {
+            if (target == test.Db)
+            {
+                lock (calls)
+                {
+                    calls.Add(call);
+                }
+            }
+        }
+        using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
+        using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => Record(target, "load " + ((Player)args[0]!).name));
+        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((Player)args[0]!).name));
 
         test.Restart();
         test.Db.CharacterSave(world.NewPlayer("Bob"), online: false, useTransaction: true);
         world.Load(test.Db, "Bob", isPreview: true);
 
-        Assert.Equal(["connect True", "save Bob True", "load Bob True"], calls);
+        Assert.Equal(["connect", "save Bob", "load Bob"], calls);
     }
 
     // Every stored kind of value set away from its default, at network time 1000.
