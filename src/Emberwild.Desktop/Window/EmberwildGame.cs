@@ -1,3 +1,4 @@
+using Emberwild.Desktop.Audio;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Screens;
@@ -5,8 +6,10 @@ using Emberwild.Desktop.Widgets;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Network;
+using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using ExtensionHooks = Emberwild.Game.Content.ExtensionHooks;
 
 namespace Emberwild.Desktop.Window;
 
@@ -26,6 +29,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? batch;
     private Canvas? canvas;
     private Myra.Graphics2D.UI.Desktop? desktop;
+    private SoundBank? sounds;
+    private IDisposable? entitySoundsHook;
 
     public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
     {
@@ -70,11 +75,16 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         desktop = new Myra.Graphics2D.UI.Desktop();
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
-        var steps = Assets.LoadSteps().Select(s => (s.Label, (Func<bool>)(() =>
+        sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));
+        // Every entity gets its voice before it starts, so its casts can find it.
+        entitySoundsHook = ExtensionHooks.Register(typeof(Entity), "Awake_", (target, _) =>
         {
-            s.Load();
-            return true;
-        })));
+            if (target is Entity entity && entity.Scene == scene)
+            {
+                entity.GameObject.AddComponent(new EntitySounds { bank = sounds });
+            }
+        });
+        var steps = Assets.LoadSteps().Append(("Loading the sounds", () => sounds.LoadAll(content)));
         Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, BuildScreens);
     }
 
@@ -102,16 +112,33 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        entitySoundsHook?.Dispose();
+        sounds?.Dispose();
         Assets?.Dispose();
         canvas?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
     }
 
+    /// <summary>The music: the menu track, then the zone tracks, with the mute switch.</summary>
+    public MusicTrigger? Music { get; private set; }
+
     private void BuildScreens()
     {
         World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences);
         Screen = World;
+        var audio = scene.CreateObject("Music");
+        Music = audio.AddComponent(new MusicTrigger
+        {
+            menuMusic = new MusicChannel(sounds!, "music_menu"),
+            home = new MusicChannel(sounds!, "music_home"),
+            plains = new MusicChannel(sounds!, "music_plains"),
+            donjon = new MusicChannel(sounds!, "music_donjon"),
+            preferences = Session?.Preferences,
+        });
+        audio.AddComponent(new MusicZoneWatcher { music = Music });
+        World.Hud.MuteToggled = Music.MusicMute;
+        World.Hud.IsMuted = () => Music.mute;
         if (Session is null)
         {
             return;

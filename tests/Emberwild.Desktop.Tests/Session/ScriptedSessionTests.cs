@@ -5,11 +5,8 @@ using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
-using Emberwild.Game.Content;
 using Emberwild.Game.Network;
-using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
-using Emberwild.Game.World.Zones;
 using Emberwild.TestSupport;
 using Xunit.Abstractions;
 using static Emberwild.Desktop.Tests.Session.WidgetFinder;
@@ -81,27 +78,20 @@ public sealed class ScriptedSessionTests : IDisposable
         All(lobby.Root).OfType<Myra.Graphics2D.UI.ComboView>().Single().SelectedIndex = session.ClassNames.ToList().IndexOf("Warrior");
         Frames(game, 2);
         Assert.Equal(["Archer", "Warrior"], session.ClassNames.Order());
-        Frames(game, 10);
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("lobby.png"));
-        AssertNotBlank(game);
         Click(lobby.Root, "Create character");
         Frames(game, 2);
         Assert.False(lobby.CreationVisible);
-
-        // The server answers a creation or a start once it stores characters; until then the
-        // test hands the lobby connection a fresh warrior the way a start would.
         var characterLobby = scene.FindComponents<CharacterLobby>().Single();
-        RunUntil(game, () => characterLobby.Previews.Any() || game.Popup!.IsShown, "the new character in the lobby", seconds: 5, failOnTimeout: false);
-        if (characterLobby.Previews.Any())
-        {
-            characterLobby.Select(0);
-            Frames(game, 2);
-            Click(lobby.Root, "Start");
-        }
-        else
-        {
-            SpawnWarrior(scene, session, "Brakka");
-        }
+        RunUntil(game, () => characterLobby.Previews.Any() || game.Popup!.IsShown, "the new character in the lobby");
+        Assert.False(game.Popup!.IsShown, game.Popup.Message);
+        var preview = characterLobby.Previews.Single();
+        Assert.Equal(("Brakka", "Warrior"), (preview.preview.name, preview.preview.className));
+        characterLobby.Select(preview.index);
+        Frames(game, 10);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("lobby.png"));
+        AssertNotBlank(game);
+
+        Click(lobby.Root, "Start");
         RunUntil(game, () => game.Screen is WorldScreen && game.World!.Control is not null, "the world");
         var world = game.World!;
         var player = world.LocalPlayer!;
@@ -153,33 +143,12 @@ public sealed class ScriptedSessionTests : IDisposable
         }
     }
 
-    private static void SpawnWarrior(Scene scene, ClientSession session, string name)
-    {
-        var server = session.Manager.Server!;
-        var prefab = session.World.Prefabs.Find<PlayerPrefab>("Warrior", "test");
-        var start = NetworkStartPositionForClass.ForClass(scene, "Warrior")!.GameObject.Position;
-        var obj = scene.Instantiate(prefab.Prefab, start);
-        obj.Name = name;
-        var player = obj.GetComponent<Player>()!;
-        foreach (var skill in player.skillTemplates)
-        {
-            player.skills.Add(new Skill(skill));
-        }
-        player.AddDefaultItemsAndEquipment();
-        player.health = player.healthMax;
-        server.AddPlayerForConnection(server.Connections.Single(), obj);
-    }
-
-    private static void RunUntil(EmberwildGame game, Func<bool> condition, string what, double seconds = 60, bool failOnTimeout = true)
+    private static void RunUntil(EmberwildGame game, Func<bool> condition, string what, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            if (DateTime.UtcNow >= deadline)
-            {
-                Assert.False(failOnTimeout, "timed out waiting for " + what);
-                return;
-            }
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
             game.RunOneFrame();
             Thread.Sleep(5);
         }
