@@ -30,6 +30,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(("Hero", "jane", "Warrior"), (loaded.name, loaded.account, loaded.className));
         Assert.Equal(new Vector2(3.5f, -4.25f), loaded.GameObject.Position);
         Assert.Equal((4, 5, 6, 7, 8L, 9L, 10L), (loaded.level, loaded.strength, loaded.intelligence, loaded.precision, loaded.experience, loaded.skillExperience, loaded.gold));
+        Assert.Equal(11L, loaded.coins);
         Assert.Equal((170, 90), (loaded.health, loaded.mana));
         Assert.Equal(saved.inventory, loaded.inventory);
         Assert.Equal(saved.equipment, loaded.equipment);
@@ -159,9 +160,9 @@ public sealed class CharacterPersistenceTests : IDisposable
         ann.level = bob.level = 9;
         ann.inventory[0] = bob.inventory[0] = default;
         ann.inventory[5] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
-        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (_, args) =>
+        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) =>
         {
-            if (((Player)args[0]!).name == "Bob")
+            if (target == test.Db && ((Player)args[0]!).name == "Bob")
             {
                 throw new InvalidOperationException("disk on fire");
             }
@@ -193,6 +194,30 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(0.75, test.Db.ExecuteScalar("SELECT buffTimeEnd FROM character_buffs"));
     }
 
+    [Fact]
+    public void The_database_hooks_run_on_connect_and_with_the_player_on_every_load_and_save()
+    {
+        using var world = new CharacterWorld();
+        var calls = new List<string>();
+        // Hooks are process-wide and other tests run beside this one: only this database's calls count.
+        void Record(object? target, string call)
+        {
+            if (target == test.Db)
+            {
+                calls.Add(call);
+            }
+        }
+        using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
+        using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => Record(target, "load " + ((Player)args[0]!).name));
+        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((Player)args[0]!).name));
+
+        test.Restart();
+        test.Db.CharacterSave(world.NewPlayer("Bob"), online: false, useTransaction: true);
+        world.Load(test.Db, "Bob", isPreview: true);
+
+        Assert.Equal(["connect", "save Bob", "load Bob"], calls);
+    }
+
     // Every stored kind of value set away from its default, at network time 1000.
     private static Player FullCharacter(CharacterWorld world)
     {
@@ -202,6 +227,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         hero.experience = 8;
         hero.skillExperience = 9;
         hero.gold = 10;
+        hero.coins = 11;
         hero.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 7);
         var whistle = new Item(CharacterWorld.Whistle) { summonedHealth = 33, summonedLevel = 2, summonedExperience = 44 };
         hero.inventory[9] = new ItemSlot(whistle, 1);

@@ -100,6 +100,24 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
         SendTargetRpc(TargetResetMovementId, args);
     }
 
+    // Components update in the order they were added to the object.
+    protected override void Start()
+    {
+        base.Start();
+        var components = GameObject.Components;
+        int own = -1;
+        int player = -1;
+        for (int i = 0; i < components.Count; i++)
+        {
+            own = components[i] == this ? i : own;
+            player = player == -1 && components[i] is Player ? i : player;
+        }
+        if (player != -1 && player < own)
+        {
+            Log.LogWarning("{Object}: the movement sync is added after the Player component, so it updates after it and axis movement misbehaves", GameObject.Name);
+        }
+    }
+
     protected override void OnStartServer()
     {
         base.OnStartServer();

@@ -52,14 +52,33 @@ public sealed class PlayerMovementTests
         Assert.False(player.agent!.HasPath);
     }
 
-    private static (Player, NetworkNavMeshAgentRubberbanding2D) SpawnPlayer(TestWorld world)
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_prefab_that_adds_the_movement_sync_after_the_player_is_warned_about(bool syncFirst, bool warned)
+    {
+        using var world = new TestWorld();
+        SpawnPlayer(world, syncFirst);
+        world.Step();
+
+        Assert.Equal(warned, world.Logs.Contains("the movement sync is added after the Player component"));
+    }
+
+    private static (Player, NetworkNavMeshAgentRubberbanding2D) SpawnPlayer(TestWorld world, bool syncFirst = true)
     {
         var prefab = world.Register("hero", o =>
         {
             o.AddComponent(new BoxCollider2D { Size = Vector2.One });
             o.AddComponent<NavMeshAgent2D>();
-            o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+            if (syncFirst)
+            {
+                o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+            }
             o.AddComponent<Player>();
+            if (!syncFirst)
+            {
+                o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+            }
         });
         var obj = world.Scene.Instantiate(prefab, Vector2.Zero);
         world.Server.AddPlayerForConnection(world.Server.Connections.Single(), obj);
