@@ -165,7 +165,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Popup = new Popup();
         var backdrop = new Backdrop(GraphicsDevice, Assets!, new CameraMMO2D { pixelDensity = Camera.pixelDensity });
         Session.Manager.uiPopup = Popup;
-        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Popup, Exit);
+        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Session, Popup, Exit);
         characterLobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
         Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, characterLobby, Session.Manager, Popup, Exit);
         entering = new EnteringScreen(GraphicsDevice, Assets!.Fonts, canvas!);

@@ -150,6 +150,19 @@ public sealed class LoginClientTests : IDisposable
     }
 
     [Fact]
+    public void Choosing_another_server_drops_the_pre_login_connection_or_connects_at_once()
+    {
+        Assert.True(login.ServerListShown);
+        backend.IsConnected = true;
+        login.CheckAnotherServer(1);
+        Assert.Equal((1, false, 1), (backend.SelectedServer, backend.IsConnected, backend.Connects));
+        Assert.Equal(LoginTexts.ServerStatusInfoMessages[2], login.ServerStateText);
+
+        login.CheckAnotherServer(0);
+        Assert.Equal((0, 2), (backend.SelectedServer, backend.Connects));
+    }
+
+    [Fact]
     public void Empty_login_fields_are_refused_without_contacting_the_server()
     {
         login.accountInput = " ";
@@ -181,6 +194,10 @@ public sealed class LoginClientTests : IDisposable
         public List<string> Started { get; } = [];
 
         public bool IsHost => false;
+
+        public IReadOnlyList<string> ServerNames { get; } = ["Local", "Far"];
+
+        public int SelectedServer { get; set; }
 
         public bool IsConnected { get; set; }
 
