@@ -12,6 +12,7 @@ namespace Emberwild.Desktop.Rendering;
 public sealed class SpriteSheet
 {
     private readonly Dictionary<string, SpriteClip> clips;
+    private readonly Dictionary<string, SpriteFrame> framesByName = new(StringComparer.Ordinal);
 
     private SpriteSheet(string name, string layer, Texture2D texture, Point pivot, Dictionary<string, SpriteClip> clips)
     {
@@ -20,6 +21,10 @@ public sealed class SpriteSheet
         Texture = texture;
         Pivot = pivot;
         this.clips = clips;
+        foreach (var frame in clips.Values.SelectMany(c => c.AllFrames))
+        {
+            framesByName.TryAdd(frame.Name, frame);
+        }
     }
 
     public string Name { get; }
@@ -72,4 +77,7 @@ public sealed class SpriteSheet
     }
 
     public SpriteClip? Clip(string name) => clips.GetValueOrDefault(name);
+
+    /// <summary>The frame of this name in any clip and direction, or none.</summary>
+    public SpriteFrame? FrameNamed(string name) => framesByName.TryGetValue(name, out var frame) ? frame : null;
 }

@@ -84,6 +84,7 @@ public sealed class WorldScreen : IScreen
         assets.Tiles.DrawBelow(batch, view);
         overlays.DrawIndicator(batch, view, Indicator);
         entities.Draw(batch, view, scene.Time);
+        entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
         Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
