@@ -43,6 +43,12 @@ public sealed class GameHud
 
     public VirtualJoystick Joystick { get; } = new();
 
+    /// <summary>Seconds a player stays in the world after a fight when leaving; the quit button waits for them.</summary>
+    public float CombatLogoutDelay { get; set; } = 5;
+
+    /// <summary>Called by the quit button once the player may leave.</summary>
+    public Action? Quit { get; set; }
+
     public HudLayout Layout { get; private set; }
 
     /// <summary>Handles the skill bar's hot keys and slot presses, the respawn, zoom and mute buttons.</summary>
@@ -95,6 +101,10 @@ public sealed class GameHud
         else if (Layout.MuteButton.Contains(at))
         {
             MuteToggled?.Invoke();
+        }
+        else if (Layout.QuitButton.Contains(at) && player.RemainingLogoutTime(CombatLogoutDelay) == 0)
+        {
+            Quit?.Invoke();
         }
         else if (Layout.JoystickButton.Contains(at) && Controls is not null)
         {
@@ -255,6 +265,8 @@ public sealed class GameHud
         assets.Ui.Draw(batch, IsMuted() ? "music_off" : "music_on", new Rectangle(l.MuteButton.X + 4, l.MuteButton.Y + 4, 16, 16));
         assets.Ui.DrawSliced(batch, Controls is { Joystick: true } ? "button_pressed" : "button", l.JoystickButton);
         assets.Ui.Draw(batch, "joystick_knob", new Rectangle(l.JoystickButton.X + 4, l.JoystickButton.Y + 4, 16, 16));
+        double wait = player.RemainingLogoutTime(CombatLogoutDelay);
+        DrawButton(batch, l.QuitButton, HudText.QuitTooltip(wait), wait == 0 ? Ink : new Color(150, 150, 150));
         if (ShowLatency && player.IsClient && !player.IsServer)
         {
             double rtt = NetworkTime.Of(scene).RoundTripTime;
@@ -284,10 +296,10 @@ public sealed class GameHud
         Canvas.TextCentered(batch, assets.Fonts.Small, text, area.Center.X, area.Center.Y - 9, Ink);
     }
 
-    private void DrawButton(SpriteBatch batch, Rectangle area, string caption)
+    private void DrawButton(SpriteBatch batch, Rectangle area, string caption, Color? ink = null)
     {
         assets.Ui.DrawSliced(batch, "button", area);
-        Canvas.TextCentered(batch, assets.Fonts.Normal, caption, area.Center.X, area.Center.Y - 12, Ink);
+        Canvas.TextCentered(batch, assets.Fonts.Normal, caption, area.Center.X, area.Center.Y - 12, ink ?? Ink);
     }
 
     private void DrawIcon(SpriteBatch batch, string? name, Rectangle slot, Color? tint = null)

@@ -48,6 +48,8 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle Latency => new(Minimap.X + 58, Minimap.Bottom + 8, 80, 20);
 
+    public Rectangle QuitButton => new(Minimap.Right - 100, Minimap.Bottom + 36, 100, 26);
+
     /// <summary>The on-screen joystick's base, bottom left.</summary>
     public Rectangle Joystick => new(Screen.Left + 40, Screen.Bottom - 170, 128, 128);
 
@@ -69,6 +71,7 @@ public readonly record struct HudLayout(Rectangle Screen)
         yield return MinimapPlus;
         yield return MinimapMinus;
         yield return MuteButton;
+        yield return QuitButton;
         if (dead)
         {
             yield return Respawn;

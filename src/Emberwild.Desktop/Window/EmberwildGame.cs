@@ -158,6 +158,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         audio.AddComponent(new MusicZoneWatcher { music = Music });
         World.Hud.MuteToggled = Music.MusicMute;
         World.Hud.IsMuted = () => Music.mute;
+        World.Hud.Quit = Exit;
+        World.Hud.CombatLogoutDelay = Session?.Manager.settings.combatLogoutDelay ?? World.Hud.CombatLogoutDelay;
         if (Session is null)
         {
             return;
