@@ -114,11 +114,10 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         }
     }
 
-    public void SendTryLogin(string account, string password) =>
-        accounts?.TryLogin(account, Manager.HashPassword(account, password), Manager.settings.Version);
+    // The account service checks the typed password's length and hashes it itself.
+    public void SendTryLogin(string account, string password) => accounts?.TryLogin(account, password, Manager.settings.Version);
 
-    public void SendRegistration(string account, string password, string email) =>
-        accounts?.Register(account, Manager.HashPassword(account, password), email);
+    public void SendRegistration(string account, string password, string email) => accounts?.Register(account, password, email);
 
     public void SendVerification(string account, int code, bool resend) => accounts?.UpdateVerification(account, code, resend);
 
