@@ -104,6 +104,8 @@ public sealed class ClientSession : ILoginBackend, IDisposable
 
     public bool IsConnected => accounts?.IsConnected ?? true;
 
+    public bool IsGameActive => Manager.state != NetworkState.Offline || Manager.IsNetworkActive;
+
     public void ConnectPreLogin() => accounts?.Connect(new TcpTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
 
     public void ClosePreLogin()

@@ -118,7 +118,7 @@ public sealed class LoginClient : Component
         {
             return;
         }
-        if (Backend.IsConnected)
+        if (Backend.IsConnected || Backend.IsGameActive)
         {
             Log.LogInformation("allredy connect");
             return;

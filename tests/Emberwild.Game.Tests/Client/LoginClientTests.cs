@@ -163,6 +163,15 @@ public sealed class LoginClientTests : IDisposable
     }
 
     [Fact]
+    public void The_pre_login_connection_is_not_reopened_while_the_game_connection_runs()
+    {
+        backend.IsGameActive = true;
+        login.Disconnected();
+        Run(2.1);
+        Assert.Equal(1, backend.Connects);
+    }
+
+    [Fact]
     public void Empty_login_fields_are_refused_without_contacting_the_server()
     {
         login.accountInput = " ";
@@ -200,6 +209,8 @@ public sealed class LoginClientTests : IDisposable
         public int SelectedServer { get; set; }
 
         public bool IsConnected { get; set; }
+
+        public bool IsGameActive { get; set; }
 
         public void ConnectPreLogin() => Connects++;
 
