@@ -13,6 +13,12 @@ public interface ILoginBackend
     /// <summary>The pre-login connection is up.</summary>
     bool IsConnected { get; }
 
+    /// <summary>The names of the servers to choose from, in the order of the settings.</summary>
+    IReadOnlyList<string> ServerNames { get; }
+
+    /// <summary>The server the pre-login and game connections go to, by its place in <see cref="ServerNames"/>.</summary>
+    int SelectedServer { get; set; }
+
     /// <summary>Opens (or reopens) the pre-login connection to the selected server.</summary>
     void ConnectPreLogin();
 
