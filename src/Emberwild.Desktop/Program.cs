@@ -51,7 +51,7 @@ public static class Program
             logging.CreateLogger("Emberwild").LogWarning("No display found: running as a dedicated server instead");
             return new DedicatedServer(settings, logging).Run();
         }
-        return RunWindow(settings, logging, "Emberwild (host)");
+        return RunWindow(settings, logging, "Emberwild (host)", host: true);
     }
 
     private static int RunClient(ProgramSettings settings)
@@ -62,13 +62,14 @@ public static class Program
             logging.CreateLogger("Emberwild").LogError("No display found: the client needs a window; use 'server' for a headless server");
             return 1;
         }
-        return RunWindow(settings, logging, "Emberwild");
+        return RunWindow(settings, logging, "Emberwild", host: false);
     }
 
-    private static int RunWindow(ProgramSettings settings, ILoggerFactory logging, string title)
+    private static int RunWindow(ProgramSettings settings, ILoggerFactory logging, string title, bool host)
     {
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, logging);
-        using var game = new EmberwildGame(scene, title);
+        using var session = new ClientSession(scene, settings, host);
+        using var game = new EmberwildGame(scene, title, session);
         game.Run();
         return 0;
     }

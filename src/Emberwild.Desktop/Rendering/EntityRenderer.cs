@@ -1,6 +1,7 @@
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -137,9 +138,13 @@ public sealed class EntityRenderer
         return visual;
     }
 
-    /// <summary>The sheet named after the entity's template, else after its object.</summary>
+    /// <summary>The sheet the object's appearance names, else the one named after its template or its object.</summary>
     private SpriteSheet? SheetOf(Entity entity)
     {
+        if (entity.GameObject.GetComponent<Appearance>() is { } appearance && sprites.Find(appearance.sheet) is { } named)
+        {
+            return named;
+        }
         string prefab = entity.Identity.PrefabName;
         int hash = prefab.IndexOf('#', StringComparison.Ordinal);
         return sprites.Find(hash >= 0 ? prefab[..hash] : prefab) ?? sprites.Find(entity.GameObject.Name);

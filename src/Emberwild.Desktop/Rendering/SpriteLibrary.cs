@@ -21,9 +21,9 @@ public sealed class SpriteLibrary
         sheets[sheet.Name] = sheet;
     }
 
-    /// <summary>The sheet of that name, ignoring case and spaces ("Goblin Archer" finds goblinarcher).</summary>
+    /// <summary>The sheet of that name or path ("equipment/sword_t1"), ignoring case and spaces ("Goblin Archer" finds goblinarcher).</summary>
     public SpriteSheet? Find(string? name) =>
-        string.IsNullOrEmpty(name) ? null : sheets.GetValueOrDefault(name.Replace(" ", "", StringComparison.Ordinal));
+        string.IsNullOrEmpty(name) ? null : sheets.GetValueOrDefault(Path.GetFileName(name).Replace(" ", "", StringComparison.Ordinal));
 
     public int Count => sheets.Count;
 }

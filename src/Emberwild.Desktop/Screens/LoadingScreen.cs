@@ -6,19 +6,18 @@ namespace Emberwild.Desktop.Screens;
 
 /// <summary>
 /// Runs the loading steps one per frame so the window stays responsive, and shows the title
-/// with a progress bar and the current step. When every step is done it calls <c>finished</c>;
-/// a last step may wait for something (the first world state) by returning false until it is there.
+/// with a progress bar and the current step. When every step is done it calls <c>finished</c>.
 /// </summary>
 public sealed class LoadingScreen : IScreen
 {
     private readonly GraphicsDevice device;
     private readonly Fonts fonts;
     private readonly Canvas canvas;
-    private readonly List<(string Label, Func<bool> Step)> steps;
+    private readonly List<(string Label, Action Load)> steps;
     private readonly Action finished;
     private int done;
 
-    public LoadingScreen(GraphicsDevice device, Fonts fonts, Canvas canvas, IEnumerable<(string Label, Func<bool> Step)> steps, Action finished)
+    public LoadingScreen(GraphicsDevice device, Fonts fonts, Canvas canvas, IEnumerable<(string Label, Action Load)> steps, Action finished)
     {
         this.device = device;
         this.fonts = fonts;
@@ -34,8 +33,9 @@ public sealed class LoadingScreen : IScreen
 
     public void Update(GameTime time)
     {
-        if (done < steps.Count && steps[done].Step())
+        if (done < steps.Count)
         {
+            steps[done].Load();
             done++;
         }
         if (done == steps.Count)

@@ -1,15 +1,23 @@
+using Emberwild.Desktop.Audio;
+using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Screens;
+using Emberwild.Desktop.Widgets;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.Network;
+using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using ExtensionHooks = Emberwild.Game.Content.ExtensionHooks;
 
 namespace Emberwild.Desktop.Window;
 
 /// <summary>
 /// The game window. MonoGame calls Update and Draw; Update steps the local scene, so on a host
-/// the window's thread is the game thread. It opens on the loading screen and then shows the world.
+/// the window's thread is the game thread. It opens on the loading screen, then follows the
+/// session: the login screen while offline, the lobby, and the world once the player is in it.
+/// Without a session (a bare scene) it shows the world at once.
 /// </summary>
 public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 {
@@ -20,10 +28,14 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private readonly ContentFolder content;
     private SpriteBatch? batch;
     private Canvas? canvas;
+    private Myra.Graphics2D.UI.Desktop? desktop;
+    private SoundBank? sounds;
+    private IDisposable? entitySoundsHook;
 
-    public EmberwildGame(Scene scene, string title, ContentFolder? content = null)
+    public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
     {
         this.scene = scene;
+        Session = session;
         this.content = content ?? ContentFolder.BesideProgram();
         _ = new GraphicsDeviceManager(this)
         {
@@ -39,33 +51,55 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
     }
 
-    public GameAssets? Assets { get; private set; }
+    public ClientSession? Session { get; }
 
-    /// <summary>The player's stored preferences (skill bars, mute, last login); none in tests that keep nothing.</summary>
-    public Preferences? Preferences { get; init; }
+    public GameAssets? Assets { get; private set; }
 
     public IScreen? Screen { get; private set; }
 
     public CameraMMO2D Camera { get; } = new() { pixelDensity = new PixelDensityCamera { zoom = DefaultZoom } };
+
+    public LoginScreen? Login { get; private set; }
+
+    public LobbyScreen? Lobby { get; private set; }
+
+    public WorldScreen? World { get; private set; }
+
+    public Popup? Popup { get; private set; }
 
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice);
         canvas = new Canvas(GraphicsDevice);
         Myra.MyraEnvironment.Game = this;
+        desktop = new Myra.Graphics2D.UI.Desktop();
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
-        var steps = Assets.LoadSteps().Select(s => (s.Label, (Func<bool>)(() =>
+        sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));
+        // Every entity gets its voice before it starts, so its casts can find it.
+        entitySoundsHook = ExtensionHooks.Register(typeof(Entity), "Awake_", (target, _) =>
         {
-            s.Load();
-            return true;
-        })));
-        Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, ShowWorld);
+            if (target is Entity entity && entity.Scene == scene)
+            {
+                entity.GameObject.AddComponent(new EntitySounds { bank = sounds });
+            }
+        });
+        var steps = Assets.LoadSteps().Append(("Loading the sounds", () => sounds.LoadAll(content)));
+        Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, BuildScreens);
     }
 
     protected override void Update(GameTime gameTime)
     {
         scene.Step();
+        if (Session is not null && World is not null)
+        {
+            Screen = Session.Manager.state switch
+            {
+                NetworkState.Lobby => Lobby,
+                NetworkState.World => World,
+                _ => Login,
+            };
+        }
         Screen?.Update(gameTime);
         base.Update(gameTime);
     }
@@ -78,11 +112,43 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        entitySoundsHook?.Dispose();
+        sounds?.Dispose();
         Assets?.Dispose();
         canvas?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
     }
 
-    private void ShowWorld() => Screen = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Preferences);
+    /// <summary>The music: the menu track, then the zone tracks, with the mute switch.</summary>
+    public MusicTrigger? Music { get; private set; }
+
+    private void BuildScreens()
+    {
+        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences);
+        Screen = World;
+        var audio = scene.CreateObject("Music");
+        Music = audio.AddComponent(new MusicTrigger
+        {
+            menuMusic = new MusicChannel(sounds!, "music_menu"),
+            home = new MusicChannel(sounds!, "music_home"),
+            plains = new MusicChannel(sounds!, "music_plains"),
+            donjon = new MusicChannel(sounds!, "music_donjon"),
+            preferences = Session?.Preferences,
+        });
+        audio.AddComponent(new MusicZoneWatcher { music = Music });
+        World.Hud.MuteToggled = Music.MusicMute;
+        World.Hud.IsMuted = () => Music.mute;
+        if (Session is null)
+        {
+            return;
+        }
+        Popup = new Popup();
+        var backdrop = new Backdrop(GraphicsDevice, Assets!, new CameraMMO2D { pixelDensity = Camera.pixelDensity });
+        Session.Manager.uiPopup = Popup;
+        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Popup, Exit);
+        var lobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
+        Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, lobby, Session.Manager, Popup, Exit);
+        Screen = Login;
+    }
 }

@@ -18,7 +18,16 @@ public sealed class DamagePopups : Component, IDamagePopups
         var bounds = entity.bounds;
         var top = new Vector2(bounds.Center.X, bounds.Max.Y);
         Of(Scene).Add(new DamagePopup(DamagePopup.TextFor(amount, damageType), damageType, top, Scene.Time));
+        entity.audioSource?.PlayOneShot(SoundOf(damageType), 1);
     }
+
+    /// <summary>The sound of a hit: a thump, a clank for a block, a ringing blow for a critical hit.</summary>
+    public static string SoundOf(DamageType type) => type switch
+    {
+        DamageType.Block => "block",
+        DamageType.Crit => "critical",
+        _ => "hit",
+    };
 
     /// <summary>Drops popups whose time is over.</summary>
     public static void RemoveExpired(Scene scene) => Of(scene).RemoveAll(p => p.IsExpired(scene.Time));

@@ -34,17 +34,29 @@ public readonly record struct SkillbarSlot(SkillbarSlotKind Kind, int Index)
         return new SkillbarSlot(SkillbarSlotKind.Empty, -1);
     }
 
-    /// <summary>Whether pressing the slot does something now: a skill whose own checks pass.</summary>
-    public bool CanUse(Player player) => Kind == SkillbarSlotKind.Skill && player.CastCheckSelf(player.skills[Index]);
+    /// <summary>Whether pressing the slot does something now: a skill whose own checks pass, or an item carried in the inventory.</summary>
+    public bool CanUse(Player player) => Kind switch
+    {
+        SkillbarSlotKind.Skill => player.CastCheckSelf(player.skills[Index]),
+        SkillbarSlotKind.InventoryItem => true,
+        _ => false,
+    };
 
-    /// <summary>Tries the slot's skill; items wait for the inventory commands. Returns whether anything was asked for.</summary>
+    /// <summary>Tries the slot's skill or uses its inventory item; a worn item does nothing. Returns whether anything was asked for.</summary>
     public bool Use(Player player, PlayerInput control)
     {
         if (!CanUse(player))
         {
             return false;
         }
-        control.TryUseSkill(Index);
+        if (Kind == SkillbarSlotKind.Skill)
+        {
+            control.TryUseSkill(Index);
+        }
+        else
+        {
+            player.CmdUseInventoryItem(Index);
+        }
         return true;
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
-using Zones = Emberwild.Game.World.Zones;
 
 namespace Emberwild.Game.Network;
 
@@ -18,9 +17,6 @@ public sealed partial class NetworkManagerMMO
     /// <summary>The first start position reserved for the class, else the library's default choice; the origin when the map has none.</summary>
     public Vector2 GetStartPositionFor(string className) =>
         (NetworkStartPositionForClass.ForClass(Scene, className) ?? GetStartPosition())?.GameObject.Position ?? Vector2.Zero;
-
-    /// <summary>The start position closest to <paramref name="point"/> in a straight line.</summary>
-    public Vector2 GetNearestStartPosition(Vector2 point) => Zones.StartPositions.GetNearestStartPosition(Scene, point);
 
     // A prefab is only a recipe, so whether it builds a player is seen by building it once, in
     // a scene of its own that never runs a frame; the answer is kept.

@@ -43,9 +43,15 @@ public sealed partial class NetworkManagerMMO
         Log.LogInformation("OnStopServer");
         saveTimer?.Cancel();
         saveTimer = null;
-        SaveOnlinePlayers(online: false);
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
-        lobbyAccounts.Clear();
+        try
+        {
+            SaveOnlinePlayers(online: false);
+        }
+        finally
+        {
+            ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
+            lobbyAccounts.Clear();
+        }
     }
 
     /// <summary>Sends an <see cref="ErrorMsg"/>; the connection stays open, the client closes it when asked to.</summary>

@@ -42,7 +42,10 @@ public sealed partial class NetworkManagerMMO : NetworkManager
 
     /// <summary>Whether the account is in the lobby on some connection or has a player in the world.</summary>
     public bool AccountLoggedIn(string account) =>
-        lobbyAccounts.ContainsValue(account) || OnlinePlayers.Of(Scene).All.Any(player => player.account == account);
+        lobbyAccounts.ContainsValue(account)
+        || OnlinePlayers.Of(Scene).All.Any(player => player.account == account)
+        // A player handed to its connection this frame is registered online only once it starts.
+        || (Server?.Connections.Any(c => c.Identity?.GameObject.GetComponent<Player>()?.account == account) ?? false);
 
     /// <summary>The password hash of the login: the same on client and server, and different for each account.</summary>
     public string HashPassword(string account, string password) => Utils.PBKDF2Hash(password, settings.passwordSalt + account);

@@ -29,12 +29,11 @@ public sealed partial class GameDatabase
             return null;
         }
         var row = rows[0];
-        var log = scene.LoggerFactory.CreateLogger<Database>();
         string className = (string)row[2]!;
         var template = classes.FirstOrDefault(c => c.Name == className);
         if (template is null)
         {
-            log.LogError("no prefab found for class: {ClassName}", className);
+            scene.LoggerFactory.CreateLogger<Database>().LogError("no prefab found for class: {ClassName}", className);
             return null;
         }
         var position = new Vector2(ToSingle(row[3]), ToSingle(row[4]));
@@ -47,11 +46,11 @@ public sealed partial class GameDatabase
             player.className = className;
             ReadStats(player, row);
             PlaceOnNavMesh(player, position);
-            LoadInventory(player, log);
-            LoadEquipment(player, log);
+            LoadInventory(player);
+            LoadEquipment(player);
             LoadSkills(player);
-            LoadBuffs(player, log);
-            LoadQuests(player, log);
+            LoadBuffs(player);
+            LoadQuests(player);
             // After the lists: the maxima now include equipment, skill and buff bonuses, and the setters clamp to them.
             player.health = ToInt32(row[6]);
             player.mana = ToInt32(row[7]);
@@ -79,6 +78,9 @@ public sealed partial class GameDatabase
         obj.Scene.Destroy(obj);
     }
 
+    // The loads report under the database's name in the player's scene.
+    private static ILogger LogOf(Player player) => player.Scene.LoggerFactory.CreateLogger<Database>();
+
     // A REAL column may hand back an integer when the value was written as one.
     private static float ToSingle(object? value) => (float)Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
 
@@ -104,7 +106,7 @@ public sealed partial class GameDatabase
         }
     }
 
-    public void LoadInventory(Player player, ILogger log)
+    public void LoadInventory(Player player)
     {
         for (int i = 0; i < player.inventorySize; i++)
         {
@@ -112,7 +114,7 @@ public sealed partial class GameDatabase
         }
         foreach (var row in ExecuteReader("SELECT name, slot, amount, summonedHealth, summonedLevel, summonedExperience FROM character_inventory WHERE character=@character", ("@character", player.name)))
         {
-            if (SlotItem(player, row, player.inventorySize, "LoadInventory", log) is not (int slot, Item item))
+            if (SlotItem(player, row, player.inventorySize, "LoadInventory") is not (int slot, Item item))
             {
                 continue;
             }
@@ -123,7 +125,7 @@ public sealed partial class GameDatabase
         }
     }
 
-    public void LoadEquipment(Player player, ILogger log)
+    public void LoadEquipment(Player player)
     {
         int size = player.equipmentInfo.Length;
         for (int i = 0; i < size; i++)
@@ -132,7 +134,7 @@ public sealed partial class GameDatabase
         }
         foreach (var row in ExecuteReader("SELECT name, slot, amount FROM character_equipment WHERE character=@character", ("@character", player.name)))
         {
-            if (SlotItem(player, row, size, "LoadEquipment", log) is (int slot, Item item))
+            if (SlotItem(player, row, size, "LoadEquipment") is (int slot, Item item))
             {
                 player.equipment[slot] = new ItemSlot(item, ToInt32(row[2]));
             }
@@ -140,18 +142,18 @@ public sealed partial class GameDatabase
     }
 
     // The slot and a fresh item of a stored (name, slot, …) row, or none with the warning when it does not fit.
-    private static (int Slot, Item Item)? SlotItem(Player player, object?[] row, int size, string operation, ILogger log)
+    private static (int Slot, Item Item)? SlotItem(Player player, object?[] row, int size, string operation)
     {
         string name = (string)row[0]!;
         int slot = ToInt32(row[1]);
         if (slot >= size)
         {
-            log.LogWarning("{Operation}: skipped slot {Slot} for {Player} because it's bigger than size {Size}", operation, slot, player.name, size);
+            LogOf(player).LogWarning("{Operation}: skipped slot {Slot} for {Player} because it's bigger than size {Size}", operation, slot, player.name, size);
             return null;
         }
         if (ScriptableItem.dict is not { } items || !items.TryGetValue(name.GetStableHashCode(), out var template))
         {
-            log.LogWarning("{Operation}: skipped item {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", operation, name, player.name);
+            LogOf(player).LogWarning("{Operation}: skipped item {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", operation, name, player.name);
             return null;
         }
         return (slot, new Item(template));
@@ -193,7 +195,7 @@ public sealed partial class GameDatabase
     }
 
     /// <summary>Stored buffs with their remaining time; the player need not know the skill, since buffs may come from others.</summary>
-    public void LoadBuffs(Player player, ILogger log)
+    public void LoadBuffs(Player player)
     {
         double now = WorldNetwork.Now;
         foreach (var row in ExecuteReader("SELECT name, level, buffTimeEnd FROM character_buffs WHERE character=@character", ("@character", player.name)))
@@ -201,7 +203,7 @@ public sealed partial class GameDatabase
             string name = (string)row[0]!;
             if (ScriptableSkill.dict is not { } skills || !skills.TryGetValue(name.GetStableHashCode(), out var template) || template is not BuffSkill buffSkill)
             {
-                log.LogWarning("LoadBuffs: skipped buff {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
+                LogOf(player).LogWarning("LoadBuffs: skipped buff {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
                 continue;
             }
             var buff = new Buff(buffSkill, Math.Clamp(ToInt32(row[1]), 1, buffSkill.maxLevel)) { buffTimeEnd = now + ToSingle(row[2]) };
@@ -209,14 +211,14 @@ public sealed partial class GameDatabase
         }
     }
 
-    public void LoadQuests(Player player, ILogger log)
+    public void LoadQuests(Player player)
     {
         foreach (var row in ExecuteReader("SELECT name, progress, completed FROM character_quests WHERE character=@character", ("@character", player.name)))
         {
             string name = (string)row[0]!;
             if (ScriptableQuest.dict is not { } quests || !quests.TryGetValue(name.GetStableHashCode(), out var template))
             {
-                log.LogWarning("LoadQuests: skipped quest {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
+                LogOf(player).LogWarning("LoadQuests: skipped quest {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
                 continue;
             }
             player.quests.Add(new Quest(template) { progress = ToInt32(row[1]), completed = (long)row[2]! != 0 });

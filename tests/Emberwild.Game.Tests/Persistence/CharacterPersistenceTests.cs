@@ -159,9 +159,9 @@ public sealed class CharacterPersistenceTests : IDisposable
         ann.level = bob.level = 9;
         ann.inventory[0] = bob.inventory[0] = default;
         ann.inventory[5] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
-        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (_, args) =>
+        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) =>
         {
-            if (((Player)args[0]!).name == "Bob")
+            if (target == test.Db && ((Player)args[0]!).name == "Bob")
             {
                 throw new InvalidOperationException("disk on fire");
             }
@@ -191,6 +191,33 @@ public sealed class CharacterPersistenceTests : IDisposable
 
         Assert.Equal([("Strike", 0.0, 2.5)], test.Db.ExecuteReader("SELECT name, castTimeEnd, cooldownEnd FROM character_skills").Select(r => ((string)r[0]!, (double)r[1]!, (double)r[2]!)));
         Assert.Equal(0.75, test.Db.ExecuteScalar("SELECT buffTimeEnd FROM character_buffs"));
+    }
+
+    [Fact]
+    public void The_database_hooks_run_on_connect_and_with_the_player_on_every_load_and_save()
+    {
+        using var world = new CharacterWorld();
+        var calls = new List<string>();
+        // Hooks are process-wide and other tests open databases in parallel: keep only this test's.
+        void Record(object? target, string call)
+        {
+            if (target == test.Db)
+            {
+                lock (calls)
+                {
+                    calls.Add(call);
+                }
+            }
+        }
+        using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
+        using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => Record(target, "load " + ((Player)args[0]!).name));
+        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((Player)args[0]!).name));
+
+        test.Restart();
+        test.Db.CharacterSave(world.NewPlayer("Bob"), online: false, useTransaction: true);
+        world.Load(test.Db, "Bob", isPreview: true);
+
+        Assert.Equal(["connect", "save Bob", "load Bob"], calls);
     }
 
     // Every stored kind of value set away from its default, at network time 1000.

@@ -1,5 +1,9 @@
 using System.Text.RegularExpressions;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
 using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Building;
 using Emberwild.IntegrationTests.Program;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -12,7 +16,7 @@ public sealed partial class ProgramSessionTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [Fact]
-    public void A_fresh_server_from_the_command_line_lets_a_new_account_register_and_log_in()
+    public void A_fresh_server_from_the_command_line_lets_a_new_account_register_log_in_create_a_character_and_enter_the_world()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -21,9 +25,14 @@ public sealed partial class ProgramSessionTests : IDisposable
         using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
         Assert.True(program.WaitForOutput("Server started", Patience), program.Output);
         int port = int.Parse(PortPattern().Match(program.Output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // The client knows the shipped player classes, as the desktop client does.
+        var source = WorldContent.SourceOf(WorldContent.DefaultFolder);
+        using var content = GameContent.Use(source);
+        var world = WorldContent.Open(source, Path.Combine(WorldContent.DefaultFolder, WorldContent.MapFile));
         var pump = new ScenePump();
         string version = new NetworkManagerMMO().applicationVersion;
         var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", version, "kate", "kates-password");
+        world.RegisterPrefabs(client.Manager);
         try
         {
             client.ConnectAccounts();
@@ -34,6 +43,11 @@ public sealed partial class ProgramSessionTests : IDisposable
 
             Assert.Equal(NetworkState.Lobby, client.Manager.state);
             Assert.Empty(client.Lists[^1].characters!);
+            client.AwaitAnswer(() => client.Manager.SendCharacterCreate("Kat", 0));
+            var preview = Assert.Single(client.Lists[^1].characters!);
+            Assert.Equal("Kat", preview.name);
+            client.Manager.SendCharacterSelect(0);
+            pump.Pump(() => client.Manager.state == NetworkState.World, "the client to enter the world");
         }
         finally
         {
@@ -43,6 +57,11 @@ public sealed partial class ProgramSessionTests : IDisposable
         Assert.Equal(0, program.WaitForExit(Patience));
         Assert.True(File.Exists(Path.Combine(dataDir, "Database.sqlite")));
         Assert.Contains("Account mails are off", program.Output);
+        Assert.DoesNotContain("fail:", program.Output);
+        // Whether the server saw the client leave or stopped first, the character was saved as offline.
+        using var db = new GameDatabase(new DatabaseSettings(dataDir), new SystemWallClock());
+        db.Connect();
+        Assert.Equal(0L, db.ExecuteScalar("SELECT online FROM characters WHERE name='Kat'"));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Emberwild.Game.Client.Chat;
 /// <summary>
 /// The chat window of one client, without a screen: the lines oldest first with a bounded
 /// history, the unread indicator, the input field's text and focus, and the rules that decide
-/// when typed text is sent. The window that draws it mirrors this state every frame. It belongs
+/// when typed text is sent. The window that draws it follows this state every frame. It belongs
 /// to the client's scene, so two clients in one process keep their own windows.
 /// </summary>
 public sealed class UIChat : ISceneSystem

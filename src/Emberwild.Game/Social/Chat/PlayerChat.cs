@@ -255,7 +255,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     private IReadOnlyList<string> PartyMembers() => player.party is { partyId: > 0 } inParty ? inParty.members : [];
 
     private IReadOnlyList<string> GuildMembers() =>
-        GameObject.GetComponent<IGuildMembership>() is { } membership && !string.IsNullOrWhiteSpace(membership.guildName) ? membership.memberNames : [];
+        string.IsNullOrWhiteSpace(player.guild.name) ? [] : [.. (player.guild.members ?? []).Select(m => m.name)];
 
     private IEnumerable<PlayerChat> OnlineChats(IReadOnlyList<string> names)
     {

@@ -1,3 +1,4 @@
+using Emberwild.Game.Social;
 using Emberwild.Game.Social.Chat;
 using Emberwild.Game.Tests.World;
 
@@ -41,8 +42,10 @@ public sealed class PlayerChatTests : IDisposable
         var ben = network.Join("Player2");
 
         hidden.Chat.OnSubmit("psst");
+        network.RunUntil(() => hidden.Lines.Count == 1, "the hidden speaker's own line");
+        // Sent after the server handled the first line, so it reaches the other client after anything the first sent there.
         ben.Chat.OnSubmit("anyone?");
-        network.RunUntil(() => hidden.Lines.Count == 2, "both lines at the hidden speaker");
+        network.RunUntil(() => hidden.Lines.Count == 2 && ben.Lines.Count == 1, "the second line at both");
 
         Assert.Equal(["<b>Player1:</b> psst", "<b>Player2:</b> anyone?"], hidden.Lines);
         Assert.Equal(["<b>Player2:</b> anyone?"], ben.Lines);
@@ -112,7 +115,7 @@ public sealed class PlayerChatTests : IDisposable
         var anna = network.Join("Player1");
         var ben = network.Join("Player2");
         var carl = network.Join("Player3");
-        var party = new TestParty(3, ["Player2", "gone", "Player1"], true);
+        var party = new Party(3, ["Player2", "gone", "Player1"], shareExperience: true);
         anna.Server.player.party = party;
         ben.Server.player.party = party;
 
@@ -130,8 +133,9 @@ public sealed class PlayerChatTests : IDisposable
     [Fact]
     public void A_guild_line_reaches_every_online_member()
     {
-        var anna = network.Join("Player1", obj => obj.AddComponent(new TestGuild { guildName = "Owls", memberNames = ["Player1", "Player2"] }));
+        var anna = network.Join("Player1");
         var ben = network.Join("Player2");
+        anna.Server.player.guild = new Guild("Owls", "", [new("Player1", 1, true, GuildRank.Master), new("Player2", 1, false, GuildRank.Member)]);
 
         Assert.Equal("/g ", anna.Chat.OnSubmit("/g meeting"));
         network.RunUntil(() => anna.Lines.Count == 1 && ben.Lines.Count == 1, "the guild line");
@@ -144,8 +148,9 @@ public sealed class PlayerChatTests : IDisposable
     [Fact]
     public void Party_and_guild_lines_without_a_party_or_guild_are_sent_and_dropped_by_the_server()
     {
-        var anna = network.Join("Player1", obj => obj.AddComponent(new TestGuild { guildName = " ", memberNames = ["Player1"] }));
-        anna.Server.player.party = new TestParty(0, ["Player1"], true);
+        var anna = network.Join("Player1");
+        anna.Server.player.guild = new Guild(" ", "", [new("Player1", 1, true, GuildRank.Master)]);
+        anna.Server.player.party = new Party(0, ["Player1"], shareExperience: true);
 
         Assert.Equal("/p ", anna.Chat.OnSubmit("/p hello"));
         Assert.Equal("/g ", anna.Chat.OnSubmit("/g hello"));

@@ -1,0 +1,171 @@
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Transport;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Accounts;
+using Emberwild.Game.Client;
+using Emberwild.Game.Content;
+using Emberwild.Game.Network;
+using Emberwild.Game.World.Building;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Desktop.Hosting;
+
+/// <summary>
+/// The window's side of a session: the session manager (a client, or a host running the
+/// server in this process with its own client linked without a socket), the pre-login
+/// connection of the login screen, the world content, and the remembered login. The login
+/// screen reaches the server through it; a host answers the account requests from its database.
+/// </summary>
+public sealed class ClientSession : ILoginBackend, IDisposable
+{
+    public const string LastLoginKey = "LastLogin";
+    public const string LastPassKey = "LastPass";
+    public const string LastServerKey = "LastServer";
+
+    private readonly Scene scene;
+    private readonly ProgramSettings settings;
+    private readonly ILogger log;
+    private readonly AccountClient? accounts;
+    private readonly WorldContent world;
+    private readonly IDisposable disconnectHook;
+
+    public ClientSession(Scene scene, ProgramSettings settings, bool host)
+    {
+        this.scene = scene;
+        this.settings = settings;
+        IsHost = host;
+        log = scene.LoggerFactory.CreateLogger("Emberwild.Session");
+        Directory.CreateDirectory(settings.Paths.DataDirectory);
+        Directory.CreateDirectory(settings.Paths.ConfigDirectory);
+        Preferences = Engine.Runtime.Preferences.Open(settings.Paths.ConfigDirectory);
+        Credentials = CredentialStore.Open(settings.Paths.ConfigDirectory);
+        GameTime.Set(() => NetworkTime.Of(scene).Time);
+        world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"));
+        Manager = DedicatedServer.CreateSession(scene, settings);
+        Manager.NetworkAddress = settings.ServerAddress;
+        world.RegisterPrefabs(Manager);
+        if (!host)
+        {
+            world.Builder.BuildStatic(scene);
+            accounts = new AccountClient(scene);
+        }
+        var screen = scene.CreateObject("LoginScreen");
+        Login = screen.AddComponent(new LoginClient { backend = this });
+        Login.accountInput = Preferences.GetString(LastLoginKey);
+        Login.passwordInput = Credentials.Unprotect(Preferences.GetString(LastPassKey)) ?? "";
+        if (accounts is not null)
+        {
+            accounts.Connected += Login.OnConnected;
+            accounts.Disconnected += Login.Disconnected;
+            accounts.TryLoginReplied += Login.ReceiveMsgTryLogin;
+            accounts.RegistrationReplied += Login.ReceiveMsgRegistrationReply;
+            accounts.VerificationReplied += Login.ReceiveMsgVerification;
+            accounts.RecoveryReplied += Login.ReceiveMsgAccountRecovery;
+        }
+        disconnectHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientDisconnect_", OnGameDisconnected);
+    }
+
+    public NetworkManagerMMO Manager { get; }
+
+    /// <summary>The templates, prefabs and map both sides build the world from.</summary>
+    public WorldContent World => world;
+
+    public LoginClient Login { get; }
+
+    public Preferences Preferences { get; }
+
+    public CredentialStore Credentials { get; }
+
+    /// <summary>The names of the player classes, in the order the creation request indexes them.</summary>
+    public IReadOnlyList<string> ClassNames => world.Prefabs.PlayerClasses.Select(p => p.Name).ToList();
+
+    public bool IsHost { get; }
+
+    public bool IsConnected => accounts?.IsConnected ?? true;
+
+    public void ConnectPreLogin() => accounts?.Connect(new TcpTransport(), settings.ServerAddress, settings.Port);
+
+    public void ClosePreLogin()
+    {
+        if (accounts is { IsConnected: true })
+        {
+            accounts.Close();
+        }
+    }
+
+    public void SendTryLogin(string account, string password) =>
+        accounts?.TryLogin(account, Manager.HashPassword(account, password), Manager.settings.Version);
+
+    public void SendRegistration(string account, string password, string email) =>
+        accounts?.Register(account, Manager.HashPassword(account, password), email);
+
+    public void SendVerification(string account, int code, bool resend) => accounts?.UpdateVerification(account, code, resend);
+
+    public void SendRecovery(string email) => accounts?.AccountRecovery(email);
+
+    public bool IsAllowedAccountName(string account) => Manager.IsAllowedAccountName(account);
+
+    public bool RegisterLocal(string account, string password)
+    {
+        var database = LocalDatabase();
+        if (!IsAllowedAccountName(account) || database.Queries.CheckAccountAvailable(account))
+        {
+            return false;
+        }
+        database.Queries.Registration(account, Manager.HashPassword(account, password), "", 0, "local");
+        return true;
+    }
+
+    public bool CheckLocalLogin(string account, string password) =>
+        LocalDatabase().Queries.CheckPassword(account, Manager.HashPassword(account, password));
+
+    public void StartGame(string account, string password)
+    {
+        Preferences.SetString(LastLoginKey, account);
+        Preferences.SetString(LastPassKey, Credentials.Protect(password));
+        Preferences.Save();
+        Manager.loginAccount = account;
+        Manager.loginPassword = password;
+        if (IsHost)
+        {
+            Manager.StartHost();
+            world.BuildServer(scene, Manager.Server!);
+            log.LogInformation("Host started on port {Port}", Manager.Server!.Port);
+        }
+        else
+        {
+            Manager.StartClient();
+        }
+    }
+
+    public void Dispose()
+    {
+        disconnectHook.Dispose();
+        ClosePreLogin();
+        Manager.StopHost();
+    }
+
+    // A host checks logins in its own database before its server runs.
+    private Game.Persistence.Database LocalDatabase()
+    {
+        var database = Manager.GameObject.GetComponent<Game.Persistence.Database>()!;
+        if (Manager.Server is not { Active: true })
+        {
+            database.Connect();
+        }
+        return database;
+    }
+
+    private void OnGameDisconnected(object? target, object?[] args)
+    {
+        if (target != Manager)
+        {
+            return;
+        }
+        if (IsHost)
+        {
+            Manager.StopServer();
+        }
+        Login.ReOpenPanel();
+    }
+}

@@ -1,0 +1,148 @@
+using Emberwild.Desktop.Rendering;
+using Emberwild.Desktop.Widgets;
+using Emberwild.Game.Client;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra.Graphics2D.UI;
+
+namespace Emberwild.Desktop.Screens;
+
+/// <summary>
+/// The login screen: the login, registration, verification and recovery panels over the
+/// town, the server status line, and the popup. Every frame it copies the typed fields into
+/// the login model and shows the model's panel, texts and buttons.
+/// </summary>
+public sealed class LoginScreen : IScreen
+{
+    private readonly Myra.Graphics2D.UI.Desktop desktop;
+    private readonly Backdrop backdrop;
+    private readonly Canvas canvas;
+    private readonly LoginClient model;
+    private readonly List<FieldBinding> fields = [];
+    private readonly Dictionary<LoginPanel, Widget> panels = [];
+    private readonly Label status = Ui.Text();
+    private readonly Label statusB = Ui.Text();
+    private readonly Label registerStatus = Ui.Text();
+    private readonly Label verifyStatus = Ui.Text();
+    private readonly Label recoverStatus = Ui.Text();
+    private readonly Label recoverNumber = Ui.Text();
+    private readonly Label serverState = new() { HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Bottom, Margin = new Myra.Graphics2D.Thickness(0, 0, 0, 24) };
+    private readonly Button login;
+    private readonly Button register;
+    private readonly Button remember;
+    private readonly Button registerSend;
+    private readonly Button continueButton;
+
+    public LoginScreen(Myra.Graphics2D.UI.Desktop desktop, Backdrop backdrop, Canvas canvas, LoginClient model, Popup popup, Action quit)
+    {
+        this.desktop = desktop;
+        this.backdrop = backdrop;
+        this.canvas = canvas;
+        this.model = model;
+        login = Ui.Button("Login", model.ButtonLoginPressed);
+        register = Ui.Button("Register", model.ShowRegistration);
+        remember = Ui.Button("Forgot account?", model.ShowRecovery);
+        registerSend = Ui.Button("Create account", model.ButtonRegisterPressed);
+        continueButton = Ui.Button("Continue", model.ContinuePressed);
+
+        var loginPanel = Ui.Panel(380);
+        loginPanel.Widgets.Add(Ui.Title("Emberwild"));
+        loginPanel.Widgets.Add(Bind("Account", () => model.accountInput, v => model.accountInput = v));
+        loginPanel.Widgets.Add(Bind("Password", () => model.passwordInput, v => model.passwordInput = v, password: true));
+        loginPanel.Widgets.Add(login);
+        loginPanel.Widgets.Add(Ui.Row(register, remember, Ui.Button("Quit", quit)));
+        loginPanel.Widgets.Add(status);
+        loginPanel.Widgets.Add(statusB);
+        panels[LoginPanel.Login] = loginPanel;
+
+        var registration = Ui.Panel(380);
+        registration.Widgets.Add(Ui.Title("New account"));
+        registration.Widgets.Add(Bind("Account", () => model.accountInputRegister, v => model.accountInputRegister = v));
+        registration.Widgets.Add(Bind("Password", () => model.passwordInputRegister, v => model.passwordInputRegister = v, password: true));
+        registration.Widgets.Add(Bind("E-mail", () => model.emailInputRegister, v => model.emailInputRegister = v));
+        registration.Widgets.Add(Bind("E-mail again", () => model.emailInputRegister2, v => model.emailInputRegister2 = v));
+        registration.Widgets.Add(registerSend);
+        registration.Widgets.Add(Ui.Button("Cancel", model.BackToLogin));
+        registration.Widgets.Add(registerStatus);
+        panels[LoginPanel.Registration] = registration;
+
+        var verification = Ui.Panel(380);
+        verification.Widgets.Add(Ui.Title("Verification"));
+        verification.Widgets.Add(Ui.Text("Enter the code we sent to your e-mail address."));
+        verification.Widgets.Add(Bind("Code", () => model.codeInput, v => model.codeInput = v));
+        verification.Widgets.Add(continueButton);
+        verification.Widgets.Add(Ui.Row(Ui.Button("Send again", model.ResendPressed), Ui.Button("Cancel", model.BackToLogin), Ui.Button("Quit", quit)));
+        verification.Widgets.Add(verifyStatus);
+        panels[LoginPanel.Verification] = verification;
+
+        var recovery = Ui.Panel(380);
+        recovery.Widgets.Add(Ui.Title("Recover account"));
+        recovery.Widgets.Add(Bind("E-mail", () => model.emailInputRecover, v => model.emailInputRecover = v));
+        recovery.Widgets.Add(recoverNumber);
+        recovery.Widgets.Add(Bind("Number", () => model.codeVerificationInput, v => model.codeVerificationInput = v));
+        recovery.Widgets.Add(Ui.Button("Send", model.RecoverPressed));
+        recovery.Widgets.Add(Ui.Button("Cancel", model.BackToLogin));
+        recovery.Widgets.Add(recoverStatus);
+        panels[LoginPanel.Recovery] = recovery;
+
+        Root = new Panel();
+        foreach (var panel in panels.Values)
+        {
+            Root.Widgets.Add(panel);
+        }
+        Root.Widgets.Add(serverState);
+        Root.Widgets.Add(popup.Root);
+    }
+
+    public Panel Root { get; }
+
+    /// <summary>The panel on screen, for the window tests.</summary>
+    public Widget ShownPanel => panels[model.Panel];
+
+    public void Update(GameTime time)
+    {
+        desktop.Root = Root;
+        backdrop.Update(time.ElapsedGameTime.TotalSeconds);
+        foreach (var field in fields)
+        {
+            field.Sync();
+        }
+        foreach (var (panel, widget) in panels)
+        {
+            widget.Visible = panel == model.Panel;
+        }
+        status.Text = model.statusTexta;
+        status.TextColor = Ui.ColorOf(model.statusColor);
+        statusB.Text = model.statusTextb;
+        statusB.Visible = model.statusTextbVisible;
+        registerStatus.Text = model.statusTextRegister;
+        registerStatus.TextColor = Ui.ColorOf(model.registerColor);
+        verifyStatus.Text = model.VerificationsStatusText;
+        verifyStatus.TextColor = Ui.ColorOf(model.verificationColor);
+        recoverStatus.Text = model.RecoverStatusText;
+        recoverStatus.TextColor = Ui.ColorOf(model.recoverColor);
+        recoverNumber.Text = "Type this number: " + model.codeVerificationText;
+        serverState.Text = model.ServerStateText;
+        serverState.TextColor = Ui.ColorOf(model.serverStateColor);
+        login.Enabled = model.loginEnabled;
+        register.Enabled = model.registerEnabled;
+        remember.Enabled = model.rememberEnabled;
+        registerSend.Enabled = model.ButtonRegisterEnabled;
+        continueButton.Enabled = model.ContinueEnabled;
+    }
+
+    public void Draw(SpriteBatch batch)
+    {
+        batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
+        backdrop.Draw(batch, canvas, 0.45f);
+        batch.End();
+        desktop.Render();
+    }
+
+    private TextBox Bind(string hint, Func<string> get, Action<string> set, bool password = false)
+    {
+        var box = Ui.Field(hint, password);
+        fields.Add(new FieldBinding(box, get, set));
+        return box;
+    }
+}

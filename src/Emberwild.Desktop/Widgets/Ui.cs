@@ -1,0 +1,60 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.Brushes;
+using Myra.Graphics2D.UI;
+
+namespace Emberwild.Desktop.Widgets;
+
+/// <summary>The few widget shapes the screens are built from, in the game's colours.</summary>
+public static class Ui
+{
+    public static readonly Color PanelColor = new(28, 24, 34, 235);
+    public static readonly Color Ink = new(240, 232, 214);
+    public static readonly Color Success = new(110, 220, 110);
+    public static readonly Color Failed = new(240, 90, 80);
+    public static readonly Color Normal = new(170, 170, 180);
+
+    public static VerticalStackPanel Panel(int width) => new()
+    {
+        Width = width,
+        Spacing = 10,
+        Padding = new Thickness(24),
+        Background = new SolidBrush(PanelColor),
+        Border = new SolidBrush(new Color(160, 110, 60)),
+        BorderThickness = new Thickness(3),
+        HorizontalAlignment = HorizontalAlignment.Center,
+        VerticalAlignment = VerticalAlignment.Center,
+    };
+
+    public static Label Title(string text) => new() { Text = text, TextColor = new Color(255, 196, 92), HorizontalAlignment = HorizontalAlignment.Center, Scale = new Vector2(1.5f) };
+
+    public static Label Text(string text = "") => new() { Text = text, TextColor = Ink, Wrap = true };
+
+    public static TextBox Field(string hint, bool password = false) => new() { HintText = hint, PasswordField = password };
+
+    public static Button Button(string caption, Action click)
+    {
+        var button = new Button { Content = new Label { Text = caption, HorizontalAlignment = HorizontalAlignment.Center }, HorizontalAlignment = HorizontalAlignment.Stretch };
+        button.Click += (_, _) => click();
+        return button;
+    }
+
+    public static void SetCaption(Button button, string caption) => ((Label)button.Content).Text = caption;
+
+    public static HorizontalStackPanel Row(params Widget[] widgets)
+    {
+        var row = new HorizontalStackPanel { Spacing = 10, HorizontalAlignment = HorizontalAlignment.Center };
+        foreach (var w in widgets)
+        {
+            row.Widgets.Add(w);
+        }
+        return row;
+    }
+
+    public static Color ColorOf(Game.Client.StatusColor color) => color switch
+    {
+        Game.Client.StatusColor.Success => Success,
+        Game.Client.StatusColor.Failed => Failed,
+        _ => Normal,
+    };
+}

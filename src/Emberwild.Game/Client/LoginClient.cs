@@ -1,0 +1,403 @@
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Network.Messages;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.Client;
+
+/// <summary>
+/// The login screen without pictures: the typed fields, the panel shown, the status lines and
+/// which buttons work, and what each button and each server reply does. It keeps the
+/// pre-login connection to the chosen server (reconnecting while the server cannot be reached),
+/// registers, confirms the e-mail code, recovers account data, and on a passed check starts
+/// the game connection. The window draws it and forwards the clicks; tests drive it directly.
+/// </summary>
+public sealed class LoginClient : Component
+{
+    public float TimeInfoMessage = 3;
+    public float serverTimeout = 5;
+    public bool useAutoLogin = true;
+
+    public string accountInput = "";
+    public string passwordInput = "";
+    public bool AutoLogin;
+    public string accountInputRegister = "";
+    public string passwordInputRegister = "";
+    public string emailInputRegister = "";
+    public string emailInputRegister2 = "";
+    public string codeInput = "";
+    public string emailInputRecover = "";
+    public string codeVerificationInput = "";
+
+    private TimerHandle? clearStatus;
+    private TimerHandle? reconnect;
+    private string loginAccount = "";
+
+    public ILoginBackend? backend;
+
+    public LoginPanel Panel { get; private set; } = LoginPanel.Login;
+
+    public string statusTexta { get; private set; } = "";
+    public StatusColor statusColor { get; private set; }
+    public string statusTextb { get; private set; } = "";
+    public bool statusTextbVisible { get; private set; }
+    public string statusTextRegister { get; private set; } = "";
+    public StatusColor registerColor { get; private set; }
+    public string VerificationsStatusText { get; private set; } = "";
+    public StatusColor verificationColor { get; private set; }
+    public string RecoverStatusText { get; private set; } = "";
+    public StatusColor recoverColor { get; private set; }
+    public string ServerStateText { get; private set; } = LoginTexts.CheckingServer;
+    public StatusColor serverStateColor { get; private set; }
+
+    /// <summary>The number the user must type again to ask for a recovery mail.</summary>
+    public string codeVerificationText { get; private set; } = "";
+
+    public bool loginEnabled { get; private set; } = true;
+    public bool registerEnabled { get; private set; }
+    public bool rememberEnabled { get; private set; }
+    public bool ButtonRegisterEnabled { get; private set; } = true;
+    public bool ContinueEnabled { get; private set; } = true;
+
+    private ILoginBackend Backend => backend ?? throw new InvalidOperationException("The login screen has no backend.");
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Backend.IsHost)
+        {
+            registerEnabled = rememberEnabled = true;
+            ServerStateText = LoginTexts.ServerStatusInfoMessages[1];
+            serverStateColor = StatusColor.Success;
+            return;
+        }
+        Invoke(CheckServerStatus, 1);
+    }
+
+    public void ShowRegistration() => SwitchTo(LoginPanel.Registration);
+
+    /// <summary>Opens the recovery panel with a new five-digit number to type again.</summary>
+    public void ShowRecovery()
+    {
+        codeVerificationText = Scene.Random.Range(10000, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SwitchTo(LoginPanel.Recovery);
+    }
+
+    public void BackToLogin()
+    {
+        ButtonRegisterEnabled = true;
+        SwitchTo(LoginPanel.Login);
+    }
+
+    public void CheckServerStatus()
+    {
+        ServerStateText = LoginTexts.CheckingServer;
+        if (Panel != LoginPanel.Login)
+        {
+            return;
+        }
+        if (Backend.IsConnected)
+        {
+            Log.LogInformation("allredy connect");
+            return;
+        }
+        Log.LogInformation("try connect NetworkClient");
+        Backend.ClosePreLogin();
+        Backend.ConnectPreLogin();
+    }
+
+    /// <summary>The pre-login connection is up: the buttons work, and auto-login presses login.</summary>
+    public void OnConnected()
+    {
+        Log.LogInformation("OnConnected");
+        ServerStateText = LoginTexts.ServerStatusInfoMessages[1];
+        serverStateColor = StatusColor.Success;
+        loginEnabled = registerEnabled = rememberEnabled = true;
+        if (useAutoLogin && AutoLogin && accountInputRegister.Length == 0 && passwordInputRegister.Length == 0)
+        {
+            ButtonLoginPressed();
+        }
+        else
+        {
+            AutoLogin = false;
+        }
+    }
+
+    /// <summary>The pre-login connection is gone: try again after <see cref="serverTimeout"/> seconds.</summary>
+    public void Disconnected()
+    {
+        Log.LogInformation("Disconnected");
+        ShowUnreachable();
+        reconnect?.Cancel();
+        reconnect = Invoke(CheckServerStatus, serverTimeout);
+    }
+
+    /// <summary>The game connection was lost: back to the login panel, reconnecting the pre-login connection.</summary>
+    public void ReOpenPanel()
+    {
+        ShowUnreachable();
+        reconnect?.Cancel();
+        reconnect = Invoke(CheckServerStatus, serverTimeout);
+        loginEnabled = true;
+        SwitchTo(LoginPanel.Login);
+    }
+
+    public void ButtonLoginPressed()
+    {
+        loginEnabled = false;
+        if (string.IsNullOrWhiteSpace(accountInput) || string.IsNullOrWhiteSpace(passwordInput))
+        {
+            loginEnabled = true;
+            Fail(14);
+            return;
+        }
+        loginAccount = accountInput;
+        if (!Backend.IsHost)
+        {
+            Backend.SendTryLogin(accountInput, passwordInput);
+            return;
+        }
+        loginEnabled = true;
+        if (Backend.IsAllowedAccountName(accountInput) && Backend.CheckLocalLogin(accountInput, passwordInput))
+        {
+            StartGame();
+        }
+        else
+        {
+            Fail(14);
+        }
+    }
+
+    public void ReceiveMsgTryLogin(TryLoginMsgtoClient message)
+    {
+        if (Panel != LoginPanel.Login)
+        {
+            return;
+        }
+        loginEnabled = true;
+        switch (message.errorId)
+        {
+            case 0 when message.Verification != 0:
+                SwitchTo(LoginPanel.Verification);
+                break;
+            case 0:
+                Backend.ClosePreLogin();
+                CancelInvokes();
+                StartGame();
+                break;
+            case 1 or 2:
+                Status(LoginTexts.InfoStrings[message.errorId == 1 ? 17 : 20], StatusColor.Failed);
+                registerEnabled = rememberEnabled = false;
+                break;
+            case 4 or 5:
+                Fail(18);
+                statusTextb = message.EndBanTime ?? "";
+                statusTextbVisible = true;
+                break;
+            case 7:
+                Fail(19);
+                break;
+            default:
+                Fail(14);
+                break;
+        }
+    }
+
+    public void ButtonRegisterPressed()
+    {
+        if (Backend.IsHost)
+        {
+            RegisterLocally();
+            return;
+        }
+        if (emailInputRegister.Length == 0 || emailInputRegister != emailInputRegister2)
+        {
+            RegisterStatus(emailInputRegister != emailInputRegister2 ? LoginTexts.EmailsDiffer : LoginTexts.InfoStrings[16], StatusColor.Failed);
+            return;
+        }
+        ButtonRegisterEnabled = false;
+        if (!Backend.IsConnected)
+        {
+            return;
+        }
+        if (Backend.IsAllowedAccountName(accountInputRegister))
+        {
+            Backend.SendRegistration(accountInputRegister, passwordInputRegister, emailInputRegister);
+        }
+        else
+        {
+            ButtonRegisterEnabled = true;
+            RegisterStatus(LoginTexts.AccountNotAllowed, StatusColor.Failed);
+        }
+    }
+
+    public void ReceiveMsgRegistrationReply(RegistrationReplyMsgtoClient message)
+    {
+        if (Panel != LoginPanel.Registration)
+        {
+            return;
+        }
+        ButtonRegisterEnabled = true;
+        switch (message.errorId)
+        {
+            case 0:
+                RegistrationSucceeded();
+                break;
+            case 1 or 2:
+                RegisterStatus(LoginTexts.InfoStrings[message.errorId == 1 ? 5 : 6] + " " + message.amount, StatusColor.Failed);
+                break;
+            default:
+                RegisterStatus(LoginTexts.InfoStrings[message.errorId == 3 ? 1 : 7], StatusColor.Failed);
+                break;
+        }
+    }
+
+    public void ContinuePressed()
+    {
+        if (codeInput.Length == 0)
+        {
+            verificationColor = StatusColor.Failed;
+            VerificationsStatusText = LoginTexts.InfoStrings[2];
+            ClearStatusLater();
+            return;
+        }
+        ContinueEnabled = false;
+        Backend.SendVerification(loginAccount, int.TryParse(codeInput, out int code) ? code : 0, false);
+    }
+
+    public void ResendPressed() => Backend.SendVerification(loginAccount, 0, true);
+
+    public void ReceiveMsgVerification(UpdateVerificationMsgtoClient message)
+    {
+        if (Panel != LoginPanel.Verification)
+        {
+            return;
+        }
+        ContinueEnabled = true;
+        if (message.VerificationSucces)
+        {
+            verificationColor = StatusColor.Success;
+            VerificationsStatusText = LoginTexts.InfoStrings[13];
+            Invoke(() =>
+            {
+                codeInput = "";
+                Backend.ClosePreLogin();
+                StartGame();
+            }, TimeInfoMessage);
+        }
+        else
+        {
+            verificationColor = StatusColor.Failed;
+            VerificationsStatusText = LoginTexts.InfoStrings[12];
+            ClearStatusLater();
+        }
+    }
+
+    public void RecoverPressed()
+    {
+        if (codeVerificationInput == codeVerificationText && emailInputRecover.Length > 0)
+        {
+            Backend.SendRecovery(emailInputRecover);
+            return;
+        }
+        recoverColor = StatusColor.Failed;
+        RecoverStatusText = LoginTexts.InfoStrings[codeVerificationInput != codeVerificationText ? 12 : 8];
+        ClearStatusLater();
+    }
+
+    public void ReceiveMsgAccountRecovery(AccountRecoveryMsgtoClient message)
+    {
+        if (Panel != LoginPanel.Recovery)
+        {
+            return;
+        }
+        if (message.FindEmail)
+        {
+            recoverColor = StatusColor.Success;
+            RecoverStatusText = LoginTexts.InfoStrings[9];
+            Invoke(() =>
+            {
+                RecoverStatusText = "";
+                SwitchTo(LoginPanel.Login);
+            }, TimeInfoMessage);
+        }
+        else
+        {
+            recoverColor = StatusColor.Failed;
+            RecoverStatusText = LoginTexts.InfoStrings[8];
+            ClearStatusLater();
+        }
+    }
+
+    private void RegisterLocally()
+    {
+        if (Backend.RegisterLocal(accountInputRegister, passwordInputRegister))
+        {
+            RegistrationSucceeded();
+        }
+        else
+        {
+            RegisterStatus(LoginTexts.InfoStrings[1], StatusColor.Failed);
+        }
+    }
+
+    // The new account goes into the login fields and the login panel comes back.
+    private void RegistrationSucceeded()
+    {
+        registerColor = StatusColor.Success;
+        statusTextRegister = LoginTexts.InfoStrings[0];
+        Invoke(() =>
+        {
+            statusTextRegister = "";
+            accountInput = accountInputRegister;
+            passwordInput = passwordInputRegister;
+            accountInputRegister = passwordInputRegister = emailInputRegister = emailInputRegister2 = "";
+            loginEnabled = true;
+            SwitchTo(LoginPanel.Login);
+        }, TimeInfoMessage);
+    }
+
+    private void StartGame()
+    {
+        Backend.StartGame(loginAccount, passwordInput);
+    }
+
+    private void ShowUnreachable()
+    {
+        ServerStateText = LoginTexts.ServerStatusInfoMessages[2];
+        serverStateColor = StatusColor.Failed;
+        registerEnabled = rememberEnabled = false;
+    }
+
+    private void Fail(int info)
+    {
+        Status(LoginTexts.InfoStrings[info], StatusColor.Failed);
+        ClearStatusLater();
+    }
+
+    private void Status(string text, StatusColor color)
+    {
+        statusTexta = text;
+        statusColor = color;
+    }
+
+    private void RegisterStatus(string text, StatusColor color)
+    {
+        statusTextRegister = text;
+        registerColor = color;
+        ClearStatusLater();
+    }
+
+    // Status messages stay for TimeInfoMessage seconds.
+    private void ClearStatusLater()
+    {
+        clearStatus?.Cancel();
+        clearStatus = Invoke(() =>
+        {
+            statusTexta = "";
+            statusTextbVisible = false;
+            statusTextRegister = RecoverStatusText = VerificationsStatusText = "";
+        }, TimeInfoMessage);
+    }
+
+    private void SwitchTo(LoginPanel panel) => Panel = panel;
+}

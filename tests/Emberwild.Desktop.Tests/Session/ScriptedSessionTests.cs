@@ -1,0 +1,169 @@
+using System.Numerics;
+using Emberwild.Desktop.Hosting;
+using Emberwild.Desktop.Screens;
+using Emberwild.Desktop.Tests.Window;
+using Emberwild.Desktop.Window;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client;
+using Emberwild.Game.Network;
+using Emberwild.Game.World.Entities;
+using Emberwild.TestSupport;
+using Xunit.Abstractions;
+using static Emberwild.Desktop.Tests.Session.WidgetFinder;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Emberwild.Desktop.Tests.Session;
+
+/// <summary>
+/// The real program under a display: host, register and log in through the login screen,
+/// create a character, enter the world, walk, target a monster and attack it. Screenshots of
+/// the login screen, the lobby and the world go to the screenshots folder.
+/// </summary>
+public sealed class ScriptedSessionTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("emberwild-session").FullName;
+    private readonly CapturingLoggerFactory logs = new();
+    private readonly ITestOutputHelper output;
+
+    public ScriptedSessionTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        foreach (var line in logs.Lines)
+        {
+            output.WriteLine($"{line.Level} {line.Category}: {line.Message}");
+        }
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void A_newcomer_registers_creates_a_warrior_enters_the_world_and_fights_a_monster()
+    {
+        Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
+        var settings = ProgramSettings.Load(null, 0, dataDir);
+        using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: logs);
+        using var session = new ClientSession(scene, settings, host: true);
+        session.Login.TimeInfoMessage = 0.1f;
+        using var game = new EmberwildGame(scene, "Emberwild session test", session);
+
+        RunUntil(game, () => game.Screen is LoginScreen, "the login screen");
+        var login = game.Login!;
+        Frames(game, 5);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("login.png"));
+        AssertNotBlank(game);
+        var panel = login.ShownPanel;
+        var corner = panel.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+        AssertCentred(game, new Rectangle(corner.X, corner.Y, panel.Bounds.Width, panel.Bounds.Height));
+
+        Click(login.Root, "Register");
+        Frames(game, 2);
+        Assert.Equal(LoginPanel.Registration, session.Login.Panel);
+        Type(login.Root, "Account", "newcomer");
+        Type(login.Root, "Password", "secret123");
+        Type(login.Root, "E-mail", "new@example.com");
+        Type(login.Root, "E-mail again", "new@example.com");
+        Frames(game, 2);
+        Click(login.Root, "Create account");
+        RunUntil(game, () => session.Login.Panel == LoginPanel.Login, "the login panel after registering");
+        Frames(game, 2);
+        Assert.Equal("newcomer", session.Login.accountInput);
+
+        Click(login.Root, "Login");
+        RunUntil(game, () => session.Manager.state == NetworkState.Lobby, "the lobby");
+        var lobby = game.Lobby!;
+        Frames(game, 2);
+        Click(lobby.Root, "Create");
+        Frames(game, 2);
+        Type(lobby.Root, "Name", "Brakka");
+        All(lobby.Root).OfType<Myra.Graphics2D.UI.ComboView>().Single().SelectedIndex = session.ClassNames.ToList().IndexOf("Warrior");
+        Frames(game, 2);
+        Assert.Equal(["Archer", "Warrior"], session.ClassNames.Order());
+        Click(lobby.Root, "Create character");
+        Frames(game, 2);
+        Assert.False(lobby.CreationVisible);
+        var characterLobby = scene.FindComponents<CharacterLobby>().Single();
+        RunUntil(game, () => characterLobby.Previews.Any() || game.Popup!.IsShown, "the new character in the lobby");
+        Assert.False(game.Popup!.IsShown, game.Popup.Message);
+        var preview = characterLobby.Previews.Single();
+        Assert.Equal(("Brakka", "Warrior"), (preview.preview.name, preview.preview.className));
+        characterLobby.Select(preview.index);
+        Frames(game, 10);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("lobby.png"));
+        AssertNotBlank(game);
+
+        Click(lobby.Root, "Start");
+        RunUntil(game, () => game.Screen is WorldScreen && game.World!.Control is not null, "the world");
+        var world = game.World!;
+        var player = world.LocalPlayer!;
+        Assert.Equal("Brakka", player.name);
+        var hand = new TapInput();
+        world.Control!.input = hand;
+
+        var start = player.GameObject.Position;
+        Tap(game, hand, start + new Vector2(2, 0));
+        RunUntil(game, () => Vector2.Distance(player.GameObject.Position, start) > 1, "the walk");
+
+        hand.Press("Tab");
+        Frames(game, 1);
+        hand.Clear();
+        RunUntil(game, () => player.target is Monster, "a monster targeted");
+        var monster = (Monster)player.target!;
+        // The town is a safe zone: a tap on the monster walks out to it, and once outside a tap attacks.
+        int frame = 0;
+        RunUntil(game, () =>
+        {
+            if (frame++ % 60 == 0)
+            {
+                Tap(game, hand, monster.GameObject.Position + new Vector2(0, 0.4f));
+            }
+            return monster.health < monster.healthMax || player.state == EntityState.Casting;
+        }, "the attack", seconds: 90);
+
+        Frames(game, 20);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("world.png"));
+        AssertNotBlank(game);
+        var screen = game.GraphicsDevice.Viewport.Bounds;
+        Assert.True(world.Hud.Layout.Status.Left < screen.Width / 4 && world.Hud.Layout.Status.Top < screen.Height / 4, "the status panel sits top left");
+        Assert.True(world.Hud.Layout.Skillbar.Bottom <= screen.Bottom && world.Hud.Layout.Skillbar.Top > screen.Height / 2, "the skill bar sits at the bottom");
+        Assert.True(world.Hud.Layout.Minimap.Right <= screen.Right && world.Hud.Layout.Minimap.Left > screen.Width / 2, "the minimap sits top right");
+    }
+
+    private static void Tap(EmberwildGame game, TapInput hand, Vector2 world)
+    {
+        hand.Tap(world);
+        Frames(game, 1);
+        hand.Clear();
+    }
+
+    private static void Frames(EmberwildGame game, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            game.RunOneFrame();
+        }
+    }
+
+    private static void RunUntil(EmberwildGame game, Func<bool> condition, string what, double seconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
+            game.RunOneFrame();
+            Thread.Sleep(5);
+        }
+    }
+
+    private static void AssertNotBlank(EmberwildGame game)
+    {
+        var pixels = Screenshot.Pixels(game.GraphicsDevice);
+        Assert.True(pixels.Distinct().Take(50).Count() >= 50, "the screen looks blank");
+    }
+
+    private static void AssertCentred(EmberwildGame game, Rectangle panel)
+    {
+        var screen = game.GraphicsDevice.Viewport.Bounds;
+        Assert.InRange(panel.Center.X, screen.Center.X - 40, screen.Center.X + 40);
+        Assert.InRange(panel.Center.Y, screen.Center.Y - 120, screen.Center.Y + 120);
+    }
+}
