@@ -38,15 +38,16 @@ public sealed class MovementSyncTests : IDisposable
     [Fact]
     public void A_player_beyond_the_grid_neighbourhood_is_not_seen_and_is_seen_again_on_return()
     {
+        // Cells are 33 wide: alice stands in (0, 0), bob starts in (0, 1) and walks into (0, 2).
         var (aliceClient, _) = game.Join("alice", Vector2.Zero);
-        var (bobClient, bob) = game.Join("bob", new Vector2(10, 0), p => p._speed = new(30, 0));
+        var (bobClient, bob) = game.Join("bob", new Vector2(0, 45));
         game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "alice to see bob");
 
-        bobClient.Me!.agent!.SetDestination(new Vector2(120, 0));
+        bobClient.Me!.agent!.SetDestination(new Vector2(0, 56));
         game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is null, "bob to leave alice's view");
-        Assert.True(bob.GameObject.Position.X >= 49.5f, "seen while in a neighbouring cell, lost at " + bob.GameObject.Position);
+        Assert.True(bob.GameObject.Position.Y >= 49.5f, "seen while in a neighbouring cell, lost at " + bob.GameObject.Position);
 
-        bobClient.Me!.agent!.SetDestination(new Vector2(10, 0));
+        bobClient.Me!.agent!.SetDestination(new Vector2(0, 45));
         game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "bob to come back");
         game.AssertNoErrors();
     }

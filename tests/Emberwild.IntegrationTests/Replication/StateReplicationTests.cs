@@ -22,7 +22,11 @@ public sealed class StateReplicationTests : IDisposable
     {
         var pet = game.Spawn<TamePet>(LoopbackGame.PetPrefab, new Vector2(3, 3));
         var (aliceClient, alice) = game.Join("alice", Vector2.Zero, p => Dress(p, pet));
-        var (bobClient, bob) = game.Join("bob", new Vector2(10, 0), p => p.strength = 4);
+        var (bobClient, bob) = game.Join("bob", new Vector2(10, 0), p =>
+        {
+            p.healthRecovery = p.manaRecovery = false;
+            p.strength = 4;
+        });
 
         game.RunUntil(() => bobClient.CopyOf<Player>(alice) is not null && aliceClient.CopyOf<Player>(bob) is not null, "each to see the other");
 
@@ -88,6 +92,8 @@ public sealed class StateReplicationTests : IDisposable
 
     private static void Dress(Player p, TamePet pet)
     {
+        // Nothing changes by itself while the two views are compared.
+        p.healthRecovery = p.manaRecovery = false;
         p.skills.Add(new Skill(Bite) { level = 2 });
         p.buffs.Add(new Buff(Fury, 1));
         p.inventory.Add(new ItemSlot(new Item(Sword), 3));

@@ -2,6 +2,7 @@ using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
 using Emberwild.Game.Network.Movement;
+using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.World.Building;
@@ -35,6 +36,7 @@ public sealed class PlayerPrefab : EntityPrefab
     protected override void Build(GameObject obj)
     {
         var player = AddEntity<Player>(obj);
+        obj.AddComponent<PlayerChat>();
         player.maxLevel = maxLevel;
         player._experienceMax = experienceMax;
         player.deathExperienceLossPercent = deathExperienceLossPercent;

@@ -7,6 +7,7 @@ using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Interest;
 using Emberwild.Game.Network.Movement;
+using Emberwild.Game.Social.Chat;
 using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
@@ -163,6 +164,7 @@ public sealed class ServerWorldTests : IDisposable
         Assert.NotNull(archer.GameObject.GetComponent<NetworkName>());
         Assert.NotNull(archer.GameObject.GetComponent<NetworkNavMeshAgentRubberbanding2D>());
         Assert.Null(archer.GameObject.GetComponent<NetworkNavMeshAgent2D>());
+        Assert.NotNull(archer.GameObject.GetComponent<PlayerChat>());
     }
 
     [Fact]
