@@ -47,6 +47,7 @@ public sealed class RemoteClientTests : IDisposable
     public void A_remote_client_plays_on_a_dedicated_server_and_sees_another_player_walk_by()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
+        WidgetLibraryReset.ForNewWindow();
         using var serverScene = new Scene(new SystemClock(), seed: 9, loggerFactory: serverLogs);
         var serverSettings = ProgramSettings.Load(null, 0, serverData);
         var world = WorldContent.Install(WorldContent.DefaultFolder, serverScene.LoggerFactory.CreateLogger("content"));
