@@ -1,8 +1,10 @@
 using Emberwild.Desktop.Hud;
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
+using Emberwild.Desktop.Social;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.Client.Chat;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -27,9 +29,11 @@ public sealed class WorldScreen : IScreen
     private readonly EntityRenderer entities;
     private readonly OverlayRenderer overlays;
     private readonly Preferences? preferences;
+    private readonly Myra.Graphics2D.UI.Desktop? desktop;
 
-    public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences)
+    public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences, Myra.Graphics2D.UI.Desktop? desktop = null)
     {
+        this.desktop = desktop;
         this.device = device;
         this.assets = assets;
         this.scene = scene;
@@ -38,7 +42,12 @@ public sealed class WorldScreen : IScreen
         overlays = new OverlayRenderer(assets.Ui, assets.Fonts, canvas);
         Hud = new GameHud(assets, canvas, new MinimapRenderer(device, assets.Map, assets.Tiles.Texture));
         Hud.Controls = new ControlMode(preferences);
-        Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point));
+        var chat = UIChat.Of(scene);
+        Chat = desktop is null ? null : new ChatWindow(chat, assets.Fonts.Small);
+        Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point))
+            || (Chat is not null && desktop!.IsMouseOverGUI);
+        // While the chat field has the keys, typing must not walk or cast.
+        Input.IsTyping = () => chat.inputFocused;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         Camera = camera;
@@ -54,6 +63,9 @@ public sealed class WorldScreen : IScreen
 
     public GameHud Hud { get; }
 
+    /// <summary>The chat window over the world; none without a widget desktop (a window without a session).</summary>
+    public ChatWindow? Chat { get; }
+
     /// <summary>The local player's input rules, once it is in the world.</summary>
     public PlayerInput? Control => LocalPlayer?.GameObject.GetComponent<PlayerInput>();
 
@@ -67,6 +79,11 @@ public sealed class WorldScreen : IScreen
         Input.Sample();
         Input.View = View;
         Hud.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
+        if (Chat is not null)
+        {
+            desktop!.Root = Chat.Root;
+            Chat.Update();
+        }
         Game.Client.LocalPlayer.Of(scene).Refresh();
         entities.Update(scene);
         if (Camera.target is null)
@@ -89,6 +106,10 @@ public sealed class WorldScreen : IScreen
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
         Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
         batch.End();
+        if (Chat is not null)
+        {
+            desktop!.Render();
+        }
     }
 
     private void FreeLook(float dt)

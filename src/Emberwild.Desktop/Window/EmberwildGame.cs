@@ -144,7 +144,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     private void BuildScreens()
     {
-        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences);
+        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop);
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

@@ -5,6 +5,7 @@ using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Network;
 using Emberwild.Game.World.Entities;
 using Emberwild.TestSupport;
@@ -127,6 +128,13 @@ public sealed class ScriptedSessionTests : IDisposable
         Assert.True(world.Hud.Layout.Status.Left < screen.Width / 4 && world.Hud.Layout.Status.Top < screen.Height / 4, "the status panel sits top left");
         Assert.True(world.Hud.Layout.Skillbar.Bottom <= screen.Bottom && world.Hud.Layout.Skillbar.Top > screen.Height / 2, "the skill bar sits at the bottom");
         Assert.True(world.Hud.Layout.Minimap.Right <= screen.Right && world.Hud.Layout.Minimap.Left > screen.Width / 2, "the minimap sits top right");
+
+        // Said in the chat window's field, the line comes back from the server into the window.
+        var chat = UIChat.Of(player.Scene);
+        chat.Open();
+        chat.messageInput = "hello from Brakka";
+        chat.Send();
+        RunUntil(game, () => world.Chat!.Lines.Any(l => l.message == "hello from Brakka" && l.sender == "Brakka"), "the chat line");
     }
 
     private static void Tap(EmberwildGame game, TapInput hand, Vector2 world)
