@@ -1,7 +1,9 @@
 using System.CommandLine;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Window;
+using Emberwild.Engine.Assets;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Persistence;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop;
@@ -68,9 +70,21 @@ public static class Program
     private static int RunWindow(ProgramSettings settings, ILoggerFactory logging, string title, bool host)
     {
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, logging);
-        using var session = new ClientSession(scene, settings, host);
-        using var game = new EmberwildGame(scene, title, session);
-        game.Run();
+        ClientSession session;
+        try
+        {
+            session = new ClientSession(scene, settings, host);
+        }
+        catch (Exception e) when (e is ContentException or DatabaseOpenException or IOException or UnauthorizedAccessException)
+        {
+            logging.CreateLogger("Emberwild").LogError("The game could not start: {Error}", e.Message);
+            return 1;
+        }
+        using (session)
+        {
+            using var game = new EmberwildGame(scene, title, session);
+            game.Run();
+        }
         return 0;
     }
 }

@@ -28,6 +28,8 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     private readonly AccountClient? accounts;
     private readonly WorldContent world;
     private readonly IDisposable disconnectHook;
+    private readonly List<(string Name, string Address, int Port)> servers;
+    private int selectedServer;
 
     public ClientSession(Scene scene, ProgramSettings settings, bool host)
     {
@@ -42,7 +44,11 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         GameTime.Set(() => NetworkTime.Of(scene).Time);
         world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"));
         Manager = DedicatedServer.CreateSession(scene, settings);
-        Manager.NetworkAddress = settings.ServerAddress;
+        servers = ServersOf(settings);
+        int last = servers.FindIndex(s => s.Name == Preferences.GetString(LastServerKey));
+        selectedServer = Math.Max(last, 0);
+        Manager.NetworkAddress = servers[selectedServer].Address;
+        Manager.Port = servers[selectedServer].Port;
         world.RegisterPrefabs(Manager);
         if (!host)
         {
@@ -81,9 +87,26 @@ public sealed class ClientSession : ILoginBackend, IDisposable
 
     public bool IsHost { get; }
 
+    public IReadOnlyList<string> ServerNames => servers.Select(s => s.Name).ToList();
+
+    public int SelectedServer
+    {
+        get => selectedServer;
+        set
+        {
+            selectedServer = Math.Clamp(value, 0, servers.Count - 1);
+            Manager.NetworkAddress = servers[selectedServer].Address;
+            Manager.Port = servers[selectedServer].Port;
+            Preferences.SetString(LastServerKey, servers[selectedServer].Name);
+            Preferences.Save();
+        }
+    }
+
     public bool IsConnected => accounts?.IsConnected ?? true;
 
-    public void ConnectPreLogin() => accounts?.Connect(new TcpTransport(), settings.ServerAddress, settings.Port);
+    public bool IsGameActive => Manager.state != NetworkState.Offline || Manager.IsNetworkActive;
+
+    public void ConnectPreLogin() => accounts?.Connect(new TcpTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
 
     public void ClosePreLogin()
     {
@@ -93,11 +116,10 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         }
     }
 
-    public void SendTryLogin(string account, string password) =>
-        accounts?.TryLogin(account, Manager.HashPassword(account, password), Manager.settings.Version);
+    // The account service checks the typed password's length and hashes it itself.
+    public void SendTryLogin(string account, string password) => accounts?.TryLogin(account, password, Manager.settings.Version);
 
-    public void SendRegistration(string account, string password, string email) =>
-        accounts?.Register(account, Manager.HashPassword(account, password), email);
+    public void SendRegistration(string account, string password, string email) => accounts?.Register(account, password, email);
 
     public void SendVerification(string account, int code, bool resend) => accounts?.UpdateVerification(account, code, resend);
 
@@ -143,6 +165,16 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         disconnectHook.Dispose();
         ClosePreLogin();
         Manager.StopHost();
+    }
+
+    /// <summary>The "Servers" list of the settings (Name, Address, Port), or the one server of ServerAddress and Port as "Local".</summary>
+    private static List<(string Name, string Address, int Port)> ServersOf(ProgramSettings settings)
+    {
+        var listed = settings.Configuration.GetSection("Servers").GetChildren()
+            .Select(s => (Name: s["Name"] ?? "", Address: s["Address"] ?? "", Port: int.TryParse(s["Port"], out int p) ? p : settings.Port))
+            .Where(s => s.Name.Length > 0 && s.Address.Length > 0)
+            .ToList();
+        return listed.Count > 0 ? listed : [("Local", settings.ServerAddress, settings.Port)];
     }
 
     // A host checks logins in its own database before its server runs.

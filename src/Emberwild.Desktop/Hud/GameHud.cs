@@ -38,6 +38,17 @@ public sealed class GameHud
     /// <summary>Whether music is muted, for the button's picture.</summary>
     public Func<bool> IsMuted { get; set; } = () => false;
 
+    /// <summary>Tap to move or the on-screen joystick; the button beside the music switch flips it.</summary>
+    public ControlMode? Controls { get; set; }
+
+    public VirtualJoystick Joystick { get; } = new();
+
+    /// <summary>Seconds a player stays in the world after a fight when leaving; the quit button waits for them.</summary>
+    public float CombatLogoutDelay { get; set; } = 5;
+
+    /// <summary>Called by the quit button once the player may leave.</summary>
+    public Action? Quit { get; set; }
+
     public HudLayout Layout { get; private set; }
 
     /// <summary>Handles the skill bar's hot keys and slot presses, the respawn, zoom and mute buttons.</summary>
@@ -47,6 +58,18 @@ public sealed class GameHud
         if (player is null || control is null)
         {
             return;
+        }
+        var stick = Layout.Joystick;
+        Joystick.center = new System.Numerics.Vector2(stick.Center.X, stick.Center.Y);
+        Joystick.radius = stick.Width / 2f;
+        if (Controls is { Joystick: true })
+        {
+            var pointer = input.PointerScreen;
+            Joystick.Update(new System.Numerics.Vector2(pointer.X, pointer.Y), input.PointerPressed, input.PointerHeld);
+        }
+        else
+        {
+            Joystick.Update(default, pressed: false, down: false);
         }
         for (int i = 0; i < control.skillbar.Length; i++)
         {
@@ -79,6 +102,14 @@ public sealed class GameHud
         {
             MuteToggled?.Invoke();
         }
+        else if (Layout.QuitButton.Contains(at) && player.RemainingLogoutTime(CombatLogoutDelay) == 0)
+        {
+            Quit?.Invoke();
+        }
+        else if (Layout.JoystickButton.Contains(at) && Controls is not null)
+        {
+            Controls.SetUp(!Controls.Joystick);
+        }
     }
 
     public void Draw(SpriteBatch batch, Scene scene, Player? player, PlayerInput? control, IEnumerable<Entity> entities)
@@ -97,10 +128,22 @@ public sealed class GameHud
         DrawCastBar(batch, player);
         DrawTarget(batch, player);
         DrawMinimap(batch, scene, player, entities);
+        if (Controls is { Joystick: true })
+        {
+            DrawJoystick(batch);
+        }
         if (player.health == 0)
         {
             DrawRespawn(batch);
         }
+    }
+
+    private void DrawJoystick(SpriteBatch batch)
+    {
+        var area = Layout.Joystick;
+        assets.Ui.Draw(batch, "joystick_base", area, new Color(255, 255, 255, 200));
+        var knob = new Point(area.Center.X + (int)(Joystick.Deflection.X * area.Width / 2), area.Center.Y - (int)(Joystick.Deflection.Y * area.Height / 2));
+        assets.Ui.Draw(batch, "joystick_knob", new Rectangle(knob.X - 32, knob.Y - 32, 64, 64));
     }
 
     private void DrawStatus(SpriteBatch batch, Player player)
@@ -121,7 +164,8 @@ public sealed class GameHud
         if (sheet is not null && frame is { } f)
         {
             // The head and shoulders: the top 20 pixels of the frame, enlarged.
-            var source = new Rectangle(f.Source.X + 6, f.Source.Y + 4, 20, 20);
+            var frameSource = sheet.SourceOf(f);
+            var source = new Rectangle(frameSource.X + 6, frameSource.Y + 4, 20, 20);
             batch.Draw(sheet.Texture, new Rectangle(area.X + 8, area.Y + 8, area.Width - 16, area.Height - 16), source, Color.White);
         }
     }
@@ -219,6 +263,10 @@ public sealed class GameHud
         DrawButton(batch, l.MinimapMinus, "-");
         assets.Ui.DrawSliced(batch, "button", l.MuteButton);
         assets.Ui.Draw(batch, IsMuted() ? "music_off" : "music_on", new Rectangle(l.MuteButton.X + 4, l.MuteButton.Y + 4, 16, 16));
+        assets.Ui.DrawSliced(batch, Controls is { Joystick: true } ? "button_pressed" : "button", l.JoystickButton);
+        assets.Ui.Draw(batch, "joystick_knob", new Rectangle(l.JoystickButton.X + 4, l.JoystickButton.Y + 4, 16, 16));
+        double wait = player.RemainingLogoutTime(CombatLogoutDelay);
+        DrawButton(batch, l.QuitButton, HudText.QuitTooltip(wait), wait == 0 ? Ink : new Color(150, 150, 150));
         if (ShowLatency && player.IsClient && !player.IsServer)
         {
             double rtt = NetworkTime.Of(scene).RoundTripTime;
@@ -248,10 +296,10 @@ public sealed class GameHud
         Canvas.TextCentered(batch, assets.Fonts.Small, text, area.Center.X, area.Center.Y - 9, Ink);
     }
 
-    private void DrawButton(SpriteBatch batch, Rectangle area, string caption)
+    private void DrawButton(SpriteBatch batch, Rectangle area, string caption, Color? ink = null)
     {
         assets.Ui.DrawSliced(batch, "button", area);
-        Canvas.TextCentered(batch, assets.Fonts.Normal, caption, area.Center.X, area.Center.Y - 12, Ink);
+        Canvas.TextCentered(batch, assets.Fonts.Normal, caption, area.Center.X, area.Center.Y - 12, ink ?? Ink);
     }
 
     private void DrawIcon(SpriteBatch batch, string? name, Rectangle slot, Color? tint = null)

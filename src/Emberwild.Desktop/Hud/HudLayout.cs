@@ -44,21 +44,34 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle MuteButton => new(Minimap.X, Minimap.Bottom + 6, 24, 24);
 
-    public Rectangle Latency => new(Minimap.X + 30, Minimap.Bottom + 8, 80, 20);
+    public Rectangle JoystickButton => new(Minimap.X + 28, Minimap.Bottom + 6, 24, 24);
+
+    public Rectangle Latency => new(Minimap.X + 58, Minimap.Bottom + 8, 80, 20);
+
+    public Rectangle QuitButton => new(Minimap.Right - 100, Minimap.Bottom + 36, 100, 26);
+
+    /// <summary>The on-screen joystick's base, bottom left.</summary>
+    public Rectangle Joystick => new(Screen.Left + 40, Screen.Bottom - 170, 128, 128);
 
     public Rectangle Respawn => new(Screen.Center.X - 160, Screen.Center.Y - 70, 320, 140);
 
     public Rectangle RespawnButton => new(Respawn.Center.X - 70, Respawn.Bottom - 52, 140, 36);
 
     /// <summary>The panels that take the pointer away from the world.</summary>
-    public IEnumerable<Rectangle> PointerPanels(bool dead)
+    public IEnumerable<Rectangle> PointerPanels(bool dead, bool joystick)
     {
+        yield return JoystickButton;
+        if (joystick)
+        {
+            yield return Joystick;
+        }
         yield return Status;
         yield return Skillbar;
         yield return Minimap;
         yield return MinimapPlus;
         yield return MinimapMinus;
         yield return MuteButton;
+        yield return QuitButton;
         if (dead)
         {
             yield return Respawn;

@@ -56,6 +56,9 @@ public sealed class WindowInput : IClientInput
 
     public Vector2 PointerWorld => View.ToWorld(PointerScreen);
 
+    /// <summary>The primary button is held (or a finger is on the screen), for dragging the joystick.</summary>
+    public bool PointerHeld => touches > 0 || mouse.LeftButton == ButtonState.Pressed;
+
     public bool PointerOverInterface => IsOverInterface(PointerScreen);
 
     public int TouchCount => touches;

@@ -25,14 +25,10 @@ public sealed class Canvas : IDisposable
         Fill(batch, new Rectangle(area.Right - thickness, area.Top, thickness, area.Height), color);
     }
 
-    /// <summary>Text with a one-pixel dark outline so it reads on any background.</summary>
+    /// <summary>Text with a dark drop shadow so it reads on any background.</summary>
     public static void Text(SpriteBatch batch, SpriteFontBase font, string text, Vector2 position, Color color)
     {
-        var shadow = new Color(0, 0, 0, (int)color.A);
-        batch.DrawString(font, text, position + new Vector2(1, 1), shadow);
-        batch.DrawString(font, text, position + new Vector2(-1, 1), shadow);
-        batch.DrawString(font, text, position + new Vector2(1, -1), shadow);
-        batch.DrawString(font, text, position + new Vector2(-1, -1), shadow);
+        batch.DrawString(font, text, position + new Vector2(1, 1), new Color(0, 0, 0, (int)color.A));
         batch.DrawString(font, text, position, color);
     }
 

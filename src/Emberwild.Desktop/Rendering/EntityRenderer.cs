@@ -26,6 +26,7 @@ public sealed class EntityRenderer
     private readonly Dictionary<Entity, EntityVisual> visuals = [];
     private readonly List<(int Order, Entity Entity, EntityVisual Visual)> drawList = [];
     private readonly List<SpriteSheet> layers = [];
+    private readonly Dictionary<GameObject, EffectVisual> effects = [];
     private int frame;
 
     public EntityRenderer(SpriteLibrary sprites) => this.sprites = sprites;
@@ -58,6 +59,52 @@ public sealed class EntityRenderer
         {
             visuals.Remove(gone);
         }
+        UpdateEffects(scene);
+    }
+
+    /// <summary>Skill effects and projectiles: objects with a look but no entity, animated from when they appeared, arrows turned to their flight.</summary>
+    private void UpdateEffects(Scene scene)
+    {
+        foreach (var look in scene.FindComponents<Appearance>())
+        {
+            var obj = look.GameObject;
+            if (!obj.ActiveInHierarchy || obj.GetComponent<Entity>() is not null)
+            {
+                continue;
+            }
+            if (!effects.TryGetValue(obj, out var effect))
+            {
+                effect = new EffectVisual(sprites.Find(look.sheet), scene.Time, obj.Position);
+                effects[obj] = effect;
+            }
+            effect.Follow(obj.Position, frame);
+        }
+        foreach (var gone in effects.Where(e => e.Value.Frame != frame).Select(e => e.Key).ToList())
+        {
+            effects.Remove(gone);
+        }
+    }
+
+    /// <summary>Draws the effects over the characters.</summary>
+    public void DrawEffects(SpriteBatch batch, WorldView view, double now)
+    {
+        int scale = Math.Max(1, (int)view.PixelsPerUnit / SheetPixelsPerUnit);
+        foreach (var (obj, effect) in effects)
+        {
+            if (effect.Sheet?.Clip("") is not { } clip)
+            {
+                continue;
+            }
+            var frames = clip.Frames("");
+            var chosen = frames[EntityAnimation.FrameIndex(now - effect.StartTime, clip.FrameDuration, frames.Length, clip.Loop)];
+            var source = effect.Sheet.SourceOf(chosen);
+            var at = view.ToScreen(obj.Position);
+            // Ground effects of a character's size stand on the feet; small ones (projectiles, hits) sit at the body's middle.
+            int lift = source.Height >= 32 ? 11 * scale : 8 * scale;
+            var center = new Vector2(at.X, at.Y - lift);
+            batch.Draw(effect.Sheet.Texture, new Microsoft.Xna.Framework.Vector2(center.X, center.Y), source, Color.White, effect.Angle,
+                new Microsoft.Xna.Framework.Vector2(effect.Sheet.Pivot.X, effect.Sheet.Pivot.Y), scale, SpriteEffects.None, 0);
+        }
     }
 
     public void Draw(SpriteBatch batch, WorldView view, double now)
@@ -65,64 +112,57 @@ public sealed class EntityRenderer
         int scale = Math.Max(1, (int)view.PixelsPerUnit / SheetPixelsPerUnit);
         foreach (var (_, entity, visual) in drawList)
         {
-            if (visual.Sheet is null)
+            var animation = visual.Animation;
+            if (visual.Sheet is not { } sheet || (sheet.Clip(animation.Clip) ?? sheet.Clip(EntityAnimation.Idle)) is not { } clip)
             {
                 continue;
             }
-            var anchor = view.ToScreen(entity.GameObject.Position);
-            var body = DrawLayer(batch, visual.Sheet, visual.Animation, now, anchor, scale, null);
-            if (body is { } frameName)
-            {
-                foreach (var layer in EquipmentLayers(entity))
-                {
-                    DrawLayer(batch, layer, visual.Animation, now, anchor, scale, frameName);
-                }
-            }
+            var frames = clip.Frames(animation.Direction);
+            var frame = frames[EntityAnimation.FrameIndex(now - animation.StartTime, clip.FrameDuration, frames.Length, clip.Loop)];
+            DrawCharacter(batch, sheet, frame, EquipmentLayers(entity), view.ToScreen(entity.GameObject.Position), scale);
         }
-    }
-
-    /// <summary>
-    /// Draws this layer's frame for the animation's current clip, or, for an equipment layer,
-    /// its frame named like the body's (nothing when it has none). Returns the frame's name.
-    /// </summary>
-    private static string? DrawLayer(SpriteBatch batch, SpriteSheet sheet, EntityAnimation animation, double now, Point anchor, int scale, string? bodyFrame)
-    {
-        var clip = sheet.Clip(animation.Clip) ?? sheet.Clip(EntityAnimation.Idle);
-        if (clip is null)
-        {
-            return null;
-        }
-        var frames = clip.Frames(animation.Direction);
-        var chosen = bodyFrame is null
-            ? frames[EntityAnimation.FrameIndex(now - animation.StartTime, clip.FrameDuration, frames.Length, clip.Loop)]
-            : frames.FirstOrDefault(f => f.Name == bodyFrame);
-        if (chosen.Name is null)
-        {
-            return null;
-        }
-        var destination = new Rectangle(anchor.X - (sheet.Pivot.X * scale), anchor.Y - (sheet.Pivot.Y * scale), chosen.Source.Width * scale, chosen.Source.Height * scale);
-        batch.Draw(sheet.Texture, destination, chosen.Source, Color.White);
-        return chosen.Name;
     }
 
     /// <summary>The sheets of the entity's equipped items, in drawing order.</summary>
     private List<SpriteSheet> EquipmentLayers(Entity entity)
     {
-        layers.Clear();
-        foreach (var slot in entity.equipment)
-        {
-            if (slot.amount > 0 && ScriptableItem.dict?.GetValueOrDefault(slot.item.hash) is EquipmentItem item)
-            {
-                var sheet = sprites.Find(item.sprites.Count > 0 ? item.sprites[0] : item.image);
-                if (sheet is not null)
-                {
-                    layers.Add(sheet);
-                }
-            }
-        }
-        layers.Sort((a, b) => Array.IndexOf(LayerOrder, a.Layer).CompareTo(Array.IndexOf(LayerOrder, b.Layer)));
+        EquipmentSheets(sprites, entity.equipment, layers);
         return layers;
     }
+
+    /// <summary>Fills <paramref name="into"/> with the sheets of the worn items among <paramref name="equipment"/>, chest first and the weapon last.</summary>
+    public static void EquipmentSheets(SpriteLibrary sprites, IEnumerable<ItemSlot> equipment, List<SpriteSheet> into)
+    {
+        into.Clear();
+        foreach (var slot in equipment)
+        {
+            if (slot.amount > 0 && ScriptableItem.dict?.GetValueOrDefault(slot.item.hash) is EquipmentItem item
+                && sprites.Find(item.sprites.Count > 0 ? item.sprites[0] : item.image) is { } sheet)
+            {
+                into.Add(sheet);
+            }
+        }
+        into.Sort((a, b) => Array.IndexOf(LayerOrder, a.Layer).CompareTo(Array.IndexOf(LayerOrder, b.Layer)));
+    }
+
+    /// <summary>
+    /// Draws a body frame at a character's feet, then each worn layer's frame of the same name
+    /// ("walk_left_2"); a layer without such a frame shows nothing for it.
+    /// </summary>
+    public static void DrawCharacter(SpriteBatch batch, SpriteSheet body, SpriteFrame frame, IReadOnlyList<SpriteSheet> worn, Point feet, int scale)
+    {
+        DrawFrame(batch, body, frame, feet, scale);
+        foreach (var layer in worn)
+        {
+            if (layer.FrameNamed(frame.Name) is { } match)
+            {
+                DrawFrame(batch, layer, match, feet, scale);
+            }
+        }
+    }
+
+    private static void DrawFrame(SpriteBatch batch, SpriteSheet sheet, SpriteFrame frame, Point feet, int scale) =>
+        batch.Draw(sheet.Texture, new Rectangle(feet.X - (sheet.Pivot.X * scale), feet.Y - (sheet.Pivot.Y * scale), frame.Source.Width * scale, frame.Source.Height * scale), sheet.SourceOf(frame), Color.White);
 
     private EntityVisual VisualOf(Entity entity)
     {

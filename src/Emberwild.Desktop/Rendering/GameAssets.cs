@@ -49,6 +49,7 @@ public sealed class GameAssets : IDisposable
         {
             yield return ("Loading " + Path.GetFileNameWithoutExtension(sidecar), () => Sprites.Load(device, sidecar));
         }
+        yield return ("Packing the sprites", () => Sprites.Pack(device));
     }
 
     /// <summary>The fonts come first: the loading screen itself writes with them.</summary>

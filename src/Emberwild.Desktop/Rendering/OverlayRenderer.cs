@@ -45,11 +45,17 @@ public sealed class OverlayRenderer
 
     public void Draw(SpriteBatch batch, WorldView view, IEnumerable<Entity> entities, Player? localPlayer, Scene scene)
     {
+        var target = localPlayer is null ? null : Entity.Known(localPlayer.target);
         foreach (var entity in entities)
         {
             var head = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, NameHeight));
-            DrawName(batch, entity, localPlayer, head);
-            if (entity is Monster && entity.health > 0 && entity.health < entity.healthMax)
+            // Monsters show their name only once they matter: targeted or hurt.
+            bool hurt = entity.health > 0 && entity.health < entity.healthMax;
+            if (entity is not Monster || entity == target || hurt)
+            {
+                DrawName(batch, entity, localPlayer, head);
+            }
+            if (entity is Monster && hurt)
             {
                 DrawHealthBar(batch, new Rectangle(head.X - 20, head.Y + 18, 40, 5), entity.HealthPercent());
             }

@@ -25,6 +25,9 @@ public sealed class SpriteClip
         return new SpriteClip(clip.GetProperty("frameDuration").GetSingle(), clip.GetProperty("loop").GetBoolean(), frames);
     }
 
+    /// <summary>Every frame of the clip, all directions.</summary>
+    public IEnumerable<SpriteFrame> AllFrames => frames.Values.SelectMany(f => f);
+
     /// <summary>The frames facing <paramref name="direction"/> (any direction for one-row clips).</summary>
     public SpriteFrame[] Frames(string direction) =>
         frames.TryGetValue(direction, out var list) ? list : frames.Values.First();

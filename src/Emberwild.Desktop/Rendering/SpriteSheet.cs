@@ -12,6 +12,7 @@ namespace Emberwild.Desktop.Rendering;
 public sealed class SpriteSheet
 {
     private readonly Dictionary<string, SpriteClip> clips;
+    private readonly Dictionary<string, SpriteFrame> framesByName = new(StringComparer.Ordinal);
 
     private SpriteSheet(string name, string layer, Texture2D texture, Point pivot, Dictionary<string, SpriteClip> clips)
     {
@@ -20,6 +21,10 @@ public sealed class SpriteSheet
         Texture = texture;
         Pivot = pivot;
         this.clips = clips;
+        foreach (var frame in clips.Values.SelectMany(c => c.AllFrames))
+        {
+            framesByName.TryAdd(frame.Name, frame);
+        }
     }
 
     public string Name { get; }
@@ -27,9 +32,27 @@ public sealed class SpriteSheet
     /// <summary>"body" for characters, the equipment slot's layer ("sword", "chest" ...) for equipment, "" for effects.</summary>
     public string Layer { get; }
 
-    public Texture2D Texture { get; }
+    /// <summary>The texture the sheet is drawn from: its own file at first, the shared atlas once packed.</summary>
+    public Texture2D Texture { get; private set; }
+
+    /// <summary>Where the sheet's own picture starts inside <see cref="Texture"/>.</summary>
+    public Point Origin { get; private set; }
 
     public Point Pivot { get; }
+
+    /// <summary>The texture rectangle of one of this sheet's frames.</summary>
+    public Rectangle SourceOf(SpriteFrame frame) => new(frame.Source.X + Origin.X, frame.Source.Y + Origin.Y, frame.Source.Width, frame.Source.Height);
+
+    /// <summary>Moves the sheet into a shared atlas at <paramref name="origin"/>; the sheet's own texture is released.</summary>
+    internal void MoveTo(Texture2D atlas, Point origin)
+    {
+        if (Texture != atlas)
+        {
+            Texture.Dispose();
+        }
+        Texture = atlas;
+        Origin = origin;
+    }
 
     public static SpriteSheet Load(GraphicsDevice device, string sidecarPath)
     {
@@ -54,4 +77,7 @@ public sealed class SpriteSheet
     }
 
     public SpriteClip? Clip(string name) => clips.GetValueOrDefault(name);
+
+    /// <summary>The frame of this name in any clip and direction, or none.</summary>
+    public SpriteFrame? FrameNamed(string name) => framesByName.TryGetValue(name, out var frame) ? frame : null;
 }

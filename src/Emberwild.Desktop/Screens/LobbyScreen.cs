@@ -32,6 +32,7 @@ public sealed class LobbyScreen : IScreen
     private readonly Button createSend;
     private readonly VerticalStackPanel confirmation;
     private readonly Label question = Ui.Text();
+    private readonly List<SpriteSheet> worn = [];
     private MouseState previousMouse;
 
     public LobbyScreen(Myra.Graphics2D.UI.Desktop desktop, GraphicsDevice device, Backdrop backdrop, GameAssets assets, Canvas canvas, CharacterLobby lobby, NetworkManagerMMO manager, Popup popup, Action quit)
@@ -159,9 +160,8 @@ public sealed class LobbyScreen : IScreen
         {
             var frames = clip.Frames("down");
             var frame = frames[EntityAnimation.FrameIndex(backdrop.Time, clip.FrameDuration, frames.Length, clip.Loop)];
-            int scale = area.Width / 24;
-            var feet = view.ToScreen(preview.GameObject.Position);
-            batch.Draw(sheet.Texture, new Rectangle(feet.X - (sheet.Pivot.X * scale), feet.Y - (sheet.Pivot.Y * scale), frame.Source.Width * scale, frame.Source.Height * scale), frame.Source, Color.White);
+            EntityRenderer.EquipmentSheets(assets.Sprites, preview.preview.equipment ?? [], worn);
+            EntityRenderer.DrawCharacter(batch, sheet, frame, worn, view.ToScreen(preview.GameObject.Position), area.Width / 24);
         }
         var font = chosen ? assets.Fonts.Large : assets.Fonts.Normal;
         Canvas.TextCentered(batch, font, preview.preview.name ?? "", area.Center.X, area.Y - 30, chosen ? new Color(255, 220, 120) : Color.White);

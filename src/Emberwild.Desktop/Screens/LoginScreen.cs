@@ -32,8 +32,9 @@ public sealed class LoginScreen : IScreen
     private readonly Button remember;
     private readonly Button registerSend;
     private readonly Button continueButton;
+    private readonly ComboView servers = new() { HorizontalAlignment = HorizontalAlignment.Stretch };
 
-    public LoginScreen(Myra.Graphics2D.UI.Desktop desktop, Backdrop backdrop, Canvas canvas, LoginClient model, Popup popup, Action quit)
+    public LoginScreen(Myra.Graphics2D.UI.Desktop desktop, Backdrop backdrop, Canvas canvas, LoginClient model, ILoginBackend backend, Popup popup, Action quit)
     {
         this.desktop = desktop;
         this.backdrop = backdrop;
@@ -47,6 +48,14 @@ public sealed class LoginScreen : IScreen
 
         var loginPanel = Ui.Panel(380);
         loginPanel.Widgets.Add(Ui.Title("Emberwild"));
+        foreach (string name in backend.ServerNames)
+        {
+            servers.Widgets.Add(new Label { Text = name });
+        }
+        servers.SelectedIndex = backend.SelectedServer;
+        servers.SelectedIndexChanged += (_, _) => model.CheckAnotherServer(servers.SelectedIndex ?? 0);
+        servers.Visible = model.ServerListShown;
+        loginPanel.Widgets.Add(servers);
         loginPanel.Widgets.Add(Bind("Account", () => model.accountInput, v => model.accountInput = v));
         loginPanel.Widgets.Add(Bind("Password", () => model.passwordInput, v => model.passwordInput = v, password: true));
         loginPanel.Widgets.Add(login);

@@ -37,7 +37,9 @@ public sealed class WorldScreen : IScreen
         entities = new EntityRenderer(assets.Sprites);
         overlays = new OverlayRenderer(assets.Ui, assets.Fonts, canvas);
         Hud = new GameHud(assets, canvas, new MinimapRenderer(device, assets.Map, assets.Tiles.Texture));
-        Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0).Any(r => r.Contains(point));
+        Hud.Controls = new ControlMode(preferences);
+        Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point));
+        Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         Camera = camera;
         Camera.position = CameraMMO2D.Snap(TownCenter(assets), camera.pixelDensity.PixelsPerUnit);
@@ -82,6 +84,7 @@ public sealed class WorldScreen : IScreen
         assets.Tiles.DrawBelow(batch, view);
         overlays.DrawIndicator(batch, view, Indicator);
         entities.Draw(batch, view, scene.Time);
+        entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
         Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);

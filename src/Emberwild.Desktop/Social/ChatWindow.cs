@@ -12,8 +12,9 @@ namespace Emberwild.Desktop.Social;
 /// <summary>
 /// The chat window drawn over the client's chat model: the lines oldest first in a scrolling
 /// view that follows the newest, an unread indicator, the input field and the send button.
-/// Enter (either one) focuses the field; Enter in the field sends and leaves it; leaving it any
-/// other way never sends. Tapping a line that can be answered prepares a whisper in the field.
+/// The window starts closed behind its open button, which marks unread lines. Enter (either one)
+/// opens it and focuses the field; Enter in the field sends and leaves it; leaving it any other
+/// way never sends. Tapping a line that can be answered prepares a whisper in the field.
 /// Place <see cref="Root"/> in the interface and call <see cref="Update"/> once per frame.
 /// </summary>
 public sealed class ChatWindow
@@ -33,6 +34,8 @@ public sealed class ChatWindow
     private readonly ScrollViewer scrollRect;
     private readonly TextBox messageInput;
     private readonly Label alert;
+    private readonly VerticalStackPanel panel;
+    private readonly Button openButton;
     private Myra.Graphics2D.UI.Desktop? desktop;
     private int shownRevision = -1;
     private bool activationKeyDown;
@@ -46,27 +49,24 @@ public sealed class ChatWindow
         messageInput = new TextBox { Font = font, HintText = "Say something", HorizontalAlignment = HorizontalAlignment.Stretch };
         messageInput.TextChangedByUser += OnTextChangedByUser;
         messageInput.KeyboardFocusChanged += (_, _) => OnInputFocusChanged();
-        var sendButton = new Button { Content = new Label { Text = "Send", Font = font } };
-        sendButton.Click += (_, _) => model.Send();
         alert = new Label { Text = "new", Font = font, TextColor = TemplateColors[ChatTemplates.Info], Visible = false };
-
-        var inputRow = new HorizontalStackPanel { Spacing = 4 };
-        inputRow.Widgets.Add(messageInput);
-        inputRow.Widgets.Add(sendButton);
-        StackPanel.SetProportionType(messageInput, ProportionType.Fill);
-        var panel = new VerticalStackPanel
+        panel = new VerticalStackPanel
         {
             Width = 520,
             Spacing = 4,
             Padding = new Myra.Graphics2D.Thickness(6),
             Background = new SolidBrush(new Color(0, 0, 0, 160)),
-            HorizontalAlignment = HorizontalAlignment.Left,
             VerticalAlignment = VerticalAlignment.Bottom,
+            Visible = false,
         };
-        panel.Widgets.Add(alert);
+        panel.Widgets.Add(Row(new Label { Text = "Chat", Font = font }, TextButton("x", model.Close)));
         panel.Widgets.Add(scrollRect);
-        panel.Widgets.Add(inputRow);
-        Root = panel;
+        panel.Widgets.Add(Row(messageInput, TextButton("Send", model.Send)));
+        openButton = TextButton("Chat", model.Open);
+        var root = new Panel { HorizontalAlignment = HorizontalAlignment.Left, VerticalAlignment = VerticalAlignment.Bottom };
+        root.Widgets.Add(panel);
+        root.Widgets.Add(Row(openButton, alert));
+        Root = root;
     }
 
     /// <summary>The window's root widget, to be placed in the interface.</summary>
@@ -86,6 +86,8 @@ public sealed class ChatWindow
     {
         Attach(Root.Desktop);
         Root.Visible = model.panelVisible;
+        panel.Visible = model.isOpen;
+        openButton.Visible = model.openButtonVisible;
         if (activationKeyDown && activationInField)
         {
             model.EndEdit(byActivationKey: true);
@@ -94,7 +96,27 @@ public sealed class ChatWindow
         activationKeyDown = activationInField = false;
         ShowInput();
         ShowLines();
-        alert.Visible = model.alert;
+        alert.Visible = model.alert && model.openButtonVisible;
+    }
+
+    /// <summary>The open button, shown while the window is closed.</summary>
+    internal Button OpenButton => openButton;
+
+    // A row whose first widget takes the width the others leave.
+    private static HorizontalStackPanel Row(Widget first, Widget second)
+    {
+        var row = new HorizontalStackPanel { Spacing = 4, VerticalAlignment = VerticalAlignment.Bottom };
+        row.Widgets.Add(first);
+        row.Widgets.Add(second);
+        StackPanel.SetProportionType(first, ProportionType.Fill);
+        return row;
+    }
+
+    private Button TextButton(string text, Action click)
+    {
+        var button = new Button { Content = new Label { Text = text, Font = font } };
+        button.Click += (_, _) => click();
+        return button;
     }
 
     // The window learns of key presses from the interface it was placed in, whichever widget has the keyboard.

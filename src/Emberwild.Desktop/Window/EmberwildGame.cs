@@ -29,7 +29,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? batch;
     private Canvas? canvas;
     private Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly SystemClock frameClock = new();
     private SoundBank? sounds;
+    private CharacterLobby? characterLobby;
+    private EnteringScreen? entering;
     private IDisposable? entitySoundsHook;
 
     public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
@@ -88,13 +91,26 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, BuildScreens);
     }
 
+    /// <summary>Seconds the last frame's scene step took (on a host this includes the server's simulation).</summary>
+    public double LastSceneStepSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame's update took after the scene step: input, animation, HUD and screen logic.</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame's drawing took, up to handing the picture to the display.</summary>
+    public double LastDrawSeconds { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        double stepStarted = frameClock.Now;
         scene.Step();
+        double started = frameClock.Now;
+        LastSceneStepSeconds = started - stepStarted;
         if (Session is not null && World is not null)
         {
             Screen = Session.Manager.state switch
             {
+                NetworkState.Lobby when characterLobby!.Entering => entering,
                 NetworkState.Lobby => Lobby,
                 NetworkState.World => World,
                 _ => Login,
@@ -102,12 +118,15 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         }
         Screen?.Update(gameTime);
         base.Update(gameTime);
+        LastUpdateSeconds = frameClock.Now - started;
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        double started = frameClock.Now;
         Screen?.Draw(batch!);
         base.Draw(gameTime);
+        LastDrawSeconds = frameClock.Now - started;
     }
 
     protected override void UnloadContent()
@@ -139,6 +158,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         audio.AddComponent(new MusicZoneWatcher { music = Music });
         World.Hud.MuteToggled = Music.MusicMute;
         World.Hud.IsMuted = () => Music.mute;
+        World.Hud.Quit = Exit;
+        World.Hud.CombatLogoutDelay = Session?.Manager.settings.combatLogoutDelay ?? World.Hud.CombatLogoutDelay;
         if (Session is null)
         {
             return;
@@ -146,9 +167,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Popup = new Popup();
         var backdrop = new Backdrop(GraphicsDevice, Assets!, new CameraMMO2D { pixelDensity = Camera.pixelDensity });
         Session.Manager.uiPopup = Popup;
-        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Popup, Exit);
-        var lobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
-        Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, lobby, Session.Manager, Popup, Exit);
+        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Session, Popup, Exit);
+        characterLobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
+        Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, characterLobby, Session.Manager, Popup, Exit);
+        entering = new EnteringScreen(GraphicsDevice, Assets!.Fonts, canvas!);
         Screen = Login;
     }
 }

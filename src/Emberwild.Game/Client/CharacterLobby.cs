@@ -54,6 +54,14 @@ public sealed class CharacterLobby : Component
         });
     }
 
+    protected override void Update()
+    {
+        if (Entering && Manager.state != NetworkState.Lobby)
+        {
+            Entering = false;
+        }
+    }
+
     protected override void OnDestroy()
     {
         listHook?.Dispose();
@@ -63,6 +71,7 @@ public sealed class CharacterLobby : Component
     /// <summary>Puts every listed character at its place; a class this client does not know is skipped with a warning.</summary>
     public void Show(CharactersAvailableMsg message)
     {
+        Entering = false;
         ClearPreviews();
         var characters = message.characters ?? [];
         for (int i = 0; i < characters.Length && i < selectionLocations.Count; i++)
@@ -96,6 +105,9 @@ public sealed class CharacterLobby : Component
 
     public void Select(int index) => Manager.selection = index;
 
+    /// <summary>A start was asked for and the world has not arrived yet.</summary>
+    public bool Entering { get; private set; }
+
     /// <summary>Enters the world with the selected character.</summary>
     public void StartSelected()
     {
@@ -103,6 +115,7 @@ public sealed class CharacterLobby : Component
         {
             Manager.SendCharacterSelect(Manager.selection);
             ClearPreviews();
+            Entering = true;
         }
     }
 

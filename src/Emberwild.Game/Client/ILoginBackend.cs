@@ -13,6 +13,15 @@ public interface ILoginBackend
     /// <summary>The pre-login connection is up.</summary>
     bool IsConnected { get; }
 
+    /// <summary>The game connection (or the host) runs: the pre-login connection stays closed meanwhile.</summary>
+    bool IsGameActive { get; }
+
+    /// <summary>The names of the servers to choose from, in the order of the settings.</summary>
+    IReadOnlyList<string> ServerNames { get; }
+
+    /// <summary>The server the pre-login and game connections go to, by its place in <see cref="ServerNames"/>.</summary>
+    int SelectedServer { get; set; }
+
     /// <summary>Opens (or reopens) the pre-login connection to the selected server.</summary>
     void ConnectPreLogin();
 

@@ -73,6 +73,29 @@ public sealed class LoginClient : Component
         Invoke(CheckServerStatus, 1);
     }
 
+    /// <summary>The server list is shown only with more than one server, and can be changed only while no network activity runs.</summary>
+    public bool ServerListShown => Backend.ServerNames.Count > 1;
+
+    /// <summary>Another server was chosen: drop the pre-login connection (its loss reconnects) or connect at once.</summary>
+    public void CheckAnotherServer(int index)
+    {
+        if (index == Backend.SelectedServer || index < 0 || index >= Backend.ServerNames.Count)
+        {
+            return;
+        }
+        Backend.SelectedServer = index;
+        ShowUnreachable();
+        if (Backend.IsConnected)
+        {
+            Backend.ClosePreLogin();
+        }
+        else
+        {
+            reconnect?.Cancel();
+            CheckServerStatus();
+        }
+    }
+
     public void ShowRegistration() => SwitchTo(LoginPanel.Registration);
 
     /// <summary>Opens the recovery panel with a new five-digit number to type again.</summary>
@@ -95,7 +118,7 @@ public sealed class LoginClient : Component
         {
             return;
         }
-        if (Backend.IsConnected)
+        if (Backend.IsConnected || Backend.IsGameActive)
         {
             Log.LogInformation("allredy connect");
             return;

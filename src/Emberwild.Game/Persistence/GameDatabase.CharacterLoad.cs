@@ -51,6 +51,7 @@ public sealed partial class GameDatabase
             LoadSkills(player);
             LoadBuffs(player);
             LoadQuests(player);
+            LoadGuildOnDemand(player);
             // After the lists: the maxima now include equipment, skill and buff bonuses, and the setters clamp to them.
             player.health = ToInt32(row[6]);
             player.mana = ToInt32(row[7]);
@@ -94,6 +95,7 @@ public sealed partial class GameDatabase
         player.experience = (long)row[11]!;
         player.skillExperience = (long)row[12]!;
         player.gold = (long)row[13]!;
+        player.coins = (long)row[14]!;
     }
 
     // A stored place off the walkable area (the map changed) becomes the nearest start position.

@@ -40,7 +40,7 @@ public sealed partial class GameDatabase
     {
         var position = player.GameObject.Position;
         ExecuteNonQuery(
-            "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, COALESCE((SELECT coins FROM characters WHERE name=@name), 0), @online, @lastsaved, 0)",
+            "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0)",
             ("@name", player.name),
             ("@account", player.account),
             ("@class", player.className),
@@ -55,6 +55,7 @@ public sealed partial class GameDatabase
             ("@experience", player.experience),
             ("@skillExperience", player.skillExperience),
             ("@gold", player.gold),
+            ("@coins", player.coins),
             ("@online", online ? 1 : 0),
             ("@lastsaved", UtcNowText));
         SaveInventory(player);
@@ -62,6 +63,10 @@ public sealed partial class GameDatabase
         SaveSkills(player);
         SaveBuffs(player);
         SaveQuests(player);
+        if (!string.IsNullOrWhiteSpace(player.guild.name))
+        {
+            SaveGuild(player.guild, useTransaction: false);
+        }
         ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterSave_", player);
     }
 

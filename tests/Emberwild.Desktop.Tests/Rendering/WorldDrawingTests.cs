@@ -5,6 +5,7 @@ using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Desktop.Tests.Rendering;
@@ -28,8 +29,12 @@ public sealed class WorldDrawingTests
         var slime = host.Spawn<Monster>("Slime", "Slime", town + new Vector2(3, 1));
         host.Spawn<Monster>("Wolf", "Wolf", town + new Vector2(-4, -2));
         host.Spawn<Npc>("Merchant", "Merchant", town + new Vector2(-2, 3));
+        var arrow = host.Scene.CreateObject("Arrow", town + new Vector2(-3, 2));
+        arrow.AddComponent<Appearance>().sheet = "effects/arrow";
+        host.Scene.CreateObject("Heal sparkle", town).AddComponent<Appearance>().sheet = "effects/heal_sparkle";
         for (int i = 0; i < 30; i++)
         {
+            arrow.Position += new Vector2(0.1f, 0.05f);
             host.Clock.Advance(0.05);
             game.RunOneFrame();
         }
@@ -39,6 +44,7 @@ public sealed class WorldDrawingTests
 
         slime.GameObject.GetComponent<DamagePopups>()!.ShowDamagePopup(slime, 12, DamageType.Crit);
         world.Indicator.SetViaParent(slime);
+        world.Hud.Controls!.SetUp(true);
         host.Clock.Advance(0.1);
         game.RunOneFrame();
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("world-entities.png"));

@@ -40,6 +40,7 @@ public sealed class ScriptedSessionTests : IDisposable
     public void A_newcomer_registers_creates_a_warrior_enters_the_world_and_fights_a_monster()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
+        WidgetLibraryReset.ForNewWindow();
         var settings = ProgramSettings.Load(null, 0, dataDir);
         using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: logs);
         using var session = new ClientSession(scene, settings, host: true);

@@ -95,6 +95,11 @@ public sealed class ChatWindowTests : IDisposable
         }
         Assert.Equal(new string('x', 70), game.Host.Input.Text);
 
+        Assert.True(game.Client.OpenButton.Visible);
+        game.Client.OpenButton.OnTouchDown();
+        game.Client.OpenButton.OnTouchUp();
+        game.RunOneFrame();
+        Assert.False(game.Client.OpenButton.Visible);
         game.Client.LineViews.First().OnTouchDown();
         game.RunOneFrame();
         Assert.Equal("", game.Client.Input.Text);

@@ -68,4 +68,42 @@ public sealed class PresentationRuleTests
     [InlineData(0f, 0f, "down")]
     public void Facing_picks_the_sheet_row_by_the_larger_axis(float x, float y, string row) =>
         Assert.Equal(row, EntityAnimation.DirectionOf(new Vector2(x, y)));
+
+    [Fact]
+    public void The_joystick_deflects_within_its_radius_only_after_a_press_inside_its_base()
+    {
+        var stick = new VirtualJoystick { center = new Vector2(100, 100), radius = 50 };
+        stick.Update(new Vector2(300, 100), pressed: true, down: true);
+        Assert.Equal(Vector2.Zero, stick.Deflection);
+
+        stick.Update(new Vector2(125, 100), pressed: true, down: true);
+        Assert.Equal(new Vector2(0.5f, 0), stick.Deflection);
+        stick.Update(new Vector2(100, 0), pressed: false, down: true);
+        Assert.Equal(new Vector2(0, 1), stick.Deflection);
+        stick.Update(new Vector2(100, 0), pressed: false, down: false);
+        Assert.Equal(Vector2.Zero, stick.Deflection);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_control_mode_is_the_joystick_only_when_stored_as_1(int? stored, bool joystick)
+    {
+        string folder = Directory.CreateTempSubdirectory("emberwild-ctrl").FullName;
+        try
+        {
+            var preferences = Preferences.Open(folder);
+            if (stored is int value)
+            {
+                preferences.SetInt(ControlMode.Key, value);
+            }
+            Assert.Equal(joystick, new ControlMode(preferences).Joystick);
+            Assert.Equal(joystick ? 1 : 0, Preferences.Open(folder).GetInt(ControlMode.Key, -1));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -30,6 +30,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(("Hero", "jane", "Warrior"), (loaded.name, loaded.account, loaded.className));
         Assert.Equal(new Vector2(3.5f, -4.25f), loaded.GameObject.Position);
         Assert.Equal((4, 5, 6, 7, 8L, 9L, 10L), (loaded.level, loaded.strength, loaded.intelligence, loaded.precision, loaded.experience, loaded.skillExperience, loaded.gold));
+        Assert.Equal(11L, loaded.coins);
         Assert.Equal((170, 90), (loaded.health, loaded.mana));
         Assert.Equal(saved.inventory, loaded.inventory);
         Assert.Equal(saved.equipment, loaded.equipment);
@@ -198,15 +199,12 @@ public sealed class CharacterPersistenceTests : IDisposable
     {
         using var world = new CharacterWorld();
         var calls = new List<string>();
-        // Hooks are process-wide and other tests open databases in parallel: keep only this test's.
+        // Hooks are process-wide and other tests run beside this one: only this database's calls count.
         void Record(object? target, string call)
         {
             if (target == test.Db)
             {
-                lock (calls)
-                {
-                    calls.Add(call);
-                }
+                calls.Add(call);
             }
         }
         using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
@@ -229,6 +227,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         hero.experience = 8;
         hero.skillExperience = 9;
         hero.gold = 10;
+        hero.coins = 11;
         hero.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 7);
         var whistle = new Item(CharacterWorld.Whistle) { summonedHealth = 33, summonedLevel = 2, summonedExperience = 44 };
         hero.inventory[9] = new ItemSlot(whistle, 1);

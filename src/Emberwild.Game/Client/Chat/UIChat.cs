@@ -40,7 +40,14 @@ public sealed class UIChat : ISceneSystem
     /// <summary>The chat of this client's own player; none outside the world, when the window is hidden.</summary>
     public PlayerChat? localChat { get; private set; }
 
+    /// <summary>The window is open; it starts closed, with only its open button showing.</summary>
+    public bool isOpen { get; private set; }
+
+    /// <summary>The window belongs on screen: its own player is in the world.</summary>
     public bool panelVisible => localChat is not null;
+
+    /// <summary>The open button shows while the window is on screen and closed.</summary>
+    public bool openButtonVisible => panelVisible && !isOpen;
 
     /// <summary>The most characters the input field takes.</summary>
     public int characterLimit => localChat?.maxLength ?? 0;
@@ -59,6 +66,20 @@ public sealed class UIChat : ISceneSystem
 
     public void Stop_Alert() => alert = false;
 
+    /// <summary>Opens the window; the user has now seen the new lines.</summary>
+    public void Open()
+    {
+        isOpen = true;
+        Stop_Alert();
+    }
+
+    /// <summary>Closes the window, and the field gives up the keyboard.</summary>
+    public void Close()
+    {
+        isOpen = false;
+        inputFocused = false;
+    }
+
     /// <summary>Tapping a line that can be answered prepares the answer in the input field and focuses it.</summary>
     public bool OnEntryClicked(ChatMessage entry)
     {
@@ -67,11 +88,11 @@ public sealed class UIChat : ISceneSystem
             return false;
         }
         messageInput = entry.replyPrefix;
-        inputFocused = localChat is not null;
+        FocusInput();
         return true;
     }
 
-    /// <summary>Once per frame: an activation key focuses the field unless it just submitted.</summary>
+    /// <summary>Once per frame: an activation key opens the window and focuses the field, unless it just submitted.</summary>
     public void Refresh(bool activationKeyDown)
     {
         if (localChat is null)
@@ -80,13 +101,14 @@ public sealed class UIChat : ISceneSystem
         }
         else if (activationKeyDown && !eatActivation)
         {
+            Open();
             inputFocused = true;
         }
         eatActivation = false;
     }
 
     /// <summary>The user put the keyboard into the field (by pointer, for example).</summary>
-    public void FocusInput() => inputFocused = localChat is not null;
+    public void FocusInput() => inputFocused = localChat is not null && isOpen;
 
     /// <summary>The field lost the keyboard: only an activation key sends; leaving it any other way never does.</summary>
     public void EndEdit(bool byActivationKey)

@@ -3,13 +3,17 @@ using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Network;
+using Emberwild.Game.Network.Movement;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.World.Building;
 
 /// <summary>
 /// A kind of entity: its level-scaled bases, its skills and its body. The object gets a box
-/// body standing on its position (the feet), a navigation agent and the entity component.
+/// body standing on its position (the feet), a navigation agent, its replicated name, the
+/// movement sync of its kind and then the entity component, so the sync updates first in
+/// every frame.
 /// </summary>
 public abstract class EntityPrefab : PrefabTemplate
 {
@@ -38,11 +42,16 @@ public abstract class EntityPrefab : PrefabTemplate
     /// <summary>Width and height of the body box in world units.</summary>
     public float bodySize { get; init; } = 0.8f;
 
+    /// <summary>How the entity's movement reaches clients: by default the server drives it and clients follow.</summary>
+    protected virtual void AddMovementSync(GameObject obj) => obj.AddComponent<NetworkNavMeshAgent2D>();
+
     /// <summary>Adds the body, the agent and the entity component with the bases, then lets the kind set its own fields.</summary>
     protected T AddEntity<T>(GameObject obj) where T : Entity, new()
     {
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(bodySize), Offset = new Vector2(0, bodySize / 2) });
         obj.AddComponent<NavMeshAgent2D>();
+        obj.AddComponent<NetworkName>();
+        AddMovementSync(obj);
         var entity = obj.AddComponent<T>();
         entity._healthMax = healthMax;
         entity._healthRecoveryRate = healthRecoveryRate;

@@ -1,6 +1,8 @@
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
+using Emberwild.Game.Network.Movement;
+using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.World.Building;
@@ -28,9 +30,13 @@ public sealed class PlayerPrefab : EntityPrefab
     /// <summary>The equipment slots in order, with what a new character wears in them.</summary>
     public IReadOnlyList<EquipmentInfo> equipmentInfo { get; init; } = EquipmentInfo.Defaults();
 
+    /// <summary>A player's own client moves it and the server checks and corrects the moves.</summary>
+    protected override void AddMovementSync(GameObject obj) => obj.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+
     protected override void Build(GameObject obj)
     {
         var player = AddEntity<Player>(obj);
+        obj.AddComponent<PlayerChat>();
         player.maxLevel = maxLevel;
         player._experienceMax = experienceMax;
         player.deathExperienceLossPercent = deathExperienceLossPercent;

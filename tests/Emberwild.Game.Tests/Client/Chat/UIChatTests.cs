@@ -63,9 +63,26 @@ public sealed class UIChatTests : IDisposable
     }
 
     [Fact]
+    public void The_window_starts_closed_behind_its_open_button_and_enter_opens_it_with_the_field_focused()
+    {
+        EnterWorld();
+        Assert.True(window.alert);
+        Assert.True(window.openButtonVisible);
+        window.FocusInput();
+        Assert.False(window.inputFocused);
+
+        window.Refresh(activationKeyDown: true);
+
+        Assert.Equal((true, true, false, false), (window.isOpen, window.inputFocused, window.openButtonVisible, window.alert));
+        window.Close();
+        Assert.Equal((false, false, true), (window.isOpen, window.inputFocused, window.openButtonVisible));
+    }
+
+    [Fact]
     public void Tapping_an_info_line_does_nothing_and_a_player_line_prepares_a_whisper_in_the_focused_field()
     {
         EnterWorld();
+        window.Open();
         window.messageInput = "draft";
 
         Assert.False(window.OnEntryClicked(window.content[0]));
@@ -97,6 +114,7 @@ public sealed class UIChatTests : IDisposable
     public void Leaving_the_field_without_enter_never_sends()
     {
         EnterWorld();
+        window.Open();
         window.FocusInput();
         window.messageInput = "not yet";
 
@@ -156,6 +174,7 @@ public sealed class UIChatTests : IDisposable
     public void Leaving_the_world_hides_the_window_and_takes_the_keyboard_away()
     {
         var chat = EnterWorld();
+        window.Open();
         window.FocusInput();
 
         world.Server.Destroy(chat.GameObject);

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking;
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Network;
+using Emberwild.Game.Network.Interest;
+using Emberwild.Game.Network.Movement;
+using Emberwild.Game.Social.Chat;
 using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
@@ -10,8 +15,9 @@ using Emberwild.Game.World.Zones;
 
 namespace Emberwild.Game.Tests.World.Building;
 
-// The server's world built from the real map and content, on a real listening server. Its own
-// client observes everything, so every entity takes part in every frame.
+// The server's world built from the real map and content, on a real listening server with its
+// own client. Monsters live only where some player can see them, so the tests put the host's
+// player where they look.
 public sealed class ServerWorldTests : IDisposable
 {
     private readonly ShippedContent content = new();
@@ -47,6 +53,19 @@ public sealed class ServerWorldTests : IDisposable
             clock.Advance(0.1);
             scene.Step();
         }
+    }
+
+    /// <summary>A character of <paramref name="className"/> as the host's player, with its class kit, seen by its own client.</summary>
+    private Player Join(string className, Vector2 position)
+    {
+        var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>(className, "test").Prefab, position);
+        var player = obj.GetComponent<Player>()!;
+        player.AddDefaultItemsAndEquipment();
+        player.health = player.healthMax;
+        manager.Server!.AddPlayerForConnection(manager.Server.Connections.Single(), obj);
+        // Observers are rebuilt about once a second.
+        Run(1.5);
+        return player;
     }
 
     private SpawnArea AreaOf(Monster monster) =>
@@ -85,43 +104,44 @@ public sealed class ServerWorldTests : IDisposable
     }
 
     [Fact]
-    public void Monsters_spawn_in_their_area_at_its_levels_with_full_health_and_wander_on_walkable_ground()
+    public void Monsters_spawn_in_their_area_at_its_levels_with_full_health_and_wander_near_a_player_only()
     {
         Build();
         scene.Step();
         var monsters = scene.FindComponents<Monster>().ToList();
-
         foreach (var monster in monsters)
         {
             var area = AreaOf(monster);
             Assert.InRange(monster.level, area.MinLevel, area.MaxLevel);
             Assert.Equal(monster.healthMax, monster.health);
-            Assert.True(monster.IsServer);
         }
 
+        var player = Join("Warrior", content.World.Map.Starts[0].Position);
         Run(60);
 
         var grid = NavMesh2D.Of(scene).Area!;
-        Assert.All(monsters, m => Assert.True(grid.IsWalkable(m.GameObject.Position), $"{m.name} at {m.GameObject.Position}"));
-        Assert.Contains(monsters, m => m.GameObject.Position != m.startPosition);
-        Assert.All(monsters, m => Assert.True(Vector2.Distance(m.GameObject.Position, m.startPosition) <= m.moveDistance + 0.5f, $"{m.name} wandered off"));
+        // Two grid cells and a half away nobody can ever have seen them.
+        float outOfSight = 2.5f * NetworkProximityGridChecker.resolution;
+        var far = monsters.Where(m => Vector2.Distance(m.startPosition, player.GameObject.Position) > outOfSight).ToList();
+        Assert.Contains(monsters, m => m.name == "Slime" && m.GameObject.Position != m.startPosition);
+        Assert.All(monsters, m => Assert.True(grid.IsWalkable(m.GameObject.Position) && Vector2.Distance(m.GameObject.Position, m.startPosition) <= m.moveDistance + 0.5f, $"{m.name} at {m.GameObject.Position}"));
+        Assert.Contains(far, m => m.name == "StoneGolem");
+        Assert.All(far, m => Assert.Equal(m.startPosition, m.GameObject.Position));
+        Assert.True(player.inSafeZone);
     }
 
     [Fact]
     public void The_town_is_a_safe_zone_around_the_class_start_positions_and_the_npcs()
     {
         Build();
-        var warrior = content.Prefabs.Find<PlayerPrefab>("Warrior", "test");
         var start = NetworkStartPositionForClass.ForClass(scene, "Warrior")!;
-        var player = scene.Instantiate(warrior.Prefab, start.GameObject.Position);
-        manager.Server!.Spawn(player);
 
-        Run(1);
+        var player = Join("Warrior", start.GameObject.Position);
 
         Assert.Equal(content.World.Map.Starts.Single(s => s.ClassName == "Warrior").Position, start.GameObject.Position);
-        Assert.True(player.GetComponent<Player>()!.inSafeZone);
-        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible));
-        Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<Emberwild.Engine.Physics.BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
+        Assert.True(player.inSafeZone);
+        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible && npc.Identity.Observers.Count == 1));
+        Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
     }
 
     [Fact]
@@ -139,24 +159,40 @@ public sealed class ServerWorldTests : IDisposable
         Assert.Equal(30, archer.maxLevel);
         Assert.Equal("Offender", archer.offenderBuff!.Name);
         Assert.Equal(110 + 10, archer.healthMax);
+        Assert.Equal("characters/archer", archer.GameObject.GetComponent<Appearance>()!.sheet);
+        Assert.NotNull(archer.GameObject.GetComponent<NetworkProximityGridChecker>());
+        Assert.NotNull(archer.GameObject.GetComponent<NetworkName>());
+        Assert.NotNull(archer.GameObject.GetComponent<NetworkNavMeshAgentRubberbanding2D>());
+        Assert.Null(archer.GameObject.GetComponent<NetworkNavMeshAgent2D>());
+        Assert.NotNull(archer.GameObject.GetComponent<PlayerChat>());
+    }
+
+    [Fact]
+    public void A_monster_kind_brings_its_server_driven_movement_and_its_aggro_area()
+    {
+        var golem = scene.Instantiate(content.Prefabs.Find<MonsterPrefab>("StoneGolem", "test").Prefab, Vector2.Zero);
+
+        var components = golem.GetComponents<Component>().Select(c => c.GetType().Name).ToList();
+        Assert.True(components.IndexOf(nameof(NetworkNavMeshAgent2D)) < components.IndexOf(nameof(Monster)), "the movement sync must update before the monster");
+        var area = Assert.Single(golem.Children);
+        Assert.Equal(6, area.GetComponent<CircleCollider2D>()!.Radius);
+        Assert.Same(golem.GetComponent<Monster>(), area.GetComponent<AggroArea>()!.owner);
+        Assert.Equal(1.6f, golem.GetComponent<BoxCollider2D>()!.Size.X);
     }
 
     [Fact]
     public void Monsters_called_by_a_scroll_fight_once_and_never_respawn()
     {
         Build();
-        var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Warrior", "test").Prefab, new Vector2(60.5f, 60.5f));
-        manager.Server!.Spawn(obj);
-        var player = obj.GetComponent<Player>()!;
+        var player = Join("Warrior", new Vector2(60.5f, 60.5f));
         player.level = 3;
-        player.AddDefaultItemsAndEquipment();
         var scroll = (MonsterScrollItem)ScriptableItem.dict!["Monster scroll".GetStableHashCode()];
         player.inventory[0] = new ItemSlot(new Item(scroll), 1);
         var before = scene.FindComponents<Monster>().ToHashSet();
 
         Assert.True(scroll.CanUse(player, 0));
         scroll.Use(player, 0);
-        scene.Step();
+        Run(1.5);
         var called = scene.FindComponents<Monster>().Where(m => !before.Contains(m)).ToList();
         foreach (var monster in called)
         {
@@ -175,12 +211,8 @@ public sealed class ServerWorldTests : IDisposable
         Build();
         scene.Step();
         var slime = scene.FindComponents<Monster>().First(m => m.name == "Slime");
-        var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Warrior", "test").Prefab, slime.GameObject.Position + new Vector2(0.9f, 0));
-        manager.Server!.Spawn(obj);
-        var player = obj.GetComponent<Player>()!;
-        player.health = player.healthMax;
+        var player = Join("Warrior", slime.GameObject.Position + new Vector2(0.9f, 0));
         player.skills.Add(new Skill(player.skillTemplates[0]));
-        scene.Step();
 
         for (int i = 0; i < 200 && slime.health > 0; i++)
         {
