@@ -24,6 +24,13 @@ internal sealed class LoopbackGame : IDisposable
 {
     public const double Frame = 0.02;
 
+    /// <summary>
+    /// Wall-clock pause per frame. Game time runs at most four times faster than real time, so a
+    /// delivery that a busy machine delays stays a short lag in game time, not seconds of it
+    /// (which would rubber-band a walking player back and stop it).
+    /// </summary>
+    public const int PauseMillis = 5;
+
     /// <summary>The middle of the walled vault, whose ring of walls stands on x = 50 and 70 and y = -10 and 10: farther from the outside than a rubber band tolerates.</summary>
     public static readonly Vector2 InsideVault = new(60.5f, 0.5f);
 
@@ -136,18 +143,19 @@ internal sealed class LoopbackGame : IDisposable
     {
         for (int i = 0; i < (int)Math.Round(seconds / Frame); i++)
         {
-            Thread.Sleep(1);
+            Thread.Sleep(PauseMillis);
             Step();
         }
     }
 
-    public void RunUntil(Func<bool> condition, string what)
+    /// <summary>Runs frames until <paramref name="condition"/> holds; a timeout names <paramref name="what"/> and, if given, the <paramref name="state"/> the test sees.</summary>
+    public void RunUntil(Func<bool> condition, string what, Func<string>? state = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Thread.Sleep(1);
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what + (state is null ? "" : ": " + state()));
+            Thread.Sleep(PauseMillis);
             Step();
         }
     }

@@ -48,7 +48,8 @@ public sealed class MovementSyncTests : IDisposable
         Assert.True(bob.GameObject.Position.Y >= 49.5f, "seen while in a neighbouring cell, lost at " + bob.GameObject.Position);
 
         bobClient.Me!.agent!.SetDestination(new Vector2(0, 45));
-        game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "bob to come back");
+        game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "bob to come back",
+            () => $"bob at {bob.GameObject.Position} ({bob.state}), on his client at {bobClient.Me.GameObject.Position}, observed by {bob.Identity.Observers.Count}");
         game.AssertNoErrors();
     }
 
@@ -154,7 +155,7 @@ public sealed class MovementSyncTests : IDisposable
         for (int i = 0; i < (int)(seconds / LoopbackGame.Frame); i++)
         {
             client.Me!.agent!.Warp(place);
-            Thread.Sleep(1);
+            Thread.Sleep(LoopbackGame.PauseMillis);
             game.Step();
         }
     }

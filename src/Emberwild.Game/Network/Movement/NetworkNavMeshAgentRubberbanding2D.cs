@@ -47,8 +47,12 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
     /// <summary>Owning client: the position last reported.</summary>
     public Vector2 lastSentPosition { get; private set; }
 
-    /// <summary>Owning client: the network time of the last report.</summary>
-    public double lastSentTime { get; private set; }
+    /// <summary>
+    /// Owning client: the scene time of the last report. The client's estimate of network time
+    /// can step back when a slow round trip corrects it, which would hold the reports back
+    /// until the walk is rubber-banded; the scene clock only goes forward.
+    /// </summary>
+    public double lastSentTime { get; private set; } = double.NegativeInfinity;
 
     public NavMeshAgent2D Agent => agent ??= GameObject.GetComponent<NavMeshAgent2D>()
         ?? throw new InvalidOperationException($"{this} needs a NavMeshAgent2D on its object.");
@@ -168,7 +172,7 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
 
     private void ReportPosition()
     {
-        double now = NetworkTime.Time;
+        double now = Scene.Time;
         var position = GameObject.Position;
         if (now < lastSentTime + SyncInterval || Vector2.Distance(position, lastSentPosition) <= epsilon)
         {
