@@ -47,8 +47,19 @@ public sealed class MovementSyncTests : IDisposable
         game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is null, "bob to leave alice's view");
         Assert.True(bob.GameObject.Position.Y >= 49.5f, "seen while in a neighbouring cell, lost at " + bob.GameObject.Position);
 
-        bobClient.Me!.agent!.SetDestination(new Vector2(0, 45));
-        game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "bob to come back",
+        var home = new Vector2(0, 45);
+        bobClient.Me!.agent!.SetDestination(home);
+        // A correction for the walk out may still be on its way and stop bob where the server had
+        // him; like a player, he then asks again to walk home.
+        game.RunUntil(() =>
+        {
+            var agent = bobClient.Me!.agent!;
+            if (!agent.HasPath && Vector2.Distance(bobClient.Me.GameObject.Position, home) > 1)
+            {
+                agent.SetDestination(home);
+            }
+            return aliceClient.CopyOf<Player>(bob) is not null;
+        }, "bob to come back",
             () => $"bob at {bob.GameObject.Position} ({bob.state}), on his client at {bobClient.Me.GameObject.Position}, observed by {bob.Identity.Observers.Count}");
         game.AssertNoErrors();
     }
