@@ -131,6 +131,8 @@ public sealed class CatalogueWireTests : IDisposable
     {
         var pet = wire.Spawn<TestPet>(WireServer.PetPrefab, _ => { });
         _ = wire.NextMessage(WireClient.SpawnId);
+        // What the pet's own start changes may still be on the wire on a slow machine; let it arrive first.
+        _ = wire.MessagesDuring(10, WireClient.DeltasId);
 
         pet.defendOwner = pet.defendOwner;
         pet.level = pet.level;
