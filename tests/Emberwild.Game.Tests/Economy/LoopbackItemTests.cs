@@ -29,6 +29,10 @@ public sealed class LoopbackItemTests : IDisposable
         o.AddComponent<NavMeshAgent2D>();
         var m = o.AddComponent<Monster>();
         m.moveProbability = 0;
+        // The stepped clock gains 0.02 s per pass of the wait loop however long the network
+        // takes, so on a busy machine the waits can run past the usual 30 s corpse and its
+        // respawn, which empty the loot. The corpse stays for the whole test instead.
+        m.deathTime = 1_000_000;
         m.lootGoldMin = 10;
         m.lootGoldMax = 11;
         m.dropChances = [new ItemDropChance { item = Fang, probability = 1 }];

@@ -7,6 +7,7 @@ using System.Security.Cryptography.X509Certificates;
 using MimeKit;
 using SmtpServer;
 using SmtpServer.Authentication;
+using SmtpServer.Net;
 using SmtpServer.Protocol;
 using SmtpServer.Storage;
 
@@ -28,20 +29,26 @@ public sealed class TestMailServer : IDisposable
 
     public TestMailServer(string folder)
     {
-        Port = FreePort();
         using var ca = MakeCa();
         CaFile = Path.Combine(folder, "test-ca.pem");
         File.WriteAllText(CaFile, ca.ExportCertificatePem());
         var certificate = MakeServerCertificate(ca);
+        // Bound to port 0 and asked for its port: a port probed free beforehand can be taken by
+        // another connection on a busy machine before the server binds it.
         var options = new SmtpServerOptionsBuilder()
             .ServerName("localhost")
-            .Endpoint(b => b.Endpoint(new IPEndPoint(IPAddress.Loopback, Port)).Certificate(certificate).AuthenticationRequired(true).AllowUnsecureAuthentication(false))
+            .Endpoint(b => b.Endpoint(new IPEndPoint(IPAddress.Loopback, 0)).Certificate(certificate).AuthenticationRequired(true).AllowUnsecureAuthentication(false))
             .Build();
+        var bound = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var listeners = new EndpointListenerFactory();
+        listeners.EndpointStarted += (_, e) => bound.TrySetResult(((IPEndPoint)e.LocalEndPoint).Port);
         var services = new SmtpServer.ComponentModel.ServiceProvider();
         services.Add(new Store(Mails));
         services.Add(new Authenticator());
+        services.Add(listeners);
         server = new SmtpServer.SmtpServer(options, services);
         running = server.StartAsync(stop.Token);
+        Port = WaitForPort(bound.Task);
     }
 
     public int Port { get; }
@@ -62,7 +69,21 @@ public sealed class TestMailServer : IDisposable
         }
     }
 
-    /// <summary>A port nobody listens on (for the mail-server-down case too).</summary>
+    private int WaitForPort(Task<int> bound)
+    {
+        if (Task.WaitAny([bound, running], TimeSpan.FromSeconds(60)) < 0)
+        {
+            throw new TimeoutException("The test mail server did not start listening");
+        }
+        if (!bound.IsCompleted)
+        {
+            running.GetAwaiter().GetResult(); // the start failed: its error says why
+            throw new InvalidOperationException("The test mail server stopped before listening");
+        }
+        return bound.Result;
+    }
+
+    /// <summary>A port nobody listens on, for the mail-server-down case.</summary>
     public static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
