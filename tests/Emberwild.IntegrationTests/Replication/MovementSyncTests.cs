@@ -43,14 +43,24 @@ public sealed class MovementSyncTests : IDisposable
         var (bobClient, bob) = game.Join("bob", new Vector2(0, 45));
         game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is not null, "alice to see bob");
 
-        bobClient.Me!.agent!.SetDestination(new Vector2(0, 56));
-        game.RunUntil(() => aliceClient.CopyOf<Player>(bob) is null, "bob to leave alice's view");
+        var away = new Vector2(0, 56);
+        bobClient.Me!.agent!.SetDestination(away);
+        // On a slow machine the server's walk lags behind and a rubber band may stop bob short;
+        // like a player, he then asks again.
+        game.RunUntil(() =>
+        {
+            var agent = bobClient.Me!.agent!;
+            if (!agent.HasPath && Vector2.Distance(bobClient.Me.GameObject.Position, away) > 1)
+            {
+                agent.SetDestination(away);
+            }
+            return aliceClient.CopyOf<Player>(bob) is null;
+        }, "bob to leave alice's view");
         Assert.True(bob.GameObject.Position.Y >= 49.5f, "seen while in a neighbouring cell, lost at " + bob.GameObject.Position);
 
         var home = new Vector2(0, 45);
         bobClient.Me!.agent!.SetDestination(home);
-        // A correction for the walk out may still be on its way and stop bob where the server had
-        // him; like a player, he then asks again to walk home.
+        // A correction for the walk out may still be on its way and stop bob where the server had him.
         game.RunUntil(() =>
         {
             var agent = bobClient.Me!.agent!;

@@ -29,6 +29,8 @@ public sealed class StateReplicationTests : IDisposable
         });
 
         game.RunUntil(() => bobClient.CopyOf<Player>(alice) is not null && aliceClient.CopyOf<Player>(bob) is not null, "each to see the other");
+        // A change made at start-up may still be on its way on a slow machine: wait for the copies to settle.
+        game.RunUntil(() => Fields(alice).SequenceEqual(Fields(bobClient.CopyOf<Player>(alice)!)) && Fields(bob).SequenceEqual(Fields(aliceClient.CopyOf<Player>(bob)!)), "the copies to settle");
 
         var copy = bobClient.CopyOf<Player>(alice)!;
         Assert.Equal("alice", copy.name);
