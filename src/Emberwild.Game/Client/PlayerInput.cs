@@ -30,7 +30,6 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     public Vector2 pendingVelocity;
     public bool pendingVelocityValid;
 
-    private readonly NavMeshPath path = new();
     private Player? player;
 
     public IClientInput? input;
@@ -238,23 +237,8 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     }
 
     /// <summary>The ground point nearest to <paramref name="destination"/> that the agent can reach, else where it stands.</summary>
-    public Vector2 NearestValidDestination(Vector2 destination)
-    {
-        if (Agent is not { } agent)
-        {
-            return destination;
-        }
-        if (agent.CalculatePath(destination, path) && path.Corners.Count > 0)
-        {
-            return path.Corners[^1];
-        }
-        if (NavMesh2D.Of(Scene).SamplePosition(destination, agent.Speed * 2, out var hit)
-            && agent.CalculatePath(hit.Position, path) && path.Corners.Count > 0)
-        {
-            return path.Corners[^1];
-        }
-        return GameObject.Position;
-    }
+    public Vector2 NearestValidDestination(Vector2 destination) =>
+        Agent is { } agent ? Utils.NearestValidDestination(agent, destination) : destination;
 
     private void SelectEntity(Entity entity)
     {
