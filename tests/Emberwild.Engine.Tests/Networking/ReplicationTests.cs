@@ -95,6 +95,12 @@ public sealed class ReplicationTests
         rig.RunUntil(() => player.Health == 77, "delta with the reference");
         Assert.Null(player.Target);
         Assert.Null(NetworkRig.CopyOn<TestEntity>(client, hidden));
+
+        // Once the object becomes visible, the reference that arrived first finds it without being sent again.
+        hidden.GameObject.GetComponent<ManualObserverPolicy>()!.Allowed.Add(serverPlayer.Identity.ConnectionToClient!);
+        hidden.Identity.RebuildObservers(initial: false);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(client, hidden) is not null, "the object to spawn");
+        Assert.Same(NetworkRig.CopyOn<TestEntity>(client, hidden)!.Identity, player.Target);
     }
 
     [Fact]

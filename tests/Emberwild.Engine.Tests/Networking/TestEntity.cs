@@ -16,7 +16,7 @@ public class TestEntity : NetworkBehaviour
 
     private string state = "IDLE";
     private int health = 1;
-    private NetworkIdentity? target;
+    private NetworkReference target;
 
     public TestEntity()
     {
@@ -47,8 +47,8 @@ public class TestEntity : NetworkBehaviour
 
     public NetworkIdentity? Target
     {
-        get => target;
-        set => SetSyncVar(ref target, value, TargetBit);
+        get => target.Resolve(Identity);
+        set => SetSyncVar(ref target, NetworkReference.To(value), TargetBit);
     }
 
     public void CmdSetHealth(int value)
@@ -86,7 +86,7 @@ public class TestEntity : NetworkBehaviour
         }
         if ((mask & TargetBit) != 0)
         {
-            writer.WriteIdentity(target);
+            writer.WriteReference(target);
         }
     }
 
@@ -106,7 +106,7 @@ public class TestEntity : NetworkBehaviour
         }
         if ((mask & TargetBit) != 0)
         {
-            target = reader.ReadIdentity();
+            target = reader.ReadReference();
             FieldsRead.Add("entity.target");
         }
     }

@@ -136,6 +136,13 @@ public sealed class NetworkReader
         return Spawned.TryGetValue((uint)id, out var identity) ? identity : null;
     }
 
+    /// <summary>An object reference that keeps its net id, so it still finds an object spawned here later.</summary>
+    public NetworkReference ReadReference()
+    {
+        ulong id = ReadVarUInt();
+        return id > uint.MaxValue ? default : NetworkReference.Read((uint)id, Spawned);
+    }
+
     /// <summary>An array with the array rule: null for count −1, empty for 0. Every element takes at least one byte.</summary>
     public T[]? ReadArray<T>(Func<NetworkReader, T> readElement)
     {

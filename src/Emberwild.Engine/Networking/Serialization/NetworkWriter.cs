@@ -108,6 +108,9 @@ public sealed class NetworkWriter : IDisposable
     /// <summary>An object reference: the object's network id, or 0 for none or an object that is not spawned.</summary>
     public void WriteIdentity(NetworkIdentity? identity) => WriteVarUInt(identity is { NetId: > 0 } ? identity.NetId : 0);
 
+    /// <summary>An object reference, written the same way as an identity.</summary>
+    public void WriteReference(NetworkReference reference) => WriteVarUInt(reference.WireId);
+
     /// <summary>An array with the array rule: int32 count (−1 = missing, 0 = empty), then each element.</summary>
     public void WriteArray<T>(IReadOnlyList<T>? items, Action<NetworkWriter, T> writeElement)
     {

@@ -13,21 +13,21 @@ public abstract class SkillEffect : NetworkBehaviour
     public const ulong TargetBit = 0x1;
     public const ulong CasterBit = 0x2;
 
-    private NetworkIdentity? _target;
-    private NetworkIdentity? _caster;
+    private NetworkReference _target;
+    private NetworkReference _caster;
 
     /// <summary>The entity the effect belongs to; none when its object is gone or not known here.</summary>
     public Entity? target
     {
-        get => Entity.Known(_target?.GameObject.GetComponent<Entity>());
-        set => SetSyncVar(ref _target, value?.Identity, TargetBit);
+        get => Entity.Known(_target.Resolve(Identity)?.GameObject.GetComponent<Entity>());
+        set => SetSyncVar(ref _target, NetworkReference.To(value?.Identity), TargetBit);
     }
 
     /// <summary>The entity that cast the skill; none when its object is gone or not known here.</summary>
     public Entity? caster
     {
-        get => Entity.Known(_caster?.GameObject.GetComponent<Entity>());
-        set => SetSyncVar(ref _caster, value?.Identity, CasterBit);
+        get => Entity.Known(_caster.Resolve(Identity)?.GameObject.GetComponent<Entity>());
+        set => SetSyncVar(ref _caster, NetworkReference.To(value?.Identity), CasterBit);
     }
 
     /// <summary>Makes the effect visible to every client that observes its place.</summary>
@@ -42,11 +42,11 @@ public abstract class SkillEffect : NetworkBehaviour
         ulong mask = initialState ? ulong.MaxValue : WriteDirtyMask(writer);
         if ((mask & TargetBit) != 0)
         {
-            writer.WriteIdentity(_target);
+            writer.WriteReference(_target);
         }
         if ((mask & CasterBit) != 0)
         {
-            writer.WriteIdentity(_caster);
+            writer.WriteReference(_caster);
         }
     }
 
@@ -56,11 +56,11 @@ public abstract class SkillEffect : NetworkBehaviour
         ulong mask = initialState ? ulong.MaxValue : ReadDirtyMask(reader);
         if ((mask & TargetBit) != 0)
         {
-            _target = reader.ReadIdentity();
+            _target = reader.ReadReference();
         }
         if ((mask & CasterBit) != 0)
         {
-            _caster = reader.ReadIdentity();
+            _caster = reader.ReadReference();
         }
     }
 }

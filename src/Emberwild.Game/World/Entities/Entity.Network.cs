@@ -27,7 +27,7 @@ public abstract partial class Entity
     private static readonly ushort RpcSkillCastFinishedId = RegisterClientRpc<Entity>(nameof(RpcSkillCastFinished),
         static (e, r) => e.OnSkillCastFinished(RecordWire.ReadSkill(r)));
 
-    private NetworkIdentity? _target;
+    private NetworkReference _target;
 
     /// <summary>The network time every timer of the entity compares against.</summary>
     protected static double NetworkNow => WorldNetwork.Now;
@@ -35,8 +35,8 @@ public abstract partial class Entity
     /// <summary>The current target; none when its object is gone or not known here.</summary>
     public Entity? target
     {
-        get => Known(_target?.GameObject.GetComponent<Entity>());
-        set => SetSyncVar(ref _target, value?.Identity, TargetBit);
+        get => Known(_target.Resolve(Identity)?.GameObject.GetComponent<Entity>());
+        set => SetSyncVar(ref _target, NetworkReference.To(value?.Identity), TargetBit);
     }
 
     /// <summary>The entity, or none once its object has been destroyed.</summary>
@@ -133,7 +133,7 @@ public abstract partial class Entity
         }
         if ((mask & TargetBit) != 0)
         {
-            writer.WriteIdentity(_target);
+            writer.WriteReference(_target);
         }
         if ((mask & LevelBit) != 0)
         {
@@ -171,7 +171,7 @@ public abstract partial class Entity
         }
         if ((mask & TargetBit) != 0)
         {
-            _target = reader.ReadIdentity();
+            _target = reader.ReadReference();
         }
         if ((mask & LevelBit) != 0)
         {

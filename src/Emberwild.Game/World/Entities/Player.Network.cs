@@ -49,10 +49,10 @@ public sealed partial class Player
     private Guild _guild = Guild.Empty;
     private Party _party = Party.Empty;
     private string _partyInviteFrom = "";
-    private NetworkIdentity? _activePet;
-    private NetworkIdentity? _activeMount;
+    private NetworkReference _activePet;
+    private NetworkReference _activeMount;
     private double _nextRiskyActionTime;
-    private NetworkIdentity? _nextTarget;
+    private NetworkReference _nextTarget;
 
     public Player()
     {
@@ -158,15 +158,15 @@ public sealed partial class Player
     /// <summary>The pet that fights beside this player, if any.</summary>
     public Summonable? activePet
     {
-        get => Resolve<Summonable>(_activePet);
-        set => SetSyncVar(ref _activePet, value?.Identity, ActivePetBit);
+        get => Resolve<Summonable>(_activePet.Resolve(Identity));
+        set => SetSyncVar(ref _activePet, NetworkReference.To(value?.Identity), ActivePetBit);
     }
 
     /// <summary>The mount being ridden, if any; a rider cannot start skills.</summary>
     public Summonable? activeMount
     {
-        get => Resolve<Summonable>(_activeMount);
-        set => SetSyncVar(ref _activeMount, value?.Identity, ActiveMountBit);
+        get => Resolve<Summonable>(_activeMount.Resolve(Identity));
+        set => SetSyncVar(ref _activeMount, NetworkReference.To(value?.Identity), ActiveMountBit);
     }
 
     /// <summary>
@@ -182,8 +182,8 @@ public sealed partial class Player
     /// <summary>The target to switch to when the current cast ends.</summary>
     public Entity? nextTarget
     {
-        get => Resolve<Entity>(_nextTarget);
-        set => SetSyncVar(ref _nextTarget, value?.Identity, NextTargetBit);
+        get => Resolve<Entity>(_nextTarget.Resolve(Identity));
+        set => SetSyncVar(ref _nextTarget, NetworkReference.To(value?.Identity), NextTargetBit);
     }
 
     /// <summary>Tells the owner that its craft produced the result.</summary>
@@ -266,11 +266,11 @@ public sealed partial class Player
         }
         if ((mask & ActivePetBit) != 0)
         {
-            writer.WriteIdentity(_activePet);
+            writer.WriteReference(_activePet);
         }
         if ((mask & ActiveMountBit) != 0)
         {
-            writer.WriteIdentity(_activeMount);
+            writer.WriteReference(_activeMount);
         }
         if ((mask & NextRiskyActionTimeBit) != 0)
         {
@@ -278,7 +278,7 @@ public sealed partial class Player
         }
         if ((mask & NextTargetBit) != 0)
         {
-            writer.WriteIdentity(_nextTarget);
+            writer.WriteReference(_nextTarget);
         }
     }
 
@@ -348,11 +348,11 @@ public sealed partial class Player
         }
         if ((mask & ActivePetBit) != 0)
         {
-            _activePet = reader.ReadIdentity();
+            _activePet = reader.ReadReference();
         }
         if ((mask & ActiveMountBit) != 0)
         {
-            _activeMount = reader.ReadIdentity();
+            _activeMount = reader.ReadReference();
         }
         if ((mask & NextRiskyActionTimeBit) != 0)
         {
@@ -360,7 +360,7 @@ public sealed partial class Player
         }
         if ((mask & NextTargetBit) != 0)
         {
-            _nextTarget = reader.ReadIdentity();
+            _nextTarget = reader.ReadReference();
         }
     }
 }

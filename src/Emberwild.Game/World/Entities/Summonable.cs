@@ -11,13 +11,13 @@ public abstract partial class Summonable : Entity
 {
     public const ulong OwnerBit = 0x100;
 
-    private NetworkIdentity? _owner;
+    private NetworkReference _owner;
 
     /// <summary>The owning player; set when the item is used.</summary>
     public Player? owner
     {
-        get => Known(_owner?.GameObject.GetComponent<Player>()) as Player;
-        set => SetSyncVar(ref _owner, value?.Identity, OwnerBit);
+        get => Known(_owner.Resolve(Identity)?.GameObject.GetComponent<Player>()) as Player;
+        set => SetSyncVar(ref _owner, NetworkReference.To(value?.Identity), OwnerBit);
     }
 
     protected override void OnSerialize(NetworkWriter writer, bool initialState)
@@ -26,7 +26,7 @@ public abstract partial class Summonable : Entity
         ulong mask = initialState ? ulong.MaxValue : WriteDirtyMask(writer);
         if ((mask & OwnerBit) != 0)
         {
-            writer.WriteIdentity(_owner);
+            writer.WriteReference(_owner);
         }
     }
 
@@ -36,7 +36,7 @@ public abstract partial class Summonable : Entity
         ulong mask = initialState ? ulong.MaxValue : ReadDirtyMask(reader);
         if ((mask & OwnerBit) != 0)
         {
-            _owner = reader.ReadIdentity();
+            _owner = reader.ReadReference();
         }
     }
 }
