@@ -41,7 +41,7 @@ public sealed class EntityRenderer
         drawList.Clear();
         foreach (var entity in scene.FindComponents<Entity>().ToList())
         {
-            if (!entity.GameObject.ActiveInHierarchy || entity.IsHidden())
+            if (!entity.GameObject.ActiveInHierarchy || entity.IsHidden() || entity.GameObject.GetComponent<Appearance>() is { Enabled: false })
             {
                 continue;
             }
@@ -68,7 +68,7 @@ public sealed class EntityRenderer
         foreach (var look in scene.FindComponents<Appearance>())
         {
             var obj = look.GameObject;
-            if (!obj.ActiveInHierarchy || obj.GetComponent<Entity>() is not null)
+            if (!obj.ActiveInHierarchy || !look.Enabled || obj.GetComponent<Entity>() is not null)
             {
                 continue;
             }
