@@ -22,7 +22,7 @@ public static class Program
         var server = new Command("server", "Run a dedicated server without a window") { config, dataDir, port };
         server.SetAction(r => RunServer(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
 
-        var host = new Command("host", "Run a server and play on it in a window (a dedicated server where there is no display)") { config, dataDir, port };
+        var host = new Command("host", "Open the window as the operator: run a server here and play on it, or log in to one (a dedicated server where there is no display)") { config, dataDir, port };
         host.SetAction(r => RunHost(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
 
         var client = new Command("client", "Open the game window and connect to a server") { config, dataDir, port };
@@ -53,7 +53,7 @@ public static class Program
             logging.CreateLogger("Emberwild").LogWarning("No display found: running as a dedicated server instead");
             return new DedicatedServer(settings, logging).Run();
         }
-        return RunWindow(settings, logging, "Emberwild (host)", host: true);
+        return RunWindow(settings, logging, "Emberwild (host)", serverAdmin: true);
     }
 
     private static int RunClient(ProgramSettings settings)
@@ -64,16 +64,16 @@ public static class Program
             logging.CreateLogger("Emberwild").LogError("No display found: the client needs a window; use 'server' for a headless server");
             return 1;
         }
-        return RunWindow(settings, logging, "Emberwild", host: false);
+        return RunWindow(settings, logging, "Emberwild", serverAdmin: false);
     }
 
-    private static int RunWindow(ProgramSettings settings, ILoggerFactory logging, string title, bool host)
+    private static int RunWindow(ProgramSettings settings, ILoggerFactory logging, string title, bool serverAdmin)
     {
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, logging);
         ClientSession session;
         try
         {
-            session = new ClientSession(scene, settings, host);
+            session = new ClientSession(scene, settings, serverAdmin);
         }
         catch (Exception e) when (e is ContentException or DatabaseOpenException or IOException or UnauthorizedAccessException)
         {

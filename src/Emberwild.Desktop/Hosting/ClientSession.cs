@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
@@ -5,37 +6,40 @@ using Emberwild.Game.Accounts;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
 
 /// <summary>
-/// The window's side of a session: the session manager (a client, or a host running the
-/// server in this process with its own client linked without a socket), the pre-login
-/// connection of the login screen, the world content, and the remembered login. The login
-/// screen reaches the server through it; a host answers the account requests from its database.
+/// The window's side of a session: the session manager (a client; for an operator also a
+/// dedicated server or a host, which runs the server in this process with its own client linked
+/// without a socket), the pre-login connection of the login screen, the world content, and the
+/// remembered login. The login screen reaches the servers through it; the operator's local
+/// accounts live in this program's own database.
 /// </summary>
 public sealed class ClientSession : ILoginBackend, IDisposable
 {
     public const string LastLoginKey = "LastLogin";
     public const string LastPassKey = "LastPass";
     public const string LastServerKey = "LastServer";
+    public const string AutoLoginKey = "AutoLogin";
 
     private readonly Scene scene;
     private readonly ProgramSettings settings;
     private readonly ILogger log;
-    private readonly AccountClient? accounts;
+    private readonly AccountClient accounts;
     private readonly WorldContent world;
     private readonly IDisposable disconnectHook;
     private readonly List<(string Name, string Address, int Port)> servers;
     private int selectedServer;
 
-    public ClientSession(Scene scene, ProgramSettings settings, bool host)
+    /// <summary>Builds the session in <paramref name="scene"/>; with <paramref name="serverAdmin"/> (the host verb) the login screen offers the server panel.</summary>
+    public ClientSession(Scene scene, ProgramSettings settings, bool serverAdmin)
     {
         this.scene = scene;
         this.settings = settings;
-        IsHost = host;
         log = scene.LoggerFactory.CreateLogger("Emberwild.Session");
         Directory.CreateDirectory(settings.Paths.DataDirectory);
         Directory.CreateDirectory(settings.Paths.ConfigDirectory);
@@ -50,28 +54,26 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         Manager.NetworkAddress = servers[selectedServer].Address;
         Manager.Port = servers[selectedServer].Port;
         world.RegisterPrefabs(Manager);
-        if (!host)
-        {
-            world.Builder.BuildStatic(scene);
-            accounts = new AccountClient(scene);
-        }
+        // The shared part of the world stands for the whole program; servers started later add their NPCs and monsters.
+        world.Builder.BuildStatic(scene);
+        accounts = new AccountClient(scene);
         var screen = scene.CreateObject("LoginScreen");
-        Login = screen.AddComponent(new LoginClient { backend = this });
+        Login = screen.AddComponent(new LoginClient { backend = this, ServerAdmin = serverAdmin });
         Login.accountInput = Preferences.GetString(LastLoginKey);
         Login.passwordInput = Credentials.Unprotect(Preferences.GetString(LastPassKey)) ?? "";
-        if (accounts is not null)
-        {
-            accounts.Connected += Login.OnConnected;
-            accounts.Disconnected += Login.Disconnected;
-            accounts.TryLoginReplied += Login.ReceiveMsgTryLogin;
-            accounts.RegistrationReplied += Login.ReceiveMsgRegistrationReply;
-            accounts.VerificationReplied += Login.ReceiveMsgVerification;
-            accounts.RecoveryReplied += Login.ReceiveMsgAccountRecovery;
-        }
+        Login.AutoLogin = Preferences.GetInt(AutoLoginKey) == 1;
+        accounts.Connected += Login.OnConnected;
+        accounts.Disconnected += Login.Disconnected;
+        accounts.TryLoginReplied += Login.ReceiveMsgTryLogin;
+        accounts.RegistrationReplied += Login.ReceiveMsgRegistrationReply;
+        accounts.VerificationReplied += Login.ReceiveMsgVerification;
+        accounts.RecoveryReplied += Login.ReceiveMsgAccountRecovery;
         disconnectHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientDisconnect_", OnGameDisconnected);
     }
 
     public NetworkManagerMMO Manager { get; }
+
+    public ProgramSettings Settings => settings;
 
     /// <summary>The templates, prefabs and map both sides build the world from.</summary>
     public WorldContent World => world;
@@ -84,8 +86,6 @@ public sealed class ClientSession : ILoginBackend, IDisposable
 
     /// <summary>The names of the player classes, in the order the creation request indexes them.</summary>
     public IReadOnlyList<string> ClassNames => world.Prefabs.PlayerClasses.Select(p => p.Name).ToList();
-
-    public bool IsHost { get; }
 
     public IReadOnlyList<string> ServerNames => servers.Select(s => s.Name).ToList();
 
@@ -102,62 +102,98 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         }
     }
 
-    public bool IsConnected => accounts?.IsConnected ?? true;
+    public bool IsConnected => accounts.IsConnected;
 
-    public bool IsGameActive => Manager.state != NetworkState.Offline || Manager.IsNetworkActive;
+    public bool IsNetworkActive => Manager.state != NetworkState.Offline || Manager.IsNetworkActive;
 
-    public void ConnectPreLogin() => accounts?.Connect(new TcpTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
+    public void ConnectPreLogin() => accounts.Connect(new TcpTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
 
     public void ClosePreLogin()
     {
-        if (accounts is { IsConnected: true })
+        if (accounts.IsConnected)
         {
             accounts.Close();
         }
     }
 
     // The account service checks the typed password's length and hashes it itself.
-    public void SendTryLogin(string account, string password) => accounts?.TryLogin(account, password, Manager.settings.Version);
+    public void SendTryLogin(string account, string password) => accounts.TryLogin(account, password, Manager.settings.Version);
 
-    public void SendRegistration(string account, string password, string email) => accounts?.Register(account, password, email);
+    public void SendRegistration(string account, string password, string email) => accounts.Register(account, password, email);
 
-    public void SendVerification(string account, int code, bool resend) => accounts?.UpdateVerification(account, code, resend);
+    public void SendVerification(string account, int code, bool resend) => accounts.UpdateVerification(account, code, resend);
 
-    public void SendRecovery(string email) => accounts?.AccountRecovery(email);
+    public void SendRecovery(string email) => accounts.AccountRecovery(email);
 
     public bool IsAllowedAccountName(string account) => Manager.IsAllowedAccountName(account);
 
-    public bool RegisterLocal(string account, string password)
+    public bool RegisterLocal(string account, string password, string email)
     {
         var database = LocalDatabase();
-        if (!IsAllowedAccountName(account) || database.Queries.CheckAccountAvailable(account))
+        if (database.Queries.CheckAccountAvailable(account))
         {
             return false;
         }
-        database.Queries.Registration(account, Manager.HashPassword(account, password), "", 0, "local");
+        database.Queries.Registration(account, Manager.HashPassword(account, password), email, 0, "local");
         return true;
     }
 
     public bool CheckLocalLogin(string account, string password) =>
-        LocalDatabase().Queries.CheckPassword(account, Manager.HashPassword(account, password));
+        LocalDatabase().Queries.TryLogin(account, Manager.HashPassword(account, password));
 
-    public void StartGame(string account, string password)
+    public void StartClient(string account, string password)
+    {
+        Remember(account, password);
+        Manager.StartClient();
+    }
+
+    public string? StartHost(string account, string password)
+    {
+        Remember(account, password);
+        return StartServer(Manager.StartHost, "Host");
+    }
+
+    public string? StartDedicatedServer() => StartServer(Manager.StartServer, "Server");
+
+    public void StopServer()
+    {
+        Manager.StopServer();
+        log.LogInformation("Server stopped");
+    }
+
+    /// <summary>Whether the login screen logs in by itself once the server answers; kept between runs.</summary>
+    public void SetAutoLogin(bool on)
+    {
+        Login.AutoLogin = on;
+        Preferences.SetInt(AutoLoginKey, on ? 1 : 0);
+        Preferences.Save();
+    }
+
+    private void Remember(string account, string password)
     {
         Preferences.SetString(LastLoginKey, account);
         Preferences.SetString(LastPassKey, Credentials.Protect(password));
         Preferences.Save();
         Manager.loginAccount = account;
         Manager.loginPassword = password;
-        if (IsHost)
+    }
+
+    // A taken port or an unreadable database is the operator's to fix: it is shown, and the program stays.
+    private string? StartServer(Action start, string role)
+    {
+        try
         {
-            Manager.StartHost();
-            world.BuildServer(scene, Manager.Server!);
-            log.LogInformation("Host started on port {Port}", Manager.Server!.Port);
+            start();
         }
-        else
+        catch (Exception e) when (e is SocketException or DatabaseOpenException or IOException or UnauthorizedAccessException)
         {
-            Manager.StartClient();
+            log.LogError("The server could not start: {Error}", e.Message);
+            Manager.StopHost();
+            return "The server could not start: " + e.Message;
         }
+        world.Builder.Populate(scene, Manager.Server!);
+        log.LogInformation("{Role} started on port {Port}, data in {DataDirectory}", role, Manager.Server!.Port, settings.Paths.DataDirectory);
+        return null;
     }
 
     public void Dispose()
@@ -178,9 +214,9 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     }
 
     // A host checks logins in its own database before its server runs.
-    private Game.Persistence.Database LocalDatabase()
+    private Database LocalDatabase()
     {
-        var database = Manager.GameObject.GetComponent<Game.Persistence.Database>()!;
+        var database = Manager.GameObject.GetComponent<Database>()!;
         if (Manager.Server is not { Active: true })
         {
             database.Connect();
@@ -194,9 +230,10 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         {
             return;
         }
-        if (IsHost)
+        // A host's own client left: its server goes with it.
+        if (Manager.Server is { Active: true })
         {
-            Manager.StopServer();
+            StopServer();
         }
         Login.ReOpenPanel();
     }

@@ -39,6 +39,14 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A check box; <paramref name="changed"/> hears every change, the user's and the screen's own.</summary>
+    public static CheckButton Check(string caption, Action<bool> changed)
+    {
+        var check = new CheckButton { Content = new Label { Text = caption } };
+        check.IsCheckedChanged += (_, _) => changed(check.IsChecked);
+        return check;
+    }
+
     public static void SetCaption(Button button, string caption) => ((Label)button.Content).Text = caption;
 
     public static HorizontalStackPanel Row(params Widget[] widgets)
@@ -55,6 +63,7 @@ public static class Ui
     {
         Game.Client.StatusColor.Success => Success,
         Game.Client.StatusColor.Failed => Failed,
+        Game.Client.StatusColor.White => Color.White,
         _ => Normal,
     };
 }

@@ -2,6 +2,7 @@ using Emberwild.Desktop.Audio;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Screens;
+using Emberwild.Desktop.Screens.Login;
 using Emberwild.Desktop.Widgets;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
@@ -167,7 +168,9 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Popup = new Popup();
         var backdrop = new Backdrop(GraphicsDevice, Assets!, new CameraMMO2D { pixelDensity = Camera.pixelDensity });
         Session.Manager.uiPopup = Popup;
-        Login = new LoginScreen(desktop!, backdrop, canvas!, Session.Login, Session, Popup, Exit);
+        var settings = new SettingsPanel(World.Hud.Controls!, Music);
+        var links = new LinksPanel(new LoginDiPopup(SystemBrowser.Opener(scene.LoggerFactory.CreateLogger("Emberwild.Links"))));
+        Login = new LoginScreen(desktop!, backdrop, canvas!, Session, Popup, settings, links, Exit);
         characterLobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
         Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, characterLobby, Session.Manager, Popup, Exit);
         entering = new EnteringScreen(GraphicsDevice, Assets!.Fonts, canvas!);

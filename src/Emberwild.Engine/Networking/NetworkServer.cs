@@ -72,8 +72,17 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         {
             throw new InvalidOperationException("The server is already running.");
         }
+        try
+        {
+            Port = serverTransport?.Listen(port) ?? 0;
+        }
+        catch
+        {
+            // A port that is taken leaves nothing open, so the operator can try again.
+            serverTransport?.Dispose();
+            throw;
+        }
         transport = serverTransport;
-        Port = serverTransport?.Listen(port) ?? 0;
         // A deltas message may fill a frame alone: the transport closes the open frame first when it would not fit.
         fanOut.MaxMessageSize = serverTransport?.Limits.MaxFrameSize ?? int.MaxValue;
         NetworkTime.Of(scene).UseOwnClock();

@@ -1,20 +1,18 @@
 namespace Emberwild.Game.Client;
 
 /// <summary>
-/// What the login screen asks of the program: the pre-login requests to the chosen server, and
-/// starting the game connection once the check passed. A host answers the account requests from
-/// its own database instead.
+/// What the login screen asks of the program: the pre-login requests to the chosen server,
+/// starting the game connection once the check passed, and for an operator the servers this
+/// program runs itself (a dedicated server, or a host that plays on its own server) with the
+/// local accounts of their database.
 /// </summary>
 public interface ILoginBackend
 {
-    /// <summary>Whether this program runs the server itself (a host): login and registration go to the local database.</summary>
-    bool IsHost { get; }
-
     /// <summary>The pre-login connection is up.</summary>
     bool IsConnected { get; }
 
-    /// <summary>The game connection (or the host) runs: the pre-login connection stays closed meanwhile.</summary>
-    bool IsGameActive { get; }
+    /// <summary>A server or a game connection runs in this program: the pre-login connection stays closed meanwhile.</summary>
+    bool IsNetworkActive { get; }
 
     /// <summary>The names of the servers to choose from, in the order of the settings.</summary>
     IReadOnlyList<string> ServerNames { get; }
@@ -36,14 +34,22 @@ public interface ILoginBackend
 
     void SendRecovery(string email);
 
-    /// <summary>Host: creates a local account without checks; false when the name is taken.</summary>
-    bool RegisterLocal(string account, string password);
+    bool IsAllowedAccountName(string account);
 
-    /// <summary>Host: whether the local database accepts this login.</summary>
+    /// <summary>Operator: creates an account in the local database without verification; false when the name is taken.</summary>
+    bool RegisterLocal(string account, string password, string email);
+
+    /// <summary>Operator: whether the local database accepts this login.</summary>
     bool CheckLocalLogin(string account, string password);
 
-    /// <summary>Starts the game connection (or the host), which then logs in with the account.</summary>
-    void StartGame(string account, string password);
+    /// <summary>Remembers the login and starts the game connection, which then logs in with the account.</summary>
+    void StartClient(string account, string password);
 
-    bool IsAllowedAccountName(string account);
+    /// <summary>Operator: remembers the login and starts a server with this program's own client on it; the error text when it cannot start.</summary>
+    string? StartHost(string account, string password);
+
+    /// <summary>Operator: starts a server without a player in this program; the error text when it cannot start.</summary>
+    string? StartDedicatedServer();
+
+    void StopServer();
 }

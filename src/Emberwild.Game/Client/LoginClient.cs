@@ -17,6 +17,12 @@ public sealed class LoginClient : Component
     public float serverTimeout = 5;
     public bool useAutoLogin = true;
 
+    /// <summary>This program may run a server: without a reachable server the login button opens the server panel.</summary>
+    public bool ServerAdmin;
+
+    /// <summary>The registration panel was opened from the server panel to create a local account.</summary>
+    public bool CreateAdminAccount;
+
     public string accountInput = "";
     public string passwordInput = "";
     public bool AutoLogin;
@@ -48,6 +54,8 @@ public sealed class LoginClient : Component
     public StatusColor recoverColor { get; private set; }
     public string ServerStateText { get; private set; } = LoginTexts.CheckingServer;
     public StatusColor serverStateColor { get; private set; }
+    public string statusTextServer { get; private set; } = LoginTexts.ServerOff;
+    public StatusColor serverTextColor { get; private set; } = StatusColor.White;
 
     /// <summary>The number the user must type again to ask for a recovery mail.</summary>
     public string codeVerificationText { get; private set; } = "";
@@ -57,19 +65,32 @@ public sealed class LoginClient : Component
     public bool rememberEnabled { get; private set; }
     public bool ButtonRegisterEnabled { get; private set; } = true;
     public bool ContinueEnabled { get; private set; } = true;
+    public bool CreateLocalAccountEnabled { get; private set; } = true;
+
+    /// <summary>A dedicated server started from the server panel runs.</summary>
+    public bool ServerRunning { get; private set; }
+
+    /// <summary>The settings panel of the login panel (<c>panelSettings</c>) and of the server panel (<c>panelSettingsAdmins</c>).</summary>
+    public bool panelSettings { get; private set; }
+
+    public bool panelSettingsAdmins { get; private set; }
+
+    /// <summary>"Server" while an operator has no server to reach, else "Login".</summary>
+    public string LoginLabel => OpensServerPanel ? "Server" : "Login";
+
+    public bool LoginButtonEnabled => loginEnabled || OpensServerPanel;
+
+    public bool DedicatedEnabled => !Backend.IsNetworkActive;
+
+    public bool HostEnabled => !Backend.IsNetworkActive && Backend.IsAllowedAccountName(accountInput);
+
+    public string ServerCancelLabel => ServerRunning ? "Stop Server" : "Cancel";
 
     private ILoginBackend Backend => backend ?? throw new InvalidOperationException("The login screen has no backend.");
 
     protected override void Start()
     {
         base.Start();
-        if (Backend.IsHost)
-        {
-            registerEnabled = rememberEnabled = true;
-            ServerStateText = LoginTexts.ServerStatusInfoMessages[1];
-            serverStateColor = StatusColor.Success;
-            return;
-        }
         Invoke(CheckServerStatus, 1);
     }
 
@@ -96,18 +117,34 @@ public sealed class LoginClient : Component
         }
     }
 
-    public void ShowRegistration() => SwitchTo(LoginPanel.Registration);
+    public void ShowRegistration()
+    {
+        panelSettings = false;
+        SwitchTo(LoginPanel.Registration);
+    }
+
+    public void ButtonSettings() => panelSettings = !panelSettings;
+
+    public void ButtonSettingsAdmins() => panelSettingsAdmins = !panelSettingsAdmins;
 
     /// <summary>Opens the recovery panel with a new five-digit number to type again.</summary>
     public void ShowRecovery()
     {
         codeVerificationText = Scene.Random.Range(10000, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        panelSettings = false;
         SwitchTo(LoginPanel.Recovery);
     }
 
+    /// <summary>Cancel on the registration, verification or recovery panel; a local account's registration goes back to the server panel.</summary>
     public void BackToLogin()
     {
         ButtonRegisterEnabled = true;
+        if (CreateAdminAccount)
+        {
+            CreateAdminAccount = false;
+            SwitchTo(LoginPanel.Server);
+            return;
+        }
         SwitchTo(LoginPanel.Login);
     }
 
@@ -118,7 +155,7 @@ public sealed class LoginClient : Component
         {
             return;
         }
-        if (Backend.IsConnected || Backend.IsGameActive)
+        if (Backend.IsConnected || Backend.IsNetworkActive)
         {
             Log.LogInformation("allredy connect");
             return;
@@ -166,7 +203,14 @@ public sealed class LoginClient : Component
 
     public void ButtonLoginPressed()
     {
+        panelSettings = false;
         loginEnabled = false;
+        if (OpensServerPanel)
+        {
+            Backend.ClosePreLogin();
+            SwitchTo(LoginPanel.Server);
+            return;
+        }
         if (string.IsNullOrWhiteSpace(accountInput) || string.IsNullOrWhiteSpace(passwordInput))
         {
             loginEnabled = true;
@@ -174,20 +218,74 @@ public sealed class LoginClient : Component
             return;
         }
         loginAccount = accountInput;
-        if (!Backend.IsHost)
+        Backend.SendTryLogin(accountInput, passwordInput);
+    }
+
+    /// <summary>Server panel: a server without a player in this program; the panel stays to stop it.</summary>
+    public void DedicatedPressed()
+    {
+        if (!DedicatedEnabled)
         {
-            Backend.SendTryLogin(accountInput, passwordInput);
             return;
         }
+        if (Backend.StartDedicatedServer() is string error)
+        {
+            ServerStatus(error, StatusColor.Failed);
+            return;
+        }
+        ServerRunning = true;
+        CreateLocalAccountEnabled = false;
+        serverTextColor = StatusColor.Success;
+        statusTextServer = LoginTexts.ServerRunning;
+    }
+
+    /// <summary>Server panel: plays on a server of this program, once the local database accepts the typed login.</summary>
+    public void HostPressed()
+    {
+        if (!HostEnabled)
+        {
+            return;
+        }
+        if (!Backend.CheckLocalLogin(accountInput, passwordInput))
+        {
+            ServerStatus(LoginTexts.InfoStrings[14], StatusColor.Failed);
+            return;
+        }
+        loginAccount = accountInput;
+        if (Backend.StartHost(accountInput, passwordInput) is string error)
+        {
+            ServerStatus(error, StatusColor.Failed);
+            return;
+        }
+        CancelInvokes();
+        SwitchTo(LoginPanel.Login);
+    }
+
+    public void CreateLocalAccountPressed()
+    {
+        if (!CreateLocalAccountEnabled)
+        {
+            return;
+        }
+        CreateAdminAccount = true;
+        SwitchTo(LoginPanel.Registration);
+    }
+
+    /// <summary>"Stop Server" while a dedicated server runs, else back to the login panel.</summary>
+    public void ServerCancelPressed()
+    {
+        if (ServerRunning)
+        {
+            Backend.StopServer();
+            ServerRunning = false;
+            CreateLocalAccountEnabled = true;
+            serverTextColor = StatusColor.Normal;
+            statusTextServer = LoginTexts.ServerStopped;
+            return;
+        }
+        panelSettingsAdmins = false;
         loginEnabled = true;
-        if (Backend.IsAllowedAccountName(accountInput) && Backend.CheckLocalLogin(accountInput, passwordInput))
-        {
-            StartGame();
-        }
-        else
-        {
-            Fail(14);
-        }
+        SwitchTo(LoginPanel.Login);
     }
 
     public void ReceiveMsgTryLogin(TryLoginMsgtoClient message)
@@ -205,7 +303,7 @@ public sealed class LoginClient : Component
             case 0:
                 Backend.ClosePreLogin();
                 CancelInvokes();
-                StartGame();
+                Backend.StartClient(loginAccount, passwordInput);
                 break;
             case 1 or 2:
                 Status(LoginTexts.InfoStrings[message.errorId == 1 ? 17 : 20], StatusColor.Failed);
@@ -227,7 +325,7 @@ public sealed class LoginClient : Component
 
     public void ButtonRegisterPressed()
     {
-        if (Backend.IsHost)
+        if (CreateAdminAccount)
         {
             RegisterLocally();
             return;
@@ -304,7 +402,7 @@ public sealed class LoginClient : Component
             {
                 codeInput = "";
                 Backend.ClosePreLogin();
-                StartGame();
+                Backend.StartClient(loginAccount, passwordInput);
             }, TimeInfoMessage);
         }
         else
@@ -351,10 +449,18 @@ public sealed class LoginClient : Component
         }
     }
 
+    // The operator's own account goes straight into the local database, without verification.
+    // A name the login would refuse is refused here too: the account could never be used.
     private void RegisterLocally()
     {
-        if (Backend.RegisterLocal(accountInputRegister, passwordInputRegister))
+        if (!Backend.IsAllowedAccountName(accountInputRegister))
         {
+            RegisterStatus(LoginTexts.AccountNotAllowed, StatusColor.Failed);
+        }
+        else if (Backend.RegisterLocal(accountInputRegister, passwordInputRegister, emailInputRegister))
+        {
+            CreateAdminAccount = false;
+            loginEnabled = true;
             RegistrationSucceeded();
         }
         else
@@ -379,10 +485,7 @@ public sealed class LoginClient : Component
         }, TimeInfoMessage);
     }
 
-    private void StartGame()
-    {
-        Backend.StartGame(loginAccount, passwordInput);
-    }
+    private bool OpensServerPanel => ServerAdmin && !Backend.IsConnected;
 
     private void ShowUnreachable()
     {
@@ -403,6 +506,13 @@ public sealed class LoginClient : Component
         statusColor = color;
     }
 
+    private void ServerStatus(string text, StatusColor color)
+    {
+        statusTextServer = text;
+        serverTextColor = color;
+        ClearStatusLater();
+    }
+
     private void RegisterStatus(string text, StatusColor color)
     {
         statusTextRegister = text;
@@ -419,8 +529,20 @@ public sealed class LoginClient : Component
             statusTexta = "";
             statusTextbVisible = false;
             statusTextRegister = RecoverStatusText = VerificationsStatusText = "";
+            serverTextColor = StatusColor.White;
+            statusTextServer = LoginTexts.ServerOff;
         }, TimeInfoMessage);
     }
 
-    private void SwitchTo(LoginPanel panel) => Panel = panel;
+    // Coming back to the login panel restarts the server check: it was skipped while another panel showed.
+    private void SwitchTo(LoginPanel panel)
+    {
+        bool returning = panel == LoginPanel.Login && Panel != LoginPanel.Login;
+        Panel = panel;
+        if (returning && !Backend.IsConnected && !Backend.IsNetworkActive)
+        {
+            reconnect?.Cancel();
+            CheckServerStatus();
+        }
+    }
 }

@@ -7,4 +7,7 @@ public enum LoginPanel
     Registration,
     Verification,
     Recovery,
+
+    /// <summary>The operator's panel: run a dedicated server, host, or create a local account.</summary>
+    Server,
 }

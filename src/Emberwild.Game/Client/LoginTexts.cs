@@ -29,4 +29,11 @@ public static class LoginTexts
     public const string EmailsDiffer = "The two Emails are not the same.";
     public const string AccountNotAllowed = "The account name is not allowed.";
     public const string CheckingServer = "Checking server availability";
+    public const string ServerRunning = "Server running";
+
+    /// <summary>The server panel's question once its messages have cleared.</summary>
+    public const string ServerOff = "Game server is turned off. \n What do you want to do ? ";
+
+    /// <summary>The server panel's question after the operator stopped the server.</summary>
+    public const string ServerStopped = "Game server is turned off. \nWhat do you want to do ? ";
 }

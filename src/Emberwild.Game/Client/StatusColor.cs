@@ -6,4 +6,7 @@ public enum StatusColor
     Normal,
     Success,
     Failed,
+
+    /// <summary>The server panel's resting question.</summary>
+    White,
 }

@@ -57,7 +57,7 @@ public sealed class RemoteClientTests : IDisposable
         world.BuildServer(serverScene, server.Server!);
 
         using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: clientLogs);
-        using var session = new ClientSession(scene, ProgramSettings.Load(null, server.Server!.Port, clientData), host: false);
+        using var session = new ClientSession(scene, ProgramSettings.Load(null, server.Server!.Port, clientData), serverAdmin: false);
         session.Login.TimeInfoMessage = 0.1f;
         using var game = new EmberwildGame(scene, "Emberwild remote test", session);
         void Frame()

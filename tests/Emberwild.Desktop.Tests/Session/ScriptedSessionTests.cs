@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Screens;
+using Emberwild.Desktop.Screens.Login;
 using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Engine.Runtime;
@@ -16,9 +17,10 @@ using Rectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Emberwild.Desktop.Tests.Session;
 
 /// <summary>
-/// The real program under a display: host, register and log in through the login screen,
-/// create a character, enter the world, walk, target a monster and attack it. Screenshots of
-/// the login screen, the lobby and the world go to the screenshots folder.
+/// The real program under a display, as the operator of the host verb: create a local account
+/// and run a dedicated server from the server panel, then host and play: create a character,
+/// enter the world, walk, target a monster and attack it. Screenshots of the login screen, the
+/// lobby and the world go to the screenshots folder.
 /// </summary>
 public sealed class ScriptedSessionTests : IDisposable
 {
@@ -38,13 +40,13 @@ public sealed class ScriptedSessionTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_newcomer_registers_creates_a_warrior_enters_the_world_and_fights_a_monster()
+    public void An_operator_creates_a_local_account_runs_a_server_then_hosts_and_fights_a_monster()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
         WidgetLibraryReset.ForNewWindow();
         var settings = ProgramSettings.Load(null, 0, dataDir);
         using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: logs);
-        using var session = new ClientSession(scene, settings, host: true);
+        using var session = new ClientSession(scene, settings, serverAdmin: true);
         session.Login.TimeInfoMessage = 0.1f;
         using var game = new EmberwildGame(scene, "Emberwild session test", session);
 
@@ -57,7 +59,12 @@ public sealed class ScriptedSessionTests : IDisposable
         var corner = panel.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
         AssertCentred(game, new Rectangle(corner.X, corner.Y, panel.Bounds.Width, panel.Bounds.Height));
 
-        Click(login.Root, "Register");
+        // No server answers on this machine, so the operator's login button opens the server panel.
+        RunUntil(game, () => session.Login.ServerStateText == LoginTexts.ServerStatusInfoMessages[2], "the unreachable status");
+        Click(login.Root, "Server");
+        Frames(game, 2);
+        Assert.Equal(LoginPanel.Server, session.Login.Panel);
+        Click(login.Root, "Create local account");
         Frames(game, 2);
         Assert.Equal(LoginPanel.Registration, session.Login.Panel);
         Type(login.Root, "Account", "newcomer");
@@ -70,7 +77,21 @@ public sealed class ScriptedSessionTests : IDisposable
         Frames(game, 2);
         Assert.Equal("newcomer", session.Login.accountInput);
 
-        Click(login.Root, "Login");
+        // A dedicated server in the window fills the world; stopping it empties it again.
+        Click(login.Root, "Server");
+        Frames(game, 2);
+        Click(login.Root, "Dedicated server");
+        Frames(game, 5);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("server-panel.png"));
+        AssertNotBlank(game);
+        Assert.True(session.Manager.Server!.Active);
+        Assert.NotEmpty(scene.FindComponents<Monster>());
+        Click(login.Root, "Stop Server");
+        Frames(game, 2);
+        Assert.False(session.Manager.Server.Active);
+        Assert.Empty(scene.FindComponents<Monster>());
+
+        Click(login.Root, "Host and play");
         RunUntil(game, () => session.Manager.state == NetworkState.Lobby, "the lobby");
         var lobby = game.Lobby!;
         Frames(game, 2);

@@ -182,6 +182,78 @@ public sealed class LoginClientTests : IDisposable
         Assert.True(login.loginEnabled);
     }
 
+    [Fact]
+    public void An_operator_without_a_reachable_server_creates_a_local_account_and_hosts_with_it()
+    {
+        login.ServerAdmin = true;
+        Assert.Equal(("Server", true), (login.LoginLabel, login.LoginButtonEnabled));
+        login.ButtonLoginPressed();
+        Assert.Equal(LoginPanel.Server, login.Panel);
+        Assert.Empty(backend.TryLogins);
+
+        login.CreateLocalAccountPressed();
+        Assert.Equal(LoginPanel.Registration, login.Panel);
+        login.accountInputRegister = "bad name";
+        login.passwordInputRegister = "secret1";
+        login.ButtonRegisterPressed();
+        Assert.Equal(LoginTexts.AccountNotAllowed, login.statusTextRegister);
+        login.accountInputRegister = "admin";
+        login.ButtonRegisterPressed();
+        Assert.Equal((LoginTexts.InfoStrings[0], false), (login.statusTextRegister, login.CreateAdminAccount));
+        Assert.Empty(backend.Registrations);
+        Run(1.1);
+        Assert.Equal((LoginPanel.Login, "admin", "secret1"), (login.Panel, login.accountInput, login.passwordInput));
+
+        login.ButtonLoginPressed();
+        login.passwordInput = "wrong";
+        login.HostPressed();
+        Assert.Equal((LoginTexts.InfoStrings[14], StatusColor.Failed), (login.statusTextServer, login.serverTextColor));
+        Assert.Empty(backend.Hosted);
+        Run(1.1);
+        Assert.Equal(LoginTexts.ServerOff, login.statusTextServer);
+
+        login.passwordInput = "secret1";
+        login.HostPressed();
+        Assert.Equal(["admin"], backend.Hosted);
+        Assert.False(login.HostEnabled);
+    }
+
+    [Fact]
+    public void The_dedicated_server_runs_until_stopped_and_a_failed_start_is_shown()
+    {
+        login.ServerAdmin = true;
+        login.ButtonLoginPressed();
+        backend.StartError = "The server could not start: port taken";
+        login.DedicatedPressed();
+        Assert.Equal((backend.StartError, false), (login.statusTextServer, login.ServerRunning));
+
+        backend.StartError = null;
+        login.DedicatedPressed();
+        Assert.Equal((LoginTexts.ServerRunning, "Stop Server", false, false), (login.statusTextServer, login.ServerCancelLabel, login.CreateLocalAccountEnabled, login.DedicatedEnabled));
+        login.ServerCancelPressed();
+        Assert.Equal((LoginTexts.ServerStopped, "Cancel", true, false), (login.statusTextServer, login.ServerCancelLabel, login.CreateLocalAccountEnabled, backend.DedicatedRunning));
+        Assert.Equal(LoginPanel.Server, login.Panel);
+
+        // Back on the login panel the server check runs again at once.
+        int connects = backend.Connects;
+        login.ServerCancelPressed();
+        Assert.Equal((LoginPanel.Login, connects + 1), (login.Panel, backend.Connects));
+    }
+
+    [Fact]
+    public void An_operator_who_reaches_a_server_logs_in_like_any_player_and_a_cancelled_local_registration_returns_to_the_server_panel()
+    {
+        login.ServerAdmin = true;
+        login.ButtonLoginPressed();
+        login.CreateLocalAccountPressed();
+        login.BackToLogin();
+        Assert.Equal((LoginPanel.Server, false), (login.Panel, login.CreateAdminAccount));
+        login.ServerCancelPressed();
+
+        Login();
+        Assert.Equal("Login", login.LoginLabel);
+    }
+
     private void Login()
     {
         backend.IsConnected = true;
@@ -201,8 +273,10 @@ public sealed class LoginClientTests : IDisposable
         public List<(string, int, bool)> Verifications { get; } = [];
         public List<string> Recoveries { get; } = [];
         public List<string> Started { get; } = [];
-
-        public bool IsHost => false;
+        public List<string> Hosted { get; } = [];
+        public Dictionary<string, string> LocalAccounts { get; } = [];
+        public string? StartError;
+        public bool DedicatedRunning;
 
         public IReadOnlyList<string> ServerNames { get; } = ["Local", "Far"];
 
@@ -211,6 +285,8 @@ public sealed class LoginClientTests : IDisposable
         public bool IsConnected { get; set; }
 
         public bool IsGameActive { get; set; }
+
+        public bool IsNetworkActive => IsGameActive || DedicatedRunning || Hosted.Count > 0;
 
         public void ConnectPreLogin() => Connects++;
 
@@ -224,11 +300,28 @@ public sealed class LoginClientTests : IDisposable
 
         public void SendRecovery(string email) => Recoveries.Add(email);
 
-        public bool RegisterLocal(string account, string password) => false;
+        public bool RegisterLocal(string account, string password, string email) => LocalAccounts.TryAdd(account, password);
 
-        public bool CheckLocalLogin(string account, string password) => false;
+        public bool CheckLocalLogin(string account, string password) => LocalAccounts.GetValueOrDefault(account) == password;
 
-        public void StartGame(string account, string password) => Started.Add(account);
+        public void StartClient(string account, string password) => Started.Add(account);
+
+        public string? StartHost(string account, string password)
+        {
+            if (StartError is null)
+            {
+                Hosted.Add(account);
+            }
+            return StartError;
+        }
+
+        public string? StartDedicatedServer()
+        {
+            DedicatedRunning = StartError is null;
+            return StartError;
+        }
+
+        public void StopServer() => DedicatedRunning = false;
 
         public bool IsAllowedAccountName(string account) => account.All(char.IsLetterOrDigit);
     }

@@ -74,6 +74,24 @@ public sealed class WorldBuilder
     public WorldCensus BuildServer(Scene scene, NetworkServer server)
     {
         var census = BuildStatic(scene);
+        Populate(scene, server, census);
+        return census;
+    }
+
+    /// <summary>
+    /// The NPCs and monsters on a server started in a scene whose shared part already stands
+    /// (a window that starts and stops servers builds that part once). Stopping the server
+    /// destroys what this spawned.
+    /// </summary>
+    public WorldCensus Populate(Scene scene, NetworkServer server)
+    {
+        var census = new WorldCensus();
+        Populate(scene, server, census);
+        return census;
+    }
+
+    private void Populate(Scene scene, NetworkServer server, WorldCensus census)
+    {
         foreach (var post in map.Npcs)
         {
             var prefab = prefabs.Find<NpcPrefab>(post.Npc, map.Path).Prefab;
@@ -89,7 +107,6 @@ public sealed class WorldBuilder
         {
             log.LogInformation("placed {Count} {Kind}", census[kind], kind);
         }
-        return census;
     }
 
     private void SpawnMonsters(Scene scene, NetworkServer server, SpawnArea spawn, WorldCensus census)

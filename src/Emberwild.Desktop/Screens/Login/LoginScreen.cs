@@ -1,3 +1,4 @@
+using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Widgets;
 using Emberwild.Game.Client;
@@ -5,12 +6,13 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D.UI;
 
-namespace Emberwild.Desktop.Screens;
+namespace Emberwild.Desktop.Screens.Login;
 
 /// <summary>
-/// The login screen: the login, registration, verification and recovery panels over the
-/// town, the server status line, and the popup. Every frame it copies the typed fields into
-/// the login model and shows the model's panel, texts and buttons.
+/// The login screen: the login, registration, verification, recovery and operator's server
+/// panels over the town, the server status line, the settings, the links and the popup. Every
+/// frame it copies the typed fields into the login model and shows the model's panel, texts
+/// and buttons.
 /// </summary>
 public sealed class LoginScreen : IScreen
 {
@@ -18,6 +20,7 @@ public sealed class LoginScreen : IScreen
     private readonly Backdrop backdrop;
     private readonly Canvas canvas;
     private readonly LoginClient model;
+    private readonly ClientSession session;
     private readonly List<FieldBinding> fields = [];
     private readonly Dictionary<LoginPanel, Widget> panels = [];
     private readonly Label status = Ui.Text();
@@ -32,34 +35,45 @@ public sealed class LoginScreen : IScreen
     private readonly Button remember;
     private readonly Button registerSend;
     private readonly Button continueButton;
+    private readonly CheckButton autoLogin;
+    private readonly ServerPanel serverPanel;
+    private readonly SettingsPanel settings;
+    private readonly LinksPanel links;
     private readonly ComboView servers = new() { HorizontalAlignment = HorizontalAlignment.Stretch };
 
-    public LoginScreen(Myra.Graphics2D.UI.Desktop desktop, Backdrop backdrop, Canvas canvas, LoginClient model, ILoginBackend backend, Popup popup, Action quit)
+    public LoginScreen(Myra.Graphics2D.UI.Desktop desktop, Backdrop backdrop, Canvas canvas, ClientSession session, Popup popup, SettingsPanel settings, LinksPanel links, Action quit)
     {
         this.desktop = desktop;
         this.backdrop = backdrop;
         this.canvas = canvas;
-        this.model = model;
+        this.settings = settings;
+        this.links = links;
+        model = session.Login;
+        this.session = session;
         login = Ui.Button("Login", model.ButtonLoginPressed);
         register = Ui.Button("Register", model.ShowRegistration);
         remember = Ui.Button("Forgot account?", model.ShowRecovery);
         registerSend = Ui.Button("Create account", model.ButtonRegisterPressed);
         continueButton = Ui.Button("Continue", model.ContinuePressed);
+        autoLogin = Ui.Check("Log in automatically", session.SetAutoLogin);
+        autoLogin.Visible = model.useAutoLogin;
+        serverPanel = new ServerPanel(model, session.Settings.Port, session.Settings.Paths.DataDirectory, quit);
 
         var loginPanel = Ui.Panel(380);
         loginPanel.Widgets.Add(Ui.Title("Emberwild"));
-        foreach (string name in backend.ServerNames)
+        foreach (string name in session.ServerNames)
         {
             servers.Widgets.Add(new Label { Text = name });
         }
-        servers.SelectedIndex = backend.SelectedServer;
+        servers.SelectedIndex = session.SelectedServer;
         servers.SelectedIndexChanged += (_, _) => model.CheckAnotherServer(servers.SelectedIndex ?? 0);
         servers.Visible = model.ServerListShown;
         loginPanel.Widgets.Add(servers);
         loginPanel.Widgets.Add(Bind("Account", () => model.accountInput, v => model.accountInput = v));
         loginPanel.Widgets.Add(Bind("Password", () => model.passwordInput, v => model.passwordInput = v, password: true));
+        loginPanel.Widgets.Add(autoLogin);
         loginPanel.Widgets.Add(login);
-        loginPanel.Widgets.Add(Ui.Row(register, remember, Ui.Button("Quit", quit)));
+        loginPanel.Widgets.Add(Ui.Row(register, remember, Ui.Button("Settings", model.ButtonSettings), Ui.Button("Quit", quit)));
         loginPanel.Widgets.Add(status);
         loginPanel.Widgets.Add(statusB);
         panels[LoginPanel.Login] = loginPanel;
@@ -93,12 +107,15 @@ public sealed class LoginScreen : IScreen
         recovery.Widgets.Add(Ui.Button("Cancel", model.BackToLogin));
         recovery.Widgets.Add(recoverStatus);
         panels[LoginPanel.Recovery] = recovery;
+        panels[LoginPanel.Server] = serverPanel.Root;
 
         Root = new Panel();
         foreach (var panel in panels.Values)
         {
             Root.Widgets.Add(panel);
         }
+        Root.Widgets.Add(settings.Root);
+        Root.Widgets.Add(links.Root);
         Root.Widgets.Add(serverState);
         Root.Widgets.Add(popup.Root);
     }
@@ -133,7 +150,13 @@ public sealed class LoginScreen : IScreen
         recoverNumber.Text = "Type this number: " + model.codeVerificationText;
         serverState.Text = model.ServerStateText;
         serverState.TextColor = Ui.ColorOf(model.serverStateColor);
-        login.Enabled = model.loginEnabled;
+        autoLogin.IsChecked = model.AutoLogin;
+        servers.Enabled = !session.IsNetworkActive;
+        Ui.SetCaption(login, model.LoginLabel);
+        login.Enabled = model.LoginButtonEnabled;
+        serverPanel.Update();
+        settings.Update(model.Panel == LoginPanel.Login && model.panelSettings);
+        links.Update();
         register.Enabled = model.registerEnabled;
         remember.Enabled = model.rememberEnabled;
         registerSend.Enabled = model.ButtonRegisterEnabled;
