@@ -6,8 +6,8 @@ namespace Emberwild.Benchmarks.Persistence;
 /// <summary>
 /// What the database costs the game thread: a login at the stored-password cost (against a
 /// cheap cost as the baseline), and the coin-order poll that every online player runs every
-/// few seconds, on a queue holding 10,000 processed orders, without and with an index that
-/// the schema does not have (to show what one would buy).
+/// few seconds, on a queue holding 10,000 processed orders, with the schema's index against a
+/// full scan of the queue without it.
 /// </summary>
 public sealed class DatabaseBenchmark : IBenchmark
 {
@@ -49,9 +49,10 @@ public sealed class DatabaseBenchmark : IBenchmark
                 db.ExecuteNonQuery("INSERT INTO character_orders (character, coins, processed) VALUES (@character, 10, 1)", ("@character", "player" + (i % 500)));
             }
         });
+        db.ExecuteNonQuery("DROP INDEX character_orders_waiting");
         var scan = Measure.Time(() => db.GrabCharacterOrders("player7"), samples: 101, perSample: 10);
-        Measure.Report("order poll, nothing waiting (baseline)", scan);
+        Measure.Report("order poll without the index, nothing waiting (baseline)", scan);
         db.ExecuteNonQuery("CREATE INDEX character_orders_waiting ON character_orders (character, processed)");
-        Measure.Report("order poll, with an index", Measure.Time(() => db.GrabCharacterOrders("player7"), samples: 101, perSample: 10), scan);
+        Measure.Report("order poll with the schema's index", Measure.Time(() => db.GrabCharacterOrders("player7"), samples: 101, perSample: 10), scan);
     }
 }

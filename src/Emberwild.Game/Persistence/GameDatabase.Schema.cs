@@ -84,6 +84,9 @@ public sealed partial class GameDatabase
             coins INTEGER NOT NULL,
             processed INTEGER NOT NULL)
         """,
+        // Every online player polls for its waiting orders every few seconds: without this the
+        // poll reads the whole queue, processed rows included, which only grows.
+        "CREATE INDEX IF NOT EXISTS character_orders_waiting ON character_orders (character, processed)",
         """
         CREATE TABLE IF NOT EXISTS character_guild(
             character TEXT NOT NULL PRIMARY KEY,

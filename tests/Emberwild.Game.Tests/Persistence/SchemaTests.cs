@@ -32,13 +32,13 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public void First_start_creates_both_indexes_and_runs_in_wal_mode()
+    public void First_start_creates_the_indexes_and_runs_in_wal_mode()
     {
         using var test = new TestDatabase();
 
         var indexes = test.Db.ExecuteReader("SELECT name, tbl_name FROM sqlite_master WHERE type='index' AND name NOT LIKE 'sqlite_%' ORDER BY name");
         Assert.Equal(
-            [["character_guild_by_guild", "character_guild"], ["characters_by_account", "characters"]],
+            [["character_guild_by_guild", "character_guild"], ["character_orders_waiting", "character_orders"], ["characters_by_account", "characters"]],
             indexes.Select(row => row.Cast<string>().ToArray()));
         Assert.Equal("wal", test.Db.ExecuteScalar("PRAGMA journal_mode"));
     }
