@@ -150,6 +150,20 @@ public sealed class ScriptedSessionTests : IDisposable
         Assert.True(world.Hud.Layout.Skillbar.Bottom <= screen.Bottom && world.Hud.Layout.Skillbar.Top > screen.Height / 2, "the skill bar sits at the bottom");
         Assert.True(world.Hud.Layout.Minimap.Right <= screen.Right && world.Hud.Layout.Minimap.Left > screen.Width / 2, "the minimap sits top right");
 
+        // The fight goes on until the monster falls; its reward, on top of almost a whole level, levels the warrior up.
+        int levelBefore = player.level;
+        player.experience = player.experienceMax - 1;
+        frame = 0;
+        RunUntil(game, () =>
+        {
+            if (frame++ % 60 == 0 && monster.health > 0)
+            {
+                Tap(game, hand, monster.GameObject.Position + new Vector2(0, 0.4f));
+            }
+            return monster.health == 0;
+        }, "the monster's death", seconds: 120);
+        RunUntil(game, () => player.level > levelBefore, "the level up");
+
         // Said in the chat window's field, the line comes back from the server into the window.
         var chat = UIChat.Of(player.Scene);
         chat.Open();
