@@ -1,16 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Networking;
-using Emberwild.Engine.Networking.Objects;
-using Emberwild.Engine.Networking.Transport;
-using Emberwild.Engine.Physics;
-using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
-using Emberwild.Game.Network;
-using Emberwild.Game.Network.Interest;
-using Emberwild.Game.Network.Movement;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Emberwild.Benchmarks.Replication;
@@ -36,58 +27,42 @@ public sealed class CrowdBenchmark : IBenchmark
 
     private static void RunScenario(string label, int bots, float areaSize, int seconds)
     {
-        using var content = GameContent.Use(TemplateSource.FromTemplates([]));
-        var clock = new ManualClock();
-        using var scene = new Scene(clock, seed: 1, loggerFactory: NullLoggerFactory.Instance);
-        using var time = GameTime.Use(() => scene.Time);
-        var server = new NetworkServer(scene);
-        server.RegisterPrefab(PlayerPrefab);
+        using var host = new LoopbackServer(NullLoggerFactory.Instance, [LoopbackServer.PlayerPrefab], area: null);
         var random = new Random(5);
         Vector2 RandomPoint() => new(random.NextSingle() * areaSize, random.NextSingle() * areaSize);
-        var starts = new Queue<Vector2>();
-        server.AddPlayerRequested += (connection, _) =>
-        {
-            // Rested characters: full health and mana, so regeneration sends nothing.
-            var obj = scene.Instantiate(PlayerPrefab, starts.Dequeue());
-            var player = obj.GetComponent<Player>()!;
-            player.health = player.healthMax;
-            player.mana = player.manaMax;
-            server.AddPlayerForConnection(connection, obj);
-        };
-        server.Start(new TcpTransport(), 0);
         WireBot.SyncBehaviourIndex = 1;
 
         var crowd = new List<WireBot>();
         for (int i = 0; i < bots; i++)
         {
             var start = RandomPoint();
-            starts.Enqueue(start);
-            var bot = new WireBot(server.Port, start, () => Near(start, random, areaSize));
+            host.Expect("Bot " + i, start, Rest);
+            var bot = new WireBot(host.Port, start, () => Near(start, random, areaSize));
             crowd.Add(bot);
             if (i % 50 == 49)
             {
-                Settle(scene, clock, crowd, frames: 2);
+                Settle(host, crowd, frames: 2);
             }
         }
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (crowd.Any(b => b.NetId == 0) && DateTime.UtcNow < deadline)
         {
-            Settle(scene, clock, crowd, frames: 1);
+            Settle(host, crowd, frames: 1);
             Thread.Sleep(1);
         }
         // Walk a few seconds so every view is complete before counting.
-        RunFrames(scene, clock, crowd, frames: 3 * 30, null);
+        RunFrames(host, crowd, frames: 3 * 30, null);
         foreach (var bot in crowd)
         {
             bot.BytesDown = 0;
             bot.BytesUp = 0;
         }
         var frameMillis = new List<double>();
-        RunFrames(scene, clock, crowd, frames: seconds * 30, frameMillis);
+        RunFrames(host, crowd, frames: seconds * 30, frameMillis);
 
         double down = crowd.Average(b => b.BytesDown) / seconds;
         double up = crowd.Average(b => b.BytesUp) / seconds;
-        double observed = server.Spawned.Values.Average(i => i.Observers.Count);
+        double observed = host.Server.Spawned.Values.Average(i => i.Observers.Count);
         frameMillis.Sort();
         Console.WriteLine($"{label}: {bots} players, each observed by {observed:F1} on average");
         Console.WriteLine($"  downstream per client {down / 1024:F2} KB/s, upstream per client {up / 1024:F2} KB/s");
@@ -96,19 +71,14 @@ public sealed class CrowdBenchmark : IBenchmark
         {
             bot.Dispose();
         }
-        server.Stop();
     }
 
-    private static Prefab PlayerPrefab { get; } = new("BenchPlayer", o =>
+    // Rested characters: full health and mana, so regeneration sends nothing.
+    private static void Rest(Player player)
     {
-        o.AddComponent<NetworkIdentity>();
-        o.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        o.AddComponent<NavMeshAgent2D>();
-        o.AddComponent<NetworkProximityGridChecker>();
-        o.AddComponent<NetworkName>();
-        o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
-        o.AddComponent<Player>();
-    });
+        player.health = player.healthMax;
+        player.mana = player.manaMax;
+    }
 
     // Waypoints stay near the start, so a crowd stays a crowd and the spread stays spread.
     private static Vector2 Near(Vector2 start, Random random, float areaSize)
@@ -118,10 +88,10 @@ public sealed class CrowdBenchmark : IBenchmark
         return Vector2.Clamp(point, Vector2.Zero, new Vector2(areaSize));
     }
 
-    private static void Settle(Scene scene, ManualClock clock, List<WireBot> crowd, int frames) =>
-        RunFrames(scene, clock, crowd, frames, null);
+    private static void Settle(LoopbackServer host, List<WireBot> crowd, int frames) =>
+        RunFrames(host, crowd, frames, null);
 
-    private static void RunFrames(Scene scene, ManualClock clock, List<WireBot> crowd, int frames, List<double>? frameMillis)
+    private static void RunFrames(LoopbackServer host, List<WireBot> crowd, int frames, List<double>? frameMillis)
     {
         // The loop keeps real time, 30 frames a second, so reports reach the server in the frame
         // after they were sent, as they would on a live server.
@@ -134,9 +104,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 Thread.Sleep(1);
             }
             next += period;
-            clock.Advance(FrameSeconds);
             long start = Stopwatch.GetTimestamp();
-            scene.Step();
+            host.Step(FrameSeconds);
             frameMillis?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             // Bots report in turns, a third of them each frame, like clients that started at different moments.
             for (int i = 0; i < crowd.Count; i++)

@@ -16,7 +16,7 @@ public sealed class WorldDrawingTests
     public void Entities_are_drawn_from_their_sheets_with_names_and_damage_numbers_and_the_camera_follows_the_local_player()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new HostScene(Strike, Cleave);
+        using var host = new TestWorld(Strike, Cleave);
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
         var world = RunUntilWorld(game, host);
         var town = world.Camera.position;
@@ -61,7 +61,7 @@ public sealed class WorldDrawingTests
     private static readonly TargetDamageSkill Strike = new() { Name = "Strike", image = "skill_strike", castRange = new(1.5f, 0), damage = new(5, 0), learnDefault = true };
     private static readonly TargetDamageSkill Cleave = new() { Name = "Cleave", image = "skill_cleave", castRange = new(1.5f, 0), damage = new(8, 0), cooldown = new(4, 0), learnDefault = true };
 
-    private static WorldScreen RunUntilWorld(EmberwildGame game, HostScene host)
+    private static WorldScreen RunUntilWorld(EmberwildGame game, TestWorld host)
     {
         for (int i = 0; i < 100 && game.Screen is not WorldScreen; i++)
         {

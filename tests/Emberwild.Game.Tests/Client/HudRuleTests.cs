@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
-using Emberwild.Game.Tests.World;
 
 namespace Emberwild.Game.Tests.Client;
 

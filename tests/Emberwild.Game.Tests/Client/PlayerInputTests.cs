@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
-using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.Client;

@@ -1,5 +1,4 @@
 using Emberwild.Game.Content;
-using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
 using static Emberwild.Game.Tests.Economy.Items;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwild.Game.Content;
-using Emberwild.Game.Tests.World;
 using static Emberwild.Game.Tests.Economy.Items;
 
 namespace Emberwild.Game.Tests.Economy;

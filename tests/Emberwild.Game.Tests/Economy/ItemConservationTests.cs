@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
-using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
 using static Emberwild.Game.Tests.Economy.Items;
 

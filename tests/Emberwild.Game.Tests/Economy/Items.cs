@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
-using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.Economy;

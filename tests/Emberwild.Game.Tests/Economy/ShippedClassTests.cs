@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwild.Game.Tests.ContentLint;
-using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 

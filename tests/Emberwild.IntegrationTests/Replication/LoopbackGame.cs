@@ -1,16 +1,14 @@
 using System.Numerics;
 using Emberwild.Engine.Assets;
 using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Objects;
-using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Interest;
 using Emberwild.Game.Network.Movement;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Replication;
@@ -34,46 +32,10 @@ internal sealed class LoopbackGame : IDisposable
     /// <summary>The middle of the walled vault, whose ring of walls stands on x = 50 and 70 and y = -10 and 10: farther from the outside than a rubber band tolerates.</summary>
     public static readonly Vector2 InsideVault = new(60.5f, 0.5f);
 
-    private readonly IDisposable content;
-    private readonly IDisposable time;
-    private readonly Queue<(string Name, Vector2 Position, Action<Player>? Setup)> arrivals = new();
     private readonly List<GameClient> clients = [];
-    private readonly Dictionary<string, Player> players = [];
+    private readonly LoopbackServer server;
 
-    public LoopbackGame(params Template[] templates)
-    {
-        content = GameContent.Use(TemplateSource.FromTemplates(templates));
-        ServerScene = new Scene(ServerClock, loggerFactory: ServerLogs);
-        NavMesh2D.Of(ServerScene).Area = Area;
-        time = GameTime.Use(() => ServerScene.Time);
-        Server = new NetworkServer(ServerScene);
-        foreach (var prefab in Prefabs)
-        {
-            Server.RegisterPrefab(prefab);
-        }
-        Server.AddPlayerRequested += (connection, _) =>
-        {
-            var (name, position, setup) = arrivals.Dequeue();
-            var obj = ServerScene.Instantiate(PlayerPrefab, position);
-            obj.Name = name;
-            players[name] = obj.GetComponent<Player>()!;
-            setup?.Invoke(players[name]);
-            Server.AddPlayerForConnection(connection, obj);
-        };
-        Server.Start(new TcpTransport(), 0);
-    }
-
-    /// <summary>The movement sync comes before the player, so it updates first in every frame.</summary>
-    public static Prefab PlayerPrefab { get; } = new("Player", o =>
-    {
-        o.AddComponent<NetworkIdentity>();
-        o.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        o.AddComponent<NavMeshAgent2D>();
-        o.AddComponent<NetworkProximityGridChecker>();
-        o.AddComponent<NetworkName>();
-        o.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
-        o.AddComponent<Player>();
-    });
+    public LoopbackGame(params Template[] templates) => server = new LoopbackServer(ServerLogs, Prefabs, Area, templates);
 
     public static Prefab MonsterPrefab { get; } = new("Monster", o =>
     {
@@ -96,42 +58,35 @@ internal sealed class LoopbackGame : IDisposable
         o.AddComponent<TamePet>();
     });
 
-    public static Prefab[] Prefabs { get; } = [PlayerPrefab, MonsterPrefab, PetPrefab];
+    public static Prefab[] Prefabs { get; } = [LoopbackServer.PlayerPrefab, MonsterPrefab, PetPrefab];
 
     public static NavGrid Area { get; } = new(400, 400, static (x, y) => !IsVaultWall(x - 200, y - 200), 1, new Vector2(-200, -200));
 
-    public ManualClock ServerClock { get; } = new();
-
     public CapturingLoggerFactory ServerLogs { get; } = new();
-
-    public Scene ServerScene { get; }
-
-    public NetworkServer Server { get; }
 
     /// <summary>Connects a client whose player is spawned as <paramref name="name"/> at <paramref name="position"/>; returns once it has its player.</summary>
     public (GameClient Client, Player Player) Join(string name, Vector2 position, Action<Player>? setup = null)
     {
-        arrivals.Enqueue((name, position, setup));
-        var client = new GameClient(Server.Port, Prefabs, Area);
+        server.Expect(name, position, setup);
+        var client = new GameClient(server.Port, Prefabs, Area);
         clients.Add(client);
         RunUntil(() => client.Me is not null, name + " to get its player");
-        return (client, players[name]);
+        return (client, server.Players[name]);
     }
 
     public T Spawn<T>(Prefab prefab, Vector2 position, Action<T>? setup = null) where T : Entity
     {
-        var obj = ServerScene.Instantiate(prefab, position);
+        var obj = server.Scene.Instantiate(prefab, position);
         var entity = obj.GetComponent<T>()!;
         setup?.Invoke(entity);
-        Server.Spawn(obj);
+        server.Server.Spawn(obj);
         return entity;
     }
 
     /// <summary>One frame everywhere: the server first, then every client.</summary>
     public void Step()
     {
-        ServerClock.Advance(Frame);
-        ServerScene.Step();
+        server.Step(Frame);
         foreach (var client in clients)
         {
             client.Step(Frame);
@@ -175,10 +130,7 @@ internal sealed class LoopbackGame : IDisposable
         {
             client.Dispose();
         }
-        Server.Stop();
-        ServerScene.Dispose();
-        time.Dispose();
-        content.Dispose();
+        server.Dispose();
     }
 
     private static bool IsVaultWall(int x, int y) =>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Content;
 using Emberwild.Game.Social.Chat;
-using Emberwild.Game.Tests.World;
 
 namespace Emberwild.Game.Tests.Client.Chat;
 

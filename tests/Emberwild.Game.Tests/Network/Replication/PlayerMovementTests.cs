@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Physics;
 using Emberwild.Game.Network.Movement;
-using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.Network.Replication;

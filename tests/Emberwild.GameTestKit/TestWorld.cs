@@ -7,9 +7,9 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
-using Emberwild.TestSupport;
+using Microsoft.Extensions.Logging;
 
-namespace Emberwild.Game.Tests.World;
+namespace Emberwild.GameTestKit;
 
 /// <summary>
 /// A small host scene (a server and its own client, no sockets) on a manual clock, with the
@@ -17,7 +17,11 @@ namespace Emberwild.Game.Tests.World;
 /// every object, so every entity is worth updating. Entities get a 1 × 1 box collider and a navigation agent
 /// on an open plane unless the test sets a walkable area.
 /// </summary>
-internal sealed class TestWorld : IDisposable
+/// <typeparam name="TLogs">
+/// The log capture the test asserts on; a type parameter so that this kit needs no test
+/// framework (test projects name the closed type <c>TestWorld</c>).
+/// </typeparam>
+public sealed class TestWorld<TLogs> : IDisposable where TLogs : ILoggerFactory, new()
 {
     private readonly IDisposable content;
     private readonly IDisposable time;
@@ -38,7 +42,7 @@ internal sealed class TestWorld : IDisposable
 
     public ManualClock Clock { get; } = new();
 
-    public CapturingLoggerFactory Logs { get; } = new();
+    public TLogs Logs { get; } = new();
 
     public Scene Scene { get; }
 
@@ -47,17 +51,28 @@ internal sealed class TestWorld : IDisposable
     public NetworkClient Client { get; }
 
     /// <summary>Builds an entity's object, lets <paramref name="setup"/> configure it like a template would, and spawns it.</summary>
-    public T Spawn<T>(string name, Vector2 position, Action<T>? setup = null) where T : Entity, new()
+    public T Spawn<T>(string name, Vector2 position, Action<T>? setup = null) where T : Entity, new() =>
+        Spawn(name, name, position, setup);
+
+    /// <summary>
+    /// Spawns an entity whose prefab is named after <paramref name="sheet"/>, so that a drawing
+    /// client finds its sprites there whatever the entity is called.
+    /// </summary>
+    public T Spawn<T>(string sheet, string name, Vector2 position, Action<T>? setup = null) where T : Entity, new()
     {
-        var obj = Scene.Instantiate(Register(name, obj => Build(obj, setup)), position);
+        var obj = Scene.Instantiate(Register(sheet, name, obj => Build(obj, setup)), position);
         Server.Spawn(obj);
         return obj.GetComponent<T>()!;
     }
 
     /// <summary>Spawns the player that the host's own client controls (and so observes).</summary>
-    public Player SpawnLocalPlayer(string name, Vector2 position, Action<Player>? setup = null)
+    public Player SpawnLocalPlayer(string name, Vector2 position, Action<Player>? setup = null) =>
+        SpawnLocalPlayer(name, name, position, setup);
+
+    /// <summary>Spawns the host's own player with its prefab named after <paramref name="sheet"/>, as <see cref="Spawn{T}(string, string, Vector2, Action{T}?)"/> does.</summary>
+    public Player SpawnLocalPlayer(string sheet, string name, Vector2 position, Action<Player>? setup = null)
     {
-        var obj = Scene.Instantiate(Register(name, obj => Build(obj, setup)), position);
+        var obj = Scene.Instantiate(Register(sheet, name, obj => Build(obj, setup)), position);
         Server.AddPlayerForConnection(Server.Connections.Single(), obj);
         return obj.GetComponent<Player>()!;
     }
@@ -71,17 +86,7 @@ internal sealed class TestWorld : IDisposable
     }
 
     /// <summary>A networked effect or other object from a prefab the test defines.</summary>
-    public Prefab Register(string name, Action<GameObject> build)
-    {
-        var prefab = new Prefab(name + "#" + prefabs++, obj =>
-        {
-            obj.AddComponent<NetworkIdentity>();
-            obj.Name = name;
-            build(obj);
-        });
-        Allow(prefab);
-        return prefab;
-    }
+    public Prefab Register(string name, Action<GameObject> build) => Register(name, name, build);
 
     /// <summary>Lets the server spawn objects of prefabs that templates refer to.</summary>
     public void Allow(params Prefab[] spawnable)
@@ -91,15 +96,6 @@ internal sealed class TestWorld : IDisposable
             Server.RegisterPrefab(prefab);
             Client.RegisterPrefab(prefab);
         }
-    }
-
-    private static T Build<T>(GameObject obj, Action<T>? setup) where T : Entity, new()
-    {
-        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        obj.AddComponent<NavMeshAgent2D>();
-        var entity = obj.AddComponent<T>();
-        setup?.Invoke(entity);
-        return entity;
     }
 
     /// <summary>Advances the clock and runs one frame.</summary>
@@ -125,5 +121,30 @@ internal sealed class TestWorld : IDisposable
         Scene.Dispose();
         time.Dispose();
         content.Dispose();
+    }
+
+    /// <summary>
+    /// Every prefab gets a name of its own, since each captures its own setup; the part before
+    /// the '#' is what the client draws it by.
+    /// </summary>
+    private Prefab Register(string sheet, string name, Action<GameObject> build)
+    {
+        var prefab = new Prefab(sheet + "#" + prefabs++, obj =>
+        {
+            obj.AddComponent<NetworkIdentity>();
+            obj.Name = name;
+            build(obj);
+        });
+        Allow(prefab);
+        return prefab;
+    }
+
+    private static T Build<T>(GameObject obj, Action<T>? setup) where T : Entity, new()
+    {
+        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        obj.AddComponent<NavMeshAgent2D>();
+        var entity = obj.AddComponent<T>();
+        setup?.Invoke(entity);
+        return entity;
     }
 }
