@@ -7,7 +7,7 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
-using Microsoft.Extensions.Logging;
+using Emberwild.TestSupport;
 
 namespace Emberwild.GameTestKit;
 
@@ -17,11 +17,7 @@ namespace Emberwild.GameTestKit;
 /// every object, so every entity is worth updating. Entities get a 1 × 1 box collider and a navigation agent
 /// on an open plane unless the test sets a walkable area.
 /// </summary>
-/// <typeparam name="TLogs">
-/// The log capture the test asserts on; a type parameter so that this kit needs no test
-/// framework (test projects name the closed type <c>TestWorld</c>).
-/// </typeparam>
-public sealed class TestWorld<TLogs> : IDisposable where TLogs : ILoggerFactory, new()
+public sealed class TestWorld : IDisposable
 {
     private readonly IDisposable content;
     private readonly IDisposable time;
@@ -42,7 +38,7 @@ public sealed class TestWorld<TLogs> : IDisposable where TLogs : ILoggerFactory,
 
     public ManualClock Clock { get; } = new();
 
-    public TLogs Logs { get; } = new();
+    public CapturingLoggerFactory Logs { get; } = new();
 
     public Scene Scene { get; }
 

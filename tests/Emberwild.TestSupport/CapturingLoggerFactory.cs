@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
-using Xunit;
 
 namespace Emberwild.TestSupport;
 
@@ -24,7 +23,11 @@ public sealed class CapturingLoggerFactory : ILoggerFactory
     public void AssertNoUnexpectedErrors(Func<LogLine, bool>? expected = null)
     {
         var unexpected = Errors.Where(l => expected is null || !expected(l)).ToList();
-        Assert.True(unexpected.Count == 0, "Unexpected error log lines:\n" + string.Join("\n", unexpected));
+        // A plain exception fails the test in any framework, so the fixtures built on this need none.
+        if (unexpected.Count > 0)
+        {
+            throw new InvalidOperationException("Unexpected error log lines:\n" + string.Join("\n", unexpected));
+        }
     }
 
     public ILogger CreateLogger(string categoryName) => new Logger(categoryName, lines);
