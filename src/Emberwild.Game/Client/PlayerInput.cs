@@ -53,7 +53,17 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     protected override void Start()
     {
         base.Start();
-        SkillbarStorage.Load(Player, skillbar, preferences, Log);
+        LoadSkillbar();
+        ExtensionHooks.InvokeMany(typeof(Player), Player, "OnStartLocalPlayer_");
+    }
+
+    /// <summary>Fills the skill bar from the stored preferences, or from the learned skills where nothing is stored.</summary>
+    public void LoadSkillbar()
+    {
+        if (RequireClient(nameof(LoadSkillbar)))
+        {
+            SkillbarStorage.Load(Player, skillbar, preferences, Log);
+        }
     }
 
     protected override void OnDestroy()
@@ -68,7 +78,8 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
 
     protected override void Update()
     {
-        if (!RequireClient(nameof(Update)) || input is null)
+        // Only the player this client controls reads the keys and the pointer.
+        if (!RequireClient(nameof(Update)) || input is null || !Player.IsLocalPlayer)
         {
             return;
         }
@@ -323,13 +334,15 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
     }
 
-    /// <summary>The entity whose collider holds the point; with click-through the player's own object is skipped.</summary>
+    /// <summary>The entity whose own collider holds the point; with click-through the player's own object is skipped.</summary>
     private Entity? EntityAt(Vector2 point)
     {
         Entity? best = null;
         foreach (var collider in PhysicsWorld.Of(Scene).OverlapPointAll(point))
         {
-            var entity = Entity.OwnerOf(collider);
+            // Only a collider on the entity's own object is its body: a child trigger such as a
+            // monster's aggro area would turn every ground tap near the monster into a target.
+            var entity = collider.GameObject.GetComponent<Entity>();
             if (entity is null || (localPlayerClickThrough && entity == Player))
             {
                 continue;

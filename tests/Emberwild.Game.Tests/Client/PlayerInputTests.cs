@@ -1,9 +1,11 @@
 using System.Numerics;
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
 using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
+using Emberwild.Game.World.Zones;
 
 namespace Emberwild.Game.Tests.Client;
 
@@ -99,6 +101,91 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Same(near, talkedTo);
         Assert.Equal(control.interactionRange, player.agent!.StoppingDistance);
         Assert.Equal(far.ClosestPointOnBounds(player.GameObject.Position).Y, player.agent.Destination.Y, 1);
+    }
+
+    [Fact]
+    public void A_ground_tap_inside_a_monsters_aggro_area_walks_there_instead_of_targeting_the_monster()
+    {
+        var wolf = world.Spawn<Monster>("Wolf", new Vector2(5, 0), m =>
+        {
+            m.moveProbability = 0;
+            var area = m.GameObject.Scene.CreateObject("AggroArea", m.GameObject.Position, m.GameObject);
+            area.AddComponent(new CircleCollider2D { Radius = 3, IsTrigger = true });
+            area.AddComponent<AggroArea>().owner = m;
+        });
+        Frame();
+
+        input.Tap(new Vector2(3, 0));
+        Frame();
+        Assert.Null(player.target);
+        Assert.Null(control.indicator.Parent);
+        Assert.Equal(new Vector2(3, 0), control.indicator.Position);
+        Assert.Equal(3, player.agent!.Destination.X, 1);
+
+        input.Tap(wolf.GameObject.Position);
+        Frame();
+        Assert.Same(wolf, player.target);
+    }
+
+    [Fact]
+    public void The_local_player_start_loads_the_skill_bar_and_then_calls_its_hooks()
+    {
+        var seen = new List<string>();
+        using var hook = ExtensionHooks.Register(typeof(Player), "OnStartLocalPlayer_Test", (target, _) =>
+        {
+            if (target is Player p && p.name == "Sidekick")
+            {
+                seen.Add(p.GameObject.GetComponent<PlayerInput>()!.skillbar[0].reference);
+            }
+        });
+        using var second = new TestWorld(Strike);
+        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
+        sidekick.GameObject.AddComponent(new PlayerInput { input = input });
+        second.Step();
+        second.Step();
+        Assert.Equal(["Strike"], seen);
+        Assert.True(second.Logs.Contains("loading skillbar for Sidekick"));
+    }
+
+    [Fact]
+    public void Without_a_client_the_input_operations_only_warn()
+    {
+        var ghost = world.Unspawned<Player>("Ghost", new Vector2(0, 4));
+        ghost.skills.Add(new Skill(Strike));
+        var ghostControl = ghost.GameObject.AddComponent(new PlayerInput { input = input });
+        world.Spawn<Monster>("Slime", new Vector2(0, 5));
+        Frame();
+
+        input.Press("Tab");
+        input.Tap(new Vector2(0, 6));
+        input.Hold(1, 0);
+        ghostControl.SelectionHandling();
+        ghostControl.WASDHandling();
+        ghostControl.TargetNearest();
+        ghostControl.TryUseSkill(0);
+        ghostControl.LoadSkillbar();
+
+        Assert.Null(ghost.target);
+        Assert.Equal(Vector2.Zero, ghost.agent!.Velocity);
+        Assert.False(ghostControl.indicator.Exists);
+        foreach (var operation in new[] { "SelectionHandling", "WASDHandling", "TargetNearest", "TryUseSkill", "LoadSkillbar" })
+        {
+            Assert.True(world.Logs.Contains(operation + " called when the client was not active"), operation);
+        }
+    }
+
+    [Fact]
+    public void Another_players_object_never_reads_this_clients_input()
+    {
+        var other = world.Spawn<Player>("Other", new Vector2(0, 4));
+        other.GameObject.AddComponent(new PlayerInput { input = input });
+        var slime = world.Spawn<Monster>("Slime", new Vector2(0, 5));
+        Frame();
+
+        input.Press("Tab");
+        Frame();
+        Assert.Same(slime, player.target);
+        Assert.Null(other.target);
     }
 
     [Fact]
