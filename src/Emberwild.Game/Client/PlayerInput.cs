@@ -178,7 +178,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
         var position = GameObject.Position;
         var nearest = Scene.FindComponents<Monster>()
-            .Where(m => m.health > 0)
+            .Where(m => m.health > 0 && m.GameObject.ActiveInHierarchy)
             .OrderBy(m => Vector2.Distance(position, m.GameObject.Position))
             .FirstOrDefault();
         if (nearest is not null)

@@ -212,10 +212,14 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Null(player.target);
 
         var dead = world.Spawn<Monster>("Dead", new Vector2(1, 0), m => m.respawn = false);
-        var far = world.Spawn<Monster>("Far", new Vector2(5, 0));
+        world.Spawn<Monster>("Far", new Vector2(5, 0));
         var near = world.Spawn<Monster>("Near", new Vector2(0, 3));
+        // As near as the first, found later: the first found wins.
+        world.Spawn<Monster>("Twin", new Vector2(3, 0));
+        var switchedOff = world.Spawn<Monster>("SwitchedOff", new Vector2(0, 1));
         Frame();
         dead.health = 0;
+        switchedOff.GameObject.SetActive(false);
         Frame();
         input.Press("Tab");
         Frame();
@@ -223,7 +227,26 @@ public sealed class PlayerInputTests : IDisposable
         input.Press("Tab");
         Frame();
         Assert.Same(near, player.target);
-        Assert.NotSame(far, player.target);
+    }
+
+    [Fact]
+    public void When_the_local_player_goes_its_marker_goes_and_its_skill_bar_is_stored()
+    {
+        using var folder = new TempFolder();
+        using var second = new TestWorld(Strike);
+        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
+        var sidekickControl = sidekick.GameObject.AddComponent(new PlayerInput { input = input, preferences = Preferences.Open(folder.Path) });
+        second.Step();
+        second.Step();
+        LocalPlayer.Of(second.Scene).Refresh();
+        Assert.Same(sidekick, LocalPlayer.Of(second.Scene).Player);
+        sidekickControl.indicator.SetViaPosition(new Vector2(2, 2));
+
+        second.Scene.Destroy(sidekick.GameObject);
+        second.Step();
+        Assert.False(sidekickControl.indicator.Exists);
+        Assert.Null(LocalPlayer.Of(second.Scene).Player);
+        Assert.Equal("Strike", Preferences.Open(folder.Path).GetString("Sidekick_skillbar_0"));
     }
 
     [Theory]
