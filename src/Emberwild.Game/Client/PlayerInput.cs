@@ -32,6 +32,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
 
     private Player? player;
 
+    // When the last cast this client was told had finished was due to end.
+    private double reportedCastEnd = double.NaN;
+
     public IClientInput? input;
 
     public SelectionIndicator indicator = new();
@@ -83,7 +86,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             return;
         }
-        switch (Player.state)
+        switch (ClientState)
         {
             case EntityState.Idle or EntityState.Moving:
                 SelectionHandling();
@@ -157,7 +160,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             indicator.Destroy();
         }
         Player.ResetMovement();
-        if (Player.state == EntityState.Casting)
+        if (ClientState == EntityState.Casting)
         {
             pendingVelocity = direction * Player.speed;
             pendingVelocityValid = true;
@@ -195,7 +198,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             return;
         }
-        if (Player.state == EntityState.Casting && !ignoreState)
+        if (ClientState == EntityState.Casting && !ignoreState)
         {
             pendingSkill = skillIndex;
             return;
@@ -223,6 +226,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             return;
         }
+        reportedCastEnd = skill.castTimeEnd;
         if (pendingDestinationValid)
         {
             WalkTo(pendingDestination, 0);
@@ -246,6 +250,16 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         pendingSkill = -1;
         pendingVelocityValid = false;
     }
+
+    /// <summary>
+    /// The state the input rules follow. The report that a cast finished can come a sync interval
+    /// before the replicated state leaves CASTING; from the report on that cast is over here, or
+    /// the stop of a running cast would cancel the walk just replayed and a tap would wait for the next cast.
+    /// </summary>
+    private string ClientState => Player.state == EntityState.Casting && IsReportedFinished(Player.currentSkill) ? EntityState.Idle : Player.state;
+
+    private bool IsReportedFinished(int skillIndex) =>
+        skillIndex >= 0 && skillIndex < Player.skills.Count && Player.skills[skillIndex].castTimeEnd == reportedCastEnd;
 
     /// <summary>The ground point nearest to <paramref name="destination"/> that the agent can reach, else where it stands.</summary>
     public Vector2 NearestValidDestination(Vector2 destination) =>
@@ -282,7 +296,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     {
         var destination = NearestValidDestination(point);
         indicator.SetViaPosition(destination);
-        if (Player.state == EntityState.Casting)
+        if (ClientState == EntityState.Casting)
         {
             pendingDestination = destination;
             pendingDestinationValid = true;

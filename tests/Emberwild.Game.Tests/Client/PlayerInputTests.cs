@@ -189,6 +189,125 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_loots_a_near_dead_monster_with_loot_and_walks_to_one_without()
+    {
+        var rich = world.Spawn<Monster>("Rich", new Vector2(1.5f, 0), m => m.respawn = false);
+        var poor = world.Spawn<Monster>("Poor", new Vector2(-1.5f, 0), m => m.respawn = false);
+        Monster? looted = null;
+        control.LootRequested += m => looted = m;
+        Frame();
+        rich.health = 0;
+        poor.health = 0;
+        Frame();
+        // Dying filled their loot; set what each carries.
+        rich.gold = 5;
+        poor.gold = 0;
+        poor.inventory.Clear();
+
+        TapTwice(poor);
+        Assert.Null(looted);
+        Assert.Equal(control.interactionRange, player.agent!.StoppingDistance);
+        Assert.True(player.agent.Destination.X < 0);
+
+        TapTwice(rich);
+        Assert.Same(rich, looted);
+    }
+
+    private void TapTwice(Entity entity)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            input.Tap(entity.GameObject.Position);
+            Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tapping_ones_own_character_retargets_it_and_never_attacks_it(bool clickThrough)
+    {
+        control.localPlayerClickThrough = clickThrough;
+        for (int i = 0; i < 3; i++)
+        {
+            input.Tap(player.GameObject.Position + new Vector2(0, 0.3f));
+            Frame();
+        }
+        Assert.Equal(-1, player.currentSkill);
+        if (clickThrough)
+        {
+            // Seen through, the tap is a ground tap under the character.
+            Assert.Null(player.target);
+            Assert.Null(control.indicator.Parent);
+        }
+        else
+        {
+            Assert.Same(player, player.target);
+            Assert.Same(player, control.indicator.Parent);
+            Assert.Equal(Vector2.Zero, player.agent!.Velocity);
+        }
+    }
+
+    [Fact]
+    public void A_ground_tap_during_a_cast_is_walked_to_when_the_cast_ends_and_wins_over_axis_input()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        control.TryUseSkill(1);
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+
+        var point = new Vector2(0, -4);
+        input.Tap(point);
+        Frame();
+        input.Hold(1, 0);
+        Frame();
+        Assert.True(control.pendingDestinationValid);
+        Assert.True(control.pendingVelocityValid);
+        Assert.NotEqual(point, player.agent!.Destination);
+
+        for (int i = 0; i < 100 && player.state == EntityState.Casting; i++)
+        {
+            Frame();
+        }
+        Frame();
+        Assert.NotEqual(EntityState.Casting, player.state);
+        Assert.Equal(point, player.agent.Destination);
+        Assert.Equal((false, false, -1), (control.pendingDestinationValid, control.pendingVelocityValid, control.pendingSkill));
+    }
+
+    [Fact]
+    public void A_cast_reported_finished_before_the_state_follows_is_over_for_the_input()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        control.TryUseSkill(1);
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+        var point = new Vector2(0, -4);
+        input.Tap(point);
+        Frame();
+
+        // A remote client can hear of the cast's end while its copy of the state still says CASTING.
+        control.OnSkillCastFinished(player.skills[player.currentSkill]);
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+        Assert.Equal(point, player.agent!.Destination);
+        Assert.True(player.agent.RemainingDistance > 0);
+
+        input.Tap(new Vector2(-3, 0));
+        Frame();
+        Assert.False(control.pendingDestinationValid);
+        Assert.Equal(-3, player.agent.Destination.X, 1);
+    }
+
+    [Fact]
     public void Taps_over_the_interface_or_with_two_fingers_do_nothing()
     {
         var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0));
