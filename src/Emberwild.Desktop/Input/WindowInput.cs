@@ -14,29 +14,12 @@ namespace Emberwild.Desktop.Input;
 /// </summary>
 public sealed class WindowInput : IClientInput
 {
-    private static readonly Dictionary<string, Keys> KeyNames = new()
-    {
-        ["Tab"] = Keys.Tab,
-        ["Escape"] = Keys.Escape,
-        ["Alpha0"] = Keys.D0,
-        ["Alpha1"] = Keys.D1,
-        ["Alpha2"] = Keys.D2,
-        ["Alpha3"] = Keys.D3,
-        ["Alpha4"] = Keys.D4,
-        ["Alpha5"] = Keys.D5,
-        ["Alpha6"] = Keys.D6,
-        ["Alpha7"] = Keys.D7,
-        ["Alpha8"] = Keys.D8,
-        ["Alpha9"] = Keys.D9,
-    };
-
     private KeyboardState keys;
     private KeyboardState previousKeys;
     private MouseState mouse;
     private MouseState previousMouse;
-    private int touches;
+    private readonly List<Point> touchPoints = [];
     private bool touchPressed;
-    private Point touchPoint;
 
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
     public Func<Point, bool> IsOverInterface { get; set; } = _ => false;
@@ -49,7 +32,7 @@ public sealed class WindowInput : IClientInput
 
     public WorldView View { get; set; }
 
-    public Point PointerScreen => touchPressed ? touchPoint : mouse.Position;
+    public Point PointerScreen => touchPressed ? touchPoints[0] : mouse.Position;
 
     public bool PointerPressed => touchPressed
         || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
@@ -57,28 +40,47 @@ public sealed class WindowInput : IClientInput
     public Vector2 PointerWorld => View.ToWorld(PointerScreen);
 
     /// <summary>The primary button is held (or a finger is on the screen), for dragging the joystick.</summary>
-    public bool PointerHeld => touches > 0 || mouse.LeftButton == ButtonState.Pressed;
+    public bool PointerHeld => touchPoints.Count > 0 || mouse.LeftButton == ButtonState.Pressed;
 
-    public bool PointerOverInterface => IsOverInterface(PointerScreen);
+    /// <summary>The pointer, or any finger on the screen, is over an interface panel.</summary>
+    public bool PointerOverInterface => IsOverInterface(PointerScreen) || touchPoints.Exists(p => IsOverInterface(p));
 
-    public int TouchCount => touches;
+    public int TouchCount => touchPoints.Count;
 
     public bool TextInputActive => IsTyping();
 
     /// <summary>Reads the devices; call once at the start of every frame.</summary>
     public void Sample()
     {
-        previousKeys = keys;
-        previousMouse = mouse;
-        keys = Keyboard.GetState();
-        mouse = Mouse.GetState();
-        var touch = TouchPanel.GetState();
-        touches = touch.Count;
-        touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
-        touchPoint = touch.Count > 0 ? touch[0].Position.ToPoint() : Point.Zero;
+        Sample(Keyboard.GetState(), Mouse.GetState(), TouchPanel.GetState());
     }
 
-    public bool KeyDown(string key) => KeyNames.TryGetValue(key, out var k) && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);
+    /// <summary>Takes this frame's device states; the window's own sampling goes through here.</summary>
+    internal void Sample(KeyboardState keyboard, MouseState pointer, TouchCollection touch)
+    {
+        previousKeys = keys;
+        previousMouse = mouse;
+        keys = keyboard;
+        mouse = pointer;
+        touchPoints.Clear();
+        touchPoints.AddRange(touch.Select(t => t.Position.ToPoint()));
+        touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
+    }
+
+    public bool KeyDown(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);
+
+    /// <summary>
+    /// The key a key name stands for: the digit keys are "Alpha0" to "Alpha9", every other key goes
+    /// by its own name ("Tab", "Escape", "F1", "Q"), so a scene may bind any of them. Unknown names bind nothing.
+    /// </summary>
+    public static Keys? KeyOf(string name)
+    {
+        if (name.Length == 6 && name.StartsWith("Alpha", StringComparison.Ordinal) && char.IsAsciiDigit(name[5]))
+        {
+            return Keys.D0 + (name[5] - '0');
+        }
+        return !name.All(char.IsAsciiDigit) && Enum.TryParse<Keys>(name, out var key) && key != Keys.None && Enum.IsDefined(key) ? key : null;
+    }
 
     public float Axis(string name)
     {

@@ -32,6 +32,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
 
     private Player? player;
 
+    // When the last cast this client was told had finished was due to end.
+    private double reportedCastEnd = double.NaN;
+
     public IClientInput? input;
 
     public SelectionIndicator indicator = new();
@@ -53,7 +56,17 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     protected override void Start()
     {
         base.Start();
-        SkillbarStorage.Load(Player, skillbar, preferences, Log);
+        LoadSkillbar();
+        ExtensionHooks.InvokeMany(typeof(Player), Player, "OnStartLocalPlayer_");
+    }
+
+    /// <summary>Fills the skill bar from the stored preferences, or from the learned skills where nothing is stored.</summary>
+    public void LoadSkillbar()
+    {
+        if (RequireClient(nameof(LoadSkillbar)))
+        {
+            SkillbarStorage.Load(Player, skillbar, preferences, Log);
+        }
     }
 
     protected override void OnDestroy()
@@ -68,11 +81,12 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
 
     protected override void Update()
     {
-        if (!RequireClient(nameof(Update)) || input is null)
+        // Only the player this client controls reads the keys and the pointer.
+        if (!RequireClient(nameof(Update)) || input is null || !Player.IsLocalPlayer)
         {
             return;
         }
-        switch (Player.state)
+        switch (ClientState)
         {
             case EntityState.Idle or EntityState.Moving:
                 SelectionHandling();
@@ -146,7 +160,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             indicator.Destroy();
         }
         Player.ResetMovement();
-        if (Player.state == EntityState.Casting)
+        if (ClientState == EntityState.Casting)
         {
             pendingVelocity = direction * Player.speed;
             pendingVelocityValid = true;
@@ -167,7 +181,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
         var position = GameObject.Position;
         var nearest = Scene.FindComponents<Monster>()
-            .Where(m => m.health > 0)
+            .Where(m => m.health > 0 && m.GameObject.ActiveInHierarchy)
             .OrderBy(m => Vector2.Distance(position, m.GameObject.Position))
             .FirstOrDefault();
         if (nearest is not null)
@@ -184,7 +198,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             return;
         }
-        if (Player.state == EntityState.Casting && !ignoreState)
+        if (ClientState == EntityState.Casting && !ignoreState)
         {
             pendingSkill = skillIndex;
             return;
@@ -212,6 +226,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             return;
         }
+        reportedCastEnd = skill.castTimeEnd;
         if (pendingDestinationValid)
         {
             WalkTo(pendingDestination, 0);
@@ -235,6 +250,16 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         pendingSkill = -1;
         pendingVelocityValid = false;
     }
+
+    /// <summary>
+    /// The state the input rules follow. The report that a cast finished can come a sync interval
+    /// before the replicated state leaves CASTING; from the report on that cast is over here, or
+    /// the stop of a running cast would cancel the walk just replayed and a tap would wait for the next cast.
+    /// </summary>
+    private string ClientState => Player.state == EntityState.Casting && IsReportedFinished(Player.currentSkill) ? EntityState.Idle : Player.state;
+
+    private bool IsReportedFinished(int skillIndex) =>
+        skillIndex >= 0 && skillIndex < Player.skills.Count && Player.skills[skillIndex].castTimeEnd == reportedCastEnd;
 
     /// <summary>The ground point nearest to <paramref name="destination"/> that the agent can reach, else where it stands.</summary>
     public Vector2 NearestValidDestination(Vector2 destination) =>
@@ -271,7 +296,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     {
         var destination = NearestValidDestination(point);
         indicator.SetViaPosition(destination);
-        if (Player.state == EntityState.Casting)
+        if (ClientState == EntityState.Casting)
         {
             pendingDestination = destination;
             pendingDestinationValid = true;
@@ -323,13 +348,15 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
     }
 
-    /// <summary>The entity whose collider holds the point; with click-through the player's own object is skipped.</summary>
+    /// <summary>The entity whose own collider holds the point; with click-through the player's own object is skipped.</summary>
     private Entity? EntityAt(Vector2 point)
     {
         Entity? best = null;
         foreach (var collider in PhysicsWorld.Of(Scene).OverlapPointAll(point))
         {
-            var entity = Entity.OwnerOf(collider);
+            // Only a collider on the entity's own object is its body: a child trigger such as a
+            // monster's aggro area would turn every ground tap near the monster into a target.
+            var entity = collider.GameObject.GetComponent<Entity>();
             if (entity is null || (localPlayerClickThrough && entity == Player))
             {
                 continue;

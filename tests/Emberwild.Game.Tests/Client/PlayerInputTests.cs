@@ -1,8 +1,10 @@
 using System.Numerics;
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
+using Emberwild.Game.World.Zones;
 
 namespace Emberwild.Game.Tests.Client;
 
@@ -101,6 +103,210 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void A_ground_tap_inside_a_monsters_aggro_area_walks_there_instead_of_targeting_the_monster()
+    {
+        var wolf = world.Spawn<Monster>("Wolf", new Vector2(5, 0), m =>
+        {
+            m.moveProbability = 0;
+            var area = m.GameObject.Scene.CreateObject("AggroArea", m.GameObject.Position, m.GameObject);
+            area.AddComponent(new CircleCollider2D { Radius = 3, IsTrigger = true });
+            area.AddComponent<AggroArea>().owner = m;
+        });
+        Frame();
+
+        input.Tap(new Vector2(3, 0));
+        Frame();
+        Assert.Null(player.target);
+        Assert.Null(control.indicator.Parent);
+        Assert.Equal(new Vector2(3, 0), control.indicator.Position);
+        Assert.Equal(3, player.agent!.Destination.X, 1);
+
+        input.Tap(wolf.GameObject.Position);
+        Frame();
+        Assert.Same(wolf, player.target);
+    }
+
+    [Fact]
+    public void The_local_player_start_loads_the_skill_bar_and_then_calls_its_hooks()
+    {
+        var seen = new List<string>();
+        using var hook = ExtensionHooks.Register(typeof(Player), "OnStartLocalPlayer_Test", (target, _) =>
+        {
+            if (target is Player p && p.name == "Sidekick")
+            {
+                seen.Add(p.GameObject.GetComponent<PlayerInput>()!.skillbar[0].reference);
+            }
+        });
+        using var second = new TestWorld(Strike);
+        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
+        sidekick.GameObject.AddComponent(new PlayerInput { input = input });
+        second.Step();
+        second.Step();
+        Assert.Equal(["Strike"], seen);
+        Assert.True(second.Logs.Contains("loading skillbar for Sidekick"));
+    }
+
+    [Fact]
+    public void Without_a_client_the_input_operations_only_warn()
+    {
+        var ghost = world.Unspawned<Player>("Ghost", new Vector2(0, 4));
+        ghost.skills.Add(new Skill(Strike));
+        var ghostControl = ghost.GameObject.AddComponent(new PlayerInput { input = input });
+        world.Spawn<Monster>("Slime", new Vector2(0, 5));
+        Frame();
+
+        input.Press("Tab");
+        input.Tap(new Vector2(0, 6));
+        input.Hold(1, 0);
+        ghostControl.SelectionHandling();
+        ghostControl.WASDHandling();
+        ghostControl.TargetNearest();
+        ghostControl.TryUseSkill(0);
+        ghostControl.LoadSkillbar();
+
+        Assert.Null(ghost.target);
+        Assert.Equal(Vector2.Zero, ghost.agent!.Velocity);
+        Assert.False(ghostControl.indicator.Exists);
+        foreach (var operation in new[] { "SelectionHandling", "WASDHandling", "TargetNearest", "TryUseSkill", "LoadSkillbar" })
+        {
+            Assert.True(world.Logs.Contains(operation + " called when the client was not active"), operation);
+        }
+    }
+
+    [Fact]
+    public void Another_players_object_never_reads_this_clients_input()
+    {
+        var other = world.Spawn<Player>("Other", new Vector2(0, 4));
+        other.GameObject.AddComponent(new PlayerInput { input = input });
+        var slime = world.Spawn<Monster>("Slime", new Vector2(0, 5));
+        Frame();
+
+        input.Press("Tab");
+        Frame();
+        Assert.Same(slime, player.target);
+        Assert.Null(other.target);
+    }
+
+    [Fact]
+    public void A_second_tap_loots_a_near_dead_monster_with_loot_and_walks_to_one_without()
+    {
+        var rich = world.Spawn<Monster>("Rich", new Vector2(1.5f, 0), m => m.respawn = false);
+        var poor = world.Spawn<Monster>("Poor", new Vector2(-1.5f, 0), m => m.respawn = false);
+        Monster? looted = null;
+        control.LootRequested += m => looted = m;
+        Frame();
+        rich.health = 0;
+        poor.health = 0;
+        Frame();
+        // Dying filled their loot; set what each carries.
+        rich.gold = 5;
+        poor.gold = 0;
+        poor.inventory.Clear();
+
+        TapTwice(poor);
+        Assert.Null(looted);
+        Assert.Equal(control.interactionRange, player.agent!.StoppingDistance);
+        Assert.True(player.agent.Destination.X < 0);
+
+        TapTwice(rich);
+        Assert.Same(rich, looted);
+    }
+
+    private void TapTwice(Entity entity)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            input.Tap(entity.GameObject.Position);
+            Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tapping_ones_own_character_retargets_it_and_never_attacks_it(bool clickThrough)
+    {
+        control.localPlayerClickThrough = clickThrough;
+        for (int i = 0; i < 3; i++)
+        {
+            input.Tap(player.GameObject.Position + new Vector2(0, 0.3f));
+            Frame();
+        }
+        Assert.Equal(-1, player.currentSkill);
+        if (clickThrough)
+        {
+            // Seen through, the tap is a ground tap under the character.
+            Assert.Null(player.target);
+            Assert.Null(control.indicator.Parent);
+        }
+        else
+        {
+            Assert.Same(player, player.target);
+            Assert.Same(player, control.indicator.Parent);
+            Assert.Equal(Vector2.Zero, player.agent!.Velocity);
+        }
+    }
+
+    [Fact]
+    public void A_ground_tap_during_a_cast_is_walked_to_when_the_cast_ends_and_wins_over_axis_input()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        control.TryUseSkill(1);
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+
+        var point = new Vector2(0, -4);
+        input.Tap(point);
+        Frame();
+        input.Hold(1, 0);
+        Frame();
+        Assert.True(control.pendingDestinationValid);
+        Assert.True(control.pendingVelocityValid);
+        Assert.NotEqual(point, player.agent!.Destination);
+
+        for (int i = 0; i < 100 && player.state == EntityState.Casting; i++)
+        {
+            Frame();
+        }
+        Frame();
+        Assert.NotEqual(EntityState.Casting, player.state);
+        Assert.Equal(point, player.agent.Destination);
+        Assert.Equal((false, false, -1), (control.pendingDestinationValid, control.pendingVelocityValid, control.pendingSkill));
+    }
+
+    [Fact]
+    public void A_cast_reported_finished_before_the_state_follows_is_over_for_the_input()
+    {
+        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        control.TryUseSkill(1);
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+        var point = new Vector2(0, -4);
+        input.Tap(point);
+        Frame();
+
+        // A remote client can hear of the cast's end while its copy of the state still says CASTING.
+        control.OnSkillCastFinished(player.skills[player.currentSkill]);
+        Frame();
+        Assert.Equal(EntityState.Casting, player.state);
+        Assert.Equal(point, player.agent!.Destination);
+        Assert.True(player.agent.RemainingDistance > 0);
+
+        input.Tap(new Vector2(-3, 0));
+        Frame();
+        Assert.False(control.pendingDestinationValid);
+        Assert.Equal(-3, player.agent.Destination.X, 1);
+    }
+
+    [Fact]
     public void Taps_over_the_interface_or_with_two_fingers_do_nothing()
     {
         var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0));
@@ -124,10 +330,14 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Null(player.target);
 
         var dead = world.Spawn<Monster>("Dead", new Vector2(1, 0), m => m.respawn = false);
-        var far = world.Spawn<Monster>("Far", new Vector2(5, 0));
+        world.Spawn<Monster>("Far", new Vector2(5, 0));
         var near = world.Spawn<Monster>("Near", new Vector2(0, 3));
+        // As near as the first, found later: the first found wins.
+        world.Spawn<Monster>("Twin", new Vector2(3, 0));
+        var switchedOff = world.Spawn<Monster>("SwitchedOff", new Vector2(0, 1));
         Frame();
         dead.health = 0;
+        switchedOff.GameObject.SetActive(false);
         Frame();
         input.Press("Tab");
         Frame();
@@ -135,7 +345,26 @@ public sealed class PlayerInputTests : IDisposable
         input.Press("Tab");
         Frame();
         Assert.Same(near, player.target);
-        Assert.NotSame(far, player.target);
+    }
+
+    [Fact]
+    public void When_the_local_player_goes_its_marker_goes_and_its_skill_bar_is_stored()
+    {
+        using var folder = new TempFolder();
+        using var second = new TestWorld(Strike);
+        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
+        var sidekickControl = sidekick.GameObject.AddComponent(new PlayerInput { input = input, preferences = Preferences.Open(folder.Path) });
+        second.Step();
+        second.Step();
+        LocalPlayer.Of(second.Scene).Refresh();
+        Assert.Same(sidekick, LocalPlayer.Of(second.Scene).Player);
+        sidekickControl.indicator.SetViaPosition(new Vector2(2, 2));
+
+        second.Scene.Destroy(sidekick.GameObject);
+        second.Step();
+        Assert.False(sidekickControl.indicator.Exists);
+        Assert.Null(LocalPlayer.Of(second.Scene).Player);
+        Assert.Equal("Strike", Preferences.Open(folder.Path).GetString("Sidekick_skillbar_0"));
     }
 
     [Theory]
