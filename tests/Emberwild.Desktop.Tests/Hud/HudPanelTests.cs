@@ -3,6 +3,7 @@ using Emberwild.Desktop.Hud;
 using Emberwild.Desktop.Tests.Rendering;
 using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
+using Emberwild.Game.Client;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
@@ -16,7 +17,7 @@ public sealed class HudPanelTests
     private static readonly TargetBuffSkill Haste = new() { Name = "Haste", image = "skill_haste", buffTime = new(30, 0) };
 
     [SkippableFact]
-    public void The_target_panel_lists_the_targets_buffs_and_a_cooling_skill_is_shaded_by_a_clock_wipe()
+    public void The_target_panel_lists_the_targets_buffs_a_cooling_skill_is_shaded_by_a_clock_wipe_and_a_block_shows_its_word()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
         using var host = new HostScene(Cleave, Haste);
@@ -31,10 +32,12 @@ public sealed class HudPanelTests
         var cleave = player.skills[0];
         cleave.cooldownEnd = host.Scene.Time + 2; // a quarter of the eight seconds left
         player.skills[0] = cleave;
+        slime.ShowDamagePopup(7, DamageType.Block);
         host.Clock.Advance(0.02);
         game.RunOneFrame();
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("hud-target-cooldown.png"));
         host.Logs.AssertNoUnexpectedErrors();
+        Assert.Equal("Block!", Assert.Single(DamagePopups.Of(host.Scene)).PlainText);
 
         var pixels = Screenshot.Pixels(game.GraphicsDevice);
         int width = game.GraphicsDevice.Viewport.Width;
