@@ -1,8 +1,10 @@
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -16,7 +18,12 @@ namespace Emberwild.Desktop.Hud;
 /// </summary>
 public sealed class GameHud
 {
+    private const int BuffSlotSize = 32;
+
     private static readonly Color Ink = new(240, 232, 214);
+
+    // The map file is the one scene the client plays in, so its name is the minimap's caption.
+    private static readonly string SceneName = Path.GetFileNameWithoutExtension(GameAssets.MapFile);
 
     private readonly GameAssets assets;
     private readonly Canvas canvas;
@@ -119,7 +126,7 @@ public sealed class GameHud
             return;
         }
         DrawStatus(batch, player);
-        DrawBuffs(batch, player);
+        DrawBuffs(batch, player.buffs, Layout.Buffs.Location);
         if (control is not null)
         {
             DrawSkillbar(batch, player, control);
@@ -170,17 +177,17 @@ public sealed class GameHud
         }
     }
 
-    private void DrawBuffs(SpriteBatch batch, Player player)
+    /// <summary>One slot per buff in list order, left to right from <paramref name="origin"/>, each with its remaining time as a bar.</summary>
+    private void DrawBuffs(SpriteBatch batch, SyncList<Buff> buffs, Point origin)
     {
-        int x = Layout.Buffs.X;
-        foreach (var buff in player.buffs)
+        for (int i = 0; i < buffs.Count; i++)
         {
-            var slot = new Rectangle(x, Layout.Buffs.Y, 32, 32);
+            var buff = buffs[i];
+            var slot = new Rectangle(origin.X + (i * (BuffSlotSize + 4)), origin.Y, BuffSlotSize, BuffSlotSize);
             assets.Ui.DrawSliced(batch, "slot", slot);
             DrawIcon(batch, buff.data.image, slot);
             float share = buff.buffTime > 0 ? (float)(buff.BuffTimeRemaining() / buff.buffTime) : 0;
             canvas.Fill(batch, new Rectangle(slot.X + 2, slot.Bottom - 5, (int)((slot.Width - 4) * share), 3), new Color(120, 220, 120));
-            x += 36;
         }
     }
 
@@ -199,8 +206,8 @@ public sealed class GameHud
                 float remaining = skill.CooldownRemaining();
                 if (remaining > 0)
                 {
-                    float share = skill.cooldown > 0 ? remaining / skill.cooldown : 0;
-                    canvas.Fill(batch, new Rectangle(area.X + 3, area.Y + 3, area.Width - 6, (int)((area.Height - 6) * share)), new Color(0, 0, 0, 150));
+                    var inner = new Rectangle(area.X + 3, area.Y + 3, area.Width - 6, area.Height - 6);
+                    ClockWipe.Draw(batch, canvas, inner, HudText.CooldownFill(remaining, skill.cooldown), new Color(0, 0, 0, 150));
                     Canvas.TextCentered(batch, assets.Fonts.Normal, HudText.Cooldown(remaining), area.Center.X, area.Center.Y - 11, Ink);
                 }
             }
@@ -241,8 +248,7 @@ public sealed class GameHud
 
     private void DrawTarget(SpriteBatch batch, Player player)
     {
-        var target = Entity.Known(player.nextTarget) ?? Entity.Known(player.target);
-        if (target is null || target == player)
+        if (ShownTarget(player) is not { } target)
         {
             return;
         }
@@ -250,6 +256,17 @@ public sealed class GameHud
         assets.Ui.DrawSliced(batch, "panel", area);
         Canvas.TextCentered(batch, assets.Fonts.Normal, target.name + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
         DrawBar(batch, new Rectangle(area.X + 12, area.Y + 32, area.Width - 24, 16), "bar_health", target.HealthPercent(), HudText.Status(target.health, target.healthMax));
+        DrawBuffs(batch, target.buffs, Layout.TargetBuffs.Location);
+    }
+
+    /// <summary>
+    /// The entity the target panel shows: the target picked while a cast runs comes first, so
+    /// the panel follows the pick at once; none for no target or the player itself.
+    /// </summary>
+    public static Entity? ShownTarget(Player player)
+    {
+        var target = Entity.Known(player.nextTarget) ?? Entity.Known(player.target);
+        return target == player ? null : target;
     }
 
     private void DrawMinimap(SpriteBatch batch, Scene scene, Player player, IEnumerable<Entity> entities)
@@ -258,7 +275,7 @@ public sealed class GameHud
         var frame = new Rectangle(l.Minimap.X - 6, l.Minimap.Y - 6, l.Minimap.Width + 12, l.Minimap.Height + 12);
         assets.Ui.DrawSliced(batch, "panel", frame);
         minimap.Draw(batch, canvas, l.Minimap, player.GameObject.Position, entities, player);
-        Canvas.TextCentered(batch, assets.Fonts.Small, "world", l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
+        Canvas.TextCentered(batch, assets.Fonts.Small, SceneName, l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
         DrawButton(batch, l.MinimapPlus, "+");
         DrawButton(batch, l.MinimapMinus, "-");
         assets.Ui.DrawSliced(batch, "button", l.MuteButton);
@@ -267,12 +284,12 @@ public sealed class GameHud
         assets.Ui.Draw(batch, "joystick_knob", new Rectangle(l.JoystickButton.X + 4, l.JoystickButton.Y + 4, 16, 16));
         double wait = player.RemainingLogoutTime(CombatLogoutDelay);
         DrawButton(batch, l.QuitButton, HudText.QuitTooltip(wait), wait == 0 ? Ink : new Color(150, 150, 150));
-        if (ShowLatency && player.IsClient && !player.IsServer)
+        if (ShowLatency)
         {
             double rtt = NetworkTime.Of(scene).RoundTripTime;
             var colour = HudText.LatencyQualityOf(rtt) switch
             {
-                LatencyQuality.Good => Color.LightGreen,
+                LatencyQuality.Good => Color.Lime,
                 LatencyQuality.Okay => Color.Yellow,
                 _ => Color.Red,
             };

@@ -36,6 +36,9 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle Target => new(Screen.Center.X - 150, 12, 300, 58);
 
+    /// <summary>The target's buffs, in a row under its panel.</summary>
+    public Rectangle TargetBuffs => new(Target.X, Target.Bottom + 4, Target.Width, 32);
+
     public Rectangle Minimap => new(Screen.Right - 192, 12, 180, 180);
 
     public Rectangle MinimapPlus => new(Minimap.Right - 52, Minimap.Bottom + 6, 24, 24);

@@ -1,6 +1,8 @@
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.World.Entities;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -106,7 +108,48 @@ public sealed class OverlayRenderer
                 _ => new Color(255, 240, 220),
             };
             var font = popup.Type == DamageType.Crit ? fonts.Normal : fonts.Small;
-            Canvas.TextCentered(batch, font, popup.PlainText, at.X, at.Y, color * popup.AlphaAt(scene.Time));
+            color *= popup.AlphaAt(scene.Time);
+            if (popup.IsItalic)
+            {
+                DrawSlanted(batch, font, popup.PlainText, at, color);
+            }
+            else
+            {
+                Canvas.TextCentered(batch, font, popup.PlainText, at.X, at.Y, color);
+            }
+        }
+    }
+
+    /// <summary>Centred text, shadowed like every overlay line, leaning right: the font has no italic face of its own.</summary>
+    private static void DrawSlanted(SpriteBatch batch, SpriteFontBase font, string text, Point at, Color color)
+    {
+        var size = font.MeasureString(text);
+        var position = new Vector2(MathF.Round(at.X - (size.X / 2)), at.Y);
+        var slanted = new SlantedText(batch, position.Y + size.Y);
+        font.DrawText(slanted, text, position + Vector2.One, new Color(0, 0, 0, (int)color.A));
+        font.DrawText(slanted, text, position, color);
+    }
+
+    /// <summary>
+    /// Draws each glyph in thin horizontal strips, every strip shifted right by how far it sits
+    /// above the line's foot, which shears the text into an italic slant.
+    /// </summary>
+    private sealed class SlantedText(SpriteBatch batch, float foot) : IFontStashRenderer
+    {
+        private const float Slant = 0.22f;
+        private const int StripRows = 2;
+
+        public GraphicsDevice GraphicsDevice => batch.GraphicsDevice;
+
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth)
+        {
+            var source = src ?? texture.Bounds;
+            for (int row = 0; row < source.Height; row += StripRows)
+            {
+                var strip = new Rectangle(source.X, source.Y + row, source.Width, Math.Min(StripRows, source.Height - row));
+                float y = pos.Y + (row * scale.Y);
+                batch.Draw(texture, new Vector2(pos.X + (Slant * (foot - y)), y), strip, color, rotation, Vector2.Zero, scale, SpriteEffects.None, depth);
+            }
         }
     }
 }

@@ -18,6 +18,9 @@ public static class HudText
     /// <summary>Whole seconds of a cooldown, no decimals.</summary>
     public static string Cooldown(float seconds) => seconds.ToString("F0", CultureInfo.InvariantCulture);
 
+    /// <summary>The share of the cooldown circle still filled; a skill without a cooldown never fills it.</summary>
+    public static float CooldownFill(float remaining, float cooldown) => cooldown > 0 ? Math.Clamp(remaining / cooldown, 0, 1) : 0;
+
     /// <summary>The round trip in milliseconds, rounded half to even, then "ms".</summary>
     public static string Latency(double roundTripSeconds) =>
         Math.Round(roundTripSeconds * 1000, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms";

@@ -61,7 +61,7 @@ public sealed class WorldDrawingTests
     private static readonly TargetDamageSkill Strike = new() { Name = "Strike", image = "skill_strike", castRange = new(1.5f, 0), damage = new(5, 0), learnDefault = true };
     private static readonly TargetDamageSkill Cleave = new() { Name = "Cleave", image = "skill_cleave", castRange = new(1.5f, 0), damage = new(8, 0), cooldown = new(4, 0), learnDefault = true };
 
-    private static WorldScreen RunUntilWorld(EmberwildGame game, TestWorld host)
+    internal static WorldScreen RunUntilWorld(EmberwildGame game, TestWorld host)
     {
         for (int i = 0; i < 100 && game.Screen is not WorldScreen; i++)
         {
