@@ -49,10 +49,15 @@ public sealed class WindowInput : IClientInput
 
     public bool TextInputActive => IsTyping();
 
+    /// <summary>Where each frame's states come from: the real devices, or a scripted hand in the window tests.</summary>
+    internal Func<(KeyboardState Keys, MouseState Mouse, TouchCollection Touch)> Devices { get; set; } =
+        () => (Keyboard.GetState(), Mouse.GetState(), TouchPanel.GetState());
+
     /// <summary>Reads the devices; call once at the start of every frame.</summary>
     public void Sample()
     {
-        Sample(Keyboard.GetState(), Mouse.GetState(), TouchPanel.GetState());
+        var (keyboard, pointer, touch) = Devices();
+        Sample(keyboard, pointer, touch);
     }
 
     /// <summary>Takes this frame's device states; the window's own sampling goes through here.</summary>

@@ -10,6 +10,8 @@ using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Network;
 using Emberwild.Game.World.Entities;
 using Emberwild.TestSupport;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using Xunit.Abstractions;
 using static Emberwild.Desktop.Tests.Session.WidgetFinder;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
@@ -164,6 +166,14 @@ public sealed class ScriptedSessionTests : IDisposable
         }, "the monster's death", seconds: 120);
         RunUntil(game, () => player.level > levelBefore, "the level up");
 
+        // Fallen, the warrior comes back through the death panel's Respawn button, pressed with the mouse.
+        player.health = 0;
+        RunUntil(game, () => player.state == EntityState.Dead, "the death");
+        Frames(game, 2);
+        var respawn = world.Hud.Layout.RespawnButton.Center;
+        ClickScreen(game, world, respawn.X, respawn.Y);
+        RunUntil(game, () => player.state != EntityState.Dead && player.health > 0, "the respawn");
+
         // Said in the chat window's field, the line comes back from the server into the window.
         var chat = UIChat.Of(player.Scene);
         chat.Open();
@@ -177,6 +187,17 @@ public sealed class ScriptedSessionTests : IDisposable
         hand.Tap(world);
         Frames(game, 1);
         hand.Clear();
+    }
+
+    // One frame with the left button down at the screen point, then one with it up.
+    private static void ClickScreen(EmberwildGame game, WorldScreen world, int x, int y)
+    {
+        var devices = world.Input.Devices;
+        world.Input.Devices = () => (default, new MouseState(x, y, 0, ButtonState.Pressed, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released), new TouchCollection([]));
+        Frames(game, 1);
+        world.Input.Devices = () => (default, new MouseState(x, y, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released), new TouchCollection([]));
+        Frames(game, 1);
+        world.Input.Devices = devices;
     }
 
     private static void Frames(EmberwildGame game, int count)
