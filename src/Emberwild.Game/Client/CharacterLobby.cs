@@ -19,6 +19,7 @@ public sealed class CharacterLobby : Component
 
     private readonly List<GameObject> selectionLocations = [];
     private IDisposable? listHook;
+    private bool wasInLobby;
 
     public NetworkManagerMMO? manager;
 
@@ -56,11 +57,20 @@ public sealed class CharacterLobby : Component
 
     protected override void Update()
     {
-        if (Entering && Manager.state != NetworkState.Lobby)
+        bool inLobby = Manager.state == NetworkState.Lobby;
+        if (inLobby && !wasInLobby)
+        {
+            Arrivals++;
+        }
+        wasInLobby = inLobby;
+        if (Entering && !inLobby)
         {
             Entering = false;
         }
     }
+
+    /// <summary>How often the session has come into the lobby from elsewhere (a new login); its windows open closed each time.</summary>
+    public int Arrivals { get; private set; }
 
     protected override void OnDestroy()
     {

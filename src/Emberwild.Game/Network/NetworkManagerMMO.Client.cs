@@ -85,8 +85,8 @@ public sealed partial class NetworkManagerMMO
     /// <summary>Client: enters the world with the character at <paramref name="index"/> of the latest list.</summary>
     public void SendCharacterSelect(int index) => Client?.AddPlayer(CharacterSelection.ToPayload(index));
 
-    /// <summary>True while a client is active but its connection is not up yet.</summary>
-    public bool IsConnecting() => Client is { Active: true, IsConnected: false };
+    /// <summary>True while a client is active but its connection is not ready yet.</summary>
+    public bool IsConnecting() => Client is { Active: true, IsReady: false };
 
     protected override void Update()
     {
