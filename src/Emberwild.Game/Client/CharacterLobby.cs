@@ -18,7 +18,7 @@ public sealed class CharacterLobby : Component
     public const float Spacing = 3;
 
     private readonly List<GameObject> selectionLocations = [];
-    private IDisposable? listHook;
+    private readonly List<IDisposable> hooks = [];
     private bool wasInLobby;
 
     public NetworkManagerMMO? manager;
@@ -46,13 +46,22 @@ public sealed class CharacterLobby : Component
             selectionLocations.Add(Scene.CreateObject("SelectionLocation" + i, GameObject.Position + new Vector2(x, 0), GameObject));
         }
         selectionCameraLocation = GameObject.Position + new Vector2(0, 1);
-        listHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_", (target, args) =>
+        hooks.Add(ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_", (target, args) =>
         {
             if (target == manager && args is [CharactersAvailableMsg message])
             {
                 Show(message);
             }
-        });
+        }));
+        hooks.Add(ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientError_", (target, _) =>
+        {
+            // A refused start (a character that cannot be loaded) leaves the session in the
+            // lobby: the characters come back so the player reads the popup and chooses again.
+            if (target == manager && Entering && Manager.charactersAvailableMsg is { } list)
+            {
+                Show(list);
+            }
+        }));
     }
 
     protected override void Update()
@@ -74,7 +83,7 @@ public sealed class CharacterLobby : Component
 
     protected override void OnDestroy()
     {
-        listHook?.Dispose();
+        hooks.ForEach(h => h.Dispose());
         base.OnDestroy();
     }
 

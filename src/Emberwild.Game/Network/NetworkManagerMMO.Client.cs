@@ -52,6 +52,7 @@ public sealed partial class NetworkManagerMMO
     {
         Log.LogInformation("OnClientError: {Text}", message.text);
         uiPopup?.Show(message.text ?? "");
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientError_", message);
         if (!message.causesDisconnect)
         {
             return;
@@ -74,6 +75,16 @@ public sealed partial class NetworkManagerMMO
         state = NetworkState.Offline;
         charactersAvailableMsg = null;
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientDisconnect_", connection);
+    }
+
+    /// <summary>The program is ending: a connected client leaves the server in an orderly way.</summary>
+    public void OnApplicationQuit()
+    {
+        if (Client is { IsConnected: true })
+        {
+            StopClient();
+            Log.LogInformation("OnApplicationQuit: stopped client");
+        }
     }
 
     /// <summary>Client: asks the server to create a character of the player class at <paramref name="classIndex"/>.</summary>

@@ -74,6 +74,22 @@ public sealed class CharacterLobbyTests : IDisposable
         Assert.Equal(-1, manager.selection);
     }
 
+    [Fact]
+    public void A_refused_start_brings_the_characters_back_with_the_reason_in_the_popup()
+    {
+        Receive(("Brakka", "Warrior"), ("Fletcher", "Archer"));
+        lobby.Select(1);
+        lobby.StartSelected();
+        scene.Step();
+
+        manager.OnClientError(null!, new ErrorMsg { text = "character could not be loaded", causesDisconnect = false });
+        scene.Step();
+
+        Assert.False(lobby.Entering);
+        Assert.Equal(["Brakka", "Fletcher"], lobby.Previews.Select(p => p.preview.name));
+        Assert.Equal(["character could not be loaded"], popups.Lines);
+    }
+
     [Theory]
     [InlineData("Brakka", 0, true)]
     [InlineData("Brakka", 1, true)]
