@@ -46,7 +46,12 @@ public sealed class LobbyScreen : IScreen
         this.lobby = lobby;
         this.manager = manager;
         start = Ui.Button("Start", lobby.StartSelected);
-        delete = Ui.Button("Delete", () => confirmation.Show(lobby.DeleteQuestion(), lobby.DeleteSelected));
+        delete = Ui.Button("Delete", () =>
+        {
+            // The answer deletes the character the question names, even if another is clicked meanwhile.
+            int asked = manager.selection;
+            confirmation.Show(lobby.DeleteQuestion(), () => lobby.Delete(asked));
+        });
         create = Ui.Button("Create", () => creation!.Visible = true);
         selectionPanel.Widgets.Add(Ui.Row(start, delete, create, Ui.Button("Quit", quit)));
         selectionPanel.VerticalAlignment = VerticalAlignment.Bottom;

@@ -141,11 +141,12 @@ public sealed class CharacterLobby : Component
     /// <summary>The question asked before deleting the selected character.</summary>
     public string DeleteQuestion() => "Do you really want to delete <b>" + SelectedName() + "</b>?";
 
-    public void DeleteSelected()
+    /// <summary>Asks the server to delete the character at <paramref name="index"/> of the list; nothing without one.</summary>
+    public void Delete(int index)
     {
-        if (Manager.selection >= 0)
+        if (index >= 0)
         {
-            Manager.SendCharacterDelete(Manager.selection);
+            Manager.SendCharacterDelete(index);
         }
     }
 
