@@ -200,6 +200,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     {
         disconnectHook.Dispose();
         ClosePreLogin();
+        Manager.OnApplicationQuit();
         Manager.StopHost();
     }
 

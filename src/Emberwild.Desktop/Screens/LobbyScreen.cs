@@ -30,10 +30,11 @@ public sealed class LobbyScreen : IScreen
     private readonly TextBox nameBox = Ui.Field("Name");
     private readonly ComboView classBox = new() { HorizontalAlignment = HorizontalAlignment.Stretch };
     private readonly Button createSend;
-    private readonly VerticalStackPanel confirmation;
-    private readonly Label question = Ui.Text();
+    private readonly ConfirmationDialog confirmation = new();
+    private readonly VerticalStackPanel selectionPanel = Ui.Panel(460);
     private readonly List<SpriteSheet> worn = [];
     private MouseState previousMouse;
+    private int arrivalsSeen;
 
     public LobbyScreen(Myra.Graphics2D.UI.Desktop desktop, GraphicsDevice device, Backdrop backdrop, GameAssets assets, Canvas canvas, CharacterLobby lobby, NetworkManagerMMO manager, Popup popup, Action quit)
     {
@@ -47,14 +48,14 @@ public sealed class LobbyScreen : IScreen
         start = Ui.Button("Start", lobby.StartSelected);
         delete = Ui.Button("Delete", () =>
         {
-            question.Text = lobby.DeleteQuestion().Replace("<b>", "", StringComparison.Ordinal).Replace("</b>", "", StringComparison.Ordinal);
-            confirmation!.Visible = true;
+            // The answer deletes the character the question names, even if another is clicked meanwhile.
+            int asked = manager.selection;
+            confirmation.Show(lobby.DeleteQuestion(), () => lobby.Delete(asked));
         });
         create = Ui.Button("Create", () => creation!.Visible = true);
-        var buttons = Ui.Panel(460);
-        buttons.Widgets.Add(Ui.Row(start, delete, create, Ui.Button("Quit", quit)));
-        buttons.VerticalAlignment = VerticalAlignment.Bottom;
-        buttons.Margin = new Myra.Graphics2D.Thickness(0, 0, 0, 30);
+        selectionPanel.Widgets.Add(Ui.Row(start, delete, create, Ui.Button("Quit", quit)));
+        selectionPanel.VerticalAlignment = VerticalAlignment.Bottom;
+        selectionPanel.Margin = new Myra.Graphics2D.Thickness(0, 0, 0, 30);
 
         foreach (string name in lobby.classNames)
         {
@@ -73,28 +74,13 @@ public sealed class LobbyScreen : IScreen
         creation.Widgets.Add(nameBox);
         creation.Widgets.Add(classBox);
         creation.Widgets.Add(createSend);
-        creation.Widgets.Add(Ui.Button("Cancel", () =>
-        {
-            nameBox.Text = "";
-            creation.Visible = false;
-        }));
+        creation.Widgets.Add(Ui.Button("Cancel", CloseCreation));
         creation.Visible = false;
 
-        confirmation = Ui.Panel(380);
-        confirmation.Widgets.Add(question);
-        confirmation.Widgets.Add(Ui.Row(
-            Ui.Button("Delete", () =>
-            {
-                lobby.DeleteSelected();
-                confirmation.Visible = false;
-            }),
-            Ui.Button("Cancel", () => confirmation.Visible = false)));
-        confirmation.Visible = false;
-
         Root = new Panel();
-        Root.Widgets.Add(buttons);
+        Root.Widgets.Add(selectionPanel);
         Root.Widgets.Add(creation);
-        Root.Widgets.Add(confirmation);
+        Root.Widgets.Add(confirmation.Root);
         Root.Widgets.Add(popup.Root);
     }
 
@@ -102,10 +88,27 @@ public sealed class LobbyScreen : IScreen
 
     public bool CreationVisible => creation.Visible;
 
+    public ConfirmationDialog Confirmation => confirmation;
+
+    private void CloseCreation()
+    {
+        nameBox.Text = "";
+        creation.Visible = false;
+    }
+
     public void Update(GameTime time)
     {
         desktop.Root = Root;
+        if (lobby.Arrivals != arrivalsSeen)
+        {
+            // A new login finds the lobby as it first was, not with a half-filled form or an old question.
+            arrivalsSeen = lobby.Arrivals;
+            CloseCreation();
+            confirmation.Hide();
+        }
         backdrop.Update(time.ElapsedGameTime.TotalSeconds, lobby.selectionCameraLocation);
+        // The selection gives way to the creation window while that is open.
+        selectionPanel.Visible = !creation.Visible;
         bool selected = manager.selection >= 0;
         start.Visible = delete.Visible = selected;
         create.Enabled = lobby.CanCreate;

@@ -18,7 +18,8 @@ public sealed class CharacterLobby : Component
     public const float Spacing = 3;
 
     private readonly List<GameObject> selectionLocations = [];
-    private IDisposable? listHook;
+    private readonly List<IDisposable> hooks = [];
+    private bool wasInLobby;
 
     public NetworkManagerMMO? manager;
 
@@ -45,26 +46,44 @@ public sealed class CharacterLobby : Component
             selectionLocations.Add(Scene.CreateObject("SelectionLocation" + i, GameObject.Position + new Vector2(x, 0), GameObject));
         }
         selectionCameraLocation = GameObject.Position + new Vector2(0, 1);
-        listHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_", (target, args) =>
+        hooks.Add(ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_", (target, args) =>
         {
             if (target == manager && args is [CharactersAvailableMsg message])
             {
                 Show(message);
             }
-        });
+        }));
+        hooks.Add(ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientError_", (target, _) =>
+        {
+            // A refused start (a character that cannot be loaded) leaves the session in the
+            // lobby: the characters come back so the player reads the popup and chooses again.
+            if (target == manager && Entering && Manager.charactersAvailableMsg is { } list)
+            {
+                Show(list);
+            }
+        }));
     }
 
     protected override void Update()
     {
-        if (Entering && Manager.state != NetworkState.Lobby)
+        bool inLobby = Manager.state == NetworkState.Lobby;
+        if (inLobby && !wasInLobby)
+        {
+            Arrivals++;
+        }
+        wasInLobby = inLobby;
+        if (Entering && !inLobby)
         {
             Entering = false;
         }
     }
 
+    /// <summary>How often the session has come into the lobby from elsewhere (a new login); its windows open closed each time.</summary>
+    public int Arrivals { get; private set; }
+
     protected override void OnDestroy()
     {
-        listHook?.Dispose();
+        hooks.ForEach(h => h.Dispose());
         base.OnDestroy();
     }
 
@@ -122,11 +141,12 @@ public sealed class CharacterLobby : Component
     /// <summary>The question asked before deleting the selected character.</summary>
     public string DeleteQuestion() => "Do you really want to delete <b>" + SelectedName() + "</b>?";
 
-    public void DeleteSelected()
+    /// <summary>Asks the server to delete the character at <paramref name="index"/> of the list; nothing without one.</summary>
+    public void Delete(int index)
     {
-        if (Manager.selection >= 0)
+        if (index >= 0)
         {
-            Manager.SendCharacterDelete(Manager.selection);
+            Manager.SendCharacterDelete(index);
         }
     }
 

@@ -23,6 +23,10 @@ public sealed class MusicTrigger : Component
 
     public Preferences? preferences;
 
+    // One fade per track: a new fade replaces the running one, so a fade-out that is still
+    // going cannot stop a track that has just been faded in again.
+    private readonly Dictionary<IMusicSource, RoutineHandle> fades = [];
+
     protected override void Start()
     {
         base.Start();
@@ -93,9 +97,14 @@ public sealed class MusicTrigger : Component
 
     private void Fade(IMusicSource? source, bool fadeIn, float time)
     {
-        if (source is not null)
+        if (source is null)
         {
-            StartRoutine(fadeIn ? AudioController.FadeIn(Scene, source, time) : AudioController.FadeOut(Scene, source, time));
+            return;
         }
+        if (fades.TryGetValue(source, out var running))
+        {
+            running.Stop();
+        }
+        fades[source] = StartRoutine(fadeIn ? AudioController.FadeIn(Scene, source, time) : AudioController.FadeOut(Scene, source, time));
     }
 }

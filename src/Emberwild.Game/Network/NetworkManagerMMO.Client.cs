@@ -52,6 +52,7 @@ public sealed partial class NetworkManagerMMO
     {
         Log.LogInformation("OnClientError: {Text}", message.text);
         uiPopup?.Show(message.text ?? "");
+        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientError_", message);
         if (!message.causesDisconnect)
         {
             return;
@@ -76,6 +77,16 @@ public sealed partial class NetworkManagerMMO
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientDisconnect_", connection);
     }
 
+    /// <summary>The program is ending: a connected client leaves the server in an orderly way.</summary>
+    public void OnApplicationQuit()
+    {
+        if (Client is { IsConnected: true })
+        {
+            StopClient();
+            Log.LogInformation("OnApplicationQuit: stopped client");
+        }
+    }
+
     /// <summary>Client: asks the server to create a character of the player class at <paramref name="classIndex"/>.</summary>
     public void SendCharacterCreate(string name, int classIndex) => Client?.Send(new CharacterCreateMsg { name = name, classIndex = classIndex });
 
@@ -85,8 +96,8 @@ public sealed partial class NetworkManagerMMO
     /// <summary>Client: enters the world with the character at <paramref name="index"/> of the latest list.</summary>
     public void SendCharacterSelect(int index) => Client?.AddPlayer(CharacterSelection.ToPayload(index));
 
-    /// <summary>True while a client is active but its connection is not up yet.</summary>
-    public bool IsConnecting() => Client is { Active: true, IsConnected: false };
+    /// <summary>True while a client is active but its connection is not ready yet.</summary>
+    public bool IsConnecting() => Client is { Active: true, IsReady: false };
 
     protected override void Update()
     {

@@ -70,6 +70,25 @@ public sealed class MusicTests : IDisposable
         Assert.True(menu.isPlaying);
     }
 
+    [Fact]
+    public void Turning_back_before_a_fade_out_ends_keeps_the_music_playing()
+    {
+        var music = Music();
+        music.StartPlains();
+        Run(1);
+        music.StartHome();
+        Run(0.1);
+        music.StartPlains();
+        Run(1);
+        Assert.Equal((true, 1f, false), (plains.isPlaying, plains.volume, home.isPlaying));
+
+        music.MusicMute();
+        Run(0.1);
+        music.MusicMute();
+        Run(1);
+        Assert.Equal((true, 1f), (menu.isPlaying, menu.volume));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
