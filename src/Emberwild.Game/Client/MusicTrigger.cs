@@ -44,7 +44,11 @@ public sealed class MusicTrigger : Component
         }
     }
 
-    /// <summary>Flips the mute switch; only the menu music fades with it.</summary>
+    /// <summary>
+    /// Flips the mute switch. The track that plays (the menu's, or the zone's once one was
+    /// entered) fades out, and back in when unmuted: fading only the menu track would leave a
+    /// zone's music playing through the mute, and unmuting would lay the menu track over it.
+    /// </summary>
     public void MusicMute()
     {
         mute = !mute;
@@ -53,7 +57,7 @@ public sealed class MusicTrigger : Component
             preferences.SetInt(MuteKey, mute ? 1 : 0);
             preferences.Save();
         }
-        Fade(menuMusic, fadeIn: !mute, FadeTime);
+        Fade(SourceOf(MusicPlaying), fadeIn: !mute, FadeTime);
     }
 
     public void StartHome() => StartZone(MusicZone.Home);

@@ -51,14 +51,14 @@ public sealed class MusicTests : IDisposable
     }
 
     [Fact]
-    public void Muting_fades_only_the_menu_music_and_a_zone_entered_while_muted_changes_nothing()
+    public void Muting_silences_the_zone_music_and_a_zone_entered_while_muted_changes_nothing()
     {
         var music = Music();
         music.StartHome();
         Run(1);
         music.MusicMute();
         Run(1);
-        Assert.True(home.isPlaying);
+        Assert.False(home.isPlaying);
 
         music.StartDonjon();
         Run(1);
@@ -67,7 +67,7 @@ public sealed class MusicTests : IDisposable
 
         music.MusicMute();
         Run(1);
-        Assert.True(menu.isPlaying);
+        Assert.Equal((true, false), (home.isPlaying, menu.isPlaying));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class MusicTests : IDisposable
         Run(0.1);
         music.MusicMute();
         Run(1);
-        Assert.Equal((true, 1f), (menu.isPlaying, menu.volume));
+        Assert.Equal((true, 1f, false), (plains.isPlaying, plains.volume, menu.isPlaying));
     }
 
     [Theory]
