@@ -148,6 +148,8 @@ public sealed class LoginScreen : IScreen
         recoverStatus.Text = model.RecoverStatusText;
         recoverStatus.TextColor = Ui.ColorOf(model.recoverColor);
         recoverNumber.Text = "Type this number: " + model.codeVerificationText;
+        // The line tells whether the chosen server answers; the server panel runs its own instead.
+        serverState.Visible = model.Panel != LoginPanel.Server;
         serverState.Text = model.ServerStateText;
         serverState.TextColor = Ui.ColorOf(model.serverStateColor);
         autoLogin.IsChecked = model.AutoLogin;
