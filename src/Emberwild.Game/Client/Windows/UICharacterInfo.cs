@@ -25,9 +25,9 @@ public sealed class UICharacterInfo
         new("Experience", Text(player.experience)),
         new("Experience max", Text(player.experienceMax)),
         new("Skill experience", Text(player.skillExperience)),
-        new("Strength", Text(player.strength)),
-        new("Intelligence", Text(player.intelligence)),
-        new("Precision", Text(player.precision)),
+        new("Strength", Text(player.strength), CharacterAttribute.Strength),
+        new("Intelligence", Text(player.intelligence), CharacterAttribute.Intelligence),
+        new("Precision", Text(player.precision), CharacterAttribute.Precision),
     ];
 
     /// <summary>The attribute buttons are interactable while points are left to spend.</summary>
