@@ -67,6 +67,17 @@ public sealed class GameWindowsTests
         Assert.Equal(5, player.gold);
         Assert.False(world.Windows.Loot.Visible); // nothing left to take
 
+        var merchant = host.Spawn<Npc>("Merchant", "Merchant", town + new Vector2(-1.2f, 0), n => n.welcome = "Potions and pelts, friend!");
+        Frames(game, host, 3);
+        var stall = world.View.ToScreen(merchant.GameObject.Position + new Vector2(0, 0.5f));
+        Click(game, host, world, stall);
+        Click(game, host, world, stall);
+        Assert.True(world.Windows.Dialogue.Visible);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-npc-greeting.png"));
+        player.target = wolf;
+        Frames(game, host, 1);
+        Assert.False(world.Windows.Dialogue.Visible);
+
         Press(game, host, world, Keys.E);
         Press(game, host, world, Keys.R);
         Press(game, host, world, Keys.T);
