@@ -2,6 +2,7 @@ using Emberwild.Desktop.Hud;
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Social;
+using Emberwild.Desktop.Windows;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Client.Chat;
@@ -44,7 +45,9 @@ public sealed class WorldScreen : IScreen
         Hud.Controls = new ControlMode(preferences);
         var chat = UIChat.Of(scene);
         Chat = desktop is null ? null : new ChatWindow(chat, assets.Fonts.Small);
+        Windows = new GameWindows(assets, canvas);
         Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point))
+            || Windows.Covers(point)
             || (Chat is not null && desktop!.IsMouseOverGUI);
         // While the chat field has the keys, typing must not walk or cast.
         Input.IsTyping = () => chat.inputFocused;
@@ -63,6 +66,9 @@ public sealed class WorldScreen : IScreen
 
     public GameHud Hud { get; }
 
+    /// <summary>Inventory, equipment, skills, character, loot and the NPC greeting.</summary>
+    public GameWindows Windows { get; }
+
     /// <summary>The chat window over the world; none without a widget desktop (a window without a session).</summary>
     public ChatWindow? Chat { get; }
 
@@ -79,6 +85,7 @@ public sealed class WorldScreen : IScreen
         Input.Sample();
         Input.View = View;
         Hud.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
+        Windows.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
         if (Chat is not null)
         {
             desktop!.Root = Chat.Root;
@@ -105,6 +112,7 @@ public sealed class WorldScreen : IScreen
         assets.Tiles.DrawAbove(batch, view);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
         Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
+        Windows.Draw(batch, LocalPlayer);
         batch.End();
         if (Chat is not null)
         {
@@ -126,7 +134,8 @@ public sealed class WorldScreen : IScreen
     private void OnLocalPlayerStarted(Player player)
     {
         Camera.target = player.GameObject;
-        player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
+        var control = player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
+        Windows.Attach(control);
     }
 
     /// <summary>The first start position of the map, or its middle.</summary>

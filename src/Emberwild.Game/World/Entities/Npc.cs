@@ -8,6 +8,9 @@ namespace Emberwild.Game.World.Entities;
 /// </summary>
 public partial class Npc : Entity
 {
+    /// <summary>The greeting its dialogue window shows; content, the same on every side, so never sent.</summary>
+    public string welcome = "";
+
     /// <summary>An NPC stands where it was placed; it has no states of its own.</summary>
     protected override string UpdateServer() => EntityState.Idle;
 

@@ -1,0 +1,101 @@
+using Emberwild.Desktop.Input;
+using Emberwild.Desktop.Rendering;
+using Emberwild.Game.Client;
+using Emberwild.Game.Client.Windows;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Windows;
+
+/// <summary>
+/// The game's windows over the world: inventory, equipment, skills and character on their hot
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap. Each frame they
+/// follow the local player's state; a press goes to the topmost window under the pointer, and
+/// the pointer over a window (or a press a window took) is kept from the world.
+/// </summary>
+public sealed class GameWindows
+{
+    private readonly List<IWindowView> views;
+    private bool pressTaken;
+
+    public GameWindows(GameAssets assets, Canvas canvas)
+    {
+        var painter = new WindowPainter(assets, canvas);
+        Inventory = new InventoryView(painter, new UIInventory());
+        Equipment = new EquipmentView(painter, new UIEquipment());
+        Skills = new SkillsView(painter, new UISkills());
+        Character = new CharacterInfoView(painter, new UICharacterInfo());
+        Loot = new LootView(painter, new UILoot());
+        Dialogue = new NpcDialogueView(painter, new UINpcDialogue());
+        Shortcuts = new ShortcutsView(painter,
+        [
+            ("Items", Inventory.Model.window),
+            ("Gear", Equipment.Model.window),
+            ("Skills", Skills.Model.window),
+            ("Stats", Character.Model.window),
+        ]);
+        // Later ones are drawn over earlier ones and take a press first.
+        views = [Shortcuts, Skills, Character, Equipment, Inventory, Dialogue, Loot];
+    }
+
+    public InventoryView Inventory { get; }
+
+    public EquipmentView Equipment { get; }
+
+    public SkillsView Skills { get; }
+
+    public CharacterInfoView Character { get; }
+
+    public LootView Loot { get; }
+
+    public NpcDialogueView Dialogue { get; }
+
+    public ShortcutsView Shortcuts { get; }
+
+    /// <summary>The second taps of the player's input open the loot and the greeting.</summary>
+    public void Attach(PlayerInput control)
+    {
+        control.LootRequested += _ => Loot.Model.Show();
+        control.NpcDialogueRequested += _ => Dialogue.Model.Show();
+    }
+
+    /// <summary>Once per frame, after the input was sampled: the windows' rules, then this frame's press.</summary>
+    public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
+    {
+        foreach (var view in views)
+        {
+            view.Refresh(screen, input, player);
+        }
+        pressTaken = false;
+        if (!input.PointerPressed || player is null || control is null)
+        {
+            return;
+        }
+        var at = input.PointerScreen;
+        for (int i = views.Count - 1; i >= 0; i--)
+        {
+            if (views[i].Visible && views[i].Area.Contains(at))
+            {
+                views[i].Press(at, player, control);
+                pressTaken = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether the point belongs to the windows: inside a shown one, or this frame's press was taken by one that closed.</summary>
+    public bool Covers(Point point) => pressTaken || views.Exists(v => v.Visible && v.Area.Contains(point));
+
+    public void Draw(SpriteBatch batch, Player? player)
+    {
+        if (player is null)
+        {
+            return;
+        }
+        foreach (var view in views.Where(v => v.Visible))
+        {
+            view.Draw(batch, player);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Emberwild.Game.Client;
+using Emberwild.Game.Client.Windows;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Windows;
+
+/// <summary>A row of buttons at the bottom right that open and close the hot-key windows, for a screen without a keyboard.</summary>
+public sealed class ShortcutsView : IWindowView
+{
+    private const int ButtonWidth = 80;
+    private const int ButtonHeight = 26;
+    private const int Gap = 4;
+
+    private readonly WindowPainter painter;
+    private readonly IReadOnlyList<(string Caption, HotKeyWindow Window)> buttons;
+
+    public ShortcutsView(WindowPainter painter, IReadOnlyList<(string Caption, HotKeyWindow Window)> buttons)
+    {
+        this.painter = painter;
+        this.buttons = buttons;
+    }
+
+    public bool Visible { get; private set; }
+
+    public Rectangle Area { get; private set; }
+
+    /// <summary>The screen area of button <paramref name="index"/>.</summary>
+    public Rectangle ButtonArea(int index) => new(Area.X + (index * (ButtonWidth + Gap)), Area.Y, ButtonWidth, ButtonHeight);
+
+    public void Refresh(Rectangle screen, IClientInput input, Player? player)
+    {
+        Visible = player is not null;
+        int width = (buttons.Count * (ButtonWidth + Gap)) - Gap;
+        Area = new Rectangle(screen.Right - 12 - width, screen.Bottom - 12 - ButtonHeight, width, ButtonHeight);
+    }
+
+    public void Press(Point at, Player player, PlayerInput control)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (ButtonArea(i).Contains(at))
+            {
+                buttons[i].Window.Toggle();
+            }
+        }
+    }
+
+    public void Draw(SpriteBatch batch, Player player)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var (caption, window) = buttons[i];
+            painter.Button(batch, ButtonArea(i), caption + " (" + window.hotKey + ")", interactable: true);
+        }
+    }
+}

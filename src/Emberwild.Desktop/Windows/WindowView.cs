@@ -1,0 +1,68 @@
+using Emberwild.Game.Client;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Windows;
+
+/// <summary>
+/// A framed window with a title and a close button. Each kind says when it is shown, where it
+/// sits, what a press inside does and what it draws; this class keeps the close button and the
+/// frame the same for all of them.
+/// </summary>
+public abstract class WindowView : IWindowView
+{
+    protected WindowView(WindowPainter painter) => Painter = painter;
+
+    protected WindowPainter Painter { get; }
+
+    public bool Visible { get; private set; }
+
+    public Rectangle Area { get; private set; }
+
+    /// <summary>Where the contents start, under the title.</summary>
+    protected Point Origin => WindowPainter.ContentOrigin(Area);
+
+    public void Refresh(Rectangle screen, IClientInput input, Player? player)
+    {
+        Visible = Follow(input, player) && player is not null;
+        Area = Visible ? Place(screen, player!) : Rectangle.Empty;
+    }
+
+    public void Press(Point at, Player player, PlayerInput control)
+    {
+        if (WindowPainter.CloseButton(Area).Contains(at))
+        {
+            Close();
+            Visible = false;
+        }
+        else
+        {
+            PressInside(at, player, control);
+        }
+    }
+
+    public void Draw(SpriteBatch batch, Player player)
+    {
+        Painter.Frame(batch, Area, Title(player));
+        DrawContents(batch, player);
+    }
+
+    /// <summary>Runs the window's own rules for this frame and tells whether it is shown.</summary>
+    protected abstract bool Follow(IClientInput input, Player? player);
+
+    /// <summary>The window's place on a screen of this size.</summary>
+    protected abstract Rectangle Place(Rectangle screen, Player player);
+
+    protected abstract string Title(Player player);
+
+    protected abstract void Close();
+
+    protected abstract void PressInside(Point at, Player player, PlayerInput control);
+
+    protected abstract void DrawContents(SpriteBatch batch, Player player);
+
+    /// <summary>A window of this size at the preferred top, moved up as far as needed to stay on a short screen.</summary>
+    protected static Rectangle Fit(Rectangle screen, int x, int top, int width, int height) =>
+        new(x, Math.Max(screen.Top + 12, Math.Min(top, screen.Bottom - height - 12)), width, height);
+}
