@@ -9,9 +9,11 @@ namespace Emberwild.Game.Client;
 /// which buttons work, and what each button and each server reply does. It keeps the
 /// pre-login connection to the chosen server (reconnecting while the server cannot be reached),
 /// registers, confirms the e-mail code, recovers account data, and on a passed check starts
-/// the game connection. The window draws it and forwards the clicks; tests drive it directly.
+/// the game connection; for an operator it runs the server panel. The window draws it and
+/// forwards the clicks; tests drive it directly. This file holds the state, the login panel and
+/// the pre-login connection; each other panel has its own part.
 /// </summary>
-public sealed class LoginClient : Component
+public sealed partial class LoginClient : Component
 {
     public float TimeInfoMessage = 3;
     public float serverTimeout = 5;
@@ -80,12 +82,6 @@ public sealed class LoginClient : Component
 
     public bool LoginButtonEnabled => loginEnabled || OpensServerPanel;
 
-    public bool DedicatedEnabled => !Backend.IsNetworkActive;
-
-    public bool HostEnabled => !Backend.IsNetworkActive && Backend.IsAllowedAccountName(accountInput);
-
-    public string ServerCancelLabel => ServerRunning ? "Stop Server" : "Cancel";
-
     private ILoginBackend Backend => backend ?? throw new InvalidOperationException("The login screen has no backend.");
 
     protected override void Start()
@@ -117,23 +113,7 @@ public sealed class LoginClient : Component
         }
     }
 
-    public void ShowRegistration()
-    {
-        panelSettings = false;
-        SwitchTo(LoginPanel.Registration);
-    }
-
     public void ButtonSettings() => panelSettings = !panelSettings;
-
-    public void ButtonSettingsAdmins() => panelSettingsAdmins = !panelSettingsAdmins;
-
-    /// <summary>Opens the recovery panel with a new five-digit number to type again.</summary>
-    public void ShowRecovery()
-    {
-        codeVerificationText = Scene.Random.Range(10000, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        panelSettings = false;
-        SwitchTo(LoginPanel.Recovery);
-    }
 
     /// <summary>Cancel on the registration, verification or recovery panel; a local account's registration goes back to the server panel.</summary>
     public void BackToLogin()
@@ -221,73 +201,6 @@ public sealed class LoginClient : Component
         Backend.SendTryLogin(accountInput, passwordInput);
     }
 
-    /// <summary>Server panel: a server without a player in this program; the panel stays to stop it.</summary>
-    public void DedicatedPressed()
-    {
-        if (!DedicatedEnabled)
-        {
-            return;
-        }
-        if (Backend.StartDedicatedServer() is string error)
-        {
-            ServerStatus(error, StatusColor.Failed);
-            return;
-        }
-        ServerRunning = true;
-        CreateLocalAccountEnabled = false;
-        serverTextColor = StatusColor.Success;
-        statusTextServer = LoginTexts.ServerRunning;
-    }
-
-    /// <summary>Server panel: plays on a server of this program, once the local database accepts the typed login.</summary>
-    public void HostPressed()
-    {
-        if (!HostEnabled)
-        {
-            return;
-        }
-        if (!Backend.CheckLocalLogin(accountInput, passwordInput))
-        {
-            ServerStatus(LoginTexts.InfoStrings[14], StatusColor.Failed);
-            return;
-        }
-        loginAccount = accountInput;
-        if (Backend.StartHost(accountInput, passwordInput) is string error)
-        {
-            ServerStatus(error, StatusColor.Failed);
-            return;
-        }
-        CancelInvokes();
-        SwitchTo(LoginPanel.Login);
-    }
-
-    public void CreateLocalAccountPressed()
-    {
-        if (!CreateLocalAccountEnabled)
-        {
-            return;
-        }
-        CreateAdminAccount = true;
-        SwitchTo(LoginPanel.Registration);
-    }
-
-    /// <summary>"Stop Server" while a dedicated server runs, else back to the login panel.</summary>
-    public void ServerCancelPressed()
-    {
-        if (ServerRunning)
-        {
-            Backend.StopServer();
-            ServerRunning = false;
-            CreateLocalAccountEnabled = true;
-            serverTextColor = StatusColor.Normal;
-            statusTextServer = LoginTexts.ServerStopped;
-            return;
-        }
-        panelSettingsAdmins = false;
-        loginEnabled = true;
-        SwitchTo(LoginPanel.Login);
-    }
-
     public void ReceiveMsgTryLogin(TryLoginMsgtoClient message)
     {
         if (Panel != LoginPanel.Login)
@@ -323,168 +236,6 @@ public sealed class LoginClient : Component
         }
     }
 
-    public void ButtonRegisterPressed()
-    {
-        if (CreateAdminAccount)
-        {
-            RegisterLocally();
-            return;
-        }
-        if (emailInputRegister.Length == 0 || emailInputRegister != emailInputRegister2)
-        {
-            RegisterStatus(emailInputRegister != emailInputRegister2 ? LoginTexts.EmailsDiffer : LoginTexts.InfoStrings[16], StatusColor.Failed);
-            return;
-        }
-        ButtonRegisterEnabled = false;
-        if (!Backend.IsConnected)
-        {
-            return;
-        }
-        if (Backend.IsAllowedAccountName(accountInputRegister))
-        {
-            Backend.SendRegistration(accountInputRegister, passwordInputRegister, emailInputRegister);
-        }
-        else
-        {
-            ButtonRegisterEnabled = true;
-            RegisterStatus(LoginTexts.AccountNotAllowed, StatusColor.Failed);
-        }
-    }
-
-    public void ReceiveMsgRegistrationReply(RegistrationReplyMsgtoClient message)
-    {
-        if (Panel != LoginPanel.Registration)
-        {
-            return;
-        }
-        ButtonRegisterEnabled = true;
-        switch (message.errorId)
-        {
-            case 0:
-                RegistrationSucceeded();
-                break;
-            case 1 or 2:
-                RegisterStatus(LoginTexts.InfoStrings[message.errorId == 1 ? 5 : 6] + " " + message.amount, StatusColor.Failed);
-                break;
-            default:
-                RegisterStatus(LoginTexts.InfoStrings[message.errorId == 3 ? 1 : 7], StatusColor.Failed);
-                break;
-        }
-    }
-
-    public void ContinuePressed()
-    {
-        if (codeInput.Length == 0)
-        {
-            verificationColor = StatusColor.Failed;
-            VerificationsStatusText = LoginTexts.InfoStrings[2];
-            ClearStatusLater();
-            return;
-        }
-        ContinueEnabled = false;
-        Backend.SendVerification(loginAccount, int.TryParse(codeInput, out int code) ? code : 0, false);
-    }
-
-    public void ResendPressed() => Backend.SendVerification(loginAccount, 0, true);
-
-    public void ReceiveMsgVerification(UpdateVerificationMsgtoClient message)
-    {
-        if (Panel != LoginPanel.Verification)
-        {
-            return;
-        }
-        ContinueEnabled = true;
-        if (message.VerificationSucces)
-        {
-            verificationColor = StatusColor.Success;
-            VerificationsStatusText = LoginTexts.InfoStrings[13];
-            Invoke(() =>
-            {
-                codeInput = "";
-                Backend.ClosePreLogin();
-                Backend.StartClient(loginAccount, passwordInput);
-            }, TimeInfoMessage);
-        }
-        else
-        {
-            verificationColor = StatusColor.Failed;
-            VerificationsStatusText = LoginTexts.InfoStrings[12];
-            ClearStatusLater();
-        }
-    }
-
-    public void RecoverPressed()
-    {
-        if (codeVerificationInput == codeVerificationText && emailInputRecover.Length > 0)
-        {
-            Backend.SendRecovery(emailInputRecover);
-            return;
-        }
-        recoverColor = StatusColor.Failed;
-        RecoverStatusText = LoginTexts.InfoStrings[codeVerificationInput != codeVerificationText ? 12 : 8];
-        ClearStatusLater();
-    }
-
-    public void ReceiveMsgAccountRecovery(AccountRecoveryMsgtoClient message)
-    {
-        if (Panel != LoginPanel.Recovery)
-        {
-            return;
-        }
-        if (message.FindEmail)
-        {
-            recoverColor = StatusColor.Success;
-            RecoverStatusText = LoginTexts.InfoStrings[9];
-            Invoke(() =>
-            {
-                RecoverStatusText = "";
-                SwitchTo(LoginPanel.Login);
-            }, TimeInfoMessage);
-        }
-        else
-        {
-            recoverColor = StatusColor.Failed;
-            RecoverStatusText = LoginTexts.InfoStrings[8];
-            ClearStatusLater();
-        }
-    }
-
-    // The operator's own account goes straight into the local database, without verification.
-    // A name the login would refuse is refused here too: the account could never be used.
-    private void RegisterLocally()
-    {
-        if (!Backend.IsAllowedAccountName(accountInputRegister))
-        {
-            RegisterStatus(LoginTexts.AccountNotAllowed, StatusColor.Failed);
-        }
-        else if (Backend.RegisterLocal(accountInputRegister, passwordInputRegister, emailInputRegister))
-        {
-            CreateAdminAccount = false;
-            loginEnabled = true;
-            RegistrationSucceeded();
-        }
-        else
-        {
-            RegisterStatus(LoginTexts.InfoStrings[1], StatusColor.Failed);
-        }
-    }
-
-    // The new account goes into the login fields and the login panel comes back.
-    private void RegistrationSucceeded()
-    {
-        registerColor = StatusColor.Success;
-        statusTextRegister = LoginTexts.InfoStrings[0];
-        Invoke(() =>
-        {
-            statusTextRegister = "";
-            accountInput = accountInputRegister;
-            passwordInput = passwordInputRegister;
-            accountInputRegister = passwordInputRegister = emailInputRegister = emailInputRegister2 = "";
-            loginEnabled = true;
-            SwitchTo(LoginPanel.Login);
-        }, TimeInfoMessage);
-    }
-
     private bool OpensServerPanel => ServerAdmin && !Backend.IsConnected;
 
     private void ShowUnreachable()
@@ -504,20 +255,6 @@ public sealed class LoginClient : Component
     {
         statusTexta = text;
         statusColor = color;
-    }
-
-    private void ServerStatus(string text, StatusColor color)
-    {
-        statusTextServer = text;
-        serverTextColor = color;
-        ClearStatusLater();
-    }
-
-    private void RegisterStatus(string text, StatusColor color)
-    {
-        statusTextRegister = text;
-        registerColor = color;
-        ClearStatusLater();
     }
 
     // Status messages stay for TimeInfoMessage seconds.
