@@ -74,6 +74,9 @@ public sealed class WindowInput : IClientInput
 
     public bool KeyDown(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);
 
+    /// <summary>The key is down this frame, whenever it went down (a modifier held during a drop).</summary>
+    public bool KeyHeld(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k);
+
     /// <summary>
     /// The key a key name stands for: the digit keys are "Alpha0" to "Alpha9", every other key goes
     /// by its own name ("Tab", "Escape", "F1", "Q"), so a scene may bind any of them. Unknown names bind nothing.

@@ -1,9 +1,9 @@
-using SkillbarEntry = Emberwild.Game.Client.SkillbarEntry;
 using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 using static Emberwild.Game.Client.DragAndDrop.DragSlotKind;
 using static Emberwild.Game.Tests.Economy.Items;
+using SkillbarEntry = Emberwild.Game.Client.SkillbarEntry;
 
 namespace Emberwild.Game.Tests.Client.DragAndDrop;
 
