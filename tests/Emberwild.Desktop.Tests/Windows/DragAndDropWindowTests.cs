@@ -26,20 +26,22 @@ public sealed class DragAndDropWindowTests
         toolTip = "<b>{NAME}</b>\nSlot: {CATEGORY}\nDefense: +{DEFENSEBONUS}",
     };
 
+    private static readonly PotionItem Potion = new() { Name = "Health potion", image = "health_potion", maxStack = 10, usageHealth = 30, destroyable = true };
+
     private static readonly TargetDamageSkill Strike = new() { Name = "Strike", image = "skill_strike", castRange = new(1.5f, 0), damage = new(5, 0), learnDefault = true };
 
     [SkippableFact]
-    public void A_helmet_is_dragged_on_and_off_and_a_skill_onto_the_bar_and_out_again_without_walking()
+    public void Dragging_wears_and_takes_off_a_helmet_splits_trashes_and_fills_the_skill_bar_without_walking()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new TestWorld(Helmet, Strike);
+        using var host = new TestWorld(Helmet, Potion, Strike);
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
         var world = WorldDrawingTests.RunUntilWorld(game, host);
         var town = world.Camera.position;
         var player = host.SpawnLocalPlayer("Warrior", "Hero", town, p =>
         {
             p.inventorySize = 12;
-            p.defaultItems = [new ScriptableItemAndAmount { item = Helmet, amount = 1 }];
+            p.defaultItems = [new ScriptableItemAndAmount { item = Helmet, amount = 1 }, new ScriptableItemAndAmount { item = Potion, amount = 4 }];
             p.AddDefaultItemsAndEquipment();
             p.skills.Add(new Skill(Strike));
         });
@@ -59,8 +61,26 @@ public sealed class DragAndDropWindowTests
         Drag(game, host, world, windows.Inventory.SlotArea(3).Center, new Point(windows.Inventory.Area.Center.X, windows.Inventory.Area.Y + 10));
         Assert.Equal(1, player.inventory[3].amount);
 
-        Press(game, host, world, Keys.R);
+        // Shift held while dropping a stack on an empty slot splits it; without Shift the stacks merge back.
+        Drag(game, host, world, windows.Inventory.SlotArea(1).Center, windows.Inventory.SlotArea(2).Center, new KeyboardState(Keys.LeftShift));
+        Assert.Equal((2, 2), (player.inventory[1].amount, player.inventory[2].amount));
+        Drag(game, host, world, windows.Inventory.SlotArea(2).Center, windows.Inventory.SlotArea(1).Center);
+        Assert.Equal((4, 0), (player.inventory[1].amount, player.inventory[2].amount));
+
+        Drag(game, host, world, windows.Inventory.SlotArea(1).Center, windows.Inventory.TrashArea(player).Center);
+        Assert.Equal((0, 4), (player.inventory[1].amount, player.trash.amount));
+        Drag(game, host, world, windows.Inventory.TrashArea(player).Center, windows.Inventory.SlotArea(5).Center);
+        Assert.Equal((4, 0), (player.inventory[5].amount, player.trash.amount));
+
+        // A potion on the bar is still drunk by a tap on its slot.
         var bar = world.Hud.Layout;
+        Drag(game, host, world, windows.Inventory.SlotArea(5).Center, bar.SkillSlot(2).Center);
+        Assert.Equal("Health potion", control.skillbar[2].reference);
+        player.health = 40;
+        Drag(game, host, world, bar.SkillSlot(2).Center, bar.SkillSlot(2).Center);
+        Assert.Equal(3, player.inventory[5].amount);
+
+        Press(game, host, world, Keys.R);
         Drag(game, host, world, windows.Skills.SkillArea(0).Center, bar.SkillSlot(4).Center);
         Assert.Equal("Strike", control.skillbar[4].reference);
         Drag(game, host, world, bar.SkillSlot(4).Center, bar.SkillSlot(6).Center);
@@ -123,17 +143,19 @@ public sealed class DragAndDropWindowTests
         Frames(game, host, 2);
     }
 
-    // Down on one point, a few frames on the way, up on the other.
-    private static void Drag(EmberwildGame game, TestWorld host, WorldScreen world, Point from, Point to)
+    // Down on one point, a few frames on the way, up on the other (the same point makes a tap), with the keys held throughout.
+    private static void Drag(EmberwildGame game, TestWorld host, WorldScreen world, Point from, Point to, KeyboardState keys = default)
     {
         const int steps = 4;
         for (int i = 0; i <= steps; i++)
         {
-            Script(world, default, from + new Point((to.X - from.X) * i / steps, (to.Y - from.Y) * i / steps), ButtonState.Pressed);
+            Script(world, keys, from + new Point((to.X - from.X) * i / steps, (to.Y - from.Y) * i / steps), ButtonState.Pressed);
             Frames(game, host, 1);
         }
+        Script(world, keys, to, ButtonState.Released);
+        Frames(game, host, 1);
         Script(world, default, to, ButtonState.Released);
-        Frames(game, host, 3);
+        Frames(game, host, 2);
     }
 
     private static void Hover(EmberwildGame game, TestWorld host, WorldScreen world, Point at, int frames)
