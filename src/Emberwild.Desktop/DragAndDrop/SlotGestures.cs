@@ -29,6 +29,7 @@ public sealed class SlotGestures
     private Point pressedAt;
     private bool moved;
     private Point pointer;
+    private bool touching;
     private Rectangle screen;
     private PlayerInput? control;
 
@@ -48,7 +49,10 @@ public sealed class SlotGestures
     {
         this.screen = screen;
         this.control = control;
-        pointer = input.PointerScreen;
+        // A lifted finger leaves no position: the drag ends where it was last seen.
+        bool fingerLifted = input.TouchCount == 0 && touching;
+        touching = input.TouchCount > 0;
+        pointer = fingerLifted ? pointer : input.PointerScreen;
         if (player is null || control is null)
         {
             (pressed, Dragged) = (null, null);
@@ -58,7 +62,7 @@ public sealed class SlotGestures
         var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player));
         if (input.PointerPressed)
         {
-            (pressed, pressedAt, moved, Dragged) = (SlotAt(pointer, player), pointer, false, null);
+            (pressed, pressedAt, moved, Dragged) = (SlotAt(pointer, player, control), pointer, false, null);
         }
         else if (pressed is { } slot && input.PointerHeld)
         {
@@ -67,9 +71,9 @@ public sealed class SlotGestures
         }
         else if (pressed is { } released)
         {
-            Release(released, handlers, input, player);
+            Release(released, handlers, input, player, control);
         }
-        var hovered = input.PointerHeld ? null : SlotAt(pointer, player);
+        var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
         ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h).ToolTip : "", player.Scene.Time);
     }
 
@@ -84,11 +88,11 @@ public sealed class SlotGestures
         ToolTip.Draw(batch, painter, screen, pointer);
     }
 
-    private void Release(DragSlot slot, DragAndDropHandlers handlers, WindowInput input, Player player)
+    private void Release(DragSlot slot, DragAndDropHandlers handlers, WindowInput input, Player player, PlayerInput control)
     {
         if (Dragged is not null)
         {
-            if (SlotAt(pointer, player) is { } target)
+            if (SlotAt(pointer, player, control) is { } target)
             {
                 handlers.Drop(slot, target, handlers.SplitKeyHeld(input.KeyHeld));
             }
@@ -99,7 +103,7 @@ public sealed class SlotGestures
         }
         else if (!moved)
         {
-            Tap(slot, player, control!);
+            Tap(slot, player, control);
         }
         (pressed, Dragged) = (null, null);
     }
@@ -122,7 +126,7 @@ public sealed class SlotGestures
 
     // The topmost shown window under the point decides (a point on its frame is no slot); below
     // the windows lies the skill bar.
-    private DragSlot? SlotAt(Point at, Player player)
+    private DragSlot? SlotAt(Point at, Player player, PlayerInput control)
     {
         for (int i = views.Count - 1; i >= 0; i--)
         {
@@ -131,6 +135,6 @@ public sealed class SlotGestures
                 return (views[i] as ISlotView)?.SlotAt(at, player);
             }
         }
-        return new HudLayout(screen).SkillSlotAt(at, control!.skillbar.Length) is { } bar ? new DragSlot(DragSlotKind.SkillbarSlot, bar) : null;
+        return new HudLayout(screen).SkillSlotAt(at, control.skillbar.Length) is { } bar ? new DragSlot(DragSlotKind.SkillbarSlot, bar) : null;
     }
 }

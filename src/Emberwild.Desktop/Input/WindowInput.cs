@@ -32,7 +32,8 @@ public sealed class WindowInput : IClientInput
 
     public WorldView View { get; set; }
 
-    public Point PointerScreen => touchPressed ? touchPoints[0] : mouse.Position;
+    /// <summary>The first finger while one is on the screen (so a drag follows it), else the mouse.</summary>
+    public Point PointerScreen => touchPoints.Count > 0 ? touchPoints[0] : mouse.Position;
 
     public bool PointerPressed => touchPressed
         || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);

@@ -69,7 +69,8 @@ public sealed class DragAndDropWindowTests
 
         Drag(game, host, world, windows.Inventory.SlotArea(1).Center, windows.Inventory.TrashArea(player).Center);
         Assert.Equal((0, 4), (player.inventory[1].amount, player.trash.amount));
-        Drag(game, host, world, windows.Inventory.TrashArea(player).Center, windows.Inventory.SlotArea(5).Center);
+        // By finger this time: the drag ends where the finger was lifted.
+        TouchDrag(game, host, world, windows.Inventory.TrashArea(player).Center, windows.Inventory.SlotArea(5).Center);
         Assert.Equal((4, 0), (player.inventory[5].amount, player.trash.amount));
 
         // A potion on the bar is still drunk by a tap on its slot.
@@ -155,6 +156,20 @@ public sealed class DragAndDropWindowTests
         Script(world, keys, to, ButtonState.Released);
         Frames(game, host, 1);
         Script(world, default, to, ButtonState.Released);
+        Frames(game, host, 2);
+    }
+
+    private static void TouchDrag(EmberwildGame game, TestWorld host, WorldScreen world, Point from, Point to)
+    {
+        const int steps = 4;
+        for (int i = 0; i <= steps; i++)
+        {
+            var at = from + new Point((to.X - from.X) * i / steps, (to.Y - from.Y) * i / steps);
+            var finger = new TouchLocation(1, i == 0 ? TouchLocationState.Pressed : TouchLocationState.Moved, new Microsoft.Xna.Framework.Vector2(at.X, at.Y));
+            world.Input.Devices = () => (default, default, new TouchCollection([finger]));
+            Frames(game, host, 1);
+        }
+        world.Input.Devices = () => (default, default, new TouchCollection([]));
         Frames(game, host, 2);
     }
 
