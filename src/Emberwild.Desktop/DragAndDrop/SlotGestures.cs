@@ -49,16 +49,28 @@ public sealed class SlotGestures
     {
         this.screen = screen;
         this.control = control;
-        // A lifted finger leaves no position: the drag ends where it was last seen.
-        bool fingerLifted = input.TouchCount == 0 && touching;
-        touching = input.TouchCount > 0;
-        pointer = fingerLifted ? pointer : input.PointerScreen;
+        FollowPointer(input);
         if (player is null || control is null)
         {
             (pressed, Dragged) = (null, null);
             ToolTip.Update(null, "", 0);
             return;
         }
+        Gesture(input, player, control);
+        var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
+        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h).ToolTip : "", player.Scene.Time);
+    }
+
+    private void FollowPointer(WindowInput input)
+    {
+        // A lifted finger leaves no position: the drag ends where it was last seen.
+        bool fingerLifted = input.TouchCount == 0 && touching;
+        touching = input.TouchCount > 0;
+        pointer = fingerLifted ? pointer : input.PointerScreen;
+    }
+
+    private void Gesture(WindowInput input, Player player, PlayerInput control)
+    {
         var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player));
         if (input.PointerPressed)
         {
@@ -73,8 +85,6 @@ public sealed class SlotGestures
         {
             Release(released, handlers, input, player, control);
         }
-        var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
-        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h).ToolTip : "", player.Scene.Time);
     }
 
     public void Draw(SpriteBatch batch, Player player)
