@@ -58,7 +58,10 @@ public sealed class GameHud
 
     public HudLayout Layout { get; private set; }
 
-    /// <summary>Handles the skill bar's hot keys and slot presses, the respawn, zoom and mute buttons.</summary>
+    /// <summary>
+    /// Handles the skill bar's hot keys, the respawn, zoom and mute buttons. A tap on a skill
+    /// bar slot is a slot gesture (it may become a drag), which the windows' gestures handle.
+    /// </summary>
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
         Layout = new HudLayout(screen);
@@ -81,9 +84,7 @@ public sealed class GameHud
         for (int i = 0; i < control.skillbar.Length; i++)
         {
             var slot = SkillbarSlot.Resolve(player, ref control.skillbar[i]);
-            bool hotKey = input.KeyDown(control.skillbar[i].hotKey) && !input.TextInputActive;
-            bool clicked = input.PointerPressed && Layout.SkillSlot(i).Contains(input.PointerScreen);
-            if (hotKey || clicked)
+            if (input.KeyDown(control.skillbar[i].hotKey) && !input.TextInputActive)
             {
                 slot.Use(player, control);
             }

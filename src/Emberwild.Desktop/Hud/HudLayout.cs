@@ -30,6 +30,19 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle SkillSlot(int i) => new(Skillbar.X + 10 + (i * (SlotSize + SlotGap)), Skillbar.Y + 10, SlotSize, SlotSize);
 
+    /// <summary>The skill bar slot under the point, among the first <paramref name="count"/>, or none.</summary>
+    public int? SkillSlotAt(Point point, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (SkillSlot(i).Contains(point))
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
     public Rectangle ExperienceBar => new(Skillbar.X, Skillbar.Bottom + 4, Skillbar.Width, 22);
 
     public Rectangle CastBar => new(Screen.Center.X - 150, Skillbar.Y - 52, 300, 22);

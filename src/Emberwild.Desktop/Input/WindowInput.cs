@@ -32,7 +32,8 @@ public sealed class WindowInput : IClientInput
 
     public WorldView View { get; set; }
 
-    public Point PointerScreen => touchPressed ? touchPoints[0] : mouse.Position;
+    /// <summary>The first finger while one is on the screen (so a drag follows it), else the mouse.</summary>
+    public Point PointerScreen => touchPoints.Count > 0 ? touchPoints[0] : mouse.Position;
 
     public bool PointerPressed => touchPressed
         || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
@@ -73,6 +74,9 @@ public sealed class WindowInput : IClientInput
     }
 
     public bool KeyDown(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);
+
+    /// <summary>The key is down this frame, whenever it went down (a modifier held during a drop).</summary>
+    public bool KeyHeld(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k);
 
     /// <summary>
     /// The key a key name stands for: the digit keys are "Alpha0" to "Alpha9", every other key goes

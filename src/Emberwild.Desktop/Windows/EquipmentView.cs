@@ -1,4 +1,6 @@
+using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Game.Client;
+using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
@@ -7,7 +9,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Emberwild.Desktop.Windows;
 
 /// <summary>The worn items beside the inventory, two slots a row, each marked with the kind of item it takes.</summary>
-public sealed class EquipmentView : WindowView
+public sealed class EquipmentView : WindowView, ISlotView
 {
     private const int Slot = 64;
     private const int Step = Slot + 6;
@@ -17,7 +19,8 @@ public sealed class EquipmentView : WindowView
 
     public UIEquipment Model { get; }
 
-    private Rectangle SlotArea(int index) => new(Origin.X + 3 + (index % 2 * Step), Origin.Y + (index / 2 * Step), Slot, Slot);
+    /// <summary>The screen area of equipment slot <paramref name="index"/>.</summary>
+    public Rectangle SlotArea(int index) => new(Origin.X + 3 + (index % 2 * Step), Origin.Y + (index / 2 * Step), Slot, Slot);
 
     protected override bool Follow(IClientInput input, Player? player) => Model.window.Refresh(player is not null, input);
 
@@ -33,9 +36,21 @@ public sealed class EquipmentView : WindowView
 
     protected override void Close() => Model.window.Close();
 
-    // Worn items are taken off by dragging them out, which comes with drag and drop.
+    // Worn items are taken off by dragging them onto the inventory, a slot gesture.
     protected override void PressInside(Point at, Player player, PlayerInput control)
     {
+    }
+
+    public DragSlot? SlotAt(Point at, Player player)
+    {
+        for (int i = 0; i < player.equipment.Count; i++)
+        {
+            if (SlotArea(i).Contains(at))
+            {
+                return new DragSlot(DragSlotKind.EquipmentSlot, i);
+            }
+        }
+        return null;
     }
 
     protected override void DrawContents(SpriteBatch batch, Player player)

@@ -1,3 +1,4 @@
+using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Game.Client;
@@ -37,6 +38,7 @@ public sealed class GameWindows
         ]);
         // Later ones are drawn over earlier ones and take a press first.
         views = [Shortcuts, Skills, Character, Equipment, Inventory, Dialogue, Loot];
+        Gestures = new SlotGestures(painter, views);
     }
 
     public InventoryView Inventory { get; }
@@ -53,6 +55,9 @@ public sealed class GameWindows
 
     public ShortcutsView Shortcuts { get; }
 
+    /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
+    public SlotGestures Gestures { get; }
+
     /// <summary>The second taps of the player's input open the loot and the greeting.</summary>
     public void Attach(PlayerInput control)
     {
@@ -67,6 +72,7 @@ public sealed class GameWindows
         {
             view.Refresh(screen, input, player);
         }
+        Gestures.Update(screen, input, player, control);
         pressTaken = false;
         if (!input.PointerPressed || player is null || control is null)
         {
@@ -97,5 +103,6 @@ public sealed class GameWindows
         {
             view.Draw(batch, player);
         }
+        Gestures.Draw(batch, player);
     }
 }

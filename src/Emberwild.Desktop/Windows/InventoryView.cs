@@ -1,4 +1,6 @@
+using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Game.Client;
+using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
@@ -6,8 +8,11 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Emberwild.Desktop.Windows;
 
-/// <summary>The inventory on the right: a grid of the slots, a tap uses (or wears) the item, then the gold and the trash slot.</summary>
-public sealed class InventoryView : WindowView
+/// <summary>
+/// The inventory on the right: a grid of the slots, then the gold and the trash slot. A tap on a
+/// slot uses (or wears) the item and a drag moves it; both are slot gestures.
+/// </summary>
+public sealed class InventoryView : WindowView, ISlotView
 {
     private const int Columns = 6;
     private const int Slot = 44;
@@ -21,7 +26,8 @@ public sealed class InventoryView : WindowView
     /// <summary>The screen area of inventory slot <paramref name="index"/>.</summary>
     public Rectangle SlotArea(int index) => new(Origin.X + (index % Columns * Step), Origin.Y + (index / Columns * Step), Slot, Slot);
 
-    private Rectangle TrashArea(Player player) => new(Area.Right - WindowPainter.Padding - Slot, GoldTop(player), Slot, Slot);
+    /// <summary>The screen area of the trash slot.</summary>
+    public Rectangle TrashArea(Player player) => new(Area.Right - WindowPainter.Padding - Slot, GoldTop(player), Slot, Slot);
 
     private int GoldTop(Player player) => Origin.Y + (Rows(player) * Step) + 8;
 
@@ -39,16 +45,21 @@ public sealed class InventoryView : WindowView
 
     protected override void Close() => Model.window.Close();
 
+    // The slots are taken by the slot gestures; the rest of the window does nothing on a press.
     protected override void PressInside(Point at, Player player, PlayerInput control)
+    {
+    }
+
+    public DragSlot? SlotAt(Point at, Player player)
     {
         for (int i = 0; i < player.inventory.Count; i++)
         {
             if (SlotArea(i).Contains(at))
             {
-                UIInventory.Use(player, i);
-                return;
+                return new DragSlot(DragSlotKind.InventorySlot, i);
             }
         }
+        return TrashArea(player).Contains(at) ? new DragSlot(DragSlotKind.TrashSlot, 0) : null;
     }
 
     protected override void DrawContents(SpriteBatch batch, Player player)

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Desktop.Hud;
 using Emberwild.Game.Client;
+using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
@@ -8,8 +10,12 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Emberwild.Desktop.Windows;
 
-/// <summary>The skills on the left: per skill its button with the cooldown, its description and the learn or upgrade button.</summary>
-public sealed class SkillsView : WindowView
+/// <summary>
+/// The skills on the left: per skill its button with the cooldown, its description and the
+/// learn or upgrade button. A tap on the skill button tries the skill and a drag puts it on the
+/// skill bar; both are slot gestures.
+/// </summary>
+public sealed class SkillsView : WindowView, ISlotView
 {
     public const int WindowWidth = 440;
     private const int Slot = 44;
@@ -20,7 +26,8 @@ public sealed class SkillsView : WindowView
 
     public UISkills Model { get; }
 
-    private Rectangle SkillArea(int index) => new(Origin.X, Origin.Y + HeaderHeight + (index * RowHeight), Slot, Slot);
+    /// <summary>The screen area of skill <paramref name="index"/>'s button.</summary>
+    public Rectangle SkillArea(int index) => new(Origin.X, Origin.Y + HeaderHeight + (index * RowHeight), Slot, Slot);
 
     /// <summary>The screen area of skill <paramref name="index"/>'s learn or upgrade button.</summary>
     public Rectangle UpgradeArea(int index)
@@ -45,15 +52,23 @@ public sealed class SkillsView : WindowView
     {
         for (int i = 0; i < player.skills.Count; i++)
         {
-            if (SkillArea(i).Contains(at))
-            {
-                UISkills.Use(control, i);
-            }
-            else if (UpgradeArea(i).Contains(at) && UISkills.Slot(player, i).UpgradeVisible)
+            if (UpgradeArea(i).Contains(at) && UISkills.Slot(player, i).UpgradeVisible)
             {
                 UISkills.Upgrade(player, i);
             }
         }
+    }
+
+    public DragSlot? SlotAt(Point at, Player player)
+    {
+        for (int i = 0; i < player.skills.Count; i++)
+        {
+            if (SkillArea(i).Contains(at))
+            {
+                return new DragSlot(DragSlotKind.SkillsSlot, i);
+            }
+        }
+        return null;
     }
 
     protected override void DrawContents(SpriteBatch batch, Player player)

@@ -72,6 +72,9 @@ public sealed partial class WindowPainter
         }
     }
 
+    /// <summary>A plain framed box without title or close button, for a tooltip.</summary>
+    public void Panel(SpriteBatch batch, Rectangle area) => assets.Ui.DrawSliced(batch, "panel", area);
+
     /// <summary>An empty slot frame, for slots whose contents the caller draws.</summary>
     public void EmptySlot(SpriteBatch batch, Rectangle area) => assets.Ui.DrawSliced(batch, "slot", area);
 

@@ -1,0 +1,107 @@
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Client.DragAndDrop;
+
+/// <summary>
+/// What dropping one slot on another, or dragging a slot out onto empty screen, asks for: an
+/// inventory or equipment command for the server, or a change of the local skill bar. Each
+/// pair of slot kinds has its handler; a pair without one does nothing. A slot that cannot be
+/// dragged (an empty one) asks for nothing, and neither does a slot dropped on itself.
+/// </summary>
+public sealed class DragAndDropHandlers
+{
+    private delegate void DropHandler(DragAndDropHandlers handlers, int from, int to, bool splitKeyHeld);
+
+    private static readonly Dictionary<(DragSlotKind From, DragSlotKind To), DropHandler> Drops = new()
+    {
+        [(DragSlotKind.InventorySlot, DragSlotKind.InventorySlot)] = (h, from, to, split) => h.OnDragAndDrop_InventorySlot_InventorySlot(from, to, split),
+        [(DragSlotKind.InventorySlot, DragSlotKind.TrashSlot)] = (h, from, _, _) => h.requests.CmdSwapInventoryTrash(from),
+        [(DragSlotKind.TrashSlot, DragSlotKind.InventorySlot)] = (h, _, to, _) => h.requests.CmdSwapTrashInventory(to),
+        [(DragSlotKind.InventorySlot, DragSlotKind.EquipmentSlot)] = (h, from, to, _) => h.requests.CmdSwapInventoryEquip(from, to),
+        // The command always takes the inventory index first.
+        [(DragSlotKind.EquipmentSlot, DragSlotKind.InventorySlot)] = (h, from, to, _) => h.requests.CmdSwapInventoryEquip(to, from),
+        [(DragSlotKind.InventorySlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.inventory[from].item.name),
+        [(DragSlotKind.EquipmentSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.equipment[from].item.name),
+        [(DragSlotKind.SkillsSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.skills[from].name),
+        [(DragSlotKind.SkillbarSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.OnDragAndDrop_SkillbarSlot_SkillbarSlot(from, to),
+    };
+
+    private static readonly Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new()
+    {
+        [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
+    };
+
+    private readonly Player player;
+    private readonly SkillbarEntry[] skillbar;
+    private readonly IInventoryRequests requests;
+
+    public DragAndDropHandlers(Player player, SkillbarEntry[] skillbar, IInventoryRequests requests)
+    {
+        this.player = player;
+        this.skillbar = skillbar;
+        this.requests = requests;
+    }
+
+    /// <summary>Whether the slot holds something that can be picked up now.</summary>
+    public bool CanDrag(DragSlot slot) => SlotContent.Of(player, skillbar, slot).Dragable;
+
+    /// <summary>Whether any of the player's split keys is held, by a test of one key name.</summary>
+    public bool SplitKeyHeld(Func<string, bool> keyHeld) => player.inventorySplitKeys.Any(keyHeld);
+
+    /// <summary><paramref name="from"/> was dropped on <paramref name="to"/>; returns whether a handler acted.</summary>
+    public bool Drop(DragSlot from, DragSlot to, bool splitKeyHeld)
+    {
+        if (from == to || !CanDrag(from) || !Drops.TryGetValue((from.Kind, to.Kind), out var handler))
+        {
+            return false;
+        }
+        handler(this, from.Index, to.Index, splitKeyHeld);
+        return true;
+    }
+
+    /// <summary><paramref name="slot"/> was dragged out and released over no interface at all; returns whether a handler acted.</summary>
+    public bool Clear(DragSlot slot)
+    {
+        if (!CanDrag(slot) || !Clears.TryGetValue(slot.Kind, out var handler))
+        {
+            return false;
+        }
+        handler(this, slot.Index);
+        return true;
+    }
+
+    private void OnDragAndDrop_InventorySlot_InventorySlot(int from, int to, bool splitKeyHeld)
+    {
+        var source = player.inventory[from];
+        // An out-of-range target is left to the server, which refuses it.
+        bool targetHolds = to >= 0 && to < player.inventory.Count && player.inventory[to].amount > 0;
+        if (targetHolds && source.item.Equals(player.inventory[to].item))
+        {
+            requests.CmdInventoryMerge(from, to);
+        }
+        else if (splitKeyHeld)
+        {
+            requests.CmdInventorySplit(from, to);
+        }
+        else
+        {
+            requests.CmdSwapInventoryInventory(from, to);
+        }
+    }
+
+    private void OnDragAndDrop_SkillbarSlot_SkillbarSlot(int from, int to)
+    {
+        if (to >= 0 && to < skillbar.Length)
+        {
+            (skillbar[from].reference, skillbar[to].reference) = (skillbar[to].reference, skillbar[from].reference);
+        }
+    }
+
+    private void Reference(int index, string name)
+    {
+        if (index >= 0 && index < skillbar.Length)
+        {
+            skillbar[index].reference = name;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Emberwild.Game.Client.DragAndDrop;
+
+/// <summary>The kinds of interface slot that take part in drag and drop; a drop is dispatched on the pair of kinds.</summary>
+public enum DragSlotKind
+{
+    InventorySlot,
+    TrashSlot,
+    EquipmentSlot,
+    SkillbarSlot,
+    SkillsSlot,
+}

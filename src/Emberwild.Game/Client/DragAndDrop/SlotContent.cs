@@ -1,0 +1,58 @@
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Game.Content;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Client.DragAndDrop;
+
+/// <summary>
+/// What a slot shows this frame: its picture, its tooltip text and whether it can be dragged.
+/// An empty slot, or an index the list no longer has, shows nothing and cannot be dragged.
+/// </summary>
+public readonly record struct SlotContent(string? Image, string ToolTip, bool Dragable)
+{
+    public static readonly SlotContent Empty = new(null, "", false);
+
+    public static SlotContent Of(Player player, SkillbarEntry[] skillbar, DragSlot slot) => slot.Kind switch
+    {
+        DragSlotKind.InventorySlot => OfItem(player.inventory, slot.Index),
+        DragSlotKind.EquipmentSlot => OfItem(player.equipment, slot.Index),
+        DragSlotKind.TrashSlot => OfItem(player.trash),
+        DragSlotKind.SkillsSlot => OfSkill(player.skills, slot.Index),
+        DragSlotKind.SkillbarSlot => OfSkillbar(player, skillbar, slot.Index),
+        _ => Empty,
+    };
+
+    private static SlotContent OfItem(SyncList<ItemSlot> list, int index) =>
+        index >= 0 && index < list.Count ? OfItem(list[index]) : Empty;
+
+    private static SlotContent OfItem(ItemSlot slot) =>
+        slot.amount > 0 ? new SlotContent(slot.item.image, slot.ToolTip(), Dragable: true) : Empty;
+
+    // An unlearned skill shows what it needs but has no picture; only a learned active skill can go on the bar.
+    private static SlotContent OfSkill(SyncList<Skill> skills, int index)
+    {
+        if (index < 0 || index >= skills.Count)
+        {
+            return Empty;
+        }
+        var skill = skills[index];
+        bool learned = skill.level > 0;
+        return new SlotContent(learned ? skill.image : null, skill.ToolTip(showRequirements: !learned), learned && skill.data is not PassiveSkill);
+    }
+
+    private static SlotContent OfSkillbar(Player player, SkillbarEntry[] skillbar, int index)
+    {
+        if (index < 0 || index >= skillbar.Length)
+        {
+            return Empty;
+        }
+        var slot = SkillbarSlot.Resolve(player, ref skillbar[index]);
+        return slot.Kind switch
+        {
+            SkillbarSlotKind.Skill => new SlotContent(player.skills[slot.Index].image, player.skills[slot.Index].ToolTip(), Dragable: true),
+            SkillbarSlotKind.InventoryItem => OfItem(player.inventory, slot.Index),
+            SkillbarSlotKind.EquipmentItem => OfItem(player.equipment, slot.Index),
+            _ => Empty,
+        };
+    }
+}
