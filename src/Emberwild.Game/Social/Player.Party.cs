@@ -139,10 +139,20 @@ public sealed partial class Player
         }
     }
 
-    // Not oneself, online, the risky-action wait over, room in the own party, and the other free.
+    /// <summary>
+    /// Client: the target panel offers the invitation to a player within reach, on the server's
+    /// terms (which the server checks again), distance aside.
+    /// </summary>
+    public bool CanPartyInviteTarget(Player target) =>
+        target != this && PartyInviteAllowed(target) && ClosestDistance(target) <= interactionRange;
+
+    // Online and not oneself, then the terms both sides share.
     private bool CanInviteToParty(string otherName, out Player other) =>
-        onlinePlayers.TryGetValue(otherName, out other) && otherName != name
-        && WorldNetwork.Now >= nextRiskyActionTime
+        onlinePlayers.TryGetValue(otherName, out other) && otherName != name && PartyInviteAllowed(other);
+
+    // The risky-action wait over, room in the own party, and the other in no party.
+    private bool PartyInviteAllowed(Player other) =>
+        WorldNetwork.Now >= nextRiskyActionTime
         && !(InParty() && Party.Of(party).IsFull())
         && !other.InParty();
 }
