@@ -88,10 +88,11 @@ public sealed class PartyPanel
 
     private void DrawMember(SpriteBatch batch, Rectangle area, PartyHudRow row)
     {
+        // Only the bars fade: the name stays readable however far the member is.
         var faded = Color.White * row.Opacity;
-        assets.Ui.DrawSliced(batch, "panel", area, tint: faded);
+        assets.Ui.DrawSliced(batch, "panel", area);
         string caption = row.IsMaster ? "* " + row.Name : row.Name;
-        Canvas.Text(batch, assets.Fonts.Small, caption, new Vector2(area.X + 10, area.Y + 5), (row.IsMaster ? MasterInk : Ink) * row.Opacity);
+        Canvas.Text(batch, assets.Fonts.Small, caption, new Vector2(area.X + 10, area.Y + 5), row.IsMaster ? MasterInk : Ink);
         DrawBar(batch, new Rectangle(area.X + 10, area.Y + 24, area.Width - 20, 10), "bar_health", row.Health, faded);
         DrawBar(batch, new Rectangle(area.X + 10, area.Y + 37, area.Width - 20, 8), "bar_mana", row.Mana, faded);
     }

@@ -10,7 +10,7 @@ namespace Emberwild.Game.Social;
 public sealed class PartyHud
 {
     /// <summary>The opacity of a member out of sight, and of one at the edge of its visibility range.</summary>
-    public const float FarOpacity = 0.25f;
+    public const float FarOpacity = 0.4f;
 
     private readonly Dictionary<string, (float Health, float Mana)> lastSeen = [];
 

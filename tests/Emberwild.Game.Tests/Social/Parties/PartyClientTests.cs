@@ -37,7 +37,7 @@ public sealed class PartyClientTests
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.5f, 1f)]
-    [InlineData(0.75f, 0.625f)]
+    [InlineData(0.75f, 0.7f)]
     [InlineData(1f, PartyHud.FarOpacity)]
     [InlineData(float.PositiveInfinity, PartyHud.FarOpacity)]
     public void Members_fade_with_their_share_of_the_visibility_range(float share, float opacity) =>
@@ -67,7 +67,8 @@ public sealed class PartyClientTests
         Assert.Equal([true, false, false], rows.Select(r => r.IsMaster));
         Assert.Same(bob.CopyOf(alice), rows[0].Player);
         Assert.NotNull(rows[0].Player);
-        Assert.Equal((1f, 0.73f, PartyHud.FarOpacity), (rows[0].Opacity, MathF.Round(rows[1].Opacity, 2), rows[2].Opacity));
+        Assert.Equal((1f, PartyHud.FarOpacity), (rows[0].Opacity, rows[2].Opacity));
+        Assert.InRange(rows[1].Opacity, 0.78f, 0.79f); // 68 of the 100 of its range
         Assert.Equal(carol.Server.HealthPercent(), rows[1].Health);
         Assert.Null(rows[2].Player);
 
