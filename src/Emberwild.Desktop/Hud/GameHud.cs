@@ -65,7 +65,7 @@ public sealed class GameHud
     /// <summary>Handles the skill bar's hot keys and slot presses, the respawn, zoom and mute buttons.</summary>
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
-        Layout = Party.Arrange(new HudLayout(screen), player);
+        Layout = Party.Arrange(new HudLayout(screen), player, input);
         if (player is null || control is null)
         {
             return;

@@ -70,6 +70,11 @@ public readonly record struct HudLayout(Rectangle Screen)
     /// <summary>An invitation waits for an answer.</summary>
     public bool PartyInvitePopupShown { get; init; }
 
+    /// <summary>The party window is open.</summary>
+    public bool PartyWindowShown { get; init; }
+
+    public Rectangle PartyWindow => new(Screen.Right - 392, Minimap.Bottom + 72, 380, 100 + (Game.Social.Party.Capacity * 36));
+
     public Rectangle PartyMember(int i) => new(Status.X, Buffs.Bottom + 10 + (i * (PartyRowHeight + 4)), 220, PartyRowHeight);
 
     public Rectangle TargetPartyInvite => new(Target.Right + 6, Target.Y + 15, 90, 28);
@@ -118,6 +123,10 @@ public readonly record struct HudLayout(Rectangle Screen)
         if (PartyInvitePopupShown)
         {
             yield return PartyInvitePopup;
+        }
+        if (PartyWindowShown)
+        {
+            yield return PartyWindow;
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Emberwild.Desktop.Hud;
 
 /// <summary>
 /// The party's parts of the HUD: a row per fellow member with health and mana (a click targets
-/// the member), the target panel's invitation button, and the popup that answers an invitation.
+/// the member), the target panel's invitation button, the popup that answers an invitation, and
+/// the party window.
 /// </summary>
 public sealed class PartyPanel
 {
@@ -25,26 +26,32 @@ public sealed class PartyPanel
     {
         this.assets = assets;
         this.hud = hud;
+        Window = new PartyWindow(assets, hud, Members);
     }
 
     /// <summary>What the HUD shows of the party, refreshed with every update.</summary>
     public PartyHud Members { get; } = new();
 
-    /// <summary>The layout with the party's panels that are shown now, so that they take the pointer.</summary>
-    public HudLayout Arrange(HudLayout layout, Player? player)
+    public PartyWindow Window { get; }
+
+    /// <summary>The layout with the party's panels that are shown now, so that they take the pointer; the window's key opens and closes it.</summary>
+    public HudLayout Arrange(HudLayout layout, Player? player, WindowInput input)
     {
+        bool windowShown = Window.Window.Refresh(player is not null, input);
         rows = player is null ? [] : Members.Rows(player);
         return layout with
         {
             PartyRows = rows.Count,
             TargetPartyInviteShown = player is not null && GameHud.ShownTarget(player) is Player,
             PartyInvitePopupShown = player is { partyInviteFrom: not "" },
+            PartyWindowShown = windowShown,
         };
     }
 
     /// <summary>A press on a member row, the invitation button or the popup's answers sends its command.</summary>
     public void Update(HudLayout layout, WindowInput input, Player player)
     {
+        Window.Update(layout, input, player);
         if (!input.PointerPressed)
         {
             return;
@@ -80,6 +87,7 @@ public sealed class PartyPanel
         {
             hud.DrawButton(batch, layout.TargetPartyInvite, "Invite", player.CanPartyInviteTarget(target) ? Ink : Dimmed);
         }
+        Window.Draw(batch, layout, player);
         if (layout.PartyInvitePopupShown)
         {
             DrawInvitation(batch, layout, player.partyInviteFrom);

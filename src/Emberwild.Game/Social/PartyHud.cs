@@ -20,11 +20,14 @@ public sealed class PartyHud
     /// </summary>
     public static float Fade(float share) => Math.Clamp(1 - ((share - 0.5f) * 2 * (1 - FarOpacity)), FarOpacity, 1);
 
-    /// <summary>The rows for <paramref name="local"/>; none outside a party.</summary>
-    public List<PartyHudRow> Rows(Player local)
+    /// <summary>The rows of the members other than <paramref name="local"/>; none outside a party.</summary>
+    public List<PartyHudRow> Rows(Player local) => [.. AllMembers(local).Where(r => r.Name != local.name)];
+
+    /// <summary>Every member in party order, <paramref name="local"/> included, as the party window lists them.</summary>
+    public List<PartyHudRow> AllMembers(Player local)
     {
         var party = Party.Of(local.party);
-        var rows = party.members.Where(m => m != local.name).Select(m => Row(local, m, m == party.master)).ToList();
+        var rows = party.members.Select(m => Row(local, m, m == party.master)).ToList();
         foreach (string gone in lastSeen.Keys.Where(n => !party.Contains(n)).ToList())
         {
             lastSeen.Remove(gone);

@@ -45,5 +45,13 @@ public sealed class PartyPanelTests
         {
             Assert.True(world.Input.IsOverInterface(panel.Center), panel + " should take the pointer");
         }
+
+        world.Hud.Party.Window.Window.Toggle();
+        host.Clock.Advance(0.02);
+        game.RunOneFrame();
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("hud-party-window.png"));
+        Assert.True(world.Hud.Layout.PartyWindowShown);
+        Assert.True(world.Input.IsOverInterface(world.Hud.Layout.PartyWindow.Center));
+        host.Logs.AssertNoUnexpectedErrors();
     }
 }

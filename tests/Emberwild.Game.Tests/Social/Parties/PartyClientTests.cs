@@ -79,4 +79,44 @@ public sealed class PartyClientTests
         Assert.Equal((null, lastHealth, PartyHud.FarOpacity), (away.Player, away.Health, away.Opacity));
         network.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData("m", new[] { PartyMemberAction.Dismiss, PartyMemberAction.Kick, PartyMemberAction.Kick })]
+    [InlineData("a", new[] { PartyMemberAction.None, PartyMemberAction.Leave, PartyMemberAction.None })]
+    public void The_party_windows_buttons_dismiss_for_the_master_leave_for_oneself_and_kick_for_the_master(string local, PartyMemberAction[] actions)
+    {
+        using var world = new TestWorld();
+        var players = new[] { "m", "a", "b" }.Select((n, i) => world.Spawn<Player>(n, new Vector2(i, 0))).ToArray();
+        world.Step();
+        var party = new PartyRecord(1, ["m", "a", "b"], true);
+        var me = players.Single(p => p.name == local);
+        me.party = party;
+
+        Assert.Equal(actions, Enumerable.Range(0, 3).Select(i => UIParty.ActionFor(me, i)));
+        Assert.Equal(PartyMemberAction.None, UIParty.ActionFor(me, 3));
+        Assert.Equal(local == "m", UIParty.CanSwitchSharing(me));
+    }
+
+    [Fact]
+    public void The_window_sends_the_masters_switches_and_kicks_and_a_members_leave()
+    {
+        using var world = new TestWorld();
+        var players = new[] { "m", "a", "b" }.Select((n, i) => world.Spawn<Player>(n, new Vector2(i, 0))).ToArray();
+        world.Step();
+        foreach (var guest in players[1..])
+        {
+            world.Run(3.1);
+            players[0].CmdPartyInvite(guest.name);
+            guest.CmdPartyInviteAccept();
+        }
+
+        UIParty.FlipGoldShare(players[1]); // not the master: nothing is sent
+        UIParty.FlipGoldShare(players[0]);
+        UIParty.FlipExperienceShare(players[0]);
+        Assert.Equal((false, true), (players[2].party.shareExperience, players[2].party.shareGold));
+
+        UIParty.Act(players[0], 2);
+        UIParty.Act(players[1], 1);
+        Assert.Equal([0, 0, 0], players.Select(p => p.party.partyId));
+    }
 }
