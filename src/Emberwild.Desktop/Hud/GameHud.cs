@@ -34,7 +34,11 @@ public sealed class GameHud
         this.assets = assets;
         this.canvas = canvas;
         this.minimap = minimap;
+        Party = new PartyPanel(assets, this);
     }
+
+    /// <summary>The party members, the target's invitation button and the invitation popup.</summary>
+    public PartyPanel Party { get; }
 
     /// <summary>The latency text is shown while this is on.</summary>
     public bool ShowLatency { get; set; } = true;
@@ -64,11 +68,12 @@ public sealed class GameHud
     /// </summary>
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
-        Layout = new HudLayout(screen);
+        Layout = Party.Arrange(new HudLayout(screen), player, input);
         if (player is null || control is null)
         {
             return;
         }
+        Party.Update(Layout, input, player);
         var stick = Layout.Joystick;
         Joystick.center = new System.Numerics.Vector2(stick.Center.X, stick.Center.Y);
         Joystick.radius = stick.Width / 2f;
@@ -135,6 +140,7 @@ public sealed class GameHud
         DrawExperience(batch, player);
         DrawCastBar(batch, player);
         DrawTarget(batch, player);
+        Party.Draw(batch, Layout, player);
         DrawMinimap(batch, scene, player, entities);
         if (Controls is { Joystick: true })
         {
@@ -314,7 +320,7 @@ public sealed class GameHud
         Canvas.TextCentered(batch, assets.Fonts.Small, text, area.Center.X, area.Center.Y - 9, Ink);
     }
 
-    private void DrawButton(SpriteBatch batch, Rectangle area, string caption, Color? ink = null)
+    internal void DrawButton(SpriteBatch batch, Rectangle area, string caption, Color? ink = null)
     {
         assets.Ui.DrawSliced(batch, "button", area);
         Canvas.TextCentered(batch, assets.Fonts.Normal, caption, area.Center.X, area.Center.Y - 12, ink ?? Ink);

@@ -8,6 +8,7 @@ public readonly record struct HudLayout(Rectangle Screen)
     public const int SlotSize = 48;
     public const int SlotGap = 6;
     public const int SkillbarSlots = 10;
+    public const int PartyRowHeight = 50;
 
     public Rectangle Status => new(12, 12, 320, 96);
 
@@ -73,6 +74,30 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle RespawnButton => new(Respawn.Center.X - 70, Respawn.Bottom - 52, 140, 36);
 
+    /// <summary>Rows of fellow party members shown under the buffs.</summary>
+    public int PartyRows { get; init; }
+
+    /// <summary>The target is a player, so the target panel offers a party invitation.</summary>
+    public bool TargetPartyInviteShown { get; init; }
+
+    /// <summary>An invitation waits for an answer.</summary>
+    public bool PartyInvitePopupShown { get; init; }
+
+    /// <summary>The party window is open.</summary>
+    public bool PartyWindowShown { get; init; }
+
+    public Rectangle PartyWindow => new(Screen.Right - 392, Minimap.Bottom + 72, 380, 100 + (Game.Social.Party.Capacity * 36));
+
+    public Rectangle PartyMember(int i) => new(Status.X, Buffs.Bottom + 10 + (i * (PartyRowHeight + 4)), 220, PartyRowHeight);
+
+    public Rectangle TargetPartyInvite => new(Target.Right + 6, Target.Y + 15, 90, 28);
+
+    public Rectangle PartyInvitePopup => new(Screen.Center.X - 160, Screen.Center.Y - 170, 320, 112);
+
+    public Rectangle PartyInviteAccept => new(PartyInvitePopup.X + 24, PartyInvitePopup.Bottom - 46, 120, 34);
+
+    public Rectangle PartyInviteDecline => new(PartyInvitePopup.Right - 144, PartyInvitePopup.Bottom - 46, 120, 34);
+
     /// <summary>The panels that take the pointer away from the world.</summary>
     public IEnumerable<Rectangle> PointerPanels(bool dead, bool joystick)
     {
@@ -91,6 +116,30 @@ public readonly record struct HudLayout(Rectangle Screen)
         if (dead)
         {
             yield return Respawn;
+        }
+        foreach (var panel in PartyPanels())
+        {
+            yield return panel;
+        }
+    }
+
+    private IEnumerable<Rectangle> PartyPanels()
+    {
+        for (int i = 0; i < PartyRows; i++)
+        {
+            yield return PartyMember(i);
+        }
+        if (TargetPartyInviteShown)
+        {
+            yield return TargetPartyInvite;
+        }
+        if (PartyInvitePopupShown)
+        {
+            yield return PartyInvitePopup;
+        }
+        if (PartyWindowShown)
+        {
+            yield return PartyWindow;
         }
     }
 }

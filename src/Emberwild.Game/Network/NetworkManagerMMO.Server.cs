@@ -5,6 +5,7 @@ using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -51,6 +52,7 @@ public sealed partial class NetworkManagerMMO
         {
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
+            PartySystem.Of(Scene).Clear();
         }
     }
 
@@ -260,6 +262,7 @@ public sealed partial class NetworkManagerMMO
         if (connection.Identity?.GameObject.GetComponent<Player>() is { } player)
         {
             SaveLeavingPlayer(player);
+            player.LeavePartyOnExit();
         }
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerDisconnect_", connection);
         lobbyAccounts.Remove(connection);

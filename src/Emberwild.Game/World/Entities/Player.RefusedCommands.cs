@@ -38,14 +38,6 @@ public sealed partial class Player
     private static readonly ushort CmdTerminateGuildId = RegisterRefused(nameof(CmdTerminateGuild));
     private static readonly ushort CmdCreateGuildId = RegisterRefused(nameof(CmdCreateGuild), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdLeaveGuildId = RegisterRefused(nameof(CmdLeaveGuild));
-    private static readonly ushort CmdPartyInviteId = RegisterRefused(nameof(CmdPartyInvite), static r => { _ = r.ReadString(); });
-    private static readonly ushort CmdPartyInviteAcceptId = RegisterRefused(nameof(CmdPartyInviteAccept));
-    private static readonly ushort CmdPartyInviteDeclineId = RegisterRefused(nameof(CmdPartyInviteDecline));
-    private static readonly ushort CmdPartyKickId = RegisterRefused(nameof(CmdPartyKick), static r => { _ = r.ReadString(); });
-    private static readonly ushort CmdPartyLeaveId = RegisterRefused(nameof(CmdPartyLeave));
-    private static readonly ushort CmdPartyDismissId = RegisterRefused(nameof(CmdPartyDismiss));
-    private static readonly ushort CmdPartySetExperienceShareId = RegisterRefused(nameof(CmdPartySetExperienceShare), static r => { _ = r.ReadBool(); });
-    private static readonly ushort CmdPartySetGoldShareId = RegisterRefused(nameof(CmdPartySetGoldShare), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetSetAutoAttackId = RegisterRefused(nameof(CmdPetSetAutoAttack), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetSetDefendOwnerId = RegisterRefused(nameof(CmdPetSetDefendOwner), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
@@ -121,22 +113,6 @@ public sealed partial class Player
     public void CmdCreateGuild(string guildName) => SendOrRefuse(nameof(CmdCreateGuild), CmdCreateGuildId, w => w.WriteString(guildName));
 
     public void CmdLeaveGuild() => SendOrRefuse(nameof(CmdLeaveGuild), CmdLeaveGuildId);
-
-    public void CmdPartyInvite(string otherName) => SendOrRefuse(nameof(CmdPartyInvite), CmdPartyInviteId, w => w.WriteString(otherName));
-
-    public void CmdPartyInviteAccept() => SendOrRefuse(nameof(CmdPartyInviteAccept), CmdPartyInviteAcceptId);
-
-    public void CmdPartyInviteDecline() => SendOrRefuse(nameof(CmdPartyInviteDecline), CmdPartyInviteDeclineId);
-
-    public void CmdPartyKick(string member) => SendOrRefuse(nameof(CmdPartyKick), CmdPartyKickId, w => w.WriteString(member));
-
-    public void CmdPartyLeave() => SendOrRefuse(nameof(CmdPartyLeave), CmdPartyLeaveId);
-
-    public void CmdPartyDismiss() => SendOrRefuse(nameof(CmdPartyDismiss), CmdPartyDismissId);
-
-    public void CmdPartySetExperienceShare(bool value) => SendOrRefuse(nameof(CmdPartySetExperienceShare), CmdPartySetExperienceShareId, w => w.WriteBool(value));
-
-    public void CmdPartySetGoldShare(bool value) => SendOrRefuse(nameof(CmdPartySetGoldShare), CmdPartySetGoldShareId, w => w.WriteBool(value));
 
     public void CmdPetSetAutoAttack(bool value) => SendOrRefuse(nameof(CmdPetSetAutoAttack), CmdPetSetAutoAttackId, w => w.WriteBool(value));
 
