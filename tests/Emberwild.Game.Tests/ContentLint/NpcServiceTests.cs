@@ -33,6 +33,8 @@ public sealed class NpcServiceTests
             Assert.Contains(offers, o => o.quest == quest && o.completeHere);
             Assert.True(quest.predecessor is null || quest.predecessor.requiredLevel <= quest.requiredLevel, quest.Name);
         }
+        var places = content.World.Map.QuestLocations.Select(l => l.Name).ToList();
+        Assert.All(ScriptableQuest.dict.Values.OfType<LocationQuest>(), q => Assert.Contains(q.Name, places));
         Assert.All(ScriptableQuest.dict.Values.OfType<KillQuest>(), q => Assert.True(q.killTarget is not null && q.killAmount > 0, q.Name));
         Assert.All(ScriptableQuest.dict.Values.OfType<GatherQuest>(), q => Assert.True(q.gatherItem is not null && q.gatherAmount <= q.gatherItem.maxStack, q.Name));
     }
