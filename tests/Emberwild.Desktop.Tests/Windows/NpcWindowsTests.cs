@@ -39,6 +39,7 @@ public sealed class NpcWindowsTests
             n.quests = [new ScriptableQuestOffer { quest = Gel }];
         });
         Frames(game, host, 3);
+        Assert.Equal("?", merchant.QuestMarkerFor(player));
         var stall = world.View.ToScreen(merchant.GameObject.Position + new Vector2(0, 0.5f));
         Click(game, host, world, stall);
         Click(game, host, world, stall);
