@@ -25,6 +25,7 @@ public sealed class SlotGestures
 
     private readonly WindowPainter painter;
     private readonly IReadOnlyList<IWindowView> views;
+    private readonly UINpcTrading trading;
     private DragSlot? pressed;
     private Point pressedAt;
     private bool moved;
@@ -33,10 +34,12 @@ public sealed class SlotGestures
     private Rectangle screen;
     private PlayerInput? control;
 
-    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views)
+    /// <summary>Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot takes items from the inventory.</summary>
+    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading)
     {
         this.painter = painter;
         this.views = views;
+        this.trading = trading;
     }
 
     public SlotToolTip ToolTip { get; } = new();
@@ -58,7 +61,7 @@ public sealed class SlotGestures
         }
         Gesture(input, player, control);
         var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
-        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h).ToolTip : "", player.Scene.Time);
+        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading).ToolTip : "", player.Scene.Time);
     }
 
     private void FollowPointer(WindowInput input)
@@ -71,7 +74,7 @@ public sealed class SlotGestures
 
     private void Gesture(WindowInput input, Player player, PlayerInput control)
     {
-        var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player));
+        var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player), trading);
         if (input.PointerPressed)
         {
             (pressed, pressedAt, moved, Dragged) = (SlotAt(pointer, player, control), pointer, false, null);
@@ -91,7 +94,7 @@ public sealed class SlotGestures
     {
         if (Dragged is { } slot && control is not null)
         {
-            var content = SlotContent.Of(player, control.skillbar, slot);
+            var content = SlotContent.Of(player, control.skillbar, slot, trading);
             var area = new Rectangle(pointer.X - (DrageeSize / 2), pointer.Y - (DrageeSize / 2), DrageeSize, DrageeSize);
             painter.Icon(batch, content.Image, area, new Color(255, 255, 255, 200));
         }

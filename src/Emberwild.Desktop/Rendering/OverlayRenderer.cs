@@ -61,6 +61,11 @@ public sealed class OverlayRenderer
             {
                 DrawHealthBar(batch, new Rectangle(head.X - 20, head.Y + 18, 40, 5), entity.HealthPercent());
             }
+            // "!" over an NPC the player can hand a quest in to, "?" over one with a quest to take.
+            if (entity is Npc npc && localPlayer is not null && npc.QuestMarkerFor(localPlayer) is { Length: > 0 } marker)
+            {
+                Canvas.TextCentered(batch, fonts.Normal, marker, head.X, head.Y - 24, new Color(255, 210, 60));
+            }
             if (entity.state == EntityState.Stunned)
             {
                 Canvas.TextCentered(batch, fonts.Small, "* Stunned *", head.X, head.Y - 18, Color.Yellow);

@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, and the quest log (Q). Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -28,17 +28,21 @@ public sealed class GameWindows
         Skills = new SkillsView(painter, new UISkills());
         Character = new CharacterInfoView(painter, new UICharacterInfo());
         Loot = new LootView(painter, new UILoot());
-        Dialogue = new NpcDialogueView(painter, new UINpcDialogue());
+        Trading = new NpcTradingView(painter, new UINpcTrading());
+        NpcQuests = new NpcQuestsView(painter, new UINpcQuests());
+        Quests = new QuestsView(painter, new UIQuests());
+        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window);
         Shortcuts = new ShortcutsView(painter,
         [
             ("Items", Inventory.Model.window),
             ("Gear", Equipment.Model.window),
             ("Skills", Skills.Model.window),
             ("Stats", Character.Model.window),
+            ("Quests", Quests.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Equipment, Inventory, Dialogue, Loot];
-        Gestures = new SlotGestures(painter, views);
+        views = [Shortcuts, Skills, Character, Quests, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot];
+        Gestures = new SlotGestures(painter, views, Trading.Model);
     }
 
     public InventoryView Inventory { get; }
@@ -52,6 +56,12 @@ public sealed class GameWindows
     public LootView Loot { get; }
 
     public NpcDialogueView Dialogue { get; }
+
+    public NpcTradingView Trading { get; }
+
+    public NpcQuestsView NpcQuests { get; }
+
+    public QuestsView Quests { get; }
 
     public ShortcutsView Shortcuts { get; }
 

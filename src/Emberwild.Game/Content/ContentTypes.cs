@@ -32,6 +32,7 @@ public static class ContentTypes
         .Register<AreaBuffSkill>()
         .Register<GatherQuest>()
         .Register<LocationQuest>()
+        .Register<KillQuest>()
         .Register<ScriptableRecipe>()
         .Register<PlayerPrefab>()
         .Register<MonsterPrefab>()

@@ -75,7 +75,8 @@ public static class WorldPlan
     /// <summary>
     /// Zones: the town is safe and plays "home"; the band at the north edge plays "donjon"; four
     /// rectangles around the town play "plains". The music rectangles do not overlap and cover
-    /// the whole map, so entering any of them is a real change of zone.
+    /// the whole map, so entering any of them is a real change of zone. The north road's bridge
+    /// is the place a location quest sends new players to, named like that quest.
     /// </summary>
     public static Zone[] Zones()
     {
@@ -90,6 +91,7 @@ public static class WorldPlan
             new("Fields west of town", "MusicZone", new(0, town.Y, town.X, town.Height), "plains"),
             new("Fields east of town", "MusicZone", new(town.Right, town.Y, Size - town.Right, town.Height), "plains"),
             new("Fields south of town", "MusicZone", new(0, town.Bottom, Size, Size - town.Bottom), "plains"),
+            new("The north bridge", "QuestLocation", new(98, 80, 5, 6)),
         ];
     }
 }

@@ -1,3 +1,4 @@
+using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Client.DragAndDrop;
@@ -24,26 +25,31 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.EquipmentSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.equipment[from].item.name),
         [(DragSlotKind.SkillsSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.skills[from].name),
         [(DragSlotKind.SkillbarSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.OnDragAndDrop_SkillbarSlot_SkillbarSlot(from, to),
+        [(DragSlotKind.InventorySlot, DragSlotKind.NpcSellSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcSellSlot(from),
     };
 
     private static readonly Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new()
     {
         [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
+        [DragSlotKind.NpcSellSlot] = (h, _) => h.trading?.OfferForSale(-1, 0),
     };
 
     private readonly Player player;
     private readonly SkillbarEntry[] skillbar;
     private readonly IInventoryRequests requests;
+    private readonly UINpcTrading? trading;
 
-    public DragAndDropHandlers(Player player, SkillbarEntry[] skillbar, IInventoryRequests requests)
+    /// <summary>The rules for <paramref name="player"/>'s slots; <paramref name="trading"/> is the NPC shop whose sell slot takes inventory items (none where no shop is shown).</summary>
+    public DragAndDropHandlers(Player player, SkillbarEntry[] skillbar, IInventoryRequests requests, UINpcTrading? trading = null)
     {
         this.player = player;
         this.skillbar = skillbar;
         this.requests = requests;
+        this.trading = trading;
     }
 
     /// <summary>Whether the slot holds something that can be picked up now.</summary>
-    public bool CanDrag(DragSlot slot) => SlotContent.Of(player, skillbar, slot).Dragable;
+    public bool CanDrag(DragSlot slot) => SlotContent.Of(player, skillbar, slot, trading).Dragable;
 
     /// <summary>Whether any of the player's split keys is held, by a test of one key name.</summary>
     public bool SplitKeyHeld(Func<string, bool> keyHeld) => player.inventorySplitKeys.Any(keyHeld);
@@ -68,6 +74,16 @@ public sealed class DragAndDropHandlers
         }
         handler(this, slot.Index);
         return true;
+    }
+
+    // Only what the merchant would buy is offered, with the whole stack as the amount.
+    private void OnDragAndDrop_InventorySlot_NpcSellSlot(int from)
+    {
+        var slot = player.inventory[from];
+        if (slot.item.sellable && slot.item.summoned is not { IsDestroyed: false })
+        {
+            trading?.OfferForSale(from, slot.amount);
+        }
     }
 
     private void OnDragAndDrop_InventorySlot_InventorySlot(int from, int to, bool splitKeyHeld)

@@ -8,4 +8,7 @@ public enum DragSlotKind
     EquipmentSlot,
     SkillbarSlot,
     SkillsSlot,
+
+    /// <summary>The NPC shop's sell slot: it names the inventory slot offered, it holds nothing itself.</summary>
+    NpcSellSlot,
 }

@@ -1,4 +1,5 @@
 using Emberwild.Engine.Networking.Objects;
+using Emberwild.Game.Client.Windows;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 
@@ -12,13 +13,14 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
 {
     public static readonly SlotContent Empty = new(null, "", false);
 
-    public static SlotContent Of(Player player, SkillbarEntry[] skillbar, DragSlot slot) => slot.Kind switch
+    public static SlotContent Of(Player player, SkillbarEntry[] skillbar, DragSlot slot, UINpcTrading? trading = null) => slot.Kind switch
     {
         DragSlotKind.InventorySlot => OfItem(player.inventory, slot.Index),
         DragSlotKind.EquipmentSlot => OfItem(player.equipment, slot.Index),
         DragSlotKind.TrashSlot => OfItem(player.trash),
         DragSlotKind.SkillsSlot => OfSkill(player.skills, slot.Index),
         DragSlotKind.SkillbarSlot => OfSkillbar(player, skillbar, slot.Index),
+        DragSlotKind.NpcSellSlot => trading?.SellSlot(player) is { } offered ? OfItem(offered) : Empty,
         _ => Empty,
     };
 

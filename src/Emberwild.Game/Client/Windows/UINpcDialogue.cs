@@ -3,26 +3,49 @@ using Emberwild.Game.World.Entities;
 namespace Emberwild.Game.Client.Windows;
 
 /// <summary>
-/// The NPC's greeting, opened by a second tap on an NPC. Like every NPC window it belongs to the
-/// NPC the player has targeted and closes when the player walks away or targets something else.
+/// The NPC's greeting, opened by a second tap on an NPC, with a button for each service the NPC
+/// offers: each opens that service's window and closes the greeting.
 /// </summary>
 public sealed class UINpcDialogue
 {
-    /// <summary>The panel was opened and has not closed itself since.</summary>
-    public bool panelActive { get; private set; }
+    public NpcWindow window { get; } = new();
 
-    public void Show() => panelActive = true;
+    public bool panelActive => window.panelActive;
 
-    public void Close() => panelActive = false;
+    public void Show() => window.Show();
+
+    public void Close() => window.Close();
 
     /// <summary>Once per frame: the NPC whose greeting shows, or none when the window is (or now becomes) hidden.</summary>
-    public Npc? Refresh(Player? player)
+    public Npc? Refresh(Player? player) => window.Refresh(player);
+
+    public static bool TradingVisible(Npc npc) => npc.saleItems.Length > 0;
+
+    public static bool QuestsVisible(Npc npc, Player player) => npc.QuestsVisibleFor(player).Count > 0;
+
+    public static bool TeleportVisible(Npc npc) => npc.teleportTo is not null;
+
+    /// <summary>The trading button: the shop and the inventory open together, so items can be sold from it.</summary>
+    public void OpenTrading(UINpcTrading trading, HotKeyWindow inventory)
     {
-        if (panelActive && player?.target is Npc npc && player.ClosestDistance(npc) <= player.interactionRange)
+        trading.Show();
+        if (!inventory.panelActive)
         {
-            return npc;
+            inventory.Toggle();
         }
-        panelActive = false;
-        return null;
+        Close();
+    }
+
+    public void OpenQuests(UINpcQuests quests)
+    {
+        quests.Show();
+        Close();
+    }
+
+    /// <summary>The teleport button: the server warps the player, which leaves the NPC behind.</summary>
+    public void Teleport(Player player)
+    {
+        player.CmdNpcTeleport();
+        Close();
     }
 }

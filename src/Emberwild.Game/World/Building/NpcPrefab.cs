@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.World.Building;
@@ -9,10 +12,29 @@ public sealed class NpcPrefab : EntityPrefab
     /// <summary>The greeting shown when a player talks to it.</summary>
     public string welcome { get; init; } = "";
 
+    /// <summary>The shop's goods in display order; none for no shop.</summary>
+    public IReadOnlyList<ScriptableItem> saleItems { get; init; } = [];
+
+    /// <summary>The quests accepted or handed in here.</summary>
+    public IReadOnlyList<ScriptableQuestOffer> quests { get; init; } = [];
+
+    /// <summary>Where its teleport sends players, in world units; leave it out for no teleport.</summary>
+    [JsonConverter(typeof(WorldPositionJson))]
+    public Vector2? teleportTo { get; init; }
+
+    public bool offersGuildManagement { get; init; } = true;
+
+    public bool offersSummonableRevive { get; init; } = true;
+
     protected override void Build(GameObject obj)
     {
         var npc = AddEntity<Npc>(obj);
         npc.invincible = true;
         npc.welcome = welcome;
+        npc.saleItems = [.. saleItems];
+        npc.quests = [.. quests];
+        npc.teleportTo = teleportTo;
+        npc.offersGuildManagement = offersGuildManagement;
+        npc.offersSummonableRevive = offersSummonableRevive;
     }
 }

@@ -61,6 +61,12 @@ public sealed class WorldBuilder
             Zone(scene, WorldMap.MusicZoneType, zone.Area).AddComponent<MusicZone>().zone = zone.Music;
             census.Add(WorldMap.MusicZoneType);
         }
+        foreach (var (name, area) in map.QuestLocations)
+        {
+            // Named like its quest, tagged so that only players' quests look at it.
+            Zone(scene, name, area).Tag = WorldMap.QuestLocationType;
+            census.Add(WorldMap.QuestLocationType);
+        }
         foreach (var start in map.Starts)
         {
             var marker = scene.CreateObject(WorldMap.StartPositionType + " " + start.ClassName, start.Position);

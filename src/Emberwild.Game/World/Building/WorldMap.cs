@@ -5,7 +5,7 @@ namespace Emberwild.Game.World.Building;
 
 /// <summary>
 /// The world's map with its objects read as the game uses them: monster spawn areas, NPC posts,
-/// class start positions, safe zones and music zones. An object of any other kind, or one
+/// class start positions, safe zones, music zones and quest locations. An object of any other kind, or one
 /// without the properties its kind needs, is a content error naming the object.
 /// </summary>
 public sealed class WorldMap
@@ -15,6 +15,7 @@ public sealed class WorldMap
     public const string StartPositionType = "StartPosition";
     public const string SafeZoneType = "SafeZone";
     public const string MusicZoneType = "MusicZone";
+    public const string QuestLocationType = "QuestLocation";
 
     private WorldMap(string path, TileMap tiles)
     {
@@ -36,6 +37,9 @@ public sealed class WorldMap
     public List<Bounds> SafeZones { get; } = [];
 
     public List<MusicArea> MusicZones { get; } = [];
+
+    /// <summary>Places that location quests send players to, by name: a quest is reached in the area named like it.</summary>
+    public List<(string Name, Bounds Area)> QuestLocations { get; } = [];
 
     /// <summary>Reads the map file at <paramref name="path"/>.</summary>
     public static WorldMap Load(string path) => Read(path, TileMapReader.Load(path));
@@ -68,6 +72,9 @@ public sealed class WorldMap
                 break;
             case MusicZoneType:
                 MusicZones.Add(new MusicArea(obj.Id, obj.Name, Text(obj, "music"), Rectangle(obj)));
+                break;
+            case QuestLocationType:
+                QuestLocations.Add((obj.Name, Rectangle(obj)));
                 break;
             default:
                 throw Error(obj, $"unknown object type \"{obj.Type}\"");

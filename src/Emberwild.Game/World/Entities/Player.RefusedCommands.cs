@@ -3,18 +3,13 @@ using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
-// The commands whose rules come with the NPC, trading, crafting, item mall,
-// guild, party and pet features. They are registered now so that clients and server agree on
+// The commands whose rules come with the pet revive, trading, crafting, item mall, guild and
+// pet features. They are registered now so that clients and server agree on
 // every call and its arguments; until a feature exists, the server reads the command's
 // arguments (a malformed one still closes the connection) and refuses it, changing nothing.
 // A feature that lands replaces its commands here with the real ones.
 public sealed partial class Player
 {
-    private static readonly ushort CmdAcceptQuestId = RegisterRefused(nameof(CmdAcceptQuest), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdCompleteQuestId = RegisterRefused(nameof(CmdCompleteQuest), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdNpcBuyItemId = RegisterRefused(nameof(CmdNpcBuyItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
-    private static readonly ushort CmdNpcSellItemId = RegisterRefused(nameof(CmdNpcSellItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
-    private static readonly ushort CmdNpcTeleportId = RegisterRefused(nameof(CmdNpcTeleport));
     private static readonly ushort CmdNpcReviveSummonableId = RegisterRefused(nameof(CmdNpcReviveSummonable), static r => { _ = r.ReadInt32(); });
     private static readonly ushort CmdTradeRequestSendId = RegisterRefused(nameof(CmdTradeRequestSend));
     private static readonly ushort CmdTradeRequestAcceptId = RegisterRefused(nameof(CmdTradeRequestAccept));
@@ -41,24 +36,6 @@ public sealed partial class Player
     private static readonly ushort CmdPetSetAutoAttackId = RegisterRefused(nameof(CmdPetSetAutoAttack), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetSetDefendOwnerId = RegisterRefused(nameof(CmdPetSetDefendOwner), static r => { _ = r.ReadBool(); });
     private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
-
-    public void CmdAcceptQuest(int npcQuestIndex) => SendOrRefuse(nameof(CmdAcceptQuest), CmdAcceptQuestId, w => w.WriteInt32(npcQuestIndex));
-
-    public void CmdCompleteQuest(int npcQuestIndex) => SendOrRefuse(nameof(CmdCompleteQuest), CmdCompleteQuestId, w => w.WriteInt32(npcQuestIndex));
-
-    public void CmdNpcBuyItem(int index, int amount) => SendOrRefuse(nameof(CmdNpcBuyItem), CmdNpcBuyItemId, w =>
-    {
-        w.WriteInt32(index);
-        w.WriteInt32(amount);
-    });
-
-    public void CmdNpcSellItem(int index, int amount) => SendOrRefuse(nameof(CmdNpcSellItem), CmdNpcSellItemId, w =>
-    {
-        w.WriteInt32(index);
-        w.WriteInt32(amount);
-    });
-
-    public void CmdNpcTeleport() => SendOrRefuse(nameof(CmdNpcTeleport), CmdNpcTeleportId);
 
     public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
 

@@ -104,6 +104,24 @@ public sealed class DragAndDropHandlerTests
         Assert.Equal(expected, Effects(sent, bar));
     }
 
+    [Fact]
+    public void An_item_the_merchant_buys_goes_into_the_sell_slot_with_its_whole_stack_and_dragging_it_out_empties_the_slot()
+    {
+        var gem = new ScriptableItem { Name = "Gem", maxStack = 10, sellable = true, buyPrice = 8, sellPrice = 4 };
+        using var world = new TestWorld([.. All, gem]);
+        var hero = Hero(world, 4, (Wood, 5), (gem, 3));
+        var shop = new Emberwild.Game.Client.Windows.UINpcTrading();
+        var handlers = new DragAndDropHandlers(hero, SkillbarEntry.Defaults(), new RecordingRequests(), shop);
+
+        handlers.Drop(new DragSlot(InventorySlot, 0), new DragSlot(NpcSellSlot, 0), false);
+        Assert.Equal(-1, shop.sellIndex); // wood is not for sale
+        handlers.Drop(new DragSlot(InventorySlot, 1), new DragSlot(NpcSellSlot, 0), false);
+        Assert.Equal((1, "3", 12L), (shop.sellIndex, shop.sellAmountText, shop.SellCosts(hero)));
+
+        Assert.True(handlers.Clear(new DragSlot(NpcSellSlot, 0)));
+        Assert.Equal(-1, shop.sellIndex);
+    }
+
     [Theory]
     [InlineData(new string[0], false)]
     [InlineData(new[] { "LeftShift" }, true)]

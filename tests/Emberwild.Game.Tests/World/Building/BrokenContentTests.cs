@@ -52,14 +52,17 @@ public sealed class BrokenContentTests : IDisposable
     [Fact]
     public void Two_quests_of_one_name_in_different_folders_fail_the_start_after_the_registry_names_them()
     {
+        // A quest no NPC offers: a doubled name that an offer refers to already fails that reference.
         Directory.CreateDirectory(Path.Combine(root, "templates/quests/guard"));
-        File.Copy(Path.Combine(root, "templates/quests/Goblin trouble.json"), Path.Combine(root, "templates/quests/guard/Goblin trouble.json"));
+        const string errand = """{ "type": "LocationQuest" }""";
+        File.WriteAllText(Path.Combine(root, "templates/quests/Spare errand.json"), errand);
+        File.WriteAllText(Path.Combine(root, "templates/quests/guard/Spare errand.json"), errand);
         var logs = new CapturingLoggerFactory();
 
         var error = Assert.Throws<ContentException>(() => Open(logs));
 
         Assert.Equal("the quest templates have duplicate names (logged above); rename them", error.Message);
-        Assert.Contains(logs.Errors, l => l.Message.StartsWith("Resources folder contains multiple ScriptableQuests with the name Goblin trouble.", StringComparison.Ordinal));
+        Assert.Contains(logs.Errors, l => l.Message.StartsWith("Resources folder contains multiple ScriptableQuests with the name Spare errand.", StringComparison.Ordinal));
     }
 
     private void Open() => Open(new CapturingLoggerFactory());

@@ -80,6 +80,7 @@ public sealed class ServerWorldTests : IDisposable
         {
             ["SafeZone"] = 1,
             ["MusicZone"] = content.World.Map.MusicZones.Count,
+            ["QuestLocation"] = 1,
             ["StartPosition"] = 2,
             ["Merchant"] = 1,
             ["Teleporter"] = 1,

@@ -1,0 +1,4 @@
+namespace Emberwild.Game.Client.Windows;
+
+/// <summary>One active quest in the quest log: the name button's caption and, when expanded, its description.</summary>
+public readonly record struct QuestSlot(string Name, string Caption, string? Description);
