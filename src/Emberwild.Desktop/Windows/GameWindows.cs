@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, and the quest log (Q). Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, the quest log (Q), the trade with another player with its invitation, and the target panel's trade button. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -31,6 +31,9 @@ public sealed class GameWindows
         Trading = new NpcTradingView(painter, new UINpcTrading());
         NpcQuests = new NpcQuestsView(painter, new UINpcQuests());
         Quests = new QuestsView(painter, new UIQuests());
+        PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading());
+        TradeRequest = new PlayerTradeRequestView(painter);
+        TargetTrade = new TargetTradeButtonView(painter);
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window);
         Shortcuts = new ShortcutsView(painter,
         [
@@ -41,7 +44,7 @@ public sealed class GameWindows
             ("Quests", Quests.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot];
+        views = [Shortcuts, Skills, Character, Quests, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
         Gestures = new SlotGestures(painter, views, Trading.Model);
     }
 
@@ -60,6 +63,12 @@ public sealed class GameWindows
     public NpcTradingView Trading { get; }
 
     public NpcQuestsView NpcQuests { get; }
+
+    public PlayerTradingView PlayerTrading { get; }
+
+    public PlayerTradeRequestView TradeRequest { get; }
+
+    public TargetTradeButtonView TargetTrade { get; }
 
     public QuestsView Quests { get; }
 

@@ -26,12 +26,14 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.SkillsSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.skills[from].name),
         [(DragSlotKind.SkillbarSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.OnDragAndDrop_SkillbarSlot_SkillbarSlot(from, to),
         [(DragSlotKind.InventorySlot, DragSlotKind.NpcSellSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcSellSlot(from),
+        [(DragSlotKind.InventorySlot, DragSlotKind.TradingSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_TradingSlot(from, to),
     };
 
     private static readonly Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new()
     {
         [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
         [DragSlotKind.NpcSellSlot] = (h, _) => h.trading?.OfferForSale(-1, 0),
+        [DragSlotKind.TradingSlot] = (h, index) => h.requests.CmdTradeOfferItemClear(index),
     };
 
     private readonly Player player;
@@ -83,6 +85,15 @@ public sealed class DragAndDropHandlers
         if (slot.item.sellable && slot.item.summoned is not { IsDestroyed: false })
         {
             trading?.OfferForSale(from, slot.amount);
+        }
+    }
+
+    // Only what may change hands is offered; the server checks the rest.
+    private void OnDragAndDrop_InventorySlot_TradingSlot(int from, int to)
+    {
+        if (player.inventory[from].item.tradable)
+        {
+            requests.CmdTradeOfferItem(from, to);
         }
     }
 

@@ -11,4 +11,7 @@ public enum DragSlotKind
 
     /// <summary>The NPC shop's sell slot: it names the inventory slot offered, it holds nothing itself.</summary>
     NpcSellSlot,
+
+    /// <summary>An entry of the own trade offer: it names the inventory slot offered, it holds nothing itself.</summary>
+    TradingSlot,
 }

@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Client.DragAndDrop;
 
-/// <summary>The inventory and equipment commands a drop can send; the server checks and applies each one.</summary>
+/// <summary>The inventory, equipment and trade offer commands a drop can send; the server checks and applies each one.</summary>
 public interface IInventoryRequests
 {
     void CmdInventoryMerge(int fromIndex, int toIndex);
@@ -14,4 +14,8 @@ public interface IInventoryRequests
     void CmdSwapTrashInventory(int inventoryIndex);
 
     void CmdSwapInventoryEquip(int inventoryIndex, int equipmentIndex);
+
+    void CmdTradeOfferItem(int inventoryIndex, int offerIndex);
+
+    void CmdTradeOfferItemClear(int offerIndex);
 }

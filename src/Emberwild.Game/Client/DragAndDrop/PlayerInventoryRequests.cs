@@ -16,4 +16,8 @@ public sealed class PlayerInventoryRequests(Player player) : IInventoryRequests
     public void CmdSwapTrashInventory(int inventoryIndex) => player.CmdSwapTrashInventory(inventoryIndex);
 
     public void CmdSwapInventoryEquip(int inventoryIndex, int equipmentIndex) => player.CmdSwapInventoryEquip(inventoryIndex, equipmentIndex);
+
+    public void CmdTradeOfferItem(int inventoryIndex, int offerIndex) => player.CmdTradeOfferItem(inventoryIndex, offerIndex);
+
+    public void CmdTradeOfferItemClear(int offerIndex) => player.CmdTradeOfferItemClear(offerIndex);
 }

@@ -21,6 +21,7 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
         DragSlotKind.SkillsSlot => OfSkill(player.skills, slot.Index),
         DragSlotKind.SkillbarSlot => OfSkillbar(player, skillbar, slot.Index),
         DragSlotKind.NpcSellSlot => trading?.SellSlot(player) is { } offered ? OfItem(offered) : Empty,
+        DragSlotKind.TradingSlot => OfTradeOffer(player, slot.Index),
         _ => Empty,
     };
 
@@ -29,6 +30,12 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
 
     private static SlotContent OfItem(ItemSlot slot) =>
         slot.amount > 0 ? new SlotContent(slot.item.image, slot.ToolTip(), Dragable: true) : Empty;
+
+    // The own offer can be rearranged only while it is still open.
+    private static SlotContent OfTradeOffer(Player player, int entry) =>
+        UIPlayerTrading.OfferedSlot(player, entry) is { } offered
+            ? OfItem(offered) with { Dragable = player.tradeStatus == TradeStatus.Free }
+            : Empty;
 
     // An unlearned skill shows what it needs but has no picture; only a learned active skill can go on the bar.
     private static SlotContent OfSkill(SyncList<Skill> skills, int index)

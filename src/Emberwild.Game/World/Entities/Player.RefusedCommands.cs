@@ -11,15 +11,6 @@ namespace Emberwild.Game.World.Entities;
 public sealed partial class Player
 {
     private static readonly ushort CmdNpcReviveSummonableId = RegisterRefused(nameof(CmdNpcReviveSummonable), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdTradeRequestSendId = RegisterRefused(nameof(CmdTradeRequestSend));
-    private static readonly ushort CmdTradeRequestAcceptId = RegisterRefused(nameof(CmdTradeRequestAccept));
-    private static readonly ushort CmdTradeRequestDeclineId = RegisterRefused(nameof(CmdTradeRequestDecline));
-    private static readonly ushort CmdTradeCancelId = RegisterRefused(nameof(CmdTradeCancel));
-    private static readonly ushort CmdTradeOfferLockId = RegisterRefused(nameof(CmdTradeOfferLock));
-    private static readonly ushort CmdTradeOfferGoldId = RegisterRefused(nameof(CmdTradeOfferGold), static r => { _ = r.ReadInt64(); });
-    private static readonly ushort CmdTradeOfferItemId = RegisterRefused(nameof(CmdTradeOfferItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
-    private static readonly ushort CmdTradeOfferItemClearId = RegisterRefused(nameof(CmdTradeOfferItemClear), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdTradeOfferAcceptId = RegisterRefused(nameof(CmdTradeOfferAccept));
     private static readonly ushort CmdCraftId = RegisterRefused(nameof(CmdCraft), static r => { _ = r.ReadArray(static e => e.ReadInt32()); });
     private static readonly ushort CmdEnterCouponId = RegisterRefused(nameof(CmdEnterCoupon), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdUnlockItemId = RegisterRefused(nameof(CmdUnlockItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
@@ -38,28 +29,6 @@ public sealed partial class Player
     private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
 
     public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
-
-    public void CmdTradeRequestSend() => SendOrRefuse(nameof(CmdTradeRequestSend), CmdTradeRequestSendId);
-
-    public void CmdTradeRequestAccept() => SendOrRefuse(nameof(CmdTradeRequestAccept), CmdTradeRequestAcceptId);
-
-    public void CmdTradeRequestDecline() => SendOrRefuse(nameof(CmdTradeRequestDecline), CmdTradeRequestDeclineId);
-
-    public void CmdTradeCancel() => SendOrRefuse(nameof(CmdTradeCancel), CmdTradeCancelId);
-
-    public void CmdTradeOfferLock() => SendOrRefuse(nameof(CmdTradeOfferLock), CmdTradeOfferLockId);
-
-    public void CmdTradeOfferGold(long amount) => SendOrRefuse(nameof(CmdTradeOfferGold), CmdTradeOfferGoldId, w => w.WriteInt64(amount));
-
-    public void CmdTradeOfferItem(int inventoryIndex, int offerIndex) => SendOrRefuse(nameof(CmdTradeOfferItem), CmdTradeOfferItemId, w =>
-    {
-        w.WriteInt32(inventoryIndex);
-        w.WriteInt32(offerIndex);
-    });
-
-    public void CmdTradeOfferItemClear(int offerIndex) => SendOrRefuse(nameof(CmdTradeOfferItemClear), CmdTradeOfferItemClearId, w => w.WriteInt32(offerIndex));
-
-    public void CmdTradeOfferAccept() => SendOrRefuse(nameof(CmdTradeOfferAccept), CmdTradeOfferAcceptId);
 
     public void CmdCraft(int[] indices) => SendOrRefuse(nameof(CmdCraft), CmdCraftId, w => w.WriteArray(indices, static (e, i) => e.WriteInt32(i)));
 

@@ -18,4 +18,8 @@ internal sealed class RecordingRequests : IInventoryRequests
     public void CmdSwapTrashInventory(int inventoryIndex) => Sent.Add($"CmdSwapTrashInventory({inventoryIndex})");
 
     public void CmdSwapInventoryEquip(int inventoryIndex, int equipmentIndex) => Sent.Add($"CmdSwapInventoryEquip({inventoryIndex},{equipmentIndex})");
+
+    public void CmdTradeOfferItem(int inventoryIndex, int offerIndex) => Sent.Add($"CmdTradeOfferItem({inventoryIndex},{offerIndex})");
+
+    public void CmdTradeOfferItemClear(int offerIndex) => Sent.Add($"CmdTradeOfferItemClear({offerIndex})");
 }

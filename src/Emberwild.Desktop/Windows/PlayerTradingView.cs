@@ -1,0 +1,134 @@
+using System.Globalization;
+using Emberwild.Desktop.DragAndDrop;
+using Emberwild.Game.Client;
+using Emberwild.Game.Client.DragAndDrop;
+using Emberwild.Game.Client.Windows;
+using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Emberwild.Desktop.Windows;
+
+/// <summary>
+/// The trade with another player: the partner's offer on top (never draggable), the own offer
+/// below with its gold stepped by the − and + buttons and slots that take items dragged from
+/// the inventory, then lock, accept and cancel. Closing the window cancels the trade.
+/// </summary>
+public sealed class PlayerTradingView : WindowView, ISlotView
+{
+    private const int Width = 336;
+    private const int Slot = 44;
+    private const int Gap = 6;
+    private const int SideHeight = 22 + Slot + 12;
+    private static readonly (string Caption, int Step)[] GoldSteps = [("-10", -10), ("-1", -1), ("+1", 1), ("+10", 10)];
+
+    private Player? trader;
+    private Player? partner;
+
+    public PlayerTradingView(WindowPainter painter, UIPlayerTrading model) : base(painter) => Model = model;
+
+    public UIPlayerTrading Model { get; }
+
+    /// <summary>Side 0 is the partner's offer, side 1 the own one.</summary>
+    private int SideTop(int side) => Origin.Y + (side * SideHeight);
+
+    public Rectangle OfferSlotArea(int side, int entry) => new(Origin.X + (entry * (Slot + Gap)), SideTop(side) + 22, Slot, Slot);
+
+    public Rectangle GoldStepArea(int step) => new(Area.Right - WindowPainter.Padding - ((GoldSteps.Length - step) * 34), SideTop(1) - 2, 32, 22);
+
+    private int ButtonTop => SideTop(2) + 4;
+
+    public Rectangle LockButtonArea => new(Origin.X, ButtonTop, 90, 30);
+
+    public Rectangle AcceptButtonArea => new(Origin.X + 100, ButtonTop, 90, 30);
+
+    public Rectangle CancelButtonArea => new(Origin.X + 200, ButtonTop, 90, 30);
+
+    protected override bool Follow(IClientInput input, Player? player)
+    {
+        trader = player;
+        partner = Model.Refresh(player);
+        return partner is not null;
+    }
+
+    protected override Rectangle Place(Rectangle screen, Player player)
+    {
+        int height = WindowPainter.TitleHeight + 4 + (2 * SideHeight) + 38 + WindowPainter.Padding;
+        // Left of the middle, beside the inventory on the right, where the shop also sits.
+        return Fit(screen, screen.Center.X - Width - 60, 120, Width, height);
+    }
+
+    protected override string Title(Player player) => "Trade with " + partner!.name;
+
+    protected override void Close() => trader?.CmdTradeCancel();
+
+    protected override void PressInside(Point at, Player player, PlayerInput control)
+    {
+        for (int i = 0; i < GoldSteps.Length; i++)
+        {
+            if (GoldStepArea(i).Contains(at))
+            {
+                long shown = long.Parse(Model.goldText, CultureInfo.InvariantCulture);
+                long stepped = shown + GoldSteps[i].Step;
+                Model.ChangeGold(player, stepped.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+        }
+        if (LockButtonArea.Contains(at))
+        {
+            UIPlayerTrading.Lock(player);
+        }
+        else if (AcceptButtonArea.Contains(at))
+        {
+            UIPlayerTrading.Accept(player, partner!);
+        }
+        else if (CancelButtonArea.Contains(at))
+        {
+            player.CmdTradeCancel();
+        }
+    }
+
+    /// <summary>Only the own offer's entries take part in drag and drop.</summary>
+    public DragSlot? SlotAt(Point at, Player player)
+    {
+        for (int i = 0; i < Player.TradeOfferSize; i++)
+        {
+            if (OfferSlotArea(1, i).Contains(at))
+            {
+                return new DragSlot(DragSlotKind.TradingSlot, i);
+            }
+        }
+        return null;
+    }
+
+    protected override void DrawContents(SpriteBatch batch, Player player)
+    {
+        DrawSide(batch, 0, partner!, partner!.name, partner.tradeOfferGold.ToString(CultureInfo.InvariantCulture));
+        DrawSide(batch, 1, player, "You", Model.goldText);
+        bool open = UIPlayerTrading.CanLock(player);
+        for (int i = 0; i < GoldSteps.Length; i++)
+        {
+            Painter.Button(batch, GoldStepArea(i), GoldSteps[i].Caption, open);
+        }
+        Painter.Button(batch, LockButtonArea, "Lock", open);
+        Painter.Button(batch, AcceptButtonArea, "Accept", UIPlayerTrading.CanAccept(player, partner));
+        Painter.Button(batch, CancelButtonArea, "Cancel", interactable: true);
+    }
+
+    private void DrawSide(SpriteBatch batch, int side, Player owner, string label, string gold)
+    {
+        string heading = label + " " + UIPlayerTrading.StatusText(owner.tradeStatus) + "  " + gold + " gold";
+        WindowPainter.Text(batch, Painter.Normal, heading, Origin.X, SideTop(side), side == 0 ? WindowPainter.Ink : WindowPainter.Accent);
+        for (int i = 0; i < Player.TradeOfferSize; i++)
+        {
+            if (UIPlayerTrading.OfferedSlot(owner, i) is { } offered)
+            {
+                Painter.ItemSlot(batch, OfferSlotArea(side, i), offered);
+            }
+            else
+            {
+                Painter.EmptySlot(batch, OfferSlotArea(side, i));
+            }
+        }
+    }
+}
