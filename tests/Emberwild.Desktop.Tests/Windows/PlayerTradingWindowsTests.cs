@@ -1,13 +1,9 @@
 using Emberwild.Desktop.Hosting;
-using Emberwild.Desktop.Screens;
 using Emberwild.Desktop.Tests.Rendering;
 using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Emberwild.Desktop.Tests.Windows;
@@ -22,6 +18,7 @@ public sealed class PlayerTradingWindowsTests
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
         using var host = new TestWorld(Potion);
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
+        var hand = new ScriptedHand(game, host);
         var world = WorldDrawingTests.RunUntilWorld(game, host);
         var town = world.Camera.position;
         var hero = host.SpawnLocalPlayer("Warrior", "Hero", town, p =>
@@ -35,33 +32,33 @@ public sealed class PlayerTradingWindowsTests
             p.inventorySize = 6;
             p.AddDefaultItemsAndEquipment();
         });
-        Frames(game, host, 2);
+        hand.Frames(2);
         hero.gold = 50;
         rival.gold = 80;
         hero.target = rival;
-        Frames(game, host, 2);
+        hand.Frames(2);
 
-        Click(game, host, world, world.Windows.TargetTrade.Area.Center);
+        hand.Click(world.Windows.TargetTrade.Area.Center);
         Assert.Equal("Hero", rival.tradeRequestFrom);
         rival.CmdTradeRequestAccept();
-        Frames(game, host, 2);
+        hand.Frames(2);
         var trading = world.Windows.PlayerTrading;
         Assert.True(trading.Visible);
 
-        Click(game, host, world, trading.GoldStepArea(3).Center);
-        Click(game, host, world, trading.GoldStepArea(2).Center);
+        hand.Click(trading.GoldStepArea(3).Center);
+        hand.Click(trading.GoldStepArea(2).Center);
         hero.CmdTradeOfferItem(0, 0);
         rival.CmdTradeOfferGold(25);
         rival.CmdTradeOfferLock();
-        Frames(game, host, 2);
+        hand.Frames(2);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-player-trading.png"));
         Assert.Equal(11L, hero.tradeOfferGold);
 
-        Click(game, host, world, trading.LockButtonArea.Center);
-        Click(game, host, world, trading.AcceptButtonArea.Center);
+        hand.Click(trading.LockButtonArea.Center);
+        hand.Click(trading.AcceptButtonArea.Center);
         Assert.Equal(TradeStatus.Accepted, hero.tradeStatus);
         rival.CmdTradeOfferAccept();
-        Frames(game, host, 3);
+        hand.Frames(3);
 
         Assert.Equal((64L, 66L, 3), (hero.gold, rival.gold, rival.inventory[0].amount));
         Assert.False(trading.Visible);
@@ -74,43 +71,22 @@ public sealed class PlayerTradingWindowsTests
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
         using var host = new TestWorld();
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
+        var hand = new ScriptedHand(game, host);
         var world = WorldDrawingTests.RunUntilWorld(game, host);
         var hero = host.SpawnLocalPlayer("Warrior", "Hero", world.Camera.position);
         var rival = host.Spawn<Player>("Archer", "Rival", world.Camera.position + new Vector2(1.2f, 0));
-        Frames(game, host, 2);
+        hand.Frames(2);
         rival.target = hero;
         rival.CmdTradeRequestSend();
-        Frames(game, host, 2);
+        hand.Frames(2);
         var popup = world.Windows.TradeRequest;
         Assert.True(popup.Visible);
         Assert.True(world.Input.IsOverInterface(popup.Area.Center));
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-trade-request.png"));
 
-        Click(game, host, world, popup.AcceptButtonArea.Center);
+        hand.Click(popup.AcceptButtonArea.Center);
 
         Assert.Equal((EntityState.Trading, EntityState.Trading, false), (hero.state, rival.state, popup.Visible));
         host.Logs.AssertNoUnexpectedErrors();
     }
-
-    private static void Frames(EmberwildGame game, TestWorld host, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            host.Clock.Advance(0.02);
-            game.RunOneFrame();
-        }
-    }
-
-    private static void Click(EmberwildGame game, TestWorld host, WorldScreen world, Point at)
-    {
-        var devices = world.Input.Devices;
-        world.Input.Devices = () => (default, Mouse(at, ButtonState.Pressed), new TouchCollection([]));
-        Frames(game, host, 1);
-        world.Input.Devices = () => (default, Mouse(at, ButtonState.Released), new TouchCollection([]));
-        Frames(game, host, 3);
-        world.Input.Devices = devices;
-    }
-
-    private static MouseState Mouse(Point at, ButtonState left) =>
-        new(at.X, at.Y, 0, left, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
 }

@@ -48,13 +48,12 @@ public sealed class StateReplicationTests : IDisposable
         var (client, alice) = game.Join("alice", Vector2.Zero);
         game.Run(0.2);
 
-        client.Me!.CmdTradeOfferGold(500);
-        client.Me.CmdCraft([0, 1]);
+        client.Me!.CmdEnterCoupon("FREECOINS");
         client.Me.CmdCreateGuild("Embers");
-        client.Me.CmdIncreaseStrength();
+        client.Me.CmdPetUnsummon();
         game.Run(0.5);
 
-        Assert.Equal((0L, "", true), (alice.tradeOfferGold, alice.guild.name, client.Client.IsConnected));
+        Assert.Equal((0L, "", true), (alice.coins, alice.guild.name, client.Client.IsConnected));
         Assert.Empty(game.ServerLogs.Warnings);
         game.AssertNoErrors();
     }
