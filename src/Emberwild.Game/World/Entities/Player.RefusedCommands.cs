@@ -20,7 +20,6 @@ public sealed partial class Player
     private static readonly ushort CmdTradeOfferItemId = RegisterRefused(nameof(CmdTradeOfferItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
     private static readonly ushort CmdTradeOfferItemClearId = RegisterRefused(nameof(CmdTradeOfferItemClear), static r => { _ = r.ReadInt32(); });
     private static readonly ushort CmdTradeOfferAcceptId = RegisterRefused(nameof(CmdTradeOfferAccept));
-    private static readonly ushort CmdCraftId = RegisterRefused(nameof(CmdCraft), static r => { _ = r.ReadArray(static e => e.ReadInt32()); });
     private static readonly ushort CmdEnterCouponId = RegisterRefused(nameof(CmdEnterCoupon), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdUnlockItemId = RegisterRefused(nameof(CmdUnlockItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
     private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
@@ -60,8 +59,6 @@ public sealed partial class Player
     public void CmdTradeOfferItemClear(int offerIndex) => SendOrRefuse(nameof(CmdTradeOfferItemClear), CmdTradeOfferItemClearId, w => w.WriteInt32(offerIndex));
 
     public void CmdTradeOfferAccept() => SendOrRefuse(nameof(CmdTradeOfferAccept), CmdTradeOfferAcceptId);
-
-    public void CmdCraft(int[] indices) => SendOrRefuse(nameof(CmdCraft), CmdCraftId, w => w.WriteArray(indices, static (e, i) => e.WriteInt32(i)));
 
     public void CmdEnterCoupon(string coupon) => SendOrRefuse(nameof(CmdEnterCoupon), CmdEnterCouponId, w => w.WriteString(coupon));
 
