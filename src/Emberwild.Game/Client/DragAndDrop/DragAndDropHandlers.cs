@@ -1,4 +1,5 @@
 using Emberwild.Game.Client.Windows;
+using Emberwild.Game.Economy;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Client.DragAndDrop;
@@ -26,12 +27,15 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.SkillsSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.skills[from].name),
         [(DragSlotKind.SkillbarSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.OnDragAndDrop_SkillbarSlot_SkillbarSlot(from, to),
         [(DragSlotKind.InventorySlot, DragSlotKind.NpcSellSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcSellSlot(from),
+        [(DragSlotKind.InventorySlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_CraftingIngredientSlot(from, to),
+        [(DragSlotKind.CraftingIngredientSlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(from, to),
     };
 
     private static readonly Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new()
     {
         [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
         [DragSlotKind.NpcSellSlot] = (h, _) => h.trading?.OfferForSale(-1, 0),
+        [DragSlotKind.CraftingIngredientSlot] = (h, index) => h.OnDragAndClear_CraftingIngredientSlot(index),
     };
 
     private readonly Player player;
@@ -85,6 +89,38 @@ public sealed class DragAndDropHandlers
             trading?.OfferForSale(from, slot.amount);
         }
     }
+
+    // An inventory slot goes into at most one ingredient slot; the selection stays put while a craft runs.
+    private void OnDragAndDrop_InventorySlot_CraftingIngredientSlot(int from, int to)
+    {
+        if (CraftingSelectionOpen() && IsIngredientSlot(to) && !player.craftingIndices.Contains(from))
+        {
+            player.craftingIndices[to] = from;
+            player.craftingState = CraftingState.None;
+        }
+    }
+
+    private void OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(int from, int to)
+    {
+        if (CraftingSelectionOpen() && IsIngredientSlot(to))
+        {
+            (player.craftingIndices[from], player.craftingIndices[to]) = (player.craftingIndices[to], player.craftingIndices[from]);
+            player.craftingState = CraftingState.None;
+        }
+    }
+
+    private void OnDragAndClear_CraftingIngredientSlot(int index)
+    {
+        if (CraftingSelectionOpen())
+        {
+            player.craftingIndices[index] = -1;
+            player.craftingState = CraftingState.None;
+        }
+    }
+
+    private bool CraftingSelectionOpen() => player.craftingState != CraftingState.InProgress;
+
+    private bool IsIngredientSlot(int index) => index >= 0 && index < player.craftingIndices.Length;
 
     private void OnDragAndDrop_InventorySlot_InventorySlot(int from, int to, bool splitKeyHeld)
     {

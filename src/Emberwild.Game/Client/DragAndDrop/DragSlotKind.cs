@@ -11,4 +11,7 @@ public enum DragSlotKind
 
     /// <summary>The NPC shop's sell slot: it names the inventory slot offered, it holds nothing itself.</summary>
     NpcSellSlot,
+
+    /// <summary>One of the crafting window's ingredient slots: it names an inventory slot, it holds nothing itself.</summary>
+    CraftingIngredientSlot,
 }

@@ -21,6 +21,7 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
         DragSlotKind.SkillsSlot => OfSkill(player.skills, slot.Index),
         DragSlotKind.SkillbarSlot => OfSkillbar(player, skillbar, slot.Index),
         DragSlotKind.NpcSellSlot => trading?.SellSlot(player) is { } offered ? OfItem(offered) : Empty,
+        DragSlotKind.CraftingIngredientSlot => slot.Index >= 0 && slot.Index < player.craftingIndices.Length ? OfItem(player.inventory, player.craftingIndices[slot.Index]) : Empty,
         _ => Empty,
     };
 
