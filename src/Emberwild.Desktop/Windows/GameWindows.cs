@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, the quest log (Q), the trade with another player with its invitation, and the target panel's trade button. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, the quest log (Q), crafting (C), the trade with another player with its invitation, and the target panel's trade button. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -34,6 +34,7 @@ public sealed class GameWindows
         PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading());
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
+        Crafting = new CraftingView(painter, new UICrafting());
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window);
         Shortcuts = new ShortcutsView(painter,
         [
@@ -42,9 +43,10 @@ public sealed class GameWindows
             ("Skills", Skills.Model.window),
             ("Stats", Character.Model.window),
             ("Quests", Quests.Model.window),
+            ("Craft", Crafting.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
         Gestures = new SlotGestures(painter, views, Trading.Model);
     }
 
@@ -71,6 +73,8 @@ public sealed class GameWindows
     public TargetTradeButtonView TargetTrade { get; }
 
     public QuestsView Quests { get; }
+
+    public CraftingView Crafting { get; }
 
     public ShortcutsView Shortcuts { get; }
 

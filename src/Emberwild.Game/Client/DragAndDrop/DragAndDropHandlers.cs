@@ -1,4 +1,5 @@
 using Emberwild.Game.Client.Windows;
+using Emberwild.Game.Economy;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Client.DragAndDrop;
@@ -27,6 +28,8 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.SkillbarSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.OnDragAndDrop_SkillbarSlot_SkillbarSlot(from, to),
         [(DragSlotKind.InventorySlot, DragSlotKind.NpcSellSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcSellSlot(from),
         [(DragSlotKind.InventorySlot, DragSlotKind.TradingSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_TradingSlot(from, to),
+        [(DragSlotKind.InventorySlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_CraftingIngredientSlot(from, to),
+        [(DragSlotKind.CraftingIngredientSlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(from, to),
     };
 
     private static readonly Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new()
@@ -34,6 +37,7 @@ public sealed class DragAndDropHandlers
         [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
         [DragSlotKind.NpcSellSlot] = (h, _) => h.trading?.OfferForSale(-1, 0),
         [DragSlotKind.TradingSlot] = (h, index) => h.requests.CmdTradeOfferItemClear(index),
+        [DragSlotKind.CraftingIngredientSlot] = (h, index) => h.OnDragAndClear_CraftingIngredientSlot(index),
     };
 
     private readonly Player player;
@@ -96,6 +100,38 @@ public sealed class DragAndDropHandlers
             requests.CmdTradeOfferItem(from, to);
         }
     }
+
+    // An inventory slot goes into at most one ingredient slot; the selection stays put while a craft runs.
+    private void OnDragAndDrop_InventorySlot_CraftingIngredientSlot(int from, int to)
+    {
+        if (CraftingSelectionOpen() && IsIngredientSlot(to) && !player.craftingIndices.Contains(from))
+        {
+            player.craftingIndices[to] = from;
+            player.craftingState = CraftingState.None;
+        }
+    }
+
+    private void OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(int from, int to)
+    {
+        if (CraftingSelectionOpen() && IsIngredientSlot(to))
+        {
+            (player.craftingIndices[from], player.craftingIndices[to]) = (player.craftingIndices[to], player.craftingIndices[from]);
+            player.craftingState = CraftingState.None;
+        }
+    }
+
+    private void OnDragAndClear_CraftingIngredientSlot(int index)
+    {
+        if (CraftingSelectionOpen())
+        {
+            player.craftingIndices[index] = -1;
+            player.craftingState = CraftingState.None;
+        }
+    }
+
+    private bool CraftingSelectionOpen() => player.craftingState != CraftingState.InProgress;
+
+    private bool IsIngredientSlot(int index) => index >= 0 && index < player.craftingIndices.Length;
 
     private void OnDragAndDrop_InventorySlot_InventorySlot(int from, int to, bool splitKeyHeld)
     {

@@ -14,4 +14,7 @@ public enum DragSlotKind
 
     /// <summary>An entry of the own trade offer: it names the inventory slot offered, it holds nothing itself.</summary>
     TradingSlot,
+
+    /// <summary>One of the crafting window's ingredient slots: it names an inventory slot, it holds nothing itself.</summary>
+    CraftingIngredientSlot,
 }

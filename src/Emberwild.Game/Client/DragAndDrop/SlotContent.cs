@@ -22,6 +22,7 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
         DragSlotKind.SkillbarSlot => OfSkillbar(player, skillbar, slot.Index),
         DragSlotKind.NpcSellSlot => trading?.SellSlot(player) is { } offered ? OfItem(offered) : Empty,
         DragSlotKind.TradingSlot => OfTradeOffer(player, slot.Index),
+        DragSlotKind.CraftingIngredientSlot => slot.Index >= 0 && slot.Index < player.craftingIndices.Length ? OfItem(player.inventory, player.craftingIndices[slot.Index]) : Empty,
         _ => Empty,
     };
 

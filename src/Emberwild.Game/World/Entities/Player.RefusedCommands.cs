@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
-// The commands whose rules come with the pet revive, trading, crafting, item mall, guild and
+// The commands whose rules come with the pet revive, item mall, guild and
 // pet features. They are registered now so that clients and server agree on
 // every call and its arguments; until a feature exists, the server reads the command's
 // arguments (a malformed one still closes the connection) and refuses it, changing nothing.
@@ -11,7 +11,6 @@ namespace Emberwild.Game.World.Entities;
 public sealed partial class Player
 {
     private static readonly ushort CmdNpcReviveSummonableId = RegisterRefused(nameof(CmdNpcReviveSummonable), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdCraftId = RegisterRefused(nameof(CmdCraft), static r => { _ = r.ReadArray(static e => e.ReadInt32()); });
     private static readonly ushort CmdEnterCouponId = RegisterRefused(nameof(CmdEnterCoupon), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdUnlockItemId = RegisterRefused(nameof(CmdUnlockItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
     private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
@@ -30,7 +29,6 @@ public sealed partial class Player
 
     public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
 
-    public void CmdCraft(int[] indices) => SendOrRefuse(nameof(CmdCraft), CmdCraftId, w => w.WriteArray(indices, static (e, i) => e.WriteInt32(i)));
 
     public void CmdEnterCoupon(string coupon) => SendOrRefuse(nameof(CmdEnterCoupon), CmdEnterCouponId, w => w.WriteString(coupon));
 

@@ -1,5 +1,6 @@
 using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.Content;
+using Emberwild.Game.Economy;
 using Emberwild.Game.World.Entities;
 using static Emberwild.Game.Client.DragAndDrop.DragSlotKind;
 using static Emberwild.Game.Tests.Economy.Items;
@@ -19,7 +20,8 @@ public sealed class DragAndDropHandlerTests
 
     // Inventory: 0 Wood×5, 1 Wood×3, 2 Potion×2, 3 empty, 4 and 5 a whistle each (their pets differ
     // in level), 6 Helmet. Worn: 0 Sword. Trash: Wood×1. Skills: Strike, Smite (not learned),
-    // Toughness (passive). Skill bar: 0 Strike, the rest empty.
+    // Toughness (passive). Skill bar: 0 Strike, the rest empty. Crafting: ingredient slot 0
+    // names the potions (inventory 2), the rest are empty.
     private static (Player Hero, SkillbarEntry[] Bar, RecordingRequests Sent, DragAndDropHandlers Handlers) Fixture(TestWorld world)
     {
         var hero = Hero(world, 8, (Wood, 5), (Wood, 3), (Potion, 2));
@@ -32,6 +34,7 @@ public sealed class DragAndDropHandlerTests
         hero.skills.Add(new Skill(Strike));
         hero.skills.Add(new Skill(Smite));
         hero.skills.Add(new Skill(Toughness));
+        hero.craftingIndices[0] = 2;
         var bar = SkillbarEntry.Defaults();
         bar[0].reference = "Strike";
         var sent = new RecordingRequests();
@@ -59,12 +62,15 @@ public sealed class DragAndDropHandlerTests
         { EquipmentSlot, 0, SkillbarSlot, 1, false, "bar 1=Sword" },
         { SkillsSlot, 0, SkillbarSlot, 1, false, "bar 1=Strike" },
         { SkillbarSlot, 0, SkillbarSlot, 3, false, "bar 0= bar 3=Strike" },
+        { InventorySlot, 0, CraftingIngredientSlot, 1, false, "craft 1=0" },
+        { CraftingIngredientSlot, 0, CraftingIngredientSlot, 3, false, "craft 0=-1 craft 3=2" },
         // Nothing to pick up: empty slots, an unlearned and a passive skill.
         { InventorySlot, 3, InventorySlot, 0, false, "" },
         { EquipmentSlot, 2, InventorySlot, 3, false, "" },
         { SkillsSlot, 1, SkillbarSlot, 1, false, "" },
         { SkillsSlot, 2, SkillbarSlot, 1, false, "" },
         { SkillbarSlot, 1, SkillbarSlot, 0, false, "" },
+        { CraftingIngredientSlot, 1, CraftingIngredientSlot, 0, false, "" },
         // Onto itself, and pairs without a handler.
         { InventorySlot, 0, InventorySlot, 0, true, "" },
         { SkillbarSlot, 0, SkillbarSlot, 0, false, "" },
@@ -83,7 +89,7 @@ public sealed class DragAndDropHandlerTests
 
         bool acted = handlers.Drop(new DragSlot(fromKind, from), new DragSlot(toKind, to), splitKeyHeld);
 
-        Assert.Equal(expected, Effects(sent, bar));
+        Assert.Equal(expected, Effects(sent, bar, hero));
         Assert.Equal(expected != "", acted);
         Assert.Equal(before, Contents(hero.inventory)); // the client only asks; the server moves items
     }
@@ -91,17 +97,19 @@ public sealed class DragAndDropHandlerTests
     [Theory]
     [InlineData(SkillbarSlot, 0, "bar 0=")]
     [InlineData(SkillbarSlot, 1, "")] // already empty
+    [InlineData(CraftingIngredientSlot, 0, "craft 0=-1")]
+    [InlineData(CraftingIngredientSlot, 1, "")]
     [InlineData(InventorySlot, 0, "")]
     [InlineData(EquipmentSlot, 0, "")]
     [InlineData(TrashSlot, 0, "")]
     [InlineData(SkillsSlot, 0, "")]
-    public void Dragging_out_onto_empty_screen_clears_only_a_skill_bar_slot(DragSlotKind kind, int index, string expected)
+    public void Dragging_out_onto_empty_screen_clears_only_a_skill_bar_or_ingredient_slot(DragSlotKind kind, int index, string expected)
     {
         using var world = new TestWorld([.. All, Strike, Smite, Toughness]);
-        var (_, bar, sent, handlers) = Fixture(world);
+        var (hero, bar, sent, handlers) = Fixture(world);
 
         Assert.Equal(expected != "", handlers.Clear(new DragSlot(kind, index)));
-        Assert.Equal(expected, Effects(sent, bar));
+        Assert.Equal(expected, Effects(sent, bar, hero));
     }
 
     [Fact]
@@ -135,12 +143,34 @@ public sealed class DragAndDropHandlerTests
         Assert.Equal(split, handlers.SplitKeyHeld(held.Contains));
     }
 
-    // The commands sent, then every skill bar slot that differs from the fixture's.
-    private static string Effects(RecordingRequests sent, SkillbarEntry[] bar)
+    [Fact]
+    public void The_crafting_selection_takes_each_inventory_slot_once_and_stays_put_while_a_craft_runs()
+    {
+        using var world = new TestWorld(All);
+        var (hero, _, _, handlers) = Fixture(world);
+        hero.craftingState = CraftingState.Failed;
+
+        handlers.Drop(new DragSlot(InventorySlot, 2), new DragSlot(CraftingIngredientSlot, 1), false);
+        Assert.Equal((CraftingState.Failed, -1), (hero.craftingState, hero.craftingIndices[1])); // already in slot 0
+        handlers.Drop(new DragSlot(InventorySlot, 1), new DragSlot(CraftingIngredientSlot, 1), false);
+        Assert.Equal((CraftingState.None, 1), (hero.craftingState, hero.craftingIndices[1])); // a change clears the last outcome
+
+        hero.craftingState = CraftingState.InProgress;
+        handlers.Drop(new DragSlot(InventorySlot, 0), new DragSlot(CraftingIngredientSlot, 2), false);
+        handlers.Drop(new DragSlot(CraftingIngredientSlot, 0), new DragSlot(CraftingIngredientSlot, 1), false);
+        handlers.Clear(new DragSlot(CraftingIngredientSlot, 0));
+        Assert.Equal([2, 1, -1, -1, -1, -1], hero.craftingIndices);
+        Assert.Equal(CraftingState.InProgress, hero.craftingState);
+    }
+
+    // The commands sent, then every skill bar slot and crafting entry that differs from the fixture's.
+    private static string Effects(RecordingRequests sent, SkillbarEntry[] bar, Player hero)
     {
         var start = SkillbarEntry.Defaults();
         start[0].reference = "Strike";
         var changed = bar.Select((entry, i) => (entry, i)).Where(e => e.entry.reference != start[e.i].reference).Select(e => $"bar {e.i}={e.entry.reference}");
-        return string.Join(" ", sent.Sent.Concat(changed));
+        int[] crafting = [2, -1, -1, -1, -1, -1];
+        var placed = hero.craftingIndices.Select((entry, i) => (entry, i)).Where(e => e.entry != crafting[e.i]).Select(e => $"craft {e.i}={e.entry}");
+        return string.Join(" ", sent.Sent.Concat(changed).Concat(placed));
     }
 }
