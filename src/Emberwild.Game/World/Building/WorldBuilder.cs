@@ -11,7 +11,7 @@ namespace Emberwild.Game.World.Building;
 
 /// <summary>
 /// Builds a scene from the world map: the walkable grid from the collision layer, the safe and
-/// music zones as trigger areas, the class start positions, and on the server the NPCs at their
+/// music zones and the portals as trigger areas, the class start positions, and on the server the NPCs at their
 /// posts and the monsters of every spawn area (each monster comes back to its own spawn point
 /// when it respawns).
 /// </summary>
@@ -66,6 +66,11 @@ public sealed class WorldBuilder
             // Named like its quest, tagged so that only players' quests look at it.
             Zone(scene, name, area).Tag = WorldMap.QuestLocationType;
             census.Add(WorldMap.QuestLocationType);
+        }
+        foreach (var portal in map.Portals)
+        {
+            AddPortal(Zone(scene, WorldMap.PortalType + " " + portal.Name, portal.Area), portal);
+            census.Add(WorldMap.PortalType);
         }
         foreach (var start in map.Starts)
         {
@@ -162,6 +167,15 @@ public sealed class WorldBuilder
         {
             throw map.Error(spawn.Id, spawn.Name, $"levels {spawn.MinLevel}-{spawn.MaxLevel} are outside the {kind.Name}'s levels {kind.lvlmin}-{kind.lvlmax - 1}");
         }
+    }
+
+    private static void AddPortal(GameObject obj, PortalArea area)
+    {
+        Portal portal = area.Quest.Length > 0
+            ? obj.AddComponent(new Portal_CheckIfTp { requiredquest = true, quest = area.Quest })
+            : obj.AddComponent<Portal>();
+        portal.requiredLevel = area.RequiredLevel;
+        portal.destination = area.Destination;
     }
 
     private string Where(int id, string name) => $"{map.Path}: object {id} \"{name}\"";

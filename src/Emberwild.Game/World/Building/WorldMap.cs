@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwild.Engine.Assets;
 using Emberwild.Engine.Physics;
 
@@ -5,7 +6,7 @@ namespace Emberwild.Game.World.Building;
 
 /// <summary>
 /// The world's map with its objects read as the game uses them: monster spawn areas, NPC posts,
-/// class start positions, safe zones, music zones and quest locations. An object of any other kind, or one
+/// class start positions, safe zones, music zones, quest locations and portals. An object of any other kind, or one
 /// without the properties its kind needs, is a content error naming the object.
 /// </summary>
 public sealed class WorldMap
@@ -16,6 +17,7 @@ public sealed class WorldMap
     public const string SafeZoneType = "SafeZone";
     public const string MusicZoneType = "MusicZone";
     public const string QuestLocationType = "QuestLocation";
+    public const string PortalType = "Portal";
 
     private WorldMap(string path, TileMap tiles)
     {
@@ -40,6 +42,8 @@ public sealed class WorldMap
 
     /// <summary>Places that location quests send players to, by name: a quest is reached in the area named like it.</summary>
     public List<(string Name, Bounds Area)> QuestLocations { get; } = [];
+
+    public List<PortalArea> Portals { get; } = [];
 
     /// <summary>Reads the map file at <paramref name="path"/>.</summary>
     public static WorldMap Load(string path) => Read(path, TileMapReader.Load(path));
@@ -76,6 +80,9 @@ public sealed class WorldMap
             case QuestLocationType:
                 QuestLocations.Add((obj.Name, Rectangle(obj)));
                 break;
+            case PortalType:
+                Portals.Add(new PortalArea(obj.Id, obj.Name, obj.Properties.GetInt("requiredLevel", 1), obj.Properties.GetString("quest"), Destination(obj), Rectangle(obj)));
+                break;
             default:
                 throw Error(obj, $"unknown object type \"{obj.Type}\"");
         }
@@ -85,6 +92,28 @@ public sealed class WorldMap
     {
         string value = obj.Properties.GetString(property);
         return value.Length > 0 ? value : throw Error(obj, $"a {obj.Type} needs the string property \"{property}\"");
+    }
+
+    /// <summary>
+    /// The centre of the tile named by the editor column "destinationX" and row "destinationY"
+    /// (rows count down from the top, as the editor shows them); none when both are missing.
+    /// It must be walkable ground, or the jump would fail.
+    /// </summary>
+    private Vector2? Destination(MapObject obj)
+    {
+        bool hasX = obj.Properties.Contains("destinationX"), hasY = obj.Properties.Contains("destinationY");
+        if (!hasX && !hasY)
+        {
+            return null;
+        }
+        if (!hasX || !hasY)
+        {
+            throw Error(obj, "a Portal needs both int properties \"destinationX\" and \"destinationY\", or neither");
+        }
+        int x = obj.Properties.GetInt("destinationX"), y = Tiles.Height - 1 - obj.Properties.GetInt("destinationY");
+        return Tiles.IsWalkable(x, y)
+            ? new Vector2(x + 0.5f, y + 0.5f)
+            : throw Error(obj, "the destination is not walkable ground");
     }
 
     private Bounds Rectangle(MapObject obj) =>

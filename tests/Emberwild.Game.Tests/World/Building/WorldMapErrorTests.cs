@@ -34,7 +34,7 @@ public sealed class WorldMapErrorTests : IDisposable
 
     public static TheoryData<string, string> BadObjects => new()
     {
-        { Object("Portal", "Gate", "", ", \"width\": 16, \"height\": 16"), "object 7 \"Gate\": unknown object type \"Portal\"" },
+        { Object("Trapdoor", "Gate", "", ", \"width\": 16, \"height\": 16"), "object 7 \"Gate\": unknown object type \"Trapdoor\"" },
         { Object("Npc", "Smith", ", \"point\": true", ""), "object 7 \"Smith\": a Npc needs the string property \"npc\"" },
         { Object("SafeZone", "Camp", ", \"point\": true", ""), "object 7 \"Camp\": a SafeZone must be a rectangle" },
         { Object("Npc", "Smith", ", \"point\": true", "", Property("npc", "string", "\"Blacksmith\"")), "object 7 \"Smith\": no prefab is named \"Blacksmith\"" },
