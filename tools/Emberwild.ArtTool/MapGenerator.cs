@@ -74,6 +74,10 @@ public static class MapGenerator
                 ? writer.Rectangle(zone.Name, zone.Kind, zone.Area)
                 : writer.Rectangle(zone.Name, zone.Kind, zone.Area, TiledWriter.Property("music", zone.Music)));
         }
-        return [("Spawns", spawns), ("Npcs", npcs), ("StartPositions", starts), ("Zones", zones), ("Portals", [])];
+        var portals = new JsonArray([.. WorldPlan.Portals.Select(p => writer.Rectangle(p.Name, "Portal", p.Area,
+            TiledWriter.Property("requiredLevel", p.RequiredLevel),
+            TiledWriter.Property("destinationX", p.DestinationX),
+            TiledWriter.Property("destinationY", p.DestinationY)))]);
+        return [("Spawns", spawns), ("Npcs", npcs), ("StartPositions", starts), ("Zones", zones), ("Portals", portals)];
     }
 }

@@ -29,3 +29,6 @@ public sealed record MapPoint(string Name, string Kind, string Property, string 
 
 /// <summary>A rectangle zone; <paramref name="Music"/> is set for music zones only.</summary>
 public sealed record Zone(string Name, string Kind, TileRect Area, string? Music = null);
+
+/// <summary>A portal rectangle that sends a player of <paramref name="RequiredLevel"/> or more to the destination tile.</summary>
+public sealed record PortalPlan(string Name, TileRect Area, int RequiredLevel, int DestinationX, int DestinationY);

@@ -75,14 +75,16 @@ public static class Reachability
     }
 
     /// <summary>
-    /// Fails the generation unless every spawn area, NPC post and start position is walkable and
-    /// every start position reaches all of them over walkable cells.
+    /// Fails the generation unless every spawn area, NPC post, start position, portal and portal
+    /// destination is walkable and every start position reaches all of them over walkable cells.
     /// </summary>
-    public static void Verify(WorldGrid grid, IReadOnlyList<SpawnArea> spawns, IReadOnlyList<MapPoint> npcs, IReadOnlyList<MapPoint> starts)
+    public static void Verify(WorldGrid grid, IReadOnlyList<SpawnArea> spawns, IReadOnlyList<MapPoint> npcs, IReadOnlyList<MapPoint> starts, IReadOnlyList<PortalPlan> portals)
     {
         var problems = new List<string>();
         var targets = spawns.SelectMany(s => s.Area.Cells().Select(c => (Where: s.Name, c.X, c.Y)))
             .Concat(npcs.Concat(starts).Select(p => (Where: p.Name, X: p.TileX, Y: p.TileY)))
+            .Concat(portals.SelectMany(p => p.Area.Cells().Select(c => (Where: p.Name, c.X, c.Y))))
+            .Concat(portals.Select(p => (Where: p.Name + " (destination)", X: p.DestinationX, Y: p.DestinationY)))
             .ToList();
         foreach (var (where, x, y) in targets.Where(t => !grid.IsWalkable(t.X, t.Y)).DistinctBy(t => t.Where))
         {

@@ -17,7 +17,7 @@ public static class WorldLayout
         {
             Reachability.CarveTrail(grid, spawn.Area);
         }
-        Reachability.Verify(grid, WorldPlan.Spawns, WorldPlan.Npcs, WorldPlan.StartPositions);
+        Reachability.Verify(grid, WorldPlan.Spawns, WorldPlan.Npcs, WorldPlan.StartPositions, WorldPlan.Portals);
         return grid;
     }
 }

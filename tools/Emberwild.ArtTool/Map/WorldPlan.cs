@@ -63,6 +63,17 @@ public static class WorldPlan
         new("Archer start", "StartPosition", "class", "Archer", 102, 154),
     ];
 
+    /// <summary>
+    /// A shortcut for seasoned players between the plaza and the ruins, and the way back. Both
+    /// stand off the north road, so walking that road never warps anybody, and each lands the
+    /// player clear of the other portal.
+    /// </summary>
+    public static readonly PortalPlan[] Portals =
+    [
+        new("Portal to the ruins", new(104, 151, 2, 2), 12, 101, 50),
+        new("Portal to the town", new(97, 44, 2, 2), 1, 100, 146),
+    ];
+
     /// <summary>Houses of the town as (left, top, width); each is two roof rows over two wall rows.</summary>
     public static readonly (int X, int Y, int Width)[] Houses =
     [

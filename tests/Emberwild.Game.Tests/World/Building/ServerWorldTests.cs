@@ -81,6 +81,7 @@ public sealed class ServerWorldTests : IDisposable
             ["SafeZone"] = 1,
             ["MusicZone"] = content.World.Map.MusicZones.Count,
             ["QuestLocation"] = 1,
+            ["Portal"] = 2,
             ["StartPosition"] = 2,
             ["Merchant"] = 1,
             ["Teleporter"] = 1,
