@@ -7,6 +7,8 @@ namespace Emberwild.Engine.Navigation;
 /// blocked cells). Cell (0, 0) has its lower-left corner at <see cref="Origin"/>; a point belongs
 /// to the cell its coordinates fall in. Walls are the edges of blocked cells and of the grid;
 /// moving things are points, and nothing passes between two blocked cells that touch at a corner.
+/// A grid answers one path query at a time (it reuses its search buffers), so it belongs to the
+/// thread of the scene that steps it.
 /// </summary>
 public sealed class NavGrid
 {

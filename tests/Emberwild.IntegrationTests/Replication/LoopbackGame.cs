@@ -60,7 +60,8 @@ internal sealed class LoopbackGame : IDisposable
 
     public static Prefab[] Prefabs { get; } = [LoopbackServer.PlayerPrefab, MonsterPrefab, PetPrefab];
 
-    public static NavGrid Area { get; } = new(400, 400, static (x, y) => !IsVaultWall(x - 200, y - 200), 1, new Vector2(-200, -200));
+    // One grid per game: a grid reuses its search buffers, and test classes run in parallel.
+    public NavGrid Area { get; } = new(400, 400, static (x, y) => !IsVaultWall(x - 200, y - 200), 1, new Vector2(-200, -200));
 
     public CapturingLoggerFactory ServerLogs { get; } = new();
 
