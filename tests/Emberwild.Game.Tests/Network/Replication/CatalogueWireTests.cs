@@ -129,10 +129,14 @@ public sealed class CatalogueWireTests : IDisposable
     [Fact]
     public void Assigning_the_current_values_sends_no_delta_and_a_changed_field_only_its_own()
     {
-        var pet = wire.Spawn<TestPet>(WireServer.PetPrefab, _ => { });
+        // Without regeneration nothing of the pet changes by itself over time.
+        var pet = wire.Spawn<TestPet>(WireServer.PetPrefab, p => (p.healthRecovery, p.manaRecovery) = (false, false));
         _ = wire.NextMessage(WireClient.SpawnId);
-        // What the pet's own start changes may still be on the wire on a slow machine; let it arrive first.
-        _ = wire.MessagesDuring(10, WireClient.DeltasId);
+        // What the pet's own start changes may still be on the wire on a slow machine: drain it
+        // until a whole window passes quiet, so a late start delta is not taken for the check's.
+        while (wire.MessagesDuring(25, WireClient.DeltasId).Count > 0)
+        {
+        }
 
         pet.defendOwner = pet.defendOwner;
         pet.level = pet.level;
