@@ -57,17 +57,8 @@ public sealed class CraftingView : WindowView, ISlotView
     }
 
     /// <summary>The ingredient slots; the result slot only shows what the recipe makes.</summary>
-    public DragSlot? SlotAt(Point at, Player player)
-    {
-        for (int i = 0; i < player.craftingIndices.Length; i++)
-        {
-            if (IngredientArea(i).Contains(at))
-            {
-                return new DragSlot(DragSlotKind.CraftingIngredientSlot, i);
-            }
-        }
-        return null;
-    }
+    public DragSlot? SlotAt(Point at, Player player) =>
+        SlotUnder(at, player.craftingIndices.Length, IngredientArea, DragSlotKind.CraftingIngredientSlot);
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {

@@ -37,21 +37,7 @@ public sealed class EquipmentView : WindowView, ISlotView
     protected override void Close() => Model.window.Close();
 
     // Worn items are taken off by dragging them onto the inventory, a slot gesture.
-    protected override void PressInside(Point at, Player player, PlayerInput control)
-    {
-    }
-
-    public DragSlot? SlotAt(Point at, Player player)
-    {
-        for (int i = 0; i < player.equipment.Count; i++)
-        {
-            if (SlotArea(i).Contains(at))
-            {
-                return new DragSlot(DragSlotKind.EquipmentSlot, i);
-            }
-        }
-        return null;
-    }
+    public DragSlot? SlotAt(Point at, Player player) => SlotUnder(at, player.equipment.Count, SlotArea, DragSlotKind.EquipmentSlot);
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {

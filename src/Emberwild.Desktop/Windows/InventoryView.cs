@@ -46,21 +46,9 @@ public sealed class InventoryView : WindowView, ISlotView
     protected override void Close() => Model.window.Close();
 
     // The slots are taken by the slot gestures; the rest of the window does nothing on a press.
-    protected override void PressInside(Point at, Player player, PlayerInput control)
-    {
-    }
-
-    public DragSlot? SlotAt(Point at, Player player)
-    {
-        for (int i = 0; i < player.inventory.Count; i++)
-        {
-            if (SlotArea(i).Contains(at))
-            {
-                return new DragSlot(DragSlotKind.InventorySlot, i);
-            }
-        }
-        return TrashArea(player).Contains(at) ? new DragSlot(DragSlotKind.TrashSlot, 0) : null;
-    }
+    public DragSlot? SlotAt(Point at, Player player) =>
+        SlotUnder(at, player.inventory.Count, SlotArea, DragSlotKind.InventorySlot)
+        ?? (TrashArea(player).Contains(at) ? new DragSlot(DragSlotKind.TrashSlot, 0) : null);
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {

@@ -89,17 +89,9 @@ public sealed class PlayerTradingView : WindowView, ISlotView
     }
 
     /// <summary>Only the own offer's entries take part in drag and drop.</summary>
-    public DragSlot? SlotAt(Point at, Player player)
-    {
-        for (int i = 0; i < Player.TradeOfferSize; i++)
-        {
-            if (OfferSlotArea(1, i).Contains(at))
-            {
-                return new DragSlot(DragSlotKind.TradingSlot, i);
-            }
-        }
-        return null;
-    }
+    // Only the own offer (side 1) takes drops.
+    public DragSlot? SlotAt(Point at, Player player) =>
+        SlotUnder(at, Player.TradeOfferSize, i => OfferSlotArea(1, i), DragSlotKind.TradingSlot);
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {

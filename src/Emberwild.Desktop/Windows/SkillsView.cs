@@ -59,17 +59,7 @@ public sealed class SkillsView : WindowView, ISlotView
         }
     }
 
-    public DragSlot? SlotAt(Point at, Player player)
-    {
-        for (int i = 0; i < player.skills.Count; i++)
-        {
-            if (SkillArea(i).Contains(at))
-            {
-                return new DragSlot(DragSlotKind.SkillsSlot, i);
-            }
-        }
-        return null;
-    }
+    public DragSlot? SlotAt(Point at, Player player) => SlotUnder(at, player.skills.Count, SkillArea, DragSlotKind.SkillsSlot);
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {

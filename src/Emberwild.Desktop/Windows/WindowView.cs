@@ -1,4 +1,5 @@
 using Emberwild.Game.Client;
+using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -58,7 +59,23 @@ public abstract class WindowView : IWindowView
 
     protected abstract void Close();
 
-    protected abstract void PressInside(Point at, Player player, PlayerInput control);
+    /// <summary>A press inside the frame; windows whose slots are all taken by the slot gestures need none.</summary>
+    protected virtual void PressInside(Point at, Player player, PlayerInput control)
+    {
+    }
+
+    /// <summary>The slot of <paramref name="kind"/> whose area (one of <paramref name="count"/>) holds the point, or none.</summary>
+    protected static DragSlot? SlotUnder(Point at, int count, Func<int, Rectangle> area, DragSlotKind kind)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (area(i).Contains(at))
+            {
+                return new DragSlot(kind, i);
+            }
+        }
+        return null;
+    }
 
     protected abstract void DrawContents(SpriteBatch batch, Player player);
 
