@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Social;
+using Emberwild.Game.Tests.Persistence;
 using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
 
@@ -175,5 +176,24 @@ public sealed class GuildRulesTests : IDisposable
         founder.target = manager;
         founder.CmdTerminateGuild();
         Assert.Equal((Guild.Empty, false), (founder.guild, Guilds.TryGetGuild("Owls", out _)));
+    }
+
+    [Fact]
+    public void A_leaver_loses_the_stored_membership_at_once_so_a_guild_of_its_own_still_saves()
+    {
+        using var storage = new TestDatabase();
+        Guilds.UseStorage(storage.Db);
+        var founder = Founder();
+        var leaver = Players(1)[0];
+        Guilds.BroadcastChanges(founder.guild with { members = [.. founder.guild.members!, new GuildMember(leaver.name, 1, true, GuildRank.Member)] });
+        storage.Db.CharacterSaveMany([founder, leaver], online: false);
+
+        leaver.CmdLeaveGuild();
+        Assert.Equal(["p0"], storage.Db.ExecuteReader("SELECT character FROM character_guild").Select(r => (string)r[0]!));
+
+        leaver.target = manager;
+        leaver.CmdCreateGuild("Elders");
+        storage.Db.CharacterSave(leaver, online: false, useTransaction: true);
+        Assert.Equal("Elders", storage.Db.ExecuteScalar("SELECT guild FROM character_guild WHERE character='p1'"));
     }
 }
