@@ -19,6 +19,7 @@ public sealed class WindowInput : IClientInput
     private MouseState mouse;
     private MouseState previousMouse;
     private readonly List<Point> touchPoints = [];
+    private readonly System.Text.StringBuilder typing = new();
     private bool touchPressed;
 
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
@@ -50,6 +51,12 @@ public sealed class WindowInput : IClientInput
 
     public bool TextInputActive => IsTyping();
 
+    /// <summary>The characters typed before this frame (a backspace among them as '\b'), for the focused text field.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>The window's text input hands over each typed character as it comes; the next sample collects them.</summary>
+    public void Type(char character) => typing.Append(character);
+
     /// <summary>Where each frame's states come from: the real devices, or a scripted hand in the window tests.</summary>
     internal Func<(KeyboardState Keys, MouseState Mouse, TouchCollection Touch)> Devices { get; set; } =
         () => (Keyboard.GetState(), Mouse.GetState(), TouchPanel.GetState());
@@ -71,6 +78,8 @@ public sealed class WindowInput : IClientInput
         touchPoints.Clear();
         touchPoints.AddRange(touch.Select(t => t.Position.ToPoint()));
         touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
+        Typed = typing.ToString();
+        typing.Clear();
     }
 
     public bool KeyDown(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);

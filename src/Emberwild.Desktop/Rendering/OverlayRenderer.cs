@@ -21,6 +21,7 @@ public sealed class OverlayRenderer
     public static readonly Color OffenderNameColor = Color.Magenta;
     public static readonly Color MurdererNameColor = Color.Red;
     public static readonly Color PartyNameColor = new(0.341f, 0.965f, 0.702f, 1f);
+    public static readonly Color GuildNameColor = new(190, 220, 255);
 
     private readonly Atlas ui;
     private readonly Fonts fonts;
@@ -86,11 +87,21 @@ public sealed class OverlayRenderer
                 _ => DefaultNameColor,
             };
             Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+            DrawGuild(batch, player, head);
         }
         else if (entity is Monster or Npc && entity.health > 0)
         {
             var color = entity is Npc ? new Color(255, 230, 140) : new Color(255, 190, 170);
             Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+        }
+    }
+
+    // The guild's name in brackets under the player's name; nothing outside a guild.
+    private void DrawGuild(SpriteBatch batch, Player player, Point head)
+    {
+        if (player.InGuild())
+        {
+            Canvas.TextCentered(batch, fonts.Small, NameOverlay.GuildText(player.guild.name), head.X, head.Y + fonts.Small.LineHeight, GuildNameColor);
         }
     }
 

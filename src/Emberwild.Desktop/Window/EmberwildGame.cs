@@ -146,6 +146,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private void BuildScreens()
     {
         World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop);
+        Window.TextInput += (_, typed) => World.Input.Type(typed.Character);
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

@@ -17,17 +17,19 @@ public sealed class NpcDialogueView : WindowView
     private readonly UINpcTrading trading;
     private readonly UINpcQuests quests;
     private readonly HotKeyWindow inventory;
+    private readonly UINpcGuildManagement guildManagement;
 
     // This frame's NPC and the services it shows, so a press acts on exactly what is drawn.
     private Npc? npc;
     private List<(string Caption, Action<Player> Press)> buttons = [];
 
-    public NpcDialogueView(WindowPainter painter, UINpcDialogue model, UINpcTrading trading, UINpcQuests quests, HotKeyWindow inventory) : base(painter)
+    public NpcDialogueView(WindowPainter painter, UINpcDialogue model, UINpcTrading trading, UINpcQuests quests, HotKeyWindow inventory, UINpcGuildManagement guildManagement) : base(painter)
     {
         Model = model;
         this.trading = trading;
         this.quests = quests;
         this.inventory = inventory;
+        this.guildManagement = guildManagement;
     }
 
     public UINpcDialogue Model { get; }
@@ -38,7 +40,7 @@ public sealed class NpcDialogueView : WindowView
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Guild", "Teleport"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -94,6 +96,10 @@ public sealed class NpcDialogueView : WindowView
         if (UINpcDialogue.QuestsVisible(shown, player))
         {
             list.Add(("Quests", _ => Model.OpenQuests(quests)));
+        }
+        if (UINpcDialogue.GuildVisible(shown))
+        {
+            list.Add(("Guild", _ => Model.OpenGuildManagement(guildManagement)));
         }
         if (UINpcDialogue.TeleportVisible(shown))
         {

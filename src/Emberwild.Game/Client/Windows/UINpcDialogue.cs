@@ -25,6 +25,8 @@ public sealed class UINpcDialogue
 
     public static bool TeleportVisible(Npc npc) => npc.teleportTo is not null;
 
+    public static bool GuildVisible(Npc npc) => npc.offersGuildManagement;
+
     /// <summary>The trading button: the shop and the inventory open together, so items can be sold from it.</summary>
     public void OpenTrading(UINpcTrading trading, HotKeyWindow inventory)
     {
@@ -39,6 +41,12 @@ public sealed class UINpcDialogue
     public void OpenQuests(UINpcQuests quests)
     {
         quests.Show();
+        Close();
+    }
+
+    public void OpenGuildManagement(UINpcGuildManagement guildManagement)
+    {
+        guildManagement.Show();
         Close();
     }
 
