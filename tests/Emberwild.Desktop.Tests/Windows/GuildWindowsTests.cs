@@ -59,6 +59,8 @@ public sealed class GuildWindowsTests
         hand.Press(Keys.G); // the window's key is a letter while the field has the keyboard
         hand.Click(window.SetButtonArea.Center);
         Assert.Equal(("Hoot g", true), (hero.guild.notice, window.Visible));
+        rival.GameObject.Position = town + new Vector2(2.5f, 0); // apart, so that the names over their heads read
+        hand.Frames(2);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-guild.png"));
         host.Logs.AssertNoUnexpectedErrors();
     }
