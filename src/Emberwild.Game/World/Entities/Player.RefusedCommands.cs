@@ -19,6 +19,7 @@ public sealed partial class Player
 
     public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
 
+
     public void CmdEnterCoupon(string coupon) => SendOrRefuse(nameof(CmdEnterCoupon), CmdEnterCouponId, w => w.WriteString(coupon));
 
     public void CmdUnlockItem(int categoryIndex, int itemIndex) => SendOrRefuse(nameof(CmdUnlockItem), CmdUnlockItemId, w =>
