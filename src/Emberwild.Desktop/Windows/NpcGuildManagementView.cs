@@ -58,7 +58,7 @@ public sealed class NpcGuildManagementView : WindowView
     {
         string price = UINpcGuildManagement.createPrice.ToString(CultureInfo.InvariantCulture);
         WindowPainter.Text(batch, Painter.Normal, "Found a guild for " + price + " gold", Origin.X, Origin.Y + 2);
-        Painter.TextField(batch, NameArea, Model.createNameInput, focus.Focused == Model.createNameInput, "Guild name");
+        Painter.TextField(batch, NameArea, Model.createNameInput, focus.Focused == Model.createNameInput, UINpcGuildManagement.NameHint(player));
         Painter.Button(batch, CreateButtonArea, "Create", Model.CreateInteractable(player));
         Painter.Button(batch, TerminateButtonArea, "Terminate", UINpcGuildManagement.TerminateInteractable(player));
     }

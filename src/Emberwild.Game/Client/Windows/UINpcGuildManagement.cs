@@ -29,6 +29,10 @@ public sealed class UINpcGuildManagement
 
     public static bool NameInteractable(Player player) => !player.InGuild() && player.gold >= createPrice;
 
+    /// <summary>What the empty name field says: why it takes no name, or what to type.</summary>
+    public static string NameHint(Player player) =>
+        player.InGuild() ? "You are in a guild" : player.gold < createPrice ? "Not enough gold" : "Guild name";
+
     public bool CreateInteractable(Player player) => !player.InGuild() && GuildSystem.IsValidGuildName(createNameInput.text);
 
     public void Create(Player player)

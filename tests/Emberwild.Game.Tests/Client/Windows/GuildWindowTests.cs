@@ -94,7 +94,7 @@ public sealed class GuildWindowTests : IDisposable
 
         hero.gold = GuildSystem.CreationPrice - 1;
         Assert.Equal(manager, panel.Refresh(hero));
-        Assert.True(panel.createNameInput.readOnly);
+        Assert.Equal((true, "Not enough gold"), (panel.createNameInput.readOnly, UINpcGuildManagement.NameHint(hero)));
 
         hero.gold = GuildSystem.CreationPrice;
         panel.Refresh(hero);
@@ -103,6 +103,7 @@ public sealed class GuildWindowTests : IDisposable
         panel.createNameInput.text = "Owls";
         panel.Create(hero);
         Assert.Equal(("Owls", "", true), (hero.guild.name, panel.createNameInput.text, UINpcGuildManagement.TerminateInteractable(hero)));
+        Assert.Equal("You are in a guild", UINpcGuildManagement.NameHint(hero));
 
         UINpcGuildManagement.Terminate(hero);
         Assert.False(hero.InGuild());
