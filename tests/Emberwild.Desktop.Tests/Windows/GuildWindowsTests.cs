@@ -62,6 +62,17 @@ public sealed class GuildWindowsTests
         rival.GameObject.Position = town + new Vector2(2.5f, 0); // apart, so that the names over their heads read
         hand.Frames(2);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-guild.png"));
+
+        // A guild taller than the screen shows a page at a time, and a press acts on the member shown.
+        GuildSystem.Of(host.Scene).BroadcastChanges(hero.guild with
+        {
+            members = [.. hero.guild.members!, .. Enumerable.Range(0, GuildSystem.Capacity - 2).Select(i => new GuildMember("Recruit" + i, 1, false, GuildRank.Member))],
+        });
+        hand.Frames(1);
+        hand.Click(window.NextPageArea.Center);
+        hand.Click(window.ActionArea(0, GuildMemberAction.Kick).Center);
+        var kicked = Assert.Single(Enumerable.Range(0, GuildSystem.Capacity - 2), i => hero.guild.RankOf("Recruit" + i) is null);
+        Assert.True(kicked > 0);
         host.Logs.AssertNoUnexpectedErrors();
     }
 
