@@ -53,9 +53,13 @@ public sealed class GuildView : WindowView
     public Rectangle ActionArea(int row, GuildMemberAction action)
     {
         var slot = RowArea(row);
-        int[] lefts = [slot.Right - 128, slot.Right - 96, slot.Right - 64];
-        int[] widths = [28, 28, 60];
-        return new Rectangle(lefts[(int)action], slot.Y + 1, widths[(int)action], slot.Height - 2);
+        var (fromRight, width) = action switch
+        {
+            GuildMemberAction.Promote => (128, 28),
+            GuildMemberAction.Demote => (96, 28),
+            _ => (64, 60),
+        };
+        return new Rectangle(slot.Right - fromRight, slot.Y + 1, width, slot.Height - 2);
     }
 
     public Rectangle LeaveButtonArea => new(Origin.X, Origin.Y + RowsTop + (Math.Max(rowsShown, 1) * RowHeight) + 6, 100, ButtonHeight + 2);
