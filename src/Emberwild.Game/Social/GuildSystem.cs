@@ -130,11 +130,16 @@ public sealed partial class GuildSystem : ISceneSystem
         return true;
     }
 
+    /// <summary>
+    /// A member coming online also shows its current level: the guild may have been loaded
+    /// long before, when the member was offline at a lower level.
+    /// </summary>
     public void SetGuildOnline(string guildName, string member, bool online)
     {
         if (guilds.TryGetValue(guildName, out var guild) && guild.RankOf(member) is not null)
         {
-            BroadcastChanges(WithMember(guild, member, m => m with { online = online }));
+            int? level = onlinePlayers.TryGetValue(member, out var player) ? player.level : null;
+            BroadcastChanges(WithMember(guild, member, m => m with { online = online, level = level ?? m.level }));
         }
     }
 

@@ -196,4 +196,20 @@ public sealed class GuildRulesTests : IDisposable
         storage.Db.CharacterSave(leaver, online: false, useTransaction: true);
         Assert.Equal("Elders", storage.Db.ExecuteScalar("SELECT guild FROM character_guild WHERE character='p1'"));
     }
+
+    [Fact]
+    public void A_member_coming_online_shows_online_at_its_current_level_and_offline_once_gone()
+    {
+        var founder = Founder();
+        Guilds.BroadcastChanges(founder.guild with { members = [.. founder.guild.members!, new GuildMember("Late", 1, false, GuildRank.Member)] });
+
+        var late = world.Spawn<Player>("Late", new Vector2(5, 0), p => (p.level, p.guild) = (7, founder.guild));
+        world.Step();
+        Assert.Equal(new GuildMember("Late", 7, true, GuildRank.Member), founder.guild.members![1]);
+
+        late.level = 8;
+        world.Server.Destroy(late.GameObject);
+        world.Step();
+        Assert.Equal(new GuildMember("Late", 8, false, GuildRank.Member), founder.guild.members![1]);
+    }
 }
