@@ -66,7 +66,11 @@ public sealed class GuildOverLoopbackTests : IDisposable
         var cid = server.EnterWorld("cid", "Cid", Hero, GuildManager);
         server.PlayerOf("Ann").gold = 150;
 
+        Await(() => new[] { ann, ben, cid }.All(c => UIChat.Of(c.Scene).panelVisible), "the chat windows");
         ann.Player!.CmdSetTarget(ManagerSeenBy(ann));
+        ann.Player.CmdCreateGuild("Night Owls");
+        Await(() => Lines(ann).Contains("<b>(Info):</b> Guild name invalid!"), "the refusal");
+        Assert.Equal(150L, server.PlayerOf("Ann").gold);
         ann.Player.CmdCreateGuild("Owls");
         Await(() => ann.Player.InGuild(), "the founding");
         Assert.Equal((50L, GuildRank.Master), (server.PlayerOf("Ann").gold, RankOf(ann, "Ann")));
@@ -82,7 +86,6 @@ public sealed class GuildOverLoopbackTests : IDisposable
         ann.Player.CmdSetGuildNotice("Hoot");
         Await(() => ben.Player!.guild.notice == "Hoot", "the notice");
 
-        Await(() => new[] { ann, ben, cid }.All(c => UIChat.Of(c.Scene).panelVisible), "the chat windows");
         Say(ann, "/g hello guild");
         Say(cid, "/g not a member");
         Say(ann, "hello everyone");
