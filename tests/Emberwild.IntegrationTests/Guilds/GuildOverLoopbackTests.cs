@@ -89,9 +89,9 @@ public sealed class GuildOverLoopbackTests : IDisposable
         Say(ann, "/g hello guild");
         Say(cid, "/g not a member");
         Say(ann, "hello everyone");
+        // Cid's connection carries the local line after anything said before it, so once it is there nothing else is on the way.
         Await(() => Lines(cid).Contains("<b>Ann:</b> hello everyone"), "the local line after the guild line");
-        Assert.Contains("<b>Ann(Guild):</b> hello guild", Lines(ben));
-        Assert.Contains("<b>Ann(Guild):</b> hello guild", Lines(ann));
+        Await(() => Lines(ben).Contains("<b>Ann(Guild):</b> hello guild") && Lines(ann).Contains("<b>Ann(Guild):</b> hello guild"), "the guild line");
         Assert.DoesNotContain(Lines(cid), l => l.Contains("(Guild)"));
         Assert.DoesNotContain(Lines(ann).Concat(Lines(ben)), l => l.Contains("not a member"));
 
