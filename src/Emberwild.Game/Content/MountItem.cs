@@ -1,3 +1,5 @@
+using Emberwild.Game.World;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -7,5 +9,29 @@ public class MountItem : SummonableItem
 {
     public override bool CanUse(Player player, int inventoryIndex) =>
         base.CanUse(player, inventoryIndex)
+        && summonPrefab is MountPrefab
         && (player.activeMount is not { } mount || mount.GameObject == player.inventory[inventoryIndex].item.summoned);
+
+    /// <summary>Dismounts a rider; otherwise the mount appears under the player with the level and health its item kept. The item stays.</summary>
+    public override void Use(Player player, int inventoryIndex)
+    {
+        base.Use(player, inventoryIndex);
+        if (player.activeMount is { } ridden)
+        {
+            ridden.Unsummon();
+            return;
+        }
+        var slot = player.inventory[inventoryIndex];
+        var obj = player.Scene.Instantiate(summonPrefab!.Prefab, player.GameObject.Position);
+        obj.Name = summonPrefab.Name;
+        var mount = obj.GetComponent<Mount>()!;
+        mount.owner = player;
+        mount.level = slot.item.summonedLevel;
+        mount.health = slot.item.summonedHealth;
+        mount.lookDirection = player.lookDirection;
+        WorldNetwork.Spawn(obj);
+        player.activeMount = mount;
+        slot.item.summoned = obj;
+        player.inventory[inventoryIndex] = slot;
+    }
 }

@@ -1,3 +1,5 @@
+using Emberwild.Game.World;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -6,5 +8,23 @@ namespace Emberwild.Game.Content;
 public class PetItem : SummonableItem
 {
     public override bool CanUse(Player player, int inventoryIndex) =>
-        base.CanUse(player, inventoryIndex) && player.activePet is null;
+        base.CanUse(player, inventoryIndex) && summonPrefab is PetPrefab && player.activePet is null;
+
+    /// <summary>The pet appears behind the player with the level, experience and health its item kept; the item stays.</summary>
+    public override void Use(Player player, int inventoryIndex)
+    {
+        base.Use(player, inventoryIndex);
+        var slot = player.inventory[inventoryIndex];
+        var obj = player.Scene.Instantiate(summonPrefab!.Prefab, player.PetDestination);
+        obj.Name = summonPrefab.Name;
+        var pet = obj.GetComponent<Pet>()!;
+        pet.owner = player;
+        pet.level = slot.item.summonedLevel;
+        pet.experience = slot.item.summonedExperience;
+        pet.health = slot.item.summonedHealth;
+        WorldNetwork.Spawn(obj);
+        player.activePet = pet;
+        slot.item.summoned = obj;
+        player.inventory[inventoryIndex] = slot;
+    }
 }

@@ -1,3 +1,4 @@
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -8,7 +9,8 @@ public abstract class SummonableItem : UsableItem
     /// <summary>Seconds after a summon before the next risky action.</summary>
     public const double SummonRiskyActionWait = 1;
 
-    public SummonableTemplate? summonPrefab { get; init; }
+    /// <summary>The pet or mount the item calls.</summary>
+    public SummonablePrefab? summonPrefab { get; init; }
 
     /// <summary>Gold an NPC asks to revive a dead summon of this item.</summary>
     public long revivePrice { get; init; } = 10;
