@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World;
 using Emberwild.Game.World.Building;
