@@ -115,8 +115,9 @@ public sealed class PetPanel
         {
             return;
         }
+        // Above the panel, so it covers none of the pet's own lines.
         var size = assets.Fonts.Small.MeasureString(tip);
-        var box = new Rectangle(pointer.X - (int)size.X - 16, pointer.Y - (int)size.Y - 14, (int)size.X + 12, (int)size.Y + 8);
+        var box = new Rectangle(pointer.X - ((int)size.X / 2) - 6, layout.PetPanel.Y - (int)size.Y - 12, (int)size.X + 12, (int)size.Y + 8);
         canvas.Fill(batch, box, new Color(20, 16, 28, 230));
         Canvas.Text(batch, assets.Fonts.Small, tip, new Vector2(box.X + 6, box.Y + 3), Ink);
     }

@@ -48,13 +48,13 @@ public sealed class EntityRenderer
             var visual = VisualOf(entity);
             var position = entity.GameObject.Position;
             var step = float.IsNaN(visual.LastPosition.X) ? Vector2.Zero : position - visual.LastPosition;
-            // A rider sits still on its saddle, just in front of its mount.
+            // A rider sits still on its saddle, just behind its mount, whose body hides the rider's legs.
             var mount = RiderSeat.MountOf(entity);
             bool moving = mount is null && (step.LengthSquared() > 1e-8f || entity.IsMoving());
             visual.Animation.Update(entity.state, moving, step.LengthSquared() > 1e-8f ? step : entity.lookDirection, scene.Time);
             visual.LastPosition = position;
             visual.Frame = frame;
-            int order = mount is null ? SortByDepth.Order(position.Y) : SortByDepth.Order(mount.GameObject.Position.Y) + 1;
+            int order = mount is null ? SortByDepth.Order(position.Y) : SortByDepth.Order(mount.GameObject.Position.Y) - 1;
             drawList.Add((order, entity, visual, RiderSeat.Lift(entity)));
         }
         drawList.Sort((a, b) => a.Order.CompareTo(b.Order));

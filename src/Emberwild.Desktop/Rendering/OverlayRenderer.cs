@@ -10,7 +10,7 @@ namespace Emberwild.Desktop.Rendering;
 
 /// <summary>
 /// What is drawn over the world: the selection ring under its entity or ground point, names
-/// (with level and guild; a pet's with its owner's) and health bars above entities, the stun
+/// (with level and guild; over a pet its owner's) and health bars above entities, the stun
 /// mark, and the damage numbers.
 /// </summary>
 public sealed class OverlayRenderer
@@ -18,8 +18,8 @@ public sealed class OverlayRenderer
     /// <summary>World units from the feet to where the name line sits.</summary>
     private const float NameHeight = 1.75f;
 
-    /// <summary>World units from a pet's feet to its name line; the owner's name goes under it.</summary>
-    private const float PetNameHeight = 1.3f;
+    /// <summary>World units from a pet's feet to its label, low enough to stay clear of its owner's name beside it.</summary>
+    private const float PetNameHeight = 1.1f;
 
     public static readonly Color DefaultNameColor = Color.White;
     public static readonly Color OffenderNameColor = Color.Magenta;
@@ -87,7 +87,6 @@ public sealed class OverlayRenderer
         }
         else if (entity is Pet pet && pet.health > 0)
         {
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(pet, localPlayer), head.X, head.Y - 16, new Color(200, 235, 200));
             Canvas.TextCentered(batch, fonts.Small, NameOverlay.OwnerText(pet), head.X, head.Y, ColorOf(NameOverlay.OwnerColorOf(pet, localPlayer)));
         }
         else if (entity is Monster or Npc && entity.health > 0)

@@ -3,13 +3,13 @@ using Emberwild.Game.World.Entities;
 namespace Emberwild.Game.Client;
 
 /// <summary>
-/// How a rider is drawn: on its mount's saddle, lifted above its own feet, in front of the mount
-/// and without walking (the mount's legs do the walking).
+/// How a rider is drawn: lifted so that its hips are at the saddle, just behind its mount so the
+/// mount's body hides its legs, and without walking (the mount's legs do the walking).
 /// </summary>
 public static class RiderSeat
 {
-    /// <summary>World units from the rider's feet up to where it sits: the height of the saddle on the mount's back.</summary>
-    public const float Height = 0.56f;
+    /// <summary>World units a rider is drawn above the ground: its legs then hang behind the mount's body, its hips at the saddle.</summary>
+    public const float Height = 0.25f;
 
     /// <summary>The living mount the entity rides, or none.</summary>
     public static Mount? MountOf(Entity entity) => entity is Player { activeMount: { health: > 0 } mount } ? mount : null;
