@@ -205,9 +205,6 @@ public sealed class PetTests : IDisposable
         world.Step();
         Assert.Equal(EntityState.Dead, pet.state);
         Assert.Equal(0, owner.inventory[0].item.summonedHealth);
-
-        world.Run(2.1);
-        Assert.True(pet.GameObject.IsDestroyed);
         Assert.False(Egg.CanUse(owner, 0));
 
         var keeper = world.Spawn<Npc>("keeper", new Vector2(1.5f, 0));
@@ -217,20 +214,27 @@ public sealed class PetTests : IDisposable
         owner.CmdNpcReviveSummonable(0);
         Assert.Equal(0, owner.inventory[0].item.summonedHealth);
 
+        // Revived while the body still lies there: its going does not undo the revival.
         owner.gold = 45;
         owner.CmdNpcReviveSummonable(0);
+        world.Run(2.1);
+        Assert.True(pet.GameObject.IsDestroyed);
         Assert.Equal((5L, Pup.TemplateHealthMax, 2, 70L), (owner.gold, owner.inventory[0].item.summonedHealth, owner.inventory[0].item.summonedLevel, owner.inventory[0].item.summonedExperience));
         owner.CmdNpcReviveSummonable(0);
         Assert.Equal(5L, owner.gold);
+        Assert.True(Egg.CanUse(owner, 0));
     }
 
     [Fact]
-    public void A_pet_whose_item_is_lost_on_death_takes_one_unit_with_it()
+    public void A_pet_whose_item_is_lost_on_death_takes_one_unit_with_it_and_no_more()
     {
         Summon(slot: 1);
         owner.activePet!.health = 0;
         world.Step();
+        Assert.Equal(1, owner.inventory[1].amount);
 
+        // A save while the body still lies there takes nothing more.
+        owner.SyncSummonsToItems();
         Assert.Equal(1, owner.inventory[1].amount);
     }
 

@@ -208,11 +208,13 @@ public partial class Pet
         return EventStunned() ? EntityState.Stunned : EntityState.Idle;
     }
 
+    // The death already wrote the state back; writing it again now would undo a revival paid
+    // for while the body was still lying here.
     private string UpdateServer_DEAD()
     {
         if (EventDeathTimeElapsed())
         {
-            Unsummon();
+            DestroyOverNetwork();
         }
         return EntityState.Dead;
     }

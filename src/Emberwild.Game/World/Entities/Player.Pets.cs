@@ -44,13 +44,20 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// Server: the pet's and the mount's current state into their items. Their health and
+    /// Server: the living pet's and mount's current state into their items. Their health and
     /// experience change between the write-backs of level-ups and deaths, and a save must not
-    /// lose that progress.
+    /// lose that progress. A dead one wrote its state when it died: writing it again would take
+    /// another unit of an item lost on death, or undo a revival paid for meanwhile.
     /// </summary>
     public void SyncSummonsToItems()
     {
-        activePet?.SyncToOwnerItem();
-        activeMount?.SyncToOwnerItem();
+        if (activePet is { health: > 0 } pet)
+        {
+            pet.SyncToOwnerItem();
+        }
+        if (activeMount is { health: > 0 } mount)
+        {
+            mount.SyncToOwnerItem();
+        }
     }
 }
