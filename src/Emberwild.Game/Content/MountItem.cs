@@ -1,4 +1,3 @@
-using Emberwild.Game.World;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
@@ -21,17 +20,6 @@ public class MountItem : SummonableItem
             ridden.Unsummon();
             return;
         }
-        var slot = player.inventory[inventoryIndex];
-        var obj = player.Scene.Instantiate(summonPrefab!.Prefab, player.GameObject.Position);
-        obj.Name = summonPrefab.Name;
-        var mount = obj.GetComponent<Mount>()!;
-        mount.owner = player;
-        mount.level = slot.item.summonedLevel;
-        mount.health = slot.item.summonedHealth;
-        mount.lookDirection = player.lookDirection;
-        WorldNetwork.Spawn(obj);
-        player.activeMount = mount;
-        slot.item.summoned = obj;
-        player.inventory[inventoryIndex] = slot;
+        Summon<Mount>(player, inventoryIndex, player.GameObject.Position, mount => player.activeMount = mount);
     }
 }

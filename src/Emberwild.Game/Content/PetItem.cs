@@ -1,4 +1,3 @@
-using Emberwild.Game.World;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
@@ -14,17 +13,6 @@ public class PetItem : SummonableItem
     public override void Use(Player player, int inventoryIndex)
     {
         base.Use(player, inventoryIndex);
-        var slot = player.inventory[inventoryIndex];
-        var obj = player.Scene.Instantiate(summonPrefab!.Prefab, player.PetDestination);
-        obj.Name = summonPrefab.Name;
-        var pet = obj.GetComponent<Pet>()!;
-        pet.owner = player;
-        pet.level = slot.item.summonedLevel;
-        pet.experience = slot.item.summonedExperience;
-        pet.health = slot.item.summonedHealth;
-        WorldNetwork.Spawn(obj);
-        player.activePet = pet;
-        slot.item.summoned = obj;
-        player.inventory[inventoryIndex] = slot;
+        Summon<Pet>(player, inventoryIndex, player.PetDestination, pet => player.activePet = pet);
     }
 }

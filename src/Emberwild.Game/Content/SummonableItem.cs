@@ -1,3 +1,5 @@
+using System.Numerics;
+using Emberwild.Game.World;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
@@ -36,5 +38,24 @@ public abstract class SummonableItem : UsableItem
     {
         base.Use(player, inventoryIndex);
         player.nextRiskyActionTime = NetworkNow + SummonRiskyActionWait;
+    }
+
+    /// <summary>
+    /// Calls the creature at <paramref name="position"/> with the state the item kept, spawns it,
+    /// lets <paramref name="makeActive"/> make it the player's, and ties the item to it. The item
+    /// is not consumed.
+    /// </summary>
+    protected void Summon<T>(Player player, int inventoryIndex, Vector2 position, Action<T> makeActive) where T : Summonable
+    {
+        var slot = player.inventory[inventoryIndex];
+        var obj = player.Scene.Instantiate(summonPrefab!.Prefab, position);
+        obj.Name = summonPrefab.Name;
+        var creature = obj.GetComponent<T>()!;
+        creature.owner = player;
+        creature.RestoreFrom(slot.item);
+        WorldNetwork.Spawn(obj);
+        makeActive(creature);
+        slot.item.summoned = obj;
+        player.inventory[inventoryIndex] = slot;
     }
 }

@@ -98,6 +98,8 @@ public partial class Pet
         ExtensionHooks.InvokeMany(typeof(Pet), this, "OnDeath_");
     }
 
+    protected override void RestoreProgressFrom(Item item) => experience = item.summonedExperience;
+
     /// <summary>The slot also keeps the pet's experience.</summary>
     public override ItemSlot SyncStateToItemSlot(ItemSlot slot)
     {

@@ -51,6 +51,19 @@ public abstract partial class Summonable : Entity
         }
     }
 
+    /// <summary>Takes up the level and health the item kept, and whatever more a kind keeps there; before the creature is spawned.</summary>
+    public void RestoreFrom(Item item)
+    {
+        level = item.summonedLevel;
+        RestoreProgressFrom(item);
+        health = item.summonedHealth;
+    }
+
+    /// <summary>What a kind keeps in the item besides level and health.</summary>
+    protected virtual void RestoreProgressFrom(Item item)
+    {
+    }
+
     /// <summary>The slot with this creature's health and level; a creature that dies for good takes one unit with it.</summary>
     public virtual ItemSlot SyncStateToItemSlot(ItemSlot slot)
     {
