@@ -102,10 +102,14 @@ public sealed class PetSessionTests : IDisposable
         pet.WarpTo(jane.PetDestination + new Vector2(0, 7));
         world.Server.Pump(() => Vector2.Distance(watched.GameObject.Position, jane.PetDestination) < 0.5f, "the pet to come back to its owner");
 
-        // Auto-attack: it fights the monster its owner hits, and kills it; the watcher sees it cast.
+        // Auto-attack: it fights the monster its owner strikes through its client, and kills it; the watcher sees it cast.
         var rat = Spawn<Monster>(Rat, jane.GameObject.Position + new Vector2(0, 1.5f));
-        world.Server.PumpFor(0.2);
-        jane.DealDamageAt(rat, 1);
+        world.Server.Pump(() => CopyOf<Monster>(janeClient, rat) is not null, "the owner to see the rat");
+        // Within the reach of the owner's first skill, which is a blow at close quarters.
+        rat.WarpTo(jane.GameObject.Position + new Vector2(0, 0.2f));
+        Own(janeClient).CmdSetTarget(CopyOf<Monster>(janeClient, rat)!.Identity);
+        Own(janeClient).CmdUseSkill(0, Vector2.UnitX);
+        world.Server.Pump(() => pet.target == rat || rat.health == 0, "the owner's blow to call the pet in");
         bool watchedCasting = false;
         world.Server.Pump(() => (watchedCasting |= watched.state == EntityState.Casting) && rat.health == 0, "the pet to kill the rat");
         Assert.Equal((3, 10L), (pet.level, pet.experience));
