@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests and guild management from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management and pet revive from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class GameWindows
         Character = new CharacterInfoView(painter, new UICharacterInfo());
         Loot = new LootView(painter, new UILoot());
         Trading = new NpcTradingView(painter, new UINpcTrading());
+        Revive = new NpcReviveView(painter, new UINpcRevive());
         NpcQuests = new NpcQuestsView(painter, new UINpcQuests());
         Quests = new QuestsView(painter, new UIQuests());
         PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading());
@@ -39,7 +40,11 @@ public sealed class GameWindows
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
         TargetGuildInvite = new TargetGuildInviteButtonView(painter);
-        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window, GuildManagement.Model);
+        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
+        {
+            Revive = Revive.Model,
+            GuildManagement = GuildManagement.Model,
+        };
         Shortcuts = new ShortcutsView(painter,
         [
             ("Items", Inventory.Model.window),
@@ -51,8 +56,8 @@ public sealed class GameWindows
             ("Guild", Guild.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, Equipment, Inventory, Trading, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
-        Gestures = new SlotGestures(painter, views, Trading.Model);
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
+        Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model);
     }
 
     public InventoryView Inventory { get; }
@@ -70,6 +75,8 @@ public sealed class GameWindows
     public NpcTradingView Trading { get; }
 
     public NpcQuestsView NpcQuests { get; }
+
+    public NpcReviveView Revive { get; }
 
     public PlayerTradingView PlayerTrading { get; }
 

@@ -17,22 +17,26 @@ public sealed class NpcDialogueView : WindowView
     private readonly UINpcTrading trading;
     private readonly UINpcQuests quests;
     private readonly HotKeyWindow inventory;
-    private readonly UINpcGuildManagement guildManagement;
 
     // This frame's NPC and the services it shows, so a press acts on exactly what is drawn.
     private Npc? npc;
     private List<(string Caption, Action<Player> Press)> buttons = [];
 
-    public NpcDialogueView(WindowPainter painter, UINpcDialogue model, UINpcTrading trading, UINpcQuests quests, HotKeyWindow inventory, UINpcGuildManagement guildManagement) : base(painter)
+    public NpcDialogueView(WindowPainter painter, UINpcDialogue model, UINpcTrading trading, UINpcQuests quests, HotKeyWindow inventory) : base(painter)
     {
         Model = model;
         this.trading = trading;
         this.quests = quests;
         this.inventory = inventory;
-        this.guildManagement = guildManagement;
     }
 
     public UINpcDialogue Model { get; }
+
+    /// <summary>The pet keeper's revive window that the Revive button opens.</summary>
+    public UINpcRevive? Revive { get; init; }
+
+    /// <summary>The guild manager's panel that the Guild button opens.</summary>
+    public UINpcGuildManagement? GuildManagement { get; init; }
 
     private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, npc?.welcome ?? "", Width - (2 * WindowPainter.Padding));
 
@@ -40,7 +44,7 @@ public sealed class NpcDialogueView : WindowView
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Guild", "Teleport"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Guild", "Teleport", "Revive"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -97,13 +101,17 @@ public sealed class NpcDialogueView : WindowView
         {
             list.Add(("Quests", _ => Model.OpenQuests(quests)));
         }
-        if (UINpcDialogue.GuildVisible(shown))
+        if (UINpcDialogue.GuildVisible(shown) && GuildManagement is { } guildManagement)
         {
             list.Add(("Guild", _ => Model.OpenGuildManagement(guildManagement)));
         }
         if (UINpcDialogue.TeleportVisible(shown))
         {
             list.Add(("Teleport", Model.Teleport));
+        }
+        if (UINpcDialogue.ReviveVisible(shown) && Revive is { } revive)
+        {
+            list.Add(("Revive", _ => Model.OpenRevive(revive, inventory)));
         }
         return list;
     }
