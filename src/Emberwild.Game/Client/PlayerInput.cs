@@ -112,7 +112,10 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
                 Player.ResetMovement();
                 CancelOnKey();
                 break;
-            case EntityState.Trading or EntityState.Crafting or EntityState.Dead:
+            case EntityState.Dead:
+                ForgetIntentions();
+                break;
+            case EntityState.Trading or EntityState.Crafting:
                 break;
             default:
                 Log.LogError("invalid state:{State}", Player.state);
@@ -329,6 +332,16 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             WalkTo(target.ClosestPointOnBounds(GameObject.Position), range);
         }
+    }
+
+    // What the player meant to do before it died must not make it walk back to its killer after the respawn.
+    private void ForgetIntentions()
+    {
+        useSkillWhenCloser = -1;
+        pendingSkill = -1;
+        pendingDestinationValid = false;
+        pendingVelocityValid = false;
+        Agent?.ResetPath();
     }
 
     private void CancelOnKey()

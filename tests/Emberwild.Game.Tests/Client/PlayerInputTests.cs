@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
@@ -304,6 +305,38 @@ public sealed class PlayerInputTests : IDisposable
         Frame();
         Assert.False(control.pendingDestinationValid);
         Assert.Equal(-3, player.agent.Destination.X, 1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_respawned_player_stays_at_its_start_and_never_walks_back_to_its_killer(bool diesWhileCasting)
+    {
+        world.Scene.CreateObject("start", new Vector2(-8, 0)).AddComponent<NetworkStartPosition>();
+        var killer = world.Spawn<Monster>("Slime", new Vector2(diesWhileCasting ? 1.2f : 6, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(killer.GameObject.Position);
+        Frame();
+        control.TryUseSkill(0);
+        control.pendingSkill = 1;
+        Frame();
+        Frame();
+        Assert.Equal(diesWhileCasting ? EntityState.Casting : EntityState.Moving, player.state);
+
+        player.health = 0;
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Dead, player.state);
+        player.CmdRespawn();
+        for (int i = 0; i < 150; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(EntityState.Idle, player.state);
+        Assert.Null(player.target);
+        Assert.Equal(new Vector2(-8, 0), player.GameObject.Position);
+        Assert.Equal((-1, -1), (control.useSkillWhenCloser, control.pendingSkill));
     }
 
     [Fact]
