@@ -261,7 +261,12 @@ public sealed class GameHud
         }
         var area = Layout.Target;
         assets.Ui.DrawSliced(batch, "panel", area);
-        Canvas.TextCentered(batch, assets.Fonts.Normal, target.name + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
+        if (!NameOverlay.ShowsCombatInfo(target))
+        {
+            Canvas.TextCentered(batch, assets.Fonts.Normal, target.ShownName, area.Center.X, area.Center.Y - 12, Ink);
+            return;
+        }
+        Canvas.TextCentered(batch, assets.Fonts.Normal, target.ShownName + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
         DrawBar(batch, new Rectangle(area.X + 12, area.Y + 32, area.Width - 24, 16), "bar_health", target.HealthPercent(), HudText.Status(target.health, target.healthMax));
         DrawBuffs(batch, target.buffs, Layout.TargetBuffs.Location);
     }

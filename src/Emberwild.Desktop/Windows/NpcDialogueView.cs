@@ -55,7 +55,7 @@ public sealed class NpcDialogueView : WindowView
         return Fit(screen, screen.Center.X - (Width / 2), 120, Width, height);
     }
 
-    protected override string Title(Player player) => npc?.name ?? "";
+    protected override string Title(Player player) => npc?.ShownName ?? "";
 
     protected override void Close() => Model.Close();
 

@@ -133,6 +133,21 @@ public sealed class HudRuleTests
         Assert.Equal(("[Knights]", "", ""), (NameOverlay.GuildText("Knights"), NameOverlay.GuildText("  "), NameOverlay.GuildText(null)));
     }
 
+    [Fact]
+    public void An_npc_starts_at_full_health_and_shows_its_display_name_only_while_a_monster_shows_its_level()
+    {
+        using var world = new TestWorld();
+        var player = world.SpawnLocalPlayer("Player1", Vector2.Zero);
+        var npc = world.Spawn<Npc>("QuestGiver", new Vector2(3, 0), n => n.displayName = "Quest giver");
+        var monster = world.Spawn<Monster>("GoblinArcher", new Vector2(-3, 0), m => m.displayName = "Goblin archer");
+        world.Step();
+
+        Assert.Equal(npc.healthMax, npc.health);
+        Assert.Equal("Quest giver", NameOverlay.Text(npc, player));
+        Assert.False(NameOverlay.ShowsCombatInfo(npc));
+        Assert.Equal("Goblin archer Lv.1", NameOverlay.Text(monster, player));
+    }
+
     private static void Flags(Player p)
     {
         p.offenderBuff = Offender;

@@ -67,6 +67,17 @@ public sealed class MonsterTests
     }
 
     [Fact]
+    public void Every_monster_and_npc_has_a_display_name_for_players()
+    {
+        using var content = new ShippedContent();
+        foreach (var kind in content.Prefabs.All.OfType<EntityPrefab>().Where(p => p is MonsterPrefab or NpcPrefab))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(kind.displayName), $"{kind.Name} has no display name");
+            Assert.DoesNotMatch("[a-z][A-Z]", kind.displayName);
+        }
+    }
+
+    [Fact]
     public void The_monsters_cover_melee_ranged_and_support_skills()
     {
         using var content = new ShippedContent();
