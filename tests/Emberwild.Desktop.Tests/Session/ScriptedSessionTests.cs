@@ -62,7 +62,7 @@ public sealed class ScriptedSessionTests : IDisposable
         AssertCentred(game, new Rectangle(corner.X, corner.Y, panel.Bounds.Width, panel.Bounds.Height));
 
         // No server answers on this machine, so the operator's login button opens the server panel.
-        RunUntil(game, () => session.Login.ServerStateText == LoginTexts.ServerStatusInfoMessages[2], "the unreachable status");
+        RunUntil(game, () => session.Login.ServerStateText == LoginTexts.NoLocalServer, "the status without a server");
         Click(login.Root, "Server");
         Frames(game, 2);
         Assert.Equal(LoginPanel.Server, session.Login.Panel);
