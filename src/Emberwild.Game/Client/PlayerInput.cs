@@ -24,6 +24,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     public readonly SkillbarEntry[] skillbar = SkillbarEntry.Defaults();
 
     public int useSkillWhenCloser = -1;
+
+    /// <summary>The NPC or corpse walked to after a second tap; its window opens on arrival.</summary>
+    public Entity? interactWhenCloser;
     public int pendingSkill = -1;
     public Vector2 pendingDestination;
     public bool pendingDestinationValid;
@@ -98,6 +101,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
                     Player.CmdCancelAction();
                 }
                 Approach();
+                InteractOnArrival();
                 break;
             case EntityState.Casting:
                 SelectionHandling();
@@ -132,6 +136,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             return;
         }
         useSkillWhenCloser = -1;
+        interactWhenCloser = null;
         if (EntityAt(input.PointerWorld) is { } entity)
         {
             SelectEntity(entity);
@@ -173,6 +178,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             Agent.Velocity = direction * Player.speed;
         }
         useSkillWhenCloser = -1;
+        interactWhenCloser = null;
     }
 
     /// <summary>On the key: targets the nearest living monster (the same one again on the next press).</summary>
@@ -280,19 +286,55 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             TryUseSkill(0);
         }
-        else if (entity is Npc npc && npc.health > 0 && Player.ClosestDistance(npc) <= interactionRange)
+        else if (CanInteract(entity) && Player.ClosestDistance(entity) <= interactionRange)
         {
-            NpcDialogueRequested?.Invoke(npc);
-        }
-        else if (entity is Monster monster && monster.health == 0 && Player.ClosestDistance(monster) <= interactionRange && monster.HasLoot())
-        {
-            LootRequested?.Invoke(monster);
+            Interact(entity);
         }
         else
         {
+            // Stopping this far from the nearest point of its body leaves the two bodies within reach.
             WalkTo(entity.ClosestPointOnBounds(GameObject.Position), interactionRange);
+            interactWhenCloser = CanInteract(entity) ? entity : null;
         }
         ExtensionHooks.InvokeMany(typeof(Player), Player, "OnSelect_", entity);
+    }
+
+    private static bool CanInteract(Entity entity) =>
+        entity is Npc { health: > 0 } || (entity is Monster { health: 0 } monster && monster.HasLoot());
+
+    private void Interact(Entity entity)
+    {
+        if (entity is Npc npc)
+        {
+            NpcDialogueRequested?.Invoke(npc);
+        }
+        else if (entity is Monster monster)
+        {
+            LootRequested?.Invoke(monster);
+        }
+    }
+
+    // The greeting or the loot opens as soon as the walk to it has come within reach.
+    private void InteractOnArrival()
+    {
+        if (interactWhenCloser is not { } entity)
+        {
+            return;
+        }
+        if (Entity.Known(entity) is null || !CanInteract(entity))
+        {
+            interactWhenCloser = null;
+        }
+        else if (Player.ClosestDistance(entity) <= interactionRange)
+        {
+            interactWhenCloser = null;
+            Interact(entity);
+        }
+        else if (Agent is { HasPath: false, PathPending: false })
+        {
+            // The walk ended out of reach (something stood in the way): give up rather than open from afar.
+            interactWhenCloser = null;
+        }
     }
 
     private void TapGround(Vector2 point)
@@ -338,6 +380,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     private void ForgetIntentions()
     {
         useSkillWhenCloser = -1;
+        interactWhenCloser = null;
         pendingSkill = -1;
         pendingDestinationValid = false;
         pendingVelocityValid = false;
@@ -361,16 +404,17 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
     }
 
-    /// <summary>The entity whose own collider holds the point; with click-through the player's own object is skipped.</summary>
+    /// <summary>
+    /// The entity whose figure holds the point (its sprite, not only its feet); with click-through
+    /// the player's own figure is skipped, so it never hides what stands under or behind it.
+    /// Trigger areas such as a monster's aggro circle are no figure, so a ground tap near a monster stays a ground tap.
+    /// </summary>
     private Entity? EntityAt(Vector2 point)
     {
         Entity? best = null;
-        foreach (var collider in PhysicsWorld.Of(Scene).OverlapPointAll(point))
+        foreach (var entity in Scene.FindComponents<Entity>())
         {
-            // Only a collider on the entity's own object is its body: a child trigger such as a
-            // monster's aggro area would turn every ground tap near the monster into a target.
-            var entity = collider.GameObject.GetComponent<Entity>();
-            if (entity is null || (localPlayerClickThrough && entity == Player))
+            if (!entity.GameObject.ActiveInHierarchy || (localPlayerClickThrough && entity == Player) || !entity.Figure.Contains(point))
             {
                 continue;
             }

@@ -101,6 +101,30 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Same(near, talkedTo);
         Assert.Equal(control.interactionRange, player.agent!.StoppingDistance);
         Assert.Equal(far.ClosestPointOnBounds(player.GameObject.Position).Y, player.agent.Destination.Y, 1);
+
+        // No second tap on arrival: the greeting opens once the walk is in reach, beside the NPC, not on it.
+        for (int i = 0; i < 200 && talkedTo != far; i++)
+        {
+            Frame();
+        }
+        Assert.Same(far, talkedTo);
+        Assert.InRange(player.ClosestDistance(far), 0.05f, control.interactionRange);
+        Assert.Null(control.interactWhenCloser);
+    }
+
+    [Fact]
+    public void A_tap_on_an_npcs_head_picks_it_even_behind_the_players_own_figure()
+    {
+        var npc = world.Spawn<Npc>("Merchant", new Vector2(0, 0.6f));
+        Frame();
+
+        // Above its feet, and on the player standing in front of it.
+        input.Tap(npc.GameObject.Position + new Vector2(0.3f, 1.3f));
+        Frame();
+        Assert.Same(npc, player.target);
+        input.Tap(player.GameObject.Position + new Vector2(0, 0.9f));
+        Frame();
+        Assert.Same(npc, player.target);
     }
 
     [Fact]
@@ -193,14 +217,17 @@ public sealed class PlayerInputTests : IDisposable
     {
         var rich = world.Spawn<Monster>("Rich", new Vector2(1.5f, 0), m => m.respawn = false);
         var poor = world.Spawn<Monster>("Poor", new Vector2(-1.5f, 0), m => m.respawn = false);
+        var far = world.Spawn<Monster>("Far", new Vector2(0, 6), m => m.respawn = false);
         Monster? looted = null;
         control.LootRequested += m => looted = m;
         Frame();
         rich.health = 0;
         poor.health = 0;
+        far.health = 0;
         Frame();
         // Dying filled their loot; set what each carries.
         rich.gold = 5;
+        far.gold = 5;
         poor.gold = 0;
         poor.inventory.Clear();
 
@@ -211,6 +238,15 @@ public sealed class PlayerInputTests : IDisposable
 
         TapTwice(rich);
         Assert.Same(rich, looted);
+
+        // A corpse out of reach opens its loot on arrival, without another tap.
+        TapTwice(far);
+        Assert.Same(rich, looted);
+        for (int i = 0; i < 200 && looted != far; i++)
+        {
+            Frame();
+        }
+        Assert.Same(far, looted);
     }
 
     private void TapTwice(Entity entity)
