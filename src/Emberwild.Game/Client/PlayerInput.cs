@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
