@@ -54,6 +54,8 @@ public sealed class WorldScreen : IScreen
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         Camera = camera;
+        // No black past the map's edge: the camera keeps the view on the map.
+        Camera.mapArea = (Vector2.Zero, new Vector2(assets.Map.Width, assets.Map.Height));
         Camera.position = CameraMMO2D.Snap(TownCenter(assets), camera.pixelDensity.PixelsPerUnit);
     }
 
@@ -97,6 +99,8 @@ public sealed class WorldScreen : IScreen
         {
             FreeLook(dt);
         }
+        var visible = View.VisibleWorld();
+        Camera.viewSize = visible.Max - visible.Min;
         Camera.LateUpdate(dt);
     }
 

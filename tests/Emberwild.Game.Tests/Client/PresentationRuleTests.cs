@@ -23,6 +23,32 @@ public sealed class PresentationRuleTests
         Assert.Equal(CameraMMO2D.Snap(new Vector2(30.3f, -4.1f), 16), camera.position);
     }
 
+    [Theory]
+    [InlineData(1, 1, 20, 15)] // near the lower-left corner: the view's corner sits on the map's
+    [InlineData(99, 99, 80, 85)] // near the upper-right corner
+    [InlineData(50, 40, 50, 40)] // inside: the player stays in the middle
+    public void The_camera_never_shows_past_the_maps_edge(float x, float y, float cameraX, float cameraY)
+    {
+        using var scene = new Scene(new ManualClock());
+        var target = scene.CreateObject("player", new Vector2(x, y));
+        var camera = new CameraMMO2D { target = target, mapArea = (Vector2.Zero, new Vector2(100, 100)), viewSize = new Vector2(40, 30) };
+
+        camera.LateUpdate(1);
+
+        Assert.Equal(new Vector2(cameraX, cameraY), camera.position);
+    }
+
+    [Fact]
+    public void A_map_smaller_than_the_view_is_centred()
+    {
+        using var scene = new Scene(new ManualClock());
+        var camera = new CameraMMO2D { target = scene.CreateObject("player", new Vector2(2, 9)), mapArea = (Vector2.Zero, new Vector2(30, 10)), viewSize = new Vector2(40, 30) };
+
+        camera.LateUpdate(1);
+
+        Assert.Equal(new Vector2(15, 5), camera.position);
+    }
+
     [Fact]
     public void A_1080_pixel_screen_shows_67_5_units_at_zoom_1()
     {
