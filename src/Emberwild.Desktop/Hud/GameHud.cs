@@ -62,6 +62,9 @@ public sealed class GameHud
 
     public HudLayout Layout { get; private set; }
 
+    /// <summary>The short line over the skill bar: a refusal, or a banner.</summary>
+    public HudNotice Notice { get; } = new();
+
     /// <summary>
     /// Handles the skill bar's hot keys, the respawn, zoom and mute buttons. A tap on a skill
     /// bar slot is a slot gesture (it may become a drag), which the windows' gestures handle.
@@ -139,6 +142,7 @@ public sealed class GameHud
         }
         DrawExperience(batch, player);
         DrawCastBar(batch, player);
+        DrawNotice(batch, scene.Time);
         DrawTarget(batch, player);
         Party.Draw(batch, Layout, player);
         DrawMinimap(batch, scene, player, entities);
@@ -251,6 +255,17 @@ public sealed class GameHud
         float remaining = skill.CastTimeRemaining();
         float share = (skill.castTime - remaining) / skill.castTime;
         DrawBar(batch, Layout.CastBar, "bar_exp", share, skill.name + "  " + HudText.CastRemaining(remaining));
+    }
+
+    private void DrawNotice(SpriteBatch batch, double now)
+    {
+        if (Notice.Current(now) is not { } text)
+        {
+            return;
+        }
+        var font = Notice.IsBanner ? assets.Fonts.Large : assets.Fonts.Normal;
+        var colour = Notice.IsBanner ? new Color(255, 215, 90) : new Color(255, 150, 130);
+        Canvas.TextCentered(batch, font, text, Layout.Notice.Center.X, Layout.Notice.Y, colour);
     }
 
     private void DrawTarget(SpriteBatch batch, Player player)

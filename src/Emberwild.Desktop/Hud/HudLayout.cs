@@ -48,6 +48,9 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle CastBar => new(Screen.Center.X - 150, Skillbar.Y - 52, 300, 22);
 
+    /// <summary>The short line of a refusal or a banner, over the cast bar.</summary>
+    public Rectangle Notice => new(Screen.Center.X - 250, CastBar.Y - 44, 500, 36);
+
     public Rectangle Target => new(Screen.Center.X - 150, 12, 300, 58);
 
     /// <summary>The target's buffs, in a row under its panel.</summary>

@@ -140,6 +140,14 @@ public sealed class WorldScreen : IScreen
         Camera.target = player.GameObject;
         var control = player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
         Windows.Attach(control);
+        control.SkillRefused += reason => Tell(player, reason, banner: false);
+    }
+
+    /// <summary>A line over the skill bar for a moment, and the same line in the info chat to read later.</summary>
+    private void Tell(Player player, string text, bool banner)
+    {
+        Hud.Notice.Show(text, scene.Time, banner);
+        player.GameObject.GetComponent<Game.Social.Chat.PlayerChat>()?.AddMsgInfo(text);
     }
 
     /// <summary>The first start position of the map, or its middle.</summary>

@@ -50,6 +50,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     /// <summary>A second tap on a dead monster with loot in reach: the window shows the loot.</summary>
     public event Action<Monster>? LootRequested;
 
+    /// <summary>A skill was asked for and nothing will happen; the text says why (<see cref="SkillRefusal"/>).</summary>
+    public event Action<string>? SkillRefused;
+
     public Player Player => player ??= GameObject.GetComponent<Player>()
         ?? throw new InvalidOperationException($"{nameof(PlayerInput)} needs a {nameof(Player)} on '{GameObject.Name}'.");
 
@@ -212,18 +215,29 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             return;
         }
         var skill = Player.skills[skillIndex];
-        if (!Player.CastCheckSelf(skill) || !Player.CastCheckTarget(skill))
+        if (!Player.CastCheckSelf(skill))
         {
+            SkillRefused?.Invoke(SkillRefusal.OfSelf(Player, skill));
+            return;
+        }
+        if (!Player.CastCheckTarget(skill))
+        {
+            SkillRefused?.Invoke(SkillRefusal.OfTarget(Player));
             return;
         }
         if (Player.CastCheckDistance(skill, out var destination))
         {
             Player.CmdUseSkill(skillIndex, Player.lookDirection);
         }
+        else if (WalkTo(destination, skill.castRange * Player.attackToMoveRangeRatio) && Agent!.PathStatus == NavMeshPathStatus.Complete)
+        {
+            useSkillWhenCloser = skillIndex;
+        }
         else
         {
-            WalkTo(destination, skill.castRange * Player.attackToMoveRangeRatio);
-            useSkillWhenCloser = skillIndex;
+            // Walking as near as the walls allow would end short of the range and ask for nothing.
+            Agent?.ResetPath();
+            SkillRefused?.Invoke(SkillRefusal.OutOfReach);
         }
     }
 
@@ -394,13 +408,15 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
     }
 
-    private void WalkTo(Vector2 destination, float stoppingDistance)
+    /// <summary>Starts the walk; false when no path leads there.</summary>
+    private bool WalkTo(Vector2 destination, float stoppingDistance)
     {
-        if (Agent is { } agent)
+        if (Agent is not { } agent)
         {
-            agent.StoppingDistance = stoppingDistance;
-            agent.SetDestination(destination);
+            return false;
         }
+        agent.StoppingDistance = stoppingDistance;
+        return agent.SetDestination(destination);
     }
 
     /// <summary>

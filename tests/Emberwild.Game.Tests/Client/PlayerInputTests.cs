@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
@@ -373,6 +374,25 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Null(player.target);
         Assert.Equal(new Vector2(-8, 0), player.GameObject.Position);
         Assert.Equal((-1, -1), (control.useSkillWhenCloser, control.pendingSkill));
+    }
+
+    [Fact]
+    public void A_skill_without_a_target_or_with_one_out_of_reach_says_why_instead_of_doing_nothing()
+    {
+        // A wall from top to bottom between the player and the slime.
+        NavMesh2D.Of(world.Scene).Area = new NavGrid(12, 6, (x, _) => x != 5, cellSize: 1, origin: new Vector2(-2.5f, -3));
+        var slime = world.Spawn<Monster>("Slime", new Vector2(6, 0), m => m.moveProbability = 0);
+        var refusals = new List<string>();
+        control.SkillRefused += refusals.Add;
+        Frame();
+
+        control.TryUseSkill(1);
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        control.TryUseSkill(1);
+
+        Assert.Equal([SkillRefusal.NoTarget, SkillRefusal.OutOfReach], refusals);
+        Assert.Equal(-1, control.useSkillWhenCloser);
     }
 
     [Fact]
