@@ -32,13 +32,16 @@ public sealed class NpcDialogueView : WindowView
 
     public UINpcDialogue Model { get; }
 
-    private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, npc?.welcome ?? "", Width - (2 * WindowPainter.Padding));
+    private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, Greeting, Width - (2 * WindowPainter.Padding));
+
+    // The warning replaces the greeting while a teleport above the player's level waits for the second press.
+    private string Greeting => npc is null ? "" : Model.confirmingTeleport ? UINpcDialogue.TeleportWarning(npc) : UINpcDialogue.Greeting(npc);
 
     /// <summary>The screen area of service button <paramref name="index"/> under the greeting.</summary>
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Go anyway"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -97,7 +100,7 @@ public sealed class NpcDialogueView : WindowView
         }
         if (UINpcDialogue.TeleportVisible(shown))
         {
-            list.Add(("Teleport", Model.Teleport));
+            list.Add((Model.confirmingTeleport ? "Go anyway" : "Teleport", p => Model.Teleport(shown, p)));
         }
         return list;
     }
