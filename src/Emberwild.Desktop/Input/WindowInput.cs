@@ -21,6 +21,11 @@ public sealed class WindowInput : IClientInput
     private readonly List<Point> touchPoints = [];
     private bool touchPressed;
 
+    // Keys the window reported going down since the last sample, and those of this frame: a key
+    // pressed and released between two frames shows in neither keyboard state, but it happened.
+    private readonly HashSet<Keys> pressedSinceSample = [];
+    private readonly HashSet<Keys> pressedThisFrame = [];
+
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
     public Func<Point, bool> IsOverInterface { get; set; } = _ => false;
 
@@ -64,6 +69,9 @@ public sealed class WindowInput : IClientInput
     /// <summary>Takes this frame's device states; the window's own sampling goes through here.</summary>
     internal void Sample(KeyboardState keyboard, MouseState pointer, TouchCollection touch)
     {
+        pressedThisFrame.Clear();
+        pressedThisFrame.UnionWith(pressedSinceSample);
+        pressedSinceSample.Clear();
         previousKeys = keys;
         previousMouse = mouse;
         keys = keyboard;
@@ -73,7 +81,12 @@ public sealed class WindowInput : IClientInput
         touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
     }
 
-    public bool KeyDown(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);
+    /// <summary>The window's own key event, between frames; the next sample counts the press even when the key is up again by then.</summary>
+    public void OnKeyDown(Keys key) => pressedSinceSample.Add(key);
+
+    /// <summary>The key went down this frame; a key already held at the last sample does not count again (the window repeats its events while a key is held).</summary>
+    public bool KeyDown(string key) =>
+        KeyOf(key) is { } k && previousKeys.IsKeyUp(k) && (keys.IsKeyDown(k) || pressedThisFrame.Contains(k));
 
     /// <summary>The key is down this frame, whenever it went down (a modifier held during a drop).</summary>
     public bool KeyHeld(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k);

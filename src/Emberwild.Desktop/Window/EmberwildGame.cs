@@ -52,6 +52,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         Window.Title = title;
         Window.AllowUserResizing = true;
+        // Presses arrive as events too, so one made and let go between two frames is not lost.
+        Window.KeyDown += (_, key) => World?.Input.OnKeyDown(key.Key);
         IsMouseVisible = true;
     }
 
