@@ -69,7 +69,7 @@ public sealed class SlotGestures
         // A lifted finger leaves no position: the drag ends where it was last seen.
         bool fingerLifted = input.TouchCount == 0 && touching;
         touching = input.TouchCount > 0;
-        pointer = fingerLifted ? pointer : input.PointerScreen;
+        pointer = fingerLifted ? pointer : input.PointerUi;
     }
 
     private void Gesture(WindowInput input, Player player, PlayerInput control)

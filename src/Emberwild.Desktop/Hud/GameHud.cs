@@ -82,7 +82,7 @@ public sealed class GameHud
         Joystick.radius = stick.Width / 2f;
         if (Controls is { Joystick: true })
         {
-            var pointer = input.PointerScreen;
+            var pointer = input.PointerUi;
             Joystick.Update(new System.Numerics.Vector2(pointer.X, pointer.Y), input.PointerPressed, input.PointerHeld);
         }
         else
@@ -101,7 +101,7 @@ public sealed class GameHud
         {
             return;
         }
-        var at = input.PointerScreen;
+        var at = input.PointerUi;
         if (player.health == 0 && Layout.RespawnButton.Contains(at))
         {
             player.CmdRespawn();
@@ -299,8 +299,7 @@ public sealed class GameHud
     private void DrawMinimap(SpriteBatch batch, Scene scene, Player player, IEnumerable<Entity> entities)
     {
         var l = Layout;
-        var frame = new Rectangle(l.Minimap.X - 6, l.Minimap.Y - 6, l.Minimap.Width + 12, l.Minimap.Height + 12);
-        assets.Ui.DrawSliced(batch, "panel", frame);
+        assets.Ui.DrawSliced(batch, "panel", l.MinimapFrame);
         minimap.Draw(batch, canvas, l.Minimap, player.GameObject.Position, entities, player);
         Canvas.TextCentered(batch, assets.Fonts.Small, SceneName, l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
         DrawButton(batch, l.MinimapPlus, "+");

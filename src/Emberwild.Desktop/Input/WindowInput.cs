@@ -40,6 +40,12 @@ public sealed class WindowInput : IClientInput
     /// <summary>The first finger while one is on the screen (so a drag follows it), else the mouse.</summary>
     public Point PointerScreen => touchPoints.Count > 0 ? touchPoints[0] : mouse.Position;
 
+    /// <summary>Screen pixels per interface pixel; the HUD and the windows read the pointer in interface pixels.</summary>
+    public int UiScale { get; set; } = 1;
+
+    /// <summary>The pointer in interface pixels, where the HUD and the windows are laid out.</summary>
+    public Point PointerUi => ToUi(PointerScreen);
+
     public bool PointerPressed => touchPressed
         || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
 
@@ -49,7 +55,7 @@ public sealed class WindowInput : IClientInput
     public bool PointerHeld => touchPoints.Count > 0 || mouse.LeftButton == ButtonState.Pressed;
 
     /// <summary>The pointer, or any finger on the screen, is over an interface panel.</summary>
-    public bool PointerOverInterface => IsOverInterface(PointerScreen) || touchPoints.Exists(p => IsOverInterface(p));
+    public bool PointerOverInterface => IsOverInterface(PointerUi) || touchPoints.Exists(p => IsOverInterface(ToUi(p)));
 
     public int TouchCount => touchPoints.Count;
 
@@ -114,6 +120,8 @@ public sealed class WindowInput : IClientInput
             _ => 0,
         };
     }
+
+    private Point ToUi(Point screen) => new(screen.X / UiScale, screen.Y / UiScale);
 
     private float KeyAxis(Keys a, Keys b) => keys.IsKeyDown(a) || keys.IsKeyDown(b) ? 1 : 0;
 }

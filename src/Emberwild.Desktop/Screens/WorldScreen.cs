@@ -81,13 +81,26 @@ public sealed class WorldScreen : IScreen
 
     public WorldView View => WorldView.Of(Camera, device.Viewport);
 
+    /// <summary>The chosen UI scale from the settings; 0 follows the window's height.</summary>
+    public int ChosenUiScale { get; set; }
+
+    /// <summary>This frame's screen pixels per interface pixel.</summary>
+    public int UiScale { get; private set; } = 1;
+
+    /// <summary>The screen in interface pixels, where the HUD and the windows are laid out.</summary>
+    public Rectangle UiScreen { get; private set; }
+
     public void Update(GameTime time)
     {
         float dt = (float)time.ElapsedGameTime.TotalSeconds;
+        var viewport = device.Viewport;
+        UiScale = Game.Client.UiScale.Resolve(viewport.Width, viewport.Height, ChosenUiScale);
+        UiScreen = new Rectangle(0, 0, viewport.Width / UiScale, viewport.Height / UiScale);
         Input.Sample();
         Input.View = View;
-        Hud.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
-        Windows.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
+        Input.UiScale = UiScale;
+        Hud.Update(UiScreen, Input, LocalPlayer, Control);
+        Windows.Update(UiScreen, Input, LocalPlayer, Control);
         if (Chat is not null)
         {
             desktop!.Root = Chat.Root;
@@ -115,6 +128,9 @@ public sealed class WorldScreen : IScreen
         entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
+        batch.End();
+        // The HUD and the windows in interface pixels, enlarged by whole steps.
+        batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied, transformMatrix: Matrix.CreateScale(UiScale));
         Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
         Windows.Draw(batch, LocalPlayer);
         batch.End();

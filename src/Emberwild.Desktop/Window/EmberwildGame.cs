@@ -30,6 +30,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? batch;
     private Canvas? canvas;
     private Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly GraphicsDeviceManager graphics;
     private readonly SystemClock frameClock = new();
     private SoundBank? sounds;
     private CharacterLobby? characterLobby;
@@ -41,7 +42,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         this.scene = scene;
         Session = session;
         this.content = content ?? ContentFolder.BesideProgram();
-        _ = new GraphicsDeviceManager(this)
+        graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
@@ -58,6 +59,14 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     }
 
     public ClientSession? Session { get; }
+
+    /// <summary>Gives the window a new size, as the user dragging its edge would.</summary>
+    public void Resize(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+    }
 
     public GameAssets? Assets { get; private set; }
 
@@ -147,7 +156,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     private void BuildScreens()
     {
-        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop);
+        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop)
+        {
+            ChosenUiScale = Session?.Settings.UiScale ?? 0,
+        };
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

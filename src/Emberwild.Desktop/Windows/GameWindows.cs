@@ -114,7 +114,7 @@ public sealed class GameWindows
         {
             return;
         }
-        var at = input.PointerScreen;
+        var at = input.PointerUi;
         for (int i = views.Count - 1; i >= 0; i--)
         {
             if (views[i].Visible && views[i].Area.Contains(at))
