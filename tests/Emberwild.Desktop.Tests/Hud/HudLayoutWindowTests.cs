@@ -1,5 +1,4 @@
 using Emberwild.Desktop.Hosting;
-using Emberwild.Desktop.Hud;
 using Emberwild.Desktop.Screens;
 using Emberwild.Desktop.Tests.Rendering;
 using Emberwild.Desktop.Tests.Window;
