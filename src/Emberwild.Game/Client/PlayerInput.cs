@@ -264,8 +264,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             TryUseSkill(pendingSkill, ignoreState: true);
         }
-        else if (skill.followupDefaultAttack)
+        else if (skill.followupDefaultAttack && Player.target is { } target && Player.CanAttack(target))
         {
+            // Only a target still worth hitting: the blow that killed it would otherwise be followed by a refusal nobody asked for.
             TryUseSkill(0, ignoreState: true);
         }
         pendingDestinationValid = false;
