@@ -31,6 +31,7 @@ public sealed class WorldScreen : IScreen
     private readonly OverlayRenderer overlays;
     private readonly Preferences? preferences;
     private readonly Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly ProgressWatch progress = new();
 
     public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences, Myra.Graphics2D.UI.Desktop? desktop = null)
     {
@@ -81,6 +82,9 @@ public sealed class WorldScreen : IScreen
 
     public WorldView View => WorldView.Of(Camera, device.Viewport);
 
+    /// <summary>Plays a sound of the sound bank by name; silent until the window sets it.</summary>
+    public Action<string> PlaySound { get; set; } = _ => { };
+
     /// <summary>The chosen UI scale from the settings; 0 follows the window's height.</summary>
     public int ChosenUiScale { get; set; }
 
@@ -107,6 +111,7 @@ public sealed class WorldScreen : IScreen
             Chat.Update();
         }
         Game.Client.LocalPlayer.Of(scene).Refresh();
+        Celebrate();
         entities.Update(scene);
         if (Camera.target is null)
         {
@@ -157,6 +162,20 @@ public sealed class WorldScreen : IScreen
         var control = player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
         Windows.Attach(control);
         control.SkillRefused += reason => Tell(player, reason, banner: false);
+    }
+
+    // A level reached or a quest completed: a banner, the fanfare and a line in the info chat.
+    private void Celebrate()
+    {
+        if (LocalPlayer is not { } player)
+        {
+            return;
+        }
+        foreach (string news in progress.Changes(player))
+        {
+            Tell(player, news, banner: true);
+            PlaySound("levelup");
+        }
     }
 
     /// <summary>A line over the skill bar for a moment, and the same line in the info chat to read later.</summary>

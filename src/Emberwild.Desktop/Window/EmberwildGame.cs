@@ -171,6 +171,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             preferences = Session?.Preferences,
         });
         audio.AddComponent(new MusicZoneWatcher { music = Music });
+        World.PlaySound = name => sounds?.Play(name);
         World.Hud.MuteToggled = Music.MusicMute;
         World.Hud.IsMuted = () => Music.mute;
         World.Hud.Quit = Exit;
