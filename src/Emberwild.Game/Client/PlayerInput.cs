@@ -50,7 +50,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     /// <summary>A second tap on a dead monster with loot in reach: the window shows the loot.</summary>
     public event Action<Monster>? LootRequested;
 
-    /// <summary>A skill was asked for and nothing will happen; the text says why (<see cref="SkillRefusal"/>).</summary>
+    /// <summary>A skill (or a skill upgrade) was asked for and nothing will happen; the text says why (<see cref="SkillRefusal"/>).</summary>
     public event Action<string>? SkillRefused;
 
     public Player Player => player ??= GameObject.GetComponent<Player>()
@@ -312,6 +312,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
         ExtensionHooks.InvokeMany(typeof(Player), Player, "OnSelect_", entity);
     }
+
+    /// <summary>Tells the player why something it asked for does nothing (through <see cref="SkillRefused"/>).</summary>
+    public void Refuse(string reason) => SkillRefused?.Invoke(reason);
 
     private static bool CanInteract(Entity entity) =>
         entity is Npc { health: > 0 } || (entity is Monster { health: 0 } monster && monster.HasLoot());

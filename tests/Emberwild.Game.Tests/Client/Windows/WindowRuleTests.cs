@@ -190,12 +190,12 @@ public sealed class WindowRuleTests
     private static readonly PassiveSkill Toughness = new() { Name = "Toughness", toolTip = "{NAME}", maxLevel = 1, learnDefault = true };
 
     [Theory]
-    [InlineData(0, 1, 5, "Learn", false)] // level 2 is needed to learn it
-    [InlineData(0, 2, 0, "Learn", false)] // no skill experience to spend
-    [InlineData(0, 2, 1, "Learn", true)]
-    [InlineData(1, 3, 1, "Upgrade", true)]
-    [InlineData(1, 2, 1, "Upgrade", false)] // the second level needs level 3
-    public void The_upgrade_button_says_learn_or_upgrade_and_is_interactable_when_the_player_may(int skillLevel, int playerLevel, long skillExperience, string caption, bool interactable)
+    [InlineData(0, 1, 5, "Learn", false, "Needs level 2")]
+    [InlineData(0, 2, 0, "Learn", false, "Needs 1 skill experience (you have 0)")]
+    [InlineData(0, 2, 1, "Learn", true, "")]
+    [InlineData(1, 3, 1, "Upgrade", true, "")]
+    [InlineData(1, 2, 1, "Upgrade", false, "Needs level 3")]
+    public void The_upgrade_button_says_learn_or_upgrade_is_interactable_when_the_player_may_and_says_why_not(int skillLevel, int playerLevel, long skillExperience, string caption, bool interactable, string refusal)
     {
         using var world = new TestWorld(Bolt, Toughness);
         var hero = world.SpawnLocalPlayer("hero", Vector2.Zero, p =>
@@ -208,6 +208,7 @@ public sealed class WindowRuleTests
         var row = UISkills.Slot(hero, 0);
         Assert.Equal((true, caption, interactable), (row.UpgradeVisible, row.UpgradeCaption, row.UpgradeInteractable));
         Assert.Equal(skillLevel > 0, row.SkillInteractable);
+        Assert.Equal(refusal, UISkills.UpgradeRefusal(hero, hero.skills[0]));
         Assert.Equal(interactable, UISkills.Upgrade(hero, 0));
         Assert.Equal(interactable ? skillLevel + 1 : skillLevel, hero.skills[0].level);
     }
