@@ -106,23 +106,43 @@ public sealed class OverlayRenderer
         foreach (var popup in DamagePopups.Of(scene))
         {
             var at = view.ToScreen(popup.PositionAt(scene.Time));
-            var color = popup.Type switch
+            var color = popup.Kind switch
             {
-                DamageType.Crit => new Color(255, 120, 40),
-                DamageType.Block => new Color(170, 200, 255),
-                _ => new Color(255, 240, 220),
+                DamagePopupKind.Critical => new Color(255, 150, 30),
+                DamagePopupKind.Blocked => new Color(150, 190, 255),
+                DamagePopupKind.Taken => new Color(255, 80, 70),
+                _ => new Color(255, 245, 230),
             };
-            var font = popup.Type == DamageType.Crit ? fonts.Normal : fonts.Small;
-            color *= popup.AlphaAt(scene.Time);
+            var font = popup.Kind == DamagePopupKind.Critical ? fonts.Large : fonts.Normal;
+            float alpha = popup.AlphaAt(scene.Time);
             if (popup.IsItalic)
             {
-                DrawSlanted(batch, font, popup.PlainText, at, color);
+                DrawSlanted(batch, font, popup.PlainText, at, color * alpha);
             }
             else
             {
-                Canvas.TextCentered(batch, font, popup.PlainText, at.X, at.Y, color);
+                DrawOutlined(batch, font, popup.PlainText, at, color, alpha);
             }
         }
+    }
+
+    /// <summary>Centred text with a dark outline on every side, so a number reads on grass, stone and water alike.</summary>
+    private static void DrawOutlined(SpriteBatch batch, SpriteFontBase font, string text, Point at, Color color, float alpha)
+    {
+        var size = font.MeasureString(text);
+        var position = new Vector2(MathF.Round(at.X - (size.X / 2)), at.Y);
+        var outline = new Color(0, 0, 0, (int)(230 * alpha));
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (dx != 0 || dy != 0)
+                {
+                    batch.DrawString(font, text, position + new Vector2(dx * 2, dy * 2), outline);
+                }
+            }
+        }
+        batch.DrawString(font, text, position, color * alpha);
     }
 
     /// <summary>Centred text, shadowed like every overlay line, leaning right: the font has no italic face of its own.</summary>

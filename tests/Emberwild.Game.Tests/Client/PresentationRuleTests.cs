@@ -80,6 +80,22 @@ public sealed class PresentationRuleTests
     }
 
     [Theory]
+    [InlineData(DamageType.Normal, false, DamagePopupKind.Dealt)]
+    [InlineData(DamageType.Normal, true, DamagePopupKind.Taken)]
+    [InlineData(DamageType.Crit, true, DamagePopupKind.Critical)]
+    [InlineData(DamageType.Block, false, DamagePopupKind.Blocked)]
+    public void A_damage_number_is_coloured_by_what_the_hit_was_and_whose(DamageType type, bool onLocalPlayer, DamagePopupKind kind) =>
+        Assert.Equal(kind, DamagePopup.KindOf(type, onLocalPlayer));
+
+    [Fact]
+    public void A_struck_sprite_flashes_for_a_moment_unless_the_blow_was_blocked()
+    {
+        var hit = new DamagePopup("5", DamageType.Normal, Vector2.Zero, StartTime: 10);
+        Assert.Equal((true, false), (hit.FlashesAt(10.1), hit.FlashesAt(10.2)));
+        Assert.False((hit with { Type = DamageType.Block }).FlashesAt(10.1));
+    }
+
+    [Theory]
     [InlineData(0.1, 0.15f, 4, true, 0)]
     [InlineData(0.65, 0.15f, 4, true, 0)]
     [InlineData(0.5, 0.2f, 2, false, 1)]
