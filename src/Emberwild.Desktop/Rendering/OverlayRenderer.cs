@@ -14,9 +14,6 @@ namespace Emberwild.Desktop.Rendering;
 /// </summary>
 public sealed class OverlayRenderer
 {
-    /// <summary>World units from the feet to where the name line sits.</summary>
-    private const float NameHeight = 1.75f;
-
     public static readonly Color DefaultNameColor = Color.White;
     public static readonly Color OffenderNameColor = Color.Magenta;
     public static readonly Color MurdererNameColor = Color.Red;
@@ -25,6 +22,7 @@ public sealed class OverlayRenderer
     private readonly Atlas ui;
     private readonly Fonts fonts;
     private readonly Canvas canvas;
+    private readonly LabelPlacer labels = new();
 
     public OverlayRenderer(Atlas ui, Fonts fonts, Canvas canvas)
     {
@@ -45,21 +43,33 @@ public sealed class OverlayRenderer
         }
     }
 
-    public void Draw(SpriteBatch batch, WorldView view, IEnumerable<Entity> entities, Player? localPlayer, Scene scene)
+    /// <summary>
+    /// Names, health bars, quest and stun marks over the entities. <paramref name="pointer"/> is
+    /// the world point under the pointer: a monster under it shows its name.
+    /// </summary>
+    public void Draw(SpriteBatch batch, WorldView view, IEnumerable<Entity> entities, Player? localPlayer, Scene scene, System.Numerics.Vector2? pointer = null)
     {
         var target = localPlayer is null ? null : Entity.Known(localPlayer.target);
+        labels.Clear();
+        if (localPlayer is not null)
+        {
+            var figure = ScreenBox(view, localPlayer.Figure);
+            labels.Keep(figure.X, figure.Y, figure.Width, figure.Height);
+        }
         foreach (var entity in entities)
         {
-            var head = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, NameHeight));
-            // Monsters show their name only once they matter: targeted or hurt.
+            var figureTop = view.ToScreen(new System.Numerics.Vector2(entity.GameObject.Position.X, entity.Figure.Max.Y));
+            var head = figureTop;
+            // Monsters show their name only once they matter: targeted, hurt or under the pointer.
             bool hurt = entity.health > 0 && entity.health < entity.healthMax;
-            if (entity is not Monster || entity == target || hurt)
+            bool hovered = pointer is { } at && entity.Figure.Contains(at);
+            if (entity is not Monster || entity == target || hurt || hovered)
             {
-                DrawName(batch, entity, localPlayer, head);
+                head = DrawName(batch, entity, localPlayer, figureTop);
             }
             if (entity is Monster && hurt)
             {
-                DrawHealthBar(batch, new Rectangle(head.X - 20, head.Y + 18, 40, 5), entity.HealthPercent());
+                DrawHealthBar(batch, new Rectangle(head.X - 20, figureTop.Y - 6, 40, 5), entity.HealthPercent());
             }
             // "!" over an NPC the player can hand a quest in to, "?" over one with a quest to take.
             if (entity is Npc npc && localPlayer is not null && npc.QuestMarkerFor(localPlayer) is { Length: > 0 } marker)
@@ -74,24 +84,42 @@ public sealed class OverlayRenderer
         DrawPopups(batch, view, scene);
     }
 
-    private void DrawName(SpriteBatch batch, Entity entity, Player? localPlayer, Point head)
+    // The name on top of the figure, moved up past the labels before it; returns where the line's top sits.
+    private Point DrawName(SpriteBatch batch, Entity entity, Player? localPlayer, Point figureTop)
     {
+        Color color;
         if (entity is Player player)
         {
-            var color = NameOverlay.ColorOf(player, localPlayer) switch
+            color = NameOverlay.ColorOf(player, localPlayer) switch
             {
                 NameColor.Murderer => MurdererNameColor,
                 NameColor.Offender => OffenderNameColor,
                 NameColor.Party => PartyNameColor,
                 _ => DefaultNameColor,
             };
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
         }
         else if (entity is Monster or Npc && entity.health > 0)
         {
-            var color = entity is Npc ? new Color(255, 230, 140) : new Color(255, 190, 170);
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+            color = entity is Npc ? new Color(255, 230, 140) : new Color(255, 190, 170);
         }
+        else
+        {
+            return figureTop;
+        }
+        string text = NameOverlay.Text(entity, localPlayer);
+        var size = fonts.Small.MeasureString(text);
+        // A monster's health bar sits between its figure and its name.
+        int bottom = entity is Monster ? figureTop.Y - 8 : figureTop.Y;
+        int top = labels.Place(figureTop.X, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        Canvas.TextCentered(batch, fonts.Small, text, figureTop.X, top, color);
+        return new Point(figureTop.X, top);
+    }
+
+    private static Rectangle ScreenBox(WorldView view, Emberwild.Engine.Physics.Bounds bounds)
+    {
+        var topLeft = view.ToScreen(new System.Numerics.Vector2(bounds.Min.X, bounds.Max.Y));
+        var bottomRight = view.ToScreen(new System.Numerics.Vector2(bounds.Max.X, bounds.Min.Y));
+        return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
     }
 
     private void DrawHealthBar(SpriteBatch batch, Rectangle area, float percent)

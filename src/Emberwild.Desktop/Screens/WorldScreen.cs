@@ -132,7 +132,7 @@ public sealed class WorldScreen : IScreen
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
-        overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
+        overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene, Input.PointerOverInterface ? null : Input.PointerWorld);
         batch.End();
         // The HUD and the windows in interface pixels, enlarged by whole steps.
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied, transformMatrix: Matrix.CreateScale(UiScale));

@@ -88,6 +88,18 @@ public sealed class PresentationRuleTests
         Assert.Equal(kind, DamagePopup.KindOf(type, onLocalPlayer));
 
     [Fact]
+    public void Labels_stack_over_each_other_and_never_cover_the_local_players_figure()
+    {
+        var placer = new LabelPlacer();
+        placer.Keep(90, 100, 20, 32); // the player's figure
+        Assert.Equal(40, placer.Place(200, 50, 60, 10)); // alone: on top of its figure
+        Assert.Equal(29, placer.Place(210, 50, 60, 10)); // a neighbour's: above the first
+        Assert.Equal(89, placer.Place(100, 110, 60, 10)); // over the player: moved above its figure
+        placer.Clear();
+        Assert.Equal(100, placer.Place(100, 110, 60, 10));
+    }
+
+    [Fact]
     public void A_struck_sprite_flashes_for_a_moment_unless_the_blow_was_blocked()
     {
         var hit = new DamagePopup("5", DamageType.Normal, Vector2.Zero, StartTime: 10);
