@@ -31,6 +31,18 @@ public sealed class OverlayRenderer
         this.canvas = canvas;
     }
 
+    /// <summary>A glowing ring on each portal with the line that names it and its level, drawn under the characters.</summary>
+    public void DrawPortals(SpriteBatch batch, WorldView view, IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> portals, double now)
+    {
+        float pulse = 0.75f + (0.25f * MathF.Sin((float)now * 3));
+        foreach (var (area, label) in portals)
+        {
+            var box = ScreenBox(view, area);
+            ui.Draw(batch, "target", box, new Color(190, 120, 255) * pulse);
+            Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(215, 180, 255));
+        }
+    }
+
     /// <summary>The ring under the selection, drawn before the characters so they stand on it.</summary>
     public void DrawIndicator(SpriteBatch batch, WorldView view, SelectionIndicator indicator)
     {

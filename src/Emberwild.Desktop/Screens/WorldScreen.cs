@@ -32,6 +32,7 @@ public sealed class WorldScreen : IScreen
     private readonly Preferences? preferences;
     private readonly Myra.Graphics2D.UI.Desktop? desktop;
     private readonly ProgressWatch progress = new();
+    private readonly IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> portals;
 
     public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences, Myra.Graphics2D.UI.Desktop? desktop = null)
     {
@@ -54,6 +55,7 @@ public sealed class WorldScreen : IScreen
         Input.IsTyping = () => chat.inputFocused;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
+        portals = [.. assets.Map.Objects.Where(o => o.Type == "Portal").Select(o => (o.Bounds, PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1))))];
         Camera = camera;
         // No black past the map's edge: the camera keeps the view on the map.
         Camera.mapArea = (Vector2.Zero, new Vector2(assets.Map.Width, assets.Map.Height));
@@ -128,6 +130,7 @@ public sealed class WorldScreen : IScreen
         var view = View;
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
         assets.Tiles.DrawBelow(batch, view);
+        overlays.DrawPortals(batch, view, portals, scene.Time);
         overlays.DrawIndicator(batch, view, Indicator);
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);

@@ -99,6 +99,12 @@ public sealed class PresentationRuleTests
         Assert.Equal(100, placer.Place(100, 110, 60, 10));
     }
 
+    [Theory]
+    [InlineData("Portal to the ruins", 12, "Portal to the ruins (Lv. 12+)")]
+    [InlineData("Portal to the town", 1, "Portal to the town")]
+    public void A_portal_names_where_it_leads_and_from_which_level(string name, int level, string label) =>
+        Assert.Equal(label, PortalMarker.Label(name, level));
+
     [Fact]
     public void A_struck_sprite_flashes_for_a_moment_unless_the_blow_was_blocked()
     {
