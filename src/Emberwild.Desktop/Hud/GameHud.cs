@@ -16,7 +16,7 @@ namespace Emberwild.Desktop.Hud;
 /// the portrait, buffs, experience, the cast bar, the skill bar with hot keys and cooldowns,
 /// the target, the minimap with its zoom, the latency, the mute button and the death panel.
 /// </summary>
-public sealed class GameHud
+public sealed class GameHud : Windows.IHoverTips
 {
     private const int BuffSlotSize = 32;
 
@@ -188,13 +188,41 @@ public sealed class GameHud
         }
     }
 
+    /// <summary>A buff icon's tooltip, the player's own or its target's.</summary>
+    public (object Key, string Text)? TipAt(Point at, Player player)
+    {
+        if (BuffAt(player.buffs, Layout.Buffs.Location, at) is { } own)
+        {
+            return (("own", own), player.buffs[own].ToolTip());
+        }
+        if (ShownTarget(player) is { } target && BuffAt(target.buffs, Layout.TargetBuffs.Location, at) is { } other)
+        {
+            return (("target", other), target.buffs[other].ToolTip());
+        }
+        return null;
+    }
+
+    private static int? BuffAt(SyncList<Buff> buffs, Point origin, Point at)
+    {
+        for (int i = 0; i < buffs.Count; i++)
+        {
+            if (BuffSlot(origin, i).Contains(at))
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
+    private static Rectangle BuffSlot(Point origin, int i) => new(origin.X + (i * (BuffSlotSize + 4)), origin.Y, BuffSlotSize, BuffSlotSize);
+
     /// <summary>One slot per buff in list order, left to right from <paramref name="origin"/>, each with its remaining time as a bar.</summary>
     private void DrawBuffs(SpriteBatch batch, SyncList<Buff> buffs, Point origin)
     {
         for (int i = 0; i < buffs.Count; i++)
         {
             var buff = buffs[i];
-            var slot = new Rectangle(origin.X + (i * (BuffSlotSize + 4)), origin.Y, BuffSlotSize, BuffSlotSize);
+            var slot = BuffSlot(origin, i);
             assets.Ui.DrawSliced(batch, "slot", slot);
             DrawIcon(batch, buff.data.image, slot);
             float share = buff.buffTime > 0 ? (float)(buff.BuffTimeRemaining() / buff.buffTime) : 0;

@@ -56,6 +56,7 @@ public sealed class GameWindows
         // Later ones are drawn over earlier ones and take a press first.
         views = [Shortcuts, Skills, Character, Quests, Crafting, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
         Gestures = new SlotGestures(painter, views, Trading.Model);
+        Gestures.HoverTips.Add(Trading);
     }
 
     public InventoryView Inventory { get; }
