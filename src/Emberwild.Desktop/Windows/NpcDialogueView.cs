@@ -54,8 +54,8 @@ public sealed class NpcDialogueView : WindowView
     protected override Rectangle Place(Rectangle screen, Player player)
     {
         int height = WindowPainter.TitleHeight + 4 + (Lines.Count * LineHeight) + WindowPainter.Padding + (buttons.Count > 0 ? ButtonHeight + 10 : 0);
-        // Under the target panel, above the player in the middle of the screen.
-        return Fit(screen, screen.Center.X - (Width / 2), 120, Width, height);
+        // Left of the middle, so the player and the NPC it stands by stay in sight.
+        return Fit(screen, screen.Center.X - Width - 60, 120, Width, height);
     }
 
     protected override string Title(Player player) => npc?.ShownName ?? "";
