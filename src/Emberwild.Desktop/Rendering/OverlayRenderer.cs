@@ -10,10 +10,14 @@ namespace Emberwild.Desktop.Rendering;
 
 /// <summary>
 /// What is drawn over the world: the selection ring under its entity or ground point, names
-/// (with level and guild) and health bars above entities, the stun mark, and the damage numbers.
+/// (with level and guild; over a pet its owner's) and health bars above entities, the stun
+/// mark, and the damage numbers.
 /// </summary>
 public sealed class OverlayRenderer
 {
+    /// <summary>World units from a pet's feet to its label, low enough to stay clear of its owner's name beside it.</summary>
+    private const float PetNameHeight = 1.1f;
+
     public static readonly Color DefaultNameColor = Color.White;
     public static readonly Color OffenderNameColor = Color.Magenta;
     public static readonly Color MurdererNameColor = Color.Red;
@@ -70,7 +74,9 @@ public sealed class OverlayRenderer
         }
         foreach (var entity in entities)
         {
-            var figureTop = view.ToScreen(new System.Numerics.Vector2(entity.GameObject.Position.X, entity.Figure.Max.Y));
+            // On top of the figure (a rider sits higher; a pet's label stays low, clear of its owner's).
+            float height = entity is Pet ? PetNameHeight : entity.figureHeight + RiderSeat.Lift(entity);
+            var figureTop = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, height));
             var head = figureTop;
             // Monsters show their name only once they matter: targeted, hurt or under the pointer.
             bool hurt = entity.health > 0 && entity.health < entity.healthMax;
@@ -102,13 +108,11 @@ public sealed class OverlayRenderer
         Color color;
         if (entity is Player player)
         {
-            color = NameOverlay.ColorOf(player, localPlayer) switch
-            {
-                NameColor.Murderer => MurdererNameColor,
-                NameColor.Offender => OffenderNameColor,
-                NameColor.Party => PartyNameColor,
-                _ => DefaultNameColor,
-            };
+            color = ColorOf(NameOverlay.ColorOf(player, localPlayer));
+        }
+        else if (entity is Pet pet && pet.health > 0)
+        {
+            color = ColorOf(NameOverlay.OwnerColorOf(pet, localPlayer));
         }
         else if (entity is Monster or Npc && entity.health > 0)
         {
@@ -118,7 +122,7 @@ public sealed class OverlayRenderer
         {
             return figureTop;
         }
-        string text = NameOverlay.Text(entity, localPlayer);
+        string text = entity is Pet shown ? NameOverlay.OwnerText(shown) : NameOverlay.Text(entity, localPlayer);
         var size = fonts.Small.MeasureString(text);
         // A monster's health bar sits between its figure and its name.
         int bottom = entity is Monster ? figureTop.Y - 8 : figureTop.Y;
@@ -133,6 +137,14 @@ public sealed class OverlayRenderer
         var bottomRight = view.ToScreen(new System.Numerics.Vector2(bounds.Max.X, bounds.Min.Y));
         return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
     }
+
+    private static Color ColorOf(NameColor color) => color switch
+    {
+        NameColor.Murderer => MurdererNameColor,
+        NameColor.Offender => OffenderNameColor,
+        NameColor.Party => PartyNameColor,
+        _ => DefaultNameColor,
+    };
 
     private void DrawHealthBar(SpriteBatch batch, Rectangle area, float percent)
     {

@@ -32,6 +32,9 @@ public sealed class NpcDialogueView : WindowView
 
     public UINpcDialogue Model { get; }
 
+    /// <summary>The pet keeper's revive window that the Revive button opens.</summary>
+    public UINpcRevive? Revive { get; init; }
+
     private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, Greeting, Width - (2 * WindowPainter.Padding));
 
     // The warning replaces the greeting while a teleport above the player's level waits for the second press.
@@ -41,7 +44,7 @@ public sealed class NpcDialogueView : WindowView
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Go anyway"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Go anyway", "Revive"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -101,6 +104,10 @@ public sealed class NpcDialogueView : WindowView
         if (UINpcDialogue.TeleportVisible(shown))
         {
             list.Add((Model.confirmingTeleport ? "Go anyway" : "Teleport", p => Model.Teleport(shown, p)));
+        }
+        if (UINpcDialogue.ReviveVisible(shown) && Revive is { } revive)
+        {
+            list.Add(("Revive", _ => Model.OpenRevive(revive, inventory)));
         }
         return list;
     }
