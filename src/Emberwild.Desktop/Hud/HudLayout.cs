@@ -116,8 +116,8 @@ public readonly record struct HudLayout(Rectangle Screen)
     /// <summary>The player has a pet out, so its panel shows.</summary>
     public bool PetPanelShown { get; init; }
 
-    /// <summary>The pet's panel, above the window shortcuts at the bottom right.</summary>
-    public Rectangle PetPanel => new(Screen.Right - 12 - 270, Screen.Bottom - 60 - 110, 270, 110);
+    /// <summary>The pet's panel, beside the shortcut column and above the skill bar's right end.</summary>
+    public Rectangle PetPanel => new(Screen.Right - 12 - ShortcutWidth - 8 - 270, Skillbar.Y - 8 - 110, 270, 110);
 
     /// <summary>Rows of fellow party members shown under the buffs.</summary>
     public int PartyRows { get; init; }
