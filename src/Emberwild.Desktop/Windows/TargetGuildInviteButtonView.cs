@@ -7,7 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Emberwild.Desktop.Windows;
 
 /// <summary>
-/// The target panel's guild invitation button, under its trade button: shown while a member of
+/// The target panel's guild invitation button, beside its trade button: shown while a member of
 /// a guild targets another player, usable when the server would take the invitation now.
 /// </summary>
 public sealed class TargetGuildInviteButtonView : IWindowView
@@ -25,9 +25,7 @@ public sealed class TargetGuildInviteButtonView : IWindowView
     {
         invited = player is { } own && own.InGuild() ? GameHud.ShownTarget(own) as Player : null;
         Visible = invited is not null;
-        // The party invitation, then the trade button, then this one.
-        var invite = new HudLayout(screen).TargetPartyInvite;
-        Area = Visible ? new Rectangle(invite.X, invite.Bottom + 8 + invite.Height, invite.Width, invite.Height) : Rectangle.Empty;
+        Area = Visible ? new HudLayout(screen).TargetGuildInvite : Rectangle.Empty;
     }
 
     public void Press(Point at, Player player, PlayerInput control)
