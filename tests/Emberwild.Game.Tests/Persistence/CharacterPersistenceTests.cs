@@ -210,7 +210,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         ann.inventory[5] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
         using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) =>
         {
-            if (target == test.Db && ((Player)args[0]!).name == "Bob")
+            if (target == test.Db && ((CharacterSnapshot)args[0]!).Name == "Bob")
             {
                 throw new InvalidOperationException("disk on fire");
             }
@@ -257,7 +257,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         }
         using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
         using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => Record(target, "load " + ((Player)args[0]!).name));
-        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((Player)args[0]!).name));
+        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((CharacterSnapshot)args[0]!).Name));
 
         test.Restart();
         test.Db.CharacterSave(world.NewPlayer("Bob"), online: false, useTransaction: true);

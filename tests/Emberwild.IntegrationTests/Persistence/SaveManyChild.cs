@@ -52,7 +52,7 @@ internal static class SaveManyChild
         var middle = players[Players / 2];
         using var stop = ExtensionHooks.Register(typeof(Database), "CharacterSave_Crash", (_, args) =>
         {
-            if (generation == StopGeneration && args[0] == middle)
+            if (generation == StopGeneration && ((CharacterSnapshot)args[0]!).Name == middle.name)
             {
                 File.WriteAllText(Path.Combine(folder, MarkerFile), "");
                 Thread.Sleep(Timeout.Infinite);

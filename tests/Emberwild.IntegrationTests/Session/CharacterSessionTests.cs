@@ -97,6 +97,7 @@ public sealed class CharacterSessionTests
             Step(world, clock, 0.1);
         }
         Assert.True(robin.GameObject.IsDestroyed);
+        world.Server.AwaitSaves();
         Assert.Equal((0L, 77L), ((long)world.Stored("online", "Robin")!, (long)world.Stored("gold", "Robin")!));
         Assert.True(world.Server.Logs.Contains("saved:Robin"));
     }
@@ -113,6 +114,7 @@ public sealed class CharacterSessionTests
         robin.GameObject.Position = new Vector2(2, 1);
 
         Step(world, clock, 10.5);
+        world.Server.AwaitSaves();
 
         Assert.True(world.Server.Logs.Contains("saved 1 player(s)"));
         Assert.Equal((1L, 5L, 2.0), ((long)world.Stored("online", "Robin")!, (long)world.Stored("gold", "Robin")!, (double)world.Stored("x", "Robin")!));
