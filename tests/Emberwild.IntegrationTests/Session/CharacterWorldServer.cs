@@ -51,9 +51,16 @@ public sealed class CharacterWorldServer : IDisposable
         var registrar = Server.Client().ConnectAccounts();
         Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
         registrar.Accounts.Close();
+        var client = Client(account);
+        client.GameLogin();
+        return client;
+    }
+
+    /// <summary>A client of the account that knows the classes, not connected yet.</summary>
+    public HeadlessClient Client(string account)
+    {
         var client = Server.Client(account, "right-pw");
         client.Manager.SpawnPrefabs.AddRange([Warrior, Archer]);
-        client.GameLogin();
         return client;
     }
 
