@@ -11,49 +11,40 @@ namespace Emberwild.Game.Persistence;
 internal sealed partial class CharacterStatements : IDisposable
 {
     private readonly SqliteCommand character;
-    private readonly ListStatements inventory;
-    private readonly ListStatements equipment;
-    private readonly ListStatements skills;
-    private readonly ListStatements buffs;
-    private readonly ListStatements quests;
+    private readonly ListStatements<StoredSlot> inventory;
+    private readonly ListStatements<StoredSlot> equipment;
+    private readonly ListStatements<StoredSkill> skills;
+    private readonly ListStatements<StoredBuff> buffs;
+    private readonly ListStatements<StoredQuest> quests;
 
     public CharacterStatements(SqliteConnection connection)
     {
         character = Compile(connection, "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0)");
-        inventory = new ListStatements(connection, "character_inventory", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)");
-        equipment = new ListStatements(connection, "character_equipment", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)");
-        skills = new ListStatements(connection, "character_skills", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)");
-        buffs = new ListStatements(connection, "character_buffs", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)");
-        quests = new ListStatements(connection, "character_quests", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)");
+        inventory = new(connection, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+            row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
+        equipment = new(connection, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
+            row => row.Slot, row => [row.Slot, row.Name, row.Amount]);
+        skills = new(connection, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
+            row => row.Name, row => [row.Name, row.Level, row.CastTimeRemaining, row.CooldownRemaining]);
+        buffs = new(connection, "character_buffs", "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
+            row => row.Name, row => [row.Name, row.Level, row.TimeRemaining]);
+        quests = new(connection, "character_quests", "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
+            row => row.Name, row => [row.Name, row.Progress, row.Completed ? 1 : 0]);
     }
 
     /// <summary>
-    /// Writes the character row and every list that differs from <paramref name="stored"/> (what
-    /// the file is known to hold for this character; none rewrites every list).
+    /// Writes the character row and its lists. With <paramref name="stored"/> (what the file is
+    /// known to hold for this character) only the rows that differ from it are written or
+    /// deleted; without, every list is rewritten whole.
     /// </summary>
     public void Write(CharacterSnapshot s, CharacterSnapshot? stored, string lastSaved, SqliteTransaction? transaction)
     {
-        Run(character, transaction, s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved);
-        if (stored is null || !Same(stored.Inventory, s.Inventory))
-        {
-            inventory.Replace(s.Name, s.Inventory, transaction, static (insert, name, row, t) => Run(insert, t, name, row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience));
-        }
-        if (stored is null || !Same(stored.Equipment, s.Equipment))
-        {
-            equipment.Replace(s.Name, s.Equipment, transaction, static (insert, name, row, t) => Run(insert, t, name, row.Slot, row.Name, row.Amount));
-        }
-        if (stored is null || !Same(stored.Skills, s.Skills))
-        {
-            skills.Replace(s.Name, s.Skills, transaction, static (insert, name, row, t) => Run(insert, t, name, row.Name, row.Level, row.CastTimeRemaining, row.CooldownRemaining));
-        }
-        if (stored is null || !Same(stored.Buffs, s.Buffs))
-        {
-            buffs.Replace(s.Name, s.Buffs, transaction, static (insert, name, row, t) => Run(insert, t, name, row.Name, row.Level, row.TimeRemaining));
-        }
-        if (stored is null || !Same(stored.Quests, s.Quests))
-        {
-            quests.Replace(s.Name, s.Quests, transaction, static (insert, name, row, t) => Run(insert, t, name, row.Name, row.Progress, row.Completed ? 1 : 0));
-        }
+        Run(character, transaction, [s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved]);
+        inventory.Write(s.Name, s.Inventory, stored?.Inventory, transaction);
+        equipment.Write(s.Name, s.Equipment, stored?.Equipment, transaction);
+        skills.Write(s.Name, s.Skills, stored?.Skills, transaction);
+        buffs.Write(s.Name, s.Buffs, stored?.Buffs, transaction);
+        quests.Write(s.Name, s.Quests, stored?.Quests, transaction);
     }
 
     public void Dispose()
@@ -65,8 +56,6 @@ internal sealed partial class CharacterStatements : IDisposable
         buffs.Dispose();
         quests.Dispose();
     }
-
-    private static bool Same<T>(T[] a, T[] b) where T : IEquatable<T> => a.AsSpan().SequenceEqual(b);
 
     // Parameters are taken from the statement text in their order, so the values bind by position.
     private static SqliteCommand Compile(SqliteConnection connection, string sql)
@@ -84,35 +73,110 @@ internal sealed partial class CharacterStatements : IDisposable
     [GeneratedRegex(@"@\w+")]
     private static partial Regex ParameterName();
 
-    private static void Run(SqliteCommand command, SqliteTransaction? transaction, params ReadOnlySpan<object> values)
+    private static void Run(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
     {
         command.Transaction = transaction;
         for (int i = 0; i < values.Length; i++)
         {
-            command.Parameters[i].Value = values[i];
+            command.Parameters[offset + i].Value = values[i];
         }
         command.ExecuteNonQuery();
     }
 
-    // One per-character list table: the delete of all the character's rows and the insert of one row.
-    private sealed class ListStatements(SqliteConnection connection, string table, string insertSql) : IDisposable
+    /// <summary>
+    /// One per-character list table, whose rows are keyed by the character and one column (a
+    /// slot or a template name): the delete of all of a character's rows and the insert of one
+    /// row, which rewrite a list, and the replace and the delete of one row, which change it.
+    /// </summary>
+    private sealed class ListStatements<T> : IDisposable where T : IEquatable<T>
     {
-        private readonly SqliteCommand delete = Compile(connection, $"DELETE FROM {table} WHERE character=@character");
-        private readonly SqliteCommand insert = Compile(connection, insertSql);
+        private readonly SqliteCommand deleteAll;
+        private readonly SqliteCommand insert;
+        private readonly SqliteCommand replace;
+        private readonly SqliteCommand deleteOne;
+        private readonly Func<T, object> key;
+        private readonly Func<T, object[]> values;
 
-        public void Replace<T>(string character, T[] rows, SqliteTransaction? transaction, Action<SqliteCommand, string, T, SqliteTransaction?> insertRow)
+        public ListStatements(SqliteConnection connection, string table, string keyColumn, string insertSql, Func<T, object> key, Func<T, object[]> values)
         {
-            Run(delete, transaction, character);
-            foreach (var row in rows)
+            deleteAll = Compile(connection, $"DELETE FROM {table} WHERE character=@character");
+            insert = Compile(connection, insertSql);
+            replace = Compile(connection, insertSql.Replace("INSERT INTO", "INSERT OR REPLACE INTO", StringComparison.Ordinal));
+            deleteOne = Compile(connection, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
+            this.key = key;
+            this.values = values;
+        }
+
+        public void Write(string character, T[] rows, T[]? stored, SqliteTransaction? transaction)
+        {
+            if (stored is not null && rows.AsSpan().SequenceEqual(stored))
             {
-                insertRow(insert, character, row, transaction);
+                return;
             }
+            if (stored is null || !KeysUnique(rows))
+            {
+                // A list whose stored rows are unknown, or that breaks its key (the insert fails as it should), is written whole.
+                Rewrite(character, rows, transaction);
+                return;
+            }
+            Change(character, rows, stored, transaction);
         }
 
         public void Dispose()
         {
-            delete.Dispose();
+            deleteAll.Dispose();
             insert.Dispose();
+            replace.Dispose();
+            deleteOne.Dispose();
+        }
+
+        private void Rewrite(string character, T[] rows, SqliteTransaction? transaction)
+        {
+            Run(deleteAll, transaction, [character]);
+            foreach (var row in rows)
+            {
+                RunRow(insert, character, row, transaction);
+            }
+        }
+
+        // Rows that are new or differ replace their stored row; stored rows whose key is gone are deleted.
+        private void Change(string character, T[] rows, T[] stored, SqliteTransaction? transaction)
+        {
+            var gone = new Dictionary<object, T>(stored.Length);
+            foreach (var row in stored)
+            {
+                gone[key(row)] = row;
+            }
+            foreach (var row in rows)
+            {
+                if (!gone.Remove(key(row), out var before) || !before.Equals(row))
+                {
+                    RunRow(replace, character, row, transaction);
+                }
+            }
+            foreach (object removed in gone.Keys)
+            {
+                Run(deleteOne, transaction, [character, removed]);
+            }
+        }
+
+        private void RunRow(SqliteCommand command, string character, T row, SqliteTransaction? transaction)
+        {
+            command.Parameters[0].Value = character;
+            Run(command, transaction, values(row), offset: 1);
+        }
+
+        private bool KeysUnique(T[] rows)
+        {
+            var keys = new HashSet<object>(rows.Length);
+            foreach (var row in rows)
+            {
+                if (!keys.Add(key(row)))
+                {
+                    return false;
+                }
+            }
+            return true;
         }
     }
 }
