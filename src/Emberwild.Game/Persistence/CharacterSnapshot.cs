@@ -1,3 +1,5 @@
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Game.Content;
 using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
 
@@ -67,45 +69,54 @@ public sealed record CharacterSnapshot(
     /// <summary>Inventory slots that hold something, with the item's summoned values.</summary>
     public static StoredSlot[] InventoryOf(Player player)
     {
-        var rows = new List<StoredSlot>(player.inventory.Count);
+        var rows = new StoredSlot[FilledSlots(player.inventory)];
+        int row = 0;
         for (int i = 0; i < player.inventory.Count; i++)
         {
             var slot = player.inventory[i];
             if (slot.amount > 0)
             {
-                rows.Add(new StoredSlot(i, slot.item.name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience));
+                rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience);
             }
         }
-        return [.. rows];
+        return rows;
     }
 
     /// <summary>Equipment slots that hold something.</summary>
     public static StoredSlot[] EquipmentOf(Player player)
     {
-        var rows = new List<StoredSlot>(player.equipment.Count);
+        var rows = new StoredSlot[FilledSlots(player.equipment)];
+        int row = 0;
         for (int i = 0; i < player.equipment.Count; i++)
         {
             var slot = player.equipment[i];
             if (slot.amount > 0)
             {
-                rows.Add(new StoredSlot(i, slot.item.name, slot.amount, 0, 0, 0));
+                rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, 0, 0, 0);
             }
         }
-        return [.. rows];
+        return rows;
     }
 
     /// <summary>Learned skills (level above 0) with the cast time and cooldown that remain.</summary>
     public static StoredSkill[] SkillsOf(Player player)
     {
-        var rows = new List<StoredSkill>(player.skills.Count);
-        foreach (var skill in player.skills)
+        int learned = 0;
+        for (int i = 0; i < player.skills.Count; i++)
         {
+            learned += player.skills[i].level > 0 ? 1 : 0;
+        }
+        var rows = new StoredSkill[learned];
+        int row = 0;
+        for (int i = 0; i < player.skills.Count; i++)
+        {
+            var skill = player.skills[i];
             if (skill.level > 0)
             {
-                rows.Add(new StoredSkill(skill.name, skill.level, skill.CastTimeRemaining(), skill.CooldownRemaining()));
+                rows[row++] = new StoredSkill(skill.name, skill.level, skill.CastTimeRemaining(), skill.CooldownRemaining());
             }
         }
-        return [.. rows];
+        return rows;
     }
 
     /// <summary>Every buff with the time it has left.</summary>
@@ -129,6 +140,16 @@ public sealed record CharacterSnapshot(
             rows[i] = new StoredQuest(quest.name, quest.progress, quest.completed);
         }
         return rows;
+    }
+
+    private static int FilledSlots(SyncList<ItemSlot> slots)
+    {
+        int filled = 0;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            filled += slots[i].amount > 0 ? 1 : 0;
+        }
+        return filled;
     }
 
     // The guild value is shared with the guild system, which may replace its member array later: the snapshot keeps its own copy.
