@@ -30,7 +30,7 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
     private readonly Dictionary<string, TaskCompletionSource> waiters = new(StringComparer.Ordinal);
     private long batches;
 
-    // Writer thread: what the file holds for each character this writer stored.
+    // Writer thread: what the file holds for each character in the world that this writer stored.
     private readonly Dictionary<string, CharacterSnapshot> stored = new(StringComparer.OrdinalIgnoreCase);
     private GameDatabase? database;
     private int handedOver;
@@ -212,7 +212,15 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
             database.CharacterSaveMany(batch.Snapshots, stored);
             foreach (var snapshot in batch.Snapshots)
             {
-                stored[snapshot.Name] = snapshot;
+                // Only the characters in the world are remembered: a save of one who left is its last for now.
+                if (snapshot.Online)
+                {
+                    stored[snapshot.Name] = snapshot;
+                }
+                else
+                {
+                    stored.Remove(snapshot.Name);
+                }
             }
         }
         catch (Exception e)
