@@ -140,6 +140,14 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             Console.WriteLine($"server, first save: SavePlayers {stalls[0]:F2} ms on the game thread, written after {writes[0]:F1} ms");
             Console.WriteLine($"server, periodic save: SavePlayers median {Median(stalls.Skip(2)):F2} ms (max {stalls.Skip(2).Max():F2}) on the game thread, written after median {Median(writes.Skip(2)):F1} ms");
             Console.WriteLine($"server, frames while writing: {frames.Count:N0}, median {Median(frames):F3} ms, max {frames.Max():F3} ms");
+            var quiet = new List<double>();
+            for (int i = 0; i < frames.Count; i++)
+            {
+                long frame = System.Diagnostics.Stopwatch.GetTimestamp();
+                scene.Step();
+                quiet.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            }
+            Console.WriteLine($"server, as many frames without a save: median {Median(quiet):F3} ms, max {quiet.Max():F3} ms");
         }
         finally
         {

@@ -75,24 +75,31 @@ internal sealed partial class CharacterStatements : IDisposable
 
     private static void Run(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
     {
+        Bind(command, transaction, values, offset);
+        command.ExecuteNonQuery();
+    }
+
+    private static void Bind(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
+    {
         command.Transaction = transaction;
         for (int i = 0; i < values.Length; i++)
         {
             command.Parameters[offset + i].Value = values[i];
         }
-        command.ExecuteNonQuery();
     }
 
     /// <summary>
     /// One per-character list table, whose rows are keyed by the character and one column (a
     /// slot or a template name): the delete of all of a character's rows and the insert of one
-    /// row, which rewrite a list, and the replace and the delete of one row, which change it.
+    /// row, which rewrite a list, and the update, insert and delete of one row, which change it.
+    /// A changed row is updated where it lies rather than replaced, since a replace moves the row
+    /// to the table's end and so dirties twice the pages the commit has to write.
     /// </summary>
     private sealed class ListStatements<T> : IDisposable where T : IEquatable<T>
     {
         private readonly SqliteCommand deleteAll;
         private readonly SqliteCommand insert;
-        private readonly SqliteCommand replace;
+        private readonly SqliteCommand update;
         private readonly SqliteCommand deleteOne;
         private readonly Func<T, object> key;
         private readonly Func<T, object[]> values;
@@ -101,7 +108,7 @@ internal sealed partial class CharacterStatements : IDisposable
         {
             deleteAll = Compile(connection, $"DELETE FROM {table} WHERE character=@character");
             insert = Compile(connection, insertSql);
-            replace = Compile(connection, insertSql.Replace("INSERT INTO", "INSERT OR REPLACE INTO", StringComparison.Ordinal));
+            update = Compile(connection, UpdateStatement(table, keyColumn, insertSql));
             deleteOne = Compile(connection, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
             this.key = key;
             this.values = values;
@@ -126,7 +133,7 @@ internal sealed partial class CharacterStatements : IDisposable
         {
             deleteAll.Dispose();
             insert.Dispose();
-            replace.Dispose();
+            update.Dispose();
             deleteOne.Dispose();
         }
 
@@ -139,7 +146,14 @@ internal sealed partial class CharacterStatements : IDisposable
             }
         }
 
-        // Rows that are new or differ replace their stored row; stored rows whose key is gone are deleted.
+        // The columns of the insert after the character and the key, set for the character's row of that key.
+        private static string UpdateStatement(string table, string keyColumn, string insertSql)
+        {
+            var columns = ParameterName().Matches(insertSql).Select(m => m.Value[1..]).Skip(2);
+            return $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c + "=@" + c))} WHERE character=@character AND {keyColumn}=@{keyColumn}";
+        }
+
+        // New rows are inserted, rows that differ updated, stored rows whose key is gone deleted.
         private void Change(string character, T[] rows, T[] stored, SqliteTransaction? transaction)
         {
             var gone = new Dictionary<object, T>(stored.Length);
@@ -149,15 +163,29 @@ internal sealed partial class CharacterStatements : IDisposable
             }
             foreach (var row in rows)
             {
-                if (!gone.Remove(key(row), out var before) || !before.Equals(row))
+                if (!gone.Remove(key(row), out var before))
                 {
-                    RunRow(replace, character, row, transaction);
+                    RunRow(insert, character, row, transaction);
+                }
+                else if (!before.Equals(row))
+                {
+                    Update(character, row, transaction);
                 }
             }
             foreach (object removed in gone.Keys)
             {
                 Run(deleteOne, transaction, [character, removed]);
             }
+        }
+
+        // The update's parameters are the row's other columns, then the character and the key.
+        private void Update(string character, T row, SqliteTransaction? transaction)
+        {
+            object[] columns = values(row);
+            Bind(update, transaction, columns.AsSpan(1));
+            update.Parameters[^2].Value = character;
+            update.Parameters[^1].Value = columns[0];
+            update.ExecuteNonQuery();
         }
 
         private void RunRow(SqliteCommand command, string character, T row, SqliteTransaction? transaction)
