@@ -34,9 +34,14 @@ public sealed record CharacterSnapshot(
     StoredQuest[] Quests,
     Guild Guild)
 {
-    /// <summary>Copies what a save of <paramref name="player"/> stores, with the online flag the save writes.</summary>
+    /// <summary>
+    /// Copies what a save of <paramref name="player"/> stores, with the online flag the save
+    /// writes. The living pet's and mount's progress goes into their items first, so the copy
+    /// holds it.
+    /// </summary>
     public static CharacterSnapshot Of(Player player, bool online)
     {
+        player.SyncSummonsToItems();
         var position = player.GameObject.Position;
         return new CharacterSnapshot(
             player.name,
