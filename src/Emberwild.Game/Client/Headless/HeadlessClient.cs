@@ -106,12 +106,16 @@ public sealed class HeadlessClient : IPopup, IDisposable
             Phase = HeadlessPhase.InWorld;
             EnteredWorld?.Invoke(player);
         }
+        else if (Phase == HeadlessPhase.InWorld && Manager.state == NetworkState.Offline)
+        {
+            Fail("the game connection closed");
+        }
     }
 
     public void Show(string message)
     {
         PopupShown?.Invoke(message);
-        if (entering && Phase != HeadlessPhase.Failed && (Phase != HeadlessPhase.InWorld || Manager.state == NetworkState.Offline))
+        if (entering && Phase is not (HeadlessPhase.Failed or HeadlessPhase.InWorld))
         {
             Fail(message);
         }
