@@ -25,16 +25,16 @@ public static class BotsVerb
         var seconds = new Option<double>("--seconds") { Description = "Stop after this many seconds (default: at Ctrl+C)" };
         var prefix = new Option<string>("--prefix") { Description = "Account names are this and the bot's number; a rerun reuses them", DefaultValueFactory = _ => "bot" };
         var password = new Option<string>("--password") { Description = "The bot accounts' password", DefaultValueFactory = _ => "bot-password" };
-        var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, password };
-        command.Validators.Add(r =>
-        {
-            if (r.GetValue(count) < 1)
-            {
-                r.AddError("--count must be at least 1");
-            }
-        });
+        var frameRate = new Option<int>("--frame-rate") { Description = "Frames per second every bot runs", DefaultValueFactory = _ => 30 };
+        var threads = new Option<int?>("--threads") { Description = "Loop threads that share the bots (default: one per 100 bots, up to half the cores)" };
+        var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, password, frameRate, threads };
         command.SetAction(r =>
         {
+            if (r.GetValue(count) < 1 || r.GetValue(frameRate) < 1 || r.GetValue(threads) < 1)
+            {
+                Console.Error.WriteLine("--count, --frame-rate and --threads must be at least 1");
+                return 1;
+            }
             var settings = ProgramSettings.Load(r.GetValue(config), null, null);
             var options = new BotSwarmOptions(r.GetValue(server)!, r.GetValue(port), r.GetValue(count))
             {
@@ -44,7 +44,12 @@ public static class BotsVerb
                 Password = r.GetValue(password)!,
                 PasswordSalt = settings.Session.passwordSalt,
                 Version = settings.Session.Version,
+                FramesPerSecond = r.GetValue(frameRate),
             };
+            if (r.GetValue(threads) is int loops)
+            {
+                options = options with { Threads = loops };
+            }
             return Run(options, r.GetValue(seconds));
         });
         return command;

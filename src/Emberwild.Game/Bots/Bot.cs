@@ -16,6 +16,10 @@ internal sealed class Bot : IDisposable
     private const double FirstRetryDelay = 5;
     private const double LongestRetryDelay = 60;
 
+    // A bot needs the physics only for its zone triggers (safe zones, portals), not for smooth
+    // projectiles; ten steps a second instead of fifty keep a thousand bots on a few cores.
+    private const float PhysicsStep = 0.1f;
+
     private readonly HeadlessLogin login;
     private readonly BotPlan plan;
     private readonly int seed;
@@ -40,7 +44,7 @@ internal sealed class Bot : IDisposable
     /// <summary>Starts the way into the world in a new scene.</summary>
     public void Start(WorldContent world, NavGrid walkable, IClock clock, ILoggerFactory logs)
     {
-        var scene = new Scene(clock, seed, logs);
+        var scene = new Scene(clock, seed, logs, PhysicsStep);
         world.Builder.BuildStatic(scene, walkable);
         var client = new HeadlessClient(login, scene);
         world.RegisterPrefabs(client.Manager);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
 using Emberwild.Game.Content;
@@ -10,10 +8,10 @@ using Microsoft.Extensions.Logging;
 namespace Emberwild.Game.Bots;
 
 /// <summary>
-/// Many bots from one process, each a real client over its own TCP connection. One loop on
-/// the calling thread steps them all (the sockets work asynchronously underneath), so a swarm
-/// costs no thread per bot; they share the world's walkable grid, which that one thread alone
-/// searches. The bots arrive evenly over the ramp.
+/// Many bots from one process, each a real client over its own TCP connection. A few loop
+/// threads step them all (the sockets work asynchronously underneath), so a swarm costs no
+/// thread per bot; the bots of a loop share its copy of the world's walkable grid. The bots
+/// arrive evenly over the ramp, and the calling thread reports the progress.
 /// </summary>
 public sealed class BotSwarm : IDisposable
 {
@@ -27,11 +25,8 @@ public sealed class BotSwarm : IDisposable
     private readonly WorldContent world;
     private readonly ILoggerFactory logs;
     private readonly IClock clock;
-    private readonly NavGrid walkable;
-    private readonly List<Bot> bots = [];
-    private readonly Dictionary<string, int> failures = [];
-    private Scene? stepping;
-    private int errors;
+    private readonly List<Vector2> grounds;
+    private readonly BotLoop[] loops;
 
     public BotSwarm(BotSwarmOptions options, WorldContent world, IClock clock, ILoggerFactory logs)
     {
@@ -39,27 +34,18 @@ public sealed class BotSwarm : IDisposable
         this.world = world;
         this.clock = clock;
         this.logs = logs;
-        walkable = world.Builder.CreateWalkableGrid();
+        grounds = world.Map.Spawns.OrderBy(s => s.MinLevel).ThenBy(s => s.Id).Take(HuntingGrounds).Select(s => s.Area.Center).ToList();
+        int threads = Math.Clamp(options.Threads, 1, options.Count);
+        loops = Enumerable.Range(0, threads).Select(i => new BotLoop(i, threads, world.Builder.CreateWalkableGrid())).ToArray();
         // Cast and cooldown times are the server's clock as the bot being stepped estimates it.
-        GameTime.Set(() => stepping is null ? 0 : NetworkTime.Of(stepping).Time);
+        GameTime.Set(() => BotLoop.SteppingTime);
     }
 
-    /// <summary>Failed logins and dropped connections so far, by reason.</summary>
-    public IReadOnlyDictionary<string, int> Failures => failures;
+    /// <summary>Failed logins and dropped connections by reason; complete once <see cref="Run"/> has returned.</summary>
+    public IReadOnlyDictionary<string, int> Failures => loops.SelectMany(l => l.Failures)
+        .GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.Sum(f => f.Value));
 
-    public SwarmProgress Progress
-    {
-        get
-        {
-            int connected = 0, inWorld = 0;
-            foreach (var bot in bots)
-            {
-                connected += bot.IsConnected ? 1 : 0;
-                inWorld += bot.Phase == HeadlessPhase.InWorld ? 1 : 0;
-            }
-            return new SwarmProgress(options.Count, bots.Count, connected, inWorld, errors);
-        }
-    }
+    public SwarmProgress Progress => new(options.Count, loops.Sum(l => l.Started), loops.Sum(l => l.Connected), loops.Sum(l => l.InWorld), loops.Sum(l => l.Errors));
 
     /// <summary>
     /// Runs the bots until <paramref name="token"/> ends it or <paramref name="seconds"/> have
@@ -68,22 +54,41 @@ public sealed class BotSwarm : IDisposable
     /// </summary>
     public void Run(double seconds, Action<SwarmProgress> report, CancellationToken token)
     {
-        double start = clock.Now, frame = 1.0 / options.FramesPerSecond, nextReport = start + RampReportInterval;
-        while (!token.IsCancellationRequested && (seconds <= 0 || clock.Now - start < seconds))
+        double start = clock.Now;
+        using var done = CancellationTokenSource.CreateLinkedTokenSource(token);
+        var threads = loops.Select(loop => new Thread(() => RunLoop(loop, start, done.Token)) { Name = "bots " + loop.First, IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        double nextReport = start + RampReportInterval;
+        while (!done.IsCancellationRequested && (seconds <= 0 || clock.Now - start < seconds))
         {
-            double now = clock.Now;
-            StartDue(now - start, now);
-            foreach (var bot in bots)
+            Thread.Sleep(50);
+            if (clock.Now >= nextReport)
             {
-                StepBot(bot, now);
-            }
-            stepping = null;
-            if (now >= nextReport)
-            {
-                bool ramping = now - start < options.RampSeconds + RampReportInterval;
-                nextReport = now + (ramping ? RampReportInterval : HoldReportInterval);
+                bool ramping = clock.Now - start < options.RampSeconds + RampReportInterval;
+                nextReport = clock.Now + (ramping ? RampReportInterval : HoldReportInterval);
                 report(Progress);
             }
+        }
+        done.Cancel();
+        threads.ForEach(t => t.Join());
+    }
+
+    public void Dispose()
+    {
+        foreach (var loop in loops)
+        {
+            loop.Dispose();
+        }
+    }
+
+    private void RunLoop(BotLoop loop, double start, CancellationToken token)
+    {
+        double frame = 1.0 / options.FramesPerSecond;
+        while (!token.IsCancellationRequested)
+        {
+            double now = clock.Now;
+            StartDue(loop, now - start);
+            loop.Step(bot => bot.Start(world, loop.Walkable, clock, logs), now);
             double left = frame - (clock.Now - now);
             if (left > 0)
             {
@@ -92,65 +97,39 @@ public sealed class BotSwarm : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var bot in bots)
-        {
-            bot.Dispose();
-        }
-        bots.Clear();
-    }
-
-    private void StartDue(double elapsed, double now)
+    private void StartDue(BotLoop loop, double elapsed)
     {
         int due = options.RampSeconds <= 0 ? options.Count : (int)Math.Min(options.Count, Math.Floor(options.Count * elapsed / options.RampSeconds) + 1);
-        while (bots.Count < due)
+        while (loop.NextNumber < due)
         {
-            var bot = new Bot(LoginOf(bots.Count), PlanOf(bots.Count), seed: bots.Count + 1);
-            bots.Add(bot);
-            bot.Start(world, walkable, clock, logs);
-        }
-        foreach (var bot in bots)
-        {
-            if (bot.CanRestart(now))
-            {
-                bot.Start(world, walkable, clock, logs);
-            }
+            int number = loop.NextNumber;
+            var bot = new Bot(LoginOf(number), PlanOf(number), seed: number + 1);
+            loop.Add(bot);
+            bot.Start(world, loop.Walkable, clock, logs);
         }
     }
 
-    private void StepBot(Bot bot, double now)
+    private HeadlessLogin LoginOf(int number)
     {
-        stepping = bot.Scene;
-        if (bot.Step(now) is { } reason)
-        {
-            errors++;
-            failures[reason] = failures.GetValueOrDefault(reason) + 1;
-        }
-    }
-
-    private HeadlessLogin LoginOf(int index)
-    {
-        string name = options.Prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string name = options.Prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int classes = Math.Max(1, world.Prefabs.PlayerClasses.Count());
         return new HeadlessLogin(options.Address, options.Port, name, options.Password)
         {
-            ClassIndex = index % classes,
+            ClassIndex = number % classes,
             PasswordSalt = options.PasswordSalt,
             Version = options.Version,
         };
     }
 
-    private BotPlan PlanOf(int index)
+    private BotPlan PlanOf(int number)
     {
-        var grounds = world.Map.Spawns.OrderBy(s => s.MinLevel).ThenBy(s => s.Id).Take(HuntingGrounds).Select(s => s.Area.Center).ToList();
-        Vector2? ground = grounds.Count == 0 ? null : grounds[index % grounds.Count];
+        Vector2? ground = grounds.Count == 0 ? null : grounds[number % grounds.Count];
         return options.Behaviour switch
         {
             BotBehaviour.Wander => new BotPlan(null, WanderRadius, Fights: false, Chats: false),
             BotBehaviour.Fight => new BotPlan(ground, WanderRadius, Fights: true, Chats: false),
             BotBehaviour.Crowd => new BotPlan(grounds.Count == 0 ? null : grounds[0], CrowdRadius, Fights: true, Chats: false),
-            _ => (index % 3) switch
+            _ => (number % 3) switch
             {
                 0 => new BotPlan(null, WanderRadius, Fights: false, Chats: false),
                 1 => new BotPlan(ground, WanderRadius, Fights: true, Chats: false),

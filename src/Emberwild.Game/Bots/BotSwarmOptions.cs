@@ -18,6 +18,9 @@ public sealed record BotSwarmOptions(string Address, int Port, int Count)
 
     public int Version { get; init; } = 1;
 
-    /// <summary>Frames per second of the loop that steps every bot.</summary>
+    /// <summary>Frames per second of the loops that step the bots.</summary>
     public int FramesPerSecond { get; init; } = 30;
+
+    /// <summary>How many loop threads share the bots; by default one per 100 bots, up to half the cores.</summary>
+    public int Threads { get; init; } = Math.Clamp((Count + 99) / 100, 1, Math.Max(1, Environment.ProcessorCount / 2));
 }
