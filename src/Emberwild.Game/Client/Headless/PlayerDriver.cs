@@ -70,7 +70,7 @@ public sealed class PlayerDriver
         UseSkill(best);
     }
 
-    /// <summary>The loot window of the targeted corpse in reach: takes the gold and every stack that fits.</summary>
+    /// <summary>The loot window's "Take all" on the targeted corpse in reach: the gold and every stack that fits.</summary>
     public bool Loot()
     {
         if (Player is not { target: Monster { health: 0 } corpse } player
@@ -78,14 +78,7 @@ public sealed class PlayerDriver
         {
             return false;
         }
-        if (UILoot.GoldVisible(corpse))
-        {
-            UILoot.TakeGold(player);
-        }
-        foreach (var slot in UILoot.Slots(corpse, player))
-        {
-            UILoot.Take(player, slot);
-        }
+        UILoot.TakeAll(player, corpse);
         return true;
     }
 
