@@ -254,6 +254,9 @@ public sealed partial class NetworkManagerMMO
         return player;
     }
 
+    /// <summary>Server: every save of all online players once it is written, with how many and the seconds from its snapshot until it was in the file.</summary>
+    public event Action<int, double>? PlayersSaved;
+
     // Queued behind the connection's earlier requests, and run once the account's characters
     // handed to the writer before are in the file (at once when the connection is in no lobby).
     private void SubmitLobbyRequest(NetworkConnection connection, Action handle) =>
@@ -261,10 +264,16 @@ public sealed partial class NetworkManagerMMO
 
     private void SaveOnlinePlayers(bool online)
     {
+        double started = Scene.Clock.Now;
         var snapshots = OnlinePlayers.Of(Scene).All.Select(player => CharacterSnapshot.Of(player, online)).ToList();
         Saves!.Save(snapshots, written =>
         {
-            if (written && snapshots.Count > 0)
+            if (!written)
+            {
+                return;
+            }
+            PlayersSaved?.Invoke(snapshots.Count, Scene.Clock.Now - started);
+            if (snapshots.Count > 0)
             {
                 Log.LogInformation("saved {Count} player(s)", snapshots.Count);
             }
