@@ -30,6 +30,7 @@ public sealed partial class GuildSystem : ISceneSystem
     private readonly OnlinePlayers onlinePlayers;
     private readonly ILogger log;
     private GameDatabase? storage;
+    private CharacterSaves? saves;
 
     private GuildSystem(Scene scene)
     {
@@ -41,11 +42,14 @@ public sealed partial class GuildSystem : ISceneSystem
 
     /// <summary>
     /// Stores guilds in <paramref name="database"/>, whose character loads take their guilds
-    /// from this registry first; without storage guilds live only in memory.
+    /// from this registry first; without storage guilds live only in memory. Character saves
+    /// that <paramref name="characterSaves"/> is still writing carry the guilds as they were when
+    /// they were taken, so a guild's own write waits for them, or they would undo it.
     /// </summary>
-    public void UseStorage(GameDatabase database)
+    public void UseStorage(GameDatabase database, CharacterSaves? characterSaves = null)
     {
         storage = database;
+        saves = characterSaves;
         database.GuildCache = guilds;
     }
 
@@ -84,14 +88,22 @@ public sealed partial class GuildSystem : ISceneSystem
         var shortened = guild with { members = [.. guild.members!.Where(m => m.name != member)] };
         BroadcastTo(member, Guild.Empty);
         BroadcastChanges(shortened);
-        storage?.SaveGuild(shortened, useTransaction: true);
+        if (storage is not null)
+        {
+            saves?.Flush();
+            storage.SaveGuild(shortened, useTransaction: true);
+        }
     }
 
     public void TerminateGuild(string guildName, string requester)
     {
         if (guilds.TryGetValue(guildName, out var guild) && guild.CanTerminate(requester))
         {
-            storage?.RemoveGuild(guildName);
+            if (storage is not null)
+            {
+                saves?.Flush();
+                storage.RemoveGuild(guildName);
+            }
             guilds.Remove(guildName);
             BroadcastTo(requester, Guild.Empty);
             log.LogInformation("{Requester} terminated guild: {Guild}", requester, guildName);
