@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
 using Emberwild.Game.Tests.Persistence;
 using Emberwild.Game.Tests.World;
@@ -211,5 +212,27 @@ public sealed class GuildRulesTests : IDisposable
         world.Server.Destroy(late.GameObject);
         world.Step();
         Assert.Equal(new GuildMember("Late", 8, false, GuildRank.Member), founder.guild.members![1]);
+    }
+
+    [Fact]
+    public void A_leave_is_written_after_the_character_saves_already_on_their_way_which_still_hold_the_leaver()
+    {
+        using var storage = new TestDatabase();
+        using var saves = new CharacterSaves(world.Scene, () =>
+        {
+            var writer = new GameDatabase(storage.Settings, storage.Clock);
+            writer.Connect();
+            return writer;
+        });
+        Guilds.UseStorage(storage.Db, saves);
+        var founder = Founder();
+        var leaver = Players(1)[0];
+        Guilds.BroadcastChanges(founder.guild with { members = [.. founder.guild.members!, new GuildMember(leaver.name, 1, true, GuildRank.Member)] });
+        saves.Save([CharacterSnapshot.Of(founder, online: true), CharacterSnapshot.Of(leaver, online: true)]);
+
+        leaver.CmdLeaveGuild();
+        saves.Flush();
+
+        Assert.Equal(["p0"], storage.Db.ExecuteReader("SELECT character FROM character_guild").Select(r => (string)r[0]!));
     }
 }
