@@ -8,7 +8,6 @@ using Emberwild.Game.Network;
 using Emberwild.Game.Network.Interest;
 using Emberwild.Game.Network.Movement;
 using Emberwild.Game.Social.Chat;
-using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
