@@ -48,13 +48,13 @@ public static class BalanceReport
         double spread = hours.Values.Max() / hours.Values.Min() - 1;
         return
         [
-            (Invariant($"every class takes at least {MinHoursToTop} h to the top level"), string.Join(", ", hours.Select(h => Invariant($"{h.Key} {h.Value:0.0} h"))), hours.Values.All(h => h >= MinHoursToTop)),
+            (Invariant($"every class takes at least {MinHoursToTop} h to the top level"), string.Join(", ", hours.Select(h => Invariant($"{h.Key} {h.Value:0.0} h"))), hours.Values.All(h => double.IsFinite(h) && h >= MinHoursToTop)),
             (Invariant($"no monster kills a full-health player in under {MinSecondsToDie} s"),
                 deadliest.b is null ? "no deaths" : Invariant($"fastest death {deadliest.Seconds:0.0} s ({deadliest.b.ClassName} {deadliest.b.Level} against {deadliest.b.Area.Monster})"),
                 deadliest.b is null || deadliest.Seconds >= MinSecondsToDie),
             (Invariant($"every monster takes at least {MinDamageShare:P0} of the player's health"),
                 Invariant($"mildest {mildest.Area.Monster} ({mildest.MonsterLevel}) against {mildest.ClassName} {mildest.Level}: {mildest.MeanDamageShare:P0}"), mildest.MeanDamageShare >= MinDamageShare),
-            (Invariant($"the classes within {MaxClassSpread:P0} of each other"), Invariant($"{spread:P0}"), spread <= MaxClassSpread),
+            (Invariant($"the classes within {MaxClassSpread:P0} of each other"), double.IsFinite(spread) ? Invariant($"{spread:P0}") : "not both reach the top", double.IsFinite(spread) && spread <= MaxClassSpread),
         ];
     }
 

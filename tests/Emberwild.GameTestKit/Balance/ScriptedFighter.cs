@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 
@@ -107,16 +108,18 @@ public sealed class ScriptedFighter
                 player.CmdUseInventoryItem(index);
             }
         }
-        if (player.target != target)
-        {
-            player.CmdSetTarget(target.GameObject.GetComponent<Emberwild.Engine.Networking.Objects.NetworkIdentity>());
-        }
         int choice = ChooseSkill(target);
         if (choice < 0)
         {
             return;
         }
         var skill = player.skills[choice];
+        // Heals and buffs are meant for the fighter itself, never for the monster it fights.
+        var aim = skill.data is DamageSkill ? target : player;
+        if (player.target != aim)
+        {
+            player.CmdSetTarget(aim.GameObject.GetComponent<NetworkIdentity>());
+        }
         Vector2 toTarget = target.GameObject.Position - player.GameObject.Position;
         bool offensive = skill.data is DamageSkill;
         if (offensive && toTarget.Length() > skill.castRange * 0.9f)
