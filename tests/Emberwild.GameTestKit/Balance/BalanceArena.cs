@@ -96,7 +96,7 @@ public sealed class BalanceArena : IDisposable
         time.Dispose();
     }
 
-    /// <summary>Back on its post, alive, at full health and mana, with its potions refilled; cooldowns run on.</summary>
+    /// <summary>Back on its post, alive, at full health and mana, with its potions and ammunition refilled; cooldowns run on.</summary>
     private void PrepareFighter()
     {
         var player = fighter.Player;
@@ -108,7 +108,7 @@ public sealed class BalanceArena : IDisposable
         player.level = level;
         player.experience = 0;
         player.WarpTo(Post);
-        fighter.RefillPotions();
+        fighter.Resupply();
         player.health = player.healthMax;
         player.mana = player.manaMax;
         Step();

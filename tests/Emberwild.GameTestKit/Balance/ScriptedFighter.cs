@@ -80,9 +80,17 @@ public sealed class ScriptedFighter
         }
     }
 
-    /// <summary>Fills the potion stack up to <see cref="PotionsCarried"/>.</summary>
-    public void RefillPotions()
+    /// <summary>Fills the potion stack up to <see cref="PotionsCarried"/> and the ammunition worn to a full stack, as a trip to the shop does.</summary>
+    public void Resupply()
     {
+        for (int slot = 0; slot < player.equipment.Count; slot++)
+        {
+            var worn = player.equipment[slot];
+            if (worn.amount > 0 && worn.item.data is AmmoItem ammo)
+            {
+                player.equipment[slot] = new ItemSlot(worn.item, ammo.maxStack);
+            }
+        }
         if (potion is null)
         {
             return;

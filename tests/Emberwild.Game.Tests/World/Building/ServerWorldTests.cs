@@ -92,6 +92,8 @@ public sealed class ServerWorldTests : IDisposable
             ["GoblinArcher"] = 14,
             ["ForestShaman"] = 9,
             ["StoneGolem"] = 1,
+            ["RuinWarden"] = 5,
+            ["CaveCultist"] = 3,
         };
         Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
         foreach (var (kind, count) in expected)
@@ -99,7 +101,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(64, scene.FindComponents<Monster>().Count());
+        Assert.Equal(72, scene.FindComponents<Monster>().Count());
         Assert.Equal(5, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
