@@ -94,6 +94,8 @@ public sealed class ServerWorldTests : IDisposable
             ["StoneGolem"] = 1,
             ["RuinWarden"] = 5,
             ["CaveCultist"] = 3,
+            ["GoblinRunner"] = 8,
+            ["MarshWitch"] = 4,
         };
         Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
         foreach (var (kind, count) in expected)
@@ -101,7 +103,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(72, scene.FindComponents<Monster>().Count());
+        Assert.Equal(84, scene.FindComponents<Monster>().Count());
         Assert.Equal(5, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
