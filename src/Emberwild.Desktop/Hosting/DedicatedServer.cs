@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using Emberwild.Engine.Assets;
 using Emberwild.Engine.Networking;
@@ -36,10 +37,12 @@ public sealed class DedicatedServer
         return manager;
     }
 
+    /// <summary>Runs the server until a stop signal; the data folder stays locked to this process meanwhile.</summary>
+    /// <exception cref="StartupException">The data folder is in use or cannot be written.</exception>
     public int Run()
     {
         var log = loggerFactory.CreateLogger("Emberwild.Server");
-        Directory.CreateDirectory(settings.Paths.DataDirectory);
+        using var folderLock = DataFolderLock.Acquire(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
         // Records and timers of the world read the server's network time.
         GameTime.Set(() => NetworkTime.Of(scene).Time);
@@ -52,15 +55,21 @@ public sealed class DedicatedServer
             world.RegisterPrefabs(manager);
             manager.StartServer();
         }
-        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
+        catch (SocketException e)
+        {
+            log.LogError("The server could not start: {Error}", ServerStartErrors.Listen(e, settings.Port));
+            return ProgramStart.ExitFailed;
+        }
+        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or IOException or UnauthorizedAccessException)
         {
             log.LogError("The server could not start: {Error}", e.Message);
-            return 1;
+            return ProgramStart.ExitFailed;
         }
-        world.BuildServer(scene, manager.Server!);
+        var census = world.BuildServer(scene, manager.Server!);
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
-        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", manager.Server!.Port, settings.Paths.DataDirectory);
+        log.LogInformation("Server started on {Address}, data in {DataDirectory}: {Monsters} monsters and {Npcs} NPCs placed, {Mail}",
+            new IPEndPoint(IPAddress.Any, manager.Server!.Port), settings.Paths.DataDirectory, census.Monsters, census.Npcs, ServerStartErrors.MailState(settings.Accounts));
         loop.Run();
         manager.StopServer();
         log.LogInformation("Server stopped");
