@@ -68,8 +68,8 @@ public sealed class DedicatedServer
         var census = world.BuildServer(scene, manager.Server!);
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
-        log.LogInformation("Server started on {Address}, data in {DataDirectory}: {Monsters} monsters and {Npcs} NPCs placed, {Mail}",
-            new IPEndPoint(IPAddress.Any, manager.Server!.Port), settings.Paths.DataDirectory, census.Monsters, census.Npcs, ServerStartErrors.MailState(settings.Accounts));
+        log.LogInformation("Server started on port {Port} ({Address}), data in {DataDirectory}: {Monsters} monsters and {Npcs} NPCs placed, {Mail}",
+            manager.Server!.Port, new IPEndPoint(IPAddress.Any, manager.Server.Port), settings.Paths.DataDirectory, census.Monsters, census.Npcs, ServerStartErrors.MailState(settings.Accounts));
         loop.Run();
         manager.StopServer();
         log.LogInformation("Server stopped");
