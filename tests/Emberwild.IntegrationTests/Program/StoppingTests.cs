@@ -118,7 +118,7 @@ public sealed partial class StoppingTests : IDisposable
         return program;
     }
 
-    private const string UnreachableLine = "Connection to the server closed: could not connect";
+    private const string UnreachableLine = "LoginClient[0] Disconnected";
 
     private string TodaysLogFile() =>
         Path.Combine(dataDir, "logs", $"emberwild-{DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture)}.log");
