@@ -29,6 +29,26 @@ public sealed class ProgramSessionTests : IDisposable
     }
 
     [Fact]
+    public void Recovery_on_a_server_without_mail_answers_that_it_sends_none_and_logs_why()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
+        int port = program.WaitForPort(Patience);
+        using (var player = ProgramPlayer.EnterWorld(port, "rita", "Rita"))
+        {
+            var client = player.Client.ConnectAccounts();
+            Assert.True(client.Recover("rita@example.test"));
+            Assert.True(client.Recoveries[^1].MailOff);
+        }
+        program.SendTerminate();
+        Assert.Equal(0, program.WaitForExit(Patience));
+        Assert.Contains("An account recovery was asked for, but this server sends no mail: no SMTP server is configured (Accounts:Mail:SmtpServer, EmailAdminLogin)", program.Output);
+    }
+
+    [Fact]
     public void Verification_without_mail_settings_stops_the_program_with_the_missing_names()
     {
         if (OperatingSystem.IsWindows())
