@@ -190,14 +190,14 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         }
         catch (Exception e) when (e is StartupException or SocketException or DatabaseOpenException or IOException or UnauthorizedAccessException)
         {
-            string error = e is SocketException socket ? ServerStartErrors.Listen(socket, settings.Port) : e.Message;
+            string error = e is SocketException socket ? ServerStartLines.Listen(socket, settings.Port) : e.Message;
             log.LogError("The server could not start: {Error}", error);
             Manager.StopHost();
             ReleaseDataFolder();
             return "The server could not start: " + error;
         }
-        world.Builder.Populate(scene, Manager.Server!);
-        log.LogInformation("{Role} started on port {Port}, data in {DataDirectory}", role, Manager.Server!.Port, settings.Paths.DataDirectory);
+        var census = world.Builder.Populate(scene, Manager.Server!);
+        ServerStartLines.LogReady(log, role, Manager.Server!.Port, settings.Paths.DataDirectory, census, settings.Accounts);
         return null;
     }
 

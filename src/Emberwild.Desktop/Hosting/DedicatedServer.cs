@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using Emberwild.Engine.Assets;
 using Emberwild.Engine.Networking;
@@ -57,7 +56,7 @@ public sealed class DedicatedServer
         }
         catch (SocketException e)
         {
-            log.LogError("The server could not start: {Error}", ServerStartErrors.Listen(e, settings.Port));
+            log.LogError("The server could not start: {Error}", ServerStartLines.Listen(e, settings.Port));
             return ProgramStart.ExitFailed;
         }
         catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or IOException or UnauthorizedAccessException)
@@ -68,8 +67,7 @@ public sealed class DedicatedServer
         var census = world.BuildServer(scene, manager.Server!);
         var loop = new GameLoop(scene);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
-        log.LogInformation("Server started on port {Port} ({Address}), data in {DataDirectory}: {Monsters} monsters and {Npcs} NPCs placed, {Mail}",
-            manager.Server!.Port, new IPEndPoint(IPAddress.Any, manager.Server.Port), settings.Paths.DataDirectory, census.Monsters, census.Npcs, ServerStartErrors.MailState(settings.Accounts));
+        ServerStartLines.LogReady(log, "Server", manager.Server!.Port, settings.Paths.DataDirectory, census, settings.Accounts);
         loop.Run();
         manager.StopServer();
         log.LogInformation("Server stopped");

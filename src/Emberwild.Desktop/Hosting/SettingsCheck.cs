@@ -28,7 +28,7 @@ public sealed class SettingsCheck
         var check = new SettingsCheck(config);
         foreach (var child in config.GetChildren())
         {
-            check.CheckEntry(child, schema.Keys, key => schema.TryGetValue(key, out var t) ? (true, t) : (false, null));
+            check.CheckEntry(child, schema);
         }
         return check.warnings;
     }
@@ -50,12 +50,12 @@ public sealed class SettingsCheck
         };
     }
 
-    private void CheckEntry(IConfigurationSection entry, IEnumerable<string> known, Func<string, (bool Found, Type? Type)> lookup)
+    /// <summary>Checks one key among <paramref name="known"/> keys (with the types they bind to; null reads anything).</summary>
+    private void CheckEntry(IConfigurationSection entry, IReadOnlyDictionary<string, Type?> known)
     {
-        var (found, type) = lookup(entry.Key);
-        if (!found)
+        if (!known.TryGetValue(entry.Key, out var type))
         {
-            warnings.Add(UnknownKey(entry.Path, known));
+            warnings.Add(UnknownKey(entry.Path, known.Keys));
             return;
         }
         if (type is not null)
@@ -82,10 +82,10 @@ public sealed class SettingsCheck
         }
         var members = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.SetMethod is { IsPublic: true })
-            .ToDictionary(p => p.Name, p => p.PropertyType, StringComparer.OrdinalIgnoreCase);
+            .ToDictionary(p => p.Name, p => (Type?)p.PropertyType, StringComparer.OrdinalIgnoreCase);
         foreach (var child in entry.GetChildren())
         {
-            CheckEntry(child, members.Keys, key => members.TryGetValue(key, out var t) ? (true, t) : (false, null));
+            CheckEntry(child, members);
         }
     }
 
