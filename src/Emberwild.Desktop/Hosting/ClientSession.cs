@@ -8,6 +8,7 @@ using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
@@ -224,9 +225,9 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     /// <summary>The "Servers" list of the settings (Name, Address, Port), or the one server of ServerAddress and Port as "Local".</summary>
     private static List<(string Name, string Address, int Port)> ServersOf(ProgramSettings settings)
     {
-        var listed = settings.Configuration.GetSection("Servers").GetChildren()
-            .Select(s => (Name: s["Name"] ?? "", Address: s["Address"] ?? "", Port: int.TryParse(s["Port"], out int p) ? p : settings.Port))
+        var listed = (settings.Configuration.GetSection("Servers").Get<List<ServerListEntry>>() ?? [])
             .Where(s => s.Name.Length > 0 && s.Address.Length > 0)
+            .Select(s => (s.Name, s.Address, s.Port ?? settings.Port))
             .ToList();
         return listed.Count > 0 ? listed : [("Local", settings.ServerAddress, settings.Port)];
     }

@@ -25,7 +25,7 @@ public sealed class ProgramSettings
         ["Port"] = typeof(int),
         ["ServerAddress"] = typeof(string),
         ["DataDir"] = typeof(string),
-        ["Servers"] = null,
+        ["Servers"] = typeof(List<ServerListEntry>),
         ["Logging"] = null,
         ["Session"] = typeof(SessionSettings),
         ["Accounts"] = typeof(AccountSettings),

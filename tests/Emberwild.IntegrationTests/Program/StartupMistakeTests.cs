@@ -22,6 +22,7 @@ public sealed class StartupMistakeTests : IDisposable
         { ["--config", "settings.json"], "[ 1, 2 ]", null, "It must hold one JSON object" },
         { ["--config", "settings.json"], "{ \"Port\": \"seven\" }", null, "Port = \"seven\" (in " },
         { ["--config", "settings.json"], "{ \"Session\": { \"saveInterval\": \"often\" } }", null, "Session:saveInterval = \"often\"" },
+        { ["--config", "settings.json"], "{ \"Servers\": [ { \"Name\": \"Home\", \"Address\": \"127.0.0.1\", \"Port\": \"home\" } ] }", null, "Servers:0:Port = \"home\"" },
         { [], null, "abc", "Port = \"abc\" (from the environment variable EMBERWILD__Port)" },
         { ["--log-level", "Loud"], null, null, "Logging:LogLevel:Default = \"Loud\" (from the command line) is not allowed: it must be one of Trace, Debug" },
         { ["--bogus"], null, null, "Unrecognized command or argument '--bogus'" },
