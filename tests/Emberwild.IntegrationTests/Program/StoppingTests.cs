@@ -40,6 +40,21 @@ public sealed partial class StoppingTests : IDisposable
         Assert.Contains("Server stopped", File.ReadAllText(TodaysLogFile()));
     }
 
+    [SkippableTheory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void A_client_window_closes_on_a_stop_signal_and_exits_0(string signal)
+    {
+        using var display = VirtualDisplay.TryStart();
+        Skip.If(display is null, "Xvfb and xdotool are not installed: the window's stop was not checked.");
+        using var program = ProgramProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display!.Name }, "client", "--port", "1", "--data-dir", dataDir);
+        Assert.True(program.WaitForOutput(UnreachableLine, Patience), program.Output);
+
+        program.SendSignal(signal);
+
+        Assert.Equal(0, program.WaitForExit(Patience));
+    }
+
     [Fact]
     public void After_a_crash_the_next_server_takes_the_lock_over_and_marks_the_characters_offline()
     {
