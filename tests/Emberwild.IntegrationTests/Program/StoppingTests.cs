@@ -20,7 +20,8 @@ public sealed partial class StoppingTests : IDisposable
     [InlineData(false, "TERM")]
     [InlineData(true, "INT")]
     [InlineData(true, "TERM")]
-    public void A_stop_signal_saves_the_player_as_offline_logs_it_and_exits_0(bool inWindow, string signal)
+    [InlineData(true, CloseButton)]
+    public void A_stop_signal_or_the_close_button_saves_the_player_as_offline_logs_it_and_exits_0(bool inWindow, string signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "Stop signals are POSIX signals.");
         using var display = inWindow ? VirtualDisplay.TryStart() : null;
@@ -31,7 +32,14 @@ public sealed partial class StoppingTests : IDisposable
         using (ProgramPlayer.EnterWorld(port, "stella", "Stella"))
         {
             Assert.Equal(1L, ProgramPlayer.OnlineFlag(dataDir, "Stella"));
-            program.SendSignal(signal);
+            if (signal == CloseButton)
+            {
+                display!.CloseWindows("Emberwild");
+            }
+            else
+            {
+                program.SendSignal(signal);
+            }
             Assert.Equal(0, program.WaitForExit(Patience));
         }
         Assert.Contains("saved 1 player(s)", program.Output);
@@ -132,6 +140,8 @@ public sealed partial class StoppingTests : IDisposable
         }
         return program;
     }
+
+    private const string CloseButton = "the close button";
 
     private const string UnreachableLine = "LoginClient[0] Disconnected";
 

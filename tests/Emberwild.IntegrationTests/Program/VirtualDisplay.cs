@@ -52,6 +52,17 @@ public sealed class VirtualDisplay : IDisposable
         XDoTool("mouseup", "1");
     }
 
+    /// <summary>Presses the close button of every window titled <paramref name="title"/>, as a window manager passes it on.</summary>
+    public void CloseWindows(string title)
+    {
+        var windows = XDoTool("search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(windows);
+        foreach (string window in windows)
+        {
+            WindowCloseRequest.Send(Name, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     public void Dispose()
     {
         if (!server.HasExited)
@@ -62,13 +73,16 @@ public sealed class VirtualDisplay : IDisposable
         server.Dispose();
     }
 
-    private void XDoTool(params string[] args)
+    private string XDoTool(params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardError = true };
+        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = Name;
         using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
+        return output;
     }
 
     private static bool OnPath(string program) =>
