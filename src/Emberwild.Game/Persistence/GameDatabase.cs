@@ -89,7 +89,7 @@ public sealed partial class GameDatabase : IDisposable
             // SQLite opens a file it may not write for reading only; the server would start and then fail every save.
             if (SQLitePCL.raw.sqlite3_db_readonly(opened.Handle, "main") == 1)
             {
-                throw new IOException("the file is read-only: this user may read it but not write it");
+                throw new IOException("the file is read-only for this user: make it writable, or choose another data folder");
             }
             return opened;
         }
