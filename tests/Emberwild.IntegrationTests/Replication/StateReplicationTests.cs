@@ -53,7 +53,7 @@ public sealed class StateReplicationTests : IDisposable
         {
             client.Me!.CmdEnterCoupon("FREECOINS");
             client.Me.CmdCreateGuild("Embers");
-            client.Me.CmdPetUnsummon();
+            client.Me.CmdUnlockItem(0, 0);
         }
         game.Run(0.5);
 
@@ -61,7 +61,7 @@ public sealed class StateReplicationTests : IDisposable
         Assert.Empty(game.ServerLogs.Warnings);
         // Each kind is logged once for the operator; the repeats only at debug level.
         var refusals = game.ServerLogs.Lines.Where(l => l.Message.Contains("refused for alice", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["CmdEnterCoupon", "CmdCreateGuild", "CmdPetUnsummon"], refusals.Where(l => l.Level == LogLevel.Information).Select(l => l.Message.Split(' ')[0]));
+        Assert.Equal(["CmdEnterCoupon", "CmdCreateGuild", "CmdUnlockItem"], refusals.Where(l => l.Level == LogLevel.Information).Select(l => l.Message.Split(' ')[0]));
         Assert.Equal(6, refusals.Count(l => l.Level == LogLevel.Debug));
         game.AssertNoErrors();
     }
