@@ -24,6 +24,7 @@ public sealed class ProgramSettings
     {
         ["Port"] = typeof(int),
         ["ServerAddress"] = typeof(string),
+        ["UiScale"] = typeof(int),
         ["DataDir"] = typeof(string),
         ["Servers"] = typeof(List<ServerListEntry>),
         ["Logging"] = null,
@@ -35,6 +36,9 @@ public sealed class ProgramSettings
 
     /// <summary>The server's address for a client; a host always uses its own.</summary>
     public string ServerAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>Screen pixels per interface pixel for the HUD and the windows; 0 follows the window's height.</summary>
+    public int UiScale { get; init; }
 
     public required AppPaths Paths { get; init; }
 
@@ -77,6 +81,7 @@ public sealed class ProgramSettings
         {
             Port = port,
             ServerAddress = config["ServerAddress"] ?? "127.0.0.1",
+            UiScale = config.GetValue("UiScale", 0),
             Paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir)),
             DataDirectoryChosen = !string.IsNullOrEmpty(dataDir),
             Configuration = config,
