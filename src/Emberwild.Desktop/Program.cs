@@ -20,7 +20,16 @@ public static class Program
             Console.Error.WriteLine($"{parsed.Errors[0].Message} See 'emberwild --help'.");
             return ProgramStart.ExitSettings;
         }
-        return parsed.Invoke();
+        try
+        {
+            return parsed.Invoke();
+        }
+        catch (SettingsException e)
+        {
+            // A verb that reads the settings itself still ends a wrong one with its line.
+            Console.Error.WriteLine(e.Message);
+            return ProgramStart.ExitSettings;
+        }
     }
 
     internal static RootCommand BuildCommand()
@@ -28,7 +37,9 @@ public static class Program
         var options = new VerbOptions();
 
         var server = options.Verb("server", "Run a dedicated server without a window; Ctrl+C or SIGTERM saves everyone and stops it");
-        server.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: true, RunServer));
+        var serverOptions = new Verbs.ServerOptions();
+        serverOptions.AddTo(server);
+        server.SetAction(r => ProgramStart.Run(options.Read(r) with { Settings = serverOptions.Read(r) }, keepsDataFolder: true, RunServer));
 
         var host = options.Verb("host", "Open the window as the operator: run a server here and play on it, or log in to one (a dedicated server where there is no display)");
         host.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: true, RunHost));
@@ -36,7 +47,7 @@ public static class Program
         var client = options.Verb("client", "Open the game window and connect to a server");
         client.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: false, RunClient));
 
-        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client };
+        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(options.Config) };
         root.SetAction(_ => ProgramStart.Run(new ProgramOptions(), keepsDataFolder: false, RunClient));
         return root;
     }

@@ -4,6 +4,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
+using Emberwild.Game.Diagnostics;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
@@ -53,6 +54,8 @@ public sealed class DedicatedServer
             manager = CreateSession(scene, settings);
             world.RegisterPrefabs(manager);
             manager.StartServer();
+            // The scene owns both and closes the metrics file when it ends.
+            _ = new StatusReporter(scene, new ServerMetrics(scene, manager, settings.TickRate), settings.MetricsFile, settings.MetricsInterval, new SystemWallClock());
         }
         catch (SocketException e)
         {
@@ -64,8 +67,9 @@ public sealed class DedicatedServer
             log.LogError("The server could not start: {Error}", e.Message);
             return ProgramStart.ExitFailed;
         }
+        world.Builder.SpawnScale = settings.SpawnScale;
         var census = world.BuildServer(scene, manager.Server!);
-        var loop = new GameLoop(scene);
+        var loop = new GameLoop(scene, settings.TickRate);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
         ServerStartLines.LogReady(log, "Server", manager.Server!.Port, settings.Paths.DataDirectory, census, settings.Accounts);
         loop.Run();

@@ -13,4 +13,7 @@ public sealed record ProgramOptions
 
     /// <summary>The lowest level logged (Trace, Debug, Information, Warning, Error, Critical, None).</summary>
     public string? LogLevel { get; init; }
+
+    /// <summary>Further settings by their names, from a verb's own options.</summary>
+    public IReadOnlyDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
 }

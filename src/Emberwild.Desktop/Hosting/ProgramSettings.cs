@@ -16,6 +16,7 @@ namespace Emberwild.Desktop.Hosting;
 public sealed class ProgramSettings
 {
     public const int DefaultPort = 7777;
+    public const int DefaultTickRate = 30;
     public const string DefaultsFileName = "emberwild.defaults.json";
     public const string EnvironmentPrefix = "EMBERWILD__";
 
@@ -25,6 +26,10 @@ public sealed class ProgramSettings
         ["Port"] = typeof(int),
         ["ServerAddress"] = typeof(string),
         ["UiScale"] = typeof(int),
+        ["TickRate"] = typeof(int),
+        ["SpawnScale"] = typeof(int),
+        ["MetricsFile"] = typeof(string),
+        ["MetricsInterval"] = typeof(double),
         ["DataDir"] = typeof(string),
         ["Servers"] = typeof(List<ServerListEntry>),
         ["Logging"] = null,
@@ -45,6 +50,18 @@ public sealed class ProgramSettings
     /// <summary>Whether <see cref="Paths"/> were chosen (<c>--data-dir</c> or DataDir) rather than the user's standard folders.</summary>
     public bool DataDirectoryChosen { get; init; }
 
+    /// <summary>Frames per second of a dedicated server (setting "TickRate"); a window runs its own.</summary>
+    public int TickRate { get; init; } = DefaultTickRate;
+
+    /// <summary>Multiplies every spawn area's monster count (setting "SpawnScale"), for load tests only.</summary>
+    public int SpawnScale { get; init; } = 1;
+
+    /// <summary>Where a dedicated server appends its figures as JSON lines (setting "MetricsFile"); none writes no file.</summary>
+    public string? MetricsFile { get; init; }
+
+    /// <summary>Seconds between two lines of the metrics file (setting "MetricsInterval").</summary>
+    public double MetricsInterval { get; init; } = 10;
+
     public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
 
     /// <summary>The session manager's settings (section "Session").</summary>
@@ -56,12 +73,13 @@ public sealed class ProgramSettings
     /// <summary>Keys that nothing reads, each with the nearest key that would be read; logged once at start.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
-    /// <summary>Reads the layered configuration for in-process callers that set only a port and a data folder.</summary>
-    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory) => Load(new ProgramOptions
+    /// <summary>Reads the layered configuration for in-process callers that set only a port, a data folder and a few settings by name.</summary>
+    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory, IReadOnlyDictionary<string, string?>? settings = null) => Load(new ProgramOptions
     {
         ConfigFile = configFile,
         Port = port?.ToString(CultureInfo.InvariantCulture),
         DataDirectory = dataDirectory,
+        Settings = settings ?? new Dictionary<string, string?>(),
     });
 
     /// <summary>Reads and checks the layered configuration; the options of the verb win over everything.</summary>
@@ -88,8 +106,17 @@ public sealed class ProgramSettings
             Session = config.GetSection("Session").Get<SessionSettings>() ?? new SessionSettings(),
             Accounts = LoadAccounts(config),
             Warnings = warnings,
+            TickRate = Positive(config, "TickRate", DefaultTickRate),
+            SpawnScale = Positive(config, "SpawnScale", 1),
+            MetricsFile = string.IsNullOrEmpty(config["MetricsFile"]) ? null : Path.GetFullPath(config["MetricsFile"]!),
+            MetricsInterval = config.GetValue("MetricsInterval", 10.0) is > 0 and var interval
+                ? interval
+                : throw SettingsCheck.Invalid(config, "MetricsInterval", config["MetricsInterval"]!, "a number of seconds above 0"),
         };
     }
+
+    private static int Positive(IConfigurationRoot config, string key, int fallback) =>
+        config.GetValue(key, fallback) is > 0 and var value ? value : throw SettingsCheck.Invalid(config, key, config[key]!, "a whole number of at least 1");
 
     private static IConfigurationRoot Build(ProgramOptions options)
     {
@@ -115,7 +142,7 @@ public sealed class ProgramSettings
 
     private static Dictionary<string, string?> Overrides(ProgramOptions options)
     {
-        var overrides = new Dictionary<string, string?>();
+        var overrides = new Dictionary<string, string?>(options.Settings);
         if (options.Port is not null)
         {
             overrides["Port"] = options.Port;
