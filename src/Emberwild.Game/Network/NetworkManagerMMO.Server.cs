@@ -27,6 +27,7 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
+            ClearStaleOnlineFlags();
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
@@ -61,6 +62,16 @@ public sealed partial class NetworkManagerMMO
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
+        }
+    }
+
+    // The program lets one server at a time use a data folder, so nobody can be in another world of this file.
+    private void ClearStaleOnlineFlags()
+    {
+        int cleared = Queries.ClearOnlineFlags();
+        if (cleared > 0)
+        {
+            Log.LogWarning("{Count} character(s) were still marked online by a server that did not stop cleanly; marked offline", cleared);
         }
     }
 
