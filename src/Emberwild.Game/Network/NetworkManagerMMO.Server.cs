@@ -30,6 +30,7 @@ public sealed partial class NetworkManagerMMO
             ClearStaleOnlineFlags();
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
+            GuildSystem.Of(Scene).UseStorage(Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterDelete(c, m)));
@@ -62,6 +63,7 @@ public sealed partial class NetworkManagerMMO
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
+            GuildSystem.Of(Scene).Clear();
         }
     }
 
