@@ -20,4 +20,7 @@ public enum DragSlotKind
 
     /// <summary>One of the crafting window's ingredient slots: it names an inventory slot, it holds nothing itself.</summary>
     CraftingIngredientSlot,
+
+    /// <summary>A slot of the bank at the banker.</summary>
+    BankSlot,
 }
