@@ -19,7 +19,7 @@ public sealed class BankView : WindowView, ISlotView
     private const int Slot = 44;
     private const int Step = Slot + 4;
     private const int Width = (2 * WindowPainter.Padding) + (Columns * Step) - 4;
-    private const int ButtonWidth = 90;
+    private const int ButtonWidth = 80;
 
     private readonly TextFieldFocus focus;
 
@@ -34,7 +34,7 @@ public sealed class BankView : WindowView, ISlotView
     /// <summary>The screen area of bank slot <paramref name="index"/>.</summary>
     public Rectangle SlotArea(int index) => new(Origin.X + (index % Columns * Step), Origin.Y + (index / Columns * Step), Slot, Slot);
 
-    public Rectangle AmountArea(Player player) => new(Origin.X + 150, GoldTop(player) + 7, 130, 30);
+    public Rectangle AmountArea(Player player) => new(Origin.X + 100, GoldTop(player) + 7, 100, 30);
 
     public Rectangle DepositButtonArea(Player player) => new(AmountArea(player).Right + 8, AmountArea(player).Y, ButtonWidth, 30);
 
