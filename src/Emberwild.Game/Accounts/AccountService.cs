@@ -131,13 +131,23 @@ public sealed class AccountService : Component
         {
             return new RegistrationReplyMsgtoClient { errorId = 1, amount = settings.accountMinLength };
         }
+        // A name the game login would refuse (too long, spaces, other characters) makes an account nobody can use.
+        if (!manager.IsAllowedAccountName(account))
+        {
+            return new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.AccountNameNotAllowed, amount = manager.settings.accountMaxLength };
+        }
         if (password.Length < settings.passwordMinLength)
         {
             return new RegistrationReplyMsgtoClient { errorId = 2, amount = settings.passwordMinLength };
         }
-        if (db.CheckAccountAvailable(account))
+        // "Bob" beside "bob" would let one player pass for another.
+        if (db.AccountNameTakenInAnyCase(account))
         {
             return new RegistrationReplyMsgtoClient { errorId = 3 };
+        }
+        if (!EmailAddress.IsValid(email))
+        {
+            return new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.EmailNotValid };
         }
         if (db.CheckEmailAvailable(email))
         {
