@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Emberwild.IntegrationTests.Program;
 
 /// <summary>The real program started as a child process, with its output collected line by line.</summary>
-public sealed class ProgramProcess : IDisposable
+public sealed partial class ProgramProcess : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder output = new();
@@ -78,6 +80,13 @@ public sealed class ProgramProcess : IDisposable
         return false;
     }
 
+    /// <summary>Waits for a server's start line and returns the port it reports.</summary>
+    public int WaitForServerPort(TimeSpan timeout)
+    {
+        Assert.True(WaitForOutput("Server started", timeout), Output);
+        return int.Parse(PortPattern().Match(Output).Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout))
@@ -91,6 +100,9 @@ public sealed class ProgramProcess : IDisposable
 
     /// <summary>Asks the process to stop the way an operator's service manager does.</summary>
     public void SendTerminate() => Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+
+    [GeneratedRegex(@"Server started on port (\d+)")]
+    private static partial Regex PortPattern();
 
     public void Dispose()
     {

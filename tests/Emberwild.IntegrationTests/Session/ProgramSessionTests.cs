@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
@@ -8,7 +7,7 @@ using Emberwild.IntegrationTests.Program;
 
 namespace Emberwild.IntegrationTests.Session;
 
-public sealed partial class ProgramSessionTests : IDisposable
+public sealed class ProgramSessionTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string dataDir = Directory.CreateTempSubdirectory("emberwild-program-").FullName;
@@ -23,8 +22,7 @@ public sealed partial class ProgramSessionTests : IDisposable
             return;
         }
         using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
-        Assert.True(program.WaitForOutput("Server started", Patience), program.Output);
-        int port = int.Parse(PortPattern().Match(program.Output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int port = program.WaitForServerPort(Patience);
         // The client knows the shipped player classes, as the desktop client does.
         var source = WorldContent.SourceOf(WorldContent.DefaultFolder);
         using var content = GameContent.Use(source);
@@ -81,7 +79,4 @@ public sealed partial class ProgramSessionTests : IDisposable
         Assert.Contains("Mail:EmailAdminLogin", program.Output);
         Assert.DoesNotContain("Server started", program.Output);
     }
-
-    [GeneratedRegex(@"Server started on port (\d+)")]
-    private static partial Regex PortPattern();
 }

@@ -17,7 +17,8 @@ public sealed class TcpTransport : ITransport
     private readonly ConcurrentQueue<TransportEvent> events = new();
     private readonly ConcurrentDictionary<int, TcpConnection> connections = new();
     private readonly List<TcpConnection> batched = [];
-    private Socket? listener;
+    private readonly ConcurrentQueue<string> warnings = new();
+    private volatile Socket? listener;
     private int nextId;
 
     public TcpTransport(TransportLimits? limits = null)
@@ -112,6 +113,10 @@ public sealed class TcpTransport : ITransport
 
     public void Poll(ITransportHandler handler)
     {
+        while (warnings.TryDequeue(out string? warning))
+        {
+            handler.OnTransportWarning(warning);
+        }
         // Only what is queued now: a flooding peer cannot keep the game thread in here.
         int budget = events.Count;
         while (budget-- > 0 && events.TryDequeue(out var e))
@@ -143,8 +148,10 @@ public sealed class TcpTransport : ITransport
 
     public void Dispose()
     {
-        listener?.Dispose();
+        // Forgotten before it is closed, so that the accept loop takes the failure that follows for the end it is.
+        var closing = listener;
         listener = null;
+        closing?.Dispose();
         foreach (var connection in connections.Values)
         {
             connection.Close(null);
@@ -160,24 +167,56 @@ public sealed class TcpTransport : ITransport
         }
     }
 
+    /// <summary>
+    /// Accepts until the listener is closed. No error ends it (see <see cref="AcceptThrottle"/>):
+    /// each kind is logged once, and accepting goes on as soon as it can.
+    /// </summary>
     private async Task AcceptLoopAsync(Socket socket)
     {
-        while (true)
+        using var throttle = new AcceptThrottle();
+        while (listener == socket)
         {
-            Socket client;
             try
             {
-                client = await socket.AcceptAsync().ConfigureAwait(false);
+                if (!throttle.MayAccept(connections.Count))
+                {
+                    await Task.Delay(throttle.NextDelay()).ConfigureAwait(false);
+                    continue;
+                }
+                var client = await socket.AcceptAsync().ConfigureAwait(false);
+                Accepted(client);
+                throttle.Succeeded(connections.Count);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            catch (Exception) when (listener != socket)
             {
                 return;
             }
+            catch (Exception e)
+            {
+                if (throttle.Failed(e, connections.Count) is { } warning)
+                {
+                    warnings.Enqueue(warning);
+                }
+                await Task.Delay(throttle.NextDelay()).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private void Accepted(Socket client)
+    {
+        try
+        {
             client.NoDelay = true;
             var connection = new TcpConnection(Interlocked.Increment(ref nextId), client, client.RemoteEndPoint?.ToString() ?? "", Limits, events);
             connections[connection.Id] = connection;
             events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
             _ = connection.ReceiveLoopAsync();
+        }
+        catch
+        {
+            // A peer that reset before it was set up is simply not accepted.
+            client.Dispose();
+            throw;
         }
     }
 
