@@ -38,6 +38,9 @@ public sealed class ProgramSettings
         }
     }
 
+    /// <summary>The game port's certificate settings (section "Tls").</summary>
+    public TlsSettings Tls => Configuration.GetSection("Tls").Get<TlsSettings>() ?? new TlsSettings();
+
     /// <summary>
     /// Reads the layered configuration. <paramref name="configFile"/> names the JSON file
     /// (emberwild.json in the working folder by default, optional); explicit options from the verb win over everything.

@@ -47,6 +47,9 @@ public abstract class NetworkConnection
     /// <summary>The host's own in-process connection, which carries no object state.</summary>
     internal abstract bool IsLocal { get; }
 
+    /// <summary>Nothing sent on it can be read on the way: it is encrypted, or it never leaves the process.</summary>
+    public abstract bool IsEncrypted { get; }
+
     /// <summary>A well-mixed 64-bit value of its own; an observer set's hash is the sum of its members' tags.</summary>
     internal ulong GroupTag { get; }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Game.Network;
 using Emberwild.IntegrationTests.Program;
 
@@ -49,7 +50,7 @@ public sealed class FileLimitTests : IDisposable
         }
 
         var pump = new ScenePump();
-        using var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", new NetworkManagerMMO().applicationVersion, "nora", "noras-password");
+        using var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", new NetworkManagerMMO().applicationVersion, "nora", "noras-password", new ServerTrust(Path.Combine(dataDir, "client")).CheckFor(null));
         try
         {
             client.ConnectAccounts();

@@ -4,6 +4,7 @@ using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
+using Emberwild.GameTestKit;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -18,11 +19,14 @@ public sealed class HeadlessClient : IPopup, IDisposable
     private readonly ScenePump pump;
     private readonly int port;
     private readonly IDisposable listHook;
+    private readonly ServerCertificateCheck serverCheck;
 
-    public HeadlessClient(ScenePump pump, int port, string salt, string applicationVersion, string account, string password)
+    // Without a check of its own the client believes only the test certificate.
+    public HeadlessClient(ScenePump pump, int port, string salt, string applicationVersion, string account, string password, ServerCertificateCheck? serverCheck = null)
     {
         this.pump = pump;
         this.port = port;
+        this.serverCheck = serverCheck ?? TestTls.PinnedCheck;
         Scene = new Scene(new SystemClock(), seed: 2, Logs);
         pump.Add(Scene);
         var session = Scene.CreateObject("Client");
@@ -30,6 +34,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
         Manager.settings = new SessionSettings { passwordSalt = salt };
         Manager.applicationVersion = applicationVersion;
         Manager.NetworkAddress = "127.0.0.1";
+        Manager.TransportFactory = () => TestTls.Client(this.serverCheck);
         Manager.Port = port;
         Manager.loginAccount = account;
         Manager.loginPassword = password;
@@ -79,7 +84,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     /// <summary>Opens the pre-login connection and waits until it is up.</summary>
     public HeadlessClient ConnectAccounts()
     {
-        Accounts.Connect(new TcpTransport(), "127.0.0.1", port);
+        Accounts.Connect(TestTls.Client(serverCheck), "127.0.0.1", port);
         pump.Pump(() => Accounts.IsConnected, "the pre-login connection");
         return this;
     }

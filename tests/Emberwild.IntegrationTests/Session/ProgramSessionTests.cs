@@ -1,3 +1,4 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
@@ -29,7 +30,7 @@ public sealed class ProgramSessionTests : IDisposable
         var world = WorldContent.Open(source, Path.Combine(WorldContent.DefaultFolder, WorldContent.MapFile));
         var pump = new ScenePump();
         string version = new NetworkManagerMMO().applicationVersion;
-        var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", version, "kate", "kates-password");
+        var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", version, "kate", "kates-password", new ServerTrust(Path.Combine(dataDir, "client")).CheckFor(null));
         world.RegisterPrefabs(client.Manager);
         try
         {

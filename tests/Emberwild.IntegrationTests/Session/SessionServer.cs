@@ -1,3 +1,4 @@
+using Emberwild.GameTestKit;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
@@ -33,6 +34,7 @@ public sealed class SessionServer : IDisposable
         Database.wallClock = Wall;
         Manager = session.AddComponent<NetworkManagerMMO>();
         Manager.Port = 0;
+        Manager.TransportFactory = () => TestTls.Server();
         Manager.settings = new SessionSettings { Version = ProtocolVersion, FailedLoginAmount = 3, banTime = 2, passwordSalt = Salt, requestWorkers = 2 };
         Accounts = session.AddComponent<AccountService>();
         Accounts.settings = new AccountSettings { accountMinLength = 3, passwordMinLength = 6, SendEmail = false };

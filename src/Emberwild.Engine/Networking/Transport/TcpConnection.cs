@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Net.Security;
 using System.Net.Sockets;
 
 namespace Emberwild.Engine.Networking.Transport;
@@ -36,6 +37,11 @@ internal sealed class TcpConnection
 
     public Socket? Socket { get; set; }
 
+    /// <summary>The TLS session over the socket, once its handshake is done; every byte then goes through it.</summary>
+    public SslStream? Tls { get; set; }
+
+    public bool IsEncrypted => Tls is { IsAuthenticated: true, IsEncrypted: true };
+
     public string Address { get; set; }
 
     public bool IsClosed => Volatile.Read(ref closed) != 0;
@@ -60,6 +66,7 @@ internal sealed class TcpConnection
         catch (ObjectDisposedException)
         {
         }
+        Tls?.Dispose();
         Socket?.Dispose();
         events.Enqueue(new TransportEvent(TransportEventKind.Disconnected, this, null, 0, error));
     }
@@ -172,7 +179,7 @@ internal sealed class TcpConnection
                 }
             }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException or IOException)
         {
             Close(IsClosed ? null : "send failed: " + e.Message);
             while (sendQueue.TryDequeue(out var frame))
@@ -186,6 +193,14 @@ internal sealed class TcpConnection
     private async Task SendAllAsync(OutgoingFrame frame)
     {
         var socket = Socket ?? throw new InvalidOperationException("not connected");
+        if (Tls is { } tls)
+        {
+            foreach (var segment in frame.Segments)
+            {
+                await tls.WriteAsync(segment.AsMemory()).ConfigureAwait(false);
+            }
+            return;
+        }
         int left = frame.Length;
         while (left > 0)
         {
@@ -211,7 +226,9 @@ internal sealed class TcpConnection
         {
             while (!IsClosed)
             {
-                int n = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None).ConfigureAwait(false);
+                int n = Tls is { } tls
+                    ? await tls.ReadAsync(buffer.AsMemory(filled)).ConfigureAwait(false)
+                    : await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None).ConfigureAwait(false);
                 if (n == 0)
                 {
                     Close(null);
@@ -236,7 +253,7 @@ internal sealed class TcpConnection
                 }
             }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
         {
             Close(IsClosed ? null : "receive failed: " + e.Message);
         }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 
 namespace Emberwild.Engine.Networking.Transport;
 
@@ -30,6 +31,18 @@ public sealed class TcpTransport : ITransport
 
     /// <summary>The address a server listens on (default every IPv4 interface).</summary>
     public IPAddress ListenAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>Server: with a certificate (and its private key), every accepted connection must pass a TLS handshake first.</summary>
+    public X509Certificate2? ServerCertificate { get; init; }
+
+    /// <summary>Client: with a check, connections speak TLS and the check decides on the server's certificate.</summary>
+    public ServerCertificateCheck? ServerCheck { get; init; }
+
+    /// <summary>How long a TLS handshake may take before the connection is dropped.</summary>
+    public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Whether the connection's bytes travel encrypted (its TLS handshake is done).</summary>
+    public bool IsEncrypted(int connectionId) => connections.TryGetValue(connectionId, out var c) && c.IsEncrypted;
 
     public int Listen(int port)
     {
@@ -209,8 +222,7 @@ public sealed class TcpTransport : ITransport
             client.NoDelay = true;
             var connection = new TcpConnection(Interlocked.Increment(ref nextId), client, client.RemoteEndPoint?.ToString() ?? "", Limits, events);
             connections[connection.Id] = connection;
-            events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
-            _ = connection.ReceiveLoopAsync();
+            _ = ServeAsync(connection);
         }
         catch
         {
@@ -218,6 +230,18 @@ public sealed class TcpTransport : ITransport
             client.Dispose();
             throw;
         }
+    }
+
+    /// <summary>An accepted connection counts as connected once its TLS handshake (when the server asks for one) is done.</summary>
+    private async Task ServeAsync(TcpConnection connection)
+    {
+        if (ServerCertificate is { } certificate && await TlsHandshake.AsServerAsync(connection, certificate, HandshakeTimeout).ConfigureAwait(false) is { } failure)
+        {
+            connection.Close(failure);
+            return;
+        }
+        events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
+        await connection.ReceiveLoopAsync().ConfigureAwait(false);
     }
 
     private async Task ConnectAsync(TcpConnection connection, string host, int port)
@@ -233,6 +257,11 @@ public sealed class TcpTransport : ITransport
             if (connection.IsClosed)
             {
                 socket.Dispose();
+                return;
+            }
+            if (ServerCheck is { } check && await TlsHandshake.AsClientAsync(connection, host, host + ":" + port, check, HandshakeTimeout).ConfigureAwait(false) is { } failure)
+            {
+                connection.Close(failure);
                 return;
             }
         }
