@@ -1,8 +1,8 @@
-using Emberwild.GameTestKit;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
+using Emberwild.GameTestKit;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
