@@ -81,10 +81,10 @@ public sealed class HeadlessClient : IPopup, IDisposable
         Scene.Dispose();
     }
 
-    /// <summary>Opens the pre-login connection and waits until it is up.</summary>
-    public HeadlessClient ConnectAccounts()
+    /// <summary>Opens the pre-login connection (over TLS unless <paramref name="transport"/> says otherwise) and waits until it is up.</summary>
+    public HeadlessClient ConnectAccounts(ITransport? transport = null)
     {
-        Accounts.Connect(TestTls.Client(serverCheck), "127.0.0.1", port);
+        Accounts.Connect(transport ?? TestTls.Client(serverCheck), "127.0.0.1", port);
         pump.Pump(() => Accounts.IsConnected, "the pre-login connection");
         return this;
     }

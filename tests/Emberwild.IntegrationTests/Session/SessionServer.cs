@@ -1,3 +1,4 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
@@ -79,9 +80,10 @@ public sealed class SessionServer : IDisposable
         return this;
     }
 
-    public HeadlessClient Client(string account = "", string password = "")
+    /// <summary>A client of this server; <paramref name="check"/> replaces believing only the test certificate.</summary>
+    public HeadlessClient Client(string account = "", string password = "", ServerCertificateCheck? check = null)
     {
-        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password);
+        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password, check);
         clients.Add(client);
         return client;
     }
