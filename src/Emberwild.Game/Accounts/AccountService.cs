@@ -232,6 +232,7 @@ public sealed class AccountService : Component
             {
                 reply.Verification = result.VerificationPending ? 1 : 0;
                 preLoggedIn[connection] = account;
+                manager.Pending.Admit(connection);
             }
         }
         connection.Send(reply);

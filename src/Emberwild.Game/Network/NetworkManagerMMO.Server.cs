@@ -17,6 +17,10 @@ namespace Emberwild.Game.Network;
 public sealed partial class NetworkManagerMMO
 {
     private TimerHandle? saveTimer;
+    private TimerHandle? pendingTimer;
+
+    /// <summary>Server: the connections that have not yet passed the pre-login check or logged in.</summary>
+    public PendingConnections Pending { get; } = new();
 
     public override void OnStartServer()
     {
@@ -29,6 +33,7 @@ public sealed partial class NetworkManagerMMO
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => Requests.Submit(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => Requests.Submit(c, () => OnServerCharacterDelete(c, m)));
             saveTimer = InvokeRepeating(SavePlayers, settings.saveInterval, settings.saveInterval);
+            pendingTimer = InvokeRepeating(CloseLatePending, 1, 1);
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");
         }
         catch
@@ -44,6 +49,8 @@ public sealed partial class NetworkManagerMMO
         Log.LogInformation("OnStopServer");
         saveTimer?.Cancel();
         saveTimer = null;
+        pendingTimer?.Cancel();
+        pendingTimer = null;
         try
         {
             SaveOnlinePlayers(online: false);
@@ -166,10 +173,30 @@ public sealed partial class NetworkManagerMMO
         Requests!.Submit(connection, () => AddPlayerFromLobby(connection, message));
 
     /// <summary>A player who fought recently stays in the world for the rest of its logout delay; then the connection's objects go.</summary>
+    /// <summary>A new connection waits to log in, unless too many already do (from its address, or in all).</summary>
+    public override void OnServerConnect(NetworkConnection connection)
+    {
+        if (Pending.Arrived(connection, NetworkTime.Of(Scene).Time, settings) is { } reason)
+        {
+            Log.LogInformation("Closing {Connection}: {Reason}", connection, reason);
+            connection.Disconnect();
+        }
+    }
+
     public override void OnServerDisconnect(NetworkConnection connection)
     {
+        Pending.Admit(connection);
         double delay = connection.Identity?.GameObject.GetComponent<Player>()?.RemainingLogoutTime(settings.combatLogoutDelay) ?? 0;
         StartRoutine(DisconnectRoutine(connection, delay));
+    }
+
+    private void CloseLatePending()
+    {
+        foreach (var connection in Pending.Expire(NetworkTime.Of(Scene).Time, settings.loginTimeout))
+        {
+            Log.LogInformation("Closing {Connection}: it did not log in within {Seconds} s", connection, settings.loginTimeout);
+            connection.Disconnect();
+        }
     }
 
     // The stored hash must match, no ban may be in force, and a pending e-mail code must have been confirmed.
@@ -194,6 +221,7 @@ public sealed partial class NetworkManagerMMO
             return;
         }
         lobbyAccounts[connection] = account;
+        Pending.Admit(connection);
         connection.Send(MakeCharactersAvailableMessage(account));
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerLogin_", message);
     }

@@ -33,6 +33,15 @@ public sealed class SessionSettings
     /// <summary>Seconds between two saves of all online players.</summary>
     public float saveInterval { get; set; } = 60;
 
+    /// <summary>Seconds a connection may stay without passing the pre-login check or logging in before it is closed.</summary>
+    public float loginTimeout { get; set; } = 120;
+
+    /// <summary>Connections from one address that may wait, at the same time, without having passed the pre-login check or logged in.</summary>
+    public int maxPendingPerAddress { get; set; } = 8;
+
+    /// <summary>Connections in all that may wait without having passed the pre-login check or logged in.</summary>
+    public int maxPendingConnections { get; set; } = 1000;
+
     /// <summary>Threads that hash passwords and run the account queries around them, off the game thread.</summary>
     public int requestWorkers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 }

@@ -22,6 +22,7 @@ internal sealed class TcpConnection
     private int queuedReceiveBytes;
     private int sending;
     private int closed;
+    private long partialSince;
     private OutgoingFrame? batch;
 
     public TcpConnection(int id, Socket? socket, string address, TransportLimits limits, ConcurrentQueue<TransportEvent> events)
@@ -47,6 +48,13 @@ internal sealed class TcpConnection
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
     public bool HasBatch => batch is { PayloadLength: > 0 };
+
+    /// <summary>Whether the frame being received has been incomplete for longer than <paramref name="limit"/>, at <paramref name="now"/> (milliseconds since start-up).</summary>
+    public bool FrameStalled(long now, TimeSpan limit)
+    {
+        long started = Volatile.Read(ref partialSince);
+        return started != 0 && now - started > limit.TotalMilliseconds;
+    }
 
     /// <summary>Closes the socket and reports the disconnect exactly once, whichever side noticed first.</summary>
     public void Close(string? error)
@@ -243,6 +251,7 @@ internal sealed class TcpConnection
                 }
                 Buffer.BlockCopy(buffer, consumed, buffer, 0, filled - consumed);
                 filled -= consumed;
+                NotePartialFrame(consumed > 0, filled > 0);
                 if (filled >= HeaderSize)
                 {
                     int need = HeaderSize + BinaryPrimitives.ReadInt32LittleEndian(buffer);
@@ -256,6 +265,19 @@ internal sealed class TcpConnection
         catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
         {
             Close(IsClosed ? null : "receive failed: " + e.Message);
+        }
+    }
+
+    // The clock of an incomplete frame starts with its first bytes and stops when it is complete.
+    private void NotePartialFrame(bool completedOne, bool partialLeft)
+    {
+        if (!partialLeft)
+        {
+            Volatile.Write(ref partialSince, 0);
+        }
+        else if (completedOne || Volatile.Read(ref partialSince) == 0)
+        {
+            Volatile.Write(ref partialSince, Environment.TickCount64);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class TcpTransport : ITransport
     private readonly ConcurrentQueue<string> warnings = new();
     private volatile Socket? listener;
     private int nextId;
+    private long nextStallCheck;
 
     public TcpTransport(TransportLimits? limits = null)
     {
@@ -130,6 +131,7 @@ public sealed class TcpTransport : ITransport
         {
             handler.OnTransportWarning(warning);
         }
+        CloseStalledFrames();
         // Only what is queued now: a flooding peer cannot keep the game thread in here.
         int budget = events.Count;
         while (budget-- > 0 && events.TryDequeue(out var e))
@@ -170,6 +172,24 @@ public sealed class TcpTransport : ITransport
             connection.Close(null);
         }
         connections.Clear();
+    }
+
+    // Once a second is plenty for a limit of seconds.
+    private void CloseStalledFrames()
+    {
+        long now = Environment.TickCount64;
+        if (now < nextStallCheck)
+        {
+            return;
+        }
+        nextStallCheck = now + 1000;
+        foreach (var connection in connections.Values)
+        {
+            if (connection.FrameStalled(now, Limits.IncompleteFrameTimeout))
+            {
+                connection.Close($"a frame stayed incomplete for more than {Limits.IncompleteFrameTimeout.TotalSeconds:0.#} s");
+            }
+        }
     }
 
     private void NoteBatched(TcpConnection connection, bool hadBatch)
