@@ -30,6 +30,9 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     private readonly List<NetworkConnection> changed = [];
     private readonly List<NetworkConnection> single = [];
     private readonly HashSet<NetworkConnection> kicked = [];
+    private readonly Dictionary<NetworkConnection, FloodGate> floodGates = [];
+    private readonly Func<int, bool> admitReceiving;
+    private NetworkConnection? receiving;
     private readonly NetworkReader argumentReader = new();
     private ITransport? transport;
     private LocalConnection? local;
@@ -40,6 +43,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         this.scene = scene;
         log = scene.LoggerFactory.CreateLogger<NetworkServer>();
         handlers = new MessageHandlers(log);
+        admitReceiving = length => Admit(receiving!, length);
         handlers.Register<ReadyMessage>((c, _) => SetClientReady(c));
         handlers.Register<AddPlayerMessage>(OnAddPlayer);
         handlers.Register<CommandMessage>((c, m) => OnCommand(c, m.Call));
@@ -57,6 +61,9 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     public event Action<NetworkConnection, AddPlayerMessage>? AddPlayerRequested;
 
     public bool Active { get; private set; }
+
+    /// <summary>What each remote client may send (the host's own client is not limited).</summary>
+    public FloodLimits FloodLimits { get; set; } = new();
 
     /// <summary>The port listened on, once started with a transport.</summary>
     public int Port { get; private set; }
@@ -357,12 +364,36 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     {
         try
         {
-            handlers.Dispatch(connection, frame, spawned, static _ => false);
+            receiving = connection;
+            handlers.Dispatch(connection, frame, spawned, static _ => false, admitReceiving);
         }
         catch (NetworkReadException e)
         {
             Kick(connection, e.Message);
         }
+    }
+
+    // Counted before anything of the message is read; a client that keeps flooding goes.
+    private bool Admit(NetworkConnection connection, int length)
+    {
+        double now = scene.Time;
+        if (!floodGates.TryGetValue(connection, out var gate))
+        {
+            gate = floodGates[connection] = new FloodGate(FloodLimits, now);
+        }
+        if (gate.Admit(length, now))
+        {
+            return true;
+        }
+        if (gate.StaysOver(now) && connection.IsConnected)
+        {
+            log.LogInformation(
+                "Closing {Connection}: it sent more than {Messages} messages or {Bytes} bytes a second for {Seconds} s; {Dropped} messages dropped",
+                connection, FloodLimits.MessagesPerSecond, FloodLimits.BytesPerSecond, FloodLimits.CloseAfterSeconds, gate.Dropped);
+            kicked.Add(connection);
+            connection.Disconnect();
+        }
+        return false;
     }
 
     private void Receive(LocalConnection connection, byte[] message)
@@ -389,6 +420,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         connection.IsConnected = false;
         connection.IsReady = false;
         kicked.Remove(connection);
+        floodGates.Remove(connection);
         foreach (var identity in connection.ObservingSet)
         {
             identity.ObserverSet.Remove(connection);

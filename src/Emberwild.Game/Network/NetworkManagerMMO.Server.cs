@@ -28,6 +28,7 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
+            Server!.FloodLimits = settings.Flood;
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => Requests.Submit(c, () => OnServerCharacterCreate(c, m)));

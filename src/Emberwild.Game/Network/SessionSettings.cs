@@ -1,3 +1,5 @@
+using Emberwild.Engine.Networking;
+
 namespace Emberwild.Game.Network;
 
 /// <summary>
@@ -41,6 +43,9 @@ public sealed class SessionSettings
 
     /// <summary>Connections in all that may wait without having passed the pre-login check or logged in.</summary>
     public int maxPendingConnections { get; set; } = 1000;
+
+    /// <summary>What each client may send per second before the excess is dropped and a client that keeps it up is disconnected.</summary>
+    public FloodLimits Flood { get; set; } = new();
 
     /// <summary>Threads that hash passwords and run the account queries around them, off the game thread.</summary>
     public int requestWorkers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);

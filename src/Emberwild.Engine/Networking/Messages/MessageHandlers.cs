@@ -46,8 +46,11 @@ internal sealed class MessageHandlers
     }
 
     /// <summary>Handles every message of a frame, in order, while the connection stays open.</summary>
-    /// <remarks>An unregistered id goes to <paramref name="unknown"/>: false closes the connection, true skips the message.</remarks>
-    public void Dispatch(NetworkConnection connection, ArraySegment<byte> frame, IReadOnlyDictionary<uint, NetworkIdentity> spawned, Func<ushort, bool> unknown)
+    /// <remarks>
+    /// An unregistered id goes to <paramref name="unknown"/>: false closes the connection, true skips the message.
+    /// <paramref name="admit"/>, given a message's length before anything of it is read, may drop it.
+    /// </remarks>
+    public void Dispatch(NetworkConnection connection, ArraySegment<byte> frame, IReadOnlyDictionary<uint, NetworkIdentity> spawned, Func<ushort, bool> unknown, Func<int, bool>? admit = null)
     {
         frameReader.SetBuffer(frame);
         while (frameReader.Remaining > 0 && connection.IsConnected)
@@ -59,6 +62,10 @@ internal sealed class MessageHandlers
             }
             var body = frameReader.ReadRemaining();
             frameReader.SetBuffer(body[length..]);
+            if (admit is not null && !admit(length))
+            {
+                continue;
+            }
             ushort id = (ushort)(body[0] | (body[1] << 8));
             if (!handlers.TryGetValue(id, out var entry))
             {
