@@ -47,6 +47,17 @@ public abstract class NetworkConnection
     /// <summary>The host's own in-process connection, which carries no object state.</summary>
     internal abstract bool IsLocal { get; }
 
+    /// <summary>Refused requests so far, per kind: each kind is logged the first time only, a forging client cannot fill the log.</summary>
+    internal Dictionary<string, long> Refusals { get; } = [];
+
+    /// <summary>Counts a refusal of <paramref name="kind"/>; true the first time, when it is worth a log line.</summary>
+    internal bool CountRefusal(string kind)
+    {
+        long count = Refusals.GetValueOrDefault(kind) + 1;
+        Refusals[kind] = count;
+        return count == 1;
+    }
+
     /// <summary>Nothing sent on it can be read on the way: it is encrypted, or it never leaves the process.</summary>
     public abstract bool IsEncrypted { get; }
 

@@ -408,6 +408,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         }
     }
 
+    private const string CountedFromNowOn = " (more like it from this connection are counted, not logged)";
+
     private void Kick(NetworkConnection connection, string reason)
     {
         log.LogWarning("Closing {Connection}: {Reason}", connection, reason);
@@ -421,12 +423,26 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         connection.IsReady = false;
         kicked.Remove(connection);
         floodGates.Remove(connection);
+        LogRefusalCounts(connection);
         foreach (var identity in connection.ObservingSet)
         {
             identity.ObserverSet.Remove(connection);
         }
         connection.ObservingSet.Clear();
         Raise(Disconnected, connection);
+    }
+
+    private void LogRefusalCounts(NetworkConnection connection)
+    {
+        long total = 0;
+        foreach (long count in connection.Refusals.Values)
+        {
+            total += count;
+        }
+        if (total > connection.Refusals.Count)
+        {
+            log.LogInformation("{Connection} sent {Count} refused commands of {Kinds} kinds", connection, total, connection.Refusals.Count);
+        }
     }
 
     private void OnAddPlayer(NetworkConnection connection, AddPlayerMessage message)
@@ -445,22 +461,34 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         var remoteCall = RemoteCallTable.Find(call.CallId);
         if (remoteCall is null || remoteCall.Kind != RemoteCallKind.Command)
         {
-            log.LogWarning("Unknown command id {CallId} from {Connection} dropped", call.CallId, connection);
+            if (connection.CountRefusal("unknown command"))
+            {
+                log.LogWarning("Unknown command id {CallId} from {Connection} dropped" + CountedFromNowOn, call.CallId, connection);
+            }
             return;
         }
         if (!spawned.TryGetValue(call.NetId, out var identity))
         {
-            log.LogWarning("Command {Command} for object {NetId}, which is not spawned, from {Connection} dropped", remoteCall.Name, call.NetId, connection);
+            if (connection.CountRefusal("not spawned " + remoteCall.Name))
+            {
+                log.LogWarning("Command {Command} for object {NetId}, which is not spawned, from {Connection} dropped" + CountedFromNowOn, remoteCall.Name, call.NetId, connection);
+            }
             return;
         }
         if (call.BehaviourIndex >= identity.Behaviours.Length || !remoteCall.BehaviourType.IsInstanceOfType(identity.Behaviours[call.BehaviourIndex]))
         {
-            log.LogWarning("Command {Command} does not belong to behaviour {Index} of '{Object}'; dropped", remoteCall.Name, call.BehaviourIndex, identity.GameObject.Name);
+            if (connection.CountRefusal("wrong behaviour " + remoteCall.Name))
+            {
+                log.LogWarning("Command {Command} does not belong to behaviour {Index} of '{Object}'; dropped" + CountedFromNowOn, remoteCall.Name, call.BehaviourIndex, identity.GameObject.Name);
+            }
             return;
         }
         if (identity.ConnectionToClient != connection)
         {
-            log.LogWarning("Command {Command} on '{Object}' from {Connection}, which does not own it, dropped", remoteCall.Name, identity.GameObject.Name, connection);
+            if (connection.CountRefusal("not owned " + remoteCall.Name))
+            {
+                log.LogWarning("Command {Command} on '{Object}' from {Connection}, which does not own it, dropped" + CountedFromNowOn, remoteCall.Name, identity.GameObject.Name, connection);
+            }
             return;
         }
         argumentReader.SetBuffer(call.Arguments, spawned);
