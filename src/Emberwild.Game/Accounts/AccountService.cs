@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
@@ -73,7 +72,7 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         string email = message.email ?? "";
-        string address = AddressOf(connection);
+        string address = PeerAddress.Of(connection);
         Submit(connection, account, db => Register(db, account, password, email, address), reply => connection.Send(reply));
     }
 
@@ -83,8 +82,8 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         int version = message.version;
-        string address = AddressOf(connection);
-        Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result));
+        string address = PeerAddress.Of(connection);
+        manager.Requests!.Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result), manager.LoginNotBefore(connection));
     }
 
     public void updateVerification(NetworkConnection connection, UpdateVerificationMsg message)
@@ -115,10 +114,6 @@ public sealed class AccountService : Component
     }
 
     protected override void OnDestroy() => StopMail();
-
-    // The transport names a peer as "address:port"; bans and the registration record want the address alone.
-    private static string AddressOf(NetworkConnection connection) =>
-        IPEndPoint.TryParse(connection.Address, out var endPoint) ? endPoint.Address.ToString() : connection.Address;
 
     private static AccountService? Of(object? target) => (target as NetworkManagerMMO)?.GameObject.GetComponent<AccountService>();
 
@@ -222,6 +217,11 @@ public sealed class AccountService : Component
     private void ReplyPreLogin(NetworkConnection connection, string account, PreLoginResult result)
     {
         var reply = new TryLoginMsgtoClient { errorId = result.ErrorId, EndBanTime = result.EndBanTime, Verification = 0 };
+        // No such account, or a wrong password (with or without the ban it earned).
+        if (result.ErrorId is 3 or 5 or 6)
+        {
+            manager.LoginFailed(connection);
+        }
         if (result.PasswordAccepted)
         {
             if (manager.AccountLoggedIn(account))

@@ -19,6 +19,15 @@ public sealed partial class NetworkManagerMMO
     private TimerHandle? saveTimer;
     private TimerHandle? pendingTimer;
 
+    /// <summary>Server: addresses that keep failing to log in, and how long their next attempt waits.</summary>
+    public LoginThrottle LoginThrottle { get; } = new();
+
+    /// <summary>Server: the scene time at which a login attempt of <paramref name="connection"/> may be checked.</summary>
+    public double LoginNotBefore(NetworkConnection connection) => LoginThrottle.NotBefore(PeerAddress.Of(connection), Scene.Time, settings);
+
+    /// <summary>Server: a login attempt of <paramref name="connection"/> failed; its address slows down after a few.</summary>
+    public void LoginFailed(NetworkConnection connection) => LoginThrottle.Failed(PeerAddress.Of(connection), Scene.Time, settings);
+
     /// <summary>Server: the connections that have not yet passed the pre-login check or logged in.</summary>
     public PendingConnections Pending { get; } = new();
 
@@ -87,7 +96,7 @@ public sealed partial class NetworkManagerMMO
         }
         string account = message.account!;
         string passwordHash = message.password ?? "";
-        Requests!.Submit(connection, account, db => PasswordAndVerificationPass(db, account, passwordHash), passed => FinishServerLogin(connection, message, account, passed));
+        Requests!.Submit(connection, account, db => PasswordAndVerificationPass(db, account, passwordHash), passed => FinishServerLogin(connection, message, account, passed), LoginNotBefore(connection));
     }
 
     /// <summary>The character list of an account, one preview per listed character.</summary>
@@ -212,6 +221,7 @@ public sealed partial class NetworkManagerMMO
         }
         if (!passed)
         {
+            LoginFailed(connection);
             ServerSendError(connection, "invalid account", true);
             return;
         }

@@ -16,7 +16,7 @@ public sealed class PendingConnections
     /// <summary>A new connection, at <paramref name="now"/>; the reason it must be closed at once, or null when it may wait.</summary>
     public string? Arrived(NetworkConnection connection, double now, SessionSettings settings)
     {
-        string address = AddressOf(connection);
+        string address = PeerAddress.Of(connection);
         if (since.Count >= settings.maxPendingConnections)
         {
             return $"{since.Count} connections are already waiting to log in";
@@ -35,7 +35,7 @@ public sealed class PendingConnections
     {
         if (since.Remove(connection))
         {
-            string address = AddressOf(connection);
+            string address = PeerAddress.Of(connection);
             if (--perAddress[address] == 0)
             {
                 perAddress.Remove(address);
@@ -57,8 +57,4 @@ public sealed class PendingConnections
         expired.ForEach(Admit);
         return expired;
     }
-
-    // The transport names a peer "address:port"; the limit is per address.
-    private static string AddressOf(NetworkConnection connection) =>
-        System.Net.IPEndPoint.TryParse(connection.Address, out var endPoint) ? endPoint.Address.ToString() : connection.Address;
 }

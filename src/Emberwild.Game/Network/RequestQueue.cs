@@ -20,12 +20,15 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
     private readonly Worker[] workers;
     private readonly Dictionary<NetworkConnection, Queue<Request>> chains = [];
     private readonly ConcurrentQueue<Request> finished = new();
+    private readonly List<Request> waiting = [];
+    private readonly Scene scene;
     private int inFlight;
 
     /// <summary>Starts <paramref name="workerCount"/> workers; <paramref name="openDatabase"/> opens each one's connection, on its own thread.</summary>
     public RequestQueue(Scene scene, Func<GameDatabase> openDatabase, int workerCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(workerCount);
+        this.scene = scene;
         log = scene.LoggerFactory.CreateLogger<RequestQueue>();
         workers = [.. Enumerable.Range(0, workerCount).Select(i => new Worker(i, openDatabase, finished, log))];
         scene.AddSystem(this);
@@ -40,12 +43,13 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
     /// game thread. A failing <paramref name="work"/> is logged and closes the connection, which
     /// then never waits for a reply that cannot come.
     /// </summary>
-    public void Submit<T>(NetworkConnection connection, string key, Func<GameDatabase, T> work, Action<T> complete) =>
+    /// <remarks>With <paramref name="notBefore"/> (scene time) the request waits until then; so do the connection's later ones.</remarks>
+    public void Submit<T>(NetworkConnection connection, string key, Func<GameDatabase, T> work, Action<T> complete, double notBefore = 0) =>
         Enqueue(new Request(connection, WorkerFor(key), db =>
         {
             T result = work(db);
             return () => complete(result);
-        }));
+        }) { NotBefore = notBefore });
 
     /// <summary>Queues a request that needs only the game thread; it runs at once unless earlier requests of the connection are still pending.</summary>
     public void Submit(NetworkConnection connection, Action handle) => Enqueue(new Request(connection, null, _ => handle));
@@ -66,6 +70,7 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
             RunCompletion(request);
             Advance(request.Connection);
         }
+        StartDue();
     }
 
     void ISceneSystem.Dispose() => Dispose();
@@ -89,6 +94,11 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
 
     private void Start(Request request)
     {
+        if (request.NotBefore > scene.Time)
+        {
+            waiting.Add(request);
+            return;
+        }
         if (request.Worker is { } worker)
         {
             worker.Add(request);
@@ -97,6 +107,19 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
         request.Completion = request.Work(null!);
         RunCompletion(request);
         Advance(request.Connection);
+    }
+
+    private void StartDue()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var request = waiting[i];
+            if (request.NotBefore <= scene.Time)
+            {
+                waiting.RemoveAt(i);
+                Start(request);
+            }
+        }
     }
 
     // The head of the connection's chain is done: the next one starts.
@@ -140,6 +163,8 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
         public Func<GameDatabase, Action> Work => work;
 
         public Action? Completion { get; set; }
+
+        public double NotBefore { get; init; }
 
         public Exception? Failure { get; set; }
     }

@@ -44,6 +44,15 @@ public sealed class SessionSettings
     /// <summary>Connections in all that may wait without having passed the pre-login check or logged in.</summary>
     public int maxPendingConnections { get; set; } = 1000;
 
+    /// <summary>Failed logins an address may make before its attempts are slowed down.</summary>
+    public int loginFreeFailures { get; set; } = 5;
+
+    /// <summary>The longest wait, in seconds, before a slowed address's next attempt is checked; the wait doubles with each failure up to it.</summary>
+    public float loginMaxDelay { get; set; } = 30;
+
+    /// <summary>Seconds without a failure after which an address's failures are forgotten.</summary>
+    public float loginFailureMemory { get; set; } = 900;
+
     /// <summary>What each client may send per second before the excess is dropped and a client that keeps it up is disconnected.</summary>
     public FloodLimits Flood { get; set; } = new();
 
