@@ -49,7 +49,8 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
         {
             T result = work(db);
             return () => complete(result);
-        }) { NotBefore = notBefore });
+        })
+        { NotBefore = notBefore });
 
     /// <summary>Queues a request that needs only the game thread; it runs at once unless earlier requests of the connection are still pending.</summary>
     public void Submit(NetworkConnection connection, Action handle) => Enqueue(new Request(connection, null, _ => handle));
