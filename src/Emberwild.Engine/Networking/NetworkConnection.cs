@@ -51,7 +51,7 @@ public abstract class NetworkConnection
     internal Dictionary<string, long> Refusals { get; } = [];
 
     /// <summary>Counts a refusal of <paramref name="kind"/>; true the first time, when it is worth a log line.</summary>
-    internal bool CountRefusal(string kind)
+    public bool CountRefusal(string kind)
     {
         long count = Refusals.GetValueOrDefault(kind) + 1;
         Refusals[kind] = count;

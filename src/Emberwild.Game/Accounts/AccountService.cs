@@ -91,7 +91,10 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         if (!preLoggedIn.TryGetValue(connection, out string? checkedAccount) || checkedAccount != account)
         {
-            Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check", account, connection);
+            if (connection.CountRefusal("verification without pre-login"))
+            {
+                Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check (more like it from this connection are counted, not logged)", account, connection);
+            }
             if (!message.Resend)
             {
                 connection.Send(new UpdateVerificationMsgtoClient { VerificationSucces = false });

@@ -45,12 +45,15 @@ public sealed class CharacterWorldServer : IDisposable
 
     public SessionServer Server { get; }
 
-    /// <summary>A registered account logged into the lobby.</summary>
-    public HeadlessClient LoggedIn(string account)
+    /// <summary>An account (registered first unless <paramref name="registered"/> already) logged into the lobby.</summary>
+    public HeadlessClient LoggedIn(string account, bool registered = false)
     {
-        var registrar = Server.Client().ConnectAccounts();
-        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
-        registrar.Accounts.Close();
+        if (!registered)
+        {
+            var registrar = Server.Client().ConnectAccounts();
+            Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
+            registrar.Accounts.Close();
+        }
         var client = Server.Client(account, "right-pw");
         client.Manager.SpawnPrefabs.AddRange([Warrior, Archer]);
         client.GameLogin();
