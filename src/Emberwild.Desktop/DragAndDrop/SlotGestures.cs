@@ -26,6 +26,7 @@ public sealed class SlotGestures
     private readonly WindowPainter painter;
     private readonly IReadOnlyList<IWindowView> views;
     private readonly UINpcTrading trading;
+    private readonly UINpcRevive revive;
     private DragSlot? pressed;
     private Point pressedAt;
     private bool moved;
@@ -34,12 +35,16 @@ public sealed class SlotGestures
     private Rectangle screen;
     private PlayerInput? control;
 
-    /// <summary>Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot takes items from the inventory.</summary>
-    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading)
+    /// <summary>
+    /// Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot
+    /// and the pet keeper's <paramref name="revive"/> slot take items from the inventory.
+    /// </summary>
+    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading, UINpcRevive revive)
     {
         this.painter = painter;
         this.views = views;
         this.trading = trading;
+        this.revive = revive;
     }
 
     public SlotToolTip ToolTip { get; } = new();
@@ -61,7 +66,7 @@ public sealed class SlotGestures
         }
         Gesture(input, player, control);
         var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
-        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading).ToolTip : "", player.Scene.Time);
+        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading, revive).ToolTip : "", player.Scene.Time);
     }
 
     private void FollowPointer(WindowInput input)
@@ -74,7 +79,7 @@ public sealed class SlotGestures
 
     private void Gesture(WindowInput input, Player player, PlayerInput control)
     {
-        var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player), trading);
+        var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player), trading, revive);
         if (input.PointerPressed)
         {
             (pressed, pressedAt, moved, Dragged) = (SlotAt(pointer, player, control), pointer, false, null);
@@ -94,7 +99,7 @@ public sealed class SlotGestures
     {
         if (Dragged is { } slot && control is not null)
         {
-            var content = SlotContent.Of(player, control.skillbar, slot, trading);
+            var content = SlotContent.Of(player, control.skillbar, slot, trading, revive);
             var area = new Rectangle(pointer.X - (DrageeSize / 2), pointer.Y - (DrageeSize / 2), DrageeSize, DrageeSize);
             painter.Icon(batch, content.Image, area, new Color(255, 255, 255, 200));
         }

@@ -111,6 +111,22 @@ public class PlayerCombatTests
         Assert.True(a.IsMurderer());
     }
 
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(0, 100, false)]
+    [InlineData(100, 0, false)]
+    public void Only_the_living_attack_and_are_attacked(int attackerHealth, int victimHealth, bool allowed)
+    {
+        var (world, a, b) = Duel();
+        using var _ = world;
+
+        a.health = attackerHealth;
+        b.health = victimHealth;
+
+        Assert.Equal(allowed, a.CanAttack(b));
+    }
+
     [Fact]
     public void A_wall_with_no_opening_between_two_players_keeps_them_from_fighting()
     {
@@ -128,11 +144,11 @@ public class PlayerCombatTests
     [Fact]
     public void Players_never_attack_npcs_or_their_own_creatures()
     {
-        var (world, a, _) = Duel();
+        var (world, a, b) = Duel();
         using var __ = world;
         var npc = world.Spawn<Npc>("npc", new Vector2(0, 1));
-        var pet = world.Spawn<TestCreature>("pet", new Vector2(1, 1));
-        var stray = world.Spawn<TestCreature>("stray", new Vector2(-1, 1));
+        var pet = world.Spawn<Pet>("pet", new Vector2(1, 1), c => c.owner = a);
+        var stray = world.Spawn<Pet>("stray", new Vector2(-1, 1), c => c.owner = b);
         world.Step();
         npc.health = pet.health = stray.health = 10;
         a.activePet = pet;

@@ -47,7 +47,7 @@ public sealed class FuzzTests : IDisposable
     // Logs in (registering the first time) and enters the world with the account's character, created when there is none.
     private HeadlessClient InWorld(string account, string? newCharacter)
     {
-        var client = world.LoggedIn(account, registered: newCharacter is null);
+        var client = newCharacter is null ? world.LoggedInAgain(account) : world.LoggedIn(account);
         Assert.True(client.Lists.Count > 0, account + " was refused: " + string.Join(", ", client.Popups));
         if (client.Lists[^1].characters is not { Length: > 0 })
         {
