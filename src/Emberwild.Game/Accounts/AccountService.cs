@@ -91,9 +91,10 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         if (!preLoggedIn.TryGetValue(connection, out string? checkedAccount) || checkedAccount != account)
         {
-            if (connection.CountRefusal("verification without pre-login"))
+            // Once per account and request kind on a connection: a forging client cannot fill the log.
+            if (connection.CountRefusal((message.Resend ? "resend code of " : "confirm code of ") + account))
             {
-                Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check (more like it from this connection are counted, not logged)", account, connection);
+                Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check", account, connection);
             }
             if (!message.Resend)
             {
