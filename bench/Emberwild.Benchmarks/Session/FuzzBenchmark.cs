@@ -73,9 +73,11 @@ public sealed class FuzzBenchmark : IBenchmark
                 Thread.Sleep(1);
             }
 
+            // The latecomer shares the fuzzer's address, whose failed logins the server slows down: it may wait a while.
             var late = new FuzzPlayer(manager, world, "latecomer");
             late.Begin();
-            long deadline = Stopwatch.GetTimestamp() + (30 * Stopwatch.Frequency);
+            long lateStart = Stopwatch.GetTimestamp();
+            long deadline = lateStart + (180 * Stopwatch.Frequency);
             while (!late.InWorld && Stopwatch.GetTimestamp() < deadline)
             {
                 late.Step();
@@ -89,7 +91,7 @@ public sealed class FuzzBenchmark : IBenchmark
             {
                 Console.WriteLine("  " + error + Environment.NewLine + error.Exception?.StackTrace?.Split(Environment.NewLine).FirstOrDefault(l => l.Contains("Emberwild.Game", StringComparison.Ordinal)));
             }
-            Console.WriteLine($"watcher still in the world: {watcher.InWorld}; a new account registered and entered the world afterwards: {late.InWorld}");
+            Console.WriteLine($"watcher still in the world: {watcher.InWorld}; a new account from the same address registered and entered the world afterwards: {late.InWorld}, in {Stopwatch.GetElapsedTime(lateStart).TotalSeconds:F1} s");
             manager.StopServer();
         }
         finally
