@@ -221,8 +221,9 @@ public sealed class AccountService : Component
     private void ReplyPreLogin(NetworkConnection connection, string account, PreLoginResult result)
     {
         var reply = new TryLoginMsgtoClient { errorId = result.ErrorId, EndBanTime = result.EndBanTime, Verification = 0 };
-        // No such account, or a wrong password (with or without the ban it earned).
-        if (result.ErrorId is 3 or 5 or 6)
+        // A wrong password (with or without the ban it earned). An unknown name is not counted:
+        // a new player's client asks before it registers.
+        if (result.ErrorId is 5 or 6)
         {
             manager.LoginFailed(connection);
         }

@@ -26,7 +26,7 @@ public sealed class LoginThrottle
         return at;
     }
 
-    /// <summary>An attempt from <paramref name="address"/> failed (unknown account or wrong password).</summary>
+    /// <summary>An attempt from <paramref name="address"/> failed (a wrong password).</summary>
     public void Failed(string address, double now, SessionSettings settings)
     {
         var entry = entries.TryGetValue(address, out var known) && !Forgotten(known, now, settings) ? known : new Entry(0, now, now);

@@ -20,24 +20,29 @@ public sealed class LoginThrottleTests : IDisposable
     public void After_the_free_failures_each_attempt_from_the_address_waits_longer_and_the_right_password_still_works()
     {
         var client = server.Client().ConnectAccounts();
-        Assert.Equal(0, client.Register("dave", "right-pw", "dave@example.test").errorId);
+        foreach (string account in new[] { "dave", "erin", "carl" })
+        {
+            Assert.Equal(0, client.Register(account, "right-pw", account + "@example.test").errorId);
+        }
+        Assert.Equal(3, client.PreLogin("nobody", "any").errorId); // an unknown name costs nothing
         Assert.Equal(6, client.PreLogin("dave", "wrong-1").errorId);
-        Assert.Equal(3, client.PreLogin("nobody", "wrong-2").errorId);
+        Assert.Equal(6, client.PreLogin("erin", "wrong-2").errorId);
 
         // The third failure waited 1 s for its check, the fourth waits 2 s more.
-        foreach (double wait in new[] { 1.0, 2.0 })
+        foreach (var (account, wait) in new[] { ("dave", 1.0), ("erin", 2.0) })
         {
-            client.Accounts.TryLogin("nobody", "wrong", SessionServer.ProtocolVersion);
+            client.Accounts.TryLogin(account, "wrong", SessionServer.ProtocolVersion);
             int before = client.PreLogins.Count;
             server.PumpFor(0.2);
             Assert.Equal(before, client.PreLogins.Count);
             clock.Advance(wait);
             server.Pump(() => client.PreLogins.Count > before, "the slowed reply");
+            Assert.Equal(6, client.PreLogins[^1].errorId);
         }
         // The owner's right password is slowed from this address too, but not refused.
-        client.Accounts.TryLogin("dave", "right-pw", SessionServer.ProtocolVersion);
+        client.Accounts.TryLogin("carl", "right-pw", SessionServer.ProtocolVersion);
         clock.Advance(4);
-        server.Pump(() => client.PreLogins.Count == 5, "the owner's reply");
+        server.Pump(() => client.PreLogins.Count == 6, "the owner's reply");
         Assert.Equal(0, client.PreLogins[^1].errorId);
     }
 
