@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -122,6 +123,9 @@ public sealed partial class ProgramProcess : IDisposable
 
     /// <summary>The lines written so far, without the empty ones.</summary>
     public IReadOnlyList<string> Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [GeneratedRegex(@"Server started on port (\d+)")]
+    private static partial Regex PortPattern();
 
     public void Dispose()
     {
