@@ -34,6 +34,7 @@ public static class ContentTypes
         .Register<LocationQuest>()
         .Register<KillQuest>()
         .Register<ScriptableRecipe>()
+        .Register<ItemMallCategory>()
         .Register<PlayerPrefab>()
         .Register<MonsterPrefab>()
         .Register<NpcPrefab>()

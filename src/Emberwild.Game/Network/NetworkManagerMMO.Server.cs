@@ -3,6 +3,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Messages;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Economy;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
@@ -24,6 +25,7 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
+            CoinOrders.Of(Scene).database = Queries;
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => Requests.Submit(c, () => OnServerCharacterCreate(c, m)));
@@ -53,6 +55,7 @@ public sealed partial class NetworkManagerMMO
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
+            CoinOrders.Of(Scene).database = null;
         }
     }
 

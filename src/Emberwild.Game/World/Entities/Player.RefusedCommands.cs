@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
-// The commands whose rules come with the pet revive, item mall, guild and
+// The commands whose rules come with the pet revive, guild and
 // pet features. They are registered now so that clients and server agree on
 // every call and its arguments; until a feature exists, the server reads the command's
 // arguments (a malformed one still closes the connection) and refuses it, changing nothing.
@@ -11,8 +11,6 @@ namespace Emberwild.Game.World.Entities;
 public sealed partial class Player
 {
     private static readonly ushort CmdNpcReviveSummonableId = RegisterRefused(nameof(CmdNpcReviveSummonable), static r => { _ = r.ReadInt32(); });
-    private static readonly ushort CmdEnterCouponId = RegisterRefused(nameof(CmdEnterCoupon), static r => { _ = r.ReadString(); });
-    private static readonly ushort CmdUnlockItemId = RegisterRefused(nameof(CmdUnlockItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
     private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
     private static readonly ushort CmdGuildInviteAcceptId = RegisterRefused(nameof(CmdGuildInviteAccept));
     private static readonly ushort CmdGuildInviteDeclineId = RegisterRefused(nameof(CmdGuildInviteDecline));
@@ -28,15 +26,6 @@ public sealed partial class Player
     private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
 
     public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
-
-
-    public void CmdEnterCoupon(string coupon) => SendOrRefuse(nameof(CmdEnterCoupon), CmdEnterCouponId, w => w.WriteString(coupon));
-
-    public void CmdUnlockItem(int categoryIndex, int itemIndex) => SendOrRefuse(nameof(CmdUnlockItem), CmdUnlockItemId, w =>
-    {
-        w.WriteInt32(categoryIndex);
-        w.WriteInt32(itemIndex);
-    });
 
     public void CmdGuildInviteTarget() => SendOrRefuse(nameof(CmdGuildInviteTarget), CmdGuildInviteTargetId);
 

@@ -1,0 +1,19 @@
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Persistence;
+
+namespace Emberwild.Game.Economy;
+
+/// <summary>
+/// Where a world's players take their coin orders from: the server's database once the server
+/// has connected it. A world without one (a test scene, a client) has no orders.
+/// </summary>
+public sealed class CoinOrders : ISceneSystem
+{
+    public static CoinOrders Of(Scene scene) => scene.GetOrAddSystem(static _ => new CoinOrders());
+
+    /// <summary>The database holding the order table; none while no server runs.</summary>
+    public GameDatabase? database { get; set; }
+
+    /// <summary>Takes the character's waiting orders (credited in the database already) and returns their amounts.</summary>
+    public List<long> Grab(string characterName) => database?.GrabCharacterOrders(characterName) ?? [];
+}
