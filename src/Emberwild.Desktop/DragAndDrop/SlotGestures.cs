@@ -26,6 +26,7 @@ public sealed class SlotGestures
     private readonly WindowPainter painter;
     private readonly IReadOnlyList<IWindowView> views;
     private readonly UINpcTrading trading;
+    private readonly UIItemMall mall;
     private DragSlot? pressed;
     private Point pressedAt;
     private bool moved;
@@ -34,10 +35,11 @@ public sealed class SlotGestures
     private Rectangle screen;
     private PlayerInput? control;
 
-    /// <summary>Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot takes items from the inventory.</summary>
-    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading)
+    /// <summary>Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot takes items from the inventory, the <paramref name="mall"/> shows what its tab sells.</summary>
+    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading, UIItemMall mall)
     {
         this.painter = painter;
+        this.mall = mall;
         this.views = views;
         this.trading = trading;
     }
@@ -61,7 +63,7 @@ public sealed class SlotGestures
         }
         Gesture(input, player, control);
         var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
-        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading).ToolTip : "", player.Scene.Time);
+        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading, mall).ToolTip : "", player.Scene.Time);
     }
 
     private void FollowPointer(WindowInput input)
@@ -94,7 +96,7 @@ public sealed class SlotGestures
     {
         if (Dragged is { } slot && control is not null)
         {
-            var content = SlotContent.Of(player, control.skillbar, slot, trading);
+            var content = SlotContent.Of(player, control.skillbar, slot, trading, mall);
             var area = new Rectangle(pointer.X - (DrageeSize / 2), pointer.Y - (DrageeSize / 2), DrageeSize, DrageeSize);
             painter.Icon(batch, content.Image, area, new Color(255, 255, 255, 200));
         }

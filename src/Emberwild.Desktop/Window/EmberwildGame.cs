@@ -146,6 +146,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private void BuildScreens()
     {
         World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop);
+        if (Session?.Settings.Configuration["ItemMall:BuyUrl"] is { Length: > 0 } buyUrl)
+        {
+            World.Windows.ItemMall.Model.buyUrl = buyUrl;
+        }
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, the quest log (Q), crafting (C), the trade with another player with its invitation, and the target panel's trade button. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, the quest log (Q), crafting (C), the item mall (X), the trade with another player with its invitation, and the target panel's trade button. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class GameWindows
     private readonly List<IWindowView> views;
     private bool pressTaken;
 
-    public GameWindows(GameAssets assets, Canvas canvas)
+    public GameWindows(GameAssets assets, Canvas canvas, Action<string> openLink)
     {
         var painter = new WindowPainter(assets, canvas);
         Inventory = new InventoryView(painter, new UIInventory());
@@ -35,6 +35,7 @@ public sealed class GameWindows
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
+        ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window);
         Shortcuts = new ShortcutsView(painter,
         [
@@ -44,10 +45,11 @@ public sealed class GameWindows
             ("Stats", Character.Model.window),
             ("Quests", Quests.Model.window),
             ("Craft", Crafting.Model.window),
+            ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
-        Gestures = new SlotGestures(painter, views, Trading.Model);
+        views = [Shortcuts, Skills, Character, Quests, Crafting, ItemMall, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
+        Gestures = new SlotGestures(painter, views, Trading.Model, ItemMall.Model);
     }
 
     public InventoryView Inventory { get; }
@@ -75,6 +77,8 @@ public sealed class GameWindows
     public QuestsView Quests { get; }
 
     public CraftingView Crafting { get; }
+
+    public ItemMallView ItemMall { get; }
 
     public ShortcutsView Shortcuts { get; }
 
