@@ -28,7 +28,7 @@ public static class Program
         var client = new Command("client", "Open the game window and connect to a server") { config, dataDir, port };
         client.SetAction(r => RunClient(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
 
-        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client };
+        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, OrdersVerb.Build(config, dataDir) };
         root.SetAction(_ => RunClient(ProgramSettings.Load(null, null, null)));
         return root;
     }
