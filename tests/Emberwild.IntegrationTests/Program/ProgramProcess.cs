@@ -92,6 +92,13 @@ public sealed class ProgramProcess : IDisposable
     /// <summary>Asks the process to stop the way an operator's service manager does.</summary>
     public void SendTerminate() => Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
 
+    /// <summary>Kills the process at once, as a crash or a power cut would: on Unix this is SIGKILL, with no handler and no save.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

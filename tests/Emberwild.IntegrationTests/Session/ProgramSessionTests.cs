@@ -1,14 +1,11 @@
-using System.Text.RegularExpressions;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
-using Emberwild.Game.World.Building;
 using Emberwild.IntegrationTests.Program;
 
 namespace Emberwild.IntegrationTests.Session;
 
-public sealed partial class ProgramSessionTests : IDisposable
+public sealed class ProgramSessionTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string dataDir = Directory.CreateTempSubdirectory("emberwild-program-").FullName;
@@ -24,21 +21,10 @@ public sealed partial class ProgramSessionTests : IDisposable
         }
         using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
         Assert.True(program.WaitForOutput("Server started", Patience), program.Output);
-        int port = int.Parse(PortPattern().Match(program.Output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        // The client knows the shipped player classes, as the desktop client does.
-        var source = WorldContent.SourceOf(WorldContent.DefaultFolder);
-        using var content = GameContent.Use(source);
-        var world = WorldContent.Open(source, Path.Combine(WorldContent.DefaultFolder, WorldContent.MapFile));
-        var pump = new ScenePump();
-        string version = new NetworkManagerMMO().applicationVersion;
-        var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", version, "kate", "kates-password");
-        world.RegisterPrefabs(client.Manager);
-        try
+        using (var kate = new ShippedClient(ShippedClient.PortOf(program), "kate", "kates-password"))
         {
-            client.ConnectAccounts();
-            Assert.Equal(0, client.Register("kate", "kates-password", "kate@example.test").errorId);
-            Assert.Equal((0, 0), (client.PreLogin("kate", "kates-password", version: 1).errorId, client.PreLogins[^1].Verification));
-            client.Accounts.Close();
+            kate.Register("kate", "kates-password", "kate@example.test");
+            var client = kate.Client;
             client.GameLogin();
 
             Assert.Equal(NetworkState.Lobby, client.Manager.state);
@@ -46,12 +32,7 @@ public sealed partial class ProgramSessionTests : IDisposable
             client.AwaitAnswer(() => client.Manager.SendCharacterCreate("Kat", 0));
             var preview = Assert.Single(client.Lists[^1].characters!);
             Assert.Equal("Kat", preview.name);
-            client.Manager.SendCharacterSelect(0);
-            pump.Pump(() => client.Manager.state == NetworkState.World, "the client to enter the world");
-        }
-        finally
-        {
-            client.Dispose();
+            kate.EnterWorld(0);
         }
         program.SendTerminate();
         Assert.Equal(0, program.WaitForExit(Patience));
@@ -81,7 +62,4 @@ public sealed partial class ProgramSessionTests : IDisposable
         Assert.Contains("Mail:EmailAdminLogin", program.Output);
         Assert.DoesNotContain("Server started", program.Output);
     }
-
-    [GeneratedRegex(@"Server started on port (\d+)")]
-    private static partial Regex PortPattern();
 }
