@@ -13,7 +13,7 @@ public sealed class ItemMallLoopbackTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public void Coins_the_operator_queues_reach_the_online_character_within_the_polling_time_and_are_stored_at_once()
+    public void Coins_the_operator_queues_reach_the_online_character_within_the_polling_time_are_stored_at_once_and_once_more_on_leaving()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -38,10 +38,11 @@ public sealed class ItemMallLoopbackTests
         Step(world, clock, 0.2);
         world.Server.Pump(() => seen.coins == 100 && InfoLines(client).Contains("Processed order for: 100"), "the coins and the info line on the client");
 
-        // Stored with the crediting, before any save; the stop's save keeps it, once.
+        // Stored with the crediting, before any save; the save on leaving keeps it, once.
         Assert.Equal(100L, world.Stored("coins", "Robin"));
-        world.Server.Manager.StopServer();
-        Assert.Equal(100L, world.Stored("coins", "Robin"));
+        client.Manager.StopClient();
+        world.Server.Pump(() => robin.GameObject.IsDestroyed, "Robin to leave the world");
+        Assert.Equal((0L, 100L), ((long)world.Stored("online", "Robin")!, (long)world.Stored("coins", "Robin")!));
         Assert.Equal(1L, world.Server.Queries.ExecuteScalar("SELECT processed FROM character_orders"));
     }
 
