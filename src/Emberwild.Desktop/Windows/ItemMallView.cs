@@ -104,8 +104,9 @@ public sealed class ItemMallView : WindowView, ISlotView
         {
             Painter.Button(batch, TabArea(i), player.itemMallCategories[i].category, interactable: i != Model.currentCategory);
         }
+        // A tab pressed this frame may hold fewer items than the layout was made for.
         var items = Model.Items(player);
-        for (int row = 0; row < shownItems; row++)
+        for (int row = 0; row < Math.Min(shownItems, items.Count); row++)
         {
             DrawItem(batch, player, row, new Item(items[row]));
         }

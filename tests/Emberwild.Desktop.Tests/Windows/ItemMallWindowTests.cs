@@ -50,6 +50,9 @@ public sealed class ItemMallWindowTests
         Assert.True(world.Windows.Inventory.Visible);
         hand.Click(mall.UnlockArea(0).Center); // 150 coins are no longer there
         Assert.Equal(50L, player.coins);
+        hand.Click(mall.TabArea(1).Center); // a tab of fewer items is drawn before the window is laid out again
+        Assert.True(mall.Visible);
+        Assert.Single(mall.Model.Items(player));
 
         var mallButton = world.Windows.Shortcuts.ButtonAreaOf(mall.Model.window).Center;
         hand.Click(mallButton);
