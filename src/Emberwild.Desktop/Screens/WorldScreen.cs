@@ -102,7 +102,7 @@ public sealed class WorldScreen : IScreen
         {
             desktop!.Root = interfaceRoot;
             Chat.Update();
-            Coupon!.Update(LocalPlayer);
+            Coupon!.Update(LocalPlayer, Windows.Gestures.ToolTip.Text is not null);
         }
         Game.Client.LocalPlayer.Of(scene).Refresh();
         entities.Update(scene);

@@ -27,9 +27,11 @@ public sealed class CouponField
     /// <summary>The field has the keyboard, so typing must not walk or open windows.</summary>
     public bool Typing => Box.Visible && Box.IsKeyboardFocused;
 
-    public void Update(Player? player)
+    /// <param name="player">The local player, or none.</param>
+    /// <param name="toolTipShown">A slot's tooltip is up: the widgets are drawn over the windows, so the field steps aside for it.</param>
+    public void Update(Player? player, bool toolTipShown)
     {
-        Box.Visible = mall.Visible && player is not null;
+        Box.Visible = mall.Visible && player is not null && !toolTipShown;
         if (!Box.Visible)
         {
             return;
