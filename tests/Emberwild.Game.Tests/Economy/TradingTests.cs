@@ -43,9 +43,11 @@ public class TradingTests : IDisposable
     }
 
     /// <summary>Alice invites Bob, Bob accepts, and both step into the trade.</summary>
-    private (Player Alice, Player Bob) Trading(int bobSize = 3)
+    private (Player Alice, Player Bob) Trading(int bobSize = 3) => StartTrade(Neighbours(bobSize));
+
+    private (Player Alice, Player Bob) StartTrade((Player Alice, Player Bob) neighbours)
     {
-        var (alice, bob) = Neighbours(bobSize);
+        var (alice, bob) = neighbours;
         alice.target = bob;
         alice.CmdTradeRequestSend();
         bob.CmdTradeRequestAccept();
@@ -103,20 +105,63 @@ public class TradingTests : IDisposable
         Assert.Empty(world.Logs.Warnings);
     }
 
+    // Bob receives two items for one: the slot he gives away and one free slot take them. The
+    // exchange runs in the second acceptance, so either of the two may be the one short of room.
     [Theory]
-    [InlineData(2, true)] // Bob receives two items for one: the slot he gives away and one free slot take them
-    [InlineData(1, false)] // no free slot besides his gem's: nothing moves
-    public void The_side_that_receives_more_needs_free_slots_for_the_surplus(int bobSize, bool exchanged)
+    [InlineData(3, false, true)]
+    [InlineData(2, false, true)]
+    [InlineData(1, false, false)] // no free slot besides his gem's: nothing moves
+    [InlineData(3, true, true)]
+    [InlineData(2, true, true)]
+    [InlineData(1, true, false)]
+    public void The_side_that_receives_more_needs_free_slots_for_the_surplus(int bobSize, bool bobAcceptsFirst, bool exchanged)
     {
         var (alice, bob) = Trading(bobSize);
         OfferAndLock(alice, bob);
         var before = (Holdings(alice), Holdings(bob));
 
-        alice.CmdTradeOfferAccept();
-        bob.CmdTradeOfferAccept();
+        (bobAcceptsFirst ? bob : alice).CmdTradeOfferAccept();
+        (bobAcceptsFirst ? alice : bob).CmdTradeOfferAccept();
 
         Assert.Equal(!exchanged, before.Equals((Holdings(alice), Holdings(bob))));
         AssertBothLeftTheTrade(alice, bob);
+    }
+
+    [Theory]
+    [InlineData(150, new long[] { 150 }, 0, 180)] // all of her gold
+    [InlineData(150, new long[] { 40, 0 }, 150, 30)] // an offer taken back to nothing
+    [InlineData(0, new long[] { 0 }, 0, 30)] // nothing offered by a player who has nothing
+    public void An_offer_of_all_or_none_of_the_gold_is_exchanged(long aliceGold, long[] offers, long aliceAfter, long bobAfter)
+    {
+        var (alice, bob) = Trading();
+        alice.gold = aliceGold;
+        foreach (long offer in offers)
+        {
+            alice.CmdTradeOfferGold(offer);
+        }
+        alice.CmdTradeOfferItem(2, 0);
+        alice.CmdTradeOfferLock();
+        bob.CmdTradeOfferLock();
+
+        alice.CmdTradeOfferAccept();
+        bob.CmdTradeOfferAccept();
+
+        Assert.Equal((aliceAfter, bobAfter), (alice.gold, bob.gold));
+        Assert.Equal((Cloak.Name, 1), (bob.inventory[1].item.name, bob.inventory[1].amount));
+        Assert.False(world.Logs.Contains("trade canceled (invalid offer)"));
+    }
+
+    [Fact]
+    public void A_lock_outside_a_trade_changes_nothing_and_the_next_trade_starts_free()
+    {
+        var (alice, bob) = Neighbours();
+
+        alice.CmdTradeOfferLock();
+        Assert.Equal(TradeStatus.Free, alice.tradeStatus);
+
+        StartTrade((alice, bob));
+        alice.CmdTradeOfferGold(10);
+        Assert.Equal((TradeStatus.Free, 10L), (alice.tradeStatus, alice.tradeOfferGold));
     }
 
     [Theory]

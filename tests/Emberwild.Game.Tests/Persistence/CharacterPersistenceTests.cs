@@ -136,16 +136,64 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.True(test.Db.CharacterExists("Old"));
     }
 
-    [Fact]
-    public void A_stored_place_off_the_walkable_area_becomes_the_nearest_start_position()
+    [Theory]
+    [InlineData(9, 4)] // off the walkable area: the nearest start position
+    [InlineData(2.5f, 2.5f)] // walkable, between the two starts: where it was saved
+    public void A_character_loads_where_it_was_saved_unless_that_is_off_the_walkable_area(float storedX, float loadedX)
     {
-        AddCharacter("Bob", "Warrior", x: 9, y: 0);
+        AddCharacter("Bob", "Warrior", x: storedX, y: 0);
         using var world = new CharacterWorld();
         NavMesh2D.Of(world.Scene).Area = new NavGrid(10, 2, (x, _) => x < 5, origin: new Vector2(0, -1));
         world.Scene.CreateObject("far start", new Vector2(1, 0)).AddComponent<NetworkStartPosition>();
         world.Scene.CreateObject("near start", new Vector2(4, 0)).AddComponent<NetworkStartPosition>();
 
-        Assert.Equal(new Vector2(4, 0), world.Load(test.Db, "Bob")!.GameObject.Position);
+        Assert.Equal(new Vector2(loadedX, 0), world.Load(test.Db, "Bob")!.GameObject.Position);
+    }
+
+    // A second save must leave exactly what the player holds then: rows of what is gone are
+    // gone, rows of what changed hold the new values.
+    [Theory]
+    [InlineData("a buff ends")]
+    [InlineData("a quest is handed in")]
+    [InlineData("an item moves")]
+    [InlineData("an item leaves")]
+    [InlineData("a skill is upgraded")]
+    [InlineData("equipment is taken off")]
+    public void A_second_save_after_a_change_loads_as_exactly_the_changed_character(string change)
+    {
+        using var world = new CharacterWorld(startTime: 100);
+        var hero = FullCharacter(world);
+        test.Db.CharacterSave(hero, online: true, useTransaction: true);
+        switch (change)
+        {
+            case "a buff ends":
+                hero.buffs.RemoveAt(0);
+                break;
+            case "a quest is handed in":
+                hero.quests[1] = hero.quests[1] with { progress = 2, completed = true };
+                break;
+            case "an item moves":
+                (hero.inventory[0], hero.inventory[4]) = (hero.inventory[4], hero.inventory[0]);
+                break;
+            case "an item leaves":
+                hero.inventory[9] = default;
+                break;
+            case "a skill is upgraded":
+                hero.skills[0] = hero.skills[0] with { level = 3 };
+                break;
+            case "equipment is taken off":
+                (hero.inventory[3], hero.equipment[1]) = (hero.equipment[1], default);
+                break;
+        }
+
+        test.Db.CharacterSave(hero, online: true, useTransaction: true);
+        var loaded = world.Load(test.Db, "Hero")!;
+
+        Assert.Equal(hero.inventory, loaded.inventory);
+        Assert.Equal(hero.equipment, loaded.equipment);
+        Assert.Equal(hero.skills.Select(s => (s.name, s.level)), loaded.skills.Select(s => (s.name, s.level)));
+        Assert.Equal(hero.buffs.Select(b => (b.name, b.level)), loaded.buffs.Select(b => (b.name, b.level)));
+        Assert.Equal(hero.quests.Select(q => (q.name, q.progress, q.completed)).Order(), loaded.quests.Select(q => (q.name, q.progress, q.completed)).Order());
     }
 
     [Fact]

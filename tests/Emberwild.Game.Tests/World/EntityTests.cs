@@ -107,6 +107,31 @@ public class EntityTests
     }
 
     [Theory]
+    [InlineData("player")]
+    [InlineData("monster")]
+    public void Death_takes_every_buff_and_stops_the_walk(string kind)
+    {
+        using var world = new TestWorld(Rage, Regrowth);
+        Entity e = kind == "player"
+            ? world.Spawn<Player>("e", Vector2.Zero, p => p.healthRecovery = false)
+            : world.Spawn<Monster>("e", Vector2.Zero, m => m.healthRecovery = false);
+        world.Step();
+        e.health = 50;
+        e.AddOrRefreshBuff(new Buff(Rage, 1));
+        e.AddOrRefreshBuff(new Buff(Regrowth, 1));
+        Assert.True(e.agent!.SetDestination(new Vector2(0, 20)));
+        world.Step();
+        Assert.True(e.agent.HasPath);
+
+        e.health = 0;
+        world.Step();
+
+        Assert.Equal(EntityState.Dead, e.state);
+        Assert.Empty(e.buffs);
+        Assert.Equal((false, Vector2.Zero), (e.agent.HasPath, e.agent.Velocity));
+    }
+
+    [Theory]
     [InlineData(false, EntityState.Idle)]
     [InlineData(true, EntityState.Dead)]
     public void An_entity_nobody_sees_skips_its_update_unless_it_is_hidden(bool hidden, string expected)

@@ -111,6 +111,22 @@ public class PlayerCombatTests
         Assert.True(a.IsMurderer());
     }
 
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(0, 100, false)]
+    [InlineData(100, 0, false)]
+    public void Only_the_living_attack_and_are_attacked(int attackerHealth, int victimHealth, bool allowed)
+    {
+        var (world, a, b) = Duel();
+        using var _ = world;
+
+        a.health = attackerHealth;
+        b.health = victimHealth;
+
+        Assert.Equal(allowed, a.CanAttack(b));
+    }
+
     [Fact]
     public void A_wall_with_no_opening_between_two_players_keeps_them_from_fighting()
     {

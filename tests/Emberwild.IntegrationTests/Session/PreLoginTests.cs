@@ -55,6 +55,19 @@ public sealed class PreLoginTests : IDisposable
         Assert.Equal(0, server.Queries.LoadBanInfo("dave")!.FailedLogin);
     }
 
+    [Theory]
+    [InlineData(0, new[] { 6, 6, 6, 6, 6 })]
+    [InlineData(1, new[] { 5 })]
+    [InlineData(4, new[] { 6, 6, 6, 5 })]
+    public void The_failed_login_limit_bans_at_exactly_its_count_and_a_limit_of_0_never_bans(int limit, int[] replies)
+    {
+        server.Manager.settings.FailedLoginAmount = limit;
+
+        Assert.Equal(replies, replies.Select(_ => client.PreLogin("dave", "bad").errorId).ToArray());
+
+        Assert.Equal(limit == 0 ? 0 : 1, server.Queries.LoadEmailAndVerification("dave")!.Banned);
+    }
+
     [Fact]
     public void A_ban_without_a_readable_end_holds()
     {

@@ -99,6 +99,25 @@ public sealed partial class RegistrationFlowTests : IDisposable
         Assert.Equal(0, server.Queries.LoadEmailAndVerification("carol")!.Verification);
     }
 
+    [Fact]
+    public void A_connection_that_passed_the_prelogin_as_one_account_cannot_confirm_or_resend_the_code_of_another()
+    {
+        var client = server.Client().ConnectAccounts();
+        Assert.Equal(0, client.Register("carol", "secret-pw", "carol@example.test").errorId);
+        Assert.Equal(0, client.Register("dan", "secret-pw", "dan@example.test").errorId);
+        server.Pump(() => mail.Mails.Count == 2, "the registration mails");
+        int danCode = server.Queries.LoadEmailAndVerification("dan")!.Verification;
+        Assert.Equal(0, client.PreLogin("carol", "secret-pw").errorId);
+
+        Assert.False(client.Verify("dan", danCode));
+        client.Accounts.UpdateVerification("dan", 0, resend: true);
+        server.Settle();
+
+        Assert.Equal(danCode, server.Queries.LoadEmailAndVerification("dan")!.Verification);
+        Assert.Equal(2, server.Logs.Lines.Count(l => l.Message.StartsWith("Verification for dan from ", StringComparison.Ordinal) && l.Message.EndsWith(" refused: it has not passed the pre-login check", StringComparison.Ordinal)));
+        Assert.NotEqual(0, server.Queries.LoadEmailAndVerification("carol")!.Verification);
+    }
+
     private int MailCode(int index) =>
         int.Parse(CodePattern().Match(mail.Mails.ElementAt(index).TextBody ?? "").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
