@@ -27,6 +27,9 @@ public sealed class ItemMallView : WindowView, ISlotView
 
     private readonly HotKeyWindow inventory;
 
+    // The rows the window was laid out for this frame.
+    private int shownItems;
+
     public ItemMallView(WindowPainter painter, UIItemMall model, HotKeyWindow inventory) : base(painter)
     {
         Model = model;
@@ -34,8 +37,6 @@ public sealed class ItemMallView : WindowView, ISlotView
     }
 
     public UIItemMall Model { get; }
-
-    private int shownItems;
 
     public Rectangle TabArea(int index) => new(Origin.X + (index * (TabWidth + 4)), Origin.Y, TabWidth, TabHeight);
 
