@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The item mall in the middle of the screen: the category tabs, a row per item of the chosen
-/// tab (icon with its tooltip, name, price, unlock button), the player's name, level and
+/// tab (icon with its tooltip, name, price, unlock button; a long tab scrolls by its ^ and v buttons), the player's name, level and
 /// coins with the buy-coins button, and the coupon row, whose text field lies over the
 /// painted box (<see cref="CouponFieldArea"/>).
 /// </summary>
@@ -24,11 +24,14 @@ public sealed class ItemMallView : WindowView, ISlotView
     private const int TabWidth = 92;
     private const int TabHeight = 28;
     private const int LineHeight = 30;
+    private const int VisibleRows = 5;
+    private const int ScrollRowHeight = 30;
 
     private readonly HotKeyWindow inventory;
 
-    // The rows the window was laid out for this frame.
+    // The rows the window was laid out for this frame, and whether the tab holds more.
     private int shownItems;
+    private bool scrollable;
 
     public ItemMallView(WindowPainter painter, UIItemMall model, HotKeyWindow inventory) : base(painter)
     {
@@ -40,13 +43,18 @@ public sealed class ItemMallView : WindowView, ISlotView
 
     public Rectangle TabArea(int index) => new(Origin.X + (index * (TabWidth + 4)), Origin.Y, TabWidth, TabHeight);
 
+    /// <summary>The buttons under a long tab's list that move it; shown only when it holds more than fit.</summary>
+    public Rectangle ScrollUpArea => new(Origin.X, RowTop(shownItems), 28, 24);
+
+    public Rectangle ScrollDownArea => new(Origin.X + 32, RowTop(shownItems), 28, 24);
+
     private int RowTop(int row) => Origin.Y + TabHeight + 8 + (row * RowHeight);
 
     public Rectangle ItemArea(int row) => new(Origin.X, RowTop(row), Slot, Slot);
 
     public Rectangle UnlockArea(int row) => new(Area.Right - WindowPainter.Padding - 80, RowTop(row) + 7, 80, 30);
 
-    private int FooterTop => RowTop(shownItems) + 6;
+    private int FooterTop => RowTop(shownItems) + 6 + (scrollable ? ScrollRowHeight : 0);
 
     public Rectangle BuyCoinsArea => new(Area.Right - WindowPainter.Padding - 110, FooterTop, 110, 28);
 
@@ -59,8 +67,9 @@ public sealed class ItemMallView : WindowView, ISlotView
 
     protected override Rectangle Place(Rectangle screen, Player player)
     {
-        shownItems = Model.Items(player).Count;
-        int height = WindowPainter.TitleHeight + 4 + TabHeight + 8 + (shownItems * RowHeight) + 6 + LineHeight + 8 + 28 + WindowPainter.Padding;
+        int count = Model.Items(player).Count;
+        (shownItems, scrollable) = (Math.Min(count, VisibleRows), count > VisibleRows);
+        int height = WindowPainter.TitleHeight + 4 + TabHeight + 8 + (shownItems * RowHeight) + (scrollable ? ScrollRowHeight : 0) + 6 + LineHeight + 8 + 28 + WindowPainter.Padding;
         return Fit(screen, screen.Center.X - (Width / 2), 90, Width, height);
     }
 
@@ -82,11 +91,15 @@ public sealed class ItemMallView : WindowView, ISlotView
         {
             if (UnlockArea(row).Contains(at))
             {
-                Model.Unlock(player, row, inventory);
+                Model.Unlock(player, Model.firstItem + row, inventory);
                 return;
             }
         }
-        if (BuyCoinsArea.Contains(at))
+        if (scrollable && (ScrollUpArea.Contains(at) || ScrollDownArea.Contains(at)))
+        {
+            Model.Scroll(player, ScrollUpArea.Contains(at) ? -1 : 1, VisibleRows);
+        }
+        else if (BuyCoinsArea.Contains(at))
         {
             Model.BuyCoins();
         }
@@ -97,7 +110,8 @@ public sealed class ItemMallView : WindowView, ISlotView
     }
 
     /// <summary>The item icons show their tooltips; nothing here is dragged.</summary>
-    public DragSlot? SlotAt(Point at, Player player) => SlotUnder(at, shownItems, ItemArea, DragSlotKind.ItemMallSlot);
+    public DragSlot? SlotAt(Point at, Player player) =>
+        SlotUnder(at, shownItems, ItemArea, DragSlotKind.ItemMallSlot) is { } row ? row with { Index = Model.firstItem + row.Index } : null;
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {
@@ -107,9 +121,16 @@ public sealed class ItemMallView : WindowView, ISlotView
         }
         // A tab pressed this frame may hold fewer items than the layout was made for.
         var items = Model.Items(player);
-        for (int row = 0; row < Math.Min(shownItems, items.Count); row++)
+        if (scrollable)
         {
-            DrawItem(batch, player, row, new Item(items[row]));
+            Painter.Button(batch, ScrollUpArea, "^", interactable: Model.firstItem > 0);
+            Painter.Button(batch, ScrollDownArea, "v", interactable: Model.firstItem + VisibleRows < items.Count);
+            string shown = (Model.firstItem + 1) + "-" + Math.Min(items.Count, Model.firstItem + VisibleRows) + " of " + items.Count;
+            WindowPainter.Text(batch, Painter.Small, shown, ScrollDownArea.Right + 10, ScrollDownArea.Y + 4, WindowPainter.Muted);
+        }
+        for (int row = 0; row < shownItems && Model.firstItem + row < items.Count; row++)
+        {
+            DrawItem(batch, player, row, Model.firstItem + row, new Item(items[Model.firstItem + row]));
         }
         WindowPainter.Text(batch, Painter.Normal, player.name + "   Lv. " + player.level, Origin.X, FooterTop + 5);
         string coins = "Coins: " + player.coins.ToString(CultureInfo.InvariantCulture);
@@ -119,11 +140,11 @@ public sealed class ItemMallView : WindowView, ISlotView
         Painter.Button(batch, CouponButtonArea, "Coupon", UIItemMall.CouponEnabled(player));
     }
 
-    private void DrawItem(SpriteBatch batch, Player player, int row, Item item)
+    private void DrawItem(SpriteBatch batch, Player player, int row, int itemIndex, Item item)
     {
         Painter.ItemSlot(batch, ItemArea(row), new ItemSlot(item));
         WindowPainter.Text(batch, Painter.Normal, item.name, ItemArea(row).Right + 10, RowTop(row) + 4);
         WindowPainter.Text(batch, Painter.Small, item.itemMallPrice.ToString(CultureInfo.InvariantCulture) + " coins", ItemArea(row).Right + 10, RowTop(row) + 26, WindowPainter.Accent);
-        Painter.Button(batch, UnlockArea(row), "Unlock", Model.CanUnlock(player, row));
+        Painter.Button(batch, UnlockArea(row), "Unlock", Model.CanUnlock(player, itemIndex));
     }
 }

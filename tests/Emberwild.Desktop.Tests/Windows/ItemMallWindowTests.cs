@@ -15,12 +15,13 @@ public sealed class ItemMallWindowTests
     private static readonly ItemMallCategory Potions = new() { Name = "Potions", category = "Potions", items = [Potion] };
     private static readonly ItemMallCategory Mounts = new() { Name = "Mounts", category = "Mounts", items = [Saddle] };
     private static readonly ItemMallCategory Style = new() { Name = "Style", category = "Style", items = [Circlet, Potion] };
+    private static readonly ItemMallCategory Shelf = new() { Name = "Shelf", category = "Shelf", items = [Saddle, .. Enumerable.Repeat<ScriptableItem>(Potion, 6)] };
 
     [SkippableFact]
     public void X_opens_the_mall_whose_tabs_show_their_items_with_tooltips_and_unlock_buys_and_opens_the_inventory()
     {
         Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new TestWorld(Potion, Circlet, Saddle, Potions, Mounts, Style);
+        using var host = new TestWorld(Potion, Circlet, Saddle, Potions, Mounts, Style, Shelf);
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
         var hand = new ScriptedHand(game, host);
         var world = WorldDrawingTests.RunUntilWorld(game, host);
@@ -28,7 +29,7 @@ public sealed class ItemMallWindowTests
         {
             p.inventorySize = 12;
             p.AddDefaultItemsAndEquipment();
-            p.itemMallCategories = [Potions, Mounts, Style];
+            p.itemMallCategories = [Potions, Mounts, Style, Shelf];
             p.coins = 200;
         });
         player.health = player.healthMax;
@@ -53,6 +54,12 @@ public sealed class ItemMallWindowTests
         hand.Click(mall.TabArea(1).Center); // a tab of fewer items is drawn before the window is laid out again
         Assert.True(mall.Visible);
         Assert.Single(mall.Model.Items(player));
+        hand.Click(mall.TabArea(3).Center); // seven items: five rows and the buttons that move them
+        hand.Click(mall.ScrollDownArea.Center);
+        hand.Hover(mall.ItemArea(0).Center, 40);
+        Assert.Equal(1, mall.Model.firstItem);
+        Assert.Contains("Health potion", world.Windows.Gestures.ToolTip.Text);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-item-mall-long-tab.png"));
 
         var mallButton = world.Windows.Shortcuts.ButtonAreaOf(mall.Model.window).Center;
         hand.Click(mallButton);

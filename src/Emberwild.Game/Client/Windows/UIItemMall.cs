@@ -23,6 +23,9 @@ public sealed class UIItemMall
     /// <summary>The category shown.</summary>
     public int currentCategory;
 
+    /// <summary>The item at the top of the list; a tab opens at its first item.</summary>
+    public int firstItem;
+
     /// <summary>The coin shop's address, opened by the buy-coins button.</summary>
     public string buyUrl = DefaultBuyUrl;
 
@@ -39,8 +42,18 @@ public sealed class UIItemMall
         return window.Refresh(player is not null, input);
     }
 
-    /// <summary>A category button: shows that tab.</summary>
-    public void SelectCategory(int index) => currentCategory = index;
+    /// <summary>A category button: shows that tab from its top.</summary>
+    public void SelectCategory(int index)
+    {
+        currentCategory = index;
+        ScrollToBeginning();
+    }
+
+    public void ScrollToBeginning() => firstItem = 0;
+
+    /// <summary>Moves the list by <paramref name="rows"/>, keeping <paramref name="visibleRows"/> of the tab's items in view.</summary>
+    public void Scroll(Player player, int rows, int visibleRows) =>
+        firstItem = Math.Clamp(firstItem + rows, 0, Math.Max(0, Items(player).Count - visibleRows));
 
     /// <summary>The items of the tab shown; none for an empty catalogue.</summary>
     public IReadOnlyList<ScriptableItem> Items(Player player) =>

@@ -54,6 +54,25 @@ public class ItemMallWindowTests
     }
 
     [Fact]
+    public void A_long_tab_scrolls_within_its_items_and_a_tab_press_returns_to_its_top()
+    {
+        var shelf = new ItemMallCategory { Name = "Shelf", category = "Shelf", items = [.. Enumerable.Repeat<ScriptableItem>(Elixir, 7)] };
+        using var world = new TestWorld([.. All, Elixir, Banner, Tab, shelf]);
+        var hero = Shopper(world, 0);
+        hero.itemMallCategories = [Tab, shelf];
+        var mall = new UIItemMall(opened.Add);
+        mall.SelectCategory(1);
+
+        mall.Scroll(hero, 5, visibleRows: 5);
+        Assert.Equal(2, mall.firstItem);
+        mall.Scroll(hero, -9, visibleRows: 5);
+        Assert.Equal(0, mall.firstItem);
+        mall.Scroll(hero, 1, visibleRows: 5);
+        mall.SelectCategory(1);
+        Assert.Equal(0, mall.firstItem);
+    }
+
+    [Fact]
     public void The_coupon_field_sends_what_is_not_blank_clears_itself_and_waits_out_the_shared_wait()
     {
         using var world = new TestWorld([.. All, Elixir, Banner, Tab]);
