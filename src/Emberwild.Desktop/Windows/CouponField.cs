@@ -13,12 +13,22 @@ namespace Emberwild.Desktop.Windows;
 public sealed class CouponField
 {
     private readonly ItemMallView mall;
+    private Player? player;
 
     public CouponField(ItemMallView mall, SpriteFontBase font)
     {
         this.mall = mall;
         Box = new TextBox { Font = font, HintText = "Coupon code", HorizontalAlignment = HorizontalAlignment.Left, VerticalAlignment = VerticalAlignment.Top, Visible = false };
         Box.TextChangedByUser += (_, _) => mall.Model.couponText = Box.Text ?? "";
+        // Enter in the field does what the coupon button does and leaves the field, as in the chat.
+        Box.KeyDown += (_, key) =>
+        {
+            if (key.Data == Microsoft.Xna.Framework.Input.Keys.Enter && player is not null)
+            {
+                mall.Model.EnterCoupon(player);
+                Box.Desktop?.FocusedKeyboardWidget = null;
+            }
+        };
     }
 
     /// <summary>The widget, to be placed in the interface.</summary>
@@ -31,6 +41,7 @@ public sealed class CouponField
     /// <param name="toolTipShown">A slot's tooltip is up: the widgets are drawn over the windows, so the field steps aside for it.</param>
     public void Update(Player? player, bool toolTipShown)
     {
+        this.player = player;
         Box.Visible = mall.Visible && player is not null && !toolTipShown;
         if (!Box.Visible)
         {
