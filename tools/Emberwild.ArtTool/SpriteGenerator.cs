@@ -2,6 +2,7 @@ using Emberwild.ArtTool.Characters;
 using Emberwild.ArtTool.Effects;
 using Emberwild.ArtTool.Icons;
 using Emberwild.ArtTool.Monsters;
+using Emberwild.ArtTool.Summons;
 using Emberwild.ArtTool.Ui;
 
 namespace Emberwild.ArtTool;
@@ -14,6 +15,7 @@ public static class SpriteGenerator
         MapGenerator.WriteTileset();
         CharacterSheets.Write();
         MonsterSheets.Write();
+        SummonSheets.Write();
         IconAtlas.Write();
         EffectArt.Write();
         UiAtlas.Write();

@@ -26,6 +26,7 @@ public sealed class SlotGestures
     private readonly WindowPainter painter;
     private readonly IReadOnlyList<IWindowView> views;
     private readonly UINpcTrading trading;
+    private readonly UINpcRevive revive;
     private readonly UIItemMall mall;
     private DragSlot? pressed;
     private Point pressedAt;
@@ -35,13 +36,18 @@ public sealed class SlotGestures
     private Rectangle screen;
     private PlayerInput? control;
 
-    /// <summary>Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot takes items from the inventory, the <paramref name="mall"/> shows what its tab sells.</summary>
-    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading, UIItemMall mall)
+    /// <summary>
+    /// Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot
+    /// and the pet keeper's <paramref name="revive"/> slot take items from the inventory, the
+    /// <paramref name="mall"/> shows what its tab sells.
+    /// </summary>
+    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading, UINpcRevive revive, UIItemMall mall)
     {
         this.painter = painter;
         this.mall = mall;
         this.views = views;
         this.trading = trading;
+        this.revive = revive;
     }
 
     public SlotToolTip ToolTip { get; } = new();
@@ -63,7 +69,7 @@ public sealed class SlotGestures
         }
         Gesture(input, player, control);
         var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
-        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading, mall).ToolTip : "", player.Scene.Time);
+        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading, revive, mall).ToolTip : "", player.Scene.Time);
     }
 
     private void FollowPointer(WindowInput input)
@@ -76,7 +82,7 @@ public sealed class SlotGestures
 
     private void Gesture(WindowInput input, Player player, PlayerInput control)
     {
-        var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player), trading);
+        var handlers = new DragAndDropHandlers(player, control.skillbar, new PlayerInventoryRequests(player), trading, revive);
         if (input.PointerPressed)
         {
             (pressed, pressedAt, moved, Dragged) = (SlotAt(pointer, player, control), pointer, false, null);
@@ -96,7 +102,7 @@ public sealed class SlotGestures
     {
         if (Dragged is { } slot && control is not null)
         {
-            var content = SlotContent.Of(player, control.skillbar, slot, trading, mall);
+            var content = SlotContent.Of(player, control.skillbar, slot, trading, revive, mall);
             var area = new Rectangle(pointer.X - (DrageeSize / 2), pointer.Y - (DrageeSize / 2), DrageeSize, DrageeSize);
             painter.Icon(batch, content.Image, area, new Color(255, 255, 255, 200));
         }

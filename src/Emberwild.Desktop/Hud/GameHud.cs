@@ -14,7 +14,7 @@ namespace Emberwild.Desktop.Hud;
 /// <summary>
 /// The always-present panels, rebuilt every frame from the local player: health and mana with
 /// the portrait, buffs, experience, the cast bar, the skill bar with hot keys and cooldowns,
-/// the target, the minimap with its zoom, the latency, the mute button and the death panel.
+/// the target, the pet, the minimap with its zoom, the latency, the mute button and the death panel.
 /// </summary>
 public sealed class GameHud
 {
@@ -35,10 +35,14 @@ public sealed class GameHud
         this.canvas = canvas;
         this.minimap = minimap;
         Party = new PartyPanel(assets, this);
+        Pet = new PetPanel(assets, canvas);
     }
 
     /// <summary>The party members, the target's invitation button and the invitation popup.</summary>
     public PartyPanel Party { get; }
+
+    /// <summary>The active pet's health, experience and switches.</summary>
+    public PetPanel Pet { get; }
 
     /// <summary>The latency text is shown while this is on.</summary>
     public bool ShowLatency { get; set; } = true;
@@ -68,12 +72,13 @@ public sealed class GameHud
     /// </summary>
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
-        Layout = Party.Arrange(new HudLayout(screen), player, input);
+        Layout = PetPanel.Arrange(Party.Arrange(new HudLayout(screen), player, input), player);
         if (player is null || control is null)
         {
             return;
         }
         Party.Update(Layout, input, player);
+        Pet.Update(Layout, input, player);
         var stick = Layout.Joystick;
         Joystick.center = new System.Numerics.Vector2(stick.Center.X, stick.Center.Y);
         Joystick.radius = stick.Width / 2f;
@@ -141,6 +146,7 @@ public sealed class GameHud
         DrawCastBar(batch, player);
         DrawTarget(batch, player);
         Party.Draw(batch, Layout, player);
+        Pet.Draw(batch, Layout, player);
         DrawMinimap(batch, scene, player, entities);
         if (Controls is { Joystick: true })
         {

@@ -74,6 +74,12 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle RespawnButton => new(Respawn.Center.X - 70, Respawn.Bottom - 52, 140, 36);
 
+    /// <summary>The player has a pet out, so its panel shows.</summary>
+    public bool PetPanelShown { get; init; }
+
+    /// <summary>The pet's panel, above the window shortcuts at the bottom right.</summary>
+    public Rectangle PetPanel => new(Screen.Right - 12 - 270, Screen.Bottom - 60 - 110, 270, 110);
+
     /// <summary>Rows of fellow party members shown under the buffs.</summary>
     public int PartyRows { get; init; }
 
@@ -116,6 +122,10 @@ public readonly record struct HudLayout(Rectangle Screen)
         if (dead)
         {
             yield return Respawn;
+        }
+        if (PetPanelShown)
+        {
+            yield return PetPanel;
         }
         foreach (var panel in PartyPanels())
         {

@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Rendering;
 /// <summary>
 /// Draws the entities of a scene from their sheets: sorted by height (lower in front), the
 /// body animated by state and facing, then the equipment layers showing the frame of the
-/// same name. Overlays (names, stun marks, health bars, damage numbers) are drawn in a later
+/// same name; a rider sits on its mount's saddle. Overlays (names, stun marks, health bars, damage numbers) are drawn in a later
 /// pass so roofs never hide them.
 /// </summary>
 public sealed class EntityRenderer
@@ -24,7 +24,7 @@ public sealed class EntityRenderer
 
     private readonly SpriteLibrary sprites;
     private readonly Dictionary<Entity, EntityVisual> visuals = [];
-    private readonly List<(int Order, Entity Entity, EntityVisual Visual)> drawList = [];
+    private readonly List<(int Order, Entity Entity, EntityVisual Visual, float Lift)> drawList = [];
     private readonly List<SpriteSheet> layers = [];
     private readonly Dictionary<GameObject, EffectVisual> effects = [];
     private int frame;
@@ -48,11 +48,14 @@ public sealed class EntityRenderer
             var visual = VisualOf(entity);
             var position = entity.GameObject.Position;
             var step = float.IsNaN(visual.LastPosition.X) ? Vector2.Zero : position - visual.LastPosition;
-            bool moving = step.LengthSquared() > 1e-8f || entity.IsMoving();
+            // A rider sits still on its saddle, just behind its mount, whose body hides the rider's legs.
+            var mount = RiderSeat.MountOf(entity);
+            bool moving = mount is null && (step.LengthSquared() > 1e-8f || entity.IsMoving());
             visual.Animation.Update(entity.state, moving, step.LengthSquared() > 1e-8f ? step : entity.lookDirection, scene.Time);
             visual.LastPosition = position;
             visual.Frame = frame;
-            drawList.Add((SortByDepth.Order(position.Y), entity, visual));
+            int order = mount is null ? SortByDepth.Order(position.Y) : SortByDepth.Order(mount.GameObject.Position.Y) - 1;
+            drawList.Add((order, entity, visual, RiderSeat.Lift(entity)));
         }
         drawList.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var gone in visuals.Where(v => v.Value.Frame != frame).Select(v => v.Key).ToList())
@@ -110,7 +113,7 @@ public sealed class EntityRenderer
     public void Draw(SpriteBatch batch, WorldView view, double now)
     {
         int scale = Math.Max(1, (int)view.PixelsPerUnit / SheetPixelsPerUnit);
-        foreach (var (_, entity, visual) in drawList)
+        foreach (var (_, entity, visual, lift) in drawList)
         {
             var animation = visual.Animation;
             if (visual.Sheet is not { } sheet || (sheet.Clip(animation.Clip) ?? sheet.Clip(EntityAnimation.Idle)) is not { } clip)
@@ -119,7 +122,7 @@ public sealed class EntityRenderer
             }
             var frames = clip.Frames(animation.Direction);
             var frame = frames[EntityAnimation.FrameIndex(now - animation.StartTime, clip.FrameDuration, frames.Length, clip.Loop)];
-            DrawCharacter(batch, sheet, frame, EquipmentLayers(entity), view.ToScreen(entity.GameObject.Position), scale);
+            DrawCharacter(batch, sheet, frame, EquipmentLayers(entity), view.ToScreen(entity.GameObject.Position + new Vector2(0, lift)), scale);
         }
     }
 

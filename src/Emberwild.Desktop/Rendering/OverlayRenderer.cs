@@ -10,12 +10,16 @@ namespace Emberwild.Desktop.Rendering;
 
 /// <summary>
 /// What is drawn over the world: the selection ring under its entity or ground point, names
-/// (with level and guild) and health bars above entities, the stun mark, and the damage numbers.
+/// (with level and guild; over a pet its owner's) and health bars above entities, the stun
+/// mark, and the damage numbers.
 /// </summary>
 public sealed class OverlayRenderer
 {
     /// <summary>World units from the feet to where the name line sits.</summary>
     private const float NameHeight = 1.75f;
+
+    /// <summary>World units from a pet's feet to its label, low enough to stay clear of its owner's name beside it.</summary>
+    private const float PetNameHeight = 1.1f;
 
     public static readonly Color DefaultNameColor = Color.White;
     public static readonly Color OffenderNameColor = Color.Magenta;
@@ -50,7 +54,8 @@ public sealed class OverlayRenderer
         var target = localPlayer is null ? null : Entity.Known(localPlayer.target);
         foreach (var entity in entities)
         {
-            var head = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, NameHeight));
+            float height = entity is Pet ? PetNameHeight : NameHeight + RiderSeat.Lift(entity);
+            var head = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, height));
             // Monsters show their name only once they matter: targeted or hurt.
             bool hurt = entity.health > 0 && entity.health < entity.healthMax;
             if (entity is not Monster || entity == target || hurt)
@@ -78,14 +83,11 @@ public sealed class OverlayRenderer
     {
         if (entity is Player player)
         {
-            var color = NameOverlay.ColorOf(player, localPlayer) switch
-            {
-                NameColor.Murderer => MurdererNameColor,
-                NameColor.Offender => OffenderNameColor,
-                NameColor.Party => PartyNameColor,
-                _ => DefaultNameColor,
-            };
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, ColorOf(NameOverlay.ColorOf(player, localPlayer)));
+        }
+        else if (entity is Pet pet && pet.health > 0)
+        {
+            Canvas.TextCentered(batch, fonts.Small, NameOverlay.OwnerText(pet), head.X, head.Y, ColorOf(NameOverlay.OwnerColorOf(pet, localPlayer)));
         }
         else if (entity is Monster or Npc && entity.health > 0)
         {
@@ -93,6 +95,14 @@ public sealed class OverlayRenderer
             Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
         }
     }
+
+    private static Color ColorOf(NameColor color) => color switch
+    {
+        NameColor.Murderer => MurdererNameColor,
+        NameColor.Offender => OffenderNameColor,
+        NameColor.Party => PartyNameColor,
+        _ => DefaultNameColor,
+    };
 
     private void DrawHealthBar(SpriteBatch batch, Rectangle area, float percent)
     {

@@ -3,10 +3,10 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Emberwild.Desktop.Rendering;
 
-/// <summary>Every sprite sheet under content/sprites (characters, NPCs, monsters, equipment, effects), by file name in lower case.</summary>
+/// <summary>Every sprite sheet under content/sprites (characters, NPCs, monsters, pets, mounts, equipment, effects), by file name in lower case.</summary>
 public sealed class SpriteLibrary
 {
-    public static readonly string[] Folders = ["characters", "npcs", "monsters", "equipment", "effects"];
+    public static readonly string[] Folders = ["characters", "npcs", "monsters", "pets", "mounts", "equipment", "effects"];
 
     private readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.OrdinalIgnoreCase);
 

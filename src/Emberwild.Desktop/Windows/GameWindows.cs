@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop and quests from its greeting, the quest log (Q), crafting (C), the item mall (X), the trade with another player with its invitation, and the target panel's trade button. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests and pet revive from its greeting, the quest log (Q), crafting (C), the item mall (X), the trade with another player with its invitation, and the target panel's trade button. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class GameWindows
         Character = new CharacterInfoView(painter, new UICharacterInfo());
         Loot = new LootView(painter, new UILoot());
         Trading = new NpcTradingView(painter, new UINpcTrading());
+        Revive = new NpcReviveView(painter, new UINpcRevive());
         NpcQuests = new NpcQuestsView(painter, new UINpcQuests());
         Quests = new QuestsView(painter, new UIQuests());
         PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading());
@@ -36,7 +37,7 @@ public sealed class GameWindows
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
         ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
-        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window);
+        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window) { Revive = Revive.Model };
         Shortcuts = new ShortcutsView(painter,
         [
             ("Items", Inventory.Model.window),
@@ -48,8 +49,8 @@ public sealed class GameWindows
             ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, ItemMall, Equipment, Inventory, Trading, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
-        Gestures = new SlotGestures(painter, views, Trading.Model, ItemMall.Model);
+        views = [Shortcuts, Skills, Character, Quests, Crafting, ItemMall, Equipment, Inventory, Trading, Revive, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
+        Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
     }
 
     public InventoryView Inventory { get; }
@@ -67,6 +68,8 @@ public sealed class GameWindows
     public NpcTradingView Trading { get; }
 
     public NpcQuestsView NpcQuests { get; }
+
+    public NpcReviveView Revive { get; }
 
     public PlayerTradingView PlayerTrading { get; }
 

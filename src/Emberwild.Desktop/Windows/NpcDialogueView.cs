@@ -32,13 +32,16 @@ public sealed class NpcDialogueView : WindowView
 
     public UINpcDialogue Model { get; }
 
+    /// <summary>The pet keeper's revive window that the Revive button opens.</summary>
+    public UINpcRevive? Revive { get; init; }
+
     private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, npc?.welcome ?? "", Width - (2 * WindowPainter.Padding));
 
     /// <summary>The screen area of service button <paramref name="index"/> under the greeting.</summary>
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Revive"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -98,6 +101,10 @@ public sealed class NpcDialogueView : WindowView
         if (UINpcDialogue.TeleportVisible(shown))
         {
             list.Add(("Teleport", Model.Teleport));
+        }
+        if (UINpcDialogue.ReviveVisible(shown) && Revive is { } revive)
+        {
+            list.Add(("Revive", _ => Model.OpenRevive(revive, inventory)));
         }
         return list;
     }

@@ -16,6 +16,13 @@ public static class NameOverlay
     public static string GuildText(string? guildName) =>
         string.IsNullOrWhiteSpace(guildName) ? "" : GuildPrefix + guildName + GuildSuffix;
 
+    /// <summary>A pet's label: its owner's name, or "?" while the owner is not known here.</summary>
+    public static string OwnerText(Pet pet) => pet.owner?.name ?? "?";
+
+    /// <summary>A pet's label takes its owner's name colour.</summary>
+    public static NameColor OwnerColorOf(Pet pet, Player? localPlayer) =>
+        pet.owner is { } owner ? ColorOf(owner, localPlayer) : NameColor.Default;
+
     /// <summary>Murderer before offender before party member before the default.</summary>
     public static NameColor ColorOf(Player player, Player? localPlayer)
     {

@@ -26,7 +26,7 @@ public partial record struct Item
         hash = data.Name.GetStableHashCode();
         summoned = null;
         // An item whose creature is not set yet cannot be summoned (it is refused on use), so it holds no health.
-        summonedHealth = data is SummonableItem summonable ? summonable.summonPrefab?.healthMax.Get(1) ?? 0 : 0;
+        summonedHealth = data is SummonableItem summonable ? summonable.summonPrefab?.TemplateHealthMax ?? 0 : 0;
         summonedLevel = data is SummonableItem ? 1 : 0;
         summonedExperience = 0;
     }

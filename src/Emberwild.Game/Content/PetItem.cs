@@ -1,3 +1,4 @@
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -6,5 +7,12 @@ namespace Emberwild.Game.Content;
 public class PetItem : SummonableItem
 {
     public override bool CanUse(Player player, int inventoryIndex) =>
-        base.CanUse(player, inventoryIndex) && player.activePet is null;
+        base.CanUse(player, inventoryIndex) && summonPrefab is PetPrefab && player.activePet is null;
+
+    /// <summary>The pet appears behind the player with the level, experience and health its item kept; the item stays.</summary>
+    public override void Use(Player player, int inventoryIndex)
+    {
+        base.Use(player, inventoryIndex);
+        Summon<Pet>(player, inventoryIndex, player.PetDestination, pet => player.activePet = pet);
+    }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Emberwild.Game.World;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -8,7 +11,8 @@ public abstract class SummonableItem : UsableItem
     /// <summary>Seconds after a summon before the next risky action.</summary>
     public const double SummonRiskyActionWait = 1;
 
-    public SummonableTemplate? summonPrefab { get; init; }
+    /// <summary>The pet or mount the item calls.</summary>
+    public SummonablePrefab? summonPrefab { get; init; }
 
     /// <summary>Gold an NPC asks to revive a dead summon of this item.</summary>
     public long revivePrice { get; init; } = 10;
@@ -34,5 +38,24 @@ public abstract class SummonableItem : UsableItem
     {
         base.Use(player, inventoryIndex);
         player.nextRiskyActionTime = NetworkNow + SummonRiskyActionWait;
+    }
+
+    /// <summary>
+    /// Calls the creature at <paramref name="position"/> with the state the item kept, spawns it,
+    /// lets <paramref name="makeActive"/> make it the player's, and ties the item to it. The item
+    /// is not consumed.
+    /// </summary>
+    protected void Summon<T>(Player player, int inventoryIndex, Vector2 position, Action<T> makeActive) where T : Summonable
+    {
+        var slot = player.inventory[inventoryIndex];
+        var obj = player.Scene.Instantiate(summonPrefab!.Prefab, position);
+        obj.Name = summonPrefab.Name;
+        var creature = obj.GetComponent<T>()!;
+        creature.owner = player;
+        creature.RestoreFrom(slot.item);
+        WorldNetwork.Spawn(obj);
+        makeActive(creature);
+        slot.item.summoned = obj;
+        player.inventory[inventoryIndex] = slot;
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class GameDatabase
 
     private void SaveCharacterParts(Player player, bool online)
     {
+        player.SyncSummonsToItems();
         var position = player.GameObject.Position;
         ExecuteNonQuery(
             "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0)",

@@ -74,7 +74,7 @@ public class ItemsUseTests
         p.CmdUseInventoryItem(0);
         Assert.Equal(1, p.inventory[0].amount);
 
-        var pet = world.Spawn<TestCreature>("pet", Vector2.One, c => c._healthMax = new(100, 0));
+        var pet = world.Spawn<Pet>("pet", Vector2.One, c => (c._healthMax, c.owner) = (new(100, 0), p));
         pet.health = 50;
         p.activePet = pet;
         p.CmdUseInventoryItem(0);
@@ -240,7 +240,7 @@ public class ItemsUseTests
                 SetItem(p, i => i with { summonedLevel = 2 });
                 break;
             default:
-                p.activePet = world.Spawn<TestCreature>("other pet", Vector2.One);
+                p.activePet = world.Spawn<Pet>("other pet", Vector2.One, c => c.owner = p);
                 break;
         }
 
@@ -251,6 +251,7 @@ public class ItemsUseTests
     public void Summoning_starts_the_risky_action_wait_and_keeps_the_item()
     {
         using var world = new TestWorld(All);
+        world.Allow(Wolf.Prefab);
         var p = Hero(world, 2, (Whistle, 1), (Scroll, 1));
         p.state = EntityState.Moving;
 
@@ -278,7 +279,7 @@ public class ItemsUseTests
     {
         using var world = new TestWorld(All);
         var p = Hero(world, 2, (Saddle, 1), (Saddle, 1));
-        var mount = world.Spawn<TestCreature>("horse", Vector2.One);
+        var mount = world.Spawn<Mount>("horse", Vector2.One, c => c.owner = p);
         SetItem(p, i => i with { summoned = mount.GameObject });
         p.activeMount = mount;
 

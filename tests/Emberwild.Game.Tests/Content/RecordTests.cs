@@ -1,11 +1,12 @@
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
+using Emberwild.Game.World.Building;
 
 namespace Emberwild.Game.Tests.Content;
 
 public sealed class RecordTests : IDisposable
 {
-    private static readonly SummonableTemplate Wolf = new() { Name = "Wolf", healthMax = new(80, 10) };
+    private static readonly PetPrefab Wolf = new() { Name = "Wolf", healthMax = new(80, 10) };
 
     private static readonly ScriptableItem Wood = new()
     {

@@ -32,6 +32,7 @@ public class ItemConservationTests
     public void No_sequence_of_commands_creates_or_destroys_items_beyond_the_rules()
     {
         using var world = new TestWorld([.. All, Tonic]);
+        world.Allow(Wolf.Prefab, Horse.Prefab);
         var hero = Hero(world, InventorySize);
         var corpse = world.Spawn<Monster>("wolf", new Vector2(1, 0), m => m.moveProbability = 0);
         var pet = world.Scene.CreateObject("pet");

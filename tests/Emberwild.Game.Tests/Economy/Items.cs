@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.Economy;
@@ -25,13 +26,15 @@ internal static class Items
 
     public static readonly TpItem Scroll = new() { Name = "Scroll", maxStack = 5, destroyable = true, destination = new Vector2(30, 40), NameOfTheDestination = "Harbour" };
 
-    public static readonly SummonableTemplate Wolf = new() { Name = "Wolf", healthMax = new(80, 10) };
+    public static readonly PetPrefab Wolf = new() { Name = "Wolf", healthMax = new(80, 10) };
+
+    public static readonly MountPrefab Horse = new() { Name = "Horse", healthMax = new(120, 0), speed = new(6, 0) };
 
     public static readonly PetItem Whistle = new() { Name = "Whistle", maxStack = 1, destroyable = true, summonPrefab = Wolf };
 
-    public static readonly MountItem Saddle = new() { Name = "Saddle", maxStack = 1, destroyable = true, summonPrefab = Wolf };
+    public static readonly MountItem Saddle = new() { Name = "Saddle", maxStack = 1, destroyable = true, summonPrefab = Horse };
 
-    public static Template[] All => [Wood, Relic, Sword, Helmet, Ring, Thirst, Potion, Scroll, Wolf, Whistle, Saddle];
+    public static Template[] All => [Wood, Relic, Sword, Helmet, Ring, Thirst, Potion, Scroll, Wolf, Horse, Whistle, Saddle];
 
     /// <summary>Two ring slots of the same category and one slot that takes nothing, after the usual weapon and head slots.</summary>
     public static EquipmentInfo[] Slots =>

@@ -144,11 +144,11 @@ public class PlayerCombatTests
     [Fact]
     public void Players_never_attack_npcs_or_their_own_creatures()
     {
-        var (world, a, _) = Duel();
+        var (world, a, b) = Duel();
         using var __ = world;
         var npc = world.Spawn<Npc>("npc", new Vector2(0, 1));
-        var pet = world.Spawn<TestCreature>("pet", new Vector2(1, 1));
-        var stray = world.Spawn<TestCreature>("stray", new Vector2(-1, 1));
+        var pet = world.Spawn<Pet>("pet", new Vector2(1, 1), c => c.owner = a);
+        var stray = world.Spawn<Pet>("stray", new Vector2(-1, 1), c => c.owner = b);
         world.Step();
         npc.health = pet.health = stray.health = 10;
         a.activePet = pet;

@@ -191,7 +191,7 @@ public class PlayerStateTests : IDisposable
     [Fact]
     public void A_rider_keeps_its_skill_request_pending_until_it_dismounts()
     {
-        var horse = world.Spawn<TestCreature>("horse", Vector2.Zero);
+        var horse = world.Spawn<Mount>("horse", Vector2.Zero, c => c.owner = p);
         Step();
         horse.health = 50;
         p.activeMount = horse;

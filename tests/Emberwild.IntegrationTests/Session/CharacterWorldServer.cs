@@ -1,11 +1,15 @@
 using System.Numerics;
+using Emberwild.Engine.Assets;
 using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
+using Emberwild.Game.Network;
+using Emberwild.Game.Network.Interest;
 using Emberwild.Game.Social.Chat;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 
@@ -13,8 +17,10 @@ namespace Emberwild.IntegrationTests.Session;
 
 /// <summary>
 /// A session server with two player classes (with chat and a one-tab item mall), their
-/// templates and a start position reserved for the second class, and clients that know the classes. The templates and the server's
-/// clock as network time hold for the creating test until it disposes the server.
+/// templates and a start position reserved for the second class, and clients that know the
+/// classes, with whatever further content a test brings (its prefabs spawnable on the server
+/// and known to the clients). The templates and the server's clock as network time hold for
+/// the creating test until it disposes the server.
 /// </summary>
 public sealed class CharacterWorldServer : IDisposable
 {
@@ -31,13 +37,16 @@ public sealed class CharacterWorldServer : IDisposable
 
     private readonly IDisposable content;
     private readonly IDisposable time;
+    private readonly Prefab[] prefabs;
 
-    public CharacterWorldServer(IClock? clock = null, float saveInterval = 60)
+    public CharacterWorldServer(IClock? clock = null, float saveInterval = 60, IReadOnlyList<Template>? extraContent = null)
     {
-        content = GameContent.Use(TemplateSource.FromTemplates([Bread, Sword, Slash, Gem, Mall]));
+        extraContent ??= [];
+        content = GameContent.Use(TemplateSource.FromTemplates([Bread, Sword, Slash, Gem, Mall, .. extraContent]));
+        prefabs = [Warrior, Archer, .. extraContent.OfType<PrefabTemplate>().Select(t => t.Prefab)];
         Server = new SessionServer((manager, _) =>
         {
-            manager.SpawnPrefabs.AddRange([Warrior, Archer]);
+            manager.SpawnPrefabs.AddRange(prefabs);
             manager.settings.saveInterval = saveInterval;
         }, clock);
         var start = Server.Scene.CreateObject("archer start", ArcherStart);
@@ -54,18 +63,26 @@ public sealed class CharacterWorldServer : IDisposable
         var registrar = Server.Client().ConnectAccounts();
         Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
         registrar.Accounts.Close();
+        return LoggedInAgain(account);
+    }
+
+    /// <summary>An account registered before, logged into the lobby by a new client.</summary>
+    public HeadlessClient LoggedInAgain(string account)
+    {
         var client = Server.Client(account, "right-pw");
-        client.Manager.SpawnPrefabs.AddRange([Warrior, Archer]);
+        client.Manager.SpawnPrefabs.AddRange(prefabs);
         client.GameLogin();
         return client;
     }
 
-    /// <summary>Chooses a character and waits until the server has spawned it.</summary>
+    /// <summary>Chooses a character and waits until the server has spawned it; returns the server's player of the client's account.</summary>
     public Player Select(HeadlessClient client, int index)
     {
         client.Manager.SendCharacterSelect(index);
         Server.Pump(() => client.Manager.Client?.LocalPlayer is not null, "the player to spawn");
-        return Server.Manager.Server!.Connections.Select(c => c.Identity?.GameObject.GetComponent<Player>()).Single(p => p is not null)!;
+        return Server.Manager.Server!.Connections
+            .Select(c => c.Identity?.GameObject.GetComponent<Player>())
+            .Single(p => p is not null && p.account == client.Manager.loginAccount)!;
     }
 
     public object? Stored(string column, string character) =>
@@ -78,9 +95,12 @@ public sealed class CharacterWorldServer : IDisposable
         content.Dispose();
     }
 
+    // Seen through the proximity grid and named on the clients, as the shipped classes are.
     private static Prefab PlayerClass(string name) => new(name, obj =>
     {
         obj.AddComponent<NetworkIdentity>();
+        obj.AddComponent<NetworkProximityGridChecker>();
+        obj.AddComponent<NetworkName>();
         obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
         obj.AddComponent<NavMeshAgent2D>();
         var player = obj.AddComponent<Player>();

@@ -1,4 +1,5 @@
 using Emberwild.Game.Client.Windows;
+using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
 using Emberwild.Game.World.Entities;
 
@@ -27,6 +28,7 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.SkillsSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.Reference(to, h.player.skills[from].name),
         [(DragSlotKind.SkillbarSlot, DragSlotKind.SkillbarSlot)] = (h, from, to, _) => h.OnDragAndDrop_SkillbarSlot_SkillbarSlot(from, to),
         [(DragSlotKind.InventorySlot, DragSlotKind.NpcSellSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcSellSlot(from),
+        [(DragSlotKind.InventorySlot, DragSlotKind.NpcReviveSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcReviveSlot(from),
         [(DragSlotKind.InventorySlot, DragSlotKind.TradingSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_TradingSlot(from, to),
         [(DragSlotKind.InventorySlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_CraftingIngredientSlot(from, to),
         [(DragSlotKind.CraftingIngredientSlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(from, to),
@@ -36,6 +38,7 @@ public sealed class DragAndDropHandlers
     {
         [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
         [DragSlotKind.NpcSellSlot] = (h, _) => h.trading?.OfferForSale(-1, 0),
+        [DragSlotKind.NpcReviveSlot] = (h, _) => h.revive?.itemIndex = -1,
         [DragSlotKind.TradingSlot] = (h, index) => h.requests.CmdTradeOfferItemClear(index),
         [DragSlotKind.CraftingIngredientSlot] = (h, index) => h.OnDragAndClear_CraftingIngredientSlot(index),
     };
@@ -44,18 +47,24 @@ public sealed class DragAndDropHandlers
     private readonly SkillbarEntry[] skillbar;
     private readonly IInventoryRequests requests;
     private readonly UINpcTrading? trading;
+    private readonly UINpcRevive? revive;
 
-    /// <summary>The rules for <paramref name="player"/>'s slots; <paramref name="trading"/> is the NPC shop whose sell slot takes inventory items (none where no shop is shown).</summary>
-    public DragAndDropHandlers(Player player, SkillbarEntry[] skillbar, IInventoryRequests requests, UINpcTrading? trading = null)
+    /// <summary>
+    /// The rules for <paramref name="player"/>'s slots; <paramref name="trading"/> is the NPC shop
+    /// whose sell slot takes inventory items and <paramref name="revive"/> the pet keeper's window
+    /// whose slot takes pet items (none where they are not shown).
+    /// </summary>
+    public DragAndDropHandlers(Player player, SkillbarEntry[] skillbar, IInventoryRequests requests, UINpcTrading? trading = null, UINpcRevive? revive = null)
     {
         this.player = player;
         this.skillbar = skillbar;
         this.requests = requests;
         this.trading = trading;
+        this.revive = revive;
     }
 
     /// <summary>Whether the slot holds something that can be picked up now.</summary>
-    public bool CanDrag(DragSlot slot) => SlotContent.Of(player, skillbar, slot, trading).Dragable;
+    public bool CanDrag(DragSlot slot) => SlotContent.Of(player, skillbar, slot, trading, revive).Dragable;
 
     /// <summary>Whether any of the player's split keys is held, by a test of one key name.</summary>
     public bool SplitKeyHeld(Func<string, bool> keyHeld) => player.inventorySplitKeys.Any(keyHeld);
@@ -89,6 +98,15 @@ public sealed class DragAndDropHandlers
         if (slot.item.sellable && slot.item.summoned is not { IsDestroyed: false })
         {
             trading?.OfferForSale(from, slot.amount);
+        }
+    }
+
+    // Any pet item goes into the revive slot, its pet out or not: the window tells whether it needs reviving.
+    private void OnDragAndDrop_InventorySlot_NpcReviveSlot(int from)
+    {
+        if (player.inventory[from].item.data is PetItem && revive is not null)
+        {
+            revive.itemIndex = from;
         }
     }
 

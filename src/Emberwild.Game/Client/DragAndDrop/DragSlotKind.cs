@@ -12,6 +12,9 @@ public enum DragSlotKind
     /// <summary>The NPC shop's sell slot: it names the inventory slot offered, it holds nothing itself.</summary>
     NpcSellSlot,
 
+    /// <summary>The pet keeper's revive slot: it names the inventory slot of the pet item to revive, it holds nothing itself.</summary>
+    NpcReviveSlot,
+
     /// <summary>An entry of the own trade offer: it names the inventory slot offered, it holds nothing itself.</summary>
     TradingSlot,
 

@@ -25,10 +25,17 @@ public sealed class UINpcDialogue
 
     public static bool TeleportVisible(Npc npc) => npc.teleportTo is not null;
 
+    public static bool ReviveVisible(Npc npc) => npc.offersSummonableRevive;
+
     /// <summary>The trading button: the shop and the inventory open together, so items can be sold from it.</summary>
-    public void OpenTrading(UINpcTrading trading, HotKeyWindow inventory)
+    public void OpenTrading(UINpcTrading trading, HotKeyWindow inventory) => OpenWithInventory(trading.window, inventory);
+
+    /// <summary>The revive button: the revive window and the inventory open together, so a pet item can be dragged over.</summary>
+    public void OpenRevive(UINpcRevive revive, HotKeyWindow inventory) => OpenWithInventory(revive.window, inventory);
+
+    private void OpenWithInventory(NpcWindow service, HotKeyWindow inventory)
     {
-        trading.Show();
+        service.Show();
         if (!inventory.panelActive)
         {
             inventory.Toggle();

@@ -6,6 +6,7 @@ using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Movement;
 using Emberwild.Game.World.Entities;
+using Emberwild.Game.World.Zones;
 
 namespace Emberwild.Game.World.Building;
 
@@ -44,6 +45,17 @@ public abstract class EntityPrefab : PrefabTemplate
 
     /// <summary>How the entity's movement reaches clients: by default the server drives it and clients follow.</summary>
     protected virtual void AddMovementSync(GameObject obj) => obj.AddComponent<NetworkNavMeshAgent2D>();
+
+    /// <summary>A trigger circle around the entity that reports whoever comes near to <paramref name="owner"/>; none for a radius of 0.</summary>
+    protected static void AddAggroArea(GameObject obj, Entity owner, float radius)
+    {
+        if (radius > 0)
+        {
+            var area = obj.Scene.CreateObject("AggroArea", obj.Position, obj);
+            area.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true });
+            area.AddComponent<AggroArea>().owner = owner;
+        }
+    }
 
     /// <summary>Adds the body, the agent and the entity component with the bases, then lets the kind set its own fields.</summary>
     protected T AddEntity<T>(GameObject obj) where T : Entity, new()

@@ -1,8 +1,6 @@
-using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
-using Emberwild.Game.World.Zones;
 
 namespace Emberwild.Game.World.Building;
 
@@ -60,11 +58,6 @@ public sealed class MonsterPrefab : EntityPrefab
         monster.dropChances = [.. dropChances];
         monster.deathTime = deathTime;
         monster.respawnTime = respawnTime;
-        if (aggroRadius > 0)
-        {
-            var area = obj.Scene.CreateObject("AggroArea", obj.Position, obj);
-            area.AddComponent(new CircleCollider2D { Radius = aggroRadius, IsTrigger = true });
-            area.AddComponent<AggroArea>().owner = monster;
-        }
+        AddAggroArea(obj, monster, aggroRadius);
     }
 }

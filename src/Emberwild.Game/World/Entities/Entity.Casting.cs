@@ -65,6 +65,9 @@ public abstract partial class Entity
     /// <summary>True while <see cref="currentSkill"/> indexes <see cref="skills"/>.</summary>
     protected bool HasValidCurrentSkill() => 0 <= currentSkill && currentSkill < skills.Count;
 
+    /// <summary>The cast range of the current skill; 0 when none is chosen.</summary>
+    public float CurrentCastRange() => HasValidCurrentSkill() ? skills[currentSkill].castRange : 0;
+
     public bool CastCheckSelf(Skill skill, bool checkSkillReady = true) => skill.CheckSelf(this, checkSkillReady);
 
     public bool CastCheckTarget(Skill skill) => skill.CheckTarget(this);

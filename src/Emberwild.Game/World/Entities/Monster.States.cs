@@ -75,7 +75,7 @@ public sealed partial class Monster
         }
         if (EventTargetTooFarToAttack())
         {
-            Chase();
+            ChaseTarget(attackToMoveRangeRatio);
             return EntityState.Moving;
         }
         if (EventTargetEnteredSafeZone())
@@ -100,7 +100,7 @@ public sealed partial class Monster
         }
         if (EventAggro())
         {
-            ChooseNextSkill();
+            ChooseNextSkillAfter(lastSkill);
             return EntityState.Idle;
         }
         if (EventMoveRandomly())
@@ -143,7 +143,7 @@ public sealed partial class Monster
         // A fresh destination every step follows a moving target.
         if (EventTargetTooFarToAttack())
         {
-            Chase();
+            ChaseTarget(attackToMoveRangeRatio);
             return EntityState.Moving;
         }
         if (EventTargetEnteredSafeZone())
@@ -152,7 +152,7 @@ public sealed partial class Monster
         }
         if (EventAggro())
         {
-            ChooseNextSkill();
+            ChooseNextSkillAfter(lastSkill);
             ResetMovement();
             return EntityState.Idle;
         }
@@ -233,32 +233,10 @@ public sealed partial class Monster
         return EntityState.Dead;
     }
 
-    private void DropTarget()
-    {
-        target = null;
-        currentSkill = -1;
-    }
-
     private void WalkHome()
     {
         DropTarget();
         WalkTo(startPosition, 0);
-    }
-
-    private void Chase()
-    {
-        var t = target!;
-        WalkTo(t.ClosestPointOnBounds(GameObject.Position), CurrentCastRange() * attackToMoveRangeRatio);
-    }
-
-    private void ChooseNextSkill()
-    {
-        if (skills.Count == 0)
-        {
-            Log.LogError("{Name} has no skills to attack with.", name);
-            return;
-        }
-        currentSkill = NextSkill();
     }
 
     // A monster cannot be kited from a safe zone: it vanishes at once, without loot, and respawns later.

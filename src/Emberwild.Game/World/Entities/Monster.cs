@@ -134,20 +134,7 @@ public sealed partial class Monster : Entity
     public bool HasLoot() => gold > 0 || inventory.Any(slot => slot.amount > 0);
 
     /// <summary>The next skill in turn after the one cast last that could be cast now; −1 if none.</summary>
-    public int NextSkill()
-    {
-        for (int i = 1; i <= skills.Count; i++)
-        {
-            int index = (lastSkill + i) % skills.Count;
-            if (CastCheckSelf(skills[index]))
-            {
-                return index;
-            }
-        }
-        return -1;
-    }
-
-    public float CurrentCastRange() => HasValidCurrentSkill() ? skills[currentSkill].castRange : 0;
+    public int NextSkill() => NextSkillAfter(lastSkill);
 
     protected override void OnDeath()
     {

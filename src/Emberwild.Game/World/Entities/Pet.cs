@@ -1,13 +1,15 @@
 using Emberwild.Engine.Networking.Serialization;
+using Emberwild.Game.Content;
 
 namespace Emberwild.Game.World.Entities;
 
 /// <summary>
-/// A summoned creature that fights beside its owner and gains experience of its own. Its
-/// replicated fields reuse bits of the entity level (0x2, 0x4, 0x8): a change of one of them
-/// also sends the entity field under the same bit, and every reader reads both.
+/// A summoned creature that follows its owner, fights for it, gains experience of its own up to
+/// its owner's level and dies. Its replicated fields reuse bits of the entity level (0x2, 0x4,
+/// 0x8): a change of one of them also sends the entity field under the same bit, and every
+/// reader reads both.
 /// </summary>
-public abstract partial class Pet : Summonable
+public partial class Pet : Summonable
 {
     public const ulong PetExperienceBit = 0x2;
     public const ulong DefendOwnerBit = 0x4;
@@ -17,12 +19,48 @@ public abstract partial class Pet : Summonable
     private bool _defendOwner = true;
     private bool _autoAttack = true;
 
-    /// <summary>Experience towards the pet's next level.</summary>
+    public int maxLevel = 1;
+
+    public ExponentialLong _experienceMax = new(100, 1.1f);
+
+    /// <summary>Experience needed at the current level.</summary>
+    public long experienceMax => _experienceMax.Get(level);
+
+    /// <summary>
+    /// Experience towards the pet's next level. A loss is stored (never below 0) and never lowers
+    /// the level; a gain levels up while it covers the requirement, below <see cref="maxLevel"/>
+    /// and the owner's level, and is then capped at the level's requirement.
+    /// </summary>
     public long experience
     {
         get => _experience;
-        set => SetSyncVar(ref _experience, value, PetExperienceBit);
+        set
+        {
+            if (value <= _experience)
+            {
+                SetSyncVar(ref _experience, Math.Max(value, 0), PetExperienceBit);
+                return;
+            }
+            SetSyncVar(ref _experience, value, PetExperienceBit);
+            while (_experience >= experienceMax && level < maxLevel && level < (owner?.level ?? 0))
+            {
+                SetSyncVar(ref _experience, _experience - experienceMax, PetExperienceBit);
+                level++;
+                // Summoning restores the experience before the pet is spawned; the item catches up at its next write-back.
+                if (IsServer)
+                {
+                    SyncToOwnerItem();
+                }
+                ExtensionHooks.InvokeMany(typeof(Pet), this, "OnLevelUp_");
+            }
+            if (_experience > experienceMax)
+            {
+                SetSyncVar(ref _experience, experienceMax, PetExperienceBit);
+            }
+        }
     }
+
+    public float ExperiencePercent() => experience != 0 && experienceMax != 0 ? (float)experience / experienceMax : 0;
 
     /// <summary>Turns on whoever attacks the owner.</summary>
     public bool defendOwner
@@ -37,6 +75,8 @@ public abstract partial class Pet : Summonable
         get => _autoAttack;
         set => SetSyncVar(ref _autoAttack, value, AutoAttackBit);
     }
+
+    protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Pet), this, "UpdateClient_");
 
     protected override void OnSerialize(NetworkWriter writer, bool initialState)
     {

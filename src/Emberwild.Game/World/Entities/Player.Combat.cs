@@ -23,7 +23,21 @@ public sealed partial class Player
             return;
         }
         base.DealDamageAt(entity, amount, stunChance, stunTime);
-        switch (entity)
+        CreditDamageDealt(entity);
+        if (activePet is { autoAttack: true } pet)
+        {
+            pet.OnAggro(entity);
+        }
+        ExtensionHooks.InvokeMany(typeof(Player), this, "DealDamageAt_", entity, amount);
+    }
+
+    /// <summary>
+    /// What follows a hit by this player or by its pet: kill experience and quest progress for a
+    /// monster, the offender and murderer flags for a player or another owner's creature.
+    /// </summary>
+    public void CreditDamageDealt(Entity victim)
+    {
+        switch (victim)
         {
             case Monster monster:
                 OnDamageDealtToMonster(monster);
@@ -35,7 +49,15 @@ public sealed partial class Player
                 OnDamageDealtToSummonable(summonable);
                 break;
         }
-        ExtensionHooks.InvokeMany(typeof(Player), this, "DealDamageAt_", entity, amount);
+    }
+
+    /// <summary>An attack on the player calls its pet in, when the pet defends it.</summary>
+    public override void OnAggro(Entity entity)
+    {
+        if (IsServer && activePet is { defendOwner: true } pet)
+        {
+            pet.OnAggro(entity);
+        }
     }
 
     public bool IsOffender() => offenderBuff is not null && GetBuffIndexByName(offenderBuff.Name) != -1;

@@ -156,16 +156,16 @@ public sealed partial class Player
     }
 
     /// <summary>The pet that fights beside this player, if any.</summary>
-    public Summonable? activePet
+    public Pet? activePet
     {
-        get => Resolve<Summonable>(_activePet.Resolve(Identity));
+        get => Resolve<Pet>(_activePet.Resolve(Identity));
         set => SetSyncVar(ref _activePet, NetworkReference.To(value?.Identity), ActivePetBit);
     }
 
     /// <summary>The mount being ridden, if any; a rider cannot start skills.</summary>
-    public Summonable? activeMount
+    public Mount? activeMount
     {
-        get => Resolve<Summonable>(_activeMount.Resolve(Identity));
+        get => Resolve<Mount>(_activeMount.Resolve(Identity));
         set => SetSyncVar(ref _activeMount, NetworkReference.To(value?.Identity), ActiveMountBit);
     }
 

@@ -184,6 +184,10 @@ public sealed partial class Player
         {
             experience += ExperienceBalance.BalanceExpReward(monster.killExperience, level, monster.level);
         }
+        if (activePet is { } pet)
+        {
+            pet.experience += ExperienceBalance.BalanceExpReward(monster.killExperience, pet.level, monster.level);
+        }
         foreach (var player in party is { partyId: > 0 } ? members : [this])
         {
             player.QuestsOnKilled(monster);

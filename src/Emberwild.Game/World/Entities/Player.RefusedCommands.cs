@@ -3,14 +3,13 @@ using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
-// The commands whose rules come with the pet revive, guild and
-// pet features. They are registered now so that clients and server agree on
-// every call and its arguments; until a feature exists, the server reads the command's
-// arguments (a malformed one still closes the connection) and refuses it, changing nothing.
+// The commands whose rules come with the guild feature. They are registered now so that
+// clients and server agree on every call and its arguments; until a feature exists, the
+// server reads the command's arguments (a malformed one still closes the connection) and
+// refuses it, changing nothing.
 // A feature that lands replaces its commands here with the real ones.
 public sealed partial class Player
 {
-    private static readonly ushort CmdNpcReviveSummonableId = RegisterRefused(nameof(CmdNpcReviveSummonable), static r => { _ = r.ReadInt32(); });
     private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
     private static readonly ushort CmdGuildInviteAcceptId = RegisterRefused(nameof(CmdGuildInviteAccept));
     private static readonly ushort CmdGuildInviteDeclineId = RegisterRefused(nameof(CmdGuildInviteDecline));
@@ -21,11 +20,6 @@ public sealed partial class Player
     private static readonly ushort CmdTerminateGuildId = RegisterRefused(nameof(CmdTerminateGuild));
     private static readonly ushort CmdCreateGuildId = RegisterRefused(nameof(CmdCreateGuild), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdLeaveGuildId = RegisterRefused(nameof(CmdLeaveGuild));
-    private static readonly ushort CmdPetSetAutoAttackId = RegisterRefused(nameof(CmdPetSetAutoAttack), static r => { _ = r.ReadBool(); });
-    private static readonly ushort CmdPetSetDefendOwnerId = RegisterRefused(nameof(CmdPetSetDefendOwner), static r => { _ = r.ReadBool(); });
-    private static readonly ushort CmdPetUnsummonId = RegisterRefused(nameof(CmdPetUnsummon));
-
-    public void CmdNpcReviveSummonable(int index) => SendOrRefuse(nameof(CmdNpcReviveSummonable), CmdNpcReviveSummonableId, w => w.WriteInt32(index));
 
     public void CmdGuildInviteTarget() => SendOrRefuse(nameof(CmdGuildInviteTarget), CmdGuildInviteTargetId);
 
@@ -46,12 +40,6 @@ public sealed partial class Player
     public void CmdCreateGuild(string guildName) => SendOrRefuse(nameof(CmdCreateGuild), CmdCreateGuildId, w => w.WriteString(guildName));
 
     public void CmdLeaveGuild() => SendOrRefuse(nameof(CmdLeaveGuild), CmdLeaveGuildId);
-
-    public void CmdPetSetAutoAttack(bool value) => SendOrRefuse(nameof(CmdPetSetAutoAttack), CmdPetSetAutoAttackId, w => w.WriteBool(value));
-
-    public void CmdPetSetDefendOwner(bool value) => SendOrRefuse(nameof(CmdPetSetDefendOwner), CmdPetSetDefendOwnerId, w => w.WriteBool(value));
-
-    public void CmdPetUnsummon() => SendOrRefuse(nameof(CmdPetUnsummon), CmdPetUnsummonId);
 
     private static ushort RegisterRefused(string name, Action<NetworkReader>? readArguments = null) =>
         RegisterCommand<Player>(name, (p, r) =>

@@ -230,4 +230,31 @@ public sealed class ServerWorldTests : IDisposable
         Assert.Equal(slime.healthMax, slime.health);
         Assert.True(Vector2.Distance(slime.GameObject.Position, slime.startPosition) <= slime.moveDistance + 0.5f);
     }
+
+    [Fact]
+    public void The_shipped_wolf_pup_fights_a_slime_beside_its_owner_and_the_saddle_carries_the_owner_at_the_horses_pace()
+    {
+        Build();
+        scene.Step();
+        var slime = scene.FindComponents<Monster>().First(m => m.name == "Slime");
+        var player = Join("Warrior", slime.GameObject.Position + new Vector2(1.5f, 0));
+        player.level = 10;
+        player.inventory[^1] = new ItemSlot(new Item(ScriptableItem.dict!["Wolf pup egg".GetStableHashCode()]));
+        player.inventory[^2] = new ItemSlot(new Item(ScriptableItem.dict!["Saddle".GetStableHashCode()]));
+
+        player.CmdUseInventoryItem(player.inventory.Count - 1);
+        var pup = Assert.IsType<Pet>(player.activePet);
+        Assert.Equal(2, pup.skills.Count(s => s.level > 0));
+        player.DealDamageAt(slime, 1);
+        Run(20);
+        Assert.Equal(EntityState.Dead, slime.state);
+        Assert.True(pup.experience > 0 || pup.level > 1);
+
+        player.CmdUseInventoryItem(player.inventory.Count - 2);
+        Run(0.5);
+        var horse = content.Prefabs.Find<MountPrefab>("Horse", "test");
+        Assert.Equal(horse.speed.Get(1), player.speed);
+        Assert.True(NavMesh2D.Of(scene).Area!.IsWalkable(pup.GameObject.Position));
+        content.Logs.AssertNoUnexpectedErrors();
+    }
 }
