@@ -52,6 +52,9 @@ public sealed class SlotGestures
 
     public SlotToolTip ToolTip { get; } = new();
 
+    /// <summary>What else explains itself under the pointer when no slot is there: the HUD's buff icons, a shop's goods.</summary>
+    public List<IHoverTips> HoverTips { get; } = [];
+
     /// <summary>The slot being dragged, or none.</summary>
     public DragSlot? Dragged { get; private set; }
 
@@ -69,7 +72,30 @@ public sealed class SlotGestures
         }
         Gesture(input, player, control);
         var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
-        ToolTip.Update(hovered, hovered is { } h ? SlotContent.Of(player, control.skillbar, h, trading, revive, mall).ToolTip : "", player.Scene.Time);
+        if (hovered is { } h)
+        {
+            ToolTip.Update(h, SlotContent.Of(player, control.skillbar, h, trading, revive, mall).ToolTip, player.Scene.Time);
+        }
+        else if (!input.PointerHeld && OtherTipAt(player) is { } tip)
+        {
+            ToolTip.Update(tip.Key, tip.Text, player.Scene.Time);
+        }
+        else
+        {
+            ToolTip.Update(null, "", player.Scene.Time);
+        }
+    }
+
+    private (object Key, string Text)? OtherTipAt(Player player)
+    {
+        foreach (var source in HoverTips)
+        {
+            if (source.TipAt(pointer, player) is { } tip)
+            {
+                return tip;
+            }
+        }
+        return null;
     }
 
     private void FollowPointer(WindowInput input)
@@ -77,7 +103,7 @@ public sealed class SlotGestures
         // A lifted finger leaves no position: the drag ends where it was last seen.
         bool fingerLifted = input.TouchCount == 0 && touching;
         touching = input.TouchCount > 0;
-        pointer = fingerLifted ? pointer : input.PointerScreen;
+        pointer = fingerLifted ? pointer : input.PointerUi;
     }
 
     private void Gesture(WindowInput input, Player player, PlayerInput control)

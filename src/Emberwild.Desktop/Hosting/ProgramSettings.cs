@@ -20,6 +20,9 @@ public sealed class ProgramSettings
     /// <summary>The server's address for a client; a host always uses its own.</summary>
     public string ServerAddress { get; init; } = "127.0.0.1";
 
+    /// <summary>Screen pixels per interface pixel for the HUD and the windows; 0 follows the window's height.</summary>
+    public int UiScale { get; init; }
+
     public AppPaths Paths { get; init; } = AppPaths.ForCurrentUser();
 
     public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
@@ -72,6 +75,7 @@ public sealed class ProgramSettings
         {
             Port = config.GetValue("Port", DefaultPort),
             ServerAddress = config["ServerAddress"] ?? "127.0.0.1",
+            UiScale = config.GetValue("UiScale", 0),
             Paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir)),
             Configuration = config,
         };

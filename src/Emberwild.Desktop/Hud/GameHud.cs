@@ -16,7 +16,7 @@ namespace Emberwild.Desktop.Hud;
 /// the portrait, buffs, experience, the cast bar, the skill bar with hot keys and cooldowns,
 /// the target, the pet, the minimap with its zoom, the latency, the mute button and the death panel.
 /// </summary>
-public sealed class GameHud
+public sealed class GameHud : Windows.IHoverTips
 {
     private const int BuffSlotSize = 32;
 
@@ -66,6 +66,9 @@ public sealed class GameHud
 
     public HudLayout Layout { get; private set; }
 
+    /// <summary>The short line over the skill bar: a refusal, or a banner.</summary>
+    public HudNotice Notice { get; } = new();
+
     /// <summary>
     /// Handles the skill bar's hot keys, the respawn, zoom and mute buttons. A tap on a skill
     /// bar slot is a slot gesture (it may become a drag), which the windows' gestures handle.
@@ -84,7 +87,7 @@ public sealed class GameHud
         Joystick.radius = stick.Width / 2f;
         if (Controls is { Joystick: true })
         {
-            var pointer = input.PointerScreen;
+            var pointer = input.PointerUi;
             Joystick.Update(new System.Numerics.Vector2(pointer.X, pointer.Y), input.PointerPressed, input.PointerHeld);
         }
         else
@@ -103,7 +106,7 @@ public sealed class GameHud
         {
             return;
         }
-        var at = input.PointerScreen;
+        var at = input.PointerUi;
         if (player.health == 0 && Layout.RespawnButton.Contains(at))
         {
             player.CmdRespawn();
@@ -144,6 +147,7 @@ public sealed class GameHud
         }
         DrawExperience(batch, player);
         DrawCastBar(batch, player);
+        DrawNotice(batch, scene.Time);
         DrawTarget(batch, player);
         Party.Draw(batch, Layout, player);
         Pet.Draw(batch, Layout, player);
@@ -190,13 +194,41 @@ public sealed class GameHud
         }
     }
 
+    /// <summary>A buff icon's tooltip, the player's own or its target's.</summary>
+    public (object Key, string Text)? TipAt(Point at, Player player)
+    {
+        if (BuffAt(player.buffs, Layout.Buffs.Location, at) is { } own)
+        {
+            return (("own", own), player.buffs[own].ToolTip());
+        }
+        if (ShownTarget(player) is { } target && BuffAt(target.buffs, Layout.TargetBuffs.Location, at) is { } other)
+        {
+            return (("target", other), target.buffs[other].ToolTip());
+        }
+        return null;
+    }
+
+    private static int? BuffAt(SyncList<Buff> buffs, Point origin, Point at)
+    {
+        for (int i = 0; i < buffs.Count; i++)
+        {
+            if (BuffSlot(origin, i).Contains(at))
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
+    private static Rectangle BuffSlot(Point origin, int i) => new(origin.X + (i * (BuffSlotSize + 4)), origin.Y, BuffSlotSize, BuffSlotSize);
+
     /// <summary>One slot per buff in list order, left to right from <paramref name="origin"/>, each with its remaining time as a bar.</summary>
     private void DrawBuffs(SpriteBatch batch, SyncList<Buff> buffs, Point origin)
     {
         for (int i = 0; i < buffs.Count; i++)
         {
             var buff = buffs[i];
-            var slot = new Rectangle(origin.X + (i * (BuffSlotSize + 4)), origin.Y, BuffSlotSize, BuffSlotSize);
+            var slot = BuffSlot(origin, i);
             assets.Ui.DrawSliced(batch, "slot", slot);
             DrawIcon(batch, buff.data.image, slot);
             float share = buff.buffTime > 0 ? (float)(buff.BuffTimeRemaining() / buff.buffTime) : 0;
@@ -259,6 +291,17 @@ public sealed class GameHud
         DrawBar(batch, Layout.CastBar, "bar_exp", share, skill.name + "  " + HudText.CastRemaining(remaining));
     }
 
+    private void DrawNotice(SpriteBatch batch, double now)
+    {
+        if (Notice.Current(now) is not { } text)
+        {
+            return;
+        }
+        var font = Notice.IsBanner ? assets.Fonts.Large : assets.Fonts.Normal;
+        var colour = Notice.IsBanner ? new Color(255, 215, 90) : new Color(255, 150, 130);
+        Canvas.TextCentered(batch, font, text, Layout.Notice.Center.X, Layout.Notice.Y, colour);
+    }
+
     private void DrawTarget(SpriteBatch batch, Player player)
     {
         if (ShownTarget(player) is not { } target)
@@ -267,7 +310,12 @@ public sealed class GameHud
         }
         var area = Layout.Target;
         assets.Ui.DrawSliced(batch, "panel", area);
-        Canvas.TextCentered(batch, assets.Fonts.Normal, target.name + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
+        if (!NameOverlay.ShowsCombatInfo(target))
+        {
+            Canvas.TextCentered(batch, assets.Fonts.Normal, target.ShownName, area.Center.X, area.Center.Y - 12, Ink);
+            return;
+        }
+        Canvas.TextCentered(batch, assets.Fonts.Normal, target.ShownName + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
         DrawBar(batch, new Rectangle(area.X + 12, area.Y + 32, area.Width - 24, 16), "bar_health", target.HealthPercent(), HudText.Status(target.health, target.healthMax));
         DrawBuffs(batch, target.buffs, Layout.TargetBuffs.Location);
     }
@@ -285,8 +333,7 @@ public sealed class GameHud
     private void DrawMinimap(SpriteBatch batch, Scene scene, Player player, IEnumerable<Entity> entities)
     {
         var l = Layout;
-        var frame = new Rectangle(l.Minimap.X - 6, l.Minimap.Y - 6, l.Minimap.Width + 12, l.Minimap.Height + 12);
-        assets.Ui.DrawSliced(batch, "panel", frame);
+        assets.Ui.DrawSliced(batch, "panel", l.MinimapFrame);
         minimap.Draw(batch, canvas, l.Minimap, player.GameObject.Position, entities, player);
         Canvas.TextCentered(batch, assets.Fonts.Small, SceneName, l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
         DrawButton(batch, l.MinimapPlus, "+");

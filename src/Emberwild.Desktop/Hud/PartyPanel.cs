@@ -56,7 +56,7 @@ public sealed class PartyPanel
         {
             return;
         }
-        var at = input.PointerScreen;
+        var at = input.PointerUi;
         if (layout.PartyInvitePopupShown && layout.PartyInviteAccept.Contains(at))
         {
             player.CmdPartyInviteAccept();

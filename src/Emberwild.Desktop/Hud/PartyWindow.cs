@@ -56,7 +56,7 @@ public sealed class PartyWindow
             return;
         }
         var window = layout.PartyWindow;
-        var at = input.PointerScreen;
+        var at = input.PointerUi;
         if (Close(window).Contains(at))
         {
             Window.Close();

@@ -21,6 +21,11 @@ public sealed class WindowInput : IClientInput
     private readonly List<Point> touchPoints = [];
     private bool touchPressed;
 
+    // Keys the window reported going down since the last sample, and those of this frame: a key
+    // pressed and released between two frames shows in neither keyboard state, but it happened.
+    private readonly HashSet<Keys> pressedSinceSample = [];
+    private readonly HashSet<Keys> pressedThisFrame = [];
+
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
     public Func<Point, bool> IsOverInterface { get; set; } = _ => false;
 
@@ -35,6 +40,12 @@ public sealed class WindowInput : IClientInput
     /// <summary>The first finger while one is on the screen (so a drag follows it), else the mouse.</summary>
     public Point PointerScreen => touchPoints.Count > 0 ? touchPoints[0] : mouse.Position;
 
+    /// <summary>Screen pixels per interface pixel; the HUD and the windows read the pointer in interface pixels.</summary>
+    public int UiScale { get; set; } = 1;
+
+    /// <summary>The pointer in interface pixels, where the HUD and the windows are laid out.</summary>
+    public Point PointerUi => ToUi(PointerScreen);
+
     public bool PointerPressed => touchPressed
         || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
 
@@ -44,7 +55,7 @@ public sealed class WindowInput : IClientInput
     public bool PointerHeld => touchPoints.Count > 0 || mouse.LeftButton == ButtonState.Pressed;
 
     /// <summary>The pointer, or any finger on the screen, is over an interface panel.</summary>
-    public bool PointerOverInterface => IsOverInterface(PointerScreen) || touchPoints.Exists(p => IsOverInterface(p));
+    public bool PointerOverInterface => IsOverInterface(PointerUi) || touchPoints.Exists(p => IsOverInterface(ToUi(p)));
 
     public int TouchCount => touchPoints.Count;
 
@@ -64,6 +75,9 @@ public sealed class WindowInput : IClientInput
     /// <summary>Takes this frame's device states; the window's own sampling goes through here.</summary>
     internal void Sample(KeyboardState keyboard, MouseState pointer, TouchCollection touch)
     {
+        pressedThisFrame.Clear();
+        pressedThisFrame.UnionWith(pressedSinceSample);
+        pressedSinceSample.Clear();
         previousKeys = keys;
         previousMouse = mouse;
         keys = keyboard;
@@ -73,7 +87,12 @@ public sealed class WindowInput : IClientInput
         touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
     }
 
-    public bool KeyDown(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k) && previousKeys.IsKeyUp(k);
+    /// <summary>The window's own key event, between frames; the next sample counts the press even when the key is up again by then.</summary>
+    public void OnKeyDown(Keys key) => pressedSinceSample.Add(key);
+
+    /// <summary>The key went down this frame; a key already held at the last sample does not count again (the window repeats its events while a key is held).</summary>
+    public bool KeyDown(string key) =>
+        KeyOf(key) is { } k && previousKeys.IsKeyUp(k) && (keys.IsKeyDown(k) || pressedThisFrame.Contains(k));
 
     /// <summary>The key is down this frame, whenever it went down (a modifier held during a drop).</summary>
     public bool KeyHeld(string key) => KeyOf(key) is { } k && keys.IsKeyDown(k);
@@ -101,6 +120,8 @@ public sealed class WindowInput : IClientInput
             _ => 0,
         };
     }
+
+    private Point ToUi(Point screen) => new(screen.X / UiScale, screen.Y / UiScale);
 
     private float KeyAxis(Keys a, Keys b) => keys.IsKeyDown(a) || keys.IsKeyDown(b) ? 1 : 0;
 }

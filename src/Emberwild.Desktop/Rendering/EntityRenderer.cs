@@ -34,9 +34,15 @@ public sealed class EntityRenderer
     /// <summary>The entities drawn in the last frame, back to front.</summary>
     public IEnumerable<Entity> Drawn => drawList.Select(d => d.Entity);
 
+    /// <summary>The tint of a sprite struck a moment ago.</summary>
+    public static readonly Color HitFlash = new(255, 110, 100);
+
+    private Scene? scene;
+
     /// <summary>Chooses every entity's animation for this frame and sorts them by depth.</summary>
     public void Update(Scene scene)
     {
+        this.scene = scene;
         frame++;
         drawList.Clear();
         foreach (var entity in scene.FindComponents<Entity>().ToList())
@@ -122,8 +128,24 @@ public sealed class EntityRenderer
             }
             var frames = clip.Frames(animation.Direction);
             var frame = frames[EntityAnimation.FrameIndex(now - animation.StartTime, clip.FrameDuration, frames.Length, clip.Loop)];
-            DrawCharacter(batch, sheet, frame, EquipmentLayers(entity), view.ToScreen(entity.GameObject.Position + new Vector2(0, lift)), scale);
+            DrawCharacter(batch, sheet, frame, EquipmentLayers(entity), view.ToScreen(entity.GameObject.Position + new Vector2(0, lift)), scale, IsFlashing(entity, now) ? HitFlash : Color.White);
         }
+    }
+
+    private bool IsFlashing(Entity entity, double now)
+    {
+        if (scene is null)
+        {
+            return false;
+        }
+        foreach (var popup in DamagePopups.Of(scene))
+        {
+            if (popup.Victim == entity && popup.FlashesAt(now))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The sheets of the entity's equipped items, in drawing order.</summary>
@@ -152,20 +174,21 @@ public sealed class EntityRenderer
     /// Draws a body frame at a character's feet, then each worn layer's frame of the same name
     /// ("walk_left_2"); a layer without such a frame shows nothing for it.
     /// </summary>
-    public static void DrawCharacter(SpriteBatch batch, SpriteSheet body, SpriteFrame frame, IReadOnlyList<SpriteSheet> worn, Point feet, int scale)
+    public static void DrawCharacter(SpriteBatch batch, SpriteSheet body, SpriteFrame frame, IReadOnlyList<SpriteSheet> worn, Point feet, int scale, Color? tint = null)
     {
-        DrawFrame(batch, body, frame, feet, scale);
+        var colour = tint ?? Color.White;
+        DrawFrame(batch, body, frame, feet, scale, colour);
         foreach (var layer in worn)
         {
             if (layer.FrameNamed(frame.Name) is { } match)
             {
-                DrawFrame(batch, layer, match, feet, scale);
+                DrawFrame(batch, layer, match, feet, scale, colour);
             }
         }
     }
 
-    private static void DrawFrame(SpriteBatch batch, SpriteSheet sheet, SpriteFrame frame, Point feet, int scale) =>
-        batch.Draw(sheet.Texture, new Rectangle(feet.X - (sheet.Pivot.X * scale), feet.Y - (sheet.Pivot.Y * scale), frame.Source.Width * scale, frame.Source.Height * scale), sheet.SourceOf(frame), Color.White);
+    private static void DrawFrame(SpriteBatch batch, SpriteSheet sheet, SpriteFrame frame, Point feet, int scale, Color tint) =>
+        batch.Draw(sheet.Texture, new Rectangle(feet.X - (sheet.Pivot.X * scale), feet.Y - (sheet.Pivot.Y * scale), frame.Source.Width * scale, frame.Source.Height * scale), sheet.SourceOf(frame), tint);
 
     private EntityVisual VisualOf(Entity entity)
     {

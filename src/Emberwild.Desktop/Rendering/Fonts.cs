@@ -17,7 +17,7 @@ public sealed class Fonts : IDisposable
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
         system.AddFont(bytes.ToArray());
-        Small = system.GetFont(14);
+        Small = system.GetFont(15);
         Normal = system.GetFont(18);
         Large = system.GetFont(28);
         Title = system.GetFont(56);

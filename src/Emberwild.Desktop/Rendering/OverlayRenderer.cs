@@ -15,9 +15,6 @@ namespace Emberwild.Desktop.Rendering;
 /// </summary>
 public sealed class OverlayRenderer
 {
-    /// <summary>World units from the feet to where the name line sits.</summary>
-    private const float NameHeight = 1.75f;
-
     /// <summary>World units from a pet's feet to its label, low enough to stay clear of its owner's name beside it.</summary>
     private const float PetNameHeight = 1.1f;
 
@@ -29,12 +26,25 @@ public sealed class OverlayRenderer
     private readonly Atlas ui;
     private readonly Fonts fonts;
     private readonly Canvas canvas;
+    private readonly LabelPlacer labels = new();
 
     public OverlayRenderer(Atlas ui, Fonts fonts, Canvas canvas)
     {
         this.ui = ui;
         this.fonts = fonts;
         this.canvas = canvas;
+    }
+
+    /// <summary>A glowing ring on each portal with the line that names it and its level, drawn under the characters.</summary>
+    public void DrawPortals(SpriteBatch batch, WorldView view, IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> portals, double now)
+    {
+        float pulse = 0.75f + (0.25f * MathF.Sin((float)now * 3));
+        foreach (var (area, label) in portals)
+        {
+            var box = ScreenBox(view, area);
+            ui.Draw(batch, "target", box, new Color(190, 120, 255) * pulse);
+            Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(215, 180, 255));
+        }
     }
 
     /// <summary>The ring under the selection, drawn before the characters so they stand on it.</summary>
@@ -49,22 +59,35 @@ public sealed class OverlayRenderer
         }
     }
 
-    public void Draw(SpriteBatch batch, WorldView view, IEnumerable<Entity> entities, Player? localPlayer, Scene scene)
+    /// <summary>
+    /// Names, health bars, quest and stun marks over the entities. <paramref name="pointer"/> is
+    /// the world point under the pointer: a monster under it shows its name.
+    /// </summary>
+    public void Draw(SpriteBatch batch, WorldView view, IEnumerable<Entity> entities, Player? localPlayer, Scene scene, System.Numerics.Vector2? pointer = null)
     {
         var target = localPlayer is null ? null : Entity.Known(localPlayer.target);
+        labels.Clear();
+        if (localPlayer is not null)
+        {
+            var figure = ScreenBox(view, localPlayer.Figure);
+            labels.Keep(figure.X, figure.Y, figure.Width, figure.Height);
+        }
         foreach (var entity in entities)
         {
-            float height = entity is Pet ? PetNameHeight : NameHeight + RiderSeat.Lift(entity);
-            var head = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, height));
-            // Monsters show their name only once they matter: targeted or hurt.
+            // On top of the figure (a rider sits higher; a pet's label stays low, clear of its owner's).
+            float height = entity is Pet ? PetNameHeight : entity.figureHeight + RiderSeat.Lift(entity);
+            var figureTop = view.ToScreen(entity.GameObject.Position + new System.Numerics.Vector2(0, height));
+            var head = figureTop;
+            // Monsters show their name only once they matter: targeted, hurt or under the pointer.
             bool hurt = entity.health > 0 && entity.health < entity.healthMax;
-            if (entity is not Monster || entity == target || hurt)
+            bool hovered = pointer is { } at && entity.Figure.Contains(at);
+            if (entity is not Monster || entity == target || hurt || hovered)
             {
-                DrawName(batch, entity, localPlayer, head);
+                head = DrawName(batch, entity, localPlayer, figureTop);
             }
             if (entity is Monster && hurt)
             {
-                DrawHealthBar(batch, new Rectangle(head.X - 20, head.Y + 18, 40, 5), entity.HealthPercent());
+                DrawHealthBar(batch, new Rectangle(head.X - 20, figureTop.Y - 6, 40, 5), entity.HealthPercent());
             }
             // "!" over an NPC the player can hand a quest in to, "?" over one with a quest to take.
             if (entity is Npc npc && localPlayer is not null && npc.QuestMarkerFor(localPlayer) is { Length: > 0 } marker)
@@ -79,21 +102,40 @@ public sealed class OverlayRenderer
         DrawPopups(batch, view, scene);
     }
 
-    private void DrawName(SpriteBatch batch, Entity entity, Player? localPlayer, Point head)
+    // The name on top of the figure, moved up past the labels before it; returns where the line's top sits.
+    private Point DrawName(SpriteBatch batch, Entity entity, Player? localPlayer, Point figureTop)
     {
+        Color color;
         if (entity is Player player)
         {
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, ColorOf(NameOverlay.ColorOf(player, localPlayer)));
+            color = ColorOf(NameOverlay.ColorOf(player, localPlayer));
         }
         else if (entity is Pet pet && pet.health > 0)
         {
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.OwnerText(pet), head.X, head.Y, ColorOf(NameOverlay.OwnerColorOf(pet, localPlayer)));
+            color = ColorOf(NameOverlay.OwnerColorOf(pet, localPlayer));
         }
         else if (entity is Monster or Npc && entity.health > 0)
         {
-            var color = entity is Npc ? new Color(255, 230, 140) : new Color(255, 190, 170);
-            Canvas.TextCentered(batch, fonts.Small, NameOverlay.Text(entity, localPlayer), head.X, head.Y, color);
+            color = entity is Npc ? new Color(255, 230, 140) : new Color(255, 190, 170);
         }
+        else
+        {
+            return figureTop;
+        }
+        string text = entity is Pet shown ? NameOverlay.OwnerText(shown) : NameOverlay.Text(entity, localPlayer);
+        var size = fonts.Small.MeasureString(text);
+        // A monster's health bar sits between its figure and its name.
+        int bottom = entity is Monster ? figureTop.Y - 8 : figureTop.Y;
+        int top = labels.Place(figureTop.X, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        Canvas.TextCentered(batch, fonts.Small, text, figureTop.X, top, color);
+        return new Point(figureTop.X, top);
+    }
+
+    private static Rectangle ScreenBox(WorldView view, Emberwild.Engine.Physics.Bounds bounds)
+    {
+        var topLeft = view.ToScreen(new System.Numerics.Vector2(bounds.Min.X, bounds.Max.Y));
+        var bottomRight = view.ToScreen(new System.Numerics.Vector2(bounds.Max.X, bounds.Min.Y));
+        return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
     }
 
     private static Color ColorOf(NameColor color) => color switch
@@ -116,23 +158,43 @@ public sealed class OverlayRenderer
         foreach (var popup in DamagePopups.Of(scene))
         {
             var at = view.ToScreen(popup.PositionAt(scene.Time));
-            var color = popup.Type switch
+            var color = popup.Kind switch
             {
-                DamageType.Crit => new Color(255, 120, 40),
-                DamageType.Block => new Color(170, 200, 255),
-                _ => new Color(255, 240, 220),
+                DamagePopupKind.Critical => new Color(255, 150, 30),
+                DamagePopupKind.Blocked => new Color(150, 190, 255),
+                DamagePopupKind.Taken => new Color(255, 80, 70),
+                _ => new Color(255, 245, 230),
             };
-            var font = popup.Type == DamageType.Crit ? fonts.Normal : fonts.Small;
-            color *= popup.AlphaAt(scene.Time);
+            var font = popup.Kind == DamagePopupKind.Critical ? fonts.Large : fonts.Normal;
+            float alpha = popup.AlphaAt(scene.Time);
             if (popup.IsItalic)
             {
-                DrawSlanted(batch, font, popup.PlainText, at, color);
+                DrawSlanted(batch, font, popup.PlainText, at, color * alpha);
             }
             else
             {
-                Canvas.TextCentered(batch, font, popup.PlainText, at.X, at.Y, color);
+                DrawOutlined(batch, font, popup.PlainText, at, color, alpha);
             }
         }
+    }
+
+    /// <summary>Centred text with a dark outline on every side, so a number reads on grass, stone and water alike.</summary>
+    private static void DrawOutlined(SpriteBatch batch, SpriteFontBase font, string text, Point at, Color color, float alpha)
+    {
+        var size = font.MeasureString(text);
+        var position = new Vector2(MathF.Round(at.X - (size.X / 2)), at.Y);
+        var outline = new Color(0, 0, 0, (int)(230 * alpha));
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (dx != 0 || dy != 0)
+                {
+                    batch.DrawString(font, text, position + new Vector2(dx * 2, dy * 2), outline);
+                }
+            }
+        }
+        batch.DrawString(font, text, position, color * alpha);
     }
 
     /// <summary>Centred text, shadowed like every overlay line, leaning right: the font has no italic face of its own.</summary>

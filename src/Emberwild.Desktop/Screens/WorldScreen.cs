@@ -33,6 +33,8 @@ public sealed class WorldScreen : IScreen
     private readonly Preferences? preferences;
     private readonly Myra.Graphics2D.UI.Desktop? desktop;
     private readonly Myra.Graphics2D.UI.Panel interfaceRoot;
+    private readonly ProgressWatch progress = new();
+    private readonly IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> portals;
 
     public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences, Myra.Graphics2D.UI.Desktop? desktop = null)
     {
@@ -48,6 +50,7 @@ public sealed class WorldScreen : IScreen
         var chat = UIChat.Of(scene);
         Chat = desktop is null ? null : new ChatWindow(chat, assets.Fonts.Small);
         Windows = new GameWindows(assets, canvas, SystemBrowser.Opener(scene.LoggerFactory.CreateLogger("Emberwild.Links")));
+        Windows.Gestures.HoverTips.Add(Hud);
         Coupon = desktop is null ? null : new CouponField(Windows.ItemMall, assets.Fonts.Small);
         interfaceRoot = new Myra.Graphics2D.UI.Panel();
         if (Chat is not null)
@@ -62,7 +65,10 @@ public sealed class WorldScreen : IScreen
         Input.IsTyping = () => chat.inputFocused || Coupon?.Typing == true;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
+        portals = [.. assets.Map.Objects.Where(o => o.Type == "Portal").Select(o => (o.Bounds, PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1))))];
         Camera = camera;
+        // No black past the map's edge: the camera keeps the view on the map.
+        Camera.mapArea = (Vector2.Zero, new Vector2(assets.Map.Width, assets.Map.Height));
         Camera.position = CameraMMO2D.Snap(TownCenter(assets), camera.pixelDensity.PixelsPerUnit);
     }
 
@@ -91,13 +97,29 @@ public sealed class WorldScreen : IScreen
 
     public WorldView View => WorldView.Of(Camera, device.Viewport);
 
+    /// <summary>Plays a sound of the sound bank by name; silent until the window sets it.</summary>
+    public Action<string> PlaySound { get; set; } = _ => { };
+
+    /// <summary>The chosen UI scale from the settings; 0 follows the window's height.</summary>
+    public int ChosenUiScale { get; set; }
+
+    /// <summary>This frame's screen pixels per interface pixel.</summary>
+    public int UiScale { get; private set; } = 1;
+
+    /// <summary>The screen in interface pixels, where the HUD and the windows are laid out.</summary>
+    public Rectangle UiScreen { get; private set; }
+
     public void Update(GameTime time)
     {
         float dt = (float)time.ElapsedGameTime.TotalSeconds;
+        var viewport = device.Viewport;
+        UiScale = Game.Client.UiScale.Resolve(viewport.Width, viewport.Height, ChosenUiScale);
+        UiScreen = new Rectangle(0, 0, viewport.Width / UiScale, viewport.Height / UiScale);
         Input.Sample();
         Input.View = View;
-        Hud.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
-        Windows.Update(device.Viewport.Bounds, Input, LocalPlayer, Control);
+        Input.UiScale = UiScale;
+        Hud.Update(UiScreen, Input, LocalPlayer, Control);
+        Windows.Update(UiScreen, Input, LocalPlayer, Control);
         if (Chat is not null)
         {
             desktop!.Root = interfaceRoot;
@@ -105,11 +127,14 @@ public sealed class WorldScreen : IScreen
             Coupon!.Update(LocalPlayer, Windows.Gestures.ToolTip.Text is not null);
         }
         Game.Client.LocalPlayer.Of(scene).Refresh();
+        Celebrate();
         entities.Update(scene);
         if (Camera.target is null)
         {
             FreeLook(dt);
         }
+        var visible = View.VisibleWorld();
+        Camera.viewSize = visible.Max - visible.Min;
         Camera.LateUpdate(dt);
     }
 
@@ -119,11 +144,15 @@ public sealed class WorldScreen : IScreen
         var view = View;
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
         assets.Tiles.DrawBelow(batch, view);
+        overlays.DrawPortals(batch, view, portals, scene.Time);
         overlays.DrawIndicator(batch, view, Indicator);
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
-        overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene);
+        overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene, Input.PointerOverInterface ? null : Input.PointerWorld);
+        batch.End();
+        // The HUD and the windows in interface pixels, enlarged by whole steps.
+        batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied, transformMatrix: Matrix.CreateScale(UiScale));
         Hud.Draw(batch, scene, LocalPlayer, Control, entities.Drawn);
         Windows.Draw(batch, LocalPlayer);
         batch.End();
@@ -149,6 +178,28 @@ public sealed class WorldScreen : IScreen
         Camera.target = player.GameObject;
         var control = player.GameObject.AddComponent(new PlayerInput { input = Input, indicator = Indicator, preferences = preferences });
         Windows.Attach(control);
+        control.SkillRefused += reason => Tell(player, reason, banner: false);
+    }
+
+    // A level reached or a quest completed: a banner, the fanfare and a line in the info chat.
+    private void Celebrate()
+    {
+        if (LocalPlayer is not { } player)
+        {
+            return;
+        }
+        foreach (string news in progress.Changes(player))
+        {
+            Tell(player, news, banner: true);
+            PlaySound("levelup");
+        }
+    }
+
+    /// <summary>A line over the skill bar for a moment, and the same line in the info chat to read later.</summary>
+    private void Tell(Player player, string text, bool banner)
+    {
+        Hud.Notice.Show(text, scene.Time, banner);
+        player.GameObject.GetComponent<Game.Social.Chat.PlayerChat>()?.AddMsgInfo(text);
     }
 
     /// <summary>The first start position of the map, or its middle.</summary>

@@ -159,10 +159,19 @@ public sealed class ChatWindow
         model.messageInput = text;
     }
 
-    // The user gave the field the keyboard or took it away (by pointer, for example).
+    // The user gave the field the keyboard or took it away (by pointer, for example). Only a press
+    // on the field gives it the keyboard: the interface's Tab focus cycle must not, or the Tab and
+    // the skill keys pressed after sending would land in the chat.
     private void OnInputFocusChanged()
     {
-        if (messageInput.IsKeyboardFocused && !model.inputFocused)
+        if (messageInput.IsKeyboardFocused && !model.inputFocused && !messageInput.IsMouseInside && !messageInput.IsTouchInside)
+        {
+            if (desktop is not null)
+            {
+                desktop.FocusedKeyboardWidget = null;
+            }
+        }
+        else if (messageInput.IsKeyboardFocused && !model.inputFocused)
         {
             model.FocusInput();
             model.Stop_Alert();

@@ -18,11 +18,23 @@ public sealed class FieldBinding(TextBox box, Func<string> get, Action<string> s
         if (model != last)
         {
             Box.Text = model;
+            Mask();
         }
         else if ((Box.Text ?? "") != model)
         {
             set(Box.Text ?? "");
         }
         last = get();
+    }
+
+    // The widget masks what is typed, but draws a text set from outside (a remembered password) in
+    // the clear until the next edit; setting the password flag again masks it.
+    private void Mask()
+    {
+        if (Box.PasswordField)
+        {
+            Box.PasswordField = false;
+            Box.PasswordField = true;
+        }
     }
 }

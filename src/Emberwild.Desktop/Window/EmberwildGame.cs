@@ -30,6 +30,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? batch;
     private Canvas? canvas;
     private Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly GraphicsDeviceManager graphics;
     private readonly SystemClock frameClock = new();
     private SoundBank? sounds;
     private CharacterLobby? characterLobby;
@@ -41,7 +42,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         this.scene = scene;
         Session = session;
         this.content = content ?? ContentFolder.BesideProgram();
-        _ = new GraphicsDeviceManager(this)
+        graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
@@ -52,10 +53,20 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         Window.Title = title;
         Window.AllowUserResizing = true;
+        // Presses arrive as events too, so one made and let go between two frames is not lost.
+        Window.KeyDown += (_, key) => World?.Input.OnKeyDown(key.Key);
         IsMouseVisible = true;
     }
 
     public ClientSession? Session { get; }
+
+    /// <summary>Gives the window a new size, as the user dragging its edge would.</summary>
+    public void Resize(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+    }
 
     public GameAssets? Assets { get; private set; }
 
@@ -145,7 +156,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     private void BuildScreens()
     {
-        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop);
+        World = new WorldScreen(GraphicsDevice, Assets!, canvas!, scene, Camera, Session?.Preferences, Session is null ? null : desktop)
+        {
+            ChosenUiScale = Session?.Settings.UiScale ?? 0,
+        };
         if (Session?.Settings.Configuration["ItemMall:BuyUrl"] is { Length: > 0 } buyUrl)
         {
             World.Windows.ItemMall.Model.buyUrl = buyUrl;
@@ -161,6 +175,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             preferences = Session?.Preferences,
         });
         audio.AddComponent(new MusicZoneWatcher { music = Music });
+        World.PlaySound = name => sounds?.Play(name);
         World.Hud.MuteToggled = Music.MusicMute;
         World.Hud.IsMuted = () => Music.mute;
         World.Hud.Quit = Exit;

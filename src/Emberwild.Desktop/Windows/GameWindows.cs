@@ -17,7 +17,15 @@ namespace Emberwild.Desktop.Windows;
 /// </summary>
 public sealed class GameWindows
 {
+    /// <summary>
+    /// Frames (about half a second) during which the place of a window that just went away still
+    /// belongs to the windows: a click meant for the loot that vanished under it must not walk the player away.
+    /// </summary>
+    public const int ClosedWindowGuardFrames = 30;
+
     private readonly List<IWindowView> views;
+    private readonly Dictionary<IWindowView, (Rectangle Area, long Frame)> lastShown = [];
+    private long frame;
     private bool pressTaken;
 
     public GameWindows(GameAssets assets, Canvas canvas, Action<string> openLink)
@@ -51,6 +59,7 @@ public sealed class GameWindows
         // Later ones are drawn over earlier ones and take a press first.
         views = [Shortcuts, Skills, Character, Quests, Crafting, ItemMall, Equipment, Inventory, Trading, Revive, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
+        Gestures.HoverTips.Add(Trading);
     }
 
     public InventoryView Inventory { get; }
@@ -98,9 +107,14 @@ public sealed class GameWindows
     /// <summary>Once per frame, after the input was sampled: the windows' rules, then this frame's press.</summary>
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
+        frame++;
         foreach (var view in views)
         {
             view.Refresh(screen, input, player);
+            if (view.Visible)
+            {
+                lastShown[view] = (view.Area, frame);
+            }
         }
         Gestures.Update(screen, input, player, control);
         pressTaken = false;
@@ -108,7 +122,7 @@ public sealed class GameWindows
         {
             return;
         }
-        var at = input.PointerScreen;
+        var at = input.PointerUi;
         for (int i = views.Count - 1; i >= 0; i--)
         {
             if (views[i].Visible && views[i].Area.Contains(at))
@@ -120,8 +134,24 @@ public sealed class GameWindows
         }
     }
 
-    /// <summary>Whether the point belongs to the windows: inside a shown one, or this frame's press was taken by one that closed.</summary>
-    public bool Covers(Point point) => pressTaken || views.Exists(v => v.Visible && v.Area.Contains(point));
+    /// <summary>
+    /// Whether the point belongs to the windows: inside a shown one, inside one that went away a
+    /// moment ago, or this frame's press was taken by one that closed.
+    /// </summary>
+    public bool Covers(Point point) =>
+        pressTaken || views.Exists(v => v.Visible && v.Area.Contains(point)) || JustClosedCovers(point);
+
+    private bool JustClosedCovers(Point point)
+    {
+        foreach (var (area, shownFrame) in lastShown.Values)
+        {
+            if (frame - shownFrame <= ClosedWindowGuardFrames && area.Contains(point))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public void Draw(SpriteBatch batch, Player? player)
     {

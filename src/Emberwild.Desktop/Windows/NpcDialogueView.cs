@@ -35,13 +35,16 @@ public sealed class NpcDialogueView : WindowView
     /// <summary>The pet keeper's revive window that the Revive button opens.</summary>
     public UINpcRevive? Revive { get; init; }
 
-    private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, npc?.welcome ?? "", Width - (2 * WindowPainter.Padding));
+    private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, Greeting, Width - (2 * WindowPainter.Padding));
+
+    // The warning replaces the greeting while a teleport above the player's level waits for the second press.
+    private string Greeting => npc is null ? "" : Model.confirmingTeleport ? UINpcDialogue.TeleportWarning(npc) : UINpcDialogue.Greeting(npc);
 
     /// <summary>The screen area of service button <paramref name="index"/> under the greeting.</summary>
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Revive"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Go anyway", "Revive"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -54,11 +57,11 @@ public sealed class NpcDialogueView : WindowView
     protected override Rectangle Place(Rectangle screen, Player player)
     {
         int height = WindowPainter.TitleHeight + 4 + (Lines.Count * LineHeight) + WindowPainter.Padding + (buttons.Count > 0 ? ButtonHeight + 10 : 0);
-        // Under the target panel, above the player in the middle of the screen.
-        return Fit(screen, screen.Center.X - (Width / 2), 120, Width, height);
+        // Left of the middle, so the player and the NPC it stands by stay in sight.
+        return Fit(screen, screen.Center.X - Width - 60, 120, Width, height);
     }
 
-    protected override string Title(Player player) => npc?.name ?? "";
+    protected override string Title(Player player) => npc?.ShownName ?? "";
 
     protected override void Close() => Model.Close();
 
@@ -100,7 +103,7 @@ public sealed class NpcDialogueView : WindowView
         }
         if (UINpcDialogue.TeleportVisible(shown))
         {
-            list.Add(("Teleport", Model.Teleport));
+            list.Add((Model.confirmingTeleport ? "Go anyway" : "Teleport", p => Model.Teleport(shown, p)));
         }
         if (UINpcDialogue.ReviveVisible(shown) && Revive is { } revive)
         {

@@ -37,7 +37,8 @@ public sealed class NpcQuestsView : WindowView
     protected override Rectangle Place(Rectangle screen, Player player)
     {
         int height = WindowPainter.TitleHeight + 4 + texts.Sum(Height) + WindowPainter.Padding;
-        return Fit(screen, screen.Center.X - (Width / 2), 120, Width, Math.Max(height, 90));
+        // Left of the middle, like the greeting it opens from, so the player and the NPC stay in sight.
+        return Fit(screen, screen.Center.X - Width - 60, 120, Width, Math.Max(height, 90));
     }
 
     protected override string Title(Player player) => "Quests";

@@ -15,7 +15,7 @@ namespace Emberwild.Desktop.Windows;
 /// − and + buttons, costs, buy button) and the sell row, whose slot takes an item dragged from
 /// the inventory.
 /// </summary>
-public sealed class NpcTradingView : WindowView, ISlotView
+public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
 {
     private const int Width = 360;
     private const int Slot = 44;
@@ -30,6 +30,19 @@ public sealed class NpcTradingView : WindowView, ISlotView
     public UINpcTrading Model { get; }
 
     private int GridRows => npc is null ? 0 : (npc.saleItems.Length + Columns - 1) / Columns;
+
+    /// <summary>A good's tooltip, as an inventory item's.</summary>
+    public (object Key, string Text)? TipAt(Point at, Player player)
+    {
+        for (int i = 0; Visible && npc is not null && i < npc.saleItems.Length; i++)
+        {
+            if (SaleArea(i).Contains(at))
+            {
+                return (npc.saleItems[i], new Item(npc.saleItems[i]).ToolTip());
+            }
+        }
+        return null;
+    }
 
     public Rectangle SaleArea(int index) =>
         new(Origin.X + (index % Columns * (Slot + Gap)), Origin.Y + (index / Columns * (Slot + Gap)), Slot, Slot);

@@ -1,3 +1,4 @@
+using Emberwild.Desktop.Hud;
 using Emberwild.Game.Client;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
@@ -6,15 +7,12 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Emberwild.Desktop.Windows;
 
-/// <summary>A row of buttons at the bottom right that open and close the hot-key windows, for a screen without a keyboard.</summary>
+/// <summary>A column of buttons at the bottom right (placed by the HUD layout) that open and close the hot-key windows, for a screen without a keyboard.</summary>
 public sealed class ShortcutsView : IWindowView
 {
-    private const int ButtonWidth = 80;
-    private const int ButtonHeight = 26;
-    private const int Gap = 4;
-
     private readonly WindowPainter painter;
     private readonly IReadOnlyList<(string Caption, HotKeyWindow Window)> buttons;
+    private HudLayout layout;
 
     public ShortcutsView(WindowPainter painter, IReadOnlyList<(string Caption, HotKeyWindow Window)> buttons)
     {
@@ -27,7 +25,7 @@ public sealed class ShortcutsView : IWindowView
     public Rectangle Area { get; private set; }
 
     /// <summary>The screen area of button <paramref name="index"/>.</summary>
-    public Rectangle ButtonArea(int index) => new(Area.X + (index * (ButtonWidth + Gap)), Area.Y, ButtonWidth, ButtonHeight);
+    public Rectangle ButtonArea(int index) => layout.Shortcut(index, buttons.Count);
 
     /// <summary>The screen area of the button that opens <paramref name="window"/>; empty when it has none.</summary>
     public Rectangle ButtonAreaOf(HotKeyWindow window)
@@ -45,8 +43,8 @@ public sealed class ShortcutsView : IWindowView
     public void Refresh(Rectangle screen, IClientInput input, Player? player)
     {
         Visible = player is not null;
-        int width = (buttons.Count * (ButtonWidth + Gap)) - Gap;
-        Area = new Rectangle(screen.Right - 12 - width, screen.Bottom - 12 - ButtonHeight, width, ButtonHeight);
+        layout = new HudLayout(screen);
+        Area = Rectangle.Union(ButtonArea(0), ButtonArea(buttons.Count - 1));
     }
 
     public void Press(Point at, Player player, PlayerInput control)

@@ -52,9 +52,9 @@ public sealed class SkillsView : WindowView, ISlotView
     {
         for (int i = 0; i < player.skills.Count; i++)
         {
-            if (UpgradeArea(i).Contains(at) && UISkills.Slot(player, i).UpgradeVisible)
+            if (UpgradeArea(i).Contains(at) && UISkills.Slot(player, i).UpgradeVisible && !UISkills.Upgrade(player, i))
             {
-                UISkills.Upgrade(player, i);
+                control.Refuse(UISkills.UpgradeRefusal(player, player.skills[i]));
             }
         }
     }

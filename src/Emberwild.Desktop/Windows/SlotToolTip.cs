@@ -1,4 +1,3 @@
-using Emberwild.Game.Client.DragAndDrop;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -16,16 +15,19 @@ public sealed class SlotToolTip
     private const int LineHeight = 18;
     private const int Margin = 8;
 
-    private DragSlot? hovered;
+    private object? hovered;
     private double hoveredSince;
 
     /// <summary>The text shown now, or none while hidden.</summary>
     public string? Text { get; private set; }
 
-    /// <summary>Once per frame: the slot under the pointer (none over anything else) with its text, at scene time <paramref name="now"/>.</summary>
-    public void Update(DragSlot? slot, string text, double now)
+    /// <summary>
+    /// Once per frame: the slot under the pointer (none over anything else; any other thing that
+    /// explains itself, by a key that stays equal while it stays) with its text, at scene time <paramref name="now"/>.
+    /// </summary>
+    public void Update(object? slot, string text, double now)
     {
-        if (slot != hovered)
+        if (!Equals(slot, hovered))
         {
             hovered = slot;
             hoveredSince = now;

@@ -26,8 +26,7 @@ public sealed class TargetTradeButtonView : IWindowView
     {
         partner = player is null ? null : GameHud.ShownTarget(player) as Player;
         Visible = partner is not null;
-        var invite = new HudLayout(screen).TargetPartyInvite;
-        Area = Visible ? new Rectangle(invite.X, invite.Bottom + 4, invite.Width, invite.Height) : Rectangle.Empty;
+        Area = Visible ? new HudLayout(screen).TargetTrade : Rectangle.Empty;
     }
 
     public void Press(Point at, Player player, PlayerInput control)

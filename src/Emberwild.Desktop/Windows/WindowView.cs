@@ -79,7 +79,7 @@ public abstract class WindowView : IWindowView
 
     protected abstract void DrawContents(SpriteBatch batch, Player player);
 
-    /// <summary>A window of this size at the preferred top, moved up as far as needed to stay on a short screen.</summary>
+    /// <summary>A window of this size at the preferred place, moved up and sideways as far as needed to stay on a small screen.</summary>
     protected static Rectangle Fit(Rectangle screen, int x, int top, int width, int height) =>
-        new(x, Math.Max(screen.Top + 12, Math.Min(top, screen.Bottom - height - 12)), width, height);
+        new(Math.Max(screen.Left + 12, Math.Min(x, screen.Right - width - 12)), Math.Max(screen.Top + 12, Math.Min(top, screen.Bottom - height - 12)), width, height);
 }

@@ -26,6 +26,12 @@ public sealed class CameraMMO2D
     /// <summary>Where the camera looks, in world units.</summary>
     public Vector2 position;
 
+    /// <summary>The map's lower-left and upper-right corners; the view never shows past them. None for no limit.</summary>
+    public (Vector2 Min, Vector2 Max)? mapArea;
+
+    /// <summary>The world units the screen shows, set by the window every frame.</summary>
+    public Vector2 viewSize;
+
     /// <summary>Runs after every per-frame update, with the frame's duration.</summary>
     public void LateUpdate(float deltaTime)
     {
@@ -40,6 +46,17 @@ public sealed class CameraMMO2D
         {
             position = Snap(position, pixelDensity.PixelsPerUnit);
         }
+        if (mapArea is { } area)
+        {
+            position = new Vector2(ClampAxis(position.X, area.Min.X, area.Max.X, viewSize.X), ClampAxis(position.Y, area.Min.Y, area.Max.Y, viewSize.Y));
+        }
+    }
+
+    /// <summary>Keeps the view's edges inside the map; a map narrower than the view is centred instead.</summary>
+    public static float ClampAxis(float centre, float min, float max, float view)
+    {
+        float half = view / 2;
+        return max - min <= view ? (min + max) / 2 : Math.Clamp(centre, min + half, max - half);
     }
 
     /// <summary>The point on the grid of whole screen pixels nearest to <paramref name="point"/> (halves to even).</summary>

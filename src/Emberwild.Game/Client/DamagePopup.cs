@@ -9,6 +9,9 @@ namespace Emberwild.Game.Client;
 /// </summary>
 public sealed record DamagePopup(string Text, DamageType Type, Vector2 Origin, double StartTime)
 {
+    /// <summary>Seconds the struck sprite flashes.</summary>
+    public const float FlashTime = 0.15f;
+
     public const float Delay = 0.3f;
     public const float Duration = 0.7f;
     public const float Lifetime = 1;
@@ -23,6 +26,23 @@ public sealed record DamagePopup(string Text, DamageType Type, Vector2 Origin, d
         DamageType.Block => "<i>Block!</i>",
         _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
+
+    /// <summary>Whose the hit was, for its colour; a hit the local player took is told apart from one it dealt.</summary>
+    public DamagePopupKind Kind { get; init; } = KindOf(Type, victimIsLocalPlayer: false);
+
+    /// <summary>The entity struck, so its sprite can flash; none when it is not known.</summary>
+    public Entity? Victim { get; init; }
+
+    /// <summary>A block or a critical hit says so whoever was struck; any other hit on the local player was taken, else dealt.</summary>
+    public static DamagePopupKind KindOf(DamageType type, bool victimIsLocalPlayer) => type switch
+    {
+        DamageType.Block => DamagePopupKind.Blocked,
+        DamageType.Crit => DamagePopupKind.Critical,
+        _ => victimIsLocalPlayer ? DamagePopupKind.Taken : DamagePopupKind.Dealt,
+    };
+
+    /// <summary>The struck sprite flashes for a moment after the hit.</summary>
+    public bool FlashesAt(double now) => now - StartTime < FlashTime && Type != DamageType.Block;
 
     public bool IsItalic => Text.StartsWith("<i>", StringComparison.Ordinal);
 

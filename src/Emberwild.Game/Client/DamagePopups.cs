@@ -17,7 +17,12 @@ public sealed class DamagePopups : Component, IDamagePopups
     {
         var bounds = entity.bounds;
         var top = new Vector2(bounds.Center.X, bounds.Max.Y);
-        Of(Scene).Add(new DamagePopup(DamagePopup.TextFor(amount, damageType), damageType, top, Scene.Time));
+        bool local = entity is Player { IsLocalPlayer: true };
+        Of(Scene).Add(new DamagePopup(DamagePopup.TextFor(amount, damageType), damageType, top, Scene.Time)
+        {
+            Kind = DamagePopup.KindOf(damageType, local),
+            Victim = entity,
+        });
         entity.audioSource?.PlayOneShot(SoundOf(damageType), 1);
     }
 

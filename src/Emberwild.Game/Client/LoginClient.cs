@@ -240,8 +240,8 @@ public sealed partial class LoginClient : Component
 
     private void ShowUnreachable()
     {
-        ServerStateText = LoginTexts.ServerStatusInfoMessages[2];
-        serverStateColor = StatusColor.Failed;
+        ServerStateText = ServerAdmin ? LoginTexts.NoLocalServer : LoginTexts.ServerStatusInfoMessages[2];
+        serverStateColor = ServerAdmin ? StatusColor.Normal : StatusColor.Failed;
         registerEnabled = rememberEnabled = false;
     }
 

@@ -32,8 +32,11 @@ public static class LoginTexts
     public const string ServerRunning = "Server running";
 
     /// <summary>The server panel's question once its messages have cleared.</summary>
-    public const string ServerOff = "Game server is turned off. \n What do you want to do ? ";
+    public const string ServerOff = "Game server is turned off.\nWhat do you want to do?";
 
     /// <summary>The server panel's question after the operator stopped the server.</summary>
-    public const string ServerStopped = "Game server is turned off. \nWhat do you want to do ? ";
+    public const string ServerStopped = ServerOff;
+
+    /// <summary>An operator's own machine normally runs no server yet; that is no failure.</summary>
+    public const string NoLocalServer = "No server running yet";
 }

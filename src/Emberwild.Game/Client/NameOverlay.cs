@@ -8,9 +8,15 @@ public static class NameOverlay
     public const string GuildPrefix = "[";
     public const string GuildSuffix = "]";
 
-    /// <summary>The name, with " Lv." and the level once this client is in the world.</summary>
+    /// <summary>
+    /// The display name, with " Lv." and the level once this client is in the world; an NPC is
+    /// nobody to fight, so it shows its name only.
+    /// </summary>
     public static string Text(Entity entity, Player? localPlayer) =>
-        localPlayer is null ? entity.name : entity.name + " Lv." + entity.level;
+        localPlayer is null || !ShowsCombatInfo(entity) ? entity.ShownName : entity.ShownName + " Lv." + entity.level;
+
+    /// <summary>Whether level and health are worth showing: not for an NPC, which never fights.</summary>
+    public static bool ShowsCombatInfo(Entity entity) => entity is not Npc;
 
     /// <summary>The guild line: empty without a guild, else the name in brackets.</summary>
     public static string GuildText(string? guildName) =>

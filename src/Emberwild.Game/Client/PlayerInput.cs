@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
@@ -24,6 +23,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     public readonly SkillbarEntry[] skillbar = SkillbarEntry.Defaults();
 
     public int useSkillWhenCloser = -1;
+
+    /// <summary>The NPC or corpse walked to after a second tap; its window opens on arrival.</summary>
+    public Entity? interactWhenCloser;
     public int pendingSkill = -1;
     public Vector2 pendingDestination;
     public bool pendingDestinationValid;
@@ -47,6 +49,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
 
     /// <summary>A second tap on a dead monster with loot in reach: the window shows the loot.</summary>
     public event Action<Monster>? LootRequested;
+
+    /// <summary>A skill (or a skill upgrade) was asked for and nothing will happen; the text says why (<see cref="SkillRefusal"/>).</summary>
+    public event Action<string>? SkillRefused;
 
     public Player Player => player ??= GameObject.GetComponent<Player>()
         ?? throw new InvalidOperationException($"{nameof(PlayerInput)} needs a {nameof(Player)} on '{GameObject.Name}'.");
@@ -98,6 +103,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
                     Player.CmdCancelAction();
                 }
                 Approach();
+                InteractOnArrival();
                 break;
             case EntityState.Casting:
                 SelectionHandling();
@@ -112,7 +118,10 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
                 Player.ResetMovement();
                 CancelOnKey();
                 break;
-            case EntityState.Trading or EntityState.Crafting or EntityState.Dead:
+            case EntityState.Dead:
+                ForgetIntentions();
+                break;
+            case EntityState.Trading or EntityState.Crafting:
                 break;
             default:
                 Log.LogError("invalid state:{State}", Player.state);
@@ -129,6 +138,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             return;
         }
         useSkillWhenCloser = -1;
+        interactWhenCloser = null;
         if (EntityAt(input.PointerWorld) is { } entity)
         {
             SelectEntity(entity);
@@ -170,6 +180,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             Agent.Velocity = direction * Player.speed;
         }
         useSkillWhenCloser = -1;
+        interactWhenCloser = null;
     }
 
     /// <summary>On the key: targets the nearest living monster (the same one again on the next press).</summary>
@@ -204,18 +215,29 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             return;
         }
         var skill = Player.skills[skillIndex];
-        if (!Player.CastCheckSelf(skill) || !Player.CastCheckTarget(skill))
+        if (!Player.CastCheckSelf(skill))
         {
+            SkillRefused?.Invoke(SkillRefusal.OfSelf(Player, skill));
+            return;
+        }
+        if (!Player.CastCheckTarget(skill))
+        {
+            SkillRefused?.Invoke(SkillRefusal.OfTarget(Player));
             return;
         }
         if (Player.CastCheckDistance(skill, out var destination))
         {
             Player.CmdUseSkill(skillIndex, Player.lookDirection);
         }
+        else if (WalkTo(destination, skill.castRange * Player.attackToMoveRangeRatio) && Agent!.PathStatus == NavMeshPathStatus.Complete)
+        {
+            useSkillWhenCloser = skillIndex;
+        }
         else
         {
-            WalkTo(destination, skill.castRange * Player.attackToMoveRangeRatio);
-            useSkillWhenCloser = skillIndex;
+            // Walking as near as the walls allow would end short of the range and ask for nothing.
+            Agent?.ResetPath();
+            SkillRefused?.Invoke(SkillRefusal.OutOfReach);
         }
     }
 
@@ -242,8 +264,9 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             TryUseSkill(pendingSkill, ignoreState: true);
         }
-        else if (skill.followupDefaultAttack)
+        else if (skill.followupDefaultAttack && Player.target is { } target && Player.CanAttack(target))
         {
+            // Only a target still worth hitting: the blow that killed it would otherwise be followed by a refusal nobody asked for.
             TryUseSkill(0, ignoreState: true);
         }
         pendingDestinationValid = false;
@@ -277,19 +300,58 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         {
             TryUseSkill(0);
         }
-        else if (entity is Npc npc && npc.health > 0 && Player.ClosestDistance(npc) <= interactionRange)
+        else if (CanInteract(entity) && Player.ClosestDistance(entity) <= interactionRange)
         {
-            NpcDialogueRequested?.Invoke(npc);
-        }
-        else if (entity is Monster monster && monster.health == 0 && Player.ClosestDistance(monster) <= interactionRange && monster.HasLoot())
-        {
-            LootRequested?.Invoke(monster);
+            Interact(entity);
         }
         else
         {
+            // Stopping this far from the nearest point of its body leaves the two bodies within reach.
             WalkTo(entity.ClosestPointOnBounds(GameObject.Position), interactionRange);
+            interactWhenCloser = CanInteract(entity) ? entity : null;
         }
         ExtensionHooks.InvokeMany(typeof(Player), Player, "OnSelect_", entity);
+    }
+
+    /// <summary>Tells the player why something it asked for does nothing (through <see cref="SkillRefused"/>).</summary>
+    public void Refuse(string reason) => SkillRefused?.Invoke(reason);
+
+    private static bool CanInteract(Entity entity) =>
+        entity is Npc { health: > 0 } || (entity is Monster { health: 0 } monster && monster.HasLoot());
+
+    private void Interact(Entity entity)
+    {
+        if (entity is Npc npc)
+        {
+            NpcDialogueRequested?.Invoke(npc);
+        }
+        else if (entity is Monster monster)
+        {
+            LootRequested?.Invoke(monster);
+        }
+    }
+
+    // The greeting or the loot opens as soon as the walk to it has come within reach.
+    private void InteractOnArrival()
+    {
+        if (interactWhenCloser is not { } entity)
+        {
+            return;
+        }
+        if (Entity.Known(entity) is null || !CanInteract(entity))
+        {
+            interactWhenCloser = null;
+        }
+        else if (Player.ClosestDistance(entity) <= interactionRange)
+        {
+            interactWhenCloser = null;
+            Interact(entity);
+        }
+        else if (Agent is { HasPath: false, PathPending: false })
+        {
+            // The walk ended out of reach (something stood in the way): give up rather than open from afar.
+            interactWhenCloser = null;
+        }
     }
 
     private void TapGround(Vector2 point)
@@ -331,6 +393,17 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
     }
 
+    // What the player meant to do before it died must not make it walk back to its killer after the respawn.
+    private void ForgetIntentions()
+    {
+        useSkillWhenCloser = -1;
+        interactWhenCloser = null;
+        pendingSkill = -1;
+        pendingDestinationValid = false;
+        pendingVelocityValid = false;
+        Agent?.ResetPath();
+    }
+
     private void CancelOnKey()
     {
         if (input!.KeyDown(cancelActionKey))
@@ -339,25 +412,28 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
         }
     }
 
-    private void WalkTo(Vector2 destination, float stoppingDistance)
+    /// <summary>Starts the walk; false when no path leads there.</summary>
+    private bool WalkTo(Vector2 destination, float stoppingDistance)
     {
-        if (Agent is { } agent)
+        if (Agent is not { } agent)
         {
-            agent.StoppingDistance = stoppingDistance;
-            agent.SetDestination(destination);
+            return false;
         }
+        agent.StoppingDistance = stoppingDistance;
+        return agent.SetDestination(destination);
     }
 
-    /// <summary>The entity whose own collider holds the point; with click-through the player's own object is skipped.</summary>
+    /// <summary>
+    /// The entity whose figure holds the point (its sprite, not only its feet); with click-through
+    /// the player's own figure is skipped, so it never hides what stands under or behind it.
+    /// Trigger areas such as a monster's aggro circle are no figure, so a ground tap near a monster stays a ground tap.
+    /// </summary>
     private Entity? EntityAt(Vector2 point)
     {
         Entity? best = null;
-        foreach (var collider in PhysicsWorld.Of(Scene).OverlapPointAll(point))
+        foreach (var entity in Scene.FindComponents<Entity>())
         {
-            // Only a collider on the entity's own object is its body: a child trigger such as a
-            // monster's aggro area would turn every ground tap near the monster into a target.
-            var entity = collider.GameObject.GetComponent<Entity>();
-            if (entity is null || (localPlayerClickThrough && entity == Player))
+            if (!entity.GameObject.ActiveInHierarchy || (localPlayerClickThrough && entity == Player) || !entity.Figure.Contains(point))
             {
                 continue;
             }

@@ -60,6 +60,13 @@ public partial record struct Item
             .Replace("{SUMMONEDLEVEL}", Placeholder.Of(summonedLevel))
             .Replace("{SUMMONEDEXPERIENCE}", Placeholder.Of(summonedExperience));
         ExtensionHooks.InvokeMany(typeof(Item), this, "ToolTip_", tip);
-        return tip.ToString();
+        return WithoutZeroBonuses(tip.ToString());
     }
+
+    /// <summary>Drops the lines that add nothing ("Mana: +0", "Block: +0%"): a health potion is no mana potion.</summary>
+    public static string WithoutZeroBonuses(string tip) =>
+        string.Join('\n', tip.Split('\n').Where(line => !IsZeroBonus(line)));
+
+    private static bool IsZeroBonus(string line) =>
+        line.EndsWith(": +0", StringComparison.Ordinal) || line.EndsWith(": +0%", StringComparison.Ordinal);
 }

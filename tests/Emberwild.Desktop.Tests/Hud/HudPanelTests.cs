@@ -14,7 +14,7 @@ namespace Emberwild.Desktop.Tests.Hud;
 public sealed class HudPanelTests
 {
     private static readonly TargetDamageSkill Cleave = new() { Name = "Cleave", image = "skill_cleave", castRange = new(1.5f, 0), damage = new(8, 0), cooldown = new(8, 0), learnDefault = true };
-    private static readonly TargetBuffSkill Haste = new() { Name = "Haste", image = "skill_haste", buffTime = new(30, 0) };
+    private static readonly TargetBuffSkill Haste = new() { Name = "Haste", image = "skill_haste", buffTime = new(30, 0), toolTip = "{NAME}: faster" };
 
     [SkippableFact]
     public void The_target_panel_lists_the_targets_buffs_a_cooling_skill_is_shaded_by_a_clock_wipe_and_a_block_shows_its_word()
@@ -51,6 +51,10 @@ public sealed class HudPanelTests
         var upperRight = At(new Point(slot.Center.X + 10, slot.Center.Y - 14));
         var lowerLeft = At(new Point(slot.Center.X - 10, slot.Center.Y + 14));
         Assert.True(Brightness(upperRight) < Brightness(lowerLeft), $"upper right {upperRight} should be shaded, lower left {lowerLeft} not");
+
+        // Resting the pointer on the buff icon explains the buff, as on an inventory item.
+        new ScriptedHand(game, host).Hover(buffSlot.Center, 40);
+        Assert.Equal(slime.buffs[0].ToolTip(), world.Windows.Gestures.ToolTip.Text);
     }
 
     [Fact]

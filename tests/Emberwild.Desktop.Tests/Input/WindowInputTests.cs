@@ -30,6 +30,25 @@ public sealed class WindowInputTests
     public void Names_of_no_key_bind_nothing(string name) => Assert.Null(WindowInput.KeyOf(name));
 
     [Fact]
+    public void A_key_pressed_and_released_between_two_frames_still_counts_once()
+    {
+        input.Sample(default, Mouse(150, ButtonState.Released), NoTouch);
+        input.OnKeyDown(Keys.Tab);
+        input.Sample(default, Mouse(150, ButtonState.Released), NoTouch);
+        Assert.True(input.KeyDown("Tab"));
+
+        input.Sample(default, Mouse(150, ButtonState.Released), NoTouch);
+        Assert.False(input.KeyDown("Tab"));
+
+        // A held key repeats its event; it went down once.
+        input.Sample(new KeyboardState(Keys.I), Mouse(150, ButtonState.Released), NoTouch);
+        Assert.True(input.KeyDown("I"));
+        input.OnKeyDown(Keys.I);
+        input.Sample(new KeyboardState(Keys.I), Mouse(150, ButtonState.Released), NoTouch);
+        Assert.False(input.KeyDown("I"));
+    }
+
+    [Fact]
     public void A_key_or_the_button_counts_only_on_the_frame_it_goes_down()
     {
         input.Sample(new KeyboardState(Keys.Q), Mouse(150, ButtonState.Pressed), NoTouch);

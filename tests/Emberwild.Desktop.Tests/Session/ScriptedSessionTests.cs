@@ -62,7 +62,7 @@ public sealed class ScriptedSessionTests : IDisposable
         AssertCentred(game, new Rectangle(corner.X, corner.Y, panel.Bounds.Width, panel.Bounds.Height));
 
         // No server answers on this machine, so the operator's login button opens the server panel.
-        RunUntil(game, () => session.Login.ServerStateText == LoginTexts.ServerStatusInfoMessages[2], "the unreachable status");
+        RunUntil(game, () => session.Login.ServerStateText == LoginTexts.NoLocalServer, "the status without a server");
         Click(login.Root, "Server");
         Frames(game, 2);
         Assert.Equal(LoginPanel.Server, session.Login.Panel);
@@ -166,13 +166,52 @@ public sealed class ScriptedSessionTests : IDisposable
         }, "the monster's death", seconds: 120);
         RunUntil(game, () => player.level > levelBefore, "the level up");
 
-        // Fallen, the warrior comes back through the death panel's Respawn button, pressed with the mouse.
+        // Walked away from the corpse, two taps on it walk back and open its loot on arrival; Take all empties it into the bag.
+        var loot = monster.inventory.Where(s => s.amount > 0).Select(s => s.item.name).ToList();
+        long goldBefore = player.gold;
+        var away = player.GameObject.Position + (Vector2.Normalize(player.GameObject.Position - monster.GameObject.Position) * 3);
+        Tap(game, hand, away);
+        RunUntil(game, () => player.ClosestDistance(monster) > 2 && !player.IsMoving(), "the walk away from the corpse");
+        Tap(game, hand, monster.GameObject.Position + new Vector2(0, 0.4f));
+        Frames(game, 2);
+        Tap(game, hand, monster.GameObject.Position + new Vector2(0, 0.4f));
+        RunUntil(game, () => world.Windows.Loot.Visible, "the loot on arrival");
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("loot.png"));
+        var takeAll = world.Windows.Loot.TakeAllArea.Center;
+        ClickScreen(game, world, takeAll.X * world.UiScale, takeAll.Y * world.UiScale);
+        RunUntil(game, () => !monster.HasLoot(), "everything taken");
+        Assert.True(player.gold > goldBefore, "the corpse's gold is in the purse");
+        Assert.All(loot, name => Assert.Contains(player.inventory, s => s.amount > 0 && s.item.name == name));
+
+        // Killed while walking up to the next monster, the warrior comes back through the death
+        // panel's Respawn button, pressed with the mouse, and stays where it came back.
+        hand.Press("Tab");
+        Frames(game, 1);
+        hand.Clear();
+        RunUntil(game, () => player.target is Monster { health: > 0 }, "the next monster targeted");
+        var next = (Monster)player.target!;
+        Tap(game, hand, next.GameObject.Position + new Vector2(0, 0.4f));
+        RunUntil(game, () => player.state is EntityState.Moving or EntityState.Casting, "the approach to the next monster");
         player.health = 0;
         RunUntil(game, () => player.state == EntityState.Dead, "the death");
         Frames(game, 2);
         var respawn = world.Hud.Layout.RespawnButton.Center;
-        ClickScreen(game, world, respawn.X, respawn.Y);
+        ClickScreen(game, world, respawn.X * world.UiScale, respawn.Y * world.UiScale);
         RunUntil(game, () => player.state != EntityState.Dead && player.health > 0, "the respawn");
+        var revived = player.GameObject.Position;
+        Frames(game, 180);
+        Assert.True(Vector2.Distance(revived, player.GameObject.Position) < 0.5f, "the respawned warrior walked back towards its killer");
+        Assert.Null(player.target);
+
+        // An NPC of the town tapped from afar: the walk stops beside it and the greeting opens without a third tap.
+        var npc = scene.FindComponents<Npc>().OrderBy(n => Vector2.Distance(n.GameObject.Position, revived)).First();
+        Assert.True(player.ClosestDistance(npc) > world.Control!.interactionRange, "the nearest NPC stands right at the start");
+        Tap(game, hand, npc.GameObject.Position + new Vector2(0, 0.6f));
+        Frames(game, 2);
+        Tap(game, hand, npc.GameObject.Position + new Vector2(0, 0.6f));
+        RunUntil(game, () => world.Windows.Dialogue.Visible, "the greeting on arrival", seconds: 90);
+        Assert.True(player.ClosestDistance(npc) > 0, "the player walked onto the NPC");
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("npc-greeting.png"));
 
         // Said in the chat window's field, the line comes back from the server into the window.
         var chat = UIChat.Of(player.Scene);

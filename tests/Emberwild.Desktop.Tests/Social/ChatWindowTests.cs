@@ -87,6 +87,17 @@ public sealed class ChatWindowTests : IDisposable
         Assert.False(game.Host.Input.IsKeyboardFocused);
         Assert.True(game.Client.IsScrolledToNewest);
 
+        // After sending, Tab and the skill keys belong to the world again, even when the
+        // interface's Tab focus cycle hands the field the keyboard.
+        game.HostInterface.OnKeyDown(Keys.Tab);
+        game.Host.Input.SetKeyboardFocus();
+        game.RunOneFrame();
+        game.HostInterface.OnChar('1');
+        game.RunOneFrame();
+        Assert.False(game.Host.Input.IsKeyboardFocused);
+        Assert.Equal("", game.Host.Input.Text);
+        Assert.False(UIChat.Of(hostScene).inputFocused);
+
         game.HostInterface.OnKeyDown(Keys.Enter);
         game.RunOneFrame();
         foreach (char c in new string('x', 75))

@@ -59,11 +59,18 @@ public sealed class GameWindowsTests
         Assert.True(world.Windows.Loot.Visible);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-inventory-loot.png"));
 
-        hand.Click(world.Windows.Loot.ItemArea(0).Center);
+        var goldRow = world.Windows.Loot.RowArea(0).Center;
+        var peltRow = world.Windows.Loot.ItemArea(0);
+        hand.Click(peltRow.Center);
         Assert.Equal("Wolf pelt", player.inventory[1].item.name);
-        hand.Click(world.Windows.Loot.RowArea(0).Center);
+        Assert.Equal(peltRow, world.Windows.Loot.ItemArea(0)); // the taken row stays where it was
+        hand.Click(goldRow);
         Assert.Equal(5, player.gold);
         Assert.False(world.Windows.Loot.Visible); // nothing left to take
+        // A click a moment later where the window stood is no walk.
+        hand.Click(goldRow);
+        hand.Frames(20);
+        Assert.Equal(town, player.GameObject.Position);
 
         var merchant = host.Spawn<Npc>("Merchant", "Merchant", town + new Vector2(-1.2f, 0), n => n.welcome = "Potions and pelts, friend!");
         hand.Frames(3);

@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Tests.Windows;
 
 public sealed class NpcWindowsTests
 {
-    private static readonly PotionItem Potion = new() { Name = "Health potion", image = "health_potion", maxStack = 10, buyPrice = 15, usageHealth = 30 };
+    private static readonly PotionItem Potion = new() { Name = "Health potion", image = "health_potion", maxStack = 10, buyPrice = 15, usageHealth = 30, toolTip = "{NAME}: +{USAGEHEALTH}" };
 
     private static readonly GatherQuest Gel = new() { Name = "Sticky business", gatherItem = Potion, gatherAmount = 2, rewardGold = 5, toolTip = "{NAME}: {GATHERED}/{GATHERAMOUNT}" };
 
@@ -48,6 +48,8 @@ public sealed class NpcWindowsTests
         hand.Click(dialogue.ButtonArea(dialogue.ButtonIndex("Trading")).Center);
         var shop = world.Windows.Trading;
         Assert.Equal((false, true, true), (dialogue.Visible, shop.Visible, world.Windows.Inventory.Visible));
+        hand.Hover(shop.SaleArea(0).Center, 40);
+        Assert.Equal("Health potion: +30", world.Windows.Gestures.ToolTip.Text); // a good explains itself like an item in the bag
         hand.Click(shop.SaleArea(0).Center);
         hand.Click(shop.PlusArea(0).Center);
         hand.Click(shop.PlusArea(0).Center);

@@ -133,6 +133,41 @@ public sealed class HudRuleTests
         Assert.Equal(("[Knights]", "", ""), (NameOverlay.GuildText("Knights"), NameOverlay.GuildText("  "), NameOverlay.GuildText(null)));
     }
 
+    [Fact]
+    public void A_level_reached_and_a_quest_completed_are_told_once_and_nothing_is_told_for_what_a_player_had_already()
+    {
+        var cull = new KillQuest { Name = "Slime cull", killAmount = 1 };
+        var gather = new KillQuest { Name = "Wolf hunt", killAmount = 1 };
+        using var world = new TestWorld(cull, gather);
+        var player = world.SpawnLocalPlayer("Player1", Vector2.Zero, p => p.level = 3);
+        world.Step();
+        player.quests.Add(new Quest(cull) { completed = true });
+        player.quests.Add(new Quest(gather));
+        var watch = new ProgressWatch();
+
+        Assert.Empty(watch.Changes(player));
+
+        player.level = 4;
+        player.quests[1] = player.quests[1] with { completed = true };
+        Assert.Equal(["Level 4!", "Quest completed: Wolf hunt"], watch.Changes(player));
+        Assert.Empty(watch.Changes(player));
+    }
+
+    [Fact]
+    public void An_npc_starts_at_full_health_and_shows_its_display_name_only_while_a_monster_shows_its_level()
+    {
+        using var world = new TestWorld();
+        var player = world.SpawnLocalPlayer("Player1", Vector2.Zero);
+        var npc = world.Spawn<Npc>("QuestGiver", new Vector2(3, 0), n => n.displayName = "Quest giver");
+        var monster = world.Spawn<Monster>("GoblinArcher", new Vector2(-3, 0), m => m.displayName = "Goblin archer");
+        world.Step();
+
+        Assert.Equal(npc.healthMax, npc.health);
+        Assert.Equal("Quest giver", NameOverlay.Text(npc, player));
+        Assert.False(NameOverlay.ShowsCombatInfo(npc));
+        Assert.Equal("Goblin archer Lv.1", NameOverlay.Text(monster, player));
+    }
+
     private static void Flags(Player p)
     {
         p.offenderBuff = Offender;

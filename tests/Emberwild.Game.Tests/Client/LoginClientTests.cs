@@ -46,6 +46,17 @@ public sealed class LoginClientTests : IDisposable
         Assert.Equal(2, backend.Connects);
     }
 
+    [Fact]
+    public void For_an_operator_no_server_is_the_normal_state_and_not_shown_as_a_failure()
+    {
+        login.ServerAdmin = true;
+        login.Disconnected();
+        Assert.Equal((LoginTexts.NoLocalServer, StatusColor.Normal), (login.ServerStateText, login.serverStateColor));
+        login.ServerAdmin = false;
+        login.Disconnected();
+        Assert.Equal((LoginTexts.ServerStatusInfoMessages[2], StatusColor.Failed), (login.ServerStateText, login.serverStateColor));
+    }
+
     [Theory]
     [InlineData(1, 17, false)]
     [InlineData(2, 20, false)]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
@@ -100,6 +102,30 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Same(near, talkedTo);
         Assert.Equal(control.interactionRange, player.agent!.StoppingDistance);
         Assert.Equal(far.ClosestPointOnBounds(player.GameObject.Position).Y, player.agent.Destination.Y, 1);
+
+        // No second tap on arrival: the greeting opens once the walk is in reach, beside the NPC, not on it.
+        for (int i = 0; i < 200 && talkedTo != far; i++)
+        {
+            Frame();
+        }
+        Assert.Same(far, talkedTo);
+        Assert.InRange(player.ClosestDistance(far), 0.05f, control.interactionRange);
+        Assert.Null(control.interactWhenCloser);
+    }
+
+    [Fact]
+    public void A_tap_on_an_npcs_head_picks_it_even_behind_the_players_own_figure()
+    {
+        var npc = world.Spawn<Npc>("Merchant", new Vector2(0, 0.6f));
+        Frame();
+
+        // Above its feet, and on the player standing in front of it.
+        input.Tap(npc.GameObject.Position + new Vector2(0.3f, 1.3f));
+        Frame();
+        Assert.Same(npc, player.target);
+        input.Tap(player.GameObject.Position + new Vector2(0, 0.9f));
+        Frame();
+        Assert.Same(npc, player.target);
     }
 
     [Fact]
@@ -192,14 +218,17 @@ public sealed class PlayerInputTests : IDisposable
     {
         var rich = world.Spawn<Monster>("Rich", new Vector2(1.5f, 0), m => m.respawn = false);
         var poor = world.Spawn<Monster>("Poor", new Vector2(-1.5f, 0), m => m.respawn = false);
+        var far = world.Spawn<Monster>("Far", new Vector2(0, 6), m => m.respawn = false);
         Monster? looted = null;
         control.LootRequested += m => looted = m;
         Frame();
         rich.health = 0;
         poor.health = 0;
+        far.health = 0;
         Frame();
         // Dying filled their loot; set what each carries.
         rich.gold = 5;
+        far.gold = 5;
         poor.gold = 0;
         poor.inventory.Clear();
 
@@ -210,6 +239,15 @@ public sealed class PlayerInputTests : IDisposable
 
         TapTwice(rich);
         Assert.Same(rich, looted);
+
+        // A corpse out of reach opens its loot on arrival, without another tap.
+        TapTwice(far);
+        Assert.Same(rich, looted);
+        for (int i = 0; i < 200 && looted != far; i++)
+        {
+            Frame();
+        }
+        Assert.Same(far, looted);
     }
 
     private void TapTwice(Entity entity)
@@ -304,6 +342,57 @@ public sealed class PlayerInputTests : IDisposable
         Frame();
         Assert.False(control.pendingDestinationValid);
         Assert.Equal(-3, player.agent.Destination.X, 1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_respawned_player_stays_at_its_start_and_never_walks_back_to_its_killer(bool diesWhileCasting)
+    {
+        world.Scene.CreateObject("start", new Vector2(-8, 0)).AddComponent<NetworkStartPosition>();
+        var killer = world.Spawn<Monster>("Slime", new Vector2(diesWhileCasting ? 1.2f : 6, 0), m => m.moveProbability = 0);
+        Frame();
+        input.Tap(killer.GameObject.Position);
+        Frame();
+        control.TryUseSkill(0);
+        control.pendingSkill = 1;
+        Frame();
+        Frame();
+        Assert.Equal(diesWhileCasting ? EntityState.Casting : EntityState.Moving, player.state);
+
+        player.health = 0;
+        Frame();
+        Frame();
+        Assert.Equal(EntityState.Dead, player.state);
+        player.CmdRespawn();
+        for (int i = 0; i < 150; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(EntityState.Idle, player.state);
+        Assert.Null(player.target);
+        Assert.Equal(new Vector2(-8, 0), player.GameObject.Position);
+        Assert.Equal((-1, -1), (control.useSkillWhenCloser, control.pendingSkill));
+    }
+
+    [Fact]
+    public void A_skill_without_a_target_or_with_one_out_of_reach_says_why_instead_of_doing_nothing()
+    {
+        // A wall from top to bottom between the player and the slime.
+        NavMesh2D.Of(world.Scene).Area = new NavGrid(12, 6, (x, _) => x != 5, cellSize: 1, origin: new Vector2(-2.5f, -3));
+        var slime = world.Spawn<Monster>("Slime", new Vector2(6, 0), m => m.moveProbability = 0);
+        var refusals = new List<string>();
+        control.SkillRefused += refusals.Add;
+        Frame();
+
+        control.TryUseSkill(1);
+        input.Tap(slime.GameObject.Position);
+        Frame();
+        control.TryUseSkill(1);
+
+        Assert.Equal([SkillRefusal.NoTarget, SkillRefusal.OutOfReach], refusals);
+        Assert.Equal(-1, control.useSkillWhenCloser);
     }
 
     [Fact]

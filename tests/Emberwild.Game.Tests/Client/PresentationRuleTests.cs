@@ -23,6 +23,32 @@ public sealed class PresentationRuleTests
         Assert.Equal(CameraMMO2D.Snap(new Vector2(30.3f, -4.1f), 16), camera.position);
     }
 
+    [Theory]
+    [InlineData(1, 1, 20, 15)] // near the lower-left corner: the view's corner sits on the map's
+    [InlineData(99, 99, 80, 85)] // near the upper-right corner
+    [InlineData(50, 40, 50, 40)] // inside: the player stays in the middle
+    public void The_camera_never_shows_past_the_maps_edge(float x, float y, float cameraX, float cameraY)
+    {
+        using var scene = new Scene(new ManualClock());
+        var target = scene.CreateObject("player", new Vector2(x, y));
+        var camera = new CameraMMO2D { target = target, mapArea = (Vector2.Zero, new Vector2(100, 100)), viewSize = new Vector2(40, 30) };
+
+        camera.LateUpdate(1);
+
+        Assert.Equal(new Vector2(cameraX, cameraY), camera.position);
+    }
+
+    [Fact]
+    public void A_map_smaller_than_the_view_is_centred()
+    {
+        using var scene = new Scene(new ManualClock());
+        var camera = new CameraMMO2D { target = scene.CreateObject("player", new Vector2(2, 9)), mapArea = (Vector2.Zero, new Vector2(30, 10)), viewSize = new Vector2(40, 30) };
+
+        camera.LateUpdate(1);
+
+        Assert.Equal(new Vector2(15, 5), camera.position);
+    }
+
     [Fact]
     public void A_1080_pixel_screen_shows_67_5_units_at_zoom_1()
     {
@@ -51,6 +77,40 @@ public sealed class PresentationRuleTests
         Assert.True(popup.PositionAt(10.5).Y > 0);
         Assert.False(popup.IsExpired(10.9));
         Assert.True(popup.IsExpired(11));
+    }
+
+    [Theory]
+    [InlineData(DamageType.Normal, false, DamagePopupKind.Dealt)]
+    [InlineData(DamageType.Normal, true, DamagePopupKind.Taken)]
+    [InlineData(DamageType.Crit, true, DamagePopupKind.Critical)]
+    [InlineData(DamageType.Block, false, DamagePopupKind.Blocked)]
+    public void A_damage_number_is_coloured_by_what_the_hit_was_and_whose(DamageType type, bool onLocalPlayer, DamagePopupKind kind) =>
+        Assert.Equal(kind, DamagePopup.KindOf(type, onLocalPlayer));
+
+    [Fact]
+    public void Labels_stack_over_each_other_and_never_cover_the_local_players_figure()
+    {
+        var placer = new LabelPlacer();
+        placer.Keep(90, 100, 20, 32); // the player's figure
+        Assert.Equal(40, placer.Place(200, 50, 60, 10)); // alone: on top of its figure
+        Assert.Equal(29, placer.Place(210, 50, 60, 10)); // a neighbour's: above the first
+        Assert.Equal(89, placer.Place(100, 110, 60, 10)); // over the player: moved above its figure
+        placer.Clear();
+        Assert.Equal(100, placer.Place(100, 110, 60, 10));
+    }
+
+    [Theory]
+    [InlineData("Portal to the ruins", 12, "Portal to the ruins (Lv. 12+)")]
+    [InlineData("Portal to the town", 1, "Portal to the town")]
+    public void A_portal_names_where_it_leads_and_from_which_level(string name, int level, string label) =>
+        Assert.Equal(label, PortalMarker.Label(name, level));
+
+    [Fact]
+    public void A_struck_sprite_flashes_for_a_moment_unless_the_blow_was_blocked()
+    {
+        var hit = new DamagePopup("5", DamageType.Normal, Vector2.Zero, StartTime: 10);
+        Assert.Equal((true, false), (hit.FlashesAt(10.1), hit.FlashesAt(10.2)));
+        Assert.False((hit with { Type = DamageType.Block }).FlashesAt(10.1));
     }
 
     [Theory]

@@ -52,6 +52,17 @@ public sealed class ItemsToolTipTests : IDisposable
         Assert.Equal(expected, item.ToolTip());
 
     [Fact]
+    public void An_items_tooltip_leaves_out_the_bonuses_it_does_not_give()
+    {
+        var potion = new PotionItem { Name = "Health potion", usageHealth = 40, toolTip = "<b>{NAME}</b>\nHealth: +{USAGEHEALTH}\nMana: +{USAGEMANA}\nRequired level: {MINLEVEL}" };
+        var bow = new WeaponItem { Name = "Bow", damageBonus = 4, toolTip = "Damage: +{DAMAGEBONUS}\nBlock: +{BLOCKCHANCEBONUS}%\nDefense: +{DEFENSEBONUS}" };
+        using var world = new TestWorld(potion, bow);
+
+        Assert.Equal("<b>Health potion</b>\nHealth: +40\nRequired level: 0", new Item(potion).ToolTip());
+        Assert.Equal("Damage: +4", new Item(bow).ToolTip());
+    }
+
+    [Fact]
     public void Every_item_kind_loads_from_its_template_file()
     {
         var catalog = Load(

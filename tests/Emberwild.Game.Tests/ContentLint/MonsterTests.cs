@@ -1,5 +1,7 @@
+using System.Numerics;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
+using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.ContentLint;
 
@@ -18,6 +20,60 @@ public sealed class MonsterTests
             Assert.True(monster.lootGoldMin >= 0 && monster.lootGoldMin < monster.lootGoldMax, $"{monster.Name}: gold {monster.lootGoldMin}..{monster.lootGoldMax}");
             Assert.All(monster.dropChances, drop => Assert.InRange(drop.probability, 0f, 1f));
             Assert.True(monster.dropChances.Count > 0, $"{monster.Name} drops nothing");
+        }
+    }
+
+    public static TheoryData<string> MonsterKinds()
+    {
+        using var content = new ShippedContent();
+        return [.. content.Prefabs.All.OfType<MonsterPrefab>().Select(m => m.Name)];
+    }
+
+    // A skill the rotation can never cast stalls the fight for good: a self buff whose range was
+    // measured to the enemy left the golem walking beside the player without striking again.
+    [Theory]
+    [MemberData(nameof(MonsterKinds))]
+    public void In_a_fight_every_monster_casts_every_skill_of_its_rotation(string kind)
+    {
+        using var world = new TestWorld();
+        using var content = new ShippedContent();
+        world.Allow([.. content.Prefabs.All.Select(p => p.Prefab)]);
+        var prefab = content.Prefabs.Find<MonsterPrefab>(kind, "test");
+        var obj = world.Scene.Instantiate(prefab.Prefab, Vector2.Zero);
+        world.Server.Spawn(obj);
+        var monster = obj.GetComponent<Monster>()!;
+        // A real class, so the monster's proximity checker sees it and the monster is worth updating.
+        var tank = world.Scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Warrior", "test").Prefab, new Vector2(1.5f, 0));
+        var player = tank.GetComponent<Player>()!;
+        player._healthMax = new(1_000_000, 0);
+        player._defense = new(1_000, 0);
+        world.Server.AddPlayerForConnection(world.Server.Connections.Single(), tank);
+        world.Step();
+        player.health = player.healthMax;
+        monster.OnAggro(player);
+
+        var cast = new HashSet<string>();
+        for (int frame = 0; frame < 2400; frame++)
+        {
+            world.Step(0.05);
+            if (monster.state == EntityState.Casting)
+            {
+                cast.Add(monster.skills[monster.currentSkill].name);
+            }
+        }
+
+        Assert.Equal(prefab.skillTemplates.Select(s => s.Name).Order(), cast.Order());
+        Assert.Same(player, monster.target);
+    }
+
+    [Fact]
+    public void Every_monster_and_npc_has_a_display_name_for_players()
+    {
+        using var content = new ShippedContent();
+        foreach (var kind in content.Prefabs.All.OfType<EntityPrefab>().Where(p => p is MonsterPrefab or NpcPrefab))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(kind.displayName), $"{kind.Name} has no display name");
+            Assert.DoesNotMatch("[a-z][A-Z]", kind.displayName);
         }
     }
 

@@ -142,4 +142,33 @@ public class NpcServiceTests
         hero.CmdNpcTeleport();
         Assert.Equal((Vector2.Zero, (Entity?)shop), (hero.GameObject.Position, hero.target));
     }
+
+    [Fact]
+    public void A_teleport_above_the_players_level_names_the_levels_and_goes_only_on_the_second_press()
+    {
+        using var world = new TestWorld(Templates);
+        var (hero, shop) = AtTheShop(world, 1, 0);
+        shop.welcome = "Hello.";
+        shop.teleportLevelMin = 12;
+        shop.teleportLevelMax = 16;
+        var dialogue = new Emberwild.Game.Client.Windows.UINpcDialogue();
+        dialogue.Show();
+        Assert.Equal("Hello. Monsters there: Lv. 12-16.", Emberwild.Game.Client.Windows.UINpcDialogue.Greeting(shop));
+
+        dialogue.Teleport(shop, hero);
+        Assert.True(dialogue.confirmingTeleport);
+        Assert.NotEqual(Harbour, hero.GameObject.Position);
+
+        dialogue.Teleport(shop, hero);
+        Assert.Equal(Harbour, hero.GameObject.Position);
+        Assert.False(dialogue.confirmingTeleport);
+
+        // At the destination's level nothing is asked.
+        hero.WarpTo(Vector2.Zero);
+        hero.target = shop;
+        hero.level = 12;
+        dialogue.Show();
+        dialogue.Teleport(shop, hero);
+        Assert.Equal(Harbour, hero.GameObject.Position);
+    }
 }

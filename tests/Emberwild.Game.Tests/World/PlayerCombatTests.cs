@@ -177,6 +177,8 @@ public class PlayerCombatTests
     {
         var (world, a, b) = Duel();
         using var _ = world;
+        // In a server's first seconds a player who never fought may leave at once.
+        Assert.Equal(0, b.RemainingLogoutTime(5));
         a.DealDamageAt(b, 1);
 
         world.Run(2);

@@ -316,7 +316,7 @@ public class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void A_player_killed_while_casting_takes_the_chosen_target_into_death()
+    public void A_player_killed_while_casting_keeps_neither_its_target_nor_the_one_chosen_during_the_cast()
     {
         var other = world.Spawn<Monster>("other", new Vector2(-1.5f, 0));
         Step();
@@ -325,7 +325,8 @@ public class PlayerStateTests : IDisposable
         p.health = 0;
         Step();
         Assert.Equal((EntityState.Dead, -1), (p.state, p.currentSkill));
-        Assert.Equal(other, p.target);
+        Assert.Null(p.target);
+        Assert.Null(p.nextTarget);
     }
 
     // STUNNED: dead, still stunned, else idle; nothing is consumed.

@@ -12,9 +12,20 @@ public sealed class UINpcDialogue
 
     public bool panelActive => window.panelActive;
 
-    public void Show() => window.Show();
+    /// <summary>The player was warned that the destination is above its level and may press again to go.</summary>
+    public bool confirmingTeleport { get; private set; }
 
-    public void Close() => window.Close();
+    public void Show()
+    {
+        window.Show();
+        confirmingTeleport = false;
+    }
+
+    public void Close()
+    {
+        window.Close();
+        confirmingTeleport = false;
+    }
 
     /// <summary>Once per frame: the NPC whose greeting shows, or none when the window is (or now becomes) hidden.</summary>
     public Npc? Refresh(Player? player) => window.Refresh(player);
@@ -26,6 +37,20 @@ public sealed class UINpcDialogue
     public static bool TeleportVisible(Npc npc) => npc.teleportTo is not null;
 
     public static bool ReviveVisible(Npc npc) => npc.offersSummonableRevive;
+
+    /// <summary>The greeting, with the destination's levels where the NPC teleports and they are known.</summary>
+    public static string Greeting(Npc npc) =>
+        TeleportVisible(npc) && npc.teleportLevelMin > 0 ? npc.welcome + " Monsters there: " + LevelRange(npc) + "." : npc.welcome;
+
+    /// <summary>"Lv. 12-16", or "Lv. 12" for a single level.</summary>
+    public static string LevelRange(Npc npc) =>
+        "Lv. " + npc.teleportLevelMin + (npc.teleportLevelMax > npc.teleportLevelMin ? "-" + npc.teleportLevelMax : "");
+
+    /// <summary>The destination's monsters are above the player's level, so it is asked before it goes.</summary>
+    public static bool TeleportNeedsConfirmation(Npc npc, Player player) => player.level < npc.teleportLevelMin;
+
+    /// <summary>The warning the greeting shows while it waits for the second press.</summary>
+    public static string TeleportWarning(Npc npc) => "The monsters there are " + LevelRange(npc) + ". Go anyway?";
 
     /// <summary>The trading button: the shop and the inventory open together, so items can be sold from it.</summary>
     public void OpenTrading(UINpcTrading trading, HotKeyWindow inventory) => OpenWithInventory(trading.window, inventory);
@@ -49,9 +74,17 @@ public sealed class UINpcDialogue
         Close();
     }
 
-    /// <summary>The teleport button: the server warps the player, which leaves the NPC behind.</summary>
-    public void Teleport(Player player)
+    /// <summary>
+    /// The teleport button: the server warps the player, which leaves the NPC behind. Where the
+    /// destination is above the player's level the first press only warns; the second one goes.
+    /// </summary>
+    public void Teleport(Npc npc, Player player)
     {
+        if (TeleportNeedsConfirmation(npc, player) && !confirmingTeleport)
+        {
+            confirmingTeleport = true;
+            return;
+        }
         player.CmdNpcTeleport();
         Close();
     }

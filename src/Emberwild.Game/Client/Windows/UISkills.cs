@@ -37,6 +37,24 @@ public sealed class UISkills
         return true;
     }
 
+    /// <summary>Why the player may not learn or raise the skill now, or empty when it may.</summary>
+    public static string UpgradeRefusal(Player player, Skill skill)
+    {
+        if (skill.level >= skill.maxLevel || player.CanUpgradeSkill(skill))
+        {
+            return "";
+        }
+        if (player.level < skill.upgradeRequiredLevel)
+        {
+            return "Needs level " + skill.upgradeRequiredLevel;
+        }
+        if (player.skillExperience < skill.upgradeRequiredSkillExperience)
+        {
+            return "Needs " + skill.upgradeRequiredSkillExperience + " skill experience (you have " + player.skillExperience + ")";
+        }
+        return "Needs " + skill.predecessor?.Name + " at level " + skill.predecessorLevel + " first";
+    }
+
     /// <summary>The upgrade button: asks the server to learn or raise the skill when the player may.</summary>
     public static bool Upgrade(Player player, int index)
     {

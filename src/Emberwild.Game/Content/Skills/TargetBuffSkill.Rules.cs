@@ -33,8 +33,19 @@ public partial class TargetBuffSkill
         return caster.target is { health: > 0 };
     }
 
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
-        CheckTargetDistance(caster, skillLevel, out destination);
+    /// <summary>
+    /// Measured to the entity the buff will go to: a caster that buffs itself is always close
+    /// enough, even while its target is an enemy out of the skill's range.
+    /// </summary>
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
+    {
+        if (CorrectedTarget(caster) == caster)
+        {
+            destination = caster.GameObject.Position;
+            return true;
+        }
+        return CheckTargetDistance(caster, skillLevel, out destination);
+    }
 
     public override void Apply(Entity caster, int skillLevel)
     {

@@ -18,6 +18,9 @@ namespace Emberwild.Game.World.Building;
 /// </summary>
 public abstract class EntityPrefab : PrefabTemplate
 {
+    /// <summary>The name players read ("Quest giver"); the file name stays the code's name.</summary>
+    public string displayName { get; init; } = "";
+
     public LinearInt healthMax { get; init; } = new(100, 0);
 
     public LinearInt healthRecoveryRate { get; init; } = new(1, 0);
@@ -65,6 +68,7 @@ public abstract class EntityPrefab : PrefabTemplate
         obj.AddComponent<NetworkName>();
         AddMovementSync(obj);
         var entity = obj.AddComponent<T>();
+        entity.displayName = displayName;
         entity._healthMax = healthMax;
         entity._healthRecoveryRate = healthRecoveryRate;
         entity._manaMax = manaMax;

@@ -22,6 +22,12 @@ public sealed class NpcPrefab : EntityPrefab
     [JsonConverter(typeof(WorldPositionJson))]
     public Vector2? teleportTo { get; init; }
 
+    /// <summary>The lowest level of the monsters around the destination, shown on the teleport and warned of below it; 0 for unknown.</summary>
+    public int teleportLevelMin { get; init; }
+
+    /// <summary>The highest level of the monsters around the destination.</summary>
+    public int teleportLevelMax { get; init; }
+
     public bool offersGuildManagement { get; init; } = true;
 
     public bool offersSummonableRevive { get; init; } = true;
@@ -34,6 +40,8 @@ public sealed class NpcPrefab : EntityPrefab
         npc.saleItems = [.. saleItems];
         npc.quests = [.. quests];
         npc.teleportTo = teleportTo;
+        npc.teleportLevelMin = teleportLevelMin;
+        npc.teleportLevelMax = teleportLevelMax;
         npc.offersGuildManagement = offersGuildManagement;
         npc.offersSummonableRevive = offersSummonableRevive;
     }

@@ -81,6 +81,6 @@ public abstract partial class Entity
     }
 
     /// <summary>An open line across walkable ground from this entity to <paramref name="other"/> (no attacking through walls).</summary>
-    private bool HasWalkableLineTo(Entity other) =>
+    public bool HasWalkableLineTo(Entity other) =>
         !NavMesh2D.Of(Scene).Raycast(GameObject.Position, other.GameObject.Position, out _);
 }

@@ -44,6 +44,9 @@ public abstract partial class Entity
 
     public string name => GameObject.Name;
 
+    /// <summary>What players read above the entity and in panels: the kind's display name from content, else its name (a player's own).</summary>
+    public string ShownName => displayName.Length > 0 ? displayName : name;
+
     /// <summary>Whether the server keeps a set of the clients that see this entity.</summary>
     private bool HasObserverSet => IsServer;
 

@@ -13,6 +13,24 @@ public abstract partial class Entity : ITriggerListener
     /// <summary>The box the entity occupies; a point at its position when it has no collider.</summary>
     public Bounds bounds => collider?.Bounds ?? new Bounds(GameObject.Position, GameObject.Position);
 
+    /// <summary>World units from the feet to the top of the figure a player sees and clicks.</summary>
+    public float figureHeight = 1.6f;
+
+    /// <summary>
+    /// Where the entity shows on screen: its figure standing on its feet, at least a tile wide,
+    /// and its body. A click on the head is a click on the entity, not on the ground behind it.
+    /// </summary>
+    public Bounds Figure
+    {
+        get
+        {
+            var feet = GameObject.Position;
+            float halfWidth = MathF.Max(0.5f, bounds.Extents.X);
+            var figure = new Bounds(new Vector2(feet.X - halfWidth, feet.Y), new Vector2(feet.X + halfWidth, feet.Y + figureHeight));
+            return new Bounds(Vector2.Min(figure.Min, bounds.Min), Vector2.Max(figure.Max, bounds.Max));
+        }
+    }
+
     /// <summary>The point of the entity's bounding box nearest to <paramref name="position"/>.</summary>
     public Vector2 ClosestPointOnBounds(Vector2 position) => Utils.ClosestPointOnBounds(bounds, position);
 

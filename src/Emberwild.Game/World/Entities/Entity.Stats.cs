@@ -8,6 +8,9 @@ namespace Emberwild.Game.World.Entities;
 // so a buff that ends or a skill that is learned counts at once.
 public abstract partial class Entity
 {
+    /// <summary>The kind's name for players; content, the same on every side, so never sent.</summary>
+    public string displayName = "";
+
     public LinearInt _healthMax = new(100, 0);
     public LinearInt _healthRecoveryRate = new(1, 0);
     public LinearInt _manaMax = new(100, 0);

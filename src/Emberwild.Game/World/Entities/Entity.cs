@@ -19,7 +19,8 @@ public abstract partial class Entity : NetworkBehaviour
     public const float RecoveryInterval = 1;
 
     private string _state = EntityState.Idle;
-    private double _lastCombatTime;
+    // Never fought: a time of 0 would hold every logout in a server's first seconds.
+    private double _lastCombatTime = double.NegativeInfinity;
     private int _level = 1;
     private int _health = 1;
     private int _mana = 1;

@@ -5,6 +5,8 @@ namespace Emberwild.Game.World.Entities;
 // The monster's server state machine; each step acts on the first of its events that holds.
 public sealed partial class Monster
 {
+    private Entity? enemyDuringCast;
+
     private bool EventDied() => health == 0;
 
     private bool EventStunned() => IsStunned();
@@ -88,6 +90,8 @@ public sealed partial class Monster
             var skill = skills[currentSkill];
             if (CastCheckSelf(skill))
             {
+                // A self buff's target check makes the monster its own target; the enemy comes back after the cast.
+                enemyDuringCast = target;
                 if (CastCheckTarget(skill))
                 {
                     StartCastSkill(skill);
@@ -169,6 +173,7 @@ public sealed partial class Monster
         if (EventStunned())
         {
             currentSkill = -1;
+            ReturnToEnemy();
             ResetMovement();
             return EntityState.Stunned;
         }
@@ -186,6 +191,7 @@ public sealed partial class Monster
         if (EventSkillFinished())
         {
             FinishCastSkill(skills[currentSkill]);
+            ReturnToEnemy();
             if (target is { health: 0 })
             {
                 target = null;
@@ -231,6 +237,15 @@ public sealed partial class Monster
             }
         }
         return EntityState.Dead;
+    }
+
+    private void ReturnToEnemy()
+    {
+        if (target == this && enemyDuringCast is { } enemy && enemy != this)
+        {
+            target = enemy;
+        }
+        enemyDuringCast = null;
     }
 
     private void WalkHome()

@@ -95,7 +95,7 @@ public sealed partial class Monster : Entity
             level = Scene.Random.Range(lvlmin, lvlmax);
         }
         levelExperienceBonus = WorldMath.RoundToLong(lvlImpact * (level - lvlmin));
-        nameLabel = name + " Lvl." + level;
+        nameLabel = ShownName + " Lvl." + level;
     }
 
     /// <summary>Monsters attack players and their creatures, never monsters or NPCs.</summary>
@@ -154,7 +154,7 @@ public sealed partial class Monster : Entity
 
     protected override void UpdateClient()
     {
-        nameLabel = name + " Lvl." + level;
+        nameLabel = ShownName + " Lvl." + level;
         ExtensionHooks.InvokeMany(typeof(Monster), this, "UpdateClient_");
     }
 }

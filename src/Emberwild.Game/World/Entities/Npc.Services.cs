@@ -17,6 +17,11 @@ public partial class Npc
     /// <summary>Where the teleport service sends players; null for no teleport.</summary>
     public Vector2? teleportTo;
 
+    /// <summary>The levels of the monsters around the teleport's destination; 0 and 0 when unknown.</summary>
+    public int teleportLevelMin;
+
+    public int teleportLevelMax;
+
     public bool offersGuildManagement = true;
 
     public bool offersSummonableRevive = true;

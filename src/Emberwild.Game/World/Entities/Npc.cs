@@ -14,6 +14,13 @@ public partial class Npc : Entity
     /// <summary>An NPC stands where it was placed; it has no states of its own.</summary>
     protected override string UpdateServer() => EntityState.Idle;
 
+    protected override void OnStartServer()
+    {
+        base.OnStartServer();
+        health = healthMax;
+        mana = manaMax;
+    }
+
     protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Npc), this, "UpdateClient_");
 
     public override bool CanAttack(Entity entity) => false;

@@ -112,6 +112,9 @@ public sealed partial class Player
     protected override void OnDeath()
     {
         base.OnDeath();
+        // Nothing chosen before death may outlive it: the killer chosen during a cast would
+        // become the target again after the respawn, and the player would walk back to it.
+        nextTarget = null;
         StopMovement();
         long loss = WorldMath.RoundToLong(deathExperienceLossPercent * experienceMax);
         experience -= loss;

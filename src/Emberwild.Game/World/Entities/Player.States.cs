@@ -193,7 +193,6 @@ public sealed partial class Player
         if (EventDied())
         {
             OnDeath();
-            UseNextTargetIfAny();
             return EntityState.Dead;
         }
         if (EventStunned())

@@ -96,28 +96,47 @@ public sealed class WindowRuleTests
     }
 
     [Fact]
-    public void Loot_slots_name_the_first_equal_stack_only_a_fitting_stack_is_interactable_and_a_press_takes_it()
+    public void Loot_rows_name_the_first_equal_stack_stay_in_place_after_a_take_and_only_a_fitting_stack_is_interactable()
     {
         using var world = new TestWorld(All);
         var (hero, corpse) = Corpse(world, 1, (Potion, 0), (Wood, 4), (Sword, 1), (Wood, 2));
         corpse.gold = 0;
         Assert.False(UILoot.GoldVisible(corpse));
+        var loot = new UILoot();
+        loot.Show();
+        Assert.Same(corpse, loot.Refresh(hero));
 
-        var slots = UILoot.Slots(corpse, hero);
-        Assert.Equal([("Wood", 1, true), ("Sword", 2, true), ("Wood", 1, true)], slots.Select(s => (s.Slot.item.name, s.LootIndex, s.Interactable)));
+        var slots = loot.Rows(corpse, hero);
+        Assert.Equal([(1, true), (2, true), (1, true)], slots.Select(s => (s.LootIndex, s.Interactable)));
 
         Assert.True(UILoot.Take(hero, slots[0]));
         Assert.Equal([("Wood", 4)], Contents(hero.inventory));
-        // Now the last stack is the first wood left, and the full inventory only takes more wood.
-        slots = UILoot.Slots(corpse, hero);
-        Assert.Equal([("Sword", 2, false), ("Wood", 3, true)], slots.Select(s => (s.Slot.item.name, s.LootIndex, s.Interactable)));
+        // The taken row stays, empty; the last stack is now the first wood left, and the full inventory only takes more wood.
+        loot.Refresh(hero);
+        slots = loot.Rows(corpse, hero);
+        Assert.Equal([(0, -1, false), (1, 2, false), (2, 3, true)], slots.Select(s => (s.Slot.amount, s.LootIndex, s.Interactable)));
         Assert.False(UILoot.Take(hero, slots[0]));
+        Assert.False(UILoot.Take(hero, slots[1]));
         Assert.Equal(1, corpse.inventory[2].amount);
 
         corpse.gold = 7;
         Assert.True(UILoot.GoldVisible(corpse));
         UILoot.TakeGold(hero);
         Assert.Equal((7L, 0L), (hero.gold, corpse.gold));
+    }
+
+    [Fact]
+    public void Take_all_takes_the_gold_and_every_stack_that_fits()
+    {
+        using var world = new TestWorld(All);
+        var (hero, corpse) = Corpse(world, 2, (Wood, 4), (Sword, 1), (Wood, 2));
+        corpse.gold = 9;
+
+        UILoot.TakeAll(hero, corpse);
+
+        Assert.Equal(9, hero.gold);
+        Assert.Equal([("Wood", 6), ("Sword", 1)], Contents(hero.inventory));
+        Assert.False(corpse.HasLoot());
     }
 
     [Theory]
@@ -171,12 +190,12 @@ public sealed class WindowRuleTests
     private static readonly PassiveSkill Toughness = new() { Name = "Toughness", toolTip = "{NAME}", maxLevel = 1, learnDefault = true };
 
     [Theory]
-    [InlineData(0, 1, 5, "Learn", false)] // level 2 is needed to learn it
-    [InlineData(0, 2, 0, "Learn", false)] // no skill experience to spend
-    [InlineData(0, 2, 1, "Learn", true)]
-    [InlineData(1, 3, 1, "Upgrade", true)]
-    [InlineData(1, 2, 1, "Upgrade", false)] // the second level needs level 3
-    public void The_upgrade_button_says_learn_or_upgrade_and_is_interactable_when_the_player_may(int skillLevel, int playerLevel, long skillExperience, string caption, bool interactable)
+    [InlineData(0, 1, 5, "Learn", false, "Needs level 2")]
+    [InlineData(0, 2, 0, "Learn", false, "Needs 1 skill experience (you have 0)")]
+    [InlineData(0, 2, 1, "Learn", true, "")]
+    [InlineData(1, 3, 1, "Upgrade", true, "")]
+    [InlineData(1, 2, 1, "Upgrade", false, "Needs level 3")]
+    public void The_upgrade_button_says_learn_or_upgrade_is_interactable_when_the_player_may_and_says_why_not(int skillLevel, int playerLevel, long skillExperience, string caption, bool interactable, string refusal)
     {
         using var world = new TestWorld(Bolt, Toughness);
         var hero = world.SpawnLocalPlayer("hero", Vector2.Zero, p =>
@@ -189,6 +208,7 @@ public sealed class WindowRuleTests
         var row = UISkills.Slot(hero, 0);
         Assert.Equal((true, caption, interactable), (row.UpgradeVisible, row.UpgradeCaption, row.UpgradeInteractable));
         Assert.Equal(skillLevel > 0, row.SkillInteractable);
+        Assert.Equal(refusal, UISkills.UpgradeRefusal(hero, hero.skills[0]));
         Assert.Equal(interactable, UISkills.Upgrade(hero, 0));
         Assert.Equal(interactable ? skillLevel + 1 : skillLevel, hero.skills[0].level);
     }
