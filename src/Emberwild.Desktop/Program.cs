@@ -20,7 +20,9 @@ public static class Program
         var port = new Option<int?>("--port") { Description = $"TCP port to listen on or connect to (default {ProgramSettings.DefaultPort})" };
 
         var server = new Command("server", "Run a dedicated server without a window") { config, dataDir, port };
-        server.SetAction(r => RunServer(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
+        var serverOptions = new Verbs.ServerOptions();
+        serverOptions.AddTo(server);
+        server.SetAction(r => RunServer(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir), serverOptions.Read(r))));
 
         var host = new Command("host", "Open the window as the operator: run a server here and play on it, or log in to one (a dedicated server where there is no display)") { config, dataDir, port };
         host.SetAction(r => RunHost(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
@@ -28,7 +30,7 @@ public static class Program
         var client = new Command("client", "Open the game window and connect to a server") { config, dataDir, port };
         client.SetAction(r => RunClient(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
 
-        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, OrdersVerb.Build(config, dataDir) };
+        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(config), Verbs.OrdersVerb.Create(config, dataDir) };
         root.SetAction(_ => RunClient(ProgramSettings.Load(null, null, null)));
         return root;
     }

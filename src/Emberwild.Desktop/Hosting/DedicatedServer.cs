@@ -4,6 +4,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
+using Emberwild.Game.Diagnostics;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
@@ -51,14 +52,17 @@ public sealed class DedicatedServer
             manager = CreateSession(scene, settings);
             world.RegisterPrefabs(manager);
             manager.StartServer();
+            // The scene owns both and closes the metrics file when it ends.
+            _ = new StatusReporter(scene, new ServerMetrics(scene, manager, settings.TickRate), settings.MetricsFile, settings.MetricsInterval, new SystemWallClock());
         }
         catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
         {
             log.LogError("The server could not start: {Error}", e.Message);
             return 1;
         }
+        world.Builder.SpawnScale = settings.SpawnScale;
         world.BuildServer(scene, manager.Server!);
-        var loop = new GameLoop(scene);
+        var loop = new GameLoop(scene, settings.TickRate);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
         log.LogInformation("Server started on port {Port}, data in {DataDirectory}", manager.Server!.Port, settings.Paths.DataDirectory);
         loop.Run();

@@ -13,6 +13,7 @@ namespace Emberwild.Desktop.Hosting;
 public sealed class ProgramSettings
 {
     public const int DefaultPort = 7777;
+    public const int DefaultTickRate = 30;
     public const string DefaultsFileName = "emberwild.defaults.json";
 
     public int Port { get; init; } = DefaultPort;
@@ -24,6 +25,18 @@ public sealed class ProgramSettings
     public int UiScale { get; init; }
 
     public AppPaths Paths { get; init; } = AppPaths.ForCurrentUser();
+
+    /// <summary>Frames per second of a dedicated server (setting "TickRate"); a window runs its own.</summary>
+    public int TickRate { get; init; } = DefaultTickRate;
+
+    /// <summary>Multiplies every spawn area's monster count (setting "SpawnScale"), for load tests only.</summary>
+    public int SpawnScale { get; init; } = 1;
+
+    /// <summary>Where a dedicated server appends its figures as JSON lines (setting "MetricsFile"); none writes no file.</summary>
+    public string? MetricsFile { get; init; }
+
+    /// <summary>Seconds between two lines of the metrics file (setting "MetricsInterval").</summary>
+    public double MetricsInterval { get; init; } = 10;
 
     public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
 
@@ -45,7 +58,7 @@ public sealed class ProgramSettings
     /// Reads the layered configuration. <paramref name="configFile"/> names the JSON file
     /// (emberwild.json in the working folder by default, optional); explicit options from the verb win over everything.
     /// </summary>
-    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory)
+    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory, IReadOnlyDictionary<string, string?>? options = null)
     {
         var builder = new ConfigurationBuilder();
         builder.AddJsonFile(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), optional: false);
@@ -67,6 +80,10 @@ public sealed class ProgramSettings
         {
             overrides["DataDir"] = dataDirectory;
         }
+        foreach (var (key, value) in options ?? new Dictionary<string, string?>())
+        {
+            overrides[key] = value;
+        }
         builder.AddInMemoryCollection(overrides);
         var config = builder.Build();
 
@@ -78,6 +95,13 @@ public sealed class ProgramSettings
             UiScale = config.GetValue("UiScale", 0),
             Paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir)),
             Configuration = config,
+            TickRate = Positive(config, "TickRate", DefaultTickRate),
+            SpawnScale = Positive(config, "SpawnScale", 1),
+            MetricsFile = string.IsNullOrEmpty(config["MetricsFile"]) ? null : Path.GetFullPath(config["MetricsFile"]!),
+            MetricsInterval = config.GetValue("MetricsInterval", 10.0) is > 0 and var interval ? interval : throw new InvalidOperationException("MetricsInterval must be above 0"),
         };
     }
+
+    private static int Positive(IConfiguration config, string key, int fallback) =>
+        config.GetValue(key, fallback) is > 0 and var value ? value : throw new InvalidOperationException($"{key} must be at least 1");
 }

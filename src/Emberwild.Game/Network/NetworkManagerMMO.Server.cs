@@ -246,10 +246,15 @@ public sealed partial class NetworkManagerMMO
         return player;
     }
 
+    /// <summary>Server: every save of all online players, with how many and how long it took in seconds.</summary>
+    public event Action<int, double>? PlayersSaved;
+
     private void SaveOnlinePlayers(bool online)
     {
         var players = OnlinePlayers.Of(Scene).All.ToList();
+        double started = Scene.Clock.Now;
         Queries.CharacterSaveMany(players, online);
+        PlayersSaved?.Invoke(players.Count, Scene.Clock.Now - started);
         if (players.Count > 0)
         {
             Log.LogInformation("saved {Count} player(s)", players.Count);

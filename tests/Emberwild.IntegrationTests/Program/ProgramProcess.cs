@@ -60,18 +60,21 @@ public sealed class ProgramProcess : IDisposable
     public int Id => process.Id;
 
     /// <summary>Waits until the output contains <paramref name="text"/>; false when the deadline passes or the process ends first.</summary>
-    public bool WaitForOutput(string text, TimeSpan timeout)
+    public bool WaitForOutput(string text, TimeSpan timeout) => WaitFor(() => Output.Contains(text, StringComparison.Ordinal), timeout);
+
+    /// <summary>Waits until <paramref name="condition"/> holds while the process runs; false when the deadline passes or the process ends first.</summary>
+    public bool WaitFor(Func<bool> condition, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (Output.Contains(text, StringComparison.Ordinal))
+            if (condition())
             {
                 return true;
             }
             if (process.HasExited)
             {
-                return Output.Contains(text, StringComparison.Ordinal);
+                return condition();
             }
             Thread.Sleep(50);
         }

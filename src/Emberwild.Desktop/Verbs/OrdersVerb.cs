@@ -3,7 +3,7 @@ using Emberwild.Desktop.Hosting;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Persistence;
 
-namespace Emberwild.Desktop;
+namespace Emberwild.Desktop.Verbs;
 
 /// <summary>
 /// <c>orders add --character NAME --coins N</c>: queues a coin order in the server's database as
@@ -12,7 +12,7 @@ namespace Emberwild.Desktop;
 /// </summary>
 public static class OrdersVerb
 {
-    public static Command Build(Option<string?> config, Option<string?> dataDir)
+    public static Command Create(Option<string?> config, Option<string?> dataDir)
     {
         var character = new Option<string>("--character") { Description = "The character to credit", Required = true };
         var coins = new Option<long>("--coins") { Description = "Coins to credit, more than 0", Required = true };
