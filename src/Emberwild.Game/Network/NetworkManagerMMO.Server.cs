@@ -28,9 +28,9 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
-            CoinOrders.Of(Scene).database = Queries;
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
+            (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterDelete(c, m)));
@@ -63,7 +63,7 @@ public sealed partial class NetworkManagerMMO
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
-            CoinOrders.Of(Scene).database = null;
+            (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (null, null);
         }
     }
 

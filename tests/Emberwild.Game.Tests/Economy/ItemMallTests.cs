@@ -1,6 +1,7 @@
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
+using Emberwild.Game.Persistence;
 using Emberwild.Game.Tests.Persistence;
 using Emberwild.Game.Tests.World;
 using Emberwild.Game.World.Entities;
@@ -113,6 +114,27 @@ public sealed class ItemMallTests
         world.Step(5);
         Assert.Equal(162L, hero.coins);
         world.Logs.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void No_order_is_taken_while_a_save_of_the_character_is_on_its_way_to_the_file_so_that_save_cannot_write_over_the_credit()
+    {
+        using var db = new TestDatabase();
+        db.AddCharacter("hero", "acc", coins: 7);
+        using var world = new TestWorld(Templates);
+        using var saves = new CharacterSaves(world.Scene, db.OpenWriter);
+        var orders = CoinOrders.Of(world.Scene);
+        (orders.database, orders.saves) = (db.Db, saves);
+        var hero = Shopper(world, 2, 7);
+        (hero.account, hero.className) = ("acc", "Warrior");
+        AddOrder(db, "hero", 100);
+
+        saves.Save([CharacterSnapshot.Of(hero, online: true)]);
+        Assert.Empty(orders.Grab("hero"));
+        saves.Flush();
+
+        Assert.Equal([100L], orders.Grab("hero"));
+        Assert.Equal(107L, db.Db.ExecuteScalar("SELECT coins FROM characters WHERE name='hero'"));
     }
 
     private static void AddOrder(TestDatabase db, string character, long coins) =>
