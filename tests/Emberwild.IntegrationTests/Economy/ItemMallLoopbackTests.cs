@@ -42,6 +42,7 @@ public sealed class ItemMallLoopbackTests
         Assert.Equal(100L, world.Stored("coins", "Robin"));
         client.Manager.StopClient();
         world.Server.Pump(() => robin.GameObject.IsDestroyed, "Robin to leave the world");
+        world.Server.AwaitSaves();
         Assert.Equal((0L, 100L), ((long)world.Stored("online", "Robin")!, (long)world.Stored("coins", "Robin")!));
         Assert.Equal(1L, world.Server.Queries.ExecuteScalar("SELECT processed FROM character_orders"));
     }
