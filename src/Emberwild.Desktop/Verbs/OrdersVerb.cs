@@ -12,8 +12,9 @@ namespace Emberwild.Desktop.Verbs;
 /// </summary>
 public static class OrdersVerb
 {
-    public static Command Create(Option<string?> config, Option<string?> dataDir)
+    public static Command Create(Option<string?> config)
     {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the server's database (default: the user's data folder)" };
         var character = new Option<string>("--character") { Description = "The character to credit", Required = true };
         var coins = new Option<long>("--coins") { Description = "Coins to credit, more than 0", Required = true };
         var add = new Command("add", "Queue a coin order for a character, as the coin shop does") { character, coins, config, dataDir };

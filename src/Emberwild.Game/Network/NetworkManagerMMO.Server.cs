@@ -28,6 +28,7 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
+            ClearStaleOnlineFlags();
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
@@ -64,6 +65,16 @@ public sealed partial class NetworkManagerMMO
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (null, null);
+        }
+    }
+
+    // The program lets one server at a time use a data folder, so nobody can be in another world of this file.
+    private void ClearStaleOnlineFlags()
+    {
+        int cleared = Queries.ClearOnlineFlags();
+        if (cleared > 0)
+        {
+            Log.LogWarning("{Count} character(s) were still marked online by a server that did not stop cleanly; marked offline", cleared);
         }
     }
 

@@ -1,6 +1,3 @@
-using Emberwild.Engine.Runtime;
-using Emberwild.Game.Network;
-using Emberwild.Game.Persistence;
 using Emberwild.IntegrationTests.Program;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -20,29 +17,35 @@ public sealed class ProgramSessionTests : IDisposable
             return;
         }
         using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
-        Assert.True(program.WaitForOutput("Server started", Patience), program.Output);
-        using (var kate = new ShippedClient(ShippedClient.PortOf(program), "kate", "kates-password"))
-        {
-            kate.Register("kate", "kates-password", "kate@example.test");
-            var client = kate.Client;
-            client.GameLogin();
-
-            Assert.Equal(NetworkState.Lobby, client.Manager.state);
-            Assert.Empty(client.Lists[^1].characters!);
-            client.AwaitAnswer(() => client.Manager.SendCharacterCreate("Kat", 0));
-            var preview = Assert.Single(client.Lists[^1].characters!);
-            Assert.Equal("Kat", preview.name);
-            kate.EnterWorld(0);
-        }
+        int port = program.WaitForPort(Patience);
+        ProgramPlayer.EnterWorld(port, "kate", "Kat").Dispose();
         program.SendTerminate();
         Assert.Equal(0, program.WaitForExit(Patience));
         Assert.True(File.Exists(Path.Combine(dataDir, "Database.sqlite")));
         Assert.Contains("Account mails are off", program.Output);
         Assert.DoesNotContain("fail:", program.Output);
         // Whether the server saw the client leave or stopped first, the character was saved as offline.
-        using var db = new GameDatabase(new DatabaseSettings(dataDir), new SystemWallClock());
-        db.Connect();
-        Assert.Equal(0L, db.ExecuteScalar("SELECT online FROM characters WHERE name='Kat'"));
+        Assert.Equal(0L, ProgramPlayer.OnlineFlag(dataDir, "Kat"));
+    }
+
+    [Fact]
+    public void Recovery_on_a_server_without_mail_answers_that_it_sends_none_and_logs_why()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
+        int port = program.WaitForPort(Patience);
+        using (var player = ProgramPlayer.EnterWorld(port, "rita", "Rita"))
+        {
+            var client = player.Client.ConnectAccounts();
+            Assert.True(client.Recover("rita@example.test"));
+            Assert.True(client.Recoveries[^1].MailOff);
+        }
+        program.SendTerminate();
+        Assert.Equal(0, program.WaitForExit(Patience));
+        Assert.Contains("An account recovery was asked for, but this server sends no mail: no SMTP server is configured (Accounts:Mail:SmtpServer, EmailAdminLogin)", program.Output);
     }
 
     [Fact]

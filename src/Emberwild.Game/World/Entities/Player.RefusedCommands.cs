@@ -10,6 +10,8 @@ namespace Emberwild.Game.World.Entities;
 // A feature that lands replaces its commands here with the real ones.
 public sealed partial class Player
 {
+    private HashSet<string>? refusedKinds;
+
     private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
     private static readonly ushort CmdGuildInviteAcceptId = RegisterRefused(nameof(CmdGuildInviteAccept));
     private static readonly ushort CmdGuildInviteDeclineId = RegisterRefused(nameof(CmdGuildInviteDecline));
@@ -56,5 +58,11 @@ public sealed partial class Player
         }
     }
 
-    private void Refuse(string command) => Log.LogDebug("{Command} refused: not available on this server yet", command);
+    // Each kind is worth one line per player's connection; a client that keeps asking is only traced.
+    private void Refuse(string command)
+    {
+        refusedKinds ??= [];
+        var level = refusedKinds.Add(command) ? LogLevel.Information : LogLevel.Debug;
+        Log.Log(level, "{Command} refused for {Player}: not available on this server yet", command, name);
+    }
 }
