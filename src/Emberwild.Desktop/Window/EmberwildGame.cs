@@ -169,6 +169,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         {
             ChosenUiScale = Session?.Settings.UiScale ?? 0,
         };
+        Window.TextInput += (_, typed) => World.Input.Type(typed.Character);
         if (Session?.Settings.Configuration["ItemMall:BuyUrl"] is { Length: > 0 } buyUrl)
         {
             World.Windows.ItemMall.Model.buyUrl = buyUrl;

@@ -31,6 +31,7 @@ public sealed partial class NetworkManagerMMO
             ClearStaleOnlineFlags();
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
+            GuildSystem.Of(Scene).UseStorage(Queries, Saves);
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
@@ -64,6 +65,7 @@ public sealed partial class NetworkManagerMMO
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
+            GuildSystem.Of(Scene).Clear();
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (null, null);
         }
     }

@@ -96,16 +96,9 @@ public sealed class ChatOverLoopbackTests : IDisposable
     // Registers, logs in, creates the character and selects it, as a player would.
     private HeadlessClient EnterWorld(string account, string character, out Player onServer)
     {
-        var registrar = server.Client().ConnectAccounts();
-        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
-        registrar.Accounts.Close();
-        var client = server.Client(account, "right-pw");
-        client.Manager.SpawnPrefabs.Add(Hero);
-        client.GameLogin();
-        client.AwaitAnswer(() => client.Manager.SendCharacterCreate(character, 0));
-        client.Manager.SendCharacterSelect(0);
-        server.Pump(() => UIChat.Of(client.Scene).panelVisible, character + " to enter the world");
-        onServer = server.Scene.FindComponents<Player>().Single(p => p.name == character);
+        var client = server.EnterWorld(account, character, Hero);
+        server.Pump(() => UIChat.Of(client.Scene).panelVisible, character + "'s chat");
+        onServer = server.PlayerOf(character);
         return client;
     }
 

@@ -3,6 +3,7 @@ using Emberwild.Game.Accounts;
 using Emberwild.Game.Client.Headless;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
+using Emberwild.Game.World.Entities;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -50,6 +51,9 @@ public sealed class HeadlessClient : IDisposable
     public List<string> Popups { get; } = [];
 
     public List<CharactersAvailableMsg> Lists { get; } = [];
+
+    /// <summary>This client's own player, once the server has handed it over.</summary>
+    public Player? Player => Manager.Client?.LocalPlayer?.GameObject.GetComponent<Player>();
 
     public void Dispose() => client.Dispose();
 

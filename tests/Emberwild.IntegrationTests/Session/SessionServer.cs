@@ -2,6 +2,7 @@ using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -17,12 +18,15 @@ public sealed class SessionServer : IDisposable
 
     private readonly List<HeadlessClient> clients = [];
     private readonly ScenePump pump = new();
+    private readonly bool ownsFolder;
 
     /// <param name="configure">Changes the settings before the start.</param>
     /// <param name="clock">The server scene's clock; the real one unless a test steps time itself.</param>
-    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null, IClock? clock = null)
+    /// <param name="folder">The data folder of an earlier server, to start again on its database; a new temporary one when none, removed with the server.</param>
+    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null, IClock? clock = null, string? folder = null)
     {
-        Folder = Directory.CreateTempSubdirectory("emberwild-session-").FullName;
+        ownsFolder = folder is null;
+        Folder = folder ?? Directory.CreateTempSubdirectory("emberwild-session-").FullName;
         Scene = new Scene(clock ?? new SystemClock(), seed: 1, Logs);
         pump.Add(Scene);
         var session = Scene.CreateObject("NetworkManager");
@@ -84,6 +88,33 @@ public sealed class SessionServer : IDisposable
         return client;
     }
 
+    /// <summary>Registers the account, logs in, creates a character of the first class and enters the world with it.</summary>
+    public HeadlessClient EnterWorld(string account, string character, params Prefab[] classes)
+    {
+        var registrar = Client().ConnectAccounts();
+        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
+        registrar.Accounts.Close();
+        var client = Client(account, "right-pw");
+        client.Manager.SpawnPrefabs.AddRange(classes);
+        client.GameLogin();
+        client.AwaitAnswer(() => client.Manager.SendCharacterCreate(character, 0));
+        return Select(client, character);
+    }
+
+    /// <summary>Logs in to an account made earlier (before a restart, say) and enters the world with its first character.</summary>
+    public HeadlessClient ReturnToWorld(string account, string character, params Prefab[] classes)
+    {
+        var client = Client(account, "right-pw");
+        client.Manager.SpawnPrefabs.AddRange(classes);
+        client.GameLogin();
+        return Select(client, character);
+    }
+
+    /// <summary>The character's player on this server.</summary>
+    public Player PlayerOf(string character) => OnlinePlayers.Of(Scene).TryGetValue(character, out var player)
+        ? player
+        : throw new InvalidOperationException(character + " is not in the world.");
+
     public void Pump(Func<bool> done, string what, double timeoutSeconds = 30) => pump.Pump(done, what, timeoutSeconds);
 
     public void PumpFor(double seconds) => pump.PumpFor(seconds);
@@ -106,6 +137,10 @@ public sealed class SessionServer : IDisposable
         }
         Manager.StopServer();
         Scene.Dispose();
+        if (!ownsFolder)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -113,5 +148,13 @@ public sealed class SessionServer : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    // The client's own player has started there, and the server's has started here.
+    private HeadlessClient Select(HeadlessClient client, string character)
+    {
+        client.Manager.SendCharacterSelect(0);
+        Pump(() => client.Player is not null && OnlinePlayers.Of(Scene).TryGetValue(character, out _), character + " to enter the world");
+        return client;
     }
 }
