@@ -46,6 +46,7 @@ public sealed partial class NetworkManagerMMO
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             GuildSystem.Of(Scene).UseStorage(Queries, Saves);
+            ModerationSystem.Of(Scene).UseStorage(Queries);
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));

@@ -8,4 +8,7 @@ public enum ChatChannel
     Whisper,
     Party,
     Guild,
+
+    /// <summary>A moderator's command line, sent whole; the server decides whether the speaker may.</summary>
+    Moderation,
 }

@@ -1,10 +1,12 @@
+using Emberwild.Game.Social;
 using Emberwild.Game.Social.Chat;
 
 namespace Emberwild.Game.Client.Chat;
 
 /// <summary>
 /// Reads what the user typed into the chat: "/w NAME text" whispers, the party and guild
-/// prefixes, any other slash text is dropped, and plain text is said locally.
+/// prefixes, the moderators' commands go to the server whole, any other slash text is dropped,
+/// and plain text is said locally.
 /// </summary>
 public static class ChatInput
 {
@@ -30,6 +32,10 @@ public static class ChatInput
         if (text.StartsWith(whisper.command, StringComparison.Ordinal))
         {
             return Whisper(text, ownName, whisper.command);
+        }
+        if (ModerationSystem.IsCommand(text))
+        {
+            return new ChatSubmission(ChatChannel.Moderation, "", text, "");
         }
         if (text.StartsWith('/'))
         {

@@ -20,6 +20,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     private static readonly ushort CmdMsgPartyId = RegisterCommand<PlayerChat>(nameof(CmdMsgParty), static (c, r) => c.CmdMsgParty(Text(r)));
     private static readonly ushort CmdMsgGuildId = RegisterCommand<PlayerChat>(nameof(CmdMsgGuild), static (c, r) => c.CmdMsgGuild(Text(r)));
     private static readonly ushort CmdMsgWhisperId = RegisterCommand<PlayerChat>(nameof(CmdMsgWhisper), static (c, r) => c.CmdMsgWhisper(Text(r), Text(r)));
+    private static readonly ushort CmdModerateId = RegisterCommand<PlayerChat>(nameof(CmdModerate), static (c, r) => c.CmdModerate(Text(r)));
     private static readonly ushort CmdMsgInfoId = RegisterCommand<PlayerChat>(nameof(CmdMsgInfo), static (c, r) => c.CmdMsgInfo(Text(r)));
 
     private static readonly ushort RpcMsgLocalId = RegisterClientRpc<PlayerChat>(nameof(RpcMsgLocal), static (c, r) =>
@@ -87,6 +88,9 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
             case ChatChannel.Guild:
                 CmdMsgGuild(submission.message);
                 break;
+            case ChatChannel.Moderation:
+                CmdModerate(submission.message);
+                break;
         }
         ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnSubmit_", text);
         return submission.remainder;
@@ -104,7 +108,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Says a line to everyone who sees the speaker, the speaker included.</summary>
     public void CmdMsgLocal(string message)
     {
-        if (RunsOnServer(CmdMsgLocalId, message) && Deliverable(message))
+        if (RunsOnServer(CmdMsgLocalId, message) && Deliverable(message) && NotMuted())
         {
             RpcMsgLocal(player.name, message);
         }
@@ -113,7 +117,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Whispers to the player of exactly that name, if it is online; both sides see the line.</summary>
     public void CmdMsgWhisper(string playerName, string message)
     {
-        if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message)
+        if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message) && NotMuted()
             && player.onlinePlayers.TryGetValue(playerName, out var receiver) && receiver.GameObject.GetComponent<PlayerChat>() is { } receiverChat)
         {
             receiverChat.TargetMsgWhisperFrom(player.name, message);
@@ -124,7 +128,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Tells every online member of the speaker's party, the speaker included; nothing outside a party.</summary>
     public void CmdMsgParty(string message)
     {
-        if (RunsOnServer(CmdMsgPartyId, message) && Deliverable(message))
+        if (RunsOnServer(CmdMsgPartyId, message) && Deliverable(message) && NotMuted())
         {
             foreach (var member in OnlineChats(PartyMembers()))
             {
@@ -136,12 +140,21 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Tells every online member of the speaker's guild, the speaker included; nothing outside a guild.</summary>
     public void CmdMsgGuild(string message)
     {
-        if (RunsOnServer(CmdMsgGuildId, message) && Deliverable(message))
+        if (RunsOnServer(CmdMsgGuildId, message) && Deliverable(message) && NotMuted())
         {
             foreach (var member in OnlineChats(GuildMembers()))
             {
                 member.TargetMsgGuild(player.name, message);
             }
+        }
+    }
+
+    /// <summary>A moderator's command line; from a player without the role it is dropped like any unknown command.</summary>
+    public void CmdModerate(string line)
+    {
+        if (RunsOnServer(CmdModerateId, line) && line.Length <= ModerationSystem.LineMaxLength && !line.Any(char.IsControl))
+        {
+            ModerationSystem.Of(Scene).Run(player, this, line);
         }
     }
 
@@ -213,6 +226,18 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
             args.WriteString(text);
         }
         return args;
+    }
+
+    // A muted speaker is told how long the mute lasts; nothing is delivered.
+    private bool NotMuted()
+    {
+        double left = ModerationSystem.Of(Scene).MutedSecondsLeft(player.name);
+        if (left <= 0)
+        {
+            return true;
+        }
+        TargetMsgInfo("You are muted for another " + Math.Ceiling(left / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + " minute(s).");
+        return false;
     }
 
     // Too long, empty, or with control characters (which could break a line apart or fake
