@@ -38,7 +38,7 @@ public sealed class ModerationSystem : ISceneSystem
     public void UseStorage(GameDatabase database) => storage = database;
 
     /// <summary>Whether a typed line is one of the moderators' commands (the client sends it to the server as it is).</summary>
-    public static bool IsCommand(string line) => Verbs.Contains(Words(line, 1)[0]);
+    public static bool IsCommand(string line) => Verbs.Contains(Words(line, 2)[0]);
 
     /// <summary>Seconds the player's chat stays muted; 0 when it is not.</summary>
     public double MutedSecondsLeft(string name) =>

@@ -29,13 +29,14 @@ public static class ChatInput
         {
             return ChatSubmission.Nothing;
         }
-        if (text.StartsWith(whisper.command, StringComparison.Ordinal))
-        {
-            return Whisper(text, ownName, whisper.command);
-        }
+        // Before the whisper: "/who" begins like "/w".
         if (ModerationSystem.IsCommand(text))
         {
             return new ChatSubmission(ChatChannel.Moderation, "", text, "");
+        }
+        if (text.StartsWith(whisper.command, StringComparison.Ordinal))
+        {
+            return Whisper(text, ownName, whisper.command);
         }
         if (text.StartsWith('/'))
         {
