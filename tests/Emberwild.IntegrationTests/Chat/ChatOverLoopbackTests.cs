@@ -149,6 +149,24 @@ public sealed class ChatOverLoopbackTests : IDisposable
         Assert.Equal(["moderator Ann muted Ben: 5 minute(s)", "moderator Ann kicked Ben: spamming", "moderator Ann banned Ben (account ben) for 2 hour(s): rude"], logged);
     }
 
+    [Fact]
+    public void The_world_channel_is_silent_while_off_and_once_on_reaches_everyone_one_line_per_interval()
+    {
+        Say(ann, "/a anyone there");
+        Say(ann, "local after");
+        server.Pump(() => Lines(ben).Contains("<b>Ann:</b> local after"), "the local line after the world line");
+        Assert.Equal(["<b>Ann:</b> local after"], Lines(ben));
+
+        WorldChannel.Of(server.Scene).enabled = true;
+        Assert.Equal("/a ", Say(ann, "/a hello world"));
+        Say(ann, "/a again");
+        server.Pump(() => Lines(ben).Contains("<b>Ann(World):</b> hello world") && Lines(ann).Contains("<b>Ann(World):</b> hello world"), "the world line");
+        server.Pump(() => Lines(ann).Contains("<b>(Info):</b> You can talk in the world channel again in 10 second(s)."), "the refusal of the second line");
+        Say(ben, "/a hi");
+        server.Pump(() => Lines(ann).Contains("<b>Ben(World):</b> hi"), "the other speaker's line");
+        Assert.DoesNotContain(Lines(ben), l => l.Contains("again", StringComparison.Ordinal) || l.Contains("anyone", StringComparison.Ordinal));
+    }
+
     // Registers, logs in, creates the character and selects it, as a player would.
     private HeadlessClient EnterWorld(string account, string character, out Player onServer)
     {

@@ -9,6 +9,9 @@ public enum ChatChannel
     Party,
     Guild,
 
+    /// <summary>Every online player, where the server has the world channel on.</summary>
+    World,
+
     /// <summary>A moderator's command line, sent whole; the server decides whether the speaker may.</summary>
     Moderation,
 }

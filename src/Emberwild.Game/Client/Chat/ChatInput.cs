@@ -23,7 +23,7 @@ public static class ChatInput
     }
 
     /// <summary>What <paramref name="text"/>, typed by the player named <paramref name="ownName"/>, sends.</summary>
-    public static ChatSubmission Parse(string text, string ownName, ChannelInfo whisper, ChannelInfo party, ChannelInfo guild)
+    public static ChatSubmission Parse(string text, string ownName, ChannelInfo whisper, ChannelInfo party, ChannelInfo guild, ChannelInfo? world = null)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -42,6 +42,7 @@ public static class ChatInput
         {
             return text.StartsWith(party.command, StringComparison.Ordinal) ? Group(ChatChannel.Party, text, party.command)
                 : text.StartsWith(guild.command, StringComparison.Ordinal) ? Group(ChatChannel.Guild, text, guild.command)
+                : world is not null && text.StartsWith(world.command, StringComparison.Ordinal) ? Group(ChatChannel.World, text, world.command)
                 : ChatSubmission.Nothing;
         }
         return new ChatSubmission(ChatChannel.Local, "", text, "");
