@@ -100,7 +100,7 @@ public sealed partial class Monster : Entity
 
     /// <summary>Monsters attack players and their creatures, never monsters or NPCs.</summary>
     public override bool CanAttack(Entity entity) =>
-        base.CanAttack(entity) && entity is Player or Summonable;
+        entity is Player or Summonable && base.CanAttack(entity);
 
     /// <summary>
     /// Takes the attacker (or a newcomer to the aggro area) as target when it has none, or when the
