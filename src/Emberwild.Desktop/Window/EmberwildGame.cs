@@ -169,6 +169,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         {
             ChosenUiScale = Session?.Settings.UiScale ?? 0,
         };
+        Window.TextInput += (_, typed) => World.Input.Type(typed.Character);
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

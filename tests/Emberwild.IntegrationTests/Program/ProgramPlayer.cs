@@ -1,3 +1,4 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
@@ -17,6 +18,10 @@ public sealed class ProgramPlayer : IDisposable
 
     private readonly IDisposable content;
 
+    // A program makes its own certificate in its data folder, so the player trusts it on first
+    // use, remembering it in a folder of its own.
+    private readonly string trustFolder = Path.Combine(Path.GetTempPath(), "emberwild-trust-" + Guid.NewGuid().ToString("N"));
+
     private ProgramPlayer(int port, string account)
     {
         // The client knows the shipped player classes, as the desktop client does.
@@ -24,7 +29,7 @@ public sealed class ProgramPlayer : IDisposable
         content = GameContent.Use(source);
         var world = WorldContent.Open(source, Path.Combine(WorldContent.DefaultFolder, WorldContent.MapFile));
         Version = new NetworkManagerMMO().applicationVersion;
-        Client = new HeadlessClient(Pump, port, Salt, Version, account, account + "-password");
+        Client = new HeadlessClient(Pump, port, Salt, Version, account, account + "-password", new ServerTrust(trustFolder).CheckFor(null));
         world.RegisterPrefabs(Client.Manager);
     }
 
@@ -62,6 +67,10 @@ public sealed class ProgramPlayer : IDisposable
     {
         Client.Dispose();
         content.Dispose();
+        if (Directory.Exists(trustFolder))
+        {
+            Directory.Delete(trustFolder, recursive: true);
+        }
     }
 
     private void Enter(string account, string character)

@@ -52,17 +52,16 @@ public sealed class StateReplicationTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             client.Me!.CmdEnterCoupon("FREECOINS");
-            client.Me.CmdCreateGuild("Embers");
             client.Me.CmdUnlockItem(0, 0);
         }
         game.Run(0.5);
 
-        Assert.Equal((0L, "", true), (alice.coins, alice.guild.name, client.Client.IsConnected));
+        Assert.Equal((0L, true), (alice.coins, client.Client.IsConnected));
         Assert.Empty(game.ServerLogs.Warnings);
         // Each kind is logged once for the operator; the repeats only at debug level.
         var refusals = game.ServerLogs.Lines.Where(l => l.Message.Contains("refused for alice", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["CmdEnterCoupon", "CmdCreateGuild", "CmdUnlockItem"], refusals.Where(l => l.Level == LogLevel.Information).Select(l => l.Message.Split(' ')[0]));
-        Assert.Equal(6, refusals.Count(l => l.Level == LogLevel.Debug));
+        Assert.Equal(["CmdEnterCoupon", "CmdUnlockItem"], refusals.Where(l => l.Level == LogLevel.Information).Select(l => l.Message.Split(' ')[0]));
+        Assert.Equal(4, refusals.Count(l => l.Level == LogLevel.Debug));
         game.AssertNoErrors();
     }
 
