@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
@@ -77,7 +76,7 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         string email = message.email ?? "";
-        string address = AddressOf(connection);
+        string address = PeerAddress.Of(connection);
         Submit(connection, account, db => Register(db, account, password, email, address), reply => connection.Send(reply));
     }
 
@@ -87,8 +86,8 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         int version = message.version;
-        string address = AddressOf(connection);
-        Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result));
+        string address = PeerAddress.Of(connection);
+        manager.Requests!.Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result), manager.LoginNotBefore(connection));
     }
 
     public void updateVerification(NetworkConnection connection, UpdateVerificationMsg message)
@@ -96,7 +95,11 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         if (!preLoggedIn.TryGetValue(connection, out string? checkedAccount) || checkedAccount != account)
         {
-            Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check", account, connection);
+            // Once per account and request kind on a connection: a forging client cannot fill the log.
+            if (connection.CountRefusal((message.Resend ? "resend code of " : "confirm code of ") + account))
+            {
+                Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check", account, connection);
+            }
             if (!message.Resend)
             {
                 connection.Send(new UpdateVerificationMsgtoClient { VerificationSucces = false });
@@ -124,10 +127,6 @@ public sealed class AccountService : Component
 
     protected override void OnDestroy() => StopMail();
 
-    // The transport names a peer as "address:port"; bans and the registration record want the address alone.
-    private static string AddressOf(NetworkConnection connection) =>
-        IPEndPoint.TryParse(connection.Address, out var endPoint) ? endPoint.Address.ToString() : connection.Address;
-
     private static AccountService? Of(object? target) => (target as NetworkManagerMMO)?.GameObject.GetComponent<AccountService>();
 
     private void Submit<T>(NetworkConnection connection, string key, Func<GameDatabase, T> work, Action<T> complete) =>
@@ -139,13 +138,23 @@ public sealed class AccountService : Component
         {
             return new RegistrationReplyMsgtoClient { errorId = 1, amount = settings.accountMinLength };
         }
+        // A name the game login would refuse (too long, spaces, other characters) makes an account nobody can use.
+        if (!manager.IsAllowedAccountName(account))
+        {
+            return new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.AccountNameNotAllowed, amount = manager.settings.accountMaxLength };
+        }
         if (password.Length < settings.passwordMinLength)
         {
             return new RegistrationReplyMsgtoClient { errorId = 2, amount = settings.passwordMinLength };
         }
-        if (db.CheckAccountAvailable(account))
+        // "Bob" beside "bob" would let one player pass for another.
+        if (db.AccountNameTakenInAnyCase(account))
         {
             return new RegistrationReplyMsgtoClient { errorId = 3 };
+        }
+        if (!EmailAddress.IsValid(email))
+        {
+            return new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.EmailNotValid };
         }
         if (db.CheckEmailAvailable(email))
         {
@@ -220,6 +229,12 @@ public sealed class AccountService : Component
     private void ReplyPreLogin(NetworkConnection connection, string account, PreLoginResult result)
     {
         var reply = new TryLoginMsgtoClient { errorId = result.ErrorId, EndBanTime = result.EndBanTime, Verification = 0 };
+        // A wrong password (with or without the ban it earned). An unknown name is not counted:
+        // a new player's client asks before it registers.
+        if (result.ErrorId is 5 or 6)
+        {
+            manager.LoginFailed(connection);
+        }
         if (result.PasswordAccepted)
         {
             if (manager.AccountLoggedIn(account))
@@ -230,6 +245,7 @@ public sealed class AccountService : Component
             {
                 reply.Verification = result.VerificationPending ? 1 : 0;
                 preLoggedIn[connection] = account;
+                manager.Pending.Admit(connection);
             }
         }
         connection.Send(reply);

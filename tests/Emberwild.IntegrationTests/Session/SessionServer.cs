@@ -1,8 +1,10 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -37,6 +39,7 @@ public sealed class SessionServer : IDisposable
         Database.wallClock = Wall;
         Manager = session.AddComponent<NetworkManagerMMO>();
         Manager.Port = 0;
+        Manager.TransportFactory = () => TestTls.Server();
         Manager.settings = new SessionSettings { Version = ProtocolVersion, FailedLoginAmount = 3, banTime = 2, passwordSalt = Salt, requestWorkers = 2 };
         Accounts = session.AddComponent<AccountService>();
         Accounts.settings = new AccountSettings { accountMinLength = 3, passwordMinLength = 6, SendEmail = false };
@@ -81,9 +84,10 @@ public sealed class SessionServer : IDisposable
         return this;
     }
 
-    public HeadlessClient Client(string account = "", string password = "")
+    /// <summary>A client of this server; <paramref name="check"/> replaces believing only the test certificate.</summary>
+    public HeadlessClient Client(string account = "", string password = "", ServerCertificateCheck? check = null)
     {
-        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password);
+        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password, check);
         clients.Add(client);
         return client;
     }
