@@ -285,11 +285,13 @@ public sealed class ServerWorldTests : IDisposable
             // Beside it and facing it, so the cleave's box covers its body.
             player.agent!.Warp(npc.GameObject.Position - new Vector2(0.9f, 0));
             Run(1);
-            for (int i = 0; i < 40; i++)
+            // Each request waits out the cast before it (under half a second), so every skill lands.
+            for (int i = 0; i < 20; i++)
             {
                 player.target = npc;
+                player.mana = player.manaMax;
                 player.CmdUseSkill(i % player.skills.Count, Vector2.UnitX);
-                Run(0.2);
+                Run(0.6);
                 foreach (var n in npcs)
                 {
                     lowest[n] = Math.Min(lowest[n], n.health);
