@@ -30,6 +30,9 @@ public sealed class WindowInput : IClientInput
     private int buttonPressesSinceSample;
     private bool buttonPressedThisFrame;
 
+    // Characters the window's text events delivered since the last sample, and those of this frame.
+    private readonly System.Text.StringBuilder typedSinceSample = new();
+
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
     public Func<Point, bool> IsOverInterface { get; set; } = _ => false;
 
@@ -82,6 +85,8 @@ public sealed class WindowInput : IClientInput
         pressedThisFrame.Clear();
         pressedThisFrame.UnionWith(pressedSinceSample);
         pressedSinceSample.Clear();
+        Typed = typedSinceSample.ToString();
+        typedSinceSample.Clear();
         buttonPressedThisFrame = Interlocked.Exchange(ref buttonPressesSinceSample, 0) > 0;
         previousKeys = keys;
         previousMouse = mouse;
@@ -94,6 +99,12 @@ public sealed class WindowInput : IClientInput
 
     /// <summary>The window's own key event, between frames; the next sample counts the press even when the key is up again by then.</summary>
     public void OnKeyDown(Keys key) => pressedSinceSample.Add(key);
+
+    /// <summary>The characters typed this frame, in order, however short each key press was.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>The window's own text event, between frames.</summary>
+    public void OnTextTyped(char c) => typedSinceSample.Append(c);
 
     /// <summary>The window saw the left button go down, between frames; the next sample counts the press even when the button is up again by then.</summary>
     public void OnPointerDown() => Interlocked.Increment(ref buttonPressesSinceSample);

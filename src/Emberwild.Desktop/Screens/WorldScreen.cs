@@ -53,7 +53,7 @@ public sealed class WorldScreen : IScreen
             || Windows.Covers(point)
             || (Chat is not null && desktop!.IsMouseOverGUI);
         // While the chat field has the keys, typing must not walk or cast.
-        Input.IsTyping = () => chat.inputFocused;
+        Input.IsTyping = () => chat.inputFocused || Windows.Numbers.Active;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         portals = [.. assets.Map.Objects.Where(o => o.Type == "Portal").Select(o => (o.Bounds, PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1))))];

@@ -159,6 +159,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             if (!char.IsControl(typed.Character))
             {
                 ui.OnChar(typed.Character);
+                World?.Input.OnTextTyped(typed.Character);
             }
         };
         Myra.MyraEnvironment.MouseInfoGetter = () =>

@@ -31,16 +31,17 @@ public sealed class GameWindows
     public GameWindows(GameAssets assets, Canvas canvas)
     {
         var painter = new WindowPainter(assets, canvas);
+        Numbers = new NumberEntry();
         Inventory = new InventoryView(painter, new UIInventory());
         Equipment = new EquipmentView(painter, new UIEquipment());
         Skills = new SkillsView(painter, new UISkills());
         Character = new CharacterInfoView(painter, new UICharacterInfo());
         Loot = new LootView(painter, new UILoot());
-        Trading = new NpcTradingView(painter, new UINpcTrading());
+        Trading = new NpcTradingView(painter, new UINpcTrading(), Numbers);
         Revive = new NpcReviveView(painter, new UINpcRevive());
         NpcQuests = new NpcQuestsView(painter, new UINpcQuests());
         Quests = new QuestsView(painter, new UIQuests());
-        PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading());
+        PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading(), Numbers);
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
@@ -90,6 +91,9 @@ public sealed class GameWindows
 
     public ShortcutsView Shortcuts { get; }
 
+    /// <summary>The number field that has the keyboard (a shop amount, the trade's gold), if any.</summary>
+    public NumberEntry Numbers { get; }
+
     /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
     public SlotGestures Gestures { get; }
 
@@ -112,12 +116,15 @@ public sealed class GameWindows
                 lastShown[view] = (view.Area, frame);
             }
         }
+        Numbers.Follow(input);
         Gestures.Update(screen, input, player, control);
         pressTaken = false;
         if (!input.PointerPressed || player is null || control is null)
         {
             return;
         }
+        // A press anywhere ends the edit, before it does what it does (a press on Buy buys the typed amount).
+        Numbers.Commit();
         var at = input.PointerUi;
         for (int i = views.Count - 1; i >= 0; i--)
         {

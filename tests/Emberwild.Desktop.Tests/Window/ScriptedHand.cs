@@ -45,6 +45,16 @@ internal sealed class ScriptedHand
 
     public void Click(Point at) => Drag(at, at);
 
+    /// <summary>Types the text as the window's text events deliver it, a character a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text)
+        {
+            World.Input.OnTextTyped(c);
+            Frames(1);
+        }
+    }
+
     /// <summary>Down on one point, a few frames on the way, up on the other (the same point makes a click), with the keys held throughout.</summary>
     public void Drag(Point from, Point to, KeyboardState keys = default)
     {
