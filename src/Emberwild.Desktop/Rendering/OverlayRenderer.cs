@@ -163,6 +163,7 @@ public sealed class OverlayRenderer
                 DamagePopupKind.Critical => new Color(255, 150, 30),
                 DamagePopupKind.Blocked => new Color(150, 190, 255),
                 DamagePopupKind.Taken => new Color(255, 80, 70),
+                DamagePopupKind.Healed => new Color(90, 230, 110),
                 _ => new Color(255, 245, 230),
             };
             var font = popup.Kind == DamagePopupKind.Critical ? fonts.Large : fonts.Normal;
