@@ -47,6 +47,17 @@ public sealed class OverlayRenderer
         }
     }
 
+    /// <summary>A golden band across each gap in the town wall with the gate's name, so the way out shows from the plaza.</summary>
+    public void DrawGates(SpriteBatch batch, WorldView view, IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> gates)
+    {
+        foreach (var (area, label) in gates)
+        {
+            var box = ScreenBox(view, area);
+            canvas.Fill(batch, box, new Color(255, 205, 80) * 0.3f);
+            Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(255, 225, 150));
+        }
+    }
+
     /// <summary>The ring under the selection, drawn before the characters so they stand on it.</summary>
     public void DrawIndicator(SpriteBatch batch, WorldView view, SelectionIndicator indicator)
     {
