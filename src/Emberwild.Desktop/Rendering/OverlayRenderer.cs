@@ -53,7 +53,9 @@ public sealed class OverlayRenderer
         foreach (var (area, label) in gates)
         {
             var box = ScreenBox(view, area);
-            canvas.Fill(batch, box, new Color(255, 205, 80) * 0.3f);
+            // The world is drawn with straight alpha: the tint keeps its colour and only lets the cobbles through.
+            canvas.Fill(batch, box, new Color(255, 205, 80, 70));
+            canvas.Frame(batch, box, new Color(255, 215, 110, 200), 2);
             Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(255, 225, 150));
         }
     }
