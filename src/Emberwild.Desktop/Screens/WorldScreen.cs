@@ -49,7 +49,7 @@ public sealed class WorldScreen : IScreen
         Hud.Controls = new ControlMode(preferences);
         var chat = UIChat.Of(scene);
         Chat = desktop is null ? null : new ChatWindow(chat, assets.Fonts.Small);
-        Windows = new GameWindows(assets, canvas);
+        Windows = new GameWindows(assets, canvas, preferences);
         Windows.Gestures.HoverTips.Add(Hud);
         Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point))
             || Windows.Covers(point)

@@ -1,6 +1,7 @@
 using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
+using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
@@ -28,7 +29,7 @@ public sealed class GameWindows
     private long frame;
     private bool pressTaken;
 
-    public GameWindows(GameAssets assets, Canvas canvas)
+    public GameWindows(GameAssets assets, Canvas canvas, Preferences? preferences = null)
     {
         var painter = new WindowPainter(assets, canvas);
         Numbers = new NumberEntry();
@@ -58,6 +59,7 @@ public sealed class GameWindows
         // Later ones are drawn over earlier ones and take a press first.
         views = [Shortcuts, Skills, Character, Quests, Crafting, Equipment, Inventory, Trading, Revive, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model);
+        Dragging = new WindowDragging(preferences, views);
         Gestures.HoverTips.Add(Trading);
     }
 
@@ -91,6 +93,9 @@ public sealed class GameWindows
 
     public ShortcutsView Shortcuts { get; }
 
+    /// <summary>Windows moved by their title bars, and where they were put.</summary>
+    public WindowDragging Dragging { get; }
+
     /// <summary>The number field that has the keyboard (a shop amount, the trade's gold), if any.</summary>
     public NumberEntry Numbers { get; }
 
@@ -108,6 +113,7 @@ public sealed class GameWindows
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
         frame++;
+        Dragging.Follow(input);
         foreach (var view in views)
         {
             view.Refresh(screen, input, player);
@@ -130,7 +136,10 @@ public sealed class GameWindows
         {
             if (views[i].Visible && views[i].Area.Contains(at))
             {
-                views[i].Press(at, player, control);
+                if (!Dragging.TryStart(views[i], at))
+                {
+                    views[i].Press(at, player, control);
+                }
                 pressTaken = true;
                 return;
             }
