@@ -2,6 +2,7 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
+using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
 
@@ -10,7 +11,10 @@ namespace Emberwild.Benchmarks.Persistence;
 /// <summary>
 /// The periodic save of 1,000 online characters (40 inventory slots filled, 12 equipment, 10
 /// skills, 5 buffs, 10 quests each: about 77,000 rows) into a file on disk, in one transaction
-/// against one transaction per character as the baseline; and loading one such character.
+/// against one transaction per character as the baseline: the snapshot the game thread takes,
+/// the write (every list rewritten, and a periodic save in which each character moved, was hit
+/// and changed one slot and one cooldown), and the frames of a running server while its writer
+/// stores such a save; and loading one such character.
 /// </summary>
 public sealed class CharacterSaveBenchmark : IBenchmark
 {
@@ -46,13 +50,115 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             Console.WriteLine($"rows per save of all: {Characters * (1 + 40 + 12 + 10 + 5 + 10):N0}");
             var each = Measure.Time(() => players.ForEach(p => db.CharacterSave(p, online: true, useTransaction: true)), samples: 3, warmup: 1);
             Measure.Report($"{Characters:N0} saves, a transaction each (baseline)", each);
-            Measure.Report($"CharacterSaveMany of {Characters:N0}", Measure.Time(() => db.CharacterSaveMany(players, online: true), samples: 11, warmup: 2), each);
+            Measure.Report($"CharacterSaveMany of {Characters:N0} players", Measure.Time(() => db.CharacterSaveMany(players, online: true), samples: 11, warmup: 2), each);
+            Measure.Report("snapshot of all (game thread)", Measure.Time(() => Snapshots(players), samples: 51, warmup: 5));
+            var snapshots = Snapshots(players);
+            Measure.Report("write, every list rewritten", Measure.Time(() => db.CharacterSaveMany(snapshots), samples: 11, warmup: 2), each);
+            Measure.Report("write, periodic save (changes only)", PeriodicWrites(db, players), each);
             Measure.Report("CharacterLoad of one", Measure.Time(() => GameDatabase.Discard(db.CharacterLoad(scene, "Player500", [Warrior], isPreview: false)!.GameObject), samples: 201, warmup: 20));
+            ServerSave(folder);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static List<CharacterSnapshot> Snapshots(List<Player> players) => [.. players.Select(p => CharacterSnapshot.Of(p, online: true))];
+
+    // What a minute of play changes: each character moved and was hit, one slot's amount and
+    // one skill's cooldown changed. Each timed write gets fresh changes against what the file
+    // holds, as the server's writer sees them.
+    private static Measure.Result PeriodicWrites(GameDatabase db, List<Player> players)
+    {
+        var stored = Snapshots(players).ToDictionary(s => s.Name, StringComparer.OrdinalIgnoreCase);
+        db.CharacterSaveMany([.. stored.Values]);
+        int round = 0;
+        var samples = new List<double>();
+        for (int i = 0; i < 13; i++)
+        {
+            round++;
+            foreach (var player in players)
+            {
+                Play(player, round);
+            }
+            var snapshots = Snapshots(players);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            db.CharacterSaveMany(snapshots, stored);
+            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            foreach (var snapshot in snapshots)
+            {
+                stored[snapshot.Name] = snapshot;
+            }
+        }
+        samples = [.. samples.Skip(2).Order()];
+        return new Measure.Result(samples[0], samples[samples.Count / 2], samples[^1]);
+    }
+
+    private static void Play(Player player, int round)
+    {
+        player.GameObject.Position = new System.Numerics.Vector2(round, round * 0.5f);
+        player.health = 50 + round % 40;
+        int slot = round % 40;
+        player.inventory[slot] = player.inventory[slot] with { amount = 1 + (player.inventory[slot].amount + 7) % 90 };
+        player.skills[round % 10] = player.skills[round % 10] with { cooldownEnd = player.Scene.Time + round };
+    }
+
+    // A started server with the 1,000 characters online: the time its periodic save takes on the
+    // game thread, then frames while the writer stores it, until the outcome is back.
+    private static void ServerSave(string folder)
+    {
+        using var scene = new Scene(new ManualClock());
+        using var time = GameTime.Use(() => scene.Time);
+        var session = scene.CreateObject("NetworkManager");
+        session.AddComponent<Database>().dataDirectory = Path.Combine(folder, "server");
+        var manager = session.AddComponent<NetworkManagerMMO>();
+        manager.Port = 0;
+        manager.StartServer();
+        try
+        {
+            var players = Enumerable.Range(0, Characters).Select(i => FullCharacter(scene, "Player" + i)).ToList();
+            scene.Step();
+            var stalls = new List<double>();
+            var writes = new List<double>();
+            var frames = new List<double>();
+            for (int round = 1; round <= 12; round++)
+            {
+                players.ForEach(p => Play(p, round));
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                manager.SavePlayers();
+                stalls.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                while (manager.Saves!.Unwritten > 0)
+                {
+                    long frame = System.Diagnostics.Stopwatch.GetTimestamp();
+                    scene.Step();
+                    frames.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+                }
+                writes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            // The first save writes every list of every character; the others are periodic.
+            Console.WriteLine($"server, first save: SavePlayers {stalls[0]:F2} ms on the game thread, written after {writes[0]:F1} ms");
+            Console.WriteLine($"server, periodic save: SavePlayers median {Median(stalls.Skip(2)):F2} ms (max {stalls.Skip(2).Max():F2}) on the game thread, written after median {Median(writes.Skip(2)):F1} ms");
+            Console.WriteLine($"server, frames while writing: {frames.Count:N0}, median {Median(frames):F3} ms, max {frames.Max():F3} ms");
+            var quiet = new List<double>();
+            for (int i = 0; i < frames.Count; i++)
+            {
+                long frame = System.Diagnostics.Stopwatch.GetTimestamp();
+                scene.Step();
+                quiet.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            }
+            Console.WriteLine($"server, as many frames without a save: median {Median(quiet):F3} ms, max {quiet.Max():F3} ms");
+        }
+        finally
+        {
+            manager.StopServer();
+        }
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static Player FullCharacter(Scene scene, string name)

@@ -55,6 +55,12 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>
+    /// The level of the line for a connection that never came up. An owner that retries and
+    /// reports the server's reachability itself lowers it, so its retries do not fill the log.
+    /// </summary>
+    public LogLevel UnreachableLogLevel { get; set; } = LogLevel.Warning;
+
     /// <summary>This client told the server it is ready to receive objects.</summary>
     public bool IsReady { get; private set; }
 
@@ -65,6 +71,9 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     public NetworkIdentity? LocalPlayer { get; private set; }
 
     public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => spawned;
+
+    /// <summary>What this client's connections carried, each way.</summary>
+    public NetworkTraffic Traffic { get; } = new();
 
     /// <summary>Seconds between pings (default 1); the first goes out as soon as the connection is up.</summary>
     public double PingInterval { get; set; } = 1;
@@ -78,7 +87,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         }
         transport = clientTransport;
         int id = clientTransport.Connect(host, port);
-        Connection = new TransportConnection(clientTransport, id, log) { IsConnected = false };
+        Connection = new TransportConnection(clientTransport, id, log, Traffic) { IsConnected = false };
     }
 
     /// <summary>Host: connects to the server of this process without a socket.</summary>
@@ -137,9 +146,9 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
 
     void ITransportHandler.OnData(int connectionId, ArraySegment<byte> frame)
     {
-        if (Connection is { } connection && connection.ConnectionId == connectionId)
+        if (Connection is TransportConnection connection && connection.ConnectionId == connectionId)
         {
-            Receive(connection, frame);
+            connection.Received(frame.Count, Receive(connection, frame));
         }
     }
 
@@ -149,7 +158,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         {
             if (error is not null)
             {
-                log.LogWarning("Connection to the server closed: {Reason}", error);
+                log.Log(connection.IsConnected ? LogLevel.Warning : UnreachableLogLevel, "Connection to the server closed: {Reason}", error);
             }
             HandleDisconnect(connection);
         }
@@ -216,21 +225,23 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         Raise(Connected, Connection!);
     }
 
-    private void Receive(NetworkConnection connection, ArraySegment<byte> frame)
+    private int Receive(NetworkConnection connection, ArraySegment<byte> frame)
     {
         try
         {
-            handlers.Dispatch(connection, frame, spawned, id =>
+            int messages = handlers.Dispatch(connection, frame, spawned, id =>
             {
                 log.LogWarning("Message id {Id} from the server has no handler; skipped", id);
                 return true;
             });
             ApplyPendingStates();
+            return messages;
         }
         catch (NetworkReadException e)
         {
             log.LogWarning("Closing the connection to the server: {Reason}", e.Message);
             Disconnect();
+            return 0;
         }
     }
 

@@ -44,6 +44,12 @@ public abstract class NetworkConnection
 
     internal HashSet<NetworkIdentity> ObservingSet { get; } = [];
 
+    /// <summary>Message bytes handed to the transport for this peer so far.</summary>
+    public long BytesSent { get; internal set; }
+
+    /// <summary>Message bytes received from this peer so far.</summary>
+    public long BytesReceived { get; internal set; }
+
     /// <summary>The host's own in-process connection, which carries no object state.</summary>
     internal abstract bool IsLocal { get; }
 

@@ -65,6 +65,9 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
 
     public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => spawned;
 
+    /// <summary>What the server's transport carried, each way.</summary>
+    public NetworkTraffic Traffic { get; } = new();
+
     /// <summary>Starts serving; with a transport it listens on <paramref name="port"/> (0 = any free port), without one only a host's own client can join.</summary>
     public void Start(ITransport? serverTransport, int port)
     {
@@ -212,7 +215,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
 
     void ITransportHandler.OnConnected(int connectionId)
     {
-        var connection = new TransportConnection(transport!, connectionId, log);
+        var connection = new TransportConnection(transport!, connectionId, log, Traffic);
         connections[connectionId] = connection;
         log.LogInformation("Client connected: {Connection}", connection);
         Raise(Connected, connection);
@@ -222,7 +225,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     {
         if (connections.TryGetValue(connectionId, out var connection))
         {
-            Receive(connection, frame);
+            ((TransportConnection)connection).Received(frame.Count, Receive(connection, frame));
         }
     }
 
@@ -351,15 +354,16 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         }
     }
 
-    private void Receive(NetworkConnection connection, ArraySegment<byte> frame)
+    private int Receive(NetworkConnection connection, ArraySegment<byte> frame)
     {
         try
         {
-            handlers.Dispatch(connection, frame, spawned, static _ => false);
+            return handlers.Dispatch(connection, frame, spawned, static _ => false);
         }
         catch (NetworkReadException e)
         {
             Kick(connection, e.Message);
+            return 0;
         }
     }
 

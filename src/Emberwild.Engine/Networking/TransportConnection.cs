@@ -7,12 +7,17 @@ namespace Emberwild.Engine.Networking;
 internal sealed class TransportConnection : NetworkConnection
 {
     private readonly ITransport transport;
+    private readonly NetworkTraffic traffic;
 
-    public TransportConnection(ITransport transport, int connectionId, ILogger log)
+    public TransportConnection(ITransport transport, int connectionId, ILogger log, NetworkTraffic traffic)
         : base(connectionId, transport.GetAddress(connectionId), log)
     {
         this.transport = transport;
+        this.traffic = traffic;
     }
+
+    /// <summary>Counts a received frame of <paramref name="messages"/> messages.</summary>
+    public void Received(int bytes, int messages) => traffic.Received(this, bytes, messages);
 
     internal override bool IsLocal => false;
 
@@ -22,7 +27,16 @@ internal sealed class TransportConnection : NetworkConnection
         transport.Disconnect(ConnectionId);
     }
 
-    private protected override bool TrySend(ReadOnlySpan<byte> packed) => transport.Send(ConnectionId, packed);
+    private protected override bool TrySend(ReadOnlySpan<byte> packed) => Count(transport.Send(ConnectionId, packed), packed.Length);
 
-    private protected override bool TrySendShared(SharedMessage message) => transport.SendShared(ConnectionId, message);
+    private protected override bool TrySendShared(SharedMessage message) => Count(transport.SendShared(ConnectionId, message), message.Length);
+
+    private bool Count(bool sent, int bytes)
+    {
+        if (sent)
+        {
+            traffic.Sent(this, bytes);
+        }
+        return sent;
+    }
 }

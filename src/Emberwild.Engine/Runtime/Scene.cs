@@ -64,6 +64,9 @@ public sealed class Scene : IDisposable
     /// <summary>Frames completed so far; during a frame, that frame's index.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>How long the last <see cref="Step"/> took by the scene's clock, in seconds.</summary>
+    public double LastStepDuration { get; private set; }
+
     /// <summary>The first frame that has not begun yet: what "wait one frame" waits for.</summary>
     internal long NextFrame => inFrame ? FrameCount + 1 : FrameCount;
 
@@ -172,6 +175,7 @@ public sealed class Scene : IDisposable
         ProcessDestroyQueue();
         inFrame = false;
         FrameCount++;
+        LastStepDuration = Clock.Now - now;
     }
 
     private void RunPhysicsSteps()

@@ -2,6 +2,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Network.Messages;
+using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Accounts;
 
@@ -16,7 +17,8 @@ public sealed class AccountClient
 
     public AccountClient(Scene scene)
     {
-        client = new NetworkClient(scene);
+        // The login screen reports whether the server answers, once per change.
+        client = new NetworkClient(scene) { UnreachableLogLevel = LogLevel.Debug };
         client.Connected += _ => Connected?.Invoke();
         client.Disconnected += _ => Disconnected?.Invoke();
         client.RegisterHandler<RegistrationReplyMsgtoClient>((_, m) => RegistrationReplied?.Invoke(m));

@@ -40,6 +40,10 @@ public sealed class AccountService : Component
     /// <summary>Mail goes out: sending is on and an SMTP server is configured.</summary>
     public bool MailEnabled => settings.SendEmail && settings.Mail.Missing().Count == 0;
 
+    private string MailOffReason => settings.SendEmail
+        ? "no SMTP server is configured (Accounts:Mail:" + string.Join(", ", settings.Mail.Missing()) + ")"
+        : "Accounts:SendEmail is false";
+
     /// <summary>Registers the four account handlers; a server that verifies new accounts refuses to start without mail settings.</summary>
     public void OnStartServer_QEL()
     {
@@ -58,7 +62,7 @@ public sealed class AccountService : Component
         }
         else
         {
-            Log.LogInformation("Account mails are off: {Reason}", settings.SendEmail ? "no SMTP server is configured" : "SendEmail is false");
+            Log.LogInformation("Account mails are off: {Reason}", MailOffReason);
         }
         var server = manager.Server!;
         server.RegisterHandler<RegistrationMsg>(accountRegistration);
@@ -111,7 +115,11 @@ public sealed class AccountService : Component
     public void AccountRecovery(NetworkConnection connection, AccountRecoveryMsg message)
     {
         string email = message.email ?? "";
-        Submit(connection, email, db => Recover(db, email), found => connection.Send(new AccountRecoveryMsgtoClient { FindEmail = found }));
+        if (!MailEnabled)
+        {
+            Log.LogWarning("An account recovery was asked for, but this server sends no mail: {Reason}", MailOffReason);
+        }
+        Submit(connection, email, db => Recover(db, email), found => connection.Send(new AccountRecoveryMsgtoClient { FindEmail = found, MailOff = !MailEnabled }));
     }
 
     protected override void OnDestroy() => StopMail();

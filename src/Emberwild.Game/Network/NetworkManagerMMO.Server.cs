@@ -14,6 +14,9 @@ namespace Emberwild.Game.Network;
 // The server side: start and stop, the login, the lobby's character requests, the saves and
 // the disconnect routine. Every request of a connection goes through the request queue, so a
 // login whose password is still being checked is answered before anything sent after it.
+// Saves are written off the game thread; a lobby request reads or changes an account's
+// characters only once every save of them handed over before is in the file, so a player who
+// just left is stored offline before its row is listed or loaded again.
 public sealed partial class NetworkManagerMMO
 {
     private TimerHandle? saveTimer;
@@ -24,10 +27,12 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
+            ClearStaleOnlineFlags();
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
+            Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
-            Server.RegisterHandler<CharacterCreateMsg>((c, m) => Requests.Submit(c, () => OnServerCharacterCreate(c, m)));
-            Server.RegisterHandler<IntegerMessage>((c, m) => Requests.Submit(c, () => OnServerCharacterDelete(c, m)));
+            Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
+            Server.RegisterHandler<IntegerMessage>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterDelete(c, m)));
             saveTimer = InvokeRepeating(SavePlayers, settings.saveInterval, settings.saveInterval);
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");
         }
@@ -38,7 +43,10 @@ public sealed partial class NetworkManagerMMO
         }
     }
 
-    /// <summary>The players still in the world are saved as offline: the world they were in is going away.</summary>
+    /// <summary>
+    /// The players still in the world are saved as offline: the world they were in is going
+    /// away. The stop waits until that save and any before it are written.
+    /// </summary>
     public override void OnStopServer()
     {
         Log.LogInformation("OnStopServer");
@@ -47,12 +55,23 @@ public sealed partial class NetworkManagerMMO
         try
         {
             SaveOnlinePlayers(online: false);
+            Saves?.Flush();
         }
         finally
         {
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
+        }
+    }
+
+    // The program lets one server at a time use a data folder, so nobody can be in another world of this file.
+    private void ClearStaleOnlineFlags()
+    {
+        int cleared = Queries.ClearOnlineFlags();
+        if (cleared > 0)
+        {
+            Log.LogWarning("{Count} character(s) were still marked online by a server that did not stop cleanly; marked offline", cleared);
         }
     }
 
@@ -91,13 +110,14 @@ public sealed partial class NetworkManagerMMO
         return message;
     }
 
-    /// <summary>Saves every player in the world in one transaction, as online.</summary>
+    /// <summary>Hands a snapshot of every player in the world to the writer, as online: one transaction, written while the world goes on.</summary>
     public void SavePlayers() => SaveOnlinePlayers(online: true);
 
     /// <summary>
     /// A creation request from the lobby, checked in order: in the lobby, an allowed name, a
-    /// free name (deleted characters and other letter cases count), room under the character
-    /// limit, an existing class. The new character is saved offline and the new list sent.
+    /// free name (deleted characters, other letter cases and characters still being written
+    /// count), room under the character limit, an existing class. The new character is saved
+    /// offline and the new list sent once it is written.
     /// </summary>
     public void OnServerCharacterCreate(NetworkConnection connection, CharacterCreateMsg message)
     {
@@ -111,7 +131,7 @@ public sealed partial class NetworkManagerMMO
             ServerSendError(connection, "character name not allowed", false);
             return;
         }
-        if (Queries.CharacterExists(message.name!))
+        if (Queries.CharacterExists(message.name!) || Saves!.IsUnwritten(message.name!))
         {
             ServerSendError(connection, "name already exists", false);
             return;
@@ -128,16 +148,18 @@ public sealed partial class NetworkManagerMMO
             return;
         }
         var player = CreateCharacter(message.name!, account, classes[message.classIndex]);
+        CharacterSnapshot created;
         try
         {
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerCharacterCreate_", message, player);
-            Queries.CharacterSave(player, online: false, useTransaction: true);
+            created = CharacterSnapshot.Of(player, online: false);
         }
         finally
         {
             GameDatabase.Discard(player.GameObject);
         }
-        connection.Send(MakeCharactersAvailableMessage(account));
+        Saves!.Save([created]);
+        SubmitLobbyRequest(connection, () => connection.Send(MakeCharactersAvailableMessage(account)));
     }
 
     /// <summary>Deletes (softly) the character at the given index of the account's list and sends the new list.</summary>
@@ -163,7 +185,7 @@ public sealed partial class NetworkManagerMMO
     }
 
     public override void OnServerAddPlayer(NetworkConnection connection, AddPlayerMessage message) =>
-        Requests!.Submit(connection, () => AddPlayerFromLobby(connection, message));
+        SubmitLobbyRequest(connection, () => AddPlayerFromLobby(connection, message));
 
     /// <summary>A player who fought recently stays in the world for the rest of its logout delay; then the connection's objects go.</summary>
     public override void OnServerDisconnect(NetworkConnection connection)
@@ -194,7 +216,7 @@ public sealed partial class NetworkManagerMMO
             return;
         }
         lobbyAccounts[connection] = account;
-        connection.Send(MakeCharactersAvailableMessage(account));
+        SubmitLobbyRequest(connection, () => connection.Send(MakeCharactersAvailableMessage(account)));
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerLogin_", message);
     }
 
@@ -243,14 +265,30 @@ public sealed partial class NetworkManagerMMO
         return player;
     }
 
+    /// <summary>Server: every save of all online players once it is written, with how many and the seconds from its snapshot until it was in the file.</summary>
+    public event Action<int, double>? PlayersSaved;
+
+    // Queued behind the connection's earlier requests, and run once the account's characters
+    // handed to the writer before are in the file (at once when the connection is in no lobby).
+    private void SubmitLobbyRequest(NetworkConnection connection, Action handle) =>
+        Requests!.Submit(connection, () => lobbyAccounts.TryGetValue(connection, out string? account) ? Saves!.Written(account) : Task.CompletedTask, handle);
+
     private void SaveOnlinePlayers(bool online)
     {
-        var players = OnlinePlayers.Of(Scene).All.ToList();
-        Queries.CharacterSaveMany(players, online);
-        if (players.Count > 0)
+        double started = Scene.Clock.Now;
+        var snapshots = OnlinePlayers.Of(Scene).All.Select(player => CharacterSnapshot.Of(player, online)).ToList();
+        Saves!.Save(snapshots, written =>
         {
-            Log.LogInformation("saved {Count} player(s)", players.Count);
-        }
+            if (!written)
+            {
+                return;
+            }
+            PlayersSaved?.Invoke(snapshots.Count, Scene.Clock.Now - started);
+            if (snapshots.Count > 0)
+            {
+                Log.LogInformation("saved {Count} player(s)", snapshots.Count);
+            }
+        });
     }
 
     private IEnumerator DisconnectRoutine(NetworkConnection connection, double delay)
@@ -269,20 +307,18 @@ public sealed partial class NetworkManagerMMO
         base.OnServerDisconnect(connection);
     }
 
-    // A failed save is logged and the player still leaves: kept in the world it would hold
-    // its account as logged in for good. Its last periodic save stays whole (the failed one
-    // was rolled back).
+    // The player leaves at once; its snapshot is written after it. A failed write is logged by
+    // the writer, its last save stays whole, and the snapshot goes into the next save.
     private void SaveLeavingPlayer(Player player)
     {
-        try
+        string name = player.name;
+        Saves!.Save([CharacterSnapshot.Of(player, online: false)], written =>
         {
-            Queries.CharacterSave(player, online: false, useTransaction: true);
-            Log.LogInformation("saved:{Name}", player.name);
-        }
-        catch (Exception e)
-        {
-            Log.LogError(e, "saving {Name} on leaving failed: {Error}", player.name, e.Message);
-        }
+            if (written)
+            {
+                Log.LogInformation("saved:{Name}", name);
+            }
+        });
     }
 
     // A character that cannot be loaded keeps its place in the list, since clients choose by

@@ -29,6 +29,9 @@ public sealed partial class NetworkManagerMMO : NetworkManager
     /// <summary>Server: the off-thread part of requests, from the first server start on.</summary>
     public RequestQueue? Requests { get; private set; }
 
+    /// <summary>Server: the writer of character saves, from the first server start on. Every character save of the server goes through it.</summary>
+    public CharacterSaves? Saves { get; private set; }
+
     /// <summary>Server: the database opened at server start.</summary>
     public GameDatabase Queries => database?.Queries ?? throw new InvalidOperationException("The server has not started.");
 

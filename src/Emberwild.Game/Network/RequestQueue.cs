@@ -50,6 +50,15 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
     /// <summary>Queues a request that needs only the game thread; it runs at once unless earlier requests of the connection are still pending.</summary>
     public void Submit(NetworkConnection connection, Action handle) => Enqueue(new Request(connection, null, _ => handle));
 
+    /// <summary>
+    /// Queues a request that needs only the game thread but must not run before something
+    /// finishing elsewhere (a save being written): when the request's turn comes,
+    /// <paramref name="wait"/> names what to wait for, and <paramref name="handle"/> runs at the
+    /// start of the first frame after it is done. The connection's later requests wait behind it.
+    /// </summary>
+    public void Submit(NetworkConnection connection, Func<Task> wait, Action handle) =>
+        Enqueue(new Request(connection, null, _ => handle) { Wait = wait });
+
     /// <summary>Stops the workers after the requests they hold; results not yet handed back are dropped.</summary>
     public void Dispose()
     {
@@ -95,8 +104,19 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
             return;
         }
         request.Completion = request.Work(null!);
+        if (request.Wait?.Invoke() is { IsCompleted: false } pending)
+        {
+            pending.ContinueWith(done => Finish(request, done.Exception?.InnerException), TaskScheduler.Default);
+            return;
+        }
         RunCompletion(request);
         Advance(request.Connection);
+    }
+
+    private void Finish(Request request, Exception? failure)
+    {
+        request.Failure = failure;
+        finished.Enqueue(request);
     }
 
     // The head of the connection's chain is done: the next one starts.
@@ -138,6 +158,8 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
         public Worker? Worker => worker;
 
         public Func<GameDatabase, Action> Work => work;
+
+        public Func<Task>? Wait { get; init; }
 
         public Action? Completion { get; set; }
 

@@ -130,6 +130,8 @@ public sealed partial class GameDatabase
 
     private void DisposeStatements()
     {
+        characterStatements?.Dispose();
+        characterStatements = null;
         foreach (var command in statements.Values)
         {
             command.Dispose();

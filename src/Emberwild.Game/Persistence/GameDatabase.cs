@@ -5,10 +5,12 @@ using Microsoft.Data.Sqlite;
 namespace Emberwild.Game.Persistence;
 
 /// <summary>
-/// The server's SQLite database: the connection, the schema and every query. All work is
-/// synchronous on the game thread over one shared connection. The file is opened in WAL mode
-/// with a busy timeout, so an outside process (the order shop, an operator's query) can read
-/// and write while the server runs. The queries live in partial files by concern.
+/// The server's SQLite database: the connection, the schema and every query. One instance is
+/// one connection, used by one thread at a time: the game thread's own, and one each for the
+/// request workers and the writer of character saves (<see cref="CharacterSaves"/>). The file is
+/// opened in WAL mode with a busy timeout, so the other connections and an outside process (the
+/// order shop, an operator's query) can read and write while the server runs. The queries live
+/// in partial files by concern.
 /// </summary>
 public sealed partial class GameDatabase : IDisposable
 {
@@ -86,6 +88,11 @@ public sealed partial class GameDatabase : IDisposable
             Pragma(opened, $"PRAGMA busy_timeout = {(long)settings.BusyTimeout.TotalMilliseconds}");
             // Switching the journal is also the first read of the file, so a file that is no database fails here, at the open.
             Pragma(opened, "PRAGMA journal_mode = WAL");
+            // SQLite opens a file it may not write for reading only; the server would start and then fail every save.
+            if (SQLitePCL.raw.sqlite3_db_readonly(opened.Handle, "main") == 1)
+            {
+                throw new IOException("the file is read-only for this user: make it writable, or choose another data folder");
+            }
             return opened;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)

@@ -160,6 +160,20 @@ public sealed class LoginClientTests : IDisposable
         Assert.Equal(["a@example.com"], backend.Recoveries);
     }
 
+    [Theory]
+    [InlineData(true, false, 9, LoginPanel.Login)]
+    [InlineData(false, false, 8, LoginPanel.Recovery)]
+    [InlineData(true, true, -1, LoginPanel.Recovery)]
+    [InlineData(false, true, -1, LoginPanel.Recovery)]
+    public void The_recovery_answer_says_what_was_sent_and_a_server_without_mail_says_so(bool found, bool mailOff, int infoString, LoginPanel after)
+    {
+        login.ShowRecovery();
+        login.ReceiveMsgAccountRecovery(new AccountRecoveryMsgtoClient { FindEmail = found, MailOff = mailOff });
+        Assert.Equal(infoString < 0 ? LoginTexts.MailOff : LoginTexts.InfoStrings[infoString], login.RecoverStatusText);
+        Run(1.1);
+        Assert.Equal(after, login.Panel);
+    }
+
     [Fact]
     public void Choosing_another_server_drops_the_pre_login_connection_or_connects_at_once()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 

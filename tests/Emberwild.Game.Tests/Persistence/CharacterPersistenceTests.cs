@@ -150,20 +150,40 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(new Vector2(loadedX, 0), world.Load(test.Db, "Bob")!.GameObject.Position);
     }
 
+    public static TheoryData<string, bool> ChangesAndWriters()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string change in new[] { "a buff ends", "a quest is handed in", "an item moves", "an item leaves", "a skill is upgraded", "equipment is taken off" })
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+        return data;
+    }
+
     // A second save must leave exactly what the player holds then: rows of what is gone are
-    // gone, rows of what changed hold the new values.
+    // gone, rows of what changed hold the new values. The server's background writer, which
+    // leaves the lists it knows unchanged as they are, must come to the same.
     [Theory]
-    [InlineData("a buff ends")]
-    [InlineData("a quest is handed in")]
-    [InlineData("an item moves")]
-    [InlineData("an item leaves")]
-    [InlineData("a skill is upgraded")]
-    [InlineData("equipment is taken off")]
-    public void A_second_save_after_a_change_loads_as_exactly_the_changed_character(string change)
+    [MemberData(nameof(ChangesAndWriters))]
+    public void A_second_save_after_a_change_loads_as_exactly_the_changed_character(string change, bool throughWriter)
     {
         using var world = new CharacterWorld(startTime: 100);
+        using var saves = new CharacterSaves(world.Scene, test.OpenWriter);
+        void Save(Player player)
+        {
+            if (throughWriter)
+            {
+                saves.Save([CharacterSnapshot.Of(player, online: true)]);
+                saves.Flush();
+            }
+            else
+            {
+                test.Db.CharacterSave(player, online: true, useTransaction: true);
+            }
+        }
         var hero = FullCharacter(world);
-        test.Db.CharacterSave(hero, online: true, useTransaction: true);
+        Save(hero);
         switch (change)
         {
             case "a buff ends":
@@ -186,7 +206,7 @@ public sealed class CharacterPersistenceTests : IDisposable
                 break;
         }
 
-        test.Db.CharacterSave(hero, online: true, useTransaction: true);
+        Save(hero);
         var loaded = world.Load(test.Db, "Hero")!;
 
         Assert.Equal(hero.inventory, loaded.inventory);
@@ -210,7 +230,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         ann.inventory[5] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
         using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) =>
         {
-            if (target == test.Db && ((Player)args[0]!).name == "Bob")
+            if (target == test.Db && ((CharacterSnapshot)args[0]!).Name == "Bob")
             {
                 throw new InvalidOperationException("disk on fire");
             }
@@ -257,7 +277,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         }
         using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
         using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => Record(target, "load " + ((Player)args[0]!).name));
-        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((Player)args[0]!).name));
+        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((CharacterSnapshot)args[0]!).Name));
 
         test.Restart();
         test.Db.CharacterSave(world.NewPlayer("Bob"), online: false, useTransaction: true);
@@ -266,8 +286,8 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(["connect", "save Bob", "load Bob"], calls);
     }
 
-    // Every stored kind of value set away from its default, at network time 1000.
-    private static Player FullCharacter(CharacterWorld world)
+    // Every stored kind of value set away from its default.
+    internal static Player FullCharacter(CharacterWorld world)
     {
         var hero = world.NewPlayer("Hero", "jane", new Vector2(3.5f, -4.25f));
         hero.level = 4;

@@ -43,6 +43,14 @@ public sealed class TestDatabase : IDisposable
         return Db;
     }
 
+    /// <summary>Opens a second connection to the file as the server's save writer does (on the writer's thread).</summary>
+    public GameDatabase OpenWriter()
+    {
+        var writer = new GameDatabase(Settings, Clock);
+        writer.Connect();
+        return writer;
+    }
+
     public SqliteConnection OpenOutside()
     {
         var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False");

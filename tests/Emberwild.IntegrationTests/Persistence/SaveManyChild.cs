@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
 
@@ -11,12 +12,17 @@ namespace Emberwild.IntegrationTests.Persistence;
 /// The child process of the crash test: this test assembly started with <c>dotnet exec</c> and
 /// <see cref="FolderVariable"/> set. It saves many players again and again, each save writing
 /// the generation number into every stored value, and in the middle of the save of generation
-/// <see cref="StopGeneration"/> it announces itself and waits to be killed.
+/// <see cref="StopGeneration"/> it announces itself and waits to be killed. With
+/// <see cref="ServerVariable"/> set it is a started server whose periodic save writes in the
+/// background: the writer stops in the middle, and the game thread announces once it has run
+/// <see cref="FramesWhileWriting"/> frames meanwhile.
 /// </summary>
 internal static class SaveManyChild
 {
     public const string FolderVariable = "EMBERWILD_SAVE_MANY_CHILD";
+    public const string ServerVariable = "EMBERWILD_SAVE_MANY_SERVER";
     public const string MarkerFile = "killed-mid-save";
+    public const int FramesWhileWriting = 30;
     public const int Players = 300;
     public const int StopGeneration = 3;
     public const int InventorySlots = 40;
@@ -32,7 +38,16 @@ internal static class SaveManyChild
 #pragma warning restore CA2255
     internal static void RunWhenAsked()
     {
-        if (Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } folder)
+        if (Environment.GetEnvironmentVariable(FolderVariable) is not { Length: > 0 } folder)
+        {
+            return;
+        }
+        GameContent.Install(TemplateSource.FromTemplates([Ore, .. Buffs, .. Skills, .. Quests]));
+        if (Environment.GetEnvironmentVariable(ServerVariable) is { Length: > 0 })
+        {
+            RunServer(folder);
+        }
+        else
         {
             Run(folder);
         }
@@ -41,7 +56,6 @@ internal static class SaveManyChild
     private static void Run(string folder)
     {
         using var scene = new Scene(new ManualClock());
-        GameContent.Install(TemplateSource.FromTemplates([Ore, .. Buffs, .. Skills, .. Quests]));
         GameTime.Set(() => scene.Time);
         using var db = new GameDatabase(new DatabaseSettings(folder) { PasswordIterations = 1000 }, new SystemWallClock());
         db.Connect();
@@ -52,7 +66,7 @@ internal static class SaveManyChild
         var middle = players[Players / 2];
         using var stop = ExtensionHooks.Register(typeof(Database), "CharacterSave_Crash", (_, args) =>
         {
-            if (generation == StopGeneration && args[0] == middle)
+            if (generation == StopGeneration && ((CharacterSnapshot)args[0]!).Name == middle.name)
             {
                 File.WriteAllText(Path.Combine(folder, MarkerFile), "");
                 Thread.Sleep(Timeout.Infinite);
@@ -65,6 +79,51 @@ internal static class SaveManyChild
                 Fill(player, generation);
             }
             db.CharacterSaveMany(players, online: true);
+        }
+    }
+
+    private static void RunServer(string folder)
+    {
+        using var scene = new Scene(new ManualClock());
+        GameTime.Set(() => scene.Time);
+        var session = scene.CreateObject("NetworkManager");
+        var database = session.AddComponent<Database>();
+        database.dataDirectory = folder;
+        database.passwordIterations = 1000;
+        var manager = session.AddComponent<NetworkManagerMMO>();
+        manager.Port = 0;
+        manager.StartServer();
+        var players = Enumerable.Range(0, Players).Select(i => NewPlayer(scene, "P" + i)).ToList();
+        scene.Step();
+        int generation = 1;
+        bool writerStopped = false;
+        using var stop = ExtensionHooks.Register(typeof(Database), "CharacterSave_Crash", (target, args) =>
+        {
+            string name = ((CharacterSnapshot)args[0]!).Name;
+            if (name == players[0].name)
+            {
+                ((GameDatabase)target!).ExecuteNonQuery("PRAGMA cache_size = 16");
+            }
+            if (generation == StopGeneration && name == players[Players / 2].name)
+            {
+                Volatile.Write(ref writerStopped, true);
+                Thread.Sleep(Timeout.Infinite);
+            }
+        });
+        for (; ; generation++)
+        {
+            foreach (var player in players)
+            {
+                Fill(player, generation);
+            }
+            manager.SavePlayers();
+            for (int frames = 0; manager.Saves!.Unwritten > 0; scene.Step())
+            {
+                if (Volatile.Read(ref writerStopped) && ++frames == FramesWhileWriting)
+                {
+                    File.WriteAllText(Path.Combine(folder, MarkerFile), "");
+                }
+            }
         }
     }
 

@@ -10,10 +10,14 @@ public sealed class SaveManyCrashTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public void A_process_killed_in_the_middle_of_a_batch_save_leaves_a_clean_file_with_the_previous_save_of_every_character_whole()
+    // The batch save writes on the child's own thread; the server's periodic save on its writer
+    // while the game thread goes on. Either way the kill comes in the middle of a transaction.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_process_killed_in_the_middle_of_a_save_leaves_a_clean_file_with_one_whole_save_of_every_character(bool server)
     {
-        using (var child = StartChild())
+        using (var child = StartChild(server))
         {
             var deadline = DateTime.UtcNow.AddSeconds(120);
             while (!File.Exists(Path.Combine(folder, SaveManyChild.MarkerFile)))
@@ -39,12 +43,16 @@ public sealed class SaveManyCrashTests : IDisposable
         Assert.All(generations, g => Assert.Equal(SaveManyChild.StopGeneration - 1, g));
     }
 
-    private Process StartChild()
+    private Process StartChild(bool server)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(typeof(SaveManyChild).Assembly.Location);
         info.Environment[SaveManyChild.FolderVariable] = folder;
+        if (server)
+        {
+            info.Environment[SaveManyChild.ServerVariable] = "1";
+        }
         return Process.Start(info)!;
     }
 

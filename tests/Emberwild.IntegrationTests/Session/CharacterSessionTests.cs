@@ -1,6 +1,8 @@
 using System.Numerics;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Content;
 using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
 
 namespace Emberwild.IntegrationTests.Session;
 
@@ -97,8 +99,45 @@ public sealed class CharacterSessionTests
             Step(world, clock, 0.1);
         }
         Assert.True(robin.GameObject.IsDestroyed);
+        world.Server.AwaitSaves();
         Assert.Equal((0L, 77L), ((long)world.Stored("online", "Robin")!, (long)world.Stored("gold", "Robin")!));
         Assert.True(world.Server.Logs.Contains("saved:Robin"));
+    }
+
+    // The save on leaving fails once: the account's characters are not listed or loaded again
+    // before the next periodic save has written that player as it left.
+    [Fact]
+    public void A_player_whose_save_on_leaving_failed_comes_back_as_it_left_once_the_next_save_wrote_it()
+    {
+        var clock = new ManualClock();
+        using var world = new CharacterWorldServer(clock: clock, saveInterval: 10);
+        var client = world.LoggedIn("jane");
+        client.AwaitAnswer(() => client.Manager.SendCharacterCreate("Robin", 0));
+        var robin = world.Select(client, 0);
+        robin.gold = 77;
+        robin.lastCombatTime = -100; // long out of combat: it leaves at once
+        int failures = 0;
+        using var failOnce = ExtensionHooks.Register(typeof(Database), "CharacterSave_FailLeave", (_, args) =>
+        {
+            if (args[0] is CharacterSnapshot { Name: "Robin", Online: false } && Interlocked.Increment(ref failures) == 1)
+            {
+                throw new IOException("disk full");
+            }
+        });
+        client.Manager.StopClient();
+        world.Server.Pump(() => robin.GameObject.IsDestroyed, "the player to leave");
+        world.Server.Pump(() => world.Server.Logs.Contains("saving 1 character(s) failed, they are saved again with the next save: disk full"), "the failed save");
+
+        var again = world.Client("jane");
+        again.Manager.StartClient();
+        world.Server.PumpFor(0.5);
+        Assert.Empty(again.Lists);
+        Step(world, clock, 10);
+        world.Server.Pump(() => again.Lists.Count == 1, "the character list");
+        var back = world.Select(again, 0);
+
+        Assert.Equal(77L, back.gold);
+        Assert.Equal(1L, world.Stored("online", "Robin"));
     }
 
     [Fact]
@@ -113,6 +152,7 @@ public sealed class CharacterSessionTests
         robin.GameObject.Position = new Vector2(2, 1);
 
         Step(world, clock, 10.5);
+        world.Server.AwaitSaves();
 
         Assert.True(world.Server.Logs.Contains("saved 1 player(s)"));
         Assert.Equal((1L, 5L, 2.0), ((long)world.Stored("online", "Robin")!, (long)world.Stored("gold", "Robin")!, (double)world.Stored("x", "Robin")!));

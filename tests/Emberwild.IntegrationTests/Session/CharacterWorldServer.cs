@@ -65,9 +65,16 @@ public sealed class CharacterWorldServer : IDisposable
     /// <summary>An account registered before, logged into the lobby by a new client.</summary>
     public HeadlessClient LoggedInAgain(string account)
     {
+        var client = Client(account);
+        client.GameLogin();
+        return client;
+    }
+
+    /// <summary>A client of the account that knows the test's prefabs, not connected yet.</summary>
+    public HeadlessClient Client(string account)
+    {
         var client = Server.Client(account, "right-pw");
         client.Manager.SpawnPrefabs.AddRange(prefabs);
-        client.GameLogin();
         return client;
     }
 

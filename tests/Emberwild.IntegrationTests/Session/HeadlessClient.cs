@@ -1,7 +1,6 @@
-using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
-using Emberwild.Game.Content;
+using Emberwild.Game.Client.Headless;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
 using Emberwild.TestSupport;
@@ -9,52 +8,36 @@ using Emberwild.TestSupport;
 namespace Emberwild.IntegrationTests.Session;
 
 /// <summary>
-/// A client without a window, in its own scene: the pre-login connection of the account
-/// system, and the session manager's client side for the game connection. Every reply and
-/// error it receives is kept in order.
+/// The game's headless client stepped by the test's pump, with every reply and error it
+/// receives kept in order, and helpers that send one request and wait for its answer.
 /// </summary>
-public sealed class HeadlessClient : IPopup, IDisposable
+public sealed class HeadlessClient : IDisposable
 {
     private readonly ScenePump pump;
-    private readonly int port;
-    private readonly IDisposable listHook;
+    private readonly Game.Client.Headless.HeadlessClient client;
 
     public HeadlessClient(ScenePump pump, int port, string salt, string applicationVersion, string account, string password)
     {
         this.pump = pump;
-        this.port = port;
-        Scene = new Scene(new SystemClock(), seed: 2, Logs);
+        var login = new HeadlessLogin("127.0.0.1", port, account, password) { PasswordSalt = salt };
+        client = new Game.Client.Headless.HeadlessClient(login, new Scene(new SystemClock(), seed: 2, Logs));
         pump.Add(Scene);
-        var session = Scene.CreateObject("Client");
-        Manager = session.AddComponent<NetworkManagerMMO>();
-        Manager.settings = new SessionSettings { passwordSalt = salt };
         Manager.applicationVersion = applicationVersion;
-        Manager.NetworkAddress = "127.0.0.1";
-        Manager.Port = port;
-        Manager.loginAccount = account;
-        Manager.loginPassword = password;
-        Manager.uiPopup = this;
-        Accounts = new AccountClient(Scene);
         Accounts.RegistrationReplied += m => Registrations.Add(m);
         Accounts.TryLoginReplied += m => PreLogins.Add(m);
         Accounts.VerificationReplied += m => Verifications.Add(m);
         Accounts.RecoveryReplied += m => Recoveries.Add(m);
-        listHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_Test", (target, args) =>
-        {
-            if (target == Manager)
-            {
-                Lists.Add((CharactersAvailableMsg)args[0]!);
-            }
-        });
+        client.CharactersArrived += Lists.Add;
+        client.PopupShown += Popups.Add;
     }
 
     public CapturingLoggerFactory Logs { get; } = new();
 
-    public Scene Scene { get; }
+    public Scene Scene => client.Scene;
 
-    public NetworkManagerMMO Manager { get; }
+    public NetworkManagerMMO Manager => client.Manager;
 
-    public AccountClient Accounts { get; }
+    public AccountClient Accounts => client.Accounts;
 
     public List<RegistrationReplyMsgtoClient> Registrations { get; } = [];
 
@@ -68,18 +51,12 @@ public sealed class HeadlessClient : IPopup, IDisposable
 
     public List<CharactersAvailableMsg> Lists { get; } = [];
 
-    public void Show(string message) => Popups.Add(message);
-
-    public void Dispose()
-    {
-        listHook.Dispose();
-        Scene.Dispose();
-    }
+    public void Dispose() => client.Dispose();
 
     /// <summary>Opens the pre-login connection and waits until it is up.</summary>
     public HeadlessClient ConnectAccounts()
     {
-        Accounts.Connect(new TcpTransport(), "127.0.0.1", port);
+        client.ConnectAccounts();
         pump.Pump(() => Accounts.IsConnected, "the pre-login connection");
         return this;
     }
@@ -120,7 +97,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     public void GameLogin()
     {
         int lists = Lists.Count, popups = Popups.Count;
-        Manager.StartClient();
+        client.StartGame();
         pump.Pump(() => Lists.Count > lists || Popups.Count > popups, "the login answer");
     }
 

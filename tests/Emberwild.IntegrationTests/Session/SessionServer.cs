@@ -95,6 +95,9 @@ public sealed class SessionServer : IDisposable
         PumpFor(0.1);
     }
 
+    /// <summary>Steps until every character save handed to the writer is in the file.</summary>
+    public void AwaitSaves() => Pump(() => Manager.Saves!.Unwritten == 0, "the saves to be written");
+
     public void Dispose()
     {
         foreach (var client in clients)

@@ -19,6 +19,10 @@ public static class CharacterSheets
         }
         Body("monsters", Look.Goblin, EquipmentCatalog.GoblinBow);
         Body("monsters", Look.Shaman, EquipmentCatalog.ShamanStaff);
+        Body("monsters", Look.Warden, EquipmentCatalog.WardenArms);
+        Body("monsters", Look.Cultist, EquipmentCatalog.CultistStaff);
+        Body("monsters", Look.Witch, EquipmentCatalog.ShamanStaff);
+        Body("monsters", Look.Runner, EquipmentCatalog.All[0]);
         foreach (var item in EquipmentCatalog.All)
         {
             SheetWriter.Write("equipment", item.Name, HumanoidRig.Size, Pivot, item.Kind.ToString().ToLowerInvariant(),

@@ -39,6 +39,12 @@ public static class EquipmentCatalog
     /// <summary>Held items baked into monster bodies.</summary>
     public static readonly Equipment GoblinBow = All[3];
 
+    /// <summary>The ruin warden's old iron: cuirass, helmet, shield and sword, drawn in the players' layer order.</summary>
+    public static readonly Equipment[] WardenArms = [All[9], All[7], All[11], All[1]];
+
+    public static readonly Equipment CultistStaff = new("staff", EquipmentKind.Staff, Palette.With(
+        Metal(Palette.Iron, Palette.Iron, Palette.Stone, DarkWood, Palette.Red), ('a', Palette.Purple[3]), ('A', Palette.Red[3])));
+
     public static readonly Equipment ShamanStaff = new("staff", EquipmentKind.Staff, Palette.With(
         Metal(Palette.Iron, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red), ('a', Palette.Green[3]), ('A', Palette.Teal[3])));
 }

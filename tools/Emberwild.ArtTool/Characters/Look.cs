@@ -33,5 +33,9 @@ public sealed record Look(string Name, Dictionary<char, Rgba> Colors, bool Robe,
     public static readonly Look GuildManager = new("guildmanager", Body(Palette.Skin, Black, Palette.Purple, Palette.Gold, Palette.Stone, Palette.Wood, Palette.Stone), false, HeadGear.TopHat);
     public static readonly Look PetKeeper = new("petkeeper", Body(Palette.Skin, Brown, Palette.Teal, Palette.Wood, Palette.Wood, Palette.Wood, Palette.Sand), false, HeadGear.StrawHat);
     public static readonly Look Goblin = new("goblinarcher", Body(GoblinSkin, GoblinSkin, Palette.Wood, Palette.Red, Palette.Wood, Palette.Wood), false, HeadGear.GoblinEars);
+    public static readonly Look Warden = new("ruinwarden", Body(Palette.Skin, Grey, Palette.Stone, Palette.Gold, Palette.Stone, Palette.Iron), false, HeadGear.Beard);
+    public static readonly Look Cultist = new("cavecultist", Body(Palette.Skin, Black, Palette.Purple, Palette.Red, Palette.Purple, Palette.Stone, Palette.Cave), true, HeadGear.PointedHat);
+    public static readonly Look Witch = new("marshwitch", Body(Palette.Skin, Grey, Palette.Teal, Palette.Leaves, Palette.Teal, Palette.Wood, Palette.Leaves), true, HeadGear.PointedHat);
+    public static readonly Look Runner = new("goblinrunner", Body(GoblinSkin, GoblinSkin, Palette.Orange, Palette.Wood, Palette.Wood, Palette.Wood), false, HeadGear.GoblinEars);
     public static readonly Look Shaman = new("forestshaman", Body(GoblinSkin, Black, Palette.Leaves, Palette.Orange, Palette.Leaves, Palette.Wood, Palette.Wood), true, HeadGear.Antlers);
 }

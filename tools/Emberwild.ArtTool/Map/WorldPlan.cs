@@ -46,6 +46,10 @@ public static class WorldPlan
         new("Goblin guards of the ruins", "GoblinArcher", 4, 12, 15, new(88, 44, 9, 9)),
         new("Shamans of the ruins", "ForestShaman", 3, 13, 16, new(104, 44, 9, 9)),
         new("Stone golem of the cave", "StoneGolem", 1, 18, 22, new(93, 13, 15, 9)),
+        new("Wardens of the cave mouth", "RuinWarden", 5, 17, 22, new(88, 22, 24, 5)),
+        new("Goblin runners of the west woods", "GoblinRunner", 8, 10, 14, new(40, 70, 12, 9)),
+        new("Witches of the east marsh", "MarshWitch", 4, 14, 19, new(140, 70, 12, 9)),
+        new("Cultists of the cave", "CaveCultist", 3, 22, 28, new(93, 13, 15, 9)),
     ];
 
     public static readonly MapPoint[] Npcs =

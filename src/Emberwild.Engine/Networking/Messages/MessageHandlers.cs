@@ -45,10 +45,11 @@ internal sealed class MessageHandlers
         }
     }
 
-    /// <summary>Handles every message of a frame, in order, while the connection stays open.</summary>
+    /// <summary>Handles every message of a frame, in order, while the connection stays open; returns how many it read.</summary>
     /// <remarks>An unregistered id goes to <paramref name="unknown"/>: false closes the connection, true skips the message.</remarks>
-    public void Dispatch(NetworkConnection connection, ArraySegment<byte> frame, IReadOnlyDictionary<uint, NetworkIdentity> spawned, Func<ushort, bool> unknown)
+    public int Dispatch(NetworkConnection connection, ArraySegment<byte> frame, IReadOnlyDictionary<uint, NetworkIdentity> spawned, Func<ushort, bool> unknown)
     {
+        int messages = 0;
         frameReader.SetBuffer(frame);
         while (frameReader.Remaining > 0 && connection.IsConnected)
         {
@@ -60,6 +61,7 @@ internal sealed class MessageHandlers
             var body = frameReader.ReadRemaining();
             frameReader.SetBuffer(body[length..]);
             ushort id = (ushort)(body[0] | (body[1] << 8));
+            messages++;
             if (!handlers.TryGetValue(id, out var entry))
             {
                 if (!unknown(id))
@@ -71,6 +73,7 @@ internal sealed class MessageHandlers
             messageReader.SetBuffer(body[2..length], spawned);
             Handle(entry.Name, entry.Handle, connection);
         }
+        return messages;
     }
 
     /// <summary>Handles one message that arrived without a frame (over a local connection).</summary>

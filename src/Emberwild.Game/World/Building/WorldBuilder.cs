@@ -45,12 +45,26 @@ public sealed class WorldBuilder
         }
     }
 
+    /// <summary>
+    /// How many monsters each spawn area places, as a multiple of the map's count; above 1 only
+    /// for load tests, which need a crowded world without a map of their own.
+    /// </summary>
+    public int SpawnScale { get; set; } = 1;
+
+    /// <summary>The walkable grid of the map's collision layer.</summary>
+    public NavGrid CreateWalkableGrid() => new(map.Tiles.Width, map.Tiles.Height, map.Tiles.IsWalkable);
+
     /// <summary>What the server and every client share: the walkable grid, the zones and the start positions.</summary>
-    public WorldCensus BuildStatic(Scene scene)
+    public WorldCensus BuildStatic(Scene scene) => BuildStatic(scene, CreateWalkableGrid());
+
+    /// <summary>
+    /// The shared part with a walkable grid built before: scenes stepped on one thread (many
+    /// headless clients) can share one, which would otherwise cost each of them the whole map.
+    /// </summary>
+    public WorldCensus BuildStatic(Scene scene, NavGrid walkable)
     {
         var census = new WorldCensus();
-        var tiles = map.Tiles;
-        NavMesh2D.Of(scene).Area = new NavGrid(tiles.Width, tiles.Height, tiles.IsWalkable);
+        NavMesh2D.Of(scene).Area = walkable;
         foreach (var zone in map.SafeZones)
         {
             Zone(scene, WorldMap.SafeZoneType, zone).AddComponent<SafeZone>();
@@ -108,6 +122,7 @@ public sealed class WorldBuilder
             var prefab = prefabs.Find<NpcPrefab>(post.Npc, map.Path).Prefab;
             server.Spawn(scene.Instantiate(prefab, post.Position));
             census.Add(post.Npc);
+            census.Npcs++;
         }
         foreach (var spawn in map.Spawns)
         {
@@ -128,7 +143,7 @@ public sealed class WorldBuilder
             throw map.Error(spawn.Id, spawn.Name, "the spawn area has no walkable cell");
         }
         var prefab = prefabs.Find<MonsterPrefab>(spawn.Monster, map.Path).Prefab;
-        for (int i = 0; i < spawn.Count; i++)
+        for (int i = 0; i < spawn.Count * SpawnScale; i++)
         {
             var obj = scene.Instantiate(prefab, cells[scene.Random.Range(0, cells.Count)]);
             var monster = obj.GetComponent<Monster>()!;
@@ -136,6 +151,7 @@ public sealed class WorldBuilder
             monster.lvlmax = spawn.MaxLevel + 1;
             server.Spawn(obj);
             census.Add(spawn.Monster);
+            census.Monsters++;
         }
     }
 

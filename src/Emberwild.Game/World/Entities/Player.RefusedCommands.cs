@@ -10,6 +10,8 @@ namespace Emberwild.Game.World.Entities;
 // A feature that lands replaces its commands here with the real ones.
 public sealed partial class Player
 {
+    private HashSet<string>? refusedKinds;
+
     private static readonly ushort CmdEnterCouponId = RegisterRefused(nameof(CmdEnterCoupon), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdUnlockItemId = RegisterRefused(nameof(CmdUnlockItem), static r => { _ = r.ReadInt32(); _ = r.ReadInt32(); });
     private static readonly ushort CmdGuildInviteTargetId = RegisterRefused(nameof(CmdGuildInviteTarget));
@@ -22,7 +24,6 @@ public sealed partial class Player
     private static readonly ushort CmdTerminateGuildId = RegisterRefused(nameof(CmdTerminateGuild));
     private static readonly ushort CmdCreateGuildId = RegisterRefused(nameof(CmdCreateGuild), static r => { _ = r.ReadString(); });
     private static readonly ushort CmdLeaveGuildId = RegisterRefused(nameof(CmdLeaveGuild));
-
 
     public void CmdEnterCoupon(string coupon) => SendOrRefuse(nameof(CmdEnterCoupon), CmdEnterCouponId, w => w.WriteString(coupon));
 
@@ -67,5 +68,11 @@ public sealed partial class Player
         }
     }
 
-    private void Refuse(string command) => Log.LogDebug("{Command} refused: not available on this server yet", command);
+    // Each kind is worth one line per player's connection; a client that keeps asking is only traced.
+    private void Refuse(string command)
+    {
+        refusedKinds ??= [];
+        var level = refusedKinds.Add(command) ? LogLevel.Information : LogLevel.Debug;
+        Log.Log(level, "{Command} refused for {Player}: not available on this server yet", command, name);
+    }
 }

@@ -1,6 +1,5 @@
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
-using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 using Emberwild.TestSupport;
 

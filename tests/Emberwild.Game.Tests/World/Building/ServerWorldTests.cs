@@ -8,7 +8,6 @@ using Emberwild.Game.Network;
 using Emberwild.Game.Network.Interest;
 using Emberwild.Game.Network.Movement;
 using Emberwild.Game.Social.Chat;
-using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
@@ -93,6 +92,10 @@ public sealed class ServerWorldTests : IDisposable
             ["GoblinArcher"] = 14,
             ["ForestShaman"] = 9,
             ["StoneGolem"] = 1,
+            ["RuinWarden"] = 5,
+            ["CaveCultist"] = 3,
+            ["GoblinRunner"] = 8,
+            ["MarshWitch"] = 4,
         };
         Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
         foreach (var (kind, count) in expected)
@@ -100,7 +103,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(64, scene.FindComponents<Monster>().Count());
+        Assert.Equal(84, scene.FindComponents<Monster>().Count());
         Assert.Equal(5, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }

@@ -1,5 +1,4 @@
 using Emberwild.Engine.Assets;
-using Emberwild.Game.Tests.ContentLint;
 using Emberwild.Game.World.Building;
 
 namespace Emberwild.Game.Tests.World.Building;

@@ -2,13 +2,13 @@ using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 using Emberwild.TestSupport;
 
-namespace Emberwild.Game.Tests.ContentLint;
+namespace Emberwild.GameTestKit;
 
 /// <summary>
 /// The repository's own content folder, installed for the calling test with a capturing logger:
 /// the templates and prefabs as the program loads them, and the world map.
 /// </summary>
-internal sealed class ShippedContent : IDisposable
+public sealed class ShippedContent : IDisposable
 {
     private readonly IDisposable installed;
 

@@ -1,0 +1,32 @@
+using System.Text.Json;
+
+namespace Emberwild.Benchmarks.ServerLoad;
+
+/// <summary>
+/// The server's metrics lines of the hold, summed up. The lines carry per-interval percentiles,
+/// which do not merge exactly: the frame p50 is the median of the lines' p50s, and the worst
+/// line's p99 is an upper bound of the whole hold's p99 (with at least 1 % of the frames per
+/// line, some line holds two of the hold's slowest 1 %).
+/// </summary>
+public sealed record HoldFigures(int Lines, int PlayersMin, double FrameP50, double FrameP99Median, double FrameP99Worst, double FrameMax, long Frames, long OverBudget, double KBPerClient, int Monsters)
+{
+    public static HoldFigures Of(IReadOnlyList<JsonElement> lines)
+    {
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        }
+        return new HoldFigures(
+            lines.Count,
+            lines.Count == 0 ? 0 : lines.Min(l => l.GetProperty("players").GetInt32()),
+            Median(lines.Select(l => l.GetProperty("frameP50").GetDouble())),
+            Median(lines.Select(l => l.GetProperty("frameP99").GetDouble())),
+            lines.Count == 0 ? 0 : lines.Max(l => l.GetProperty("frameP99").GetDouble()),
+            lines.Count == 0 ? 0 : lines.Max(l => l.GetProperty("frameMax").GetDouble()),
+            lines.Sum(l => l.GetProperty("frames").GetInt64()),
+            lines.Sum(l => l.GetProperty("framesOverBudget").GetInt64()),
+            lines.Count == 0 ? 0 : lines.Average(l => l.GetProperty("sendKBPerClient").GetDouble()),
+            lines.Count == 0 ? 0 : lines[^1].GetProperty("monsters").GetInt32());
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Emberwild.Benchmarks.ServerLoad;
+
+/// <summary>
+/// The real server under real bots: <c>emberwild server</c> as a child process on a fresh data
+/// folder with a spawn scale, then <c>emberwild bots</c> as another, ramped up to N; once all
+/// are in the world (or the arrival stalls) it holds for a minute and prints the server's frame
+/// times, the bytes per client, the server's CPU and memory, all from the server's own metrics file.
+/// Options after the name pick one run: <c>--bots N --spawn-scale K --behaviour fight|crowd --hold S</c>.
+/// </summary>
+public sealed partial class ServerLoadBenchmark : IBenchmark
+{
+    private const double MetricsInterval = 5;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static readonly LoadScenario[] Table =
+    [
+        new(100, 1, "fight"), new(500, 1, "fight"), new(1000, 1, "fight"),
+        new(100, 20, "fight"), new(500, 20, "fight"), new(1000, 20, "fight"),
+        new(100, 1, "crowd"),
+    ];
+
+    public string Name => "server-load";
+
+    public void Run()
+    {
+        var args = Environment.GetCommandLineArgs();
+        double hold = double.Parse(Option(args, "--hold") ?? "60", CultureInfo.InvariantCulture);
+        var scenarios = Option(args, "--bots") is { } bots
+            ? [new LoadScenario(int.Parse(bots, CultureInfo.InvariantCulture), int.Parse(Option(args, "--spawn-scale") ?? "1", CultureInfo.InvariantCulture), Option(args, "--behaviour") ?? "fight")]
+            : Table;
+        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var scenario in scenarios)
+        {
+            Console.WriteLine(Measure(scenario, hold));
+        }
+    }
+
+    private static string Measure(LoadScenario scenario, double holdSeconds)
+    {
+        string folder = Directory.CreateTempSubdirectory("emberwild-load-").FullName;
+        string metrics = Path.Combine(folder, "metrics.jsonl");
+        try
+        {
+            using var server = ProgramChild.Start("server", "--port", "0", "--data-dir", folder, "--spawn-scale", Text(scenario.SpawnScale),
+                "--metrics-file", metrics, "--metrics-interval", Text(MetricsInterval));
+            if (!Wait(() => server.Output.Contains("Server started", StringComparison.Ordinal), Patience, server))
+            {
+                return $"| {scenario} | the server did not start: {server.Output} |";
+            }
+            string port = PortPattern().Match(server.Output).Groups[1].Value;
+            double ramp = Math.Max(10, scenario.Bots / 10.0);
+            using var bots = ProgramChild.Start("bots", "--port", port, "--count", Text(scenario.Bots), "--ramp-seconds", Text(ramp), "--behaviour", scenario.Behaviour);
+            // Everybody in, or the arrival has stalled for a minute; the hold measures what came.
+            int arrived = 0;
+            double lastGain = Seconds();
+            while (arrived < scenario.Bots && Seconds() - lastGain < 60 && !server.HasExited && !bots.HasExited)
+            {
+                Thread.Sleep(1000);
+                int now = MetricsLines(metrics).Select(l => l.GetProperty("players").GetInt32()).DefaultIfEmpty(0).Last();
+                if (now > arrived)
+                {
+                    (arrived, lastGain) = (now, Seconds());
+                }
+            }
+            int skip = MetricsLines(metrics).Count + 1;
+            double cpuStart = server.CpuSeconds(), botsCpuStart = bots.CpuSeconds(), start = Seconds();
+            Thread.Sleep(TimeSpan.FromSeconds(holdSeconds + MetricsInterval));
+            double cpu = (server.CpuSeconds() - cpuStart) / (Seconds() - start), botsCpu = (bots.CpuSeconds() - botsCpuStart) / (Seconds() - start);
+            double rss = server.ResidentMegabytes();
+            var figures = HoldFigures.Of(MetricsLines(metrics).Skip(skip).ToList());
+            bots.Stop();
+            server.Stop();
+            return string.Format(CultureInfo.InvariantCulture,
+                "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core |",
+                scenario, figures.PlayersMin, figures.Monsters, figures.FrameP50, figures.FrameP99Median, figures.FrameP99Worst, figures.FrameMax,
+                figures.OverBudget, figures.Frames, figures.KBPerClient, cpu * 100, rss, botsCpu * 100);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static List<JsonElement> MetricsLines(string file)
+    {
+        var lines = new List<JsonElement>();
+        if (!File.Exists(file))
+        {
+            return lines;
+        }
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        while (reader.ReadLine() is { } text)
+        {
+            try
+            {
+                lines.Add(JsonDocument.Parse(text).RootElement.Clone());
+            }
+            catch (JsonException)
+            {
+                // The last line may still be half written.
+                break;
+            }
+        }
+        return lines;
+    }
+
+    private static bool Wait(Func<bool> condition, TimeSpan timeout, ProgramChild child)
+    {
+        double deadline = Seconds() + timeout.TotalSeconds;
+        while (!condition())
+        {
+            if (child.HasExited || Seconds() > deadline)
+            {
+                return condition();
+            }
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    private static double Seconds() => Environment.TickCount64 / 1000.0;
+
+    private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    [GeneratedRegex(@"Server started on port (\d+)")]
+    private static partial Regex PortPattern();
+}

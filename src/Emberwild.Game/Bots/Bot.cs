@@ -1,0 +1,91 @@
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client.Headless;
+using Emberwild.Game.World.Building;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.Bots;
+
+/// <summary>
+/// One bot of a swarm: a headless client in its own scene, its driver and its brain. A bot
+/// whose login is refused or whose connection drops is counted once and tries again only after
+/// a wait that doubles each time, never in a tight loop.
+/// </summary>
+internal sealed class Bot : IDisposable
+{
+    private const double FirstRetryDelay = 5;
+    private const double LongestRetryDelay = 60;
+
+    // A bot needs the physics only for its zone triggers (safe zones, portals), not for smooth
+    // projectiles; ten steps a second instead of fifty keep a thousand bots on a few cores.
+    private const float PhysicsStep = 0.1f;
+
+    private readonly HeadlessLogin login;
+    private readonly BotPlan plan;
+    private readonly int seed;
+    private double retryDelay = FirstRetryDelay;
+    private double retryAt;
+    private PlayerDriver? driver;
+    private BotBrain? brain;
+
+    public Bot(HeadlessLogin login, BotPlan plan, int seed)
+    {
+        this.login = login;
+        this.plan = plan;
+        this.seed = seed;
+    }
+
+    public Scene? Scene => driver?.Client.Scene;
+
+    public HeadlessPhase Phase => driver?.Client.Phase ?? HeadlessPhase.Offline;
+
+    public bool IsConnected => driver is { Client: var c } && (c.Accounts.IsConnected || c.Manager.Client is { IsConnected: true });
+
+    /// <summary>Starts the way into the world in a new scene.</summary>
+    public void Start(WorldContent world, NavGrid walkable, IClock clock, ILoggerFactory logs)
+    {
+        var scene = new Scene(clock, seed, logs, PhysicsStep);
+        world.Builder.BuildStatic(scene, walkable);
+        var client = new HeadlessClient(login, scene);
+        world.RegisterPrefabs(client.Manager);
+        driver = new PlayerDriver(client);
+        brain = new BotBrain(driver, plan, scene.Random);
+        client.Enter();
+    }
+
+    /// <summary>
+    /// Thinks and runs one frame; on a failure returns its reason, closes the client and waits
+    /// before it may start again (see <see cref="CanRestart"/>).
+    /// </summary>
+    public string? Step(double now)
+    {
+        if (driver is null)
+        {
+            return null;
+        }
+        brain!.Think(now);
+        driver.Step();
+        if (driver.Client.Phase != HeadlessPhase.Failed)
+        {
+            if (driver.Client.Phase == HeadlessPhase.InWorld)
+            {
+                retryDelay = FirstRetryDelay;
+            }
+            return null;
+        }
+        string reason = driver.Client.Failure ?? "failed";
+        Dispose();
+        retryAt = now + retryDelay;
+        retryDelay = Math.Min(retryDelay * 2, LongestRetryDelay);
+        return reason;
+    }
+
+    public bool CanRestart(double now) => driver is null && now >= retryAt;
+
+    public void Dispose()
+    {
+        driver?.Client.Dispose();
+        driver = null;
+        brain = null;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Emberwild.Game.Client.Headless;
+
+/// <summary>
+/// Who a headless client is and where it plays: the server, the account (registered when the
+/// server does not know it), and the character it enters the world with (created in the
+/// lobby when the account has none of that name).
+/// </summary>
+public sealed record HeadlessLogin(string Address, int Port, string Account, string Password)
+{
+    /// <summary>The e-mail address a registration gives; by default one made from the account name.</summary>
+    public string Email { get; init; } = Account + "@bots.invalid";
+
+    /// <summary>The character to play; by default the account's name.</summary>
+    public string Character { get; init; } = Account;
+
+    /// <summary>The player class a new character is created with, as an index of the server's classes.</summary>
+    public int ClassIndex { get; init; }
+
+    /// <summary>The protocol version the pre-login check compares.</summary>
+    public int Version { get; init; } = 1;
+
+    /// <summary>The text the password hash's salt starts with; clients and server must agree on it.</summary>
+    public string PasswordSalt { get; init; } = "";
+}

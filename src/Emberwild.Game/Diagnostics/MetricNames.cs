@@ -1,0 +1,19 @@
+namespace Emberwild.Game.Diagnostics;
+
+/// <summary>The names of the server's instruments, as dotnet-counters and OpenTelemetry show them.</summary>
+public static class MetricNames
+{
+    public const string FrameDuration = "emberwild.server.frame.duration";
+    public const string FramesOverBudget = "emberwild.server.frames.over_budget";
+    public const string Players = "emberwild.server.players";
+    public const string Entities = "emberwild.server.entities";
+    public const string Observers = "emberwild.server.observers";
+    public const string BytesSent = "emberwild.network.bytes.sent";
+    public const string BytesReceived = "emberwild.network.bytes.received";
+    public const string MessagesSent = "emberwild.network.messages.sent";
+    public const string MessagesReceived = "emberwild.network.messages.received";
+    public const string ClientSendRate = "emberwild.server.client.send_rate";
+    public const string Saves = "emberwild.server.saves";
+    public const string SaveDuration = "emberwild.server.save.duration";
+    public const string LoginQueue = "emberwild.server.login_queue";
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics.Metrics;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Network;
+using Emberwild.Game.World.Entities;
+
+namespace Emberwild.Game.Diagnostics;
+
+/// <summary>
+/// The running server's instruments on one <see cref="Meter"/> named after the program, so that
+/// dotnet-counters and OpenTelemetry read them as they are: frame time, frames over budget,
+/// players, entities by kind, observers, bytes and messages each way, each client's send rate,
+/// saves and their duration, and the login queue. Counts that need a walk over the world are
+/// taken once a second at the start of a frame, on the game thread; the observing callbacks only read them, from any thread.
+/// </summary>
+public sealed class ServerMetrics : ISceneSystem, IDisposable
+{
+    public const string MeterName = "Emberwild";
+    private const double SampleInterval = 1;
+
+    private readonly Scene scene;
+    private readonly NetworkManagerMMO manager;
+    private readonly double frameBudget;
+    private readonly Histogram<double> frameDuration;
+    private readonly Counter<long> framesOverBudget;
+    private readonly Histogram<double> sendRate;
+    private readonly Counter<long> saves;
+    private readonly Histogram<double> saveDuration;
+    private readonly int[] entities = new int[EntityKind.All.Length];
+    private readonly Dictionary<NetworkConnection, long> sentAtLastSample = [];
+    private double lastSample;
+    private int players;
+    private long observers;
+    private long lastFrame = -1;
+
+    /// <summary>Instruments for the server of <paramref name="manager"/>; a frame longer than its share of <paramref name="framesPerSecond"/> is over budget.</summary>
+    public ServerMetrics(Scene scene, NetworkManagerMMO manager, int framesPerSecond)
+    {
+        this.scene = scene;
+        this.manager = manager;
+        frameBudget = 1.0 / framesPerSecond;
+        Meter = new Meter(MeterName);
+        frameDuration = Meter.CreateHistogram<double>(MetricNames.FrameDuration, "ms", "Time one server frame took");
+        framesOverBudget = Meter.CreateCounter<long>(MetricNames.FramesOverBudget, "{frame}", "Frames longer than the frame rate allows");
+        Meter.CreateObservableGauge(MetricNames.Players, () => Volatile.Read(ref players), "{player}", "Players in the world");
+        Meter.CreateObservableGauge(MetricNames.Entities, ObserveEntities, "{entity}", "Spawned objects by kind");
+        Meter.CreateObservableGauge(MetricNames.Observers, () => Volatile.Read(ref observers), "{observer}", "Client views of spawned objects, summed over objects");
+        var traffic = manager.Server!.Traffic;
+        Meter.CreateObservableCounter(MetricNames.BytesSent, () => traffic.BytesSent, "By", "Message bytes sent to clients");
+        Meter.CreateObservableCounter(MetricNames.BytesReceived, () => traffic.BytesReceived, "By", "Message bytes received from clients");
+        Meter.CreateObservableCounter(MetricNames.MessagesSent, () => traffic.MessagesSent, "{message}", "Messages sent to clients");
+        Meter.CreateObservableCounter(MetricNames.MessagesReceived, () => traffic.MessagesReceived, "{message}", "Messages received from clients");
+        sendRate = Meter.CreateHistogram<double>(MetricNames.ClientSendRate, "KBy/s", "Each client's downstream over the last second");
+        saves = Meter.CreateCounter<long>(MetricNames.Saves, "{save}", "Saves of all online players");
+        saveDuration = Meter.CreateHistogram<double>(MetricNames.SaveDuration, "ms", "Time one save of all online players took");
+        Meter.CreateObservableGauge(MetricNames.LoginQueue, () => manager.Requests?.Pending ?? 0, "{request}", "Logins and lobby requests waiting for the database");
+        manager.PlayersSaved += OnSaved;
+        lastSample = scene.Time;
+        scene.AddSystem(this);
+    }
+
+    public Meter Meter { get; }
+
+    /// <summary>Records the frame that ended before this one began.</summary>
+    void ISceneSystem.BeforeFrame()
+    {
+        if (lastFrame >= 0 && scene.FrameCount > lastFrame)
+        {
+            double seconds = scene.LastStepDuration;
+            frameDuration.Record(seconds * 1000);
+            if (seconds > frameBudget)
+            {
+                framesOverBudget.Add(1);
+            }
+        }
+        lastFrame = scene.FrameCount;
+        if (scene.Time - lastSample >= SampleInterval)
+        {
+            Sample(scene.Time - lastSample);
+            lastSample = scene.Time;
+        }
+    }
+
+    public void Dispose()
+    {
+        manager.PlayersSaved -= OnSaved;
+        Meter.Dispose();
+    }
+
+    void ISceneSystem.Dispose() => Dispose();
+
+    private void OnSaved(int count, double seconds)
+    {
+        saves.Add(1);
+        saveDuration.Record(seconds * 1000);
+    }
+
+    private IEnumerable<Measurement<int>> ObserveEntities()
+    {
+        for (int i = 0; i < EntityKind.All.Length; i++)
+        {
+            yield return new Measurement<int>(Volatile.Read(ref entities[i]), new KeyValuePair<string, object?>("kind", EntityKind.All[i]));
+        }
+    }
+
+    private void Sample(double seconds)
+    {
+        if (manager.Server is not { Active: true } server)
+        {
+            return;
+        }
+        Span<int> counts = stackalloc int[EntityKind.All.Length];
+        long seen = 0;
+        foreach (var identity in server.Spawned.Values)
+        {
+            counts[EntityKind.IndexOf(identity.GameObject.GetComponent<Entity>())]++;
+            seen += identity.Observers.Count;
+        }
+        for (int i = 0; i < counts.Length; i++)
+        {
+            Volatile.Write(ref entities[i], counts[i]);
+        }
+        Volatile.Write(ref observers, seen);
+        Volatile.Write(ref players, OnlinePlayers.Of(scene).Count);
+        SampleSendRates(server, seconds);
+    }
+
+    private void SampleSendRates(NetworkServer server, double seconds)
+    {
+        foreach (var connection in server.Connections)
+        {
+            long before = sentAtLastSample.GetValueOrDefault(connection, connection.BytesSent);
+            sentAtLastSample[connection] = connection.BytesSent;
+            if (connection.Identity is not null)
+            {
+                sendRate.Record((connection.BytesSent - before) / 1024.0 / seconds);
+            }
+        }
+        // Connections gone since the last sample.
+        if (sentAtLastSample.Count > server.Connections.Count())
+        {
+            var live = server.Connections.ToHashSet();
+            foreach (var gone in sentAtLastSample.Keys.Where(c => !live.Contains(c)).ToList())
+            {
+                sentAtLastSample.Remove(gone);
+            }
+        }
+    }
+}

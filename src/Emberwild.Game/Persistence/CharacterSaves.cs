@@ -1,0 +1,252 @@
+using System.Collections.Concurrent;
+using Emberwild.Engine.Runtime;
+using Microsoft.Extensions.Logging;
+
+namespace Emberwild.Game.Persistence;
+
+/// <summary>
+/// Writes character saves on a thread of its own with its own database connection, so the world
+/// never waits for the disk. The game thread hands over snapshots; the writer stores each batch
+/// in one transaction, rewriting only the lists that changed since it last wrote the character;
+/// the outcome comes back at the start of a later frame. A batch that fails leaves the previous
+/// save whole in the file, and its characters go into the next batch, unless a newer snapshot of
+/// them has been handed over since. Until the last snapshot of a character is written the file
+/// holds an older state of it, so whoever reads an account's characters waits for
+/// <see cref="Written"/> first. Everything but the writer's own loop runs on the game thread.
+/// </summary>
+public sealed class CharacterSaves : ISceneSystem, IDisposable
+{
+    private readonly ILogger log;
+    private readonly Func<GameDatabase> openDatabase;
+    private readonly BlockingCollection<Batch> inbox = [];
+    private readonly ConcurrentQueue<Batch> finished = new();
+    // Monitor.Wait needs a plain object's monitor.
+    private readonly object idle = new();
+    private readonly Thread writer;
+
+    // Game thread: each character whose last snapshot is not in the file yet, and the waiters for an account's characters.
+    private readonly Dictionary<string, PendingSave> unwritten = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, int> unwrittenPerAccount = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TaskCompletionSource> waiters = new(StringComparer.Ordinal);
+    private long batches;
+
+    // Writer thread: what the file holds for each character in the world that this writer stored.
+    private readonly Dictionary<string, CharacterSnapshot> stored = new(StringComparer.OrdinalIgnoreCase);
+    private GameDatabase? database;
+    private int handedOver;
+
+    /// <summary>Starts the writer; <paramref name="openDatabase"/> opens its connection, on the writer's thread, at the first save.</summary>
+    public CharacterSaves(Scene scene, Func<GameDatabase> openDatabase)
+    {
+        log = scene.LoggerFactory.CreateLogger<CharacterSaves>();
+        this.openDatabase = openDatabase;
+        writer = new Thread(WriteAll) { IsBackground = true, Name = "character saves" };
+        writer.Start();
+        scene.AddSystem(this);
+    }
+
+    /// <summary>Characters whose last snapshot is not in the file yet (being written, or failed and waiting for the next save).</summary>
+    public int Unwritten => unwritten.Count;
+
+    /// <summary>
+    /// Hands <paramref name="snapshots"/> to the writer as one transaction, together with the
+    /// characters of failed saves that no newer snapshot replaces. <paramref name="done"/> runs
+    /// on the game thread once the transaction is committed (true) or has failed (false).
+    /// </summary>
+    public void Save(IReadOnlyList<CharacterSnapshot> snapshots, Action<bool>? done = null)
+    {
+        long id = ++batches;
+        var names = snapshots.Select(s => s.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var batch = new List<CharacterSnapshot>(snapshots);
+        batch.AddRange(unwritten.Values.Where(u => u.Failed && !names.Contains(u.Snapshot.Name)).Select(u => u.Snapshot));
+        foreach (var snapshot in batch)
+        {
+            Track(snapshot, id);
+        }
+        lock (idle)
+        {
+            handedOver++;
+        }
+        inbox.Add(new Batch(id, batch, done));
+    }
+
+    /// <summary>Whether the file may still hold an older state of this character than its last save.</summary>
+    public bool IsUnwritten(string characterName) => unwritten.ContainsKey(characterName);
+
+    /// <summary>Done once every character of the account handed over so far is in the file; done at once when nothing of it is waiting.</summary>
+    public Task Written(string account)
+    {
+        if (!unwrittenPerAccount.ContainsKey(account))
+        {
+            return Task.CompletedTask;
+        }
+        if (!waiters.TryGetValue(account, out var waiter))
+        {
+            waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiters[account] = waiter;
+        }
+        return waiter.Task;
+    }
+
+    /// <summary>Waits until the writer has finished every batch handed over, then takes the outcomes: for a stop, not for a frame.</summary>
+    public void Flush()
+    {
+        lock (idle)
+        {
+            while (handedOver > 0)
+            {
+                Monitor.Wait(idle);
+            }
+        }
+        TakeOutcomes();
+    }
+
+    /// <summary>Writes what was handed over, then stops the writer and closes its connection.</summary>
+    public void Dispose()
+    {
+        if (inbox.IsAddingCompleted)
+        {
+            return;
+        }
+        inbox.CompleteAdding();
+        writer.Join();
+        TakeOutcomes();
+    }
+
+    void ISceneSystem.BeforeFrame() => TakeOutcomes();
+
+    void ISceneSystem.Dispose() => Dispose();
+
+    private void Track(CharacterSnapshot snapshot, long batch)
+    {
+        if (!unwritten.ContainsKey(snapshot.Name))
+        {
+            unwrittenPerAccount[snapshot.Account] = unwrittenPerAccount.GetValueOrDefault(snapshot.Account) + 1;
+        }
+        unwritten[snapshot.Name] = new PendingSave(snapshot, batch, Failed: false);
+    }
+
+    private void TakeOutcomes()
+    {
+        while (finished.TryDequeue(out var batch))
+        {
+            Settle(batch);
+            if (batch.Failure is { } failure)
+            {
+                log.LogError(failure, "saving {Count} character(s) failed, they are saved again with the next save: {Error}", batch.Snapshots.Count, failure.Message);
+            }
+            try
+            {
+                batch.Done?.Invoke(batch.Failure is null);
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Handling the end of a save failed: {Error}", e.Message);
+            }
+        }
+        ReleaseWaiters();
+    }
+
+    // The batch's characters whose last snapshot it carried are written now, or wait for the next save.
+    private void Settle(Batch batch)
+    {
+        foreach (var snapshot in batch.Snapshots)
+        {
+            if (!unwritten.TryGetValue(snapshot.Name, out var entry) || entry.Batch != batch.Id)
+            {
+                continue;
+            }
+            if (batch.Failure is not null)
+            {
+                unwritten[snapshot.Name] = entry with { Failed = true };
+                continue;
+            }
+            unwritten.Remove(snapshot.Name);
+            int left = unwrittenPerAccount[snapshot.Account] - 1;
+            if (left == 0)
+            {
+                unwrittenPerAccount.Remove(snapshot.Account);
+            }
+            else
+            {
+                unwrittenPerAccount[snapshot.Account] = left;
+            }
+        }
+    }
+
+    private void ReleaseWaiters()
+    {
+        foreach (var (account, waiter) in waiters.Where(w => !unwrittenPerAccount.ContainsKey(w.Key)).ToList())
+        {
+            waiters.Remove(account);
+            waiter.SetResult();
+        }
+    }
+
+    private void WriteAll()
+    {
+        try
+        {
+            foreach (var batch in inbox.GetConsumingEnumerable())
+            {
+                Write(batch);
+                finished.Enqueue(batch);
+                lock (idle)
+                {
+                    handedOver--;
+                    Monitor.PulseAll(idle);
+                }
+            }
+        }
+        finally
+        {
+            database?.Dispose();
+        }
+    }
+
+    private void Write(Batch batch)
+    {
+        try
+        {
+            database ??= openDatabase();
+            database.CharacterSaveMany(batch.Snapshots, stored);
+            foreach (var snapshot in batch.Snapshots)
+            {
+                // Only the characters in the world are remembered: a save of one who left is its last for now.
+                if (snapshot.Online)
+                {
+                    stored[snapshot.Name] = snapshot;
+                }
+                else
+                {
+                    stored.Remove(snapshot.Name);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            batch.Failure = e;
+            // Not knowing how far a failed commit got, the next save rewrites these characters whole,
+            // on a fresh connection in case this one is what broke.
+            foreach (var snapshot in batch.Snapshots)
+            {
+                stored.Remove(snapshot.Name);
+            }
+            database?.Dispose();
+            database = null;
+        }
+    }
+
+    private sealed record PendingSave(CharacterSnapshot Snapshot, long Batch, bool Failed);
+
+    private sealed class Batch(long id, IReadOnlyList<CharacterSnapshot> snapshots, Action<bool>? done)
+    {
+        public long Id => id;
+
+        public IReadOnlyList<CharacterSnapshot> Snapshots => snapshots;
+
+        public Action<bool>? Done => done;
+
+        public Exception? Failure { get; set; }
+    }
+}

@@ -1,0 +1,210 @@
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace Emberwild.Game.Persistence;
+
+/// <summary>
+/// The statements of a character save, compiled once per connection with typed parameters that
+/// are bound by position: a save of a thousand players runs them tens of thousands of times, and
+/// looking parameters up by name or compiling again would cost more than SQLite's own work.
+/// </summary>
+internal sealed partial class CharacterStatements : IDisposable
+{
+    private readonly SqliteCommand character;
+    private readonly ListStatements<StoredSlot> inventory;
+    private readonly ListStatements<StoredSlot> equipment;
+    private readonly ListStatements<StoredSkill> skills;
+    private readonly ListStatements<StoredBuff> buffs;
+    private readonly ListStatements<StoredQuest> quests;
+
+    public CharacterStatements(SqliteConnection connection)
+    {
+        character = Compile(connection, "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0)");
+        inventory = new(connection, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+            row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
+        equipment = new(connection, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
+            row => row.Slot, row => [row.Slot, row.Name, row.Amount]);
+        skills = new(connection, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
+            row => row.Name, row => [row.Name, row.Level, row.CastTimeRemaining, row.CooldownRemaining]);
+        buffs = new(connection, "character_buffs", "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
+            row => row.Name, row => [row.Name, row.Level, row.TimeRemaining]);
+        quests = new(connection, "character_quests", "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
+            row => row.Name, row => [row.Name, row.Progress, row.Completed ? 1 : 0]);
+    }
+
+    /// <summary>
+    /// Writes the character row and its lists. With <paramref name="stored"/> (what the file is
+    /// known to hold for this character) only the rows that differ from it are written or
+    /// deleted; without, every list is rewritten whole.
+    /// </summary>
+    public void Write(CharacterSnapshot s, CharacterSnapshot? stored, string lastSaved, SqliteTransaction? transaction)
+    {
+        Run(character, transaction, [s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved]);
+        inventory.Write(s.Name, s.Inventory, stored?.Inventory, transaction);
+        equipment.Write(s.Name, s.Equipment, stored?.Equipment, transaction);
+        skills.Write(s.Name, s.Skills, stored?.Skills, transaction);
+        buffs.Write(s.Name, s.Buffs, stored?.Buffs, transaction);
+        quests.Write(s.Name, s.Quests, stored?.Quests, transaction);
+    }
+
+    public void Dispose()
+    {
+        character.Dispose();
+        inventory.Dispose();
+        equipment.Dispose();
+        skills.Dispose();
+        buffs.Dispose();
+        quests.Dispose();
+    }
+
+    // Parameters are taken from the statement text in their order, so the values bind by position.
+    private static SqliteCommand Compile(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (Match name in ParameterName().Matches(sql))
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name.Value });
+        }
+        command.Prepare();
+        return command;
+    }
+
+    [GeneratedRegex(@"@\w+")]
+    private static partial Regex ParameterName();
+
+    private static void Run(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
+    {
+        Bind(command, transaction, values, offset);
+        command.ExecuteNonQuery();
+    }
+
+    private static void Bind(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
+    {
+        command.Transaction = transaction;
+        for (int i = 0; i < values.Length; i++)
+        {
+            command.Parameters[offset + i].Value = values[i];
+        }
+    }
+
+    /// <summary>
+    /// One per-character list table, whose rows are keyed by the character and one column (a
+    /// slot or a template name): the delete of all of a character's rows and the insert of one
+    /// row, which rewrite a list, and the update, insert and delete of one row, which change it.
+    /// A changed row is updated where it lies rather than replaced, since a replace moves the row
+    /// to the table's end and so dirties twice the pages the commit has to write.
+    /// </summary>
+    private sealed class ListStatements<T> : IDisposable where T : IEquatable<T>
+    {
+        private readonly SqliteCommand deleteAll;
+        private readonly SqliteCommand insert;
+        private readonly SqliteCommand update;
+        private readonly SqliteCommand deleteOne;
+        private readonly Func<T, object> key;
+        private readonly Func<T, object[]> values;
+
+        public ListStatements(SqliteConnection connection, string table, string keyColumn, string insertSql, Func<T, object> key, Func<T, object[]> values)
+        {
+            deleteAll = Compile(connection, $"DELETE FROM {table} WHERE character=@character");
+            insert = Compile(connection, insertSql);
+            update = Compile(connection, UpdateStatement(table, keyColumn, insertSql));
+            deleteOne = Compile(connection, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
+            this.key = key;
+            this.values = values;
+        }
+
+        public void Write(string character, T[] rows, T[]? stored, SqliteTransaction? transaction)
+        {
+            if (stored is not null && rows.AsSpan().SequenceEqual(stored))
+            {
+                return;
+            }
+            if (stored is null || !KeysUnique(rows))
+            {
+                // A list whose stored rows are unknown, or that breaks its key (the insert fails as it should), is written whole.
+                Rewrite(character, rows, transaction);
+                return;
+            }
+            Change(character, rows, stored, transaction);
+        }
+
+        public void Dispose()
+        {
+            deleteAll.Dispose();
+            insert.Dispose();
+            update.Dispose();
+            deleteOne.Dispose();
+        }
+
+        private void Rewrite(string character, T[] rows, SqliteTransaction? transaction)
+        {
+            Run(deleteAll, transaction, [character]);
+            foreach (var row in rows)
+            {
+                RunRow(insert, character, row, transaction);
+            }
+        }
+
+        // The columns of the insert after the character and the key, set for the character's row of that key.
+        private static string UpdateStatement(string table, string keyColumn, string insertSql)
+        {
+            var columns = ParameterName().Matches(insertSql).Select(m => m.Value[1..]).Skip(2);
+            return $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c + "=@" + c))} WHERE character=@character AND {keyColumn}=@{keyColumn}";
+        }
+
+        // New rows are inserted, rows that differ updated, stored rows whose key is gone deleted.
+        private void Change(string character, T[] rows, T[] stored, SqliteTransaction? transaction)
+        {
+            var gone = new Dictionary<object, T>(stored.Length);
+            foreach (var row in stored)
+            {
+                gone[key(row)] = row;
+            }
+            foreach (var row in rows)
+            {
+                if (!gone.Remove(key(row), out var before))
+                {
+                    RunRow(insert, character, row, transaction);
+                }
+                else if (!before.Equals(row))
+                {
+                    Update(character, row, transaction);
+                }
+            }
+            foreach (object removed in gone.Keys)
+            {
+                Run(deleteOne, transaction, [character, removed]);
+            }
+        }
+
+        // The update's parameters are the row's other columns, then the character and the key.
+        private void Update(string character, T row, SqliteTransaction? transaction)
+        {
+            object[] columns = values(row);
+            Bind(update, transaction, columns.AsSpan(1));
+            update.Parameters[^2].Value = character;
+            update.Parameters[^1].Value = columns[0];
+            update.ExecuteNonQuery();
+        }
+
+        private void RunRow(SqliteCommand command, string character, T row, SqliteTransaction? transaction)
+        {
+            command.Parameters[0].Value = character;
+            Run(command, transaction, values(row), offset: 1);
+        }
+
+        private bool KeysUnique(T[] rows)
+        {
+            var keys = new HashSet<object>(rows.Length);
+            foreach (var row in rows)
+            {
+                if (!keys.Add(key(row)))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace Emberwild.IntegrationTests.Program;
+
+/// <summary>The bots verb and the dedicated server as two real processes, watched through the server's metrics file.</summary>
+public sealed partial class BotsAgainstServerTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+    private readonly string dataDir = Directory.CreateTempSubdirectory("emberwild-bots-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [Fact]
+    public void Twenty_fighting_bots_arrive_in_the_world_of_a_real_server_its_metrics_file_counts_them_and_they_loot()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string metrics = Path.Combine(dataDir, "metrics.jsonl");
+        // Saves every two seconds, so what the bots earn shows in the database while they play.
+        string config = Path.Combine(dataDir, "often-saved.json");
+        File.WriteAllText(config, """{ "Session": { "saveInterval": 2 } }""");
+        using var server = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir, "--config", config, "--metrics-file", metrics, "--metrics-interval", "1");
+        Assert.True(server.WaitForOutput("Server started", Patience), server.Output);
+        string port = PortPattern().Match(server.Output).Groups[1].Value;
+
+        using var bots = ProgramProcess.Start("bots", "--port", port, "--count", "20", "--ramp-seconds", "2", "--behaviour", "fight");
+        bool arrived = server.WaitFor(() => Lines(metrics).Any(l => l.GetProperty("players").GetInt32() == 20), Patience);
+
+        Assert.True(arrived, "server:\n" + server.Output + "\nbots:\n" + bots.Output);
+        var line = Lines(metrics).Last(l => l.GetProperty("players").GetInt32() == 20);
+        Assert.Equal(20, line.GetProperty("entities").GetProperty("player").GetInt32());
+        Assert.True(line.GetProperty("monsters").GetInt32() > 0);
+        Assert.True(line.GetProperty("frames").GetInt64() > 0);
+        Assert.True(line.GetProperty("bytesSent").GetInt64() > 0);
+        Assert.True(bots.WaitForOutput("20 in world, 0 errors", Patience), bots.Output);
+        Assert.True(server.WaitFor(() => LootedGold() > 0, Patience), "no bot looted any gold:\n" + bots.Output);
+        bots.SendTerminate();
+        Assert.Equal(0, bots.WaitForExit(Patience));
+        server.SendTerminate();
+        Assert.Equal(0, server.WaitForExit(Patience));
+        Assert.DoesNotContain("fail:", server.Output);
+    }
+
+    private long LootedGold()
+    {
+        using var db = new SqliteConnection($"Data Source={Path.Combine(dataDir, "Database.sqlite")};Mode=ReadOnly");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT COALESCE(SUM(gold), 0) FROM characters";
+        return Convert.ToInt64(query.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The lines written so far; the last one may still be half written.
+    private static List<JsonElement> Lines(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return [];
+        }
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var lines = new List<JsonElement>();
+        while (reader.ReadLine() is { } text)
+        {
+            try
+            {
+                lines.Add(JsonDocument.Parse(text).RootElement.Clone());
+            }
+            catch (JsonException)
+            {
+                break;
+            }
+        }
+        return lines;
+    }
+
+    [GeneratedRegex(@"Server started on port (\d+)")]
+    private static partial Regex PortPattern();
+}
