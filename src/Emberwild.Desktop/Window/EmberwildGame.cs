@@ -188,10 +188,19 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         World?.Input.OnPointerDown();
     }
 
+    // A window stepped frame by frame is disposed without unloading, so the process-wide hooks are let go here.
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            MouseButtonWatch.LeftPressed -= OnLeftPressed;
+            Myra.MyraEnvironment.MouseInfoGetter = Myra.MyraEnvironment.DefaultMouseInfoGetter;
+        }
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
-        MouseButtonWatch.LeftPressed -= OnLeftPressed;
-        Myra.MyraEnvironment.MouseInfoGetter = Myra.MyraEnvironment.DefaultMouseInfoGetter;
         entitySoundsHook?.Dispose();
         sounds?.Dispose();
         Assets?.Dispose();
