@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
@@ -33,7 +34,8 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     private readonly AccountClient accounts;
     private readonly WorldContent world;
     private readonly IDisposable disconnectHook;
-    private readonly List<(string Name, string Address, int Port)> servers;
+    private readonly List<ServerEntry> servers;
+    private readonly ServerTrust trust;
     private int selectedServer;
     private DataFolderLock? folderLock;
 
@@ -51,10 +53,12 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"));
         Manager = DedicatedServer.CreateSession(scene, settings);
         servers = ServersOf(settings);
+        trust = new ServerTrust(settings.Paths.ConfigDirectory);
         int last = servers.FindIndex(s => s.Name == Preferences.GetString(LastServerKey));
         selectedServer = Math.Max(last, 0);
         Manager.NetworkAddress = servers[selectedServer].Address;
         Manager.Port = servers[selectedServer].Port;
+        Manager.TransportFactory = ClientTransport;
         world.RegisterPrefabs(Manager);
         // The shared part of the world stands for the whole program; servers started later add their NPCs and monsters.
         world.Builder.BuildStatic(scene);
@@ -108,7 +112,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
 
     public bool IsNetworkActive => Manager.state != NetworkState.Offline || Manager.IsNetworkActive;
 
-    public void ConnectPreLogin() => accounts.Connect(new TcpTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
+    public void ConnectPreLogin() => accounts.Connect(ClientTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
 
     public void ClosePreLogin()
     {
@@ -189,7 +193,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
             folderLock = DataFolderLock.Acquire(settings.Paths.DataDirectory);
             start();
         }
-        catch (Exception e) when (e is StartupException or SocketException or DatabaseOpenException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is StartupException or SocketException or DatabaseOpenException or IOException or UnauthorizedAccessException or CryptographicException)
         {
             string error = e is SocketException socket ? ServerStartLines.Listen(socket, settings.Port) : e.Message;
             log.LogError("The server could not start: {Error}", error);
@@ -223,14 +227,17 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     }
 
     /// <summary>The "Servers" list of the settings (Name, Address, Port), or the one server of ServerAddress and Port as "Local".</summary>
-    private static List<(string Name, string Address, int Port)> ServersOf(ProgramSettings settings)
+    private static List<ServerEntry> ServersOf(ProgramSettings settings)
     {
         var listed = (settings.Configuration.GetSection("Servers").Get<List<ServerListEntry>>() ?? [])
             .Where(s => s.Name.Length > 0 && s.Address.Length > 0)
-            .Select(s => (s.Name, s.Address, s.Port ?? settings.Port))
+            .Select(s => new ServerEntry(s.Name, s.Address, s.Port ?? settings.Port, s.CertificateFingerprint))
             .ToList();
-        return listed.Count > 0 ? listed : [("Local", settings.ServerAddress, settings.Port)];
+        return listed.Count > 0 ? listed : [new ServerEntry("Local", settings.ServerAddress, settings.Port, settings.Configuration["CertificateFingerprint"])];
     }
+
+    /// <summary>A TLS connection to the chosen server, believing its certificate by that entry's rule.</summary>
+    private TcpTransport ClientTransport() => new() { ServerCheck = trust.CheckFor(servers[selectedServer].CertificateFingerprint) };
 
     // A host checks logins in its own database before its server runs.
     private Database LocalDatabase()

@@ -1,6 +1,8 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using Emberwild.Engine.Assets;
 using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
@@ -33,6 +35,8 @@ public sealed class DedicatedServer
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.settings = settings.Session;
         manager.Port = settings.Port;
+        // Every remote connection speaks TLS; the certificate is read (or made) when a server starts.
+        manager.ServerTransportFactory = () => new TcpTransport { ServerCertificate = settings.Tls.LoadCertificate(settings.Paths.DataDirectory, Environment.GetEnvironmentVariable) };
         session.AddComponent<AccountService>().settings = settings.Accounts;
         return manager;
     }
@@ -62,7 +66,7 @@ public sealed class DedicatedServer
             log.LogError("The server could not start: {Error}", ServerStartLines.Listen(e, settings.Port));
             return ProgramStart.ExitFailed;
         }
-        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or IOException or UnauthorizedAccessException or CryptographicException)
         {
             log.LogError("The server could not start: {Error}", e.Message);
             return ProgramStart.ExitFailed;

@@ -32,6 +32,9 @@ public sealed class ProgramSettings
         ["MetricsInterval"] = typeof(double),
         ["DataDir"] = typeof(string),
         ["Servers"] = typeof(List<ServerListEntry>),
+        ["CertificateFingerprint"] = typeof(string),
+        ["Tls"] = typeof(TlsSettings),
+        ["ItemMall"] = null,
         ["Logging"] = null,
         ["Session"] = typeof(SessionSettings),
         ["Accounts"] = typeof(AccountSettings),
@@ -72,6 +75,9 @@ public sealed class ProgramSettings
 
     /// <summary>Keys that nothing reads, each with the nearest key that would be read; logged once at start.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
+
+    /// <summary>The game port's certificate settings (section "Tls").</summary>
+    public TlsSettings Tls => Configuration.GetSection("Tls").Get<TlsSettings>() ?? new TlsSettings();
 
     /// <summary>Reads the layered configuration for in-process callers that set only a port, a data folder and a few settings by name.</summary>
     public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory, IReadOnlyDictionary<string, string?>? settings = null) => Load(new ProgramOptions

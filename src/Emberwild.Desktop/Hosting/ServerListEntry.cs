@@ -8,4 +8,7 @@ public sealed class ServerListEntry
     public string Address { get; set; } = "";
 
     public int? Port { get; set; }
+
+    /// <summary>The server certificate's SHA-256 fingerprint to believe instead of trusting on first use.</summary>
+    public string? CertificateFingerprint { get; set; }
 }

@@ -19,6 +19,7 @@ public sealed class WindowInput : IClientInput
     private MouseState mouse;
     private MouseState previousMouse;
     private readonly List<Point> touchPoints = [];
+    private readonly System.Text.StringBuilder typing = new();
     private bool touchPressed;
 
     // Keys the window reported going down since the last sample, and those of this frame: a key
@@ -29,9 +30,6 @@ public sealed class WindowInput : IClientInput
     // The same for the left button: a click made and let go between two frames still presses.
     private int buttonPressesSinceSample;
     private bool buttonPressedThisFrame;
-
-    // Characters the window's text events delivered since the last sample, and those of this frame.
-    private readonly System.Text.StringBuilder typedSinceSample = new();
 
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
     public Func<Point, bool> IsOverInterface { get; set; } = _ => false;
@@ -68,6 +66,12 @@ public sealed class WindowInput : IClientInput
 
     public bool TextInputActive => IsTyping();
 
+    /// <summary>The characters typed before this frame (a backspace among them as '\b'), for the focused text field.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>The window's text input hands over each typed character as it comes; the next sample collects them.</summary>
+    public void Type(char character) => typing.Append(character);
+
     /// <summary>Where each frame's states come from: the real devices, or a scripted hand in the window tests.</summary>
     internal Func<(KeyboardState Keys, MouseState Mouse, TouchCollection Touch)> Devices { get; set; } =
         () => (Keyboard.GetState(), Mouse.GetState(), TouchPanel.GetState());
@@ -85,8 +89,6 @@ public sealed class WindowInput : IClientInput
         pressedThisFrame.Clear();
         pressedThisFrame.UnionWith(pressedSinceSample);
         pressedSinceSample.Clear();
-        Typed = typedSinceSample.ToString();
-        typedSinceSample.Clear();
         buttonPressedThisFrame = Interlocked.Exchange(ref buttonPressesSinceSample, 0) > 0;
         previousKeys = keys;
         previousMouse = mouse;
@@ -95,16 +97,12 @@ public sealed class WindowInput : IClientInput
         touchPoints.Clear();
         touchPoints.AddRange(touch.Select(t => t.Position.ToPoint()));
         touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
+        Typed = typing.ToString();
+        typing.Clear();
     }
 
     /// <summary>The window's own key event, between frames; the next sample counts the press even when the key is up again by then.</summary>
     public void OnKeyDown(Keys key) => pressedSinceSample.Add(key);
-
-    /// <summary>The characters typed this frame, in order, however short each key press was.</summary>
-    public string Typed { get; private set; } = "";
-
-    /// <summary>The window's own text event, between frames.</summary>
-    public void OnTextTyped(char c) => typedSinceSample.Append(c);
 
     /// <summary>The window saw the left button go down, between frames; the next sample counts the press even when the button is up again by then.</summary>
     public void OnPointerDown() => Interlocked.Increment(ref buttonPressesSinceSample);

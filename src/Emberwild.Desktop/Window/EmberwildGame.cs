@@ -168,7 +168,6 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             if (!char.IsControl(typed.Character))
             {
                 ui.OnChar(typed.Character);
-                World?.Input.OnTextTyped(typed.Character);
             }
         };
         Myra.MyraEnvironment.MouseInfoGetter = () =>
@@ -218,6 +217,11 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         {
             ChosenUiScale = Session?.Settings.UiScale ?? 0,
         };
+        Window.TextInput += (_, typed) => World.Input.Type(typed.Character);
+        if (Session?.Settings.Configuration["ItemMall:BuyUrl"] is { Length: > 0 } buyUrl)
+        {
+            World.Windows.ItemMall.Model.buyUrl = buyUrl;
+        }
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

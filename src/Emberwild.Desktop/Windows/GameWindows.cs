@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests and pet revive from its greeting, the quest log (Q), crafting (C), the trade with another player with its invitation, and the target panel's trade button. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management and pet revive from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -29,7 +29,7 @@ public sealed class GameWindows
     private long frame;
     private bool pressTaken;
 
-    public GameWindows(GameAssets assets, Canvas canvas, Preferences? preferences = null)
+    public GameWindows(GameAssets assets, Canvas canvas, Action<string> openLink, Preferences? preferences = null)
     {
         var painter = new WindowPainter(assets, canvas);
         Numbers = new NumberEntry();
@@ -46,7 +46,16 @@ public sealed class GameWindows
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
-        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window) { Revive = Revive.Model };
+        ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
+        Guild = new GuildView(painter, new UIGuild(), TextFocus);
+        GuildInvite = new GuildInviteView(painter);
+        GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
+        TargetGuildInvite = new TargetGuildInviteButtonView(painter);
+        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
+        {
+            Revive = Revive.Model,
+            GuildManagement = GuildManagement.Model,
+        };
         Shortcuts = new ShortcutsView(painter,
         [
             ("Items", Inventory.Model.window),
@@ -55,10 +64,12 @@ public sealed class GameWindows
             ("Stats", Character.Model.window),
             ("Quests", Quests.Model.window),
             ("Craft", Crafting.Model.window),
+            ("Guild", Guild.Model.window),
+            ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Equipment, Inventory, Trading, Revive, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
-        Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model);
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
+        Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
         Dragging = new WindowDragging(preferences, views);
         Gestures.HoverTips.Add(Trading);
     }
@@ -91,6 +102,8 @@ public sealed class GameWindows
 
     public CraftingView Crafting { get; }
 
+    public ItemMallView ItemMall { get; }
+
     public ShortcutsView Shortcuts { get; }
 
     /// <summary>Windows moved by their title bars, and where they were put.</summary>
@@ -98,6 +111,17 @@ public sealed class GameWindows
 
     /// <summary>The number field that has the keyboard (a shop amount, the trade's gold), if any.</summary>
     public NumberEntry Numbers { get; }
+
+    public GuildView Guild { get; }
+
+    public GuildInviteView GuildInvite { get; }
+
+    public NpcGuildManagementView GuildManagement { get; }
+
+    public TargetGuildInviteButtonView TargetGuildInvite { get; }
+
+    /// <summary>The windows' text field that has the keyboard, if any.</summary>
+    public TextFieldFocus TextFocus { get; } = new();
 
     /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
     public SlotGestures Gestures { get; }
@@ -125,13 +149,19 @@ public sealed class GameWindows
         Numbers.Follow(input);
         Gestures.Update(screen, input, player, control);
         pressTaken = false;
-        if (!input.PointerPressed || player is null || control is null)
+        if (input.PointerPressed && player is not null && control is not null)
         {
-            return;
+            TextFocus.Blur();
+            // A press anywhere ends the number's edit, before it does what it does (a press on Buy buys the typed amount).
+            Numbers.Commit();
+            Press(input.PointerUi, player, control);
         }
-        // A press anywhere ends the edit, before it does what it does (a press on Buy buys the typed amount).
-        Numbers.Commit();
-        var at = input.PointerUi;
+        TextFocus.Update(input.Typed);
+    }
+
+    // The topmost window under the pointer takes the press.
+    private void Press(Point at, Player player, PlayerInput control)
+    {
         for (int i = views.Count - 1; i >= 0; i--)
         {
             if (views[i].Visible && views[i].Area.Contains(at))

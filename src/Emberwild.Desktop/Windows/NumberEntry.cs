@@ -51,10 +51,10 @@ public sealed class NumberEntry
             {
                 Text += c;
             }
-        }
-        if (input.KeyDown("Back") && Text.Length > 0)
-        {
-            Text = Text[..^1];
+            else if (c == '\b' && Text.Length > 0)
+            {
+                Text = Text[..^1];
+            }
         }
         if (input.KeyDown("Enter"))
         {

@@ -28,6 +28,7 @@ public static class LoginTexts
 
     public const string EmailsDiffer = "The two Emails are not the same.";
     public const string AccountNotAllowed = "The account name is not allowed.";
+    public const string EmailNotValid = "This e-mail address is not valid.";
     public const string CheckingServer = "Checking server availability";
     public const string ServerRunning = "Server running";
 

@@ -134,6 +134,10 @@ public sealed class LoginClientTests : IDisposable
         Assert.Equal(["newhero"], backend.Registrations);
         login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = 2, amount = 6 });
         Assert.Equal(LoginTexts.InfoStrings[6] + " 6", login.statusTextRegister);
+        login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.AccountNameNotAllowed, amount = 16 });
+        Assert.Equal(LoginTexts.AccountNotAllowed, login.statusTextRegister);
+        login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.EmailNotValid });
+        Assert.Equal(LoginTexts.EmailNotValid, login.statusTextRegister);
         login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = 0 });
         Run(1.1);
         Assert.Equal((LoginPanel.Login, "newhero", "secret1", ""), (login.Panel, login.accountInput, login.passwordInput, login.accountInputRegister));

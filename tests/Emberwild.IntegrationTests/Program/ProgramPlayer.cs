@@ -1,8 +1,10 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
+using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
 
 namespace Emberwild.IntegrationTests.Program;
@@ -17,6 +19,10 @@ public sealed class ProgramPlayer : IDisposable
 
     private readonly IDisposable content;
 
+    // A program makes its own certificate in its data folder, so the player trusts it on first
+    // use, remembering it in a folder of its own.
+    private readonly string trustFolder = Path.Combine(Path.GetTempPath(), "emberwild-trust-" + Guid.NewGuid().ToString("N"));
+
     private ProgramPlayer(int port, string account)
     {
         // The client knows the shipped player classes, as the desktop client does.
@@ -24,7 +30,7 @@ public sealed class ProgramPlayer : IDisposable
         content = GameContent.Use(source);
         var world = WorldContent.Open(source, Path.Combine(WorldContent.DefaultFolder, WorldContent.MapFile));
         Version = new NetworkManagerMMO().applicationVersion;
-        Client = new HeadlessClient(Pump, port, Salt, Version, account, account + "-password");
+        Client = new HeadlessClient(Pump, port, Salt, Version, account, account + "-password", new ServerTrust(trustFolder).CheckFor(null));
         world.RegisterPrefabs(Client.Manager);
     }
 
@@ -34,6 +40,9 @@ public sealed class ProgramPlayer : IDisposable
 
     public string Version { get; }
 
+    /// <summary>The player this client controls, once it is in the world.</summary>
+    public Player? Player => Client.Manager.Client?.LocalPlayer?.GameObject.GetComponent<Player>();
+
     /// <summary>Registers <paramref name="account"/> on the server at <paramref name="port"/>, logs in and enters the world as <paramref name="character"/>.</summary>
     public static ProgramPlayer EnterWorld(int port, string account, string character)
     {
@@ -41,6 +50,24 @@ public sealed class ProgramPlayer : IDisposable
         try
         {
             player.Enter(account, character);
+            return player;
+        }
+        catch
+        {
+            player.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Logs in again as <paramref name="account"/>, registered before, and enters the world with its first character.</summary>
+    public static ProgramPlayer ReturnToWorld(int port, string account)
+    {
+        var player = new ProgramPlayer(port, account);
+        try
+        {
+            player.Client.GameLogin();
+            player.Client.Manager.SendCharacterSelect(0);
+            player.Pump.Pump(() => player.Client.Manager.state == NetworkState.World && player.Player is not null, "the client to enter the world");
             return player;
         }
         catch
@@ -62,6 +89,10 @@ public sealed class ProgramPlayer : IDisposable
     {
         Client.Dispose();
         content.Dispose();
+        if (Directory.Exists(trustFolder))
+        {
+            Directory.Delete(trustFolder, recursive: true);
+        }
     }
 
     private void Enter(string account, string character)

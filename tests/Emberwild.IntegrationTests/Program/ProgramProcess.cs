@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -100,7 +101,7 @@ public sealed partial class ProgramProcess : IDisposable
     public int WaitForPort(TimeSpan timeout)
     {
         Assert.True(WaitForOutput("Server started on port", timeout), Output);
-        return int.Parse(PortPattern().Match(Output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return int.Parse(PortPattern().Match(Output).Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     public int WaitForExit(TimeSpan timeout)
@@ -118,10 +119,20 @@ public sealed partial class ProgramProcess : IDisposable
     public void SendTerminate() => SendSignal("TERM");
 
     /// <summary>Sends a signal by name ("INT" is Ctrl+C in a terminal, "KILL" a crash that leaves no time to save).</summary>
-    public void SendSignal(string signal) => Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+    public void SendSignal(string signal) => Process.Start("kill", ["-" + signal, process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
 
     /// <summary>The lines written so far, without the empty ones.</summary>
     public IReadOnlyList<string> Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>Kills the process at once, as a crash or a power cut would: on Unix this is SIGKILL, with no handler and no save.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    [GeneratedRegex(@"Server started on port (\d+)")]
+    private static partial Regex PortPattern();
 
     public void Dispose()
     {
@@ -131,7 +142,4 @@ public sealed partial class ProgramProcess : IDisposable
         }
         process.Dispose();
     }
-
-    [GeneratedRegex(@"Server started on port (\d+)")]
-    private static partial Regex PortPattern();
 }

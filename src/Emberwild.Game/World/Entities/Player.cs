@@ -56,6 +56,7 @@ public sealed partial class Player : Entity
         if (IsServer)
         {
             SpawnRestoredBuffEffects();
+            GuildMemberCameOnline();
         }
         if (IsClient)
         {
@@ -64,7 +65,7 @@ public sealed partial class Player : Entity
         ExtensionHooks.InvokeMany(typeof(Player), this, "Start_");
     }
 
-    /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, then the hooks.</summary>
+    /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, the coin-order check, then the hooks.</summary>
     protected override void OnStartServer()
     {
         base.OnStartServer();
@@ -72,6 +73,7 @@ public sealed partial class Player : Entity
         {
             tradeOfferItems.Add(-1);
         }
+        InvokeRepeating(ProcessCoinOrders, CoinOrderInterval, CoinOrderInterval);
         ExtensionHooks.InvokeMany(typeof(Player), this, "OnStartServer_");
     }
 
@@ -93,6 +95,7 @@ public sealed partial class Player : Entity
 
     protected override void OnDestroy()
     {
+        GuildMemberWentOffline();
         onlinePlayers.Remove(this);
         ExtensionHooks.InvokeMany(typeof(Player), this, "OnDestroy_");
         base.OnDestroy();
