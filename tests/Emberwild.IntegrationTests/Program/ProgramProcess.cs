@@ -75,6 +75,8 @@ public sealed partial class ProgramProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     /// <summary>Waits until the output contains <paramref name="text"/>; false when the deadline passes or the process ends first.</summary>
     public bool WaitForOutput(string text, TimeSpan timeout) => WaitFor(() => Output.Contains(text, StringComparison.Ordinal), timeout);
 

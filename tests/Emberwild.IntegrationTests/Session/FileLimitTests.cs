@@ -23,7 +23,11 @@ public sealed class FileLimitTests : IDisposable
         {
             return;
         }
-        using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
+        // The runtime maps new executable memory through a descriptor of its own while write-xor-execute
+        // is on, and aborts with "Out of memory." when it gets none; what is tried here is the accept
+        // loop, so the child runs without that mapping.
+        var environment = new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" };
+        using var program = ProgramProcess.Start(environment, "server", "--port", "0", "--data-dir", dataDir);
         int port = program.WaitForPort(Patience);
         // A little room above what the running server holds (its reserve included): a few dozen connections use it up.
         int open = Directory.GetFiles($"/proc/{program.Id}/fd").Length;
@@ -37,7 +41,14 @@ public sealed class FileLimitTests : IDisposable
             {
                 Assert.True(DateTime.UtcNow < deadline, "the server never ran out of descriptors:\n" + program.Output);
                 var socket = new TcpClient();
-                socket.Connect("127.0.0.1", port);
+                try
+                {
+                    socket.Connect("127.0.0.1", port);
+                }
+                catch (SocketException e)
+                {
+                    throw new InvalidOperationException($"connection {flood.Count + 1} failed ({e.SocketErrorCode}); the server {(program.HasExited ? "had exited" : "runs")} and wrote:\n{program.Output}", e);
+                }
                 flood.Add(socket);
                 Thread.Sleep(flood.Count < 20 ? 0 : 20);
             }
