@@ -23,6 +23,8 @@ public static class CharacterSheets
         Body("monsters", Look.Cultist, EquipmentCatalog.CultistStaff);
         Body("monsters", Look.Witch, EquipmentCatalog.ShamanStaff);
         Body("monsters", Look.Runner, EquipmentCatalog.All[0]);
+        Body("monsters", Look.Skeleton, EquipmentCatalog.SkeletonArms);
+        Body("monsters", Look.BoneLord, EquipmentCatalog.BoneLordStaff);
         foreach (var item in EquipmentCatalog.All)
         {
             SheetWriter.Write("equipment", item.Name, HumanoidRig.Size, Pivot, item.Kind.ToString().ToLowerInvariant(),

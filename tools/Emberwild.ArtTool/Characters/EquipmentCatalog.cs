@@ -45,6 +45,12 @@ public static class EquipmentCatalog
     public static readonly Equipment CultistStaff = new("staff", EquipmentKind.Staff, Palette.With(
         Metal(Palette.Iron, Palette.Iron, Palette.Stone, DarkWood, Palette.Red), ('a', Palette.Purple[3]), ('A', Palette.Red[3])));
 
+    /// <summary>The crypt skeleton's wooden shield and bronze sword, rotten and green with age.</summary>
+    public static readonly Equipment[] SkeletonArms = [All[10], All[0]];
+
+    public static readonly Equipment BoneLordStaff = new("staff", EquipmentKind.Staff, Palette.With(
+        Metal(Palette.Iron, Palette.Iron, Palette.Gold, DarkWood, Palette.Red), ('a', Palette.Teal[3]), ('A', Palette.Teal[2])));
+
     public static readonly Equipment ShamanStaff = new("staff", EquipmentKind.Staff, Palette.With(
         Metal(Palette.Iron, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red), ('a', Palette.Green[3]), ('A', Palette.Teal[3])));
 }

@@ -64,7 +64,7 @@ public static class WorldPlan
         new("Witches of the east marsh", "MarshWitch", 4, 14, 19, new(140, 70, 12, 9)),
         new("Cultists of the cave", "CaveCultist", 3, 22, 28, new(93, 13, 15, 9)),
         new("Skeletons of the crypt hall", "CryptSkeleton", 6, 21, 25, new(21, 27, 12, 9)),
-        new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 24, 28, new(5, 6, 13, 10)),
+        new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 25, 29, new(5, 6, 13, 10)),
         new("The bone lord's throne", "BoneLord", 1, 28, 30, new(34, 6, 7, 7)),
     ];
 

@@ -80,7 +80,7 @@ public sealed class ServerWorldTests : IDisposable
             ["SafeZone"] = 1,
             ["MusicZone"] = content.World.Map.MusicZones.Count,
             ["QuestLocation"] = 1,
-            ["Portal"] = 2,
+            ["Portal"] = 4,
             ["StartPosition"] = 2,
             ["Merchant"] = 1,
             ["Teleporter"] = 1,
@@ -96,6 +96,8 @@ public sealed class ServerWorldTests : IDisposable
             ["CaveCultist"] = 3,
             ["GoblinRunner"] = 8,
             ["MarshWitch"] = 4,
+            ["CryptSkeleton"] = 11,
+            ["BoneLord"] = 1,
         };
         Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
         foreach (var (kind, count) in expected)
@@ -103,7 +105,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(84, scene.FindComponents<Monster>().Count());
+        Assert.Equal(96, scene.FindComponents<Monster>().Count());
         Assert.Equal(5, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
