@@ -151,6 +151,36 @@ public sealed class ServerWorldTests : IDisposable
         Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
     }
 
+    /// <summary>Walks the player into <paramref name="portal"/>'s middle, long enough to arrive anywhere.</summary>
+    private void WalkInto(Player player, PortalArea portal)
+    {
+        player.GameObject.GetComponent<NavMeshAgent2D>()!.SetDestination(portal.Area.Center);
+        Run(5);
+    }
+
+    [Fact]
+    public void The_crypt_opens_from_the_cave_to_a_player_who_laid_the_wardens_to_rest_and_its_own_portal_leads_back()
+    {
+        Build();
+        var into = content.World.Map.Portals.Single(p => p.Name == "Portal to the crypt");
+        var back = content.World.Map.Portals.Single(p => p.Name == "Portal to the cave");
+        var player = Join("Warrior", back.Destination!.Value);
+        player.level = into.RequiredLevel;
+
+        WalkInto(player, into);
+        Assert.True(into.Area.Contains(player.GameObject.Position), $"refused, yet at {player.GameObject.Position}");
+
+        player.quests.Add(new Quest(ScriptableQuest.dict![into.Quest.GetStableHashCode()]) with { completed = true });
+        player.WarpTo(back.Destination.Value);
+        Run(0.5);
+        WalkInto(player, into);
+        Assert.True(Vector2.Distance(into.Destination!.Value, player.GameObject.Position) < 0.01f, $"at {player.GameObject.Position}");
+        Assert.Equal([MusicZone.Donjon], scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(player.GameObject.Position)).Select(z => z.zone));
+
+        WalkInto(player, back);
+        Assert.True(Vector2.Distance(back.Destination.Value, player.GameObject.Position) < 0.01f, $"at {player.GameObject.Position}");
+    }
+
     [Fact]
     public void A_new_archer_made_from_its_prefab_carries_its_class_kit()
     {
