@@ -23,12 +23,12 @@ public static class WorldPlan
     /// gallery, then east to the bone lord's throne room, so the boss is met last.
     /// </summary>
     public static readonly CryptPlan Crypt = new(
-        new(0, 0, 48, 40),
-        [new(4, 30, 10, 7), new(20, 26, 14, 11), new(4, 5, 15, 12), new(29, 3, 16, 15)],
-        [new(14, 32, 6, 3), new(25, 19, 3, 7), new(12, 19, 13, 3), new(12, 17, 3, 2), new(19, 9, 10, 3)],
+        new(0, 0, 64, 46),
+        [new(4, 28, 10, 7), new(20, 24, 14, 11), new(4, 3, 15, 12), new(29, 1, 16, 15)],
+        [new(14, 30, 6, 3), new(25, 17, 3, 7), new(12, 17, 13, 3), new(12, 15, 3, 2), new(19, 7, 10, 3)],
         [
-            (20, 26), (33, 26), (20, 36), (33, 36), (4, 5), (18, 5), (4, 16), (18, 16),
-            (31, 5), (31, 9), (31, 13), (31, 16), (42, 5), (42, 9), (42, 13), (42, 16),
+            (20, 24), (33, 24), (20, 34), (33, 34), (4, 3), (18, 3), (4, 14), (18, 14),
+            (31, 3), (31, 7), (31, 11), (31, 14), (42, 3), (42, 7), (42, 11), (42, 14),
         ]);
 
     /// <summary>Road polylines (tile coordinates); every river crossing runs north-south so the planks fit.</summary>
@@ -63,9 +63,9 @@ public static class WorldPlan
         new("Goblin runners of the west woods", "GoblinRunner", 8, 10, 14, new(40, 70, 12, 9)),
         new("Witches of the east marsh", "MarshWitch", 4, 14, 19, new(140, 70, 12, 9)),
         new("Cultists of the cave", "CaveCultist", 3, 22, 28, new(93, 13, 15, 9)),
-        new("Skeletons of the crypt hall", "CryptSkeleton", 6, 21, 25, new(21, 27, 12, 9)),
-        new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 25, 29, new(5, 6, 13, 10)),
-        new("The bone lord's throne", "BoneLord", 1, 28, 30, new(34, 6, 7, 7)),
+        new("Skeletons of the crypt hall", "CryptSkeleton", 6, 21, 25, new(21, 25, 12, 9)),
+        new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 25, 29, new(5, 4, 13, 10)),
+        new("The bone lord's throne", "BoneLord", 1, 28, 30, new(34, 4, 7, 7)),
     ];
 
     public static readonly MapPoint[] Npcs =
@@ -93,8 +93,8 @@ public static class WorldPlan
     [
         new("Portal to the ruins", new(104, 151, 2, 2), 12, 101, 50),
         new("Portal to the town", new(97, 44, 2, 2), 1, 100, 146),
-        new("Portal to the crypt", new(79, 17, 2, 2), 21, 9, 33, "The cave mouth"),
-        new("Portal to the cave", new(5, 31, 2, 2), 1, 83, 18),
+        new("Portal to the crypt", new(79, 17, 2, 2), 21, 9, 31, "The cave mouth"),
+        new("Portal to the cave", new(5, 29, 2, 2), 1, 83, 18),
     ];
 
     /// <summary>Houses of the town as (left, top, width); each is two roof rows over two wall rows.</summary>
@@ -107,14 +107,14 @@ public static class WorldPlan
     ];
 
     /// <summary>
-    /// Zones: the town is safe and plays "home"; the crypt and, around it, the band at the north
-    /// edge play "donjon"; four rectangles around the town play "plains". The music rectangles do not overlap and cover
+    /// Zones: the town is safe and plays "home"; the crypt in the north-west and, east of it, the
+    /// rest of the band at the north edge play "donjon"; four rectangles around the town play "plains". The music rectangles do not overlap and cover
     /// the whole map, so entering any of them is a real change of zone. The north road's bridge
     /// is the place a location quest sends new players to, named like that quest.
     /// </summary>
     public static Zone[] Zones()
     {
-        const int donjonBottom = 46;
+        int donjonBottom = Crypt.Area.Bottom;
         var town = Town;
         return
         [
@@ -122,7 +122,6 @@ public static class WorldPlan
             new("Town music", "MusicZone", town, "home"),
             new("Crypt music", "MusicZone", Crypt.Area, "donjon"),
             new("North edge music", "MusicZone", new(Crypt.Area.Right, 0, Size - Crypt.Area.Right, donjonBottom), "donjon"),
-            new("North-west edge music", "MusicZone", new(0, Crypt.Area.Bottom, Crypt.Area.Right, donjonBottom - Crypt.Area.Bottom), "donjon"),
             new("Fields north of town", "MusicZone", new(0, donjonBottom, Size, town.Y - donjonBottom), "plains"),
             new("Fields west of town", "MusicZone", new(0, town.Y, town.X, town.Height), "plains"),
             new("Fields east of town", "MusicZone", new(town.Right, town.Y, Size - town.Right, town.Height), "plains"),
