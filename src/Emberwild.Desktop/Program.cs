@@ -11,45 +11,51 @@ namespace Emberwild.Desktop;
 /// <summary>The one program: <c>server</c>, <c>host</c> or <c>client</c> (the default).</summary>
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        var parsed = BuildCommand().Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // A mistyped command line gets its first error and the way to the help, not the whole help.
+            Console.Error.WriteLine($"{parsed.Errors[0].Message} See 'emberwild --help'.");
+            return ProgramStart.ExitSettings;
+        }
+        try
+        {
+            return parsed.Invoke();
+        }
+        catch (SettingsException e)
+        {
+            // A verb that reads the settings itself still ends a wrong one with its line.
+            Console.Error.WriteLine(e.Message);
+            return ProgramStart.ExitSettings;
+        }
+    }
 
     internal static RootCommand BuildCommand()
     {
-        var config = new Option<string?>("--config") { Description = "JSON settings file (default: emberwild.json in the working folder, if present)" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the database, logs and preferences (default: the user's data folder)" };
-        var port = new Option<int?>("--port") { Description = $"TCP port to listen on or connect to (default {ProgramSettings.DefaultPort})" };
+        var options = new VerbOptions();
 
-        var server = new Command("server", "Run a dedicated server without a window") { config, dataDir, port };
+        var server = options.Verb("server", "Run a dedicated server without a window; Ctrl+C or SIGTERM saves everyone and stops it");
         var serverOptions = new Verbs.ServerOptions();
         serverOptions.AddTo(server);
-        server.SetAction(r => RunServer(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir), serverOptions.Read(r))));
+        server.SetAction(r => ProgramStart.Run(options.Read(r) with { Settings = serverOptions.Read(r) }, keepsDataFolder: true, RunServer));
 
-        var host = new Command("host", "Open the window as the operator: run a server here and play on it, or log in to one (a dedicated server where there is no display)") { config, dataDir, port };
-        host.SetAction(r => RunHost(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
+        var host = options.Verb("host", "Open the window as the operator: run a server here and play on it, or log in to one (a dedicated server where there is no display)");
+        host.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: true, RunHost));
 
-        var client = new Command("client", "Open the game window and connect to a server") { config, dataDir, port };
-        client.SetAction(r => RunClient(ProgramSettings.Load(r.GetValue(config), r.GetValue(port), r.GetValue(dataDir))));
+        var client = options.Verb("client", "Open the game window and connect to a server");
+        client.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: false, RunClient));
 
-        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(config) };
-        root.SetAction(_ => RunClient(ProgramSettings.Load(null, null, null)));
+        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(options.Config) };
+        root.SetAction(_ => ProgramStart.Run(new ProgramOptions(), keepsDataFolder: false, RunClient));
         return root;
     }
 
-    private static ILoggerFactory CreateLogging() => LoggerFactory.Create(b => b.AddSimpleConsole(o =>
-    {
-        o.SingleLine = true;
-        o.TimestampFormat = "HH:mm:ss ";
-    }));
+    private static int RunServer(ProgramSettings settings, ILoggerFactory logging) => new DedicatedServer(settings, logging).Run();
 
-    private static int RunServer(ProgramSettings settings)
+    private static int RunHost(ProgramSettings settings, ILoggerFactory logging)
     {
-        using var logging = CreateLogging();
-        return new DedicatedServer(settings, logging).Run();
-    }
-
-    private static int RunHost(ProgramSettings settings)
-    {
-        using var logging = CreateLogging();
         if (!Display.IsAvailable())
         {
             logging.CreateLogger("Emberwild").LogWarning("No display found: running as a dedicated server instead");
@@ -58,13 +64,12 @@ public static class Program
         return RunWindow(settings, logging, "Emberwild (host)", serverAdmin: true);
     }
 
-    private static int RunClient(ProgramSettings settings)
+    private static int RunClient(ProgramSettings settings, ILoggerFactory logging)
     {
-        using var logging = CreateLogging();
         if (!Display.IsAvailable())
         {
             logging.CreateLogger("Emberwild").LogError("No display found: the client needs a window; use 'server' for a headless server");
-            return 1;
+            return ProgramStart.ExitFailed;
         }
         return RunWindow(settings, logging, "Emberwild", serverAdmin: false);
     }
@@ -80,11 +85,13 @@ public static class Program
         catch (Exception e) when (e is ContentException or DatabaseOpenException or IOException or UnauthorizedAccessException)
         {
             logging.CreateLogger("Emberwild").LogError("The game could not start: {Error}", e.Message);
-            return 1;
+            return ProgramStart.ExitFailed;
         }
         using (session)
         {
             using var game = new EmberwildGame(scene, title, session);
+            // Ctrl+C and SIGTERM close the window as its close button does, so a server in it saves everyone.
+            using var stopping = StopSignals.OnStop(game.RequestExit);
             game.Run();
         }
         return 0;

@@ -21,7 +21,7 @@ public sealed class ClientProcess : IDisposable
     /// <summary>Deltas the clients applied so far, as last reported (every quarter second).</summary>
     public long Applied => Interlocked.Read(ref applied);
 
-    public static ClientProcess Start(int port, int clients, int expectedObjects, bool addPlayer, double pingInterval)
+    public static ClientProcess Start(int port, int clients, int expectedObjects, bool addPlayer, double pingInterval, bool tls = false)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -33,7 +33,7 @@ public sealed class ClientProcess : IDisposable
         {
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         }
-        foreach (var arg in new[] { "--clients", port.ToString(CultureInfo.InvariantCulture), clients.ToString(CultureInfo.InvariantCulture), expectedObjects.ToString(CultureInfo.InvariantCulture), addPlayer ? "1" : "0", pingInterval.ToString(CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { "--clients", port.ToString(CultureInfo.InvariantCulture), clients.ToString(CultureInfo.InvariantCulture), expectedObjects.ToString(CultureInfo.InvariantCulture), addPlayer ? "1" : "0", pingInterval.ToString(CultureInfo.InvariantCulture), tls ? "1" : "0" })
         {
             start.ArgumentList.Add(arg);
         }

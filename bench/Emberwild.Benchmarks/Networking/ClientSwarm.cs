@@ -1,6 +1,5 @@
 using System.Globalization;
 using Emberwild.Engine.Networking;
-using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 
 namespace Emberwild.Benchmarks.Networking;
@@ -16,7 +15,7 @@ public static class ClientSwarm
 {
     private const int ClientsPerThread = 250;
 
-    /// <summary>Arguments: port, client count, objects each client must see, 1 to ask for a player, ping interval in seconds.</summary>
+    /// <summary>Arguments: port, client count, objects each client must see, 1 to ask for a player, ping interval in seconds, 1 for TLS.</summary>
     public static int Run(string[] args)
     {
         int port = int.Parse(args[0], CultureInfo.InvariantCulture);
@@ -24,7 +23,8 @@ public static class ClientSwarm
         int expected = int.Parse(args[2], CultureInfo.InvariantCulture);
         bool addPlayer = args[3] == "1";
         double pingInterval = double.Parse(args[4], CultureInfo.InvariantCulture);
-        var clients = Enumerable.Range(0, count).Select(_ => Connect(port, addPlayer, pingInterval)).ToList();
+        bool tls = args.Length > 5 && args[5] == "1";
+        var clients = Enumerable.Range(0, count).Select(_ => Connect(port, addPlayer, pingInterval, tls)).ToList();
 
         using var stop = new CancellationTokenSource();
         var groups = clients.Chunk(ClientsPerThread).ToArray();
@@ -59,7 +59,7 @@ public static class ClientSwarm
         return 0;
     }
 
-    private static (Scene Scene, NetworkClient Client) Connect(int port, bool addPlayer, double pingInterval)
+    private static (Scene Scene, NetworkClient Client) Connect(int port, bool addPlayer, double pingInterval, bool tls)
     {
         var scene = new Scene(new SystemClock());
         var client = new NetworkClient(scene) { PingInterval = pingInterval };
@@ -74,7 +74,7 @@ public static class ClientSwarm
                 client.AddPlayer();
             }
         };
-        client.Connect(new TcpTransport(), "127.0.0.1", port);
+        client.Connect(BenchTls.Client(tls), "127.0.0.1", port);
         return (scene, client);
     }
 

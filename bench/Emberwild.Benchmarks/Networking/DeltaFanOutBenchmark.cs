@@ -1,12 +1,11 @@
 using Emberwild.Engine.Networking;
-using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 
 namespace Emberwild.Benchmarks.Networking;
 
 /// <summary>
 /// 1,000 objects, one changed int32 each per send, observed by 200 loopback clients that run in
-/// a separate process. Server CPU time per send (game thread and transport threads apart) of
+/// a separate process, over plain TCP and then over TLS. Server CPU time per send (game thread and transport threads apart) of
 /// the library's path (each object serialized once into the deltas message of its observer set,
 /// which every observer's connection sends by reference) against the naive path (each object
 /// serialized again for each observer into that observer's message). Both end in the same
@@ -26,11 +25,19 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
 
     public void Run()
     {
+        foreach (bool tls in new[] { false, true })
+        {
+            RunOver(tls);
+        }
+    }
+
+    private static void RunOver(bool tls)
+    {
         var clock = new ManualClock();
         using var server = new Scene(clock);
         var network = new NetworkServer(server);
         network.RegisterPrefab(BenchPrefabs.Counter);
-        var counting = new CountingTransport(new TcpTransport());
+        var counting = new CountingTransport(BenchTls.Server(tls));
         network.Start(counting, 0);
         var counters = Enumerable.Range(0, Objects).Select(_ =>
         {
@@ -44,7 +51,7 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
             server.Step();
         }
 
-        using var clients = ClientProcess.Start(network.Port, Clients, Objects, addPlayer: false, pingInterval: 1e6);
+        using var clients = ClientProcess.Start(network.Port, Clients, Objects, addPlayer: false, pingInterval: 1e6, tls);
         clients.WaitReady(Idle);
         var observers = network.Connections.Where(c => c.IsReady).ToList();
         int round = 0;
@@ -80,7 +87,7 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
             }
         }
 
-        Console.WriteLine($"{Objects} objects x {observers.Count} observers, {Environment.ProcessorCount} cores, clients in a separate process; CPU time per send, median of {Samples}");
+        Console.WriteLine($"{BenchTls.Name(tls)}: {Objects} objects x {observers.Count} observers, {Environment.ProcessorCount} cores, clients in a separate process; CPU time per send, median of {Samples}");
         var (library, naive) = (frames[0].Samples, frames[1].Samples);
         foreach (var (label, _, samples, bytes) in frames)
         {

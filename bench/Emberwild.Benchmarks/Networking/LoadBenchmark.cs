@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using Emberwild.Engine.Networking;
-using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 
 namespace Emberwild.Benchmarks.Networking;
 
 /// <summary>
-/// 1,000 TCP clients in a separate process, each with a player whose replicated int32 changes
+/// 1,000 TCP clients (plain, then over TLS) in a separate process, each with a player whose replicated int32 changes
 /// every frame and is sent ten times a second, on a real-time 60 Hz server loop. Two layouts:
 /// zones of 50 players who observe each other (the usual case), and players who observe only
 /// themselves (1,000 observer sets, the worst case for sharing). Reports the game thread's CPU
@@ -28,7 +27,10 @@ public sealed class LoadBenchmark : IBenchmark
         Console.WriteLine($"{clients} clients, {FramesPerSecond} Hz server loop, {Environment.ProcessorCount} cores, clients in a separate process; {WindowSeconds:F0} s measured after {WarmupSeconds:F0} s");
         foreach (int zoneSize in new[] { 50, 1 })
         {
-            RunLayout(clients, zoneSize);
+            foreach (bool tls in new[] { false, true })
+            {
+                RunLayout(clients, zoneSize, tls);
+            }
         }
     }
 
@@ -48,7 +50,7 @@ public sealed class LoadBenchmark : IBenchmark
         return affordable;
     }
 
-    private static void RunLayout(int clientCount, int zoneSize)
+    private static void RunLayout(int clientCount, int zoneSize, bool tls)
     {
         using var scene = new Scene(new SystemClock());
         var network = new NetworkServer(scene);
@@ -67,7 +69,7 @@ public sealed class LoadBenchmark : IBenchmark
             counters.Add(counter);
             network.AddPlayerForConnection(connection, obj);
         };
-        network.Start(new TcpTransport(), 0);
+        network.Start(BenchTls.Server(tls), 0);
         long churn = 0;
         var stepCpu = new List<double>();
         void Frame()
@@ -83,7 +85,7 @@ public sealed class LoadBenchmark : IBenchmark
             stepCpu.Add((CpuClock.ThreadNanoseconds() - changed) / 1000.0);
         }
 
-        using var clients = ClientProcess.Start(network.Port, clientCount, zoneSize, addPlayer: true, pingInterval: 1);
+        using var clients = ClientProcess.Start(network.Port, clientCount, zoneSize, addPlayer: true, pingInterval: 1, tls);
         var loop = new FixedRateLoop(FramesPerSecond);
         clients.WaitReady(() => loop.RunFor(0, Frame));
         loop.RunFor(WarmupSeconds, Frame);
@@ -100,7 +102,7 @@ public sealed class LoadBenchmark : IBenchmark
         double received = (clients.Applied - applied) / window.Seconds / clientCount;
         stepCpu.Sort();
 
-        Console.WriteLine($"layout: {clientCount / zoneSize} observer sets of {zoneSize} ({counters.Count} players, {network.Connections.Count(c => c.IsReady)} ready connections)");
+        Console.WriteLine($"layout: {clientCount / zoneSize} observer sets of {zoneSize}, {BenchTls.Name(tls)} ({counters.Count} players, {network.Connections.Count(c => c.IsReady)} ready connections)");
         Console.WriteLine($"  game thread, frame without the game's own field changes: {(game - changes) * 100:F1} % of one core (field changes {changes * 100:F2} %)");
         Console.WriteLine($"  scene step CPU per frame (players' sends spread over the frames): median {Percentile(stepCpu, 50):F0} µs, 90th percentile {Percentile(stepCpu, 90):F0} µs, 99th {Percentile(stepCpu, 99):F0} µs, max {stepCpu[^1]:F0} µs");
         Console.WriteLine($"  other threads (transport, runtime): {others * 100:F1} % of one core");

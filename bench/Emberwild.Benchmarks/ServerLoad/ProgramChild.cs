@@ -44,6 +44,8 @@ public sealed class ProgramChild : IDisposable
             info.ArgumentList.Add(arg);
         }
         info.Environment.Remove("DISPLAY");
+        // Every bot comes from this machine's one address, more at once than a server lets wait by default.
+        info.Environment["EMBERWILD__Session__maxPendingPerAddress"] = "100000";
         return new ProgramChild(Process.Start(info)!);
     }
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Emberwild.Engine.Networking.Transport;
+using Emberwild.Benchmarks.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
@@ -67,7 +67,9 @@ public sealed class LoginBurstBenchmark : IBenchmark
         session.AddComponent<Database>().dataDirectory = folder;
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.Port = 0;
-        manager.settings = new SessionSettings { Version = 1, passwordSalt = Salt, FailedLoginAmount = 5, banTime = 1 };
+        manager.TransportFactory = () => BenchTls.Server(true);
+        // Every client comes from this machine's address, all at once.
+        manager.settings = new SessionSettings { Version = 1, passwordSalt = Salt, FailedLoginAmount = 5, banTime = 1, maxPendingPerAddress = 2 * Clients };
         session.AddComponent<AccountService>().settings = new AccountSettings { accountMinLength = 3, passwordMinLength = 6, SendEmail = false };
         manager.StartServer();
         return manager;
@@ -158,6 +160,7 @@ public sealed class LoginBurstBenchmark : IBenchmark
             manager.applicationVersion = server.applicationVersion;
             manager.NetworkAddress = "127.0.0.1";
             manager.Port = port;
+            manager.TransportFactory = () => BenchTls.Client(true);
             manager.loginAccount = Account(index);
             manager.loginPassword = Password;
             accounts = new AccountClient(Scene);
@@ -191,7 +194,7 @@ public sealed class LoginBurstBenchmark : IBenchmark
 
         public static string Account(int index) => "bot" + index;
 
-        public void Begin() => accounts.Connect(new TcpTransport(), "127.0.0.1", port);
+        public void Begin() => accounts.Connect(BenchTls.Client(true), "127.0.0.1", port);
 
         public void Dispose()
         {

@@ -13,7 +13,11 @@ public sealed class SoundBank : IDisposable
     private readonly Dictionary<string, SoundEffect> sounds = new(StringComparer.OrdinalIgnoreCase);
     private readonly ILogger log;
 
-    public SoundBank(ILogger log) => this.log = log;
+    public SoundBank(ILogger log)
+    {
+        this.log = log;
+        AlsaErrors.SendTo(log);
+    }
 
     /// <summary>No sound device: everything is silent.</summary>
     public bool Silent { get; private set; }

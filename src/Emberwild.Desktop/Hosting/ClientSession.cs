@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
@@ -8,6 +9,7 @@ using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
@@ -32,8 +34,10 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     private readonly AccountClient accounts;
     private readonly WorldContent world;
     private readonly IDisposable disconnectHook;
-    private readonly List<(string Name, string Address, int Port)> servers;
+    private readonly List<ServerEntry> servers;
+    private readonly ServerTrust trust;
     private int selectedServer;
+    private DataFolderLock? folderLock;
 
     /// <summary>Builds the session in <paramref name="scene"/>; with <paramref name="serverAdmin"/> (the host verb) the login screen offers the server panel.</summary>
     public ClientSession(Scene scene, ProgramSettings settings, bool serverAdmin)
@@ -49,10 +53,12 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"));
         Manager = DedicatedServer.CreateSession(scene, settings);
         servers = ServersOf(settings);
+        trust = new ServerTrust(settings.Paths.ConfigDirectory);
         int last = servers.FindIndex(s => s.Name == Preferences.GetString(LastServerKey));
         selectedServer = Math.Max(last, 0);
         Manager.NetworkAddress = servers[selectedServer].Address;
         Manager.Port = servers[selectedServer].Port;
+        Manager.TransportFactory = ClientTransport;
         world.RegisterPrefabs(Manager);
         // The shared part of the world stands for the whole program; servers started later add their NPCs and monsters.
         world.Builder.BuildStatic(scene);
@@ -106,7 +112,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
 
     public bool IsNetworkActive => Manager.state != NetworkState.Offline || Manager.IsNetworkActive;
 
-    public void ConnectPreLogin() => accounts.Connect(new TcpTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
+    public void ConnectPreLogin() => accounts.Connect(ClientTransport(), servers[selectedServer].Address, servers[selectedServer].Port);
 
     public void ClosePreLogin()
     {
@@ -158,6 +164,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     public void StopServer()
     {
         Manager.StopServer();
+        ReleaseDataFolder();
         log.LogInformation("Server stopped");
     }
 
@@ -178,41 +185,59 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         Manager.loginPassword = password;
     }
 
-    // A taken port or an unreadable database is the operator's to fix: it is shown, and the program stays.
+    // A taken port, a data folder in use or an unreadable database is the operator's to fix: it is shown, and the program stays.
     private string? StartServer(Action start, string role)
     {
         try
         {
+            folderLock = DataFolderLock.Acquire(settings.Paths.DataDirectory);
             start();
         }
-        catch (Exception e) when (e is SocketException or DatabaseOpenException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is StartupException or SocketException or DatabaseOpenException or IOException or UnauthorizedAccessException or CryptographicException)
         {
-            log.LogError("The server could not start: {Error}", e.Message);
+            string error = e is SocketException socket ? ServerStartLines.Listen(socket, settings.Port) : e.Message;
+            log.LogError("The server could not start: {Error}", error);
             Manager.StopHost();
-            return "The server could not start: " + e.Message;
+            ReleaseDataFolder();
+            return "The server could not start: " + error;
         }
-        world.Builder.Populate(scene, Manager.Server!);
-        log.LogInformation("{Role} started on port {Port}, data in {DataDirectory}", role, Manager.Server!.Port, settings.Paths.DataDirectory);
+        var census = world.Builder.Populate(scene, Manager.Server!);
+        ServerStartLines.LogReady(log, role, Manager.Server!.Port, settings.Paths.DataDirectory, census, settings.Accounts);
         return null;
     }
 
+    /// <summary>Closing the window stops its server the way the Stop button does: everyone in it is saved as offline.</summary>
     public void Dispose()
     {
         disconnectHook.Dispose();
         ClosePreLogin();
         Manager.OnApplicationQuit();
+        if (Manager.Server is { Active: true })
+        {
+            StopServer();
+        }
         Manager.StopHost();
+        ReleaseDataFolder();
+    }
+
+    private void ReleaseDataFolder()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>The "Servers" list of the settings (Name, Address, Port), or the one server of ServerAddress and Port as "Local".</summary>
-    private static List<(string Name, string Address, int Port)> ServersOf(ProgramSettings settings)
+    private static List<ServerEntry> ServersOf(ProgramSettings settings)
     {
-        var listed = settings.Configuration.GetSection("Servers").GetChildren()
-            .Select(s => (Name: s["Name"] ?? "", Address: s["Address"] ?? "", Port: int.TryParse(s["Port"], out int p) ? p : settings.Port))
+        var listed = (settings.Configuration.GetSection("Servers").Get<List<ServerListEntry>>() ?? [])
             .Where(s => s.Name.Length > 0 && s.Address.Length > 0)
+            .Select(s => new ServerEntry(s.Name, s.Address, s.Port ?? settings.Port, s.CertificateFingerprint))
             .ToList();
-        return listed.Count > 0 ? listed : [("Local", settings.ServerAddress, settings.Port)];
+        return listed.Count > 0 ? listed : [new ServerEntry("Local", settings.ServerAddress, settings.Port, settings.Configuration["CertificateFingerprint"])];
     }
+
+    /// <summary>A TLS connection to the chosen server, believing its certificate by that entry's rule.</summary>
+    private TcpTransport ClientTransport() => new() { ServerCheck = trust.CheckFor(servers[selectedServer].CertificateFingerprint) };
 
     // A host checks logins in its own database before its server runs.
     private Database LocalDatabase()

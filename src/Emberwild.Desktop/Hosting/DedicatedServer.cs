@@ -1,6 +1,8 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using Emberwild.Engine.Assets;
 using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
@@ -33,14 +35,18 @@ public sealed class DedicatedServer
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.settings = settings.Session;
         manager.Port = settings.Port;
+        // Every remote connection speaks TLS; the certificate is read (or made) when a server starts.
+        manager.ServerTransportFactory = () => new TcpTransport { ServerCertificate = settings.Tls.LoadCertificate(settings.Paths.DataDirectory, Environment.GetEnvironmentVariable) };
         session.AddComponent<AccountService>().settings = settings.Accounts;
         return manager;
     }
 
+    /// <summary>Runs the server until a stop signal; the data folder stays locked to this process meanwhile.</summary>
+    /// <exception cref="StartupException">The data folder is in use or cannot be written.</exception>
     public int Run()
     {
         var log = loggerFactory.CreateLogger("Emberwild.Server");
-        Directory.CreateDirectory(settings.Paths.DataDirectory);
+        using var folderLock = DataFolderLock.Acquire(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
         // Records and timers of the world read the server's network time.
         GameTime.Set(() => NetworkTime.Of(scene).Time);
@@ -55,16 +61,21 @@ public sealed class DedicatedServer
             // The scene owns both and closes the metrics file when it ends.
             _ = new StatusReporter(scene, new ServerMetrics(scene, manager, settings.TickRate), settings.MetricsFile, settings.MetricsInterval, new SystemWallClock());
         }
-        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or SocketException or IOException or UnauthorizedAccessException)
+        catch (SocketException e)
+        {
+            log.LogError("The server could not start: {Error}", ServerStartLines.Listen(e, settings.Port));
+            return ProgramStart.ExitFailed;
+        }
+        catch (Exception e) when (e is ContentException or InvalidOperationException or DatabaseOpenException or IOException or UnauthorizedAccessException or CryptographicException)
         {
             log.LogError("The server could not start: {Error}", e.Message);
-            return 1;
+            return ProgramStart.ExitFailed;
         }
         world.Builder.SpawnScale = settings.SpawnScale;
-        world.BuildServer(scene, manager.Server!);
+        var census = world.BuildServer(scene, manager.Server!);
         var loop = new GameLoop(scene, settings.TickRate);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
-        log.LogInformation("Server started on port {Port}, data in {DataDirectory}", manager.Server!.Port, settings.Paths.DataDirectory);
+        ServerStartLines.LogReady(log, "Server", manager.Server!.Port, settings.Paths.DataDirectory, census, settings.Accounts);
         loop.Run();
         manager.StopServer();
         log.LogInformation("Server stopped");

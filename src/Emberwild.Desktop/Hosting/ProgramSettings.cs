@@ -1,20 +1,43 @@
+using System.Globalization;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Desktop.Hosting;
 
 /// <summary>
 /// The settings every role reads: the shipped defaults (emberwild.defaults.json beside the
 /// program), then emberwild.json, then EMBERWILD__ environment variables, then the command
-/// line, each overriding the one before.
+/// line, each overriding the one before. Everything is checked when it is loaded, so a wrong
+/// value stops the program with one line before anything starts.
 /// </summary>
 public sealed class ProgramSettings
 {
     public const int DefaultPort = 7777;
     public const int DefaultTickRate = 30;
     public const string DefaultsFileName = "emberwild.defaults.json";
+    public const string EnvironmentPrefix = "EMBERWILD__";
+
+    /// <summary>The top-level keys and the types they bind to; null for sections read as they are.</summary>
+    private static readonly Dictionary<string, Type?> Schema = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Port"] = typeof(int),
+        ["ServerAddress"] = typeof(string),
+        ["UiScale"] = typeof(int),
+        ["TickRate"] = typeof(int),
+        ["SpawnScale"] = typeof(int),
+        ["MetricsFile"] = typeof(string),
+        ["MetricsInterval"] = typeof(double),
+        ["DataDir"] = typeof(string),
+        ["Servers"] = typeof(List<ServerListEntry>),
+        ["CertificateFingerprint"] = typeof(string),
+        ["Tls"] = typeof(TlsSettings),
+        ["Logging"] = null,
+        ["Session"] = typeof(SessionSettings),
+        ["Accounts"] = typeof(AccountSettings),
+    };
 
     public int Port { get; init; } = DefaultPort;
 
@@ -24,7 +47,10 @@ public sealed class ProgramSettings
     /// <summary>Screen pixels per interface pixel for the HUD and the windows; 0 follows the window's height.</summary>
     public int UiScale { get; init; }
 
-    public AppPaths Paths { get; init; } = AppPaths.ForCurrentUser();
+    public required AppPaths Paths { get; init; }
+
+    /// <summary>Whether <see cref="Paths"/> were chosen (<c>--data-dir</c> or DataDir) rather than the user's standard folders.</summary>
+    public bool DataDirectoryChosen { get; init; }
 
     /// <summary>Frames per second of a dedicated server (setting "TickRate"); a window runs its own.</summary>
     public int TickRate { get; init; } = DefaultTickRate;
@@ -41,67 +67,127 @@ public sealed class ProgramSettings
     public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
 
     /// <summary>The session manager's settings (section "Session").</summary>
-    public SessionSettings Session => Configuration.GetSection("Session").Get<SessionSettings>() ?? new SessionSettings();
+    public SessionSettings Session { get; init; } = new();
 
     /// <summary>The account service's settings (section "Accounts"); the SMTP password comes only from the environment or its secrets file.</summary>
-    public AccountSettings Accounts
-    {
-        get
-        {
-            var accounts = Configuration.GetSection("Accounts").Get<AccountSettings>() ?? new AccountSettings();
-            accounts.Mail.LoadPassword(Environment.GetEnvironmentVariable);
-            return accounts;
-        }
-    }
+    public AccountSettings Accounts { get; init; } = new();
 
-    /// <summary>
-    /// Reads the layered configuration. <paramref name="configFile"/> names the JSON file
-    /// (emberwild.json in the working folder by default, optional); explicit options from the verb win over everything.
-    /// </summary>
-    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory, IReadOnlyDictionary<string, string?>? options = null)
-    {
-        var builder = new ConfigurationBuilder();
-        builder.AddJsonFile(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), optional: false);
-        if (configFile is not null)
-        {
-            builder.AddJsonFile(Path.GetFullPath(configFile), optional: false);
-        }
-        else
-        {
-            builder.AddJsonFile(Path.Combine(Directory.GetCurrentDirectory(), "emberwild.json"), optional: true);
-        }
-        builder.AddEnvironmentVariables("EMBERWILD__");
-        var overrides = new Dictionary<string, string?>();
-        if (port is int p)
-        {
-            overrides["Port"] = p.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        if (dataDirectory is not null)
-        {
-            overrides["DataDir"] = dataDirectory;
-        }
-        foreach (var (key, value) in options ?? new Dictionary<string, string?>())
-        {
-            overrides[key] = value;
-        }
-        builder.AddInMemoryCollection(overrides);
-        var config = builder.Build();
+    /// <summary>Keys that nothing reads, each with the nearest key that would be read; logged once at start.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 
+    /// <summary>The game port's certificate settings (section "Tls").</summary>
+    public TlsSettings Tls => Configuration.GetSection("Tls").Get<TlsSettings>() ?? new TlsSettings();
+
+    /// <summary>Reads the layered configuration for in-process callers that set only a port, a data folder and a few settings by name.</summary>
+    public static ProgramSettings Load(string? configFile, int? port, string? dataDirectory, IReadOnlyDictionary<string, string?>? settings = null) => Load(new ProgramOptions
+    {
+        ConfigFile = configFile,
+        Port = port?.ToString(CultureInfo.InvariantCulture),
+        DataDirectory = dataDirectory,
+        Settings = settings ?? new Dictionary<string, string?>(),
+    });
+
+    /// <summary>Reads and checks the layered configuration; the options of the verb win over everything.</summary>
+    /// <exception cref="SettingsException">A file is missing or no JSON object, or a value does not fit.</exception>
+    public static ProgramSettings Load(ProgramOptions options)
+    {
+        var config = Build(options);
+        var warnings = SettingsCheck.Run(config, Schema);
+        CheckLogLevels(config);
+        int port = config.GetValue("Port", DefaultPort);
+        if (port is < 0 or > 65535)
+        {
+            throw SettingsCheck.Invalid(config, "Port", config["Port"]!, "a port number from 1 to 65535 (0 picks a free one)");
+        }
         string? dataDir = config["DataDir"];
         return new ProgramSettings
         {
-            Port = config.GetValue("Port", DefaultPort),
+            Port = port,
             ServerAddress = config["ServerAddress"] ?? "127.0.0.1",
             UiScale = config.GetValue("UiScale", 0),
             Paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir)),
+            DataDirectoryChosen = !string.IsNullOrEmpty(dataDir),
             Configuration = config,
+            Session = config.GetSection("Session").Get<SessionSettings>() ?? new SessionSettings(),
+            Accounts = LoadAccounts(config),
+            Warnings = warnings,
             TickRate = Positive(config, "TickRate", DefaultTickRate),
             SpawnScale = Positive(config, "SpawnScale", 1),
             MetricsFile = string.IsNullOrEmpty(config["MetricsFile"]) ? null : Path.GetFullPath(config["MetricsFile"]!),
-            MetricsInterval = config.GetValue("MetricsInterval", 10.0) is > 0 and var interval ? interval : throw new InvalidOperationException("MetricsInterval must be above 0"),
+            MetricsInterval = config.GetValue("MetricsInterval", 10.0) is > 0 and var interval
+                ? interval
+                : throw SettingsCheck.Invalid(config, "MetricsInterval", config["MetricsInterval"]!, "a number of seconds above 0"),
         };
     }
 
-    private static int Positive(IConfiguration config, string key, int fallback) =>
-        config.GetValue(key, fallback) is > 0 and var value ? value : throw new InvalidOperationException($"{key} must be at least 1");
+    private static int Positive(IConfigurationRoot config, string key, int fallback) =>
+        config.GetValue(key, fallback) is > 0 and var value ? value : throw SettingsCheck.Invalid(config, key, config[key]!, "a whole number of at least 1");
+
+    private static IConfigurationRoot Build(ProgramOptions options)
+    {
+        var builder = new ConfigurationBuilder();
+        builder.AddJsonFile(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), optional: false);
+        string file = Path.GetFullPath(options.ConfigFile ?? Path.Combine(Directory.GetCurrentDirectory(), "emberwild.json"));
+        if (options.ConfigFile is not null && !File.Exists(file))
+        {
+            throw new SettingsException($"The settings file {file} does not exist: name an existing file with --config, or leave the option out.");
+        }
+        builder.AddJsonFile(file, optional: true);
+        builder.AddEnvironmentVariables(EnvironmentPrefix);
+        builder.AddInMemoryCollection(Overrides(options));
+        try
+        {
+            return builder.Build();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SettingsException($"The settings file {file} cannot be read: {Innermost(e).Message} It must hold one JSON object, such as {{ \"Port\": 7777 }}.");
+        }
+    }
+
+    private static Dictionary<string, string?> Overrides(ProgramOptions options)
+    {
+        var overrides = new Dictionary<string, string?>(options.Settings);
+        if (options.Port is not null)
+        {
+            overrides["Port"] = options.Port;
+        }
+        if (options.DataDirectory is not null)
+        {
+            overrides["DataDir"] = options.DataDirectory;
+        }
+        if (options.LogLevel is not null)
+        {
+            overrides["Logging:LogLevel:Default"] = options.LogLevel;
+        }
+        return overrides;
+    }
+
+    private static AccountSettings LoadAccounts(IConfigurationRoot config)
+    {
+        var accounts = config.GetSection("Accounts").Get<AccountSettings>() ?? new AccountSettings();
+        try
+        {
+            accounts.Mail.LoadPassword(Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"The mail password file {accounts.Mail.PasswordFile} (Accounts:Mail:PasswordFile) cannot be read: {e.Message}");
+        }
+        return accounts;
+    }
+
+    // Logging:LogLevel holds a level per category, so its keys are free but its values are not.
+    private static void CheckLogLevels(IConfigurationRoot config)
+    {
+        foreach (var category in config.GetSection("Logging:LogLevel").GetChildren())
+        {
+            if (category.Value is string text && !Enum.TryParse<LogLevel>(text, ignoreCase: true, out _))
+            {
+                throw SettingsCheck.Invalid(config, category.Path, text, "one of " + string.Join(", ", Enum.GetNames<LogLevel>()));
+            }
+        }
+    }
+
+    private static Exception Innermost(Exception e) => e.InnerException is null ? e : Innermost(e.InnerException);
 }

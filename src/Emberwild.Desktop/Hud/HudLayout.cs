@@ -139,6 +139,8 @@ public readonly record struct HudLayout(Rectangle Screen)
 
     public Rectangle TargetTrade => TargetButton(1);
 
+    public Rectangle TargetGuildInvite => TargetButton(2);
+
     public Rectangle PartyInvitePopup => new(Screen.Center.X - 160, Screen.Center.Y - 170, 320, 112);
 
     public Rectangle PartyInviteAccept => new(PartyInvitePopup.X + 24, PartyInvitePopup.Bottom - 46, 120, 34);

@@ -19,6 +19,7 @@ public sealed class WindowInput : IClientInput
     private MouseState mouse;
     private MouseState previousMouse;
     private readonly List<Point> touchPoints = [];
+    private readonly System.Text.StringBuilder typing = new();
     private bool touchPressed;
 
     // Keys the window reported going down since the last sample, and those of this frame: a key
@@ -61,6 +62,12 @@ public sealed class WindowInput : IClientInput
 
     public bool TextInputActive => IsTyping();
 
+    /// <summary>The characters typed before this frame (a backspace among them as '\b'), for the focused text field.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>The window's text input hands over each typed character as it comes; the next sample collects them.</summary>
+    public void Type(char character) => typing.Append(character);
+
     /// <summary>Where each frame's states come from: the real devices, or a scripted hand in the window tests.</summary>
     internal Func<(KeyboardState Keys, MouseState Mouse, TouchCollection Touch)> Devices { get; set; } =
         () => (Keyboard.GetState(), Mouse.GetState(), TouchPanel.GetState());
@@ -85,6 +92,8 @@ public sealed class WindowInput : IClientInput
         touchPoints.Clear();
         touchPoints.AddRange(touch.Select(t => t.Position.ToPoint()));
         touchPressed = touch.Count == 1 && touch[0].State == TouchLocationState.Pressed;
+        Typed = typing.ToString();
+        typing.Clear();
     }
 
     /// <summary>The window's own key event, between frames; the next sample counts the press even when the key is up again by then.</summary>

@@ -22,6 +22,7 @@ public sealed class OverlayRenderer
     public static readonly Color OffenderNameColor = Color.Magenta;
     public static readonly Color MurdererNameColor = Color.Red;
     public static readonly Color PartyNameColor = new(0.341f, 0.965f, 0.702f, 1f);
+    public static readonly Color GuildNameColor = new(190, 220, 255);
 
     private readonly Atlas ui;
     private readonly Fonts fonts;
@@ -126,6 +127,10 @@ public sealed class OverlayRenderer
         var size = fonts.Small.MeasureString(text);
         // A monster's health bar sits between its figure and its name.
         int bottom = entity is Monster ? figureTop.Y - 8 : figureTop.Y;
+        if (entity is Player { } member && member.InGuild())
+        {
+            bottom = DrawGuild(batch, member, figureTop.X, bottom);
+        }
         int top = labels.Place(figureTop.X, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
         Canvas.TextCentered(batch, fonts.Small, text, figureTop.X, top, color);
         return new Point(figureTop.X, top);
@@ -136,6 +141,16 @@ public sealed class OverlayRenderer
         var topLeft = view.ToScreen(new System.Numerics.Vector2(bounds.Min.X, bounds.Max.Y));
         var bottomRight = view.ToScreen(new System.Numerics.Vector2(bounds.Max.X, bounds.Min.Y));
         return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+    }
+
+    // The guild's name in brackets between the figure and the player's name; returns where its top sits.
+    private int DrawGuild(SpriteBatch batch, Player player, int x, int bottom)
+    {
+        string text = NameOverlay.GuildText(player.guild.name);
+        var size = fonts.Small.MeasureString(text);
+        int top = labels.Place(x, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        Canvas.TextCentered(batch, fonts.Small, text, x, top, GuildNameColor);
+        return top;
     }
 
     private static Color ColorOf(NameColor color) => color switch

@@ -52,8 +52,8 @@ public sealed class WorldScreen : IScreen
         Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point))
             || Windows.Covers(point)
             || (Chat is not null && desktop!.IsMouseOverGUI);
-        // While the chat field has the keys, typing must not walk or cast.
-        Input.IsTyping = () => chat.inputFocused;
+        // While the chat field or a window's field has the keys, typing must not walk or cast.
+        Input.IsTyping = () => chat.inputFocused || Windows.TextFocus.Typing;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         portals = [.. assets.Map.Objects.Where(o => o.Type == "Portal").Select(o => (o.Bounds, PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1))))];

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Engine.Assets;
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Bots;
 using Emberwild.Game.World.Building;
@@ -45,6 +46,8 @@ public static class BotsVerb
                 PasswordSalt = settings.Session.passwordSalt,
                 Version = settings.Session.Version,
                 FramesPerSecond = r.GetValue(frameRate),
+                // As the window client does: a server's own certificate is trusted on first use, or pinned.
+                ServerCheck = new ServerTrust(settings.Paths.ConfigDirectory).CheckFor(settings.Configuration["CertificateFingerprint"]),
             };
             if (r.GetValue(threads) is int loops)
             {

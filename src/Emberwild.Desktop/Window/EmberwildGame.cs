@@ -36,6 +36,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private CharacterLobby? characterLobby;
     private EnteringScreen? entering;
     private IDisposable? entitySoundsHook;
+    private volatile bool exitRequested;
 
     public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
     {
@@ -112,8 +113,16 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     /// <summary>Seconds the last frame's drawing took, up to handing the picture to the display.</summary>
     public double LastDrawSeconds { get; private set; }
 
+    /// <summary>Closes the window at its next frame; safe to call from any thread (a signal handler).</summary>
+    public void RequestExit() => exitRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (exitRequested)
+        {
+            Exit();
+            return;
+        }
         double stepStarted = frameClock.Now;
         scene.Step();
         double started = frameClock.Now;
@@ -160,6 +169,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         {
             ChosenUiScale = Session?.Settings.UiScale ?? 0,
         };
+        Window.TextInput += (_, typed) => World.Input.Type(typed.Character);
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests and pet revive from its greeting, the quest log (Q), crafting (C), the trade with another player with its invitation, and the target panel's trade button. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management and pet revive from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -44,7 +44,15 @@ public sealed class GameWindows
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
-        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window) { Revive = Revive.Model };
+        Guild = new GuildView(painter, new UIGuild(), TextFocus);
+        GuildInvite = new GuildInviteView(painter);
+        GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
+        TargetGuildInvite = new TargetGuildInviteButtonView(painter);
+        Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
+        {
+            Revive = Revive.Model,
+            GuildManagement = GuildManagement.Model,
+        };
         Shortcuts = new ShortcutsView(painter,
         [
             ("Items", Inventory.Model.window),
@@ -53,9 +61,10 @@ public sealed class GameWindows
             ("Stats", Character.Model.window),
             ("Quests", Quests.Model.window),
             ("Craft", Crafting.Model.window),
+            ("Guild", Guild.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Equipment, Inventory, Trading, Revive, NpcQuests, Dialogue, Loot, PlayerTrading, TradeRequest, TargetTrade];
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model);
         Gestures.HoverTips.Add(Trading);
     }
@@ -90,6 +99,17 @@ public sealed class GameWindows
 
     public ShortcutsView Shortcuts { get; }
 
+    public GuildView Guild { get; }
+
+    public GuildInviteView GuildInvite { get; }
+
+    public NpcGuildManagementView GuildManagement { get; }
+
+    public TargetGuildInviteButtonView TargetGuildInvite { get; }
+
+    /// <summary>The windows' text field that has the keyboard, if any.</summary>
+    public TextFieldFocus TextFocus { get; } = new();
+
     /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
     public SlotGestures Gestures { get; }
 
@@ -114,11 +134,17 @@ public sealed class GameWindows
         }
         Gestures.Update(screen, input, player, control);
         pressTaken = false;
-        if (!input.PointerPressed || player is null || control is null)
+        if (input.PointerPressed && player is not null && control is not null)
         {
-            return;
+            TextFocus.Blur();
+            Press(input.PointerUi, player, control);
         }
-        var at = input.PointerUi;
+        TextFocus.Update(input.Typed);
+    }
+
+    // The topmost window under the pointer takes the press.
+    private void Press(Point at, Player player, PlayerInput control)
+    {
         for (int i = views.Count - 1; i >= 0; i--)
         {
             if (views[i].Visible && views[i].Area.Contains(at))

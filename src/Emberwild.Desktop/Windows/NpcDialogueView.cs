@@ -35,6 +35,9 @@ public sealed class NpcDialogueView : WindowView
     /// <summary>The pet keeper's revive window that the Revive button opens.</summary>
     public UINpcRevive? Revive { get; init; }
 
+    /// <summary>The guild manager's panel that the Guild button opens.</summary>
+    public UINpcGuildManagement? GuildManagement { get; init; }
+
     private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, Greeting, Width - (2 * WindowPainter.Padding));
 
     // The warning replaces the greeting while a teleport above the player's level waits for the second press.
@@ -44,7 +47,7 @@ public sealed class NpcDialogueView : WindowView
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Teleport", "Go anyway", "Revive"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Guild", "Teleport", "Go anyway", "Revive"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -100,6 +103,10 @@ public sealed class NpcDialogueView : WindowView
         if (UINpcDialogue.QuestsVisible(shown, player))
         {
             list.Add(("Quests", _ => Model.OpenQuests(quests)));
+        }
+        if (UINpcDialogue.GuildVisible(shown) && GuildManagement is { } guildManagement)
+        {
+            list.Add(("Guild", _ => Model.OpenGuildManagement(guildManagement)));
         }
         if (UINpcDialogue.TeleportVisible(shown))
         {

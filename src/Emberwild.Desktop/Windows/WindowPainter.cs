@@ -72,6 +72,19 @@ public sealed partial class WindowPainter
         }
     }
 
+    /// <summary>
+    /// A one-line text field: its text (greyed while read-only) with a caret while it has the
+    /// keyboard, or the hint while it is empty and has not.
+    /// </summary>
+    public void TextField(SpriteBatch batch, Rectangle area, TextField field, bool focused, string hint = "")
+    {
+        assets.Ui.DrawSliced(batch, "slot", area);
+        bool showHint = field.text.Length == 0 && !focused;
+        string shown = showHint ? hint : field.text + (focused ? "|" : "");
+        var color = showHint || field.readOnly ? Muted : Ink;
+        Canvas.Text(batch, Normal, shown, new Vector2(area.X + 6, area.Center.Y - (Normal.LineHeight / 2f)), color);
+    }
+
     /// <summary>A plain framed box without title or close button, for a tooltip.</summary>
     public void Panel(SpriteBatch batch, Rectangle area) => assets.Ui.DrawSliced(batch, "panel", area);
 

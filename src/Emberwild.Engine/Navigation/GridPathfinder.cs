@@ -51,6 +51,9 @@ internal sealed class GridPathfinder
             return NavMeshPathStatus.Invalid;
         }
         int start = Index(sx, sy);
+        // A target far off the grid (a client may send any float) is looked for at the grid's edge:
+        // distances from it would overflow, and no cell would be nearest.
+        to = Vector2.Clamp(to, grid.Origin, grid.Origin + (new Vector2(grid.Width, grid.Height) * grid.CellSize));
         var (gx, gy) = grid.CellOf(to);
         bool reachable = grid.IsWalkableCell(gx, gy) && region[Index(gx, gy)] == region[start];
         int goal = reachable ? Index(gx, gy) : NearestCellOfRegion(region[start], to);

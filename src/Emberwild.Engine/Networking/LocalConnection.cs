@@ -33,6 +33,9 @@ internal sealed class LocalConnection : NetworkConnection
         return (toClient, toServer);
     }
 
+    // The host's own client: the bytes stay inside this process.
+    public override bool IsEncrypted => true;
+
     public override void Disconnect()
     {
         IsConnected = false;

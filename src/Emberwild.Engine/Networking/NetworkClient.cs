@@ -55,6 +55,12 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>
+    /// The level of the line for a connection that never came up. An owner that retries and
+    /// reports the server's reachability itself lowers it, so its retries do not fill the log.
+    /// </summary>
+    public LogLevel UnreachableLogLevel { get; set; } = LogLevel.Warning;
+
     /// <summary>This client told the server it is ready to receive objects.</summary>
     public bool IsReady { get; private set; }
 
@@ -152,7 +158,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         {
             if (error is not null)
             {
-                log.LogWarning("Connection to the server closed: {Reason}", error);
+                log.Log(connection.IsConnected ? LogLevel.Warning : UnreachableLogLevel, "Connection to the server closed: {Reason}", error);
             }
             HandleDisconnect(connection);
         }

@@ -53,6 +53,27 @@ public abstract class NetworkConnection
     /// <summary>The host's own in-process connection, which carries no object state.</summary>
     internal abstract bool IsLocal { get; }
 
+    private const int MaxRefusalKinds = 256;
+
+    /// <summary>Refused requests so far, per kind: each kind is logged the first time only, a forging client cannot fill the log.</summary>
+    internal Dictionary<string, long> Refusals { get; } = [];
+
+    /// <summary>Counts a refusal of <paramref name="kind"/>; true the first time, when it is worth a log line.</summary>
+    public bool CountRefusal(string kind)
+    {
+        // A client that makes up a new kind each time gets one shared count, not a growing table.
+        if (Refusals.Count >= MaxRefusalKinds && !Refusals.ContainsKey(kind))
+        {
+            kind = "other";
+        }
+        long count = Refusals.GetValueOrDefault(kind) + 1;
+        Refusals[kind] = count;
+        return count == 1;
+    }
+
+    /// <summary>Nothing sent on it can be read on the way: it is encrypted, or it never leaves the process.</summary>
+    public abstract bool IsEncrypted { get; }
+
     /// <summary>A well-mixed 64-bit value of its own; an observer set's hash is the sum of its members' tags.</summary>
     internal ulong GroupTag { get; }
 

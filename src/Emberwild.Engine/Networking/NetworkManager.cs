@@ -31,6 +31,9 @@ public class NetworkManager : Component
     /// <summary>Makes the transport of each start (TCP with default limits unless replaced, for example by a latency simulator).</summary>
     public Func<ITransport> TransportFactory { get; set; } = () => new TcpTransport();
 
+    /// <summary>Makes a server's transport when the server side needs its own (a certificate to present); by default <see cref="TransportFactory"/>.</summary>
+    public Func<ITransport>? ServerTransportFactory { get; set; }
+
     public NetworkServer? Server { get; private set; }
 
     public NetworkClient? Client { get; private set; }
@@ -43,7 +46,7 @@ public class NetworkManager : Component
     public void StartServer()
     {
         var server = EnsureServer();
-        server.Start(TransportFactory(), Port);
+        server.Start((ServerTransportFactory ?? TransportFactory)(), Port);
         OnStartServer();
     }
 

@@ -30,6 +30,9 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     private readonly List<NetworkConnection> changed = [];
     private readonly List<NetworkConnection> single = [];
     private readonly HashSet<NetworkConnection> kicked = [];
+    private readonly Dictionary<NetworkConnection, FloodGate> floodGates = [];
+    private readonly Func<int, bool> admitReceiving;
+    private NetworkConnection? receiving;
     private readonly NetworkReader argumentReader = new();
     private ITransport? transport;
     private LocalConnection? local;
@@ -40,6 +43,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         this.scene = scene;
         log = scene.LoggerFactory.CreateLogger<NetworkServer>();
         handlers = new MessageHandlers(log);
+        admitReceiving = length => Admit(receiving!, length);
         handlers.Register<ReadyMessage>((c, _) => SetClientReady(c));
         handlers.Register<AddPlayerMessage>(OnAddPlayer);
         handlers.Register<CommandMessage>((c, m) => OnCommand(c, m.Call));
@@ -57,6 +61,9 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     public event Action<NetworkConnection, AddPlayerMessage>? AddPlayerRequested;
 
     public bool Active { get; private set; }
+
+    /// <summary>What each remote client may send (the host's own client is not limited).</summary>
+    public FloodLimits FloodLimits { get; set; } = new();
 
     /// <summary>The port listened on, once started with a transport.</summary>
     public int Port { get; private set; }
@@ -229,6 +236,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         }
     }
 
+    void ITransportHandler.OnTransportWarning(string warning) => log.LogWarning("{Warning}", warning);
+
     void ITransportHandler.OnDisconnected(int connectionId, string? error)
     {
         if (connections.Remove(connectionId, out var connection))
@@ -358,13 +367,37 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     {
         try
         {
-            return handlers.Dispatch(connection, frame, spawned, static _ => false);
+            receiving = connection;
+            return handlers.Dispatch(connection, frame, spawned, static _ => false, admitReceiving);
         }
         catch (NetworkReadException e)
         {
             Kick(connection, e.Message);
             return 0;
         }
+    }
+
+    // Counted before anything of the message is read; a client that keeps flooding goes.
+    private bool Admit(NetworkConnection connection, int length)
+    {
+        double now = scene.Time;
+        if (!floodGates.TryGetValue(connection, out var gate))
+        {
+            gate = floodGates[connection] = new FloodGate(FloodLimits, now);
+        }
+        if (gate.Admit(length, now))
+        {
+            return true;
+        }
+        if (gate.StaysOver(now) && connection.IsConnected)
+        {
+            log.LogInformation(
+                "Closing {Connection}: it sent more than {Messages} messages or {Bytes} bytes a second for {Seconds} s; {Dropped} messages dropped",
+                connection, FloodLimits.MessagesPerSecond, FloodLimits.BytesPerSecond, FloodLimits.CloseAfterSeconds, gate.Dropped);
+            kicked.Add(connection);
+            connection.Disconnect();
+        }
+        return false;
     }
 
     private void Receive(LocalConnection connection, byte[] message)
@@ -379,6 +412,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         }
     }
 
+    private const string CountedFromNowOn = " (more like it from this connection are counted, not logged)";
+
     private void Kick(NetworkConnection connection, string reason)
     {
         log.LogWarning("Closing {Connection}: {Reason}", connection, reason);
@@ -391,12 +426,27 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         connection.IsConnected = false;
         connection.IsReady = false;
         kicked.Remove(connection);
+        floodGates.Remove(connection);
+        LogRefusalCounts(connection);
         foreach (var identity in connection.ObservingSet)
         {
             identity.ObserverSet.Remove(connection);
         }
         connection.ObservingSet.Clear();
         Raise(Disconnected, connection);
+    }
+
+    private void LogRefusalCounts(NetworkConnection connection)
+    {
+        long total = 0;
+        foreach (long count in connection.Refusals.Values)
+        {
+            total += count;
+        }
+        if (total > connection.Refusals.Count)
+        {
+            log.LogInformation("{Connection} sent {Count} refused commands of {Kinds} kinds", connection, total, connection.Refusals.Count);
+        }
     }
 
     private void OnAddPlayer(NetworkConnection connection, AddPlayerMessage message)
@@ -415,22 +465,34 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         var remoteCall = RemoteCallTable.Find(call.CallId);
         if (remoteCall is null || remoteCall.Kind != RemoteCallKind.Command)
         {
-            log.LogWarning("Unknown command id {CallId} from {Connection} dropped", call.CallId, connection);
+            if (connection.CountRefusal("unknown command"))
+            {
+                log.LogWarning("Unknown command id {CallId} from {Connection} dropped" + CountedFromNowOn, call.CallId, connection);
+            }
             return;
         }
         if (!spawned.TryGetValue(call.NetId, out var identity))
         {
-            log.LogWarning("Command {Command} for object {NetId}, which is not spawned, from {Connection} dropped", remoteCall.Name, call.NetId, connection);
+            if (connection.CountRefusal("not spawned " + remoteCall.Name))
+            {
+                log.LogWarning("Command {Command} for object {NetId}, which is not spawned, from {Connection} dropped" + CountedFromNowOn, remoteCall.Name, call.NetId, connection);
+            }
             return;
         }
         if (call.BehaviourIndex >= identity.Behaviours.Length || !remoteCall.BehaviourType.IsInstanceOfType(identity.Behaviours[call.BehaviourIndex]))
         {
-            log.LogWarning("Command {Command} does not belong to behaviour {Index} of '{Object}'; dropped", remoteCall.Name, call.BehaviourIndex, identity.GameObject.Name);
+            if (connection.CountRefusal("wrong behaviour " + remoteCall.Name))
+            {
+                log.LogWarning("Command {Command} does not belong to behaviour {Index} of '{Object}'; dropped" + CountedFromNowOn, remoteCall.Name, call.BehaviourIndex, identity.GameObject.Name);
+            }
             return;
         }
         if (identity.ConnectionToClient != connection)
         {
-            log.LogWarning("Command {Command} on '{Object}' from {Connection}, which does not own it, dropped", remoteCall.Name, identity.GameObject.Name, connection);
+            if (connection.CountRefusal("not owned " + remoteCall.Name))
+            {
+                log.LogWarning("Command {Command} on '{Object}' from {Connection}, which does not own it, dropped" + CountedFromNowOn, remoteCall.Name, identity.GameObject.Name, connection);
+            }
             return;
         }
         argumentReader.SetBuffer(call.Arguments, spawned);

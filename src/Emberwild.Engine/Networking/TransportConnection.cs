@@ -21,6 +21,8 @@ internal sealed class TransportConnection : NetworkConnection
 
     internal override bool IsLocal => false;
 
+    public override bool IsEncrypted => transport.IsEncrypted(ConnectionId);
+
     public override void Disconnect()
     {
         IsConnected = false;

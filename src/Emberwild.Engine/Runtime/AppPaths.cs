@@ -11,8 +11,8 @@ public sealed record AppPaths(string DataDirectory, string ConfigDirectory)
 
     /// <summary>The user's standard folders, for example ~/.local/share/Emberwild and ~/.config/Emberwild on Linux.</summary>
     public static AppPaths ForCurrentUser() => new(
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), AppName),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), AppName));
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppName));
 
     /// <summary>Both folders under one root: what <c>--data-dir</c> and tests use.</summary>
     public static AppPaths Under(string root) => new(root, Path.Combine(root, "config"));

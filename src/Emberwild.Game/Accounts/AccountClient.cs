@@ -1,7 +1,10 @@
 using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Messages;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
+using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Accounts;
 
@@ -13,10 +16,13 @@ namespace Emberwild.Game.Accounts;
 public sealed class AccountClient
 {
     private readonly NetworkClient client;
+    private readonly ILogger log;
 
     public AccountClient(Scene scene)
     {
-        client = new NetworkClient(scene);
+        log = scene.LoggerFactory.CreateLogger<AccountClient>();
+        // The login screen reports whether the server answers, once per change.
+        client = new NetworkClient(scene) { UnreachableLogLevel = LogLevel.Debug };
         client.Connected += _ => Connected?.Invoke();
         client.Disconnected += _ => Disconnected?.Invoke();
         client.RegisterHandler<RegistrationReplyMsgtoClient>((_, m) => RegistrationReplied?.Invoke(m));
@@ -48,14 +54,30 @@ public sealed class AccountClient
 
     public void Close() => client.Disconnect();
 
-    public void Register(string account, string password, string email) =>
-        client.Send(new RegistrationMsg { account = account, password = password, email = email });
+    /// <summary>Whether the connection may carry a password: encrypted, or inside this process.</summary>
+    public bool IsEncrypted => client.Connection?.IsEncrypted == true;
 
-    public void TryLogin(string account, string password, int version) =>
-        client.Send(new TryLoginMsg { account = account, password = password, version = version });
+    /// <summary>Asks for a new account; false (and nothing sent) when the connection is not encrypted.</summary>
+    public bool Register(string account, string password, string email) =>
+        SendPassword(new RegistrationMsg { account = account, password = password, email = email });
+
+    /// <summary>The pre-login check; false (and nothing sent) when the connection is not encrypted.</summary>
+    public bool TryLogin(string account, string password, int version) =>
+        SendPassword(new TryLoginMsg { account = account, password = password, version = version });
 
     public void UpdateVerification(string account, int code, bool resend) =>
         client.Send(new UpdateVerificationMsg { account = account, verification = code, Resend = resend });
 
     public void AccountRecovery(string email) => client.Send(new AccountRecoveryMsg { email = email });
+
+    private bool SendPassword<T>(in T message) where T : INetworkMessage
+    {
+        if (!IsEncrypted)
+        {
+            log.LogWarning(NetworkManagerMMO.NotEncryptedText);
+            return false;
+        }
+        client.Send(message);
+        return true;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
@@ -40,6 +39,10 @@ public sealed class AccountService : Component
     /// <summary>Mail goes out: sending is on and an SMTP server is configured.</summary>
     public bool MailEnabled => settings.SendEmail && settings.Mail.Missing().Count == 0;
 
+    private string MailOffReason => settings.SendEmail
+        ? "no SMTP server is configured (Accounts:Mail:" + string.Join(", ", settings.Mail.Missing()) + ")"
+        : "Accounts:SendEmail is false";
+
     /// <summary>Registers the four account handlers; a server that verifies new accounts refuses to start without mail settings.</summary>
     public void OnStartServer_QEL()
     {
@@ -58,7 +61,7 @@ public sealed class AccountService : Component
         }
         else
         {
-            Log.LogInformation("Account mails are off: {Reason}", settings.SendEmail ? "no SMTP server is configured" : "SendEmail is false");
+            Log.LogInformation("Account mails are off: {Reason}", MailOffReason);
         }
         var server = manager.Server!;
         server.RegisterHandler<RegistrationMsg>(accountRegistration);
@@ -73,7 +76,7 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         string email = message.email ?? "";
-        string address = AddressOf(connection);
+        string address = PeerAddress.Of(connection);
         Submit(connection, account, db => Register(db, account, password, email, address), reply => connection.Send(reply));
     }
 
@@ -83,8 +86,8 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         string password = message.password ?? "";
         int version = message.version;
-        string address = AddressOf(connection);
-        Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result));
+        string address = PeerAddress.Of(connection);
+        manager.Requests!.Submit(connection, account, db => CheckPreLogin(db, address, version, account, password), result => ReplyPreLogin(connection, account, result), manager.LoginNotBefore(connection));
     }
 
     public void updateVerification(NetworkConnection connection, UpdateVerificationMsg message)
@@ -92,7 +95,11 @@ public sealed class AccountService : Component
         string account = message.account ?? "";
         if (!preLoggedIn.TryGetValue(connection, out string? checkedAccount) || checkedAccount != account)
         {
-            Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check", account, connection);
+            // Once per account and request kind on a connection: a forging client cannot fill the log.
+            if (connection.CountRefusal((message.Resend ? "resend code of " : "confirm code of ") + account))
+            {
+                Log.LogWarning("Verification for {Account} from {Connection} refused: it has not passed the pre-login check", account, connection);
+            }
             if (!message.Resend)
             {
                 connection.Send(new UpdateVerificationMsgtoClient { VerificationSucces = false });
@@ -111,14 +118,14 @@ public sealed class AccountService : Component
     public void AccountRecovery(NetworkConnection connection, AccountRecoveryMsg message)
     {
         string email = message.email ?? "";
-        Submit(connection, email, db => Recover(db, email), found => connection.Send(new AccountRecoveryMsgtoClient { FindEmail = found }));
+        if (!MailEnabled)
+        {
+            Log.LogWarning("An account recovery was asked for, but this server sends no mail: {Reason}", MailOffReason);
+        }
+        Submit(connection, email, db => Recover(db, email), found => connection.Send(new AccountRecoveryMsgtoClient { FindEmail = found, MailOff = !MailEnabled }));
     }
 
     protected override void OnDestroy() => StopMail();
-
-    // The transport names a peer as "address:port"; bans and the registration record want the address alone.
-    private static string AddressOf(NetworkConnection connection) =>
-        IPEndPoint.TryParse(connection.Address, out var endPoint) ? endPoint.Address.ToString() : connection.Address;
 
     private static AccountService? Of(object? target) => (target as NetworkManagerMMO)?.GameObject.GetComponent<AccountService>();
 
@@ -131,13 +138,23 @@ public sealed class AccountService : Component
         {
             return new RegistrationReplyMsgtoClient { errorId = 1, amount = settings.accountMinLength };
         }
+        // A name the game login would refuse (too long, spaces, other characters) makes an account nobody can use.
+        if (!manager.IsAllowedAccountName(account))
+        {
+            return new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.AccountNameNotAllowed, amount = manager.settings.accountMaxLength };
+        }
         if (password.Length < settings.passwordMinLength)
         {
             return new RegistrationReplyMsgtoClient { errorId = 2, amount = settings.passwordMinLength };
         }
-        if (db.CheckAccountAvailable(account))
+        // "Bob" beside "bob" would let one player pass for another.
+        if (db.AccountNameTakenInAnyCase(account))
         {
             return new RegistrationReplyMsgtoClient { errorId = 3 };
+        }
+        if (!EmailAddress.IsValid(email))
+        {
+            return new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.EmailNotValid };
         }
         if (db.CheckEmailAvailable(email))
         {
@@ -212,6 +229,12 @@ public sealed class AccountService : Component
     private void ReplyPreLogin(NetworkConnection connection, string account, PreLoginResult result)
     {
         var reply = new TryLoginMsgtoClient { errorId = result.ErrorId, EndBanTime = result.EndBanTime, Verification = 0 };
+        // A wrong password (with or without the ban it earned). An unknown name is not counted:
+        // a new player's client asks before it registers.
+        if (result.ErrorId is 5 or 6)
+        {
+            manager.LoginFailed(connection);
+        }
         if (result.PasswordAccepted)
         {
             if (manager.AccountLoggedIn(account))
@@ -222,6 +245,7 @@ public sealed class AccountService : Component
             {
                 reply.Verification = result.VerificationPending ? 1 : 0;
                 preLoggedIn[connection] = account;
+                manager.Pending.Admit(connection);
             }
         }
         connection.Send(reply);

@@ -113,12 +113,13 @@ public sealed class BotSwarm : IDisposable
     {
         string name = options.Prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int classes = Math.Max(1, world.Prefabs.PlayerClasses.Count());
-        return new HeadlessLogin(options.Address, options.Port, name, options.Password)
+        var login = new HeadlessLogin(options.Address, options.Port, name, options.Password)
         {
             ClassIndex = number % classes,
             PasswordSalt = options.PasswordSalt,
             Version = options.Version,
         };
+        return options.ServerCheck is { } check ? login with { ServerCheck = check } : login;
     }
 
     private BotPlan PlanOf(int number)

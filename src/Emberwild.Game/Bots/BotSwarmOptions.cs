@@ -1,3 +1,5 @@
+using Emberwild.Engine.Networking.Transport;
+using Emberwild.Game.Client.Headless;
 namespace Emberwild.Game.Bots;
 
 /// <summary>How many bots play where, how fast they arrive, and the accounts they use.</summary>
@@ -17,6 +19,9 @@ public sealed record BotSwarmOptions(string Address, int Port, int Count)
     public string PasswordSalt { get; init; } = "";
 
     public int Version { get; init; } = 1;
+
+    /// <summary>How the bots believe the server's TLS certificate (see <see cref="HeadlessLogin.ServerCheck"/>); none keeps the headless client's default.</summary>
+    public ServerCertificateCheck? ServerCheck { get; init; }
 
     /// <summary>Frames per second of the loops that step the bots.</summary>
     public int FramesPerSecond { get; init; } = 30;

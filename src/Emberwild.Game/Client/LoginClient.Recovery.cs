@@ -31,7 +31,13 @@ public sealed partial class LoginClient
         {
             return;
         }
-        if (message.FindEmail)
+        if (message.MailOff)
+        {
+            recoverColor = StatusColor.Failed;
+            RecoverStatusText = LoginTexts.MailOff;
+            ClearStatusLater();
+        }
+        else if (message.FindEmail)
         {
             recoverColor = StatusColor.Success;
             RecoverStatusText = LoginTexts.InfoStrings[9];

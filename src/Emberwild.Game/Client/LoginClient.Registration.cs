@@ -55,6 +55,12 @@ public sealed partial class LoginClient
             case 1 or 2:
                 RegisterStatus(LoginTexts.InfoStrings[message.errorId == 1 ? 5 : 6] + " " + message.amount, StatusColor.Failed);
                 break;
+            case RegistrationReplyMsgtoClient.AccountNameNotAllowed:
+                RegisterStatus(LoginTexts.AccountNotAllowed, StatusColor.Failed);
+                break;
+            case RegistrationReplyMsgtoClient.EmailNotValid:
+                RegisterStatus(LoginTexts.EmailNotValid, StatusColor.Failed);
+                break;
             default:
                 RegisterStatus(LoginTexts.InfoStrings[message.errorId == 3 ? 1 : 7], StatusColor.Failed);
                 break;

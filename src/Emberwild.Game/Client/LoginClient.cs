@@ -38,6 +38,7 @@ public sealed partial class LoginClient : Component
 
     private TimerHandle? clearStatus;
     private TimerHandle? reconnect;
+    private bool unreachableReported;
     private string loginAccount = "";
 
     public ILoginBackend? backend;
@@ -140,7 +141,7 @@ public sealed partial class LoginClient : Component
             Log.LogInformation("allredy connect");
             return;
         }
-        Log.LogInformation("try connect NetworkClient");
+        Log.Log(RetryLevel, "try connect NetworkClient");
         Backend.ClosePreLogin();
         Backend.ConnectPreLogin();
     }
@@ -149,6 +150,7 @@ public sealed partial class LoginClient : Component
     public void OnConnected()
     {
         Log.LogInformation("OnConnected");
+        unreachableReported = false;
         ServerStateText = LoginTexts.ServerStatusInfoMessages[1];
         serverStateColor = StatusColor.Success;
         loginEnabled = registerEnabled = rememberEnabled = true;
@@ -165,11 +167,15 @@ public sealed partial class LoginClient : Component
     /// <summary>The pre-login connection is gone: try again after <see cref="serverTimeout"/> seconds.</summary>
     public void Disconnected()
     {
-        Log.LogInformation("Disconnected");
+        Log.Log(RetryLevel, "Disconnected");
+        unreachableReported = true;
         ShowUnreachable();
         reconnect?.Cancel();
         reconnect = Invoke(CheckServerStatus, serverTimeout);
     }
+
+    // While no server answers, the first attempt and its failure are logged; the retries every few seconds only at debug level, until the server answers.
+    private LogLevel RetryLevel => unreachableReported ? LogLevel.Debug : LogLevel.Information;
 
     /// <summary>The game connection was lost: back to the login panel, reconnecting the pre-login connection.</summary>
     public void ReOpenPanel()

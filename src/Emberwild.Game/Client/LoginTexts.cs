@@ -28,8 +28,12 @@ public static class LoginTexts
 
     public const string EmailsDiffer = "The two Emails are not the same.";
     public const string AccountNotAllowed = "The account name is not allowed.";
+    public const string EmailNotValid = "This e-mail address is not valid.";
     public const string CheckingServer = "Checking server availability";
     public const string ServerRunning = "Server running";
+
+    /// <summary>The recovery panel's answer from a server without mail.</summary>
+    public const string MailOff = "This server cannot send mail: ask its operator to recover your account.";
 
     /// <summary>The server panel's question once its messages have cleared.</summary>
     public const string ServerOff = "Game server is turned off.\nWhat do you want to do?";

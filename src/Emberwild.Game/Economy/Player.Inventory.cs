@@ -77,7 +77,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (InventoryOperationsAllowed() && AreTwoInventorySlots(fromIndex, toIndex))
+        if (CanChangeSlots(fromIndex, toIndex))
         {
             (inventory[fromIndex], inventory[toIndex]) = (inventory[toIndex], inventory[fromIndex]);
         }
@@ -94,7 +94,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (!InventoryOperationsAllowed() || !AreTwoInventorySlots(fromIndex, toIndex))
+        if (!CanChangeSlots(fromIndex, toIndex))
         {
             return;
         }
@@ -119,7 +119,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (!InventoryOperationsAllowed() || !AreTwoInventorySlots(fromIndex, toIndex))
+        if (!CanChangeSlots(fromIndex, toIndex))
         {
             return;
         }
@@ -140,7 +140,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (!InventoryOperationsAllowed() || !IsInventoryIndex(inventoryIndex))
+        if (!CanChangeSlot(inventoryIndex))
         {
             return;
         }
@@ -160,7 +160,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (!InventoryOperationsAllowed() || !IsInventoryIndex(inventoryIndex))
+        if (!CanChangeSlot(inventoryIndex))
         {
             return;
         }
@@ -179,7 +179,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (!InventoryOperationsAllowed() || !IsInventoryIndex(index))
+        if (!CanChangeSlot(index))
         {
             return;
         }
@@ -191,7 +191,7 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Equips and unequips in every state, as long as the player is alive.</summary>
+    /// <summary>Equips and unequips in every state, as long as the player is alive and the slot is not offered in a trade.</summary>
     public void CmdSwapInventoryEquip(int inventoryIndex, int equipmentIndex)
     {
         if (RunsOnServer(CmdSwapInventoryEquipId, w =>
@@ -214,7 +214,7 @@ public sealed partial class Player
         {
             return;
         }
-        if (health < 1 || !IsInventoryIndex(inventoryIndex) || equipmentIndex < 0 || equipmentIndex >= equipment.Count)
+        if (health < 1 || !IsInventoryIndex(inventoryIndex) || IsOfferedForTrade(inventoryIndex) || equipmentIndex < 0 || equipmentIndex >= equipment.Count)
         {
             return;
         }
@@ -244,6 +244,20 @@ public sealed partial class Player
     }
 
     private bool IsInventoryIndex(int index) => 0 <= index && index < inventory.Count;
+
+    /// <summary>
+    /// A slot named in the running trade's offer. It stays exactly as the partner sees it until the
+    /// trade ends: otherwise a swap after the partner accepted would hand over another item.
+    /// </summary>
+    public bool IsOfferedForTrade(int inventoryIndex) => state == EntityState.Trading && tradeOfferItems.Contains(inventoryIndex);
+
+    private bool CanChangeSlot(int index) => InventoryOperationsAllowed() && IsInventoryIndex(index) && !IsOfferedForTrade(index);
+
+    private bool CanChangeSlots(int fromIndex, int toIndex) =>
+        InventoryOperationsAllowed()
+        && AreTwoInventorySlots(fromIndex, toIndex)
+        && !IsOfferedForTrade(fromIndex)
+        && !IsOfferedForTrade(toIndex);
 
     private bool AreTwoInventorySlots(int fromIndex, int toIndex) =>
         IsInventoryIndex(fromIndex) && IsInventoryIndex(toIndex) && fromIndex != toIndex;

@@ -27,8 +27,19 @@ public sealed partial class NetworkManagerMMO
     /// <summary>Client: where errors and "Disconnected." are shown.</summary>
     public IPopup? uiPopup;
 
+    /// <summary>What the client says when it will not log in over a connection that anyone on the way could read.</summary>
+    public const string NotEncryptedText = "The password was not sent: the connection to the server is not encrypted";
+
     public override void OnClientConnect(NetworkConnection connection)
     {
+        // The login carries the password's hash, which is as good as the password to whoever reads it.
+        if (!connection.IsEncrypted)
+        {
+            Log.LogWarning(NotEncryptedText);
+            uiPopup?.Show(NotEncryptedText);
+            StopClient();
+            return;
+        }
         Client!.RegisterHandler<CharactersAvailableMsg>(OnClientCharactersAvailable);
         Client.RegisterHandler<ErrorMsg>(OnClientError);
         Client.Send(new LoginMsg { account = loginAccount, password = HashPassword(loginAccount, loginPassword), version = applicationVersion });

@@ -20,6 +20,19 @@ namespace Emberwild.Game.Network;
 public sealed partial class NetworkManagerMMO
 {
     private TimerHandle? saveTimer;
+    private TimerHandle? pendingTimer;
+
+    /// <summary>Server: addresses that keep failing to log in, and how long their next attempt waits.</summary>
+    public LoginThrottle LoginThrottle { get; } = new();
+
+    /// <summary>Server: the scene time at which a login attempt of <paramref name="connection"/> may be checked.</summary>
+    public double LoginNotBefore(NetworkConnection connection) => LoginThrottle.NotBefore(PeerAddress.Of(connection), Scene.Time, settings);
+
+    /// <summary>Server: a login attempt of <paramref name="connection"/> failed; its address slows down after a few.</summary>
+    public void LoginFailed(NetworkConnection connection) => LoginThrottle.Failed(PeerAddress.Of(connection), Scene.Time, settings);
+
+    /// <summary>Server: the connections that have not yet passed the pre-login check or logged in.</summary>
+    public PendingConnections Pending { get; } = new();
 
     public override void OnStartServer()
     {
@@ -27,12 +40,16 @@ public sealed partial class NetworkManagerMMO
         {
             database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
             database.Connect();
+            ClearStaleOnlineFlags();
+            Server!.FloodLimits = settings.Flood;
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
+            GuildSystem.Of(Scene).UseStorage(Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterDelete(c, m)));
             saveTimer = InvokeRepeating(SavePlayers, settings.saveInterval, settings.saveInterval);
+            pendingTimer = InvokeRepeating(CloseLatePending, 1, 1);
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");
         }
         catch
@@ -51,6 +68,8 @@ public sealed partial class NetworkManagerMMO
         Log.LogInformation("OnStopServer");
         saveTimer?.Cancel();
         saveTimer = null;
+        pendingTimer?.Cancel();
+        pendingTimer = null;
         try
         {
             SaveOnlinePlayers(online: false);
@@ -61,6 +80,17 @@ public sealed partial class NetworkManagerMMO
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
+            GuildSystem.Of(Scene).Clear();
+        }
+    }
+
+    // The program lets one server at a time use a data folder, so nobody can be in another world of this file.
+    private void ClearStaleOnlineFlags()
+    {
+        int cleared = Queries.ClearOnlineFlags();
+        if (cleared > 0)
+        {
+            Log.LogWarning("{Count} character(s) were still marked online by a server that did not stop cleanly; marked offline", cleared);
         }
     }
 
@@ -87,7 +117,7 @@ public sealed partial class NetworkManagerMMO
         }
         string account = message.account!;
         string passwordHash = message.password ?? "";
-        Requests!.Submit(connection, account, db => PasswordAndVerificationPass(db, account, passwordHash), passed => FinishServerLogin(connection, message, account, passed));
+        Requests!.Submit(connection, account, db => PasswordAndVerificationPass(db, account, passwordHash), passed => FinishServerLogin(connection, message, account, passed), LoginNotBefore(connection));
     }
 
     /// <summary>The character list of an account, one preview per listed character.</summary>
@@ -177,10 +207,30 @@ public sealed partial class NetworkManagerMMO
         SubmitLobbyRequest(connection, () => AddPlayerFromLobby(connection, message));
 
     /// <summary>A player who fought recently stays in the world for the rest of its logout delay; then the connection's objects go.</summary>
+    /// <summary>A new connection waits to log in, unless too many already do (from its address, or in all).</summary>
+    public override void OnServerConnect(NetworkConnection connection)
+    {
+        if (Pending.Arrived(connection, NetworkTime.Of(Scene).Time, settings) is { } reason)
+        {
+            Log.LogInformation("Closing {Connection}: {Reason}", connection, reason);
+            connection.Disconnect();
+        }
+    }
+
     public override void OnServerDisconnect(NetworkConnection connection)
     {
+        Pending.Admit(connection);
         double delay = connection.Identity?.GameObject.GetComponent<Player>()?.RemainingLogoutTime(settings.combatLogoutDelay) ?? 0;
         StartRoutine(DisconnectRoutine(connection, delay));
+    }
+
+    private void CloseLatePending()
+    {
+        foreach (var connection in Pending.Expire(NetworkTime.Of(Scene).Time, settings.loginTimeout))
+        {
+            Log.LogInformation("Closing {Connection}: it did not log in within {Seconds} s", connection, settings.loginTimeout);
+            connection.Disconnect();
+        }
     }
 
     // The stored hash must match, no ban may be in force, and a pending e-mail code must have been confirmed.
@@ -195,6 +245,7 @@ public sealed partial class NetworkManagerMMO
         }
         if (!passed)
         {
+            LoginFailed(connection);
             ServerSendError(connection, "invalid account", true);
             return;
         }
@@ -205,6 +256,7 @@ public sealed partial class NetworkManagerMMO
             return;
         }
         lobbyAccounts[connection] = account;
+        Pending.Admit(connection);
         SubmitLobbyRequest(connection, () => connection.Send(MakeCharactersAvailableMessage(account)));
         ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerLogin_", message);
     }

@@ -20,12 +20,15 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
     private readonly Worker[] workers;
     private readonly Dictionary<NetworkConnection, Queue<Request>> chains = [];
     private readonly ConcurrentQueue<Request> finished = new();
+    private readonly List<Request> waiting = [];
+    private readonly Scene scene;
     private int inFlight;
 
     /// <summary>Starts <paramref name="workerCount"/> workers; <paramref name="openDatabase"/> opens each one's connection, on its own thread.</summary>
     public RequestQueue(Scene scene, Func<GameDatabase> openDatabase, int workerCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(workerCount);
+        this.scene = scene;
         log = scene.LoggerFactory.CreateLogger<RequestQueue>();
         workers = [.. Enumerable.Range(0, workerCount).Select(i => new Worker(i, openDatabase, finished, log))];
         scene.AddSystem(this);
@@ -40,12 +43,14 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
     /// game thread. A failing <paramref name="work"/> is logged and closes the connection, which
     /// then never waits for a reply that cannot come.
     /// </summary>
-    public void Submit<T>(NetworkConnection connection, string key, Func<GameDatabase, T> work, Action<T> complete) =>
+    /// <remarks>With <paramref name="notBefore"/> (scene time) the request waits until then; so do the connection's later ones.</remarks>
+    public void Submit<T>(NetworkConnection connection, string key, Func<GameDatabase, T> work, Action<T> complete, double notBefore = 0) =>
         Enqueue(new Request(connection, WorkerFor(key), db =>
         {
             T result = work(db);
             return () => complete(result);
-        }));
+        })
+        { NotBefore = notBefore });
 
     /// <summary>Queues a request that needs only the game thread; it runs at once unless earlier requests of the connection are still pending.</summary>
     public void Submit(NetworkConnection connection, Action handle) => Enqueue(new Request(connection, null, _ => handle));
@@ -75,6 +80,7 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
             RunCompletion(request);
             Advance(request.Connection);
         }
+        StartDue();
     }
 
     void ISceneSystem.Dispose() => Dispose();
@@ -98,6 +104,11 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
 
     private void Start(Request request)
     {
+        if (request.NotBefore > scene.Time)
+        {
+            waiting.Add(request);
+            return;
+        }
         if (request.Worker is { } worker)
         {
             worker.Add(request);
@@ -111,6 +122,19 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
         }
         RunCompletion(request);
         Advance(request.Connection);
+    }
+
+    private void StartDue()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var request = waiting[i];
+            if (request.NotBefore <= scene.Time)
+            {
+                waiting.RemoveAt(i);
+                Start(request);
+            }
+        }
     }
 
     private void Finish(Request request, Exception? failure)
@@ -162,6 +186,8 @@ public sealed class RequestQueue : ISceneSystem, IDisposable
         public Func<Task>? Wait { get; init; }
 
         public Action? Completion { get; set; }
+
+        public double NotBefore { get; init; }
 
         public Exception? Failure { get; set; }
     }

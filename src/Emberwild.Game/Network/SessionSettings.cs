@@ -1,3 +1,5 @@
+using Emberwild.Engine.Networking;
+
 namespace Emberwild.Game.Network;
 
 /// <summary>
@@ -32,6 +34,27 @@ public sealed class SessionSettings
 
     /// <summary>Seconds between two saves of all online players.</summary>
     public float saveInterval { get; set; } = 60;
+
+    /// <summary>Seconds a connection may stay without passing the pre-login check or logging in before it is closed.</summary>
+    public float loginTimeout { get; set; } = 120;
+
+    /// <summary>Connections from one address that may wait, at the same time, without having passed the pre-login check or logged in.</summary>
+    public int maxPendingPerAddress { get; set; } = 8;
+
+    /// <summary>Connections in all that may wait without having passed the pre-login check or logged in.</summary>
+    public int maxPendingConnections { get; set; } = 1000;
+
+    /// <summary>Failed logins an address may make before its attempts are slowed down.</summary>
+    public int loginFreeFailures { get; set; } = 5;
+
+    /// <summary>The longest wait, in seconds, before a slowed address's next attempt is checked; the wait doubles with each failure up to it.</summary>
+    public float loginMaxDelay { get; set; } = 30;
+
+    /// <summary>Seconds without a failure after which an address's failures are forgotten.</summary>
+    public float loginFailureMemory { get; set; } = 900;
+
+    /// <summary>What each client may send per second before the excess is dropped and a client that keeps it up is disconnected.</summary>
+    public FloodLimits Flood { get; set; } = new();
 
     /// <summary>Threads that hash passwords and run the account queries around them, off the game thread.</summary>
     public int requestWorkers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);

@@ -35,6 +35,10 @@ public sealed partial class GameDatabase
     public bool CheckAccountAvailable(string account) =>
         ExecuteReader("SELECT name FROM accounts WHERE name=@name", ("@name", account)).Count == 1;
 
+    /// <summary>True when an account of this name exists in any letter case (older databases may hold several).</summary>
+    public bool AccountNameTakenInAnyCase(string account) =>
+        ToInt32(ExecuteScalar("SELECT Count(*) FROM accounts WHERE name=@name COLLATE NOCASE", ("@name", account))) > 0;
+
     /// <summary>True when exactly one account has this e-mail address.</summary>
     public bool CheckEmailAvailable(string email) =>
         ExecuteReader("SELECT email FROM accounts WHERE email=@email", ("@email", email)).Count == 1;

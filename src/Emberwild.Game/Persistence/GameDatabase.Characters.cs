@@ -16,4 +16,10 @@ public sealed partial class GameDatabase
     /// <summary>The account's characters that are not deleted, in the order the database returns them.</summary>
     public List<string> CharactersForAccount(string account) =>
         [.. ExecuteReader("SELECT name FROM characters WHERE account=@account AND deleted=0", ("@account", account)).Select(row => (string)row[0]!)];
+
+    /// <summary>
+    /// Marks every character offline and returns how many were online: at a server's start
+    /// nobody is in its world yet, so a flag still set was left by a server that died.
+    /// </summary>
+    public int ClearOnlineFlags() => ExecuteNonQuery("UPDATE characters SET online=0 WHERE online=1");
 }

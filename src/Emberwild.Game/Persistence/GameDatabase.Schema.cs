@@ -107,6 +107,8 @@ public sealed partial class GameDatabase
             lastlogin DATETIME NOT NULL,
             banned INTEGER NOT NULL)
         """,
+        // Registration looks names up in any letter case.
+        "CREATE INDEX IF NOT EXISTS accounts_by_name_nocase ON accounts (name COLLATE NOCASE)",
     ];
 
     private static readonly string[] RegistrationTables =

@@ -88,6 +88,11 @@ public sealed partial class GameDatabase : IDisposable
             Pragma(opened, $"PRAGMA busy_timeout = {(long)settings.BusyTimeout.TotalMilliseconds}");
             // Switching the journal is also the first read of the file, so a file that is no database fails here, at the open.
             Pragma(opened, "PRAGMA journal_mode = WAL");
+            // SQLite opens a file it may not write for reading only; the server would start and then fail every save.
+            if (SQLitePCL.raw.sqlite3_db_readonly(opened.Handle, "main") == 1)
+            {
+                throw new IOException("the file is read-only for this user: make it writable, or choose another data folder");
+            }
             return opened;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)

@@ -43,6 +43,16 @@ internal sealed class ScriptedHand
         Rest(Point.Zero);
     }
 
+    /// <summary>Types the text as the window's text input would hand it over, one frame for all of it.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text)
+        {
+            World.Input.Type(c);
+        }
+        Frames(1);
+    }
+
     public void Click(Point at) => Drag(at, at);
 
     /// <summary>Down on one point, a few frames on the way, up on the other (the same point makes a click), with the keys held throughout.</summary>

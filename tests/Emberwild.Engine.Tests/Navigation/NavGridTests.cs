@@ -41,6 +41,24 @@ public sealed class NavGridTests
         Assert.InRange(path.Length, 12f, 13.5f);                     // near the shortest way (about 12.6)
     }
 
+    [Theory]
+    [InlineData(1e30f, 2.5f)]
+    [InlineData(float.MaxValue, float.MinValue)]
+    [InlineData(-1e9f, 3f)]
+    public void A_target_far_off_the_grid_gives_a_path_to_the_nearest_place_at_its_edge(float x, float y)
+    {
+        var grid = Maps.Draw(
+            "........",
+            "........");
+        var path = new NavMeshPath();
+
+        var status = grid.CalculatePath(new Vector2(0.5f, 0.5f), new Vector2(x, y), path);
+
+        Assert.NotEqual(NavMeshPathStatus.Invalid, status);
+        Assert.True(grid.IsWalkable(path.Corners[^1]));
+        AssertEveryLegOpen(grid, path);
+    }
+
     [Fact]
     public void A_closed_room_cannot_be_reached_and_the_path_ends_at_the_nearest_reachable_place()
     {

@@ -38,6 +38,8 @@ public sealed class DeltaRecordingTransport(ITransport inner) : ITransport
 
     public string GetAddress(int connectionId) => inner.GetAddress(connectionId);
 
+    public bool IsEncrypted(int connectionId) => inner.IsEncrypted(connectionId);
+
     public void Poll(ITransportHandler handler) => inner.Poll(handler);
 
     public void Dispose() => inner.Dispose();

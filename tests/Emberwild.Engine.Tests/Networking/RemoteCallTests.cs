@@ -3,7 +3,7 @@ namespace Emberwild.Engine.Tests.Networking;
 public sealed class RemoteCallTests
 {
     [Fact]
-    public void CommandsRunOnlyForTheOwningConnection()
+    public void CommandsRunOnlyForTheOwningConnectionAndForgedOnesAreLoggedOncePerKind()
     {
         using var rig = new NetworkRig();
         var (owner, ownerPlayer) = rig.AddPlayer();
@@ -12,7 +12,11 @@ public sealed class RemoteCallTests
         owner.Client!.LocalPlayer!.GameObject.GetComponent<TestPlayer>()!.CmdSetHealth(55);
         rig.RunUntil(() => ownerPlayer.Health == 55, "owner's command");
 
-        NetworkRig.CopyOn<TestPlayer>(other, ownerPlayer)!.CmdSetHealth(1);
+        var forged = NetworkRig.CopyOn<TestPlayer>(other, ownerPlayer)!;
+        for (int i = 0; i < 500; i++)
+        {
+            forged.CmdSetHealth(1);
+        }
         rig.RunUntil(() => rig.ServerLogs.Contains("which does not own it, dropped"), "refusal log line");
         rig.Settle();
         Assert.Equal(55, ownerPlayer.Health);

@@ -47,6 +47,23 @@ public sealed class TransportTests
         {
             client.Transport.Dispose();
         }
+        Assert.Empty(serverSide.Closed);
+    }
+
+    [Fact]
+    public void A_frame_that_stays_incomplete_closes_its_connection_once_its_time_is_up()
+    {
+        using var server = new TcpTransport(new TransportLimits { IncompleteFrameTimeout = TimeSpan.FromSeconds(0.3) });
+        var serverSide = new Receiver(server, 0);
+        using var peer = new System.Net.Sockets.TcpClient();
+        peer.Connect("127.0.0.1", server.Listen(0));
+        // One whole frame (payload 7), then the first half of the next one's length.
+        peer.GetStream().Write([1, 0, 0, 0, 7, 5, 0]);
+        Pump([], serverSide, () => serverSide.Frames == 1, "the whole frame");
+
+        Pump([], serverSide, () => serverSide.Closed.Count == 1, "the stalled connection to close");
+
+        Assert.Equal("a frame stayed incomplete for more than 0.3 s", serverSide.Closed[0]);
     }
 
     private static byte[] Bytes(int count, byte seed) => [.. Enumerable.Range(0, count).Select(i => (byte)(seed + (i * 7)))];
@@ -93,6 +110,8 @@ public sealed class TransportTests
             Bytes.AddRange(frame);
         }
 
-        public void OnDisconnected(int connectionId, string? error) => Assert.Fail($"connection {connectionId} closed: {error}");
+        public List<string?> Closed { get; } = [];
+
+        public void OnDisconnected(int connectionId, string? error) => Closed.Add(error);
     }
 }

@@ -134,6 +134,10 @@ public sealed class LoginClientTests : IDisposable
         Assert.Equal(["newhero"], backend.Registrations);
         login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = 2, amount = 6 });
         Assert.Equal(LoginTexts.InfoStrings[6] + " 6", login.statusTextRegister);
+        login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.AccountNameNotAllowed, amount = 16 });
+        Assert.Equal(LoginTexts.AccountNotAllowed, login.statusTextRegister);
+        login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = RegistrationReplyMsgtoClient.EmailNotValid });
+        Assert.Equal(LoginTexts.EmailNotValid, login.statusTextRegister);
         login.ReceiveMsgRegistrationReply(new RegistrationReplyMsgtoClient { errorId = 0 });
         Run(1.1);
         Assert.Equal((LoginPanel.Login, "newhero", "secret1", ""), (login.Panel, login.accountInput, login.passwordInput, login.accountInputRegister));
@@ -158,6 +162,20 @@ public sealed class LoginClientTests : IDisposable
         login.emailInputRecover = "a@example.com";
         login.RecoverPressed();
         Assert.Equal(["a@example.com"], backend.Recoveries);
+    }
+
+    [Theory]
+    [InlineData(true, false, 9, LoginPanel.Login)]
+    [InlineData(false, false, 8, LoginPanel.Recovery)]
+    [InlineData(true, true, -1, LoginPanel.Recovery)]
+    [InlineData(false, true, -1, LoginPanel.Recovery)]
+    public void The_recovery_answer_says_what_was_sent_and_a_server_without_mail_says_so(bool found, bool mailOff, int infoString, LoginPanel after)
+    {
+        login.ShowRecovery();
+        login.ReceiveMsgAccountRecovery(new AccountRecoveryMsgtoClient { FindEmail = found, MailOff = mailOff });
+        Assert.Equal(infoString < 0 ? LoginTexts.MailOff : LoginTexts.InfoStrings[infoString], login.RecoverStatusText);
+        Run(1.1);
+        Assert.Equal(after, login.Panel);
     }
 
     [Fact]

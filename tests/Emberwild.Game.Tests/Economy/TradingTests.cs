@@ -12,9 +12,13 @@ public class TradingTests : IDisposable
 
     private static readonly ScriptableItem Cloak = new() { Name = "Cloak", maxStack = 1, tradable = true };
 
+    private static readonly EquipmentItem Crown = new() { Name = "Crown", maxStack = 1, tradable = true, destroyable = true, category = "Head" };
+
+    private static readonly EquipmentItem Hood = new() { Name = "Hood", maxStack = 1, tradable = true, destroyable = true, category = "Head" };
+
     private static readonly PetItem Flute = new() { Name = "Flute", maxStack = 1, tradable = true, summonPrefab = Wolf };
 
-    private readonly TestWorld world = new([.. All, Gem, Cloak, Flute]);
+    private readonly TestWorld world = new([.. All, Gem, Cloak, Crown, Hood, Flute]);
 
     public void Dispose() => world.Dispose();
 
@@ -409,6 +413,88 @@ public class TradingTests : IDisposable
         bob.CmdTradeOfferAccept();
         Assert.Equal(before, Holdings(alice));
         AssertBothLeftTheTrade(alice, bob);
+    }
+
+    [Theory]
+    [InlineData("equips a worn item into it")]
+    [InlineData("swaps it with another slot")]
+    [InlineData("swaps another slot onto it")]
+    [InlineData("splits it")]
+    [InlineData("merges it away")]
+    [InlineData("merges onto it")]
+    [InlineData("trashes it")]
+    [InlineData("takes the trash back into it")]
+    [InlineData("uses it")]
+    public void An_offered_slot_stays_as_the_partner_was_shown_it(string change)
+    {
+        // Alice offers a crown while wearing a hood.
+        var (alice, bob) = Trading();
+        alice.inventory[0] = Slot(Crown, 1);
+        alice.inventory[1] = Slot(Gem, 4);
+        alice.equipment[1] = Slot(Hood, 1);
+        alice.trash = Slot(Gem, 1);
+        alice.CmdTradeOfferItem(0, 0);
+        // Equipping is the one change a locked trader may still make, so it is tried after Bob accepted.
+        if (change == "equips a worn item into it")
+        {
+            alice.CmdTradeOfferLock();
+            bob.CmdTradeOfferLock();
+            bob.CmdTradeOfferAccept();
+        }
+        var before = (Holdings(alice), Contents(alice.equipment).ElementAt(1), alice.trash);
+
+        switch (change)
+        {
+            case "equips a worn item into it":
+                alice.CmdSwapInventoryEquip(0, 1);
+                break;
+            case "swaps it with another slot":
+                alice.CmdSwapInventoryInventory(0, 1);
+                break;
+            case "swaps another slot onto it":
+                alice.CmdSwapInventoryInventory(1, 0);
+                break;
+            case "splits it":
+                alice.inventory[0] = Slot(Gem, 4);
+                before = (Holdings(alice), before.Item2, before.trash);
+                alice.CmdInventorySplit(0, 2);
+                break;
+            case "merges it away":
+                alice.inventory[0] = Slot(Gem, 4);
+                before = (Holdings(alice), before.Item2, before.trash);
+                alice.CmdInventoryMerge(0, 1);
+                break;
+            case "merges onto it":
+                alice.inventory[0] = Slot(Gem, 4);
+                before = (Holdings(alice), before.Item2, before.trash);
+                alice.CmdInventoryMerge(1, 0);
+                break;
+            case "trashes it":
+                alice.CmdSwapInventoryTrash(0);
+                break;
+            case "takes the trash back into it":
+                alice.CmdSwapTrashInventory(0);
+                break;
+            case "uses it":
+                alice.CmdUseInventoryItem(0);
+                break;
+        }
+
+        Assert.Equal(before, (Holdings(alice), Contents(alice.equipment).ElementAt(1), alice.trash));
+    }
+
+    [Fact]
+    public void Slots_left_out_of_the_offer_can_still_be_rearranged_and_worn()
+    {
+        var (alice, _) = Trading();
+        alice.inventory[1] = Slot(Crown, 1);
+        alice.CmdTradeOfferItem(0, 0);
+        alice.CmdSwapInventoryInventory(1, 2);
+        alice.CmdTradeOfferLock();
+        alice.CmdSwapInventoryEquip(2, 1);
+
+        Assert.Equal(("Crown", 1), Contents(alice.equipment).ElementAt(1));
+        Assert.Equal(("Gem", 3), Contents(alice.inventory).First());
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class SchemaTests
 
         var indexes = test.Db.ExecuteReader("SELECT name, tbl_name FROM sqlite_master WHERE type='index' AND name NOT LIKE 'sqlite_%' ORDER BY name");
         Assert.Equal(
-            [["character_guild_by_guild", "character_guild"], ["character_orders_waiting", "character_orders"], ["characters_by_account", "characters"]],
+            [["accounts_by_name_nocase", "accounts"], ["character_guild_by_guild", "character_guild"], ["character_orders_waiting", "character_orders"], ["characters_by_account", "characters"]],
             indexes.Select(row => row.Cast<string>().ToArray()));
         Assert.Equal("wal", test.Db.ExecuteScalar("PRAGMA journal_mode"));
     }

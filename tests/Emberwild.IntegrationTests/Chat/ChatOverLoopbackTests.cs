@@ -93,19 +93,37 @@ public sealed class ChatOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
+    [Fact]
+    public void A_chat_flood_is_cut_before_it_reaches_others_and_the_flooder_is_disconnected()
+    {
+        int sent = 0;
+        server.Pump(
+            () =>
+            {
+                for (int i = 0; i < 200; i++, sent++)
+                {
+                    Say(ann, "spam " + sent);
+                }
+                return !ann.Manager.Client!.IsConnected || sent > 200_000;
+            },
+            "the flooder to be disconnected");
+        Say(ben, "still here");
+        server.Pump(() => Lines(ben).Contains("<b>Ben:</b> still here"), "the other player's line");
+
+        var limits = server.Manager.settings.Flood;
+        int arrived = Lines(ben).Count(l => l.StartsWith("<b>Ann:</b> spam", StringComparison.Ordinal));
+        Assert.InRange(arrived, 1, sent - 1);
+        Assert.True(arrived < limits.MessageBurst + (limits.MessagesPerSecond * 10), $"{arrived} of {sent} flood lines reached the other player");
+        Assert.Single(server.Logs.Lines, l => l.Message.Contains("messages dropped", StringComparison.Ordinal) && l.Message.Contains("127.0.0.1", StringComparison.Ordinal));
+        Assert.True(ben.Manager.Client!.IsConnected);
+    }
+
     // Registers, logs in, creates the character and selects it, as a player would.
     private HeadlessClient EnterWorld(string account, string character, out Player onServer)
     {
-        var registrar = server.Client().ConnectAccounts();
-        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
-        registrar.Accounts.Close();
-        var client = server.Client(account, "right-pw");
-        client.Manager.SpawnPrefabs.Add(Hero);
-        client.GameLogin();
-        client.AwaitAnswer(() => client.Manager.SendCharacterCreate(character, 0));
-        client.Manager.SendCharacterSelect(0);
-        server.Pump(() => UIChat.Of(client.Scene).panelVisible, character + " to enter the world");
-        onServer = server.Scene.FindComponents<Player>().Single(p => p.name == character);
+        var client = server.EnterWorld(account, character, Hero);
+        server.Pump(() => UIChat.Of(client.Scene).panelVisible, character + "'s chat");
+        onServer = server.PlayerOf(character);
         return client;
     }
 

@@ -22,7 +22,8 @@ public sealed partial class BotsAgainstServerTests : IDisposable
         string metrics = Path.Combine(dataDir, "metrics.jsonl");
         // Saves every two seconds, so what the bots earn shows in the database while they play.
         string config = Path.Combine(dataDir, "often-saved.json");
-        File.WriteAllText(config, """{ "Session": { "saveInterval": 2 } }""");
+        // All bots come from this machine's one address, more at once than the server lets wait by default.
+        File.WriteAllText(config, """{ "Session": { "saveInterval": 2, "maxPendingPerAddress": 100 } }""");
         using var server = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir, "--config", config, "--metrics-file", metrics, "--metrics-interval", "1");
         Assert.True(server.WaitForOutput("Server started", Patience), server.Output);
         string port = PortPattern().Match(server.Output).Groups[1].Value;

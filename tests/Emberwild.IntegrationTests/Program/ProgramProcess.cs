@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Emberwild.IntegrationTests.Program;
 
 /// <summary>The real program started as a child process, with its output collected line by line.</summary>
-public sealed class ProgramProcess : IDisposable
+public sealed partial class ProgramProcess : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder output = new();
@@ -14,7 +16,10 @@ public sealed class ProgramProcess : IDisposable
         this.process = process;
     }
 
-    public static ProgramProcess Start(params string[] args)
+    public static ProgramProcess Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+
+    /// <summary>Starts the program with <paramref name="environment"/> added to this process's (a null value removes a variable).</summary>
+    public static ProgramProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "emberwild.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -26,6 +31,17 @@ public sealed class ProgramProcess : IDisposable
         // The window roles must not find a display in these tests.
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
         var p = new ProgramProcess(Process.Start(info)!);
         p.process.OutputDataReceived += (_, e) => p.Append(e.Data);
         p.process.ErrorDataReceived += (_, e) => p.Append(e.Data);
@@ -81,6 +97,13 @@ public sealed class ProgramProcess : IDisposable
         return false;
     }
 
+    /// <summary>Waits for the line of a started server and returns the port it listens on.</summary>
+    public int WaitForPort(TimeSpan timeout)
+    {
+        Assert.True(WaitForOutput("Server started on port", timeout), Output);
+        return int.Parse(PortPattern().Match(Output).Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout))
@@ -93,7 +116,16 @@ public sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>Asks the process to stop the way an operator's service manager does.</summary>
-    public void SendTerminate() => Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+    public void SendTerminate() => SendSignal("TERM");
+
+    /// <summary>Sends a signal by name ("INT" is Ctrl+C in a terminal, "KILL" a crash that leaves no time to save).</summary>
+    public void SendSignal(string signal) => Process.Start("kill", ["-" + signal, process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+
+    /// <summary>The lines written so far, without the empty ones.</summary>
+    public IReadOnlyList<string> Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [GeneratedRegex(@"Server started on port (\d+)")]
+    private static partial Regex PortPattern();
 
     public void Dispose()
     {

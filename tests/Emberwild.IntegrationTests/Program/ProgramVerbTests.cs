@@ -17,6 +17,7 @@ public sealed class ProgramVerbTests : IDisposable
         Assert.Equal(0, p.WaitForExit(Patience));
         Assert.Contains("--data-dir", p.Output);
         Assert.Contains("--port", p.Output);
+        Assert.Contains("--log-level", p.Output);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Game.Content;
 using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
+using Microsoft.Extensions.Logging;
 
 namespace Emberwild.IntegrationTests.Replication;
 
@@ -48,13 +49,19 @@ public sealed class StateReplicationTests : IDisposable
         var (client, alice) = game.Join("alice", Vector2.Zero);
         game.Run(0.2);
 
-        client.Me!.CmdEnterCoupon("FREECOINS");
-        client.Me.CmdCreateGuild("Embers");
-        client.Me.CmdPetUnsummon();
+        for (int i = 0; i < 3; i++)
+        {
+            client.Me!.CmdEnterCoupon("FREECOINS");
+            client.Me.CmdUnlockItem(0, 0);
+        }
         game.Run(0.5);
 
-        Assert.Equal((0L, "", true), (alice.coins, alice.guild.name, client.Client.IsConnected));
+        Assert.Equal((0L, true), (alice.coins, client.Client.IsConnected));
         Assert.Empty(game.ServerLogs.Warnings);
+        // Each kind is logged once for the operator; the repeats only at debug level.
+        var refusals = game.ServerLogs.Lines.Where(l => l.Message.Contains("refused for alice", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["CmdEnterCoupon", "CmdUnlockItem"], refusals.Where(l => l.Level == LogLevel.Information).Select(l => l.Message.Split(' ')[0]));
+        Assert.Equal(4, refusals.Count(l => l.Level == LogLevel.Debug));
         game.AssertNoErrors();
     }
 

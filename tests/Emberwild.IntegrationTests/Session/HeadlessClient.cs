@@ -1,8 +1,11 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Client.Headless;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
+using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -16,10 +19,11 @@ public sealed class HeadlessClient : IDisposable
     private readonly ScenePump pump;
     private readonly Game.Client.Headless.HeadlessClient client;
 
-    public HeadlessClient(ScenePump pump, int port, string salt, string applicationVersion, string account, string password)
+    // Without a check of its own the client believes only the test certificate.
+    public HeadlessClient(ScenePump pump, int port, string salt, string applicationVersion, string account, string password, ServerCertificateCheck? serverCheck = null)
     {
         this.pump = pump;
-        var login = new HeadlessLogin("127.0.0.1", port, account, password) { PasswordSalt = salt };
+        var login = new HeadlessLogin("127.0.0.1", port, account, password) { PasswordSalt = salt, ServerCheck = serverCheck ?? TestTls.PinnedCheck };
         client = new Game.Client.Headless.HeadlessClient(login, new Scene(new SystemClock(), seed: 2, Logs));
         pump.Add(Scene);
         Manager.applicationVersion = applicationVersion;
@@ -51,12 +55,22 @@ public sealed class HeadlessClient : IDisposable
 
     public List<CharactersAvailableMsg> Lists { get; } = [];
 
+    /// <summary>This client's own player, once the server has handed it over.</summary>
+    public Player? Player => Manager.Client?.LocalPlayer?.GameObject.GetComponent<Player>();
+
     public void Dispose() => client.Dispose();
 
-    /// <summary>Opens the pre-login connection and waits until it is up.</summary>
-    public HeadlessClient ConnectAccounts()
+    /// <summary>Opens the pre-login connection (over TLS unless <paramref name="transport"/> says otherwise) and waits until it is up.</summary>
+    public HeadlessClient ConnectAccounts(ITransport? transport = null)
     {
-        client.ConnectAccounts();
+        if (transport is null)
+        {
+            client.ConnectAccounts();
+        }
+        else
+        {
+            Accounts.Connect(transport, client.Login.Address, client.Login.Port);
+        }
         pump.Pump(() => Accounts.IsConnected, "the pre-login connection");
         return this;
     }

@@ -1,3 +1,4 @@
+using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -15,10 +16,29 @@ public sealed class PreLoginTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
+    [Fact]
+    public void A_huge_account_name_is_refused_and_not_stored()
+    {
+        var reply = client.Register(new string('a', 250_000), "long-enough", "a@example.test");
+
+        Assert.Equal(RegistrationReplyMsgtoClient.AccountNameNotAllowed, reply.errorId);
+        Assert.Single(server.Queries.ExecuteReader("SELECT name FROM accounts"));
+    }
+
+    [Fact]
+    public void Accounts_that_differ_only_in_case_from_before_the_check_keep_logging_in()
+    {
+        // A database written before names were compared in any case may hold both.
+        server.Queries.Registration("Dave", server.Manager.HashPassword("Dave", "other-pw"), "big-dave@example.test", 0, "127.0.0.1");
+
+        Assert.Equal(0, client.PreLogin("dave", "right-pw").errorId);
+        Assert.Equal(0, client.PreLogin("Dave", "other-pw").errorId);
+    }
+
     [Theory]
     [InlineData("dave", "wrong-pw", SessionServer.ProtocolVersion + 1, 2)]
     [InlineData("nobody", "right-pw", SessionServer.ProtocolVersion, 3)]
-    [InlineData("Dave", "right-pw", SessionServer.ProtocolVersion, 3)]
+    [InlineData("Dave", "right-pw", SessionServer.ProtocolVersion, 3)] // the login compares the exact name
     [InlineData("dave", "wrong-pw", SessionServer.ProtocolVersion, 6)]
     [InlineData("dave", "right-pw", SessionServer.ProtocolVersion, 0)]
     public void Replies_follow_the_order_of_the_checks(string account, string password, int version, int expected)
@@ -123,12 +143,27 @@ public sealed class PreLoginTests : IDisposable
     [InlineData("dave", "long-enough", "a@example.test", 3, 0)]
     [InlineData("erin", "long-enough", "dave@example.test", 4, 0)]
     [InlineData("erin", "long-enough", "erin@example.test", 0, 0)]
+    [InlineData("Dave", "long-enough", "a@example.test", 3, 0)] // differs from "dave" only in letter case
+    [InlineData("DAVE", "long-enough", "a@example.test", 3, 0)]
+    [InlineData("abcdefghijklmnopq", "long-enough", "a@example.test", 5, 16)] // one past the maximum
+    [InlineData(" erin", "long-enough", "a@example.test", 5, 16)]
+    [InlineData("erin ", "long-enough", "a@example.test", 5, 16)]
+    [InlineData("er in", "long-enough", "a@example.test", 5, 16)]
+    [InlineData("erin", "long-enough", "", 6, 0)]
+    [InlineData("erin", "long-enough", "erin", 6, 0)]
+    [InlineData("erin", "long-enough", " erin@example.test", 6, 0)]
+    [InlineData("erin", "long-enough", "Erin <erin@example.test>", 6, 0)]
+    [InlineData("erin", "long-enough", "erin@example.test, eve@example.test", 6, 0)]
+    [InlineData("erin", "long-enough", "erin@example.test\r\nBcc: eve@example.test", 6, 0)]
+    [InlineData("erin", "long-enough", "er\u0007in@example.test", 6, 0)]
     public void Registration_replies(string account, string password, string email, int errorId, int amount)
     {
+        email = System.Text.RegularExpressions.Regex.Unescape(email);
         var reply = client.Register(account, password, email);
 
         Assert.Equal((errorId, amount), (reply.errorId, reply.amount));
-        Assert.Equal(errorId is 0 or 3, server.Queries.CheckAccountAvailable(account));
+        Assert.Equal(errorId == 0 || (errorId == 3 && account == "dave"), server.Queries.CheckAccountAvailable(account));
+        Assert.Equal(errorId == 0 ? 2 : 1, server.Queries.ExecuteReader("SELECT name FROM accounts").Count);
         if (errorId == 0)
         {
             Assert.Equal(["127.0.0.1"], server.Queries.ExecuteReader("SELECT CreateFromIP FROM accounts WHERE name=@name", ("@name", account))[0]);

@@ -1,14 +1,8 @@
-using System.Text.RegularExpressions;
-using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
-using Emberwild.Game.Network;
-using Emberwild.Game.Persistence;
-using Emberwild.Game.World.Building;
 using Emberwild.IntegrationTests.Program;
 
 namespace Emberwild.IntegrationTests.Session;
 
-public sealed partial class ProgramSessionTests : IDisposable
+public sealed class ProgramSessionTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string dataDir = Directory.CreateTempSubdirectory("emberwild-program-").FullName;
@@ -23,45 +17,35 @@ public sealed partial class ProgramSessionTests : IDisposable
             return;
         }
         using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
-        Assert.True(program.WaitForOutput("Server started", Patience), program.Output);
-        int port = int.Parse(PortPattern().Match(program.Output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        // The client knows the shipped player classes, as the desktop client does.
-        var source = WorldContent.SourceOf(WorldContent.DefaultFolder);
-        using var content = GameContent.Use(source);
-        var world = WorldContent.Open(source, Path.Combine(WorldContent.DefaultFolder, WorldContent.MapFile));
-        var pump = new ScenePump();
-        string version = new NetworkManagerMMO().applicationVersion;
-        var client = new HeadlessClient(pump, port, "Ember-Wild-Salt!", version, "kate", "kates-password");
-        world.RegisterPrefabs(client.Manager);
-        try
-        {
-            client.ConnectAccounts();
-            Assert.Equal(0, client.Register("kate", "kates-password", "kate@example.test").errorId);
-            Assert.Equal((0, 0), (client.PreLogin("kate", "kates-password", version: 1).errorId, client.PreLogins[^1].Verification));
-            client.Accounts.Close();
-            client.GameLogin();
-
-            Assert.Equal(NetworkState.Lobby, client.Manager.state);
-            Assert.Empty(client.Lists[^1].characters!);
-            client.AwaitAnswer(() => client.Manager.SendCharacterCreate("Kat", 0));
-            var preview = Assert.Single(client.Lists[^1].characters!);
-            Assert.Equal("Kat", preview.name);
-            client.Manager.SendCharacterSelect(0);
-            pump.Pump(() => client.Manager.state == NetworkState.World, "the client to enter the world");
-        }
-        finally
-        {
-            client.Dispose();
-        }
+        int port = program.WaitForPort(Patience);
+        ProgramPlayer.EnterWorld(port, "kate", "Kat").Dispose();
         program.SendTerminate();
         Assert.Equal(0, program.WaitForExit(Patience));
         Assert.True(File.Exists(Path.Combine(dataDir, "Database.sqlite")));
         Assert.Contains("Account mails are off", program.Output);
         Assert.DoesNotContain("fail:", program.Output);
         // Whether the server saw the client leave or stopped first, the character was saved as offline.
-        using var db = new GameDatabase(new DatabaseSettings(dataDir), new SystemWallClock());
-        db.Connect();
-        Assert.Equal(0L, db.ExecuteScalar("SELECT online FROM characters WHERE name='Kat'"));
+        Assert.Equal(0L, ProgramPlayer.OnlineFlag(dataDir, "Kat"));
+    }
+
+    [Fact]
+    public void Recovery_on_a_server_without_mail_answers_that_it_sends_none_and_logs_why()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
+        int port = program.WaitForPort(Patience);
+        using (var player = ProgramPlayer.EnterWorld(port, "rita", "Rita"))
+        {
+            var client = player.Client.ConnectAccounts();
+            Assert.True(client.Recover("rita@example.test"));
+            Assert.True(client.Recoveries[^1].MailOff);
+        }
+        program.SendTerminate();
+        Assert.Equal(0, program.WaitForExit(Patience));
+        Assert.Contains("An account recovery was asked for, but this server sends no mail: no SMTP server is configured (Accounts:Mail:SmtpServer, EmailAdminLogin)", program.Output);
     }
 
     [Fact]
@@ -81,7 +65,4 @@ public sealed partial class ProgramSessionTests : IDisposable
         Assert.Contains("Mail:EmailAdminLogin", program.Output);
         Assert.DoesNotContain("Server started", program.Output);
     }
-
-    [GeneratedRegex(@"Server started on port (\d+)")]
-    private static partial Regex PortPattern();
 }

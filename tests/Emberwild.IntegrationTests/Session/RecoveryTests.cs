@@ -39,6 +39,7 @@ public sealed partial class RecoveryTests : IDisposable
     public void Recovery_mails_a_temporary_password_that_works_once_and_then_is_the_password()
     {
         Assert.True(client.Recover("gina@example.test"));
+        Assert.False(client.Recoveries[^1].MailOff);
         server.Pump(() => mail.Mails.Count == 2, "the recovery mail");
         var recovery = mail.Mails.ElementAt(1);
         string body = recovery.TextBody ?? "";

@@ -1,7 +1,10 @@
+using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
+using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -17,12 +20,15 @@ public sealed class SessionServer : IDisposable
 
     private readonly List<HeadlessClient> clients = [];
     private readonly ScenePump pump = new();
+    private readonly bool ownsFolder;
 
     /// <param name="configure">Changes the settings before the start.</param>
     /// <param name="clock">The server scene's clock; the real one unless a test steps time itself.</param>
-    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null, IClock? clock = null)
+    /// <param name="folder">The data folder of an earlier server, to start again on its database; a new temporary one when none, removed with the server.</param>
+    public SessionServer(Action<NetworkManagerMMO, AccountService>? configure = null, IClock? clock = null, string? folder = null)
     {
-        Folder = Directory.CreateTempSubdirectory("emberwild-session-").FullName;
+        ownsFolder = folder is null;
+        Folder = folder ?? Directory.CreateTempSubdirectory("emberwild-session-").FullName;
         Scene = new Scene(clock ?? new SystemClock(), seed: 1, Logs);
         pump.Add(Scene);
         var session = Scene.CreateObject("NetworkManager");
@@ -33,6 +39,7 @@ public sealed class SessionServer : IDisposable
         Database.wallClock = Wall;
         Manager = session.AddComponent<NetworkManagerMMO>();
         Manager.Port = 0;
+        Manager.TransportFactory = () => TestTls.Server();
         Manager.settings = new SessionSettings { Version = ProtocolVersion, FailedLoginAmount = 3, banTime = 2, passwordSalt = Salt, requestWorkers = 2 };
         Accounts = session.AddComponent<AccountService>();
         Accounts.settings = new AccountSettings { accountMinLength = 3, passwordMinLength = 6, SendEmail = false };
@@ -77,12 +84,40 @@ public sealed class SessionServer : IDisposable
         return this;
     }
 
-    public HeadlessClient Client(string account = "", string password = "")
+    /// <summary>A client of this server; <paramref name="check"/> replaces believing only the test certificate.</summary>
+    public HeadlessClient Client(string account = "", string password = "", ServerCertificateCheck? check = null)
     {
-        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password);
+        var client = new HeadlessClient(pump, Port, Salt, Manager.applicationVersion, account, password, check);
         clients.Add(client);
         return client;
     }
+
+    /// <summary>Registers the account, logs in, creates a character of the first class and enters the world with it.</summary>
+    public HeadlessClient EnterWorld(string account, string character, params Prefab[] classes)
+    {
+        var registrar = Client().ConnectAccounts();
+        Assert.Equal(0, registrar.Register(account, "right-pw", account + "@example.test").errorId);
+        registrar.Accounts.Close();
+        var client = Client(account, "right-pw");
+        client.Manager.SpawnPrefabs.AddRange(classes);
+        client.GameLogin();
+        client.AwaitAnswer(() => client.Manager.SendCharacterCreate(character, 0));
+        return Select(client, character);
+    }
+
+    /// <summary>Logs in to an account made earlier (before a restart, say) and enters the world with its first character.</summary>
+    public HeadlessClient ReturnToWorld(string account, string character, params Prefab[] classes)
+    {
+        var client = Client(account, "right-pw");
+        client.Manager.SpawnPrefabs.AddRange(classes);
+        client.GameLogin();
+        return Select(client, character);
+    }
+
+    /// <summary>The character's player on this server.</summary>
+    public Player PlayerOf(string character) => OnlinePlayers.Of(Scene).TryGetValue(character, out var player)
+        ? player
+        : throw new InvalidOperationException(character + " is not in the world.");
 
     public void Pump(Func<bool> done, string what, double timeoutSeconds = 30) => pump.Pump(done, what, timeoutSeconds);
 
@@ -106,6 +141,10 @@ public sealed class SessionServer : IDisposable
         }
         Manager.StopServer();
         Scene.Dispose();
+        if (!ownsFolder)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -113,5 +152,13 @@ public sealed class SessionServer : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    // The client's own player has started there, and the server's has started here.
+    private HeadlessClient Select(HeadlessClient client, string character)
+    {
+        client.Manager.SendCharacterSelect(0);
+        Pump(() => client.Player is not null && OnlinePlayers.Of(Scene).TryGetValue(character, out _), character + " to enter the world");
+        return client;
     }
 }

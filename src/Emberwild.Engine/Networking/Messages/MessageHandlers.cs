@@ -46,8 +46,11 @@ internal sealed class MessageHandlers
     }
 
     /// <summary>Handles every message of a frame, in order, while the connection stays open; returns how many it read.</summary>
-    /// <remarks>An unregistered id goes to <paramref name="unknown"/>: false closes the connection, true skips the message.</remarks>
-    public int Dispatch(NetworkConnection connection, ArraySegment<byte> frame, IReadOnlyDictionary<uint, NetworkIdentity> spawned, Func<ushort, bool> unknown)
+    /// <remarks>
+    /// An unregistered id goes to <paramref name="unknown"/>: false closes the connection, true skips the message.
+    /// <paramref name="admit"/>, given a message's length before anything of it is read, may drop it.
+    /// </remarks>
+    public int Dispatch(NetworkConnection connection, ArraySegment<byte> frame, IReadOnlyDictionary<uint, NetworkIdentity> spawned, Func<ushort, bool> unknown, Func<int, bool>? admit = null)
     {
         int messages = 0;
         frameReader.SetBuffer(frame);
@@ -60,6 +63,10 @@ internal sealed class MessageHandlers
             }
             var body = frameReader.ReadRemaining();
             frameReader.SetBuffer(body[length..]);
+            if (admit is not null && !admit(length))
+            {
+                continue;
+            }
             ushort id = (ushort)(body[0] | (body[1] << 8));
             messages++;
             if (!handlers.TryGetValue(id, out var entry))

@@ -31,6 +31,9 @@ public interface ITransport : IDisposable
     /// <summary>Closes a connection; Poll reports it disconnected once.</summary>
     void Disconnect(int connectionId);
 
+    /// <summary>Whether the connection's bytes travel encrypted; a transport without encryption says no.</summary>
+    bool IsEncrypted(int connectionId) => false;
+
     /// <summary>The peer's address as text (host and port), or "" for an unknown id.</summary>
     string GetAddress(int connectionId);
 

@@ -11,4 +11,9 @@ public interface ITransportHandler
 
     /// <summary>The connection is gone; <paramref name="error"/> says why when it was a fault, null for an orderly close.</summary>
     void OnDisconnected(int connectionId, string? error);
+
+    /// <summary>Something went wrong that concerns no one connection (accepting failed, for example); the transport goes on.</summary>
+    void OnTransportWarning(string warning)
+    {
+    }
 }

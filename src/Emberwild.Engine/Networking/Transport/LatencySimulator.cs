@@ -62,6 +62,8 @@ public sealed class LatencySimulator : ITransport
 
     public string GetAddress(int connectionId) => inner.GetAddress(connectionId);
 
+    public bool IsEncrypted(int connectionId) => inner.IsEncrypted(connectionId);
+
     public void Poll(ITransportHandler handler) => inner.Poll(handler);
 
     public void Dispose() => inner.Dispose();

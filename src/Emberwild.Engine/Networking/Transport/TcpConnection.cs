@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Net.Security;
 using System.Net.Sockets;
 
 namespace Emberwild.Engine.Networking.Transport;
@@ -21,6 +22,7 @@ internal sealed class TcpConnection
     private int queuedReceiveBytes;
     private int sending;
     private int closed;
+    private long partialSince;
     private OutgoingFrame? batch;
 
     public TcpConnection(int id, Socket? socket, string address, TransportLimits limits, ConcurrentQueue<TransportEvent> events)
@@ -36,11 +38,23 @@ internal sealed class TcpConnection
 
     public Socket? Socket { get; set; }
 
+    /// <summary>The TLS session over the socket, once its handshake is done; every byte then goes through it.</summary>
+    public SslStream? Tls { get; set; }
+
+    public bool IsEncrypted => Tls is { IsAuthenticated: true, IsEncrypted: true };
+
     public string Address { get; set; }
 
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
     public bool HasBatch => batch is { PayloadLength: > 0 };
+
+    /// <summary>Whether the frame being received has been incomplete for longer than <paramref name="limit"/>, at <paramref name="now"/> (milliseconds since start-up).</summary>
+    public bool FrameStalled(long now, TimeSpan limit)
+    {
+        long started = Volatile.Read(ref partialSince);
+        return started != 0 && now - started > limit.TotalMilliseconds;
+    }
 
     /// <summary>Closes the socket and reports the disconnect exactly once, whichever side noticed first.</summary>
     public void Close(string? error)
@@ -60,6 +74,7 @@ internal sealed class TcpConnection
         catch (ObjectDisposedException)
         {
         }
+        Tls?.Dispose();
         Socket?.Dispose();
         events.Enqueue(new TransportEvent(TransportEventKind.Disconnected, this, null, 0, error));
     }
@@ -172,7 +187,7 @@ internal sealed class TcpConnection
                 }
             }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException or IOException)
         {
             Close(IsClosed ? null : "send failed: " + e.Message);
             while (sendQueue.TryDequeue(out var frame))
@@ -186,6 +201,14 @@ internal sealed class TcpConnection
     private async Task SendAllAsync(OutgoingFrame frame)
     {
         var socket = Socket ?? throw new InvalidOperationException("not connected");
+        if (Tls is { } tls)
+        {
+            foreach (var segment in frame.Segments)
+            {
+                await tls.WriteAsync(segment.AsMemory()).ConfigureAwait(false);
+            }
+            return;
+        }
         int left = frame.Length;
         while (left > 0)
         {
@@ -211,7 +234,9 @@ internal sealed class TcpConnection
         {
             while (!IsClosed)
             {
-                int n = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None).ConfigureAwait(false);
+                int n = Tls is { } tls
+                    ? await tls.ReadAsync(buffer.AsMemory(filled)).ConfigureAwait(false)
+                    : await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None).ConfigureAwait(false);
                 if (n == 0)
                 {
                     Close(null);
@@ -226,6 +251,7 @@ internal sealed class TcpConnection
                 }
                 Buffer.BlockCopy(buffer, consumed, buffer, 0, filled - consumed);
                 filled -= consumed;
+                NotePartialFrame(consumed > 0, filled > 0);
                 if (filled >= HeaderSize)
                 {
                     int need = HeaderSize + BinaryPrimitives.ReadInt32LittleEndian(buffer);
@@ -236,9 +262,22 @@ internal sealed class TcpConnection
                 }
             }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
         {
             Close(IsClosed ? null : "receive failed: " + e.Message);
+        }
+    }
+
+    // The clock of an incomplete frame starts with its first bytes and stops when it is complete.
+    private void NotePartialFrame(bool completedOne, bool partialLeft)
+    {
+        if (!partialLeft)
+        {
+            Volatile.Write(ref partialSince, 0);
+        }
+        else if (completedOne || Volatile.Read(ref partialSince) == 0)
+        {
+            Volatile.Write(ref partialSince, Environment.TickCount64);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 
 namespace Emberwild.Engine.Networking.Transport;
 
@@ -17,8 +18,10 @@ public sealed class TcpTransport : ITransport
     private readonly ConcurrentQueue<TransportEvent> events = new();
     private readonly ConcurrentDictionary<int, TcpConnection> connections = new();
     private readonly List<TcpConnection> batched = [];
-    private Socket? listener;
+    private readonly ConcurrentQueue<string> warnings = new();
+    private volatile Socket? listener;
     private int nextId;
+    private long nextStallCheck;
 
     public TcpTransport(TransportLimits? limits = null)
     {
@@ -29,6 +32,18 @@ public sealed class TcpTransport : ITransport
 
     /// <summary>The address a server listens on (default every IPv4 interface).</summary>
     public IPAddress ListenAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>Server: with a certificate (and its private key), every accepted connection must pass a TLS handshake first.</summary>
+    public X509Certificate2? ServerCertificate { get; init; }
+
+    /// <summary>Client: with a check, connections speak TLS and the check decides on the server's certificate.</summary>
+    public ServerCertificateCheck? ServerCheck { get; init; }
+
+    /// <summary>How long a TLS handshake may take before the connection is dropped.</summary>
+    public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Whether the connection's bytes travel encrypted (its TLS handshake is done).</summary>
+    public bool IsEncrypted(int connectionId) => connections.TryGetValue(connectionId, out var c) && c.IsEncrypted;
 
     public int Listen(int port)
     {
@@ -112,6 +127,11 @@ public sealed class TcpTransport : ITransport
 
     public void Poll(ITransportHandler handler)
     {
+        while (warnings.TryDequeue(out string? warning))
+        {
+            handler.OnTransportWarning(warning);
+        }
+        CloseStalledFrames();
         // Only what is queued now: a flooding peer cannot keep the game thread in here.
         int budget = events.Count;
         while (budget-- > 0 && events.TryDequeue(out var e))
@@ -143,13 +163,33 @@ public sealed class TcpTransport : ITransport
 
     public void Dispose()
     {
-        listener?.Dispose();
+        // Forgotten before it is closed, so that the accept loop takes the failure that follows for the end it is.
+        var closing = listener;
         listener = null;
+        closing?.Dispose();
         foreach (var connection in connections.Values)
         {
             connection.Close(null);
         }
         connections.Clear();
+    }
+
+    // Once a second is plenty for a limit of seconds.
+    private void CloseStalledFrames()
+    {
+        long now = Environment.TickCount64;
+        if (now < nextStallCheck)
+        {
+            return;
+        }
+        nextStallCheck = now + 1000;
+        foreach (var connection in connections.Values)
+        {
+            if (connection.FrameStalled(now, Limits.IncompleteFrameTimeout))
+            {
+                connection.Close($"a frame stayed incomplete for more than {Limits.IncompleteFrameTimeout.TotalSeconds:0.#} s");
+            }
+        }
     }
 
     private void NoteBatched(TcpConnection connection, bool hadBatch)
@@ -160,25 +200,68 @@ public sealed class TcpTransport : ITransport
         }
     }
 
+    /// <summary>
+    /// Accepts until the listener is closed. No error ends it (see <see cref="AcceptThrottle"/>):
+    /// each kind is logged once, and accepting goes on as soon as it can.
+    /// </summary>
     private async Task AcceptLoopAsync(Socket socket)
     {
-        while (true)
+        using var throttle = new AcceptThrottle();
+        while (listener == socket)
         {
-            Socket client;
             try
             {
-                client = await socket.AcceptAsync().ConfigureAwait(false);
+                if (!throttle.MayAccept(connections.Count))
+                {
+                    await Task.Delay(throttle.NextDelay()).ConfigureAwait(false);
+                    continue;
+                }
+                var client = await socket.AcceptAsync().ConfigureAwait(false);
+                Accepted(client);
+                throttle.Succeeded(connections.Count);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            catch (Exception) when (listener != socket)
             {
                 return;
             }
+            catch (Exception e)
+            {
+                if (throttle.Failed(e, connections.Count) is { } warning)
+                {
+                    warnings.Enqueue(warning);
+                }
+                await Task.Delay(throttle.NextDelay()).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private void Accepted(Socket client)
+    {
+        try
+        {
             client.NoDelay = true;
             var connection = new TcpConnection(Interlocked.Increment(ref nextId), client, client.RemoteEndPoint?.ToString() ?? "", Limits, events);
             connections[connection.Id] = connection;
-            events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
-            _ = connection.ReceiveLoopAsync();
+            _ = ServeAsync(connection);
         }
+        catch
+        {
+            // A peer that reset before it was set up is simply not accepted.
+            client.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>An accepted connection counts as connected once its TLS handshake (when the server asks for one) is done.</summary>
+    private async Task ServeAsync(TcpConnection connection)
+    {
+        if (ServerCertificate is { } certificate && await TlsHandshake.AsServerAsync(connection, certificate, HandshakeTimeout).ConfigureAwait(false) is { } failure)
+        {
+            connection.Close(failure);
+            return;
+        }
+        events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));
+        await connection.ReceiveLoopAsync().ConfigureAwait(false);
     }
 
     private async Task ConnectAsync(TcpConnection connection, string host, int port)
@@ -194,6 +277,11 @@ public sealed class TcpTransport : ITransport
             if (connection.IsClosed)
             {
                 socket.Dispose();
+                return;
+            }
+            if (ServerCheck is { } check && await TlsHandshake.AsClientAsync(connection, host, host + ":" + port, check, HandshakeTimeout).ConfigureAwait(false) is { } failure)
+            {
+                connection.Close(failure);
                 return;
             }
         }

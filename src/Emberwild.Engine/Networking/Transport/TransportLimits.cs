@@ -11,4 +11,7 @@ public sealed record TransportLimits
 
     /// <summary>Most bytes waiting per connection, to send or to be handled (default 4 MiB).</summary>
     public int MaxQueuedBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>How long a received frame may stay incomplete before its connection is closed (default 30 s): a peer that stops halfway holds a buffer for nothing.</summary>
+    public TimeSpan IncompleteFrameTimeout { get; init; } = TimeSpan.FromSeconds(30);
 }

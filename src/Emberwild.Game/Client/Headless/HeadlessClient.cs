@@ -1,4 +1,3 @@
-using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
@@ -37,6 +36,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
         Manager.loginAccount = login.Account;
         Manager.loginPassword = login.Password;
         Manager.uiPopup = this;
+        Manager.TransportFactory = login.Transport;
         Accounts = new AccountClient(scene);
         Accounts.Connected += OnAccountsConnected;
         Accounts.Disconnected += OnAccountsDisconnected;
@@ -87,7 +87,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     }
 
     /// <summary>Opens the pre-login connection.</summary>
-    public void ConnectAccounts() => Accounts.Connect(new TcpTransport(), Login.Address, Login.Port);
+    public void ConnectAccounts() => Accounts.Connect(Login.Transport(), Login.Address, Login.Port);
 
     /// <summary>Opens the game connection; the session manager logs in as soon as it is up.</summary>
     public void StartGame()

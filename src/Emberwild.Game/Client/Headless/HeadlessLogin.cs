@@ -1,3 +1,6 @@
+using System.Net.Security;
+using Emberwild.Engine.Networking.Transport;
+
 namespace Emberwild.Game.Client.Headless;
 
 /// <summary>
@@ -21,4 +24,15 @@ public sealed record HeadlessLogin(string Address, int Port, string Account, str
 
     /// <summary>The text the password hash's salt starts with; clients and server must agree on it.</summary>
     public string PasswordSalt { get; init; } = "";
+
+    /// <summary>
+    /// How the client believes the server's TLS certificate: by default only one that chains to a
+    /// trusted root and names the host; a server's own certificate needs a pin or trust on first use
+    /// (<see cref="ServerTrust"/>).
+    /// </summary>
+    public ServerCertificateCheck ServerCheck { get; init; } = static (endpoint, _, errors) =>
+        errors == SslPolicyErrors.None ? null : $"The certificate of {endpoint} is not trusted ({errors})";
+
+    /// <summary>A client transport that speaks TLS to the server under <see cref="ServerCheck"/>.</summary>
+    public TcpTransport Transport() => new() { ServerCheck = ServerCheck };
 }

@@ -36,6 +36,8 @@ public sealed class UINpcDialogue
 
     public static bool TeleportVisible(Npc npc) => npc.teleportTo is not null;
 
+    public static bool GuildVisible(Npc npc) => npc.offersGuildManagement;
+
     public static bool ReviveVisible(Npc npc) => npc.offersSummonableRevive;
 
     /// <summary>The greeting, with the destination's levels where the NPC teleports and they are known.</summary>
@@ -71,6 +73,12 @@ public sealed class UINpcDialogue
     public void OpenQuests(UINpcQuests quests)
     {
         quests.Show();
+        Close();
+    }
+
+    public void OpenGuildManagement(UINpcGuildManagement guildManagement)
+    {
+        guildManagement.Show();
         Close();
     }
 

@@ -3,12 +3,23 @@ using Emberwild.Engine.Networking.Serialization;
 
 namespace Emberwild.Game.Network.Messages;
 
-/// <summary>Whether exactly one account has the address, so a recovery mail went out.</summary>
+/// <summary>Whether exactly one account has the address, so a recovery mail went out; and whether this server sends mail at all.</summary>
 public struct AccountRecoveryMsgtoClient : INetworkMessage
 {
     public bool FindEmail;
 
-    public readonly void Serialize(NetworkWriter writer) => writer.WriteBool(FindEmail);
+    /// <summary>The server has no mail configured: nothing was or could be sent, whatever the address.</summary>
+    public bool MailOff;
 
-    public void Deserialize(NetworkReader reader) => FindEmail = reader.ReadBool();
+    public readonly void Serialize(NetworkWriter writer)
+    {
+        writer.WriteBool(FindEmail);
+        writer.WriteBool(MailOff);
+    }
+
+    public void Deserialize(NetworkReader reader)
+    {
+        FindEmail = reader.ReadBool();
+        MailOff = reader.ReadBool();
+    }
 }

@@ -28,6 +28,14 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
 
     private NavMeshAgent2D? agent;
     private Entity? entity;
+    private double pathSearches = double.PositiveInfinity;
+    private double pathSearchesAt;
+    private Vector2? waitingReport;
+
+    /// <summary>Server: path searches an owner's reports may start per second, and how many a quiet owner saves up.</summary>
+    public float pathSearchesPerSecond = 20;
+
+    public float pathSearchBurst = 10;
 
     /// <summary>Server: the position at the end of the previous frame.</summary>
     public Vector2 lastServerPosition { get; private set; }
@@ -75,10 +83,14 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
         }
         if (IsValidMove(position))
         {
-            Agent.StoppingDistance = 0;
-            Agent.SetDestination(position);
-            lastReportedPosition = position;
-            lastReportTime = NetworkTime.Time;
+            if (TakePathSearch())
+            {
+                WalkTo(position);
+            }
+            else
+            {
+                waitingReport = position;
+            }
         }
         SetDirtyBit(1);
     }
@@ -152,6 +164,14 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
     // however near it is, since a client that stands still reports nothing that would correct it.
     private void UpdateServer()
     {
+        if (waitingReport is { } waiting && TakePathSearch())
+        {
+            waitingReport = null;
+            if (IsValidMove(waiting))
+            {
+                WalkTo(waiting);
+            }
+        }
         bool hasPath = Agent.HasPath || Agent.PathPending;
         if (hadPath && !hasPath && Vector2.Distance(GameObject.Position, lastReportedPosition) > epsilon)
         {
@@ -163,6 +183,30 @@ public sealed class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour, IRubb
         }
         lastServerPosition = GameObject.Position;
         hadPath = hasPath;
+    }
+
+    private void WalkTo(Vector2 position)
+    {
+        Agent.StoppingDistance = 0;
+        Agent.SetDestination(position);
+        lastReportedPosition = position;
+        lastReportTime = NetworkTime.Time;
+    }
+
+    // Each report costs a path search, which far targets make dear: a client that reports many
+    // times a second would slow every player's frame. Beyond the budget a report waits, and a
+    // later one replaces it, since only where the player is now matters.
+    private bool TakePathSearch()
+    {
+        double now = Scene.Time;
+        pathSearches = Math.Min(pathSearches + ((now - pathSearchesAt) * pathSearchesPerSecond), pathSearchBurst);
+        pathSearchesAt = now;
+        if (pathSearches < 1)
+        {
+            return false;
+        }
+        pathSearches -= 1;
+        return true;
     }
 
     // The living may walk; a stunned, casting, trading or dead player stays where the server has it.

@@ -122,6 +122,7 @@ public sealed class WorldBuilder
             var prefab = prefabs.Find<NpcPrefab>(post.Npc, map.Path).Prefab;
             server.Spawn(scene.Instantiate(prefab, post.Position));
             census.Add(post.Npc);
+            census.Npcs++;
         }
         foreach (var spawn in map.Spawns)
         {
@@ -150,6 +151,7 @@ public sealed class WorldBuilder
             monster.lvlmax = spawn.MaxLevel + 1;
             server.Spawn(obj);
             census.Add(spawn.Monster);
+            census.Monsters++;
         }
     }
 

@@ -8,6 +8,12 @@ public sealed class WorldCensus
 
     public IReadOnlyList<string> Kinds => kinds;
 
+    /// <summary>How many of the placed objects are NPCs.</summary>
+    public int Npcs { get; set; }
+
+    /// <summary>How many of the placed objects are monsters.</summary>
+    public int Monsters { get; set; }
+
     public int this[string kind] => counts.GetValueOrDefault(kind);
 
     public void Add(string kind)

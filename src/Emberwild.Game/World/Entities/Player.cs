@@ -56,6 +56,7 @@ public sealed partial class Player : Entity
         if (IsServer)
         {
             SpawnRestoredBuffEffects();
+            GuildMemberCameOnline();
         }
         if (IsClient)
         {
@@ -93,6 +94,7 @@ public sealed partial class Player : Entity
 
     protected override void OnDestroy()
     {
+        GuildMemberWentOffline();
         onlinePlayers.Remove(this);
         ExtensionHooks.InvokeMany(typeof(Player), this, "OnDestroy_");
         base.OnDestroy();

@@ -51,6 +51,23 @@ public sealed class PlayerMovementTests
         Assert.False(player.agent!.HasPath);
     }
 
+    [Fact]
+    public void Reports_beyond_the_path_budget_wait_and_only_the_latest_one_is_walked()
+    {
+        using var world = new TestWorld();
+        var (player, sync) = SpawnPlayer(world);
+        world.Step();
+
+        for (int report = 1; report <= 100; report++)
+        {
+            sync.CmdMoved(new Vector2(report * 0.01f, 0));
+        }
+        Assert.Equal(new Vector2(sync.pathSearchBurst * 0.01f, 0), player.agent!.Destination);
+
+        world.Step(0.1);
+        Assert.Equal(new Vector2(1, 0), player.agent.Destination);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -1,0 +1,56 @@
+using Emberwild.GameTestKit;
+
+namespace Emberwild.IntegrationTests.Session;
+
+/// <summary>Connections that do not log in: their time limit and their number per address.</summary>
+public sealed class ConnectionLimitTests : IDisposable
+{
+    private SessionServer? running;
+
+    public void Dispose() => running?.Dispose();
+
+    [Fact]
+    public void A_connection_that_does_not_pass_the_pre_login_in_time_is_closed_and_one_that_did_stays()
+    {
+        var server = Start(loginTimeout: 1, perAddress: 8);
+        var owner = server.Client().ConnectAccounts();
+        Assert.Equal(0, owner.Register("dave", "right-pw", "dave@example.test").errorId);
+        Assert.Equal(0, owner.PreLogin("dave", "right-pw").errorId);
+        var idle = server.Client().ConnectAccounts();
+
+        server.Pump(() => !idle.Accounts.IsConnected, "the idle connection to close");
+        server.PumpFor(1.5);
+
+        Assert.True(owner.Accounts.IsConnected);
+        Assert.Single(server.Logs.Lines, l => l.Message.EndsWith("it did not log in within 1 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Connections_beyond_the_cap_of_one_address_are_closed_at_once()
+    {
+        var server = Start(loginTimeout: 120, perAddress: 2);
+        var waiting = new[] { server.Client().ConnectAccounts(), server.Client().ConnectAccounts() };
+        var third = server.Client();
+        bool closed = false;
+        third.Accounts.Disconnected += () => closed = true;
+
+        third.Accounts.Connect(TestTls.Client(), "127.0.0.1", server.Port);
+        server.Pump(() => closed, "the third connection to close");
+
+        Assert.True(server.Logs.Contains("2 connections from 127.0.0.1 are already waiting to log in"));
+        Assert.All(waiting, c => Assert.True(c.Accounts.IsConnected));
+        // Once one of them has passed the pre-login check, there is room again.
+        Assert.Equal(0, waiting[0].Register("erin", "right-pw", "erin@example.test").errorId);
+        Assert.Equal(0, waiting[0].PreLogin("erin", "right-pw").errorId);
+        var fourth = server.Client().ConnectAccounts();
+        server.PumpFor(0.3);
+        Assert.True(fourth.Accounts.IsConnected);
+    }
+
+    private SessionServer Start(float loginTimeout, int perAddress) =>
+        running = new SessionServer((manager, _) =>
+        {
+            manager.settings.loginTimeout = loginTimeout;
+            manager.settings.maxPendingPerAddress = perAddress;
+        }).Start();
+}
