@@ -25,6 +25,7 @@ public static class CharacterSheets
         Body("monsters", Look.Runner, EquipmentCatalog.All[0]);
         Body("monsters", Look.Skeleton, EquipmentCatalog.SkeletonArms);
         Body("monsters", Look.BoneLord, EquipmentCatalog.BoneLordStaff);
+        Body("monsters", Look.Wraith);
         foreach (var item in EquipmentCatalog.All)
         {
             SheetWriter.Write("equipment", item.Name, HumanoidRig.Size, Pivot, item.Kind.ToString().ToLowerInvariant(),

@@ -42,5 +42,9 @@ public sealed record Look(string Name, Dictionary<char, Rgba> Colors, bool Robe,
 
     public static readonly Look Skeleton = new("cryptskeleton", Body(Bone, Bone, Palette.Cave, Palette.Iron, Palette.Cave, Palette.Stone), false);
     public static readonly Look BoneLord = new("bonelord", Body(Bone, Bone, Palette.Purple, Palette.Gold, Palette.Cave, Palette.Stone, Palette.Gold), true, HeadGear.Crown);
+    /// <summary>A pale grey-blue glow where skin would be.</summary>
+    public static readonly Rgba[] Ghost = [Palette.Iron[1], Palette.Iron[2], Palette.Iron[3]];
+
+    public static readonly Look Wraith = new("cryptwraith", Body(Ghost, Black, Palette.Cave, Palette.Teal, Palette.Cave, Palette.Cave), true);
     public static readonly Look Shaman = new("forestshaman", Body(GoblinSkin, Black, Palette.Leaves, Palette.Orange, Palette.Leaves, Palette.Wood, Palette.Wood), true, HeadGear.Antlers);
 }

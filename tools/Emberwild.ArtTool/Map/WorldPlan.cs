@@ -65,6 +65,7 @@ public static class WorldPlan
         new("Cultists of the cave", "CaveCultist", 3, 22, 28, new(93, 13, 15, 9)),
         new("Skeletons of the crypt hall", "CryptSkeleton", 6, 21, 25, new(21, 25, 12, 9)),
         new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 25, 29, new(5, 4, 13, 10)),
+        new("Wraiths of the crypt gallery", "CryptWraith", 4, 24, 29, new(5, 4, 13, 10)),
         new("The bone lord's throne", "BoneLord", 1, 28, 30, new(34, 4, 7, 7)),
     ];
 

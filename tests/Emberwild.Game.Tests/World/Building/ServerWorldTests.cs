@@ -98,6 +98,7 @@ public sealed class ServerWorldTests : IDisposable
             ["MarshWitch"] = 4,
             ["CryptSkeleton"] = 11,
             ["BoneLord"] = 1,
+            ["CryptWraith"] = 4,
         };
         Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
         foreach (var (kind, count) in expected)
@@ -105,7 +106,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(96, scene.FindComponents<Monster>().Count());
+        Assert.Equal(100, scene.FindComponents<Monster>().Count());
         Assert.Equal(5, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
