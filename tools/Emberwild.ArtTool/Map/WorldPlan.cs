@@ -109,12 +109,14 @@ public static class WorldPlan
 
     /// <summary>
     /// Zones: the town is safe and plays "home"; the crypt in the north-west and, east of it, the
-    /// rest of the band at the north edge play "donjon"; four rectangles around the town play "plains". The music rectangles do not overlap and cover
-    /// the whole map, so entering any of them is a real change of zone. The north road's bridge
-    /// is the place a location quest sends new players to, named like that quest.
+    /// rest of the band at the north edge play "donjon"; four rectangles around the town play
+    /// "plains". The music rectangles do not overlap and cover the whole map, so entering any of
+    /// them is a real change of zone. The north road's bridge is the place a location quest sends
+    /// new players to, named like that quest.
     /// </summary>
     public static Zone[] Zones()
     {
+        // The north band ends where the crypt's block does, so the two sit side by side.
         int donjonBottom = Crypt.Area.Bottom;
         var town = Town;
         return
