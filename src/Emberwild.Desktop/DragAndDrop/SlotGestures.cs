@@ -27,6 +27,7 @@ public sealed class SlotGestures
     private readonly IReadOnlyList<IWindowView> views;
     private readonly UINpcTrading trading;
     private readonly UINpcRevive revive;
+    private readonly UIItemMall mall;
     private DragSlot? pressed;
     private Point pressedAt;
     private bool moved;
@@ -37,11 +38,13 @@ public sealed class SlotGestures
 
     /// <summary>
     /// Gestures over <paramref name="views"/>; the NPC shop's <paramref name="trading"/> sell slot
-    /// and the pet keeper's <paramref name="revive"/> slot take items from the inventory.
+    /// and the pet keeper's <paramref name="revive"/> slot take items from the inventory, the
+    /// <paramref name="mall"/> shows what its tab sells.
     /// </summary>
-    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading, UINpcRevive revive)
+    public SlotGestures(WindowPainter painter, IReadOnlyList<IWindowView> views, UINpcTrading trading, UINpcRevive revive, UIItemMall mall)
     {
         this.painter = painter;
+        this.mall = mall;
         this.views = views;
         this.trading = trading;
         this.revive = revive;
@@ -71,7 +74,7 @@ public sealed class SlotGestures
         var hovered = input.PointerHeld ? null : SlotAt(pointer, player, control);
         if (hovered is { } h)
         {
-            ToolTip.Update(h, SlotContent.Of(player, control.skillbar, h, trading, revive).ToolTip, player.Scene.Time);
+            ToolTip.Update(h, SlotContent.Of(player, control.skillbar, h, trading, revive, mall).ToolTip, player.Scene.Time);
         }
         else if (!input.PointerHeld && OtherTipAt(player) is { } tip)
         {
@@ -125,7 +128,7 @@ public sealed class SlotGestures
     {
         if (Dragged is { } slot && control is not null)
         {
-            var content = SlotContent.Of(player, control.skillbar, slot, trading, revive);
+            var content = SlotContent.Of(player, control.skillbar, slot, trading, revive, mall);
             var area = new Rectangle(pointer.X - (DrageeSize / 2), pointer.Y - (DrageeSize / 2), DrageeSize, DrageeSize);
             painter.Icon(batch, content.Image, area, new Color(255, 255, 255, 200));
         }

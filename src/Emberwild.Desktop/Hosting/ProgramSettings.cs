@@ -34,6 +34,7 @@ public sealed class ProgramSettings
         ["Servers"] = typeof(List<ServerListEntry>),
         ["CertificateFingerprint"] = typeof(string),
         ["Tls"] = typeof(TlsSettings),
+        ["ItemMall"] = null,
         ["Logging"] = null,
         ["Session"] = typeof(SessionSettings),
         ["Accounts"] = typeof(AccountSettings),

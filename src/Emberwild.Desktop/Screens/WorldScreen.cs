@@ -2,6 +2,7 @@ using Emberwild.Desktop.Hud;
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Social;
+using Emberwild.Desktop.Window;
 using Emberwild.Desktop.Windows;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
@@ -31,6 +32,7 @@ public sealed class WorldScreen : IScreen
     private readonly OverlayRenderer overlays;
     private readonly Preferences? preferences;
     private readonly Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly Myra.Graphics2D.UI.Panel interfaceRoot;
     private readonly ProgressWatch progress = new();
     private readonly IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> portals;
 
@@ -47,13 +49,20 @@ public sealed class WorldScreen : IScreen
         Hud.Controls = new ControlMode(preferences);
         var chat = UIChat.Of(scene);
         Chat = desktop is null ? null : new ChatWindow(chat, assets.Fonts.Small);
-        Windows = new GameWindows(assets, canvas);
+        Windows = new GameWindows(assets, canvas, SystemBrowser.Opener(scene.LoggerFactory.CreateLogger("Emberwild.Links")));
         Windows.Gestures.HoverTips.Add(Hud);
+        Coupon = desktop is null ? null : new CouponField(Windows.ItemMall, assets.Fonts.Small);
+        interfaceRoot = new Myra.Graphics2D.UI.Panel();
+        if (Chat is not null)
+        {
+            interfaceRoot.Widgets.Add(Chat.Root);
+            interfaceRoot.Widgets.Add(Coupon!.Box);
+        }
         Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point))
             || Windows.Covers(point)
             || (Chat is not null && desktop!.IsMouseOverGUI);
-        // While the chat field or a window's field has the keys, typing must not walk or cast.
-        Input.IsTyping = () => chat.inputFocused || Windows.TextFocus.Typing;
+        // While the chat field, a window's field or the coupon field has the keys, typing must not walk or cast.
+        Input.IsTyping = () => chat.inputFocused || Windows.TextFocus.Typing || Coupon?.Typing == true;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
         portals = [.. assets.Map.Objects.Where(o => o.Type == "Portal").Select(o => (o.Bounds, PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1))))];
@@ -77,6 +86,9 @@ public sealed class WorldScreen : IScreen
 
     /// <summary>The chat window over the world; none without a widget desktop (a window without a session).</summary>
     public ChatWindow? Chat { get; }
+
+    /// <summary>The item mall's coupon field, there whenever the chat window is.</summary>
+    public CouponField? Coupon { get; }
 
     /// <summary>The local player's input rules, once it is in the world.</summary>
     public PlayerInput? Control => LocalPlayer?.GameObject.GetComponent<PlayerInput>();
@@ -110,8 +122,9 @@ public sealed class WorldScreen : IScreen
         Windows.Update(UiScreen, Input, LocalPlayer, Control);
         if (Chat is not null)
         {
-            desktop!.Root = Chat.Root;
+            desktop!.Root = interfaceRoot;
             Chat.Update();
+            Coupon!.Update(LocalPlayer, Windows.Gestures.ToolTip.Text is not null);
         }
         Game.Client.LocalPlayer.Of(scene).Refresh();
         Celebrate();

@@ -139,7 +139,8 @@ public sealed class ChatWindow
 
     private void OnKeyDown(object? sender, GenericEventArgs<Keys> key)
     {
-        if (key.Data == Keys.Enter)
+        // Enter in another field (the item mall's coupon) belongs to that field.
+        if (key.Data == Keys.Enter && (desktop?.FocusedKeyboardWidget is null || messageInput.IsKeyboardFocused))
         {
             activationKeyDown = true;
             activationInField |= messageInput.IsKeyboardFocused;

@@ -170,6 +170,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             ChosenUiScale = Session?.Settings.UiScale ?? 0,
         };
         Window.TextInput += (_, typed) => World.Input.Type(typed.Character);
+        if (Session?.Settings.Configuration["ItemMall:BuyUrl"] is { Length: > 0 } buyUrl)
+        {
+            World.Windows.ItemMall.Model.buyUrl = buyUrl;
+        }
         Screen = World;
         var audio = scene.CreateObject("Music");
         Music = audio.AddComponent(new MusicTrigger

@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management and pet revive from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management and pet revive from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class GameWindows
     private long frame;
     private bool pressTaken;
 
-    public GameWindows(GameAssets assets, Canvas canvas)
+    public GameWindows(GameAssets assets, Canvas canvas, Action<string> openLink)
     {
         var painter = new WindowPainter(assets, canvas);
         Inventory = new InventoryView(painter, new UIInventory());
@@ -44,6 +44,7 @@ public sealed class GameWindows
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
+        ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
         Guild = new GuildView(painter, new UIGuild(), TextFocus);
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
@@ -62,10 +63,11 @@ public sealed class GameWindows
             ("Quests", Quests.Model.window),
             ("Craft", Crafting.Model.window),
             ("Guild", Guild.Model.window),
+            ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
-        Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model);
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
+        Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
         Gestures.HoverTips.Add(Trading);
     }
 
@@ -96,6 +98,8 @@ public sealed class GameWindows
     public QuestsView Quests { get; }
 
     public CraftingView Crafting { get; }
+
+    public ItemMallView ItemMall { get; }
 
     public ShortcutsView Shortcuts { get; }
 

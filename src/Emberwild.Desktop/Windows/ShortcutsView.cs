@@ -27,6 +27,19 @@ public sealed class ShortcutsView : IWindowView
     /// <summary>The screen area of button <paramref name="index"/>.</summary>
     public Rectangle ButtonArea(int index) => layout.Shortcut(index, buttons.Count);
 
+    /// <summary>The screen area of the button that opens <paramref name="window"/>; empty when it has none.</summary>
+    public Rectangle ButtonAreaOf(HotKeyWindow window)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].Window == window)
+            {
+                return ButtonArea(i);
+            }
+        }
+        return Rectangle.Empty;
+    }
+
     public void Refresh(Rectangle screen, IClientInput input, Player? player)
     {
         Visible = player is not null;

@@ -33,6 +33,7 @@ public static class ContentTypes
         .Register<LocationQuest>()
         .Register<KillQuest>()
         .Register<ScriptableRecipe>()
+        .Register<ItemMallCategory>()
         .Register<PlayerPrefab>()
         .Register<MonsterPrefab>()
         .Register<NpcPrefab>()

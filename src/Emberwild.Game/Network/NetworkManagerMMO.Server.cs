@@ -3,6 +3,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Messages;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Economy;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
@@ -45,6 +46,7 @@ public sealed partial class NetworkManagerMMO
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             GuildSystem.Of(Scene).UseStorage(Queries, Saves);
+            (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterDelete(c, m)));
@@ -81,6 +83,7 @@ public sealed partial class NetworkManagerMMO
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
             GuildSystem.Of(Scene).Clear();
+            (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (null, null);
         }
     }
 

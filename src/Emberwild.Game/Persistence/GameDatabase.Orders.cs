@@ -9,22 +9,55 @@ public sealed partial class GameDatabase
     /// processed and their coins added to the stored character, so a stop before the next
     /// save loses no coins and credits none twice. Orders of a character without a row stay waiting.
     /// </summary>
-    public List<long> GrabCharacterOrders(string characterName) => InTransaction(() =>
+    /// <remarks>
+    /// Every online player asks every few seconds and almost always finds nothing, so the first
+    /// look takes no write lock. The taking itself holds the write lock from its first read,
+    /// and each row is marked only while it is still waiting: a second server on the same file
+    /// (or any other writer) can never take the same order again.
+    /// </remarks>
+    public List<long> GrabCharacterOrders(string characterName)
     {
-        var orders = ExecuteReader("SELECT orderid, coins FROM character_orders WHERE character=@character AND processed=0", ("@character", characterName));
-        if (orders.Count == 0)
+        if (ExecuteScalar("SELECT 1 FROM character_orders WHERE character=@character AND processed=0 LIMIT 1", ("@character", characterName)) is null)
         {
             return [];
         }
-        long total = orders.Sum(order => (long)order[1]!);
-        if (ExecuteNonQuery("UPDATE characters SET coins=coins+@coins WHERE name=@character", ("@coins", total), ("@character", characterName)) == 0)
+        return InTransaction(() => TakeWaitingOrders(characterName));
+    }
+
+    /// <summary>
+    /// Queues an order as the outside shop does: <paramref name="coins"/> for the character of
+    /// that name (in any letter case), credited by the game while the character is online.
+    /// Returns the character's stored name, or null when there is no such character.
+    /// </summary>
+    public string? AddCharacterOrder(string characterName, long coins)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(coins);
+        return InTransaction(() =>
+        {
+            if (ExecuteScalar("SELECT name FROM characters WHERE name=@name AND deleted=0", ("@name", characterName)) is not string stored)
+            {
+                return null;
+            }
+            ExecuteNonQuery("INSERT INTO character_orders (character, coins, processed) VALUES (@character, @coins, 0)", ("@character", stored), ("@coins", coins));
+            return stored;
+        });
+    }
+
+    private List<long> TakeWaitingOrders(string characterName)
+    {
+        if (!CharacterExists(characterName))
         {
             return [];
         }
-        foreach (var order in orders)
+        var taken = new List<long>();
+        foreach (var order in ExecuteReader("SELECT orderid, coins FROM character_orders WHERE character=@character AND processed=0", ("@character", characterName)))
         {
-            ExecuteNonQuery("UPDATE character_orders SET processed=1 WHERE orderid=@orderid", ("@orderid", order[0]));
+            if (ExecuteNonQuery("UPDATE character_orders SET processed=1 WHERE orderid=@orderid AND processed=0", ("@orderid", order[0])) == 1)
+            {
+                taken.Add((long)order[1]!);
+            }
         }
-        return orders.Select(order => (long)order[1]!).ToList();
-    });
+        ExecuteNonQuery("UPDATE characters SET coins=coins+@coins WHERE name=@character", ("@coins", taken.Sum()), ("@character", characterName));
+        return taken;
+    }
 }

@@ -1,3 +1,5 @@
+using Emberwild.Game.Persistence;
+
 namespace Emberwild.Game.Tests.Persistence;
 
 public sealed class OrderQueueTests : IDisposable
@@ -58,6 +60,53 @@ public sealed class OrderQueueTests : IDisposable
         Assert.Equal(0L, test.Db.ExecuteScalar("SELECT Sum(processed) FROM character_orders"));
         test.Db.ExecuteNonQuery("DROP TRIGGER reject_second");
         Assert.Equal([30L, 40L], test.Db.GrabCharacterOrders("Alice"));
+    }
+
+    [Fact]
+    public void Two_servers_on_one_file_taking_orders_at_the_same_time_credit_each_order_exactly_once()
+    {
+        test.AddCharacter("Alice", "acc", coins: 0);
+        const int Orders = 200;
+        using var second = new GameDatabase(test.Settings, test.Clock);
+        second.Connect();
+        var taken = new List<long>[2];
+        var servers = new[] { test.Db, second }.Select((db, i) => new Thread(() =>
+        {
+            taken[i] = [];
+            while (taken[0] is null || taken[1] is null || taken[0].Count + taken[1].Count < Orders)
+            {
+                taken[i].AddRange(db.GrabCharacterOrders("Alice"));
+            }
+        })).ToList();
+        using (var shop = test.OpenOutside())
+        {
+            servers.ForEach(t => t.Start());
+            for (int coins = 1; coins <= Orders; coins++)
+            {
+                using var insert = shop.CreateCommand();
+                insert.CommandText = $"INSERT INTO character_orders (character, coins, processed) VALUES ('Alice', {coins}, 0)";
+                insert.ExecuteNonQuery();
+            }
+            servers.ForEach(t => t.Join());
+        }
+
+        Assert.Equal(Enumerable.Range(1, Orders).Select(c => (long)c), taken[0].Concat(taken[1]).Order());
+        Assert.Equal(Orders * (Orders + 1L) / 2, test.Db.ExecuteScalar("SELECT coins FROM characters WHERE name='Alice'"));
+    }
+
+    [Fact]
+    public void The_operator_queues_an_order_under_the_stored_name_and_only_for_a_living_character()
+    {
+        test.AddCharacter("Alice", "acc");
+        test.AddCharacter("Gone", "acc", deleted: 1);
+
+        Assert.Equal("Alice", test.Db.AddCharacterOrder("alice", 100));
+        Assert.Null(test.Db.AddCharacterOrder("Nobody", 100));
+        Assert.Null(test.Db.AddCharacterOrder("Gone", 100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => test.Db.AddCharacterOrder("Alice", 0));
+
+        Assert.Equal([["Alice", 100L, 0L]], test.Db.ExecuteReader("SELECT character, coins, processed FROM character_orders"));
+        Assert.Equal([100L], test.Db.GrabCharacterOrders("Alice"));
     }
 
     private void AddOrders(params (string Character, long Coins, int Processed)[] orders)

@@ -4,6 +4,7 @@ using Emberwild.Game.Content;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
+using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
 
 namespace Emberwild.IntegrationTests.Program;
@@ -39,6 +40,9 @@ public sealed class ProgramPlayer : IDisposable
 
     public string Version { get; }
 
+    /// <summary>The player this client controls, once it is in the world.</summary>
+    public Player? Player => Client.Manager.Client?.LocalPlayer?.GameObject.GetComponent<Player>();
+
     /// <summary>Registers <paramref name="account"/> on the server at <paramref name="port"/>, logs in and enters the world as <paramref name="character"/>.</summary>
     public static ProgramPlayer EnterWorld(int port, string account, string character)
     {
@@ -46,6 +50,24 @@ public sealed class ProgramPlayer : IDisposable
         try
         {
             player.Enter(account, character);
+            return player;
+        }
+        catch
+        {
+            player.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Logs in again as <paramref name="account"/>, registered before, and enters the world with its first character.</summary>
+    public static ProgramPlayer ReturnToWorld(int port, string account)
+    {
+        var player = new ProgramPlayer(port, account);
+        try
+        {
+            player.Client.GameLogin();
+            player.Client.Manager.SendCharacterSelect(0);
+            player.Pump.Pump(() => player.Client.Manager.state == NetworkState.World && player.Player is not null, "the client to enter the world");
             return player;
         }
         catch

@@ -124,6 +124,13 @@ public sealed partial class ProgramProcess : IDisposable
     /// <summary>The lines written so far, without the empty ones.</summary>
     public IReadOnlyList<string> Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    /// <summary>Kills the process at once, as a crash or a power cut would: on Unix this is SIGKILL, with no handler and no save.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     [GeneratedRegex(@"Server started on port (\d+)")]
     private static partial Regex PortPattern();
 

@@ -20,6 +20,17 @@ public sealed class ProgramVerbTests : IDisposable
         Assert.Contains("--log-level", p.Output);
     }
 
+    [Theory]
+    [InlineData("Nobody", "100", "No character is named \"Nobody\"")]
+    [InlineData("Nobody", "0", "--coins must be more than 0")]
+    [InlineData("Nobody", "-5", "--coins must be more than 0")]
+    public void Orders_add_refuses_what_it_cannot_queue_with_a_clear_error(string character, string coins, string error)
+    {
+        using var p = ProgramProcess.Start("orders", "add", "--character", character, "--coins", coins, "--data-dir", dataDir);
+        Assert.Equal(1, p.WaitForExit(Patience));
+        Assert.Contains(error, p.Output);
+    }
+
     [Fact]
     public void Server_runs_until_terminated_and_then_stops_cleanly()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwild.Game.Content;
 using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
-using Microsoft.Extensions.Logging;
 
 namespace Emberwild.IntegrationTests.Replication;
 
@@ -40,28 +39,6 @@ public sealed class StateReplicationTests : IDisposable
         Assert.Same(bobClient.CopyOf<TamePet>(pet), copy.activePet);
         Assert.Equal(Fields(bob), Fields(aliceClient.CopyOf<Player>(bob)!));
         Assert.Equal("bob", aliceClient.CopyOf<Player>(bob)!.name);
-        game.AssertNoErrors();
-    }
-
-    [Fact]
-    public void A_command_whose_rules_are_not_built_is_refused_and_the_connection_goes_on()
-    {
-        var (client, alice) = game.Join("alice", Vector2.Zero);
-        game.Run(0.2);
-
-        for (int i = 0; i < 3; i++)
-        {
-            client.Me!.CmdEnterCoupon("FREECOINS");
-            client.Me.CmdUnlockItem(0, 0);
-        }
-        game.Run(0.5);
-
-        Assert.Equal((0L, true), (alice.coins, client.Client.IsConnected));
-        Assert.Empty(game.ServerLogs.Warnings);
-        // Each kind is logged once for the operator; the repeats only at debug level.
-        var refusals = game.ServerLogs.Lines.Where(l => l.Message.Contains("refused for alice", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["CmdEnterCoupon", "CmdUnlockItem"], refusals.Where(l => l.Level == LogLevel.Information).Select(l => l.Message.Split(' ')[0]));
-        Assert.Equal(4, refusals.Count(l => l.Level == LogLevel.Debug));
         game.AssertNoErrors();
     }
 

@@ -8,6 +8,7 @@ using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Interest;
+using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
@@ -15,16 +16,19 @@ using Emberwild.Game.World.Zones;
 namespace Emberwild.IntegrationTests.Session;
 
 /// <summary>
-/// A session server with two player classes, their templates and a start position reserved
-/// for the second class, and clients that know the classes, with whatever further content a
-/// test brings (its prefabs spawnable on the server and known to the clients). The templates
-/// and the server's clock as network time hold for the creating test until it disposes the server.
+/// A session server with two player classes (with chat and a one-tab item mall), their
+/// templates and a start position reserved for the second class, and clients that know the
+/// classes, with whatever further content a test brings (its prefabs spawnable on the server
+/// and known to the clients). The templates and the server's clock as network time hold for
+/// the creating test until it disposes the server.
 /// </summary>
 public sealed class CharacterWorldServer : IDisposable
 {
     public static readonly ScriptableItem Bread = new() { Name = "Bread", maxStack = 5 };
     public static readonly EquipmentItem Sword = new() { Name = "Sword", maxStack = 1, category = "Weapon" };
     public static readonly TargetDamageSkill Slash = new() { Name = "Slash", learnDefault = true };
+    public static readonly ScriptableItem Gem = new() { Name = "Gem", maxStack = 1, itemMallPrice = 40 };
+    public static readonly ItemMallCategory Mall = new() { Name = "Gems", category = "Gems", items = [Gem] };
 
     public static readonly Vector2 ArcherStart = new(7, 3);
 
@@ -38,7 +42,7 @@ public sealed class CharacterWorldServer : IDisposable
     public CharacterWorldServer(IClock? clock = null, float saveInterval = 60, IReadOnlyList<Template>? extraContent = null)
     {
         extraContent ??= [];
-        content = GameContent.Use(TemplateSource.FromTemplates([Bread, Sword, Slash, .. extraContent]));
+        content = GameContent.Use(TemplateSource.FromTemplates([Bread, Sword, Slash, Gem, Mall, .. extraContent]));
         prefabs = [Warrior, Archer, .. extraContent.OfType<PrefabTemplate>().Select(t => t.Prefab)];
         Server = new SessionServer((manager, _) =>
         {
@@ -107,7 +111,9 @@ public sealed class CharacterWorldServer : IDisposable
         obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
         obj.AddComponent<NavMeshAgent2D>();
         var player = obj.AddComponent<Player>();
+        obj.AddComponent<PlayerChat>();
         player.skillTemplates = [Slash];
+        player.itemMallCategories = [Mall];
         player.inventorySize = 6;
         player.defaultItems = [new ScriptableItemAndAmount { item = Bread, amount = 3 }];
         player.equipmentInfo =

@@ -30,6 +30,7 @@ public static class EquipmentCatalog
         new("bow_t3", EquipmentKind.Bow, Metal(Palette.Iron, Palette.Iron, Palette.Gold, ElvenWood, Palette.Red)),
         new("helmet_leather", EquipmentKind.Helmet, Metal(Leather, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red)),
         new("helmet_iron", EquipmentKind.Helmet, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Red)),
+        new("helmet_gilded", EquipmentKind.Helmet, Metal(Palette.Gold, Palette.Gold, Palette.Gold, Palette.Purple, Palette.Purple)),
         new("chest_leather", EquipmentKind.Chest, Metal(Leather, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red)),
         new("chest_iron", EquipmentKind.Chest, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Red)),
         new("shield_wood", EquipmentKind.Shield, Metal(Leather, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Wood)),

@@ -25,6 +25,9 @@ public static class IconColors
     /// <summary>Metal letters recoloured to a leather ramp.</summary>
     public static readonly (char, Rgba)[] Leather = [('x', Palette.Wood[4]), ('3', Palette.Wood[3]), ('2', Palette.Wood[2]), ('1', Palette.Wood[1])];
 
+    /// <summary>Metal letters recoloured to gold, for the mall's festive pieces.</summary>
+    public static readonly (char, Rgba)[] Gilded = [('x', Palette.Gold[3]), ('3', Palette.Gold[2]), ('2', Palette.Gold[1]), ('1', Palette.Gold[0])];
+
     /// <summary>Blade letters of the three sword tiers.</summary>
     public static readonly (char, Rgba)[] Bronze = [('x', Palette.Orange[3]), ('3', Palette.Orange[2]), ('2', Palette.Orange[1]), ('1', Palette.Orange[0])];
 

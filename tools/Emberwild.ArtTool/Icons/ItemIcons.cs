@@ -444,6 +444,7 @@ public static class ItemIcons
             ("arrows", new(Base, Arrows)),
             ("helmet_leather", new(leather, Helmet)),
             ("helmet_iron", new(Base, Helmet)),
+            ("helmet_gilded", new(With(Gilded), Helmet)),
             ("chest_leather", new(leather, Chest)),
             ("chest_iron", new(Base, Chest)),
             ("legs_leather", new(leather, Legs)),

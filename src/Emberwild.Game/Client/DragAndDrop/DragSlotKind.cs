@@ -20,4 +20,7 @@ public enum DragSlotKind
 
     /// <summary>One of the crafting window's ingredient slots: it names an inventory slot, it holds nothing itself.</summary>
     CraftingIngredientSlot,
+
+    /// <summary>An item of the item mall's current tab: it shows the item for sale, it is never dragged.</summary>
+    ItemMallSlot,
 }

@@ -13,7 +13,7 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
 {
     public static readonly SlotContent Empty = new(null, "", false);
 
-    public static SlotContent Of(Player player, SkillbarEntry[] skillbar, DragSlot slot, UINpcTrading? trading = null, UINpcRevive? revive = null) => slot.Kind switch
+    public static SlotContent Of(Player player, SkillbarEntry[] skillbar, DragSlot slot, UINpcTrading? trading = null, UINpcRevive? revive = null, UIItemMall? mall = null) => slot.Kind switch
     {
         DragSlotKind.InventorySlot => OfItem(player.inventory, slot.Index),
         DragSlotKind.EquipmentSlot => OfItem(player.equipment, slot.Index),
@@ -24,6 +24,7 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
         DragSlotKind.NpcReviveSlot => revive?.ChosenSlot(player) is { } chosen ? OfItem(chosen) : Empty,
         DragSlotKind.TradingSlot => OfTradeOffer(player, slot.Index),
         DragSlotKind.CraftingIngredientSlot => slot.Index >= 0 && slot.Index < player.craftingIndices.Length ? OfItem(player.inventory, player.craftingIndices[slot.Index]) : Empty,
+        DragSlotKind.ItemMallSlot => player.MallItem(mall?.currentCategory ?? -1, slot.Index) is { } forSale ? OfItem(new ItemSlot(new Item(forSale))) with { Dragable = false } : Empty,
         _ => Empty,
     };
 

@@ -33,6 +33,9 @@ public sealed class HotKeyWindow
     /// <summary>The shortcut button: opens a closed panel and closes an open one.</summary>
     public void Toggle() => panelActive = !panelActive;
 
+    /// <summary>Shows the panel, open or not (another window sends the player here).</summary>
+    public void Open() => panelActive = true;
+
     /// <summary>The window's close button.</summary>
     public void Close() => panelActive = false;
 }

@@ -30,6 +30,9 @@ public sealed class PlayerPrefab : EntityPrefab
     /// <summary>The equipment slots in order, with what a new character wears in them.</summary>
     public IReadOnlyList<EquipmentInfo> equipmentInfo { get; init; } = EquipmentInfo.Defaults();
 
+    /// <summary>The item mall's tabs, in order.</summary>
+    public IReadOnlyList<ItemMallCategory> itemMallCategories { get; init; } = [];
+
     /// <summary>A player's own client moves it and the server checks and corrects the moves.</summary>
     protected override void AddMovementSync(GameObject obj) => obj.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
 
@@ -45,5 +48,6 @@ public sealed class PlayerPrefab : EntityPrefab
         player.inventorySize = inventorySize;
         player.defaultItems = [.. defaultItems];
         player.equipmentInfo = [.. equipmentInfo];
+        player.itemMallCategories = [.. itemMallCategories];
     }
 }

@@ -65,7 +65,7 @@ public sealed partial class Player : Entity
         ExtensionHooks.InvokeMany(typeof(Player), this, "Start_");
     }
 
-    /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, then the hooks.</summary>
+    /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, the coin-order check, then the hooks.</summary>
     protected override void OnStartServer()
     {
         base.OnStartServer();
@@ -73,6 +73,7 @@ public sealed partial class Player : Entity
         {
             tradeOfferItems.Add(-1);
         }
+        InvokeRepeating(ProcessCoinOrders, CoinOrderInterval, CoinOrderInterval);
         ExtensionHooks.InvokeMany(typeof(Player), this, "OnStartServer_");
     }
 
