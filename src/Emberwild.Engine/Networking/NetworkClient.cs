@@ -158,7 +158,9 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         {
             if (error is not null)
             {
-                log.Log(connection.IsConnected ? LogLevel.Warning : UnreachableLogLevel, "Connection to the server closed: {Reason}", error);
+                // Only a server that does not answer is quiet; a refused certificate always says so.
+                bool unreachable = !connection.IsConnected && error.StartsWith(TcpTransport.CouldNotConnect, StringComparison.Ordinal);
+                log.Log(unreachable ? UnreachableLogLevel : LogLevel.Warning, "Connection to the server closed: {Reason}", error);
             }
             HandleDisconnect(connection);
         }

@@ -22,6 +22,13 @@ public abstract class Collider2D : Component
     /// </summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// The layers whose colliders this one can have trigger contacts with. A pair forms only when
+    /// each side's mask names the other's layer, and the test comes before any shape test, so
+    /// pairs that can never matter cost one mask check and never reach a listener.
+    /// </summary>
+    public int ContactLayers { get; set; } = LayerMask.Everything;
+
     /// <summary>The object's physics layer.</summary>
     public int Layer => GameObject.Layer;
 

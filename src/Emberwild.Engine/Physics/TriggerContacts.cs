@@ -110,7 +110,7 @@ internal sealed class TriggerContacts
             {
                 var other = e.Collider;
                 // Two triggers meet from both sides; count the pair once.
-                if (other == t.Collider || (e.IsTrigger && other.Id < t.Collider.Id) || SameBody(other.GameObject, t.Collider.GameObject))
+                if (other == t.Collider || (e.IsTrigger && other.Id < t.Collider.Id) || !MayTouch(t.Collider, other) || SameBody(other.GameObject, t.Collider.GameObject))
                 {
                     continue;
                 }
@@ -122,6 +122,9 @@ internal sealed class TriggerContacts
             }
         }
     }
+
+    private static bool MayTouch(Collider2D a, Collider2D b) =>
+        LayerMask.Contains(a.ContactLayers, b.Layer) && LayerMask.Contains(b.ContactLayers, a.Layer);
 
     /// <summary>
     /// An object and its descendants move as one body (a monster and its aggro area), so their

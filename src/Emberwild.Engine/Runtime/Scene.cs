@@ -80,7 +80,8 @@ public sealed class Scene : IDisposable
     /// <summary>The components that have an Update method, a measure of the frame's work.</summary>
     public int UpdatingComponentCount => updaters.Count;
 
-    internal ILogger LoggerFor(Type type) => loggers.GetOrAdd(type, t => LoggerFactory.CreateLogger(t.FullName ?? t.Name));
+    internal ILogger LoggerFor(Type type) =>
+        loggers.GetOrAdd(type, static (t, factory) => factory.CreateLogger(t.FullName ?? t.Name), LoggerFactory);
 
     /// <summary>Creates an empty object.</summary>
     public GameObject CreateObject(string name, Vector2 position = default, GameObject? parent = null)
@@ -126,7 +127,17 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>The system of the given kind, or null.</summary>
-    public T? GetSystem<T>() where T : class, ISceneSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The system of the given kind, added with <paramref name="create"/> the first time it is asked for.</summary>
     public T GetOrAddSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem => GetSystem<T>() ?? AddSystem(create(this));
@@ -155,10 +166,7 @@ public sealed class Scene : IDisposable
         started = true;
         inFrame = true;
 
-        foreach (var s in systems.ToArray())
-        {
-            s.BeforeFrame();
-        }
+        RunSystems(static (s, _) => s.BeforeFrame());
 
         RunPendingStarts();
         RunPhysicsSteps();
@@ -167,15 +175,25 @@ public sealed class Scene : IDisposable
         Timers.Run(Time);
         Routines.Run(Time);
 
-        foreach (var s in systems.ToArray())
-        {
-            s.AfterFrame();
-        }
+        RunSystems(static (s, _) => s.AfterFrame());
 
         ProcessDestroyQueue();
         inFrame = false;
         FrameCount++;
         LastStepDuration = Clock.Now - now;
+    }
+
+    /// <summary>
+    /// Calls every system present when the pass began; one added during the pass joins from the
+    /// next. Systems are never removed while the scene lives, so indexing needs no copy.
+    /// </summary>
+    private void RunSystems(Action<ISceneSystem, Scene> call)
+    {
+        int count = systems.Count;
+        for (int i = 0; i < count && i < systems.Count; i++)
+        {
+            call(systems[i], this);
+        }
     }
 
     private void RunPhysicsSteps()
@@ -185,10 +203,7 @@ public sealed class Scene : IDisposable
         {
             physicsAccumulator -= FixedDeltaTime;
             RunEach(fixedUpdaters, static c => c.CallFixedUpdate());
-            foreach (var s in systems.ToArray())
-            {
-                s.FixedStep(FixedDeltaTime);
-            }
+            RunSystems(static (s, scene) => s.FixedStep(scene.FixedDeltaTime));
         }
     }
 

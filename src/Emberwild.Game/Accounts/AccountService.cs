@@ -25,6 +25,7 @@ public sealed class AccountService : Component
 
     // Connections that passed the pre-login check, with the account: only they may confirm or re-send its code.
     private readonly Dictionary<NetworkConnection, string> preLoggedIn = [];
+    private bool mailOffReported;
     private NetworkManagerMMO manager = null!;
     private TemporaryPasswords temporaryPasswords = null!;
     private MailSender? mail;
@@ -118,9 +119,12 @@ public sealed class AccountService : Component
     public void AccountRecovery(NetworkConnection connection, AccountRecoveryMsg message)
     {
         string email = message.email ?? "";
+        // Once per server at warning level: the reason stays the same while it runs, and clients
+        // asking again and again must not fill the log.
         if (!MailEnabled)
         {
-            Log.LogWarning("An account recovery was asked for, but this server sends no mail: {Reason}", MailOffReason);
+            Log.Log(mailOffReported ? LogLevel.Debug : LogLevel.Warning, "An account recovery was asked for, but this server sends no mail: {Reason}", MailOffReason);
+            mailOffReported = true;
         }
         Submit(connection, email, db => Recover(db, email), found => connection.Send(new AccountRecoveryMsgtoClient { FindEmail = found, MailOff = !MailEnabled }));
     }

@@ -31,21 +31,33 @@ public static class ExtensionHooks
     }
 
     /// <summary>Calls, one after another, every operation registered for <paramref name="kind"/> whose name starts with <paramref name="prefix"/>.</summary>
-    public static void InvokeMany(Type kind, object? target, string prefix, params object?[] args)
+    /// <remarks>
+    /// The arguments stay on the caller's stack and become an array only when some operation is
+    /// registered, so the usual empty hook point allocates nothing.
+    /// </remarks>
+    public static void InvokeMany(Type kind, object? target, string prefix, params ReadOnlySpan<object?> args)
     {
-        foreach (var callback in Lookup((kind, prefix)))
+        var callbacks = Lookup((kind, prefix));
+        if (callbacks.Length == 0)
         {
-            callback(target, args);
+            return;
+        }
+        var array = args.ToArray();
+        foreach (var callback in callbacks)
+        {
+            callback(target, array);
         }
     }
 
     // Filled under the registration lock, so a registration can never be followed by a stale entry.
     private static HookCallback[] Lookup((Type Kind, string Prefix) key)
     {
-        if (cache.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
+        return cache.TryGetValue(key, out var cached) ? cached : Collect(key);
+    }
+
+    // Apart from the lookup, so the cache hit builds no closure for the filter below.
+    private static HookCallback[] Collect((Type Kind, string Prefix) key)
+    {
         lock (registrationLock)
         {
             HookCallback[] found = [.. registrations.Where(r => r.Kind == key.Kind && r.Name.StartsWith(key.Prefix, StringComparison.Ordinal)).Select(r => r.Callback)];

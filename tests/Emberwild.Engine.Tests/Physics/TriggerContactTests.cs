@@ -84,6 +84,22 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void A_pair_forms_only_when_each_side_takes_the_others_layer()
+    {
+        var area = Body("area", Vector2.Zero, trigger: true);
+        area.Layer = 8;
+        area.GetComponent<CircleCollider2D>()!.ContactLayers = ~LayerMask.Of(8);
+        Body("kin", new Vector2(0.2f, 0)).Layer = 8;
+        Body("stranger", new Vector2(-0.2f, 0));
+        var shy = Body("shy", new Vector2(0, 0.2f));
+        shy.GetComponent<CircleCollider2D>()!.ContactLayers = ~LayerMask.Of(8);
+
+        PhysicsStep();
+
+        Assert.Equal(["area enter stranger", "stranger enter area"], log);
+    }
+
+    [Fact]
     public void A_child_trigger_does_not_touch_its_own_parent_but_reports_others()
     {
         var monster = Body("monster", Vector2.Zero);

@@ -75,7 +75,10 @@ public sealed class SyncList<T> : IReadOnlyList<T>, ISyncObject
 
     public bool Contains(T item) => items.Contains(item);
 
-    public IEnumerator<T> GetEnumerator() => items.GetEnumerator();
+    /// <summary>The list's own struct enumerator, so a foreach over a sync list allocates nothing.</summary>
+    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 

@@ -39,6 +39,9 @@ public sealed class TcpTransport : ITransport
     /// <summary>Client: with a check, connections speak TLS and the check decides on the server's certificate.</summary>
     public ServerCertificateCheck? ServerCheck { get; init; }
 
+    /// <summary>How the reason of a connection that never reached the server begins, unlike a refused certificate.</summary>
+    public const string CouldNotConnect = "could not connect: ";
+
     /// <summary>How long a TLS handshake may take before the connection is dropped.</summary>
     public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -287,7 +290,7 @@ public sealed class TcpTransport : ITransport
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
         {
-            connection.Close("could not connect: " + e.Message);
+            connection.Close(CouldNotConnect + e.Message);
             return;
         }
         events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));

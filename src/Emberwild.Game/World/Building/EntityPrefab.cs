@@ -49,13 +49,17 @@ public abstract class EntityPrefab : PrefabTemplate
     /// <summary>How the entity's movement reaches clients: by default the server drives it and clients follow.</summary>
     protected virtual void AddMovementSync(GameObject obj) => obj.AddComponent<NetworkNavMeshAgent2D>();
 
-    /// <summary>A trigger circle around the entity that reports whoever comes near to <paramref name="owner"/>; none for a radius of 0.</summary>
-    protected static void AddAggroArea(GameObject obj, Entity owner, float radius)
+    /// <summary>
+    /// A trigger circle around the entity, on the entity's layer, that reports whoever comes near
+    /// on <paramref name="contactLayers"/> to <paramref name="owner"/>; none for a radius of 0.
+    /// </summary>
+    protected static void AddAggroArea(GameObject obj, Entity owner, float radius, int contactLayers = LayerMask.Everything)
     {
         if (radius > 0)
         {
             var area = obj.Scene.CreateObject("AggroArea", obj.Position, obj);
-            area.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true });
+            area.Layer = obj.Layer;
+            area.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, ContactLayers = contactLayers });
             area.AddComponent<AggroArea>().owner = owner;
         }
     }

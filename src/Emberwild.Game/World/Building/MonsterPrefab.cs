@@ -1,3 +1,4 @@
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
@@ -10,6 +11,9 @@ namespace Emberwild.Game.World.Building;
 /// </summary>
 public sealed class MonsterPrefab : EntityPrefab
 {
+    /// <summary>The physics layer of monsters and their aggro areas.</summary>
+    public const int Layer = 8;
+
     /// <summary>The lowest level of this kind.</summary>
     public int lvlmin { get; init; } = 1;
 
@@ -58,6 +62,9 @@ public sealed class MonsterPrefab : EntityPrefab
         monster.dropChances = [.. dropChances];
         monster.deathTime = deathTime;
         monster.respawnTime = respawnTime;
-        AddAggroArea(obj, monster, aggroRadius);
+        obj.Layer = Layer;
+        // A monster never attacks another monster, so its aggro area never meets one at all:
+        // among thousands of monsters crowded on one ground those pairs would be nearly all of them.
+        AddAggroArea(obj, monster, aggroRadius, ~LayerMask.Of(Layer));
     }
 }

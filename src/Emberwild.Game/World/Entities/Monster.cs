@@ -62,6 +62,9 @@ public sealed partial class Monster : Entity
     /// <summary>The name label's text on clients.</summary>
     public string nameLabel = "";
 
+    private string? labelName;
+    private int labelLevel;
+
     /// <summary>
     /// Experience for killing this monster at its current level: <see cref="rewardExperience"/>
     /// plus the level bonus of this spawn. The bonus is rolled anew at every respawn and never
@@ -95,12 +98,12 @@ public sealed partial class Monster : Entity
             level = Scene.Random.Range(lvlmin, lvlmax);
         }
         levelExperienceBonus = WorldMath.RoundToLong(lvlImpact * (level - lvlmin));
-        nameLabel = ShownName + " Lvl." + level;
+        RefreshNameLabel();
     }
 
     /// <summary>Monsters attack players and their creatures, never monsters or NPCs.</summary>
     public override bool CanAttack(Entity entity) =>
-        base.CanAttack(entity) && entity is Player or Summonable;
+        entity is Player or Summonable && base.CanAttack(entity);
 
     /// <summary>
     /// Takes the attacker (or a newcomer to the aggro area) as target when it has none, or when the
@@ -152,9 +155,21 @@ public sealed partial class Monster : Entity
         ExtensionHooks.InvokeMany(typeof(Monster), this, "OnDeath_");
     }
 
+    /// <summary>Builds the label anew only when the name or level it shows has changed.</summary>
+    private void RefreshNameLabel()
+    {
+        string shown = ShownName;
+        if (!ReferenceEquals(shown, labelName) || level != labelLevel)
+        {
+            labelName = shown;
+            labelLevel = level;
+            nameLabel = shown + " Lvl." + level;
+        }
+    }
+
     protected override void UpdateClient()
     {
-        nameLabel = ShownName + " Lvl." + level;
+        RefreshNameLabel();
         ExtensionHooks.InvokeMany(typeof(Monster), this, "UpdateClient_");
     }
 }
