@@ -27,6 +27,10 @@ public sealed class WindowInput : IClientInput
     private readonly HashSet<Keys> pressedSinceSample = [];
     private readonly HashSet<Keys> pressedThisFrame = [];
 
+    // The same for the left button: a click made and let go between two frames still presses.
+    private int buttonPressesSinceSample;
+    private bool buttonPressedThisFrame;
+
     /// <summary>Whether a screen point is covered by an interface panel.</summary>
     public Func<Point, bool> IsOverInterface { get; set; } = _ => false;
 
@@ -47,7 +51,7 @@ public sealed class WindowInput : IClientInput
     /// <summary>The pointer in interface pixels, where the HUD and the windows are laid out.</summary>
     public Point PointerUi => ToUi(PointerScreen);
 
-    public bool PointerPressed => touchPressed
+    public bool PointerPressed => touchPressed || buttonPressedThisFrame
         || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
 
     public Vector2 PointerWorld => View.ToWorld(PointerScreen);
@@ -85,6 +89,7 @@ public sealed class WindowInput : IClientInput
         pressedThisFrame.Clear();
         pressedThisFrame.UnionWith(pressedSinceSample);
         pressedSinceSample.Clear();
+        buttonPressedThisFrame = Interlocked.Exchange(ref buttonPressesSinceSample, 0) > 0;
         previousKeys = keys;
         previousMouse = mouse;
         keys = keyboard;
@@ -98,6 +103,9 @@ public sealed class WindowInput : IClientInput
 
     /// <summary>The window's own key event, between frames; the next sample counts the press even when the key is up again by then.</summary>
     public void OnKeyDown(Keys key) => pressedSinceSample.Add(key);
+
+    /// <summary>The window saw the left button go down, between frames; the next sample counts the press even when the button is up again by then.</summary>
+    public void OnPointerDown() => Interlocked.Increment(ref buttonPressesSinceSample);
 
     /// <summary>The key went down this frame; a key already held at the last sample does not count again (the window repeats its events while a key is held).</summary>
     public bool KeyDown(string key) =>

@@ -48,6 +48,19 @@ public sealed class OverlayRenderer
         }
     }
 
+    /// <summary>A golden band across each gap in the town wall with the gate's name, so the way out shows from the plaza.</summary>
+    public void DrawGates(SpriteBatch batch, WorldView view, IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> gates)
+    {
+        foreach (var (area, label) in gates)
+        {
+            var box = ScreenBox(view, area);
+            // The world is drawn with straight alpha: the tint keeps its colour and only lets the cobbles through.
+            canvas.Fill(batch, box, new Color(255, 205, 80, 70));
+            canvas.Frame(batch, box, new Color(255, 215, 110, 200), 2);
+            Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(255, 225, 150));
+        }
+    }
+
     /// <summary>The ring under the selection, drawn before the characters so they stand on it.</summary>
     public void DrawIndicator(SpriteBatch batch, WorldView view, SelectionIndicator indicator)
     {
@@ -178,6 +191,7 @@ public sealed class OverlayRenderer
                 DamagePopupKind.Critical => new Color(255, 150, 30),
                 DamagePopupKind.Blocked => new Color(150, 190, 255),
                 DamagePopupKind.Taken => new Color(255, 80, 70),
+                DamagePopupKind.Healed => new Color(90, 230, 110),
                 _ => new Color(255, 245, 230),
             };
             var font = popup.Kind == DamagePopupKind.Critical ? fonts.Large : fonts.Normal;

@@ -7,6 +7,7 @@ using Emberwild.Desktop.Windows;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Client.Chat;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -35,6 +36,7 @@ public sealed class WorldScreen : IScreen
     private readonly Myra.Graphics2D.UI.Panel interfaceRoot;
     private readonly ProgressWatch progress = new();
     private readonly IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> portals;
+    private readonly IReadOnlyList<(Emberwild.Engine.Physics.Bounds Area, string Label)> gates;
 
     public WorldScreen(GraphicsDevice device, GameAssets assets, Canvas canvas, Scene scene, CameraMMO2D camera, Preferences? preferences, Myra.Graphics2D.UI.Desktop? desktop = null)
     {
@@ -49,7 +51,7 @@ public sealed class WorldScreen : IScreen
         Hud.Controls = new ControlMode(preferences);
         var chat = UIChat.Of(scene);
         Chat = desktop is null ? null : new ChatWindow(chat, assets.Fonts.Small);
-        Windows = new GameWindows(assets, canvas, SystemBrowser.Opener(scene.LoggerFactory.CreateLogger("Emberwild.Links")));
+        Windows = new GameWindows(assets, canvas, SystemBrowser.Opener(scene.LoggerFactory.CreateLogger("Emberwild.Links")), preferences);
         Windows.Gestures.HoverTips.Add(Hud);
         Coupon = desktop is null ? null : new CouponField(Windows.ItemMall, assets.Fonts.Small);
         interfaceRoot = new Myra.Graphics2D.UI.Panel();
@@ -61,11 +63,12 @@ public sealed class WorldScreen : IScreen
         Input.IsOverInterface = point => Hud.Layout.PointerPanels(LocalPlayer?.health == 0, Hud.Controls.Joystick).Any(r => r.Contains(point))
             || Windows.Covers(point)
             || (Chat is not null && desktop!.IsMouseOverGUI);
-        // While the chat field, a window's field or the coupon field has the keys, typing must not walk or cast.
-        Input.IsTyping = () => chat.inputFocused || Windows.TextFocus.Typing || Coupon?.Typing == true;
+        // While the chat field, a window's text or number field or the coupon field has the keys, typing must not walk or cast.
+        Input.IsTyping = () => chat.inputFocused || Windows.TextFocus.Typing || Windows.Numbers.Active || Coupon?.Typing == true;
         Input.Joystick = () => Hud.Joystick.Deflection;
         Game.Client.LocalPlayer.Of(scene).Started += OnLocalPlayerStarted;
-        portals = [.. assets.Map.Objects.Where(o => o.Type == "Portal").Select(o => (o.Bounds, PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1))))];
+        portals = Markers(assets, WorldMap.PortalType, o => PortalMarker.Label(o.Name, o.Properties.GetInt("requiredLevel", 1)));
+        gates = Markers(assets, WorldMap.TownGateType, o => o.Name);
         Camera = camera;
         // No black past the map's edge: the camera keeps the view on the map.
         Camera.mapArea = (Vector2.Zero, new Vector2(assets.Map.Width, assets.Map.Height));
@@ -145,6 +148,7 @@ public sealed class WorldScreen : IScreen
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
         assets.Tiles.DrawBelow(batch, view);
         overlays.DrawPortals(batch, view, portals, scene.Time);
+        overlays.DrawGates(batch, view, gates);
         overlays.DrawIndicator(batch, view, Indicator);
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);
@@ -201,6 +205,10 @@ public sealed class WorldScreen : IScreen
         Hud.Notice.Show(text, scene.Time, banner);
         player.GameObject.GetComponent<Game.Social.Chat.PlayerChat>()?.AddMsgInfo(text);
     }
+
+    /// <summary>The map's objects of one type as places marked in the world, each with its line.</summary>
+    private static List<(Emberwild.Engine.Physics.Bounds Area, string Label)> Markers(GameAssets assets, string type, Func<Emberwild.Engine.Assets.MapObject, string> label) =>
+        [.. assets.Map.Objects.Where(o => o.Type == type).Select(o => (o.Bounds, label(o)))];
 
     /// <summary>The first start position of the map, or its middle.</summary>
     private static Vector2 TownCenter(GameAssets assets)

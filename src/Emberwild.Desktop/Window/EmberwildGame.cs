@@ -1,5 +1,6 @@
 using Emberwild.Desktop.Audio;
 using Emberwild.Desktop.Hosting;
+using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
 using Emberwild.Desktop.Screens;
 using Emberwild.Desktop.Screens.Login;
@@ -89,6 +90,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         canvas = new Canvas(GraphicsDevice);
         Myra.MyraEnvironment.Game = this;
         desktop = new Myra.Graphics2D.UI.Desktop();
+        ListenToEveryPress(desktop);
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
         sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));
@@ -148,6 +150,52 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Screen?.Draw(batch!);
         base.Draw(gameTime);
         LastDrawSeconds = frameClock.Now - started;
+    }
+
+    // Set by a press the window reported between frames, until the interface has seen the button down once.
+    private bool interfacePressPending;
+
+    /// <summary>
+    /// Typed text comes from the window's text events, and button presses from its event queue,
+    /// so letters typed and clicks made faster than the frame rate all arrive.
+    /// </summary>
+    private void ListenToEveryPress(Myra.Graphics2D.UI.Desktop ui)
+    {
+        ui.HasExternalTextInput = true;
+        Window.TextInput += (_, typed) =>
+        {
+            // Backspace, Enter and Tab come as key presses too; the text fields take them from there.
+            if (!char.IsControl(typed.Character))
+            {
+                ui.OnChar(typed.Character);
+            }
+        };
+        Myra.MyraEnvironment.MouseInfoGetter = () =>
+        {
+            var mouse = Myra.MyraEnvironment.DefaultMouseInfoGetter();
+            mouse.IsLeftButtonDown |= interfacePressPending;
+            interfacePressPending = false;
+            return mouse;
+        };
+        MouseButtonWatch.Start();
+        MouseButtonWatch.LeftPressed += OnLeftPressed;
+    }
+
+    private void OnLeftPressed()
+    {
+        interfacePressPending = true;
+        World?.Input.OnPointerDown();
+    }
+
+    // A window stepped frame by frame is disposed without unloading, so the process-wide hooks are let go here.
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            MouseButtonWatch.LeftPressed -= OnLeftPressed;
+            Myra.MyraEnvironment.MouseInfoGetter = Myra.MyraEnvironment.DefaultMouseInfoGetter;
+        }
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -1,6 +1,7 @@
 using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Desktop.Input;
 using Emberwild.Desktop.Rendering;
+using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.World.Entities;
@@ -28,19 +29,20 @@ public sealed class GameWindows
     private long frame;
     private bool pressTaken;
 
-    public GameWindows(GameAssets assets, Canvas canvas, Action<string> openLink)
+    public GameWindows(GameAssets assets, Canvas canvas, Action<string> openLink, Preferences? preferences = null)
     {
         var painter = new WindowPainter(assets, canvas);
+        Numbers = new NumberEntry();
         Inventory = new InventoryView(painter, new UIInventory());
         Equipment = new EquipmentView(painter, new UIEquipment());
         Skills = new SkillsView(painter, new UISkills());
         Character = new CharacterInfoView(painter, new UICharacterInfo());
         Loot = new LootView(painter, new UILoot());
-        Trading = new NpcTradingView(painter, new UINpcTrading());
+        Trading = new NpcTradingView(painter, new UINpcTrading(), Numbers);
         Revive = new NpcReviveView(painter, new UINpcRevive());
         NpcQuests = new NpcQuestsView(painter, new UINpcQuests());
         Quests = new QuestsView(painter, new UIQuests());
-        PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading());
+        PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading(), Numbers);
         TradeRequest = new PlayerTradeRequestView(painter);
         TargetTrade = new TargetTradeButtonView(painter);
         Crafting = new CraftingView(painter, new UICrafting());
@@ -68,6 +70,7 @@ public sealed class GameWindows
         // Later ones are drawn over earlier ones and take a press first.
         views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
+        Dragging = new WindowDragging(preferences, views);
         Gestures.HoverTips.Add(Trading);
     }
 
@@ -103,6 +106,12 @@ public sealed class GameWindows
 
     public ShortcutsView Shortcuts { get; }
 
+    /// <summary>Windows moved by their title bars, and where they were put.</summary>
+    public WindowDragging Dragging { get; }
+
+    /// <summary>The number field that has the keyboard (a shop amount, the trade's gold), if any.</summary>
+    public NumberEntry Numbers { get; }
+
     public GuildView Guild { get; }
 
     public GuildInviteView GuildInvite { get; }
@@ -128,6 +137,7 @@ public sealed class GameWindows
     public void Update(Rectangle screen, WindowInput input, Player? player, PlayerInput? control)
     {
         frame++;
+        Dragging.Follow(input);
         foreach (var view in views)
         {
             view.Refresh(screen, input, player);
@@ -136,11 +146,14 @@ public sealed class GameWindows
                 lastShown[view] = (view.Area, frame);
             }
         }
+        Numbers.Follow(input);
         Gestures.Update(screen, input, player, control);
         pressTaken = false;
         if (input.PointerPressed && player is not null && control is not null)
         {
             TextFocus.Blur();
+            // A press anywhere ends the number's edit, before it does what it does (a press on Buy buys the typed amount).
+            Numbers.Commit();
             Press(input.PointerUi, player, control);
         }
         TextFocus.Update(input.Typed);
@@ -153,7 +166,10 @@ public sealed class GameWindows
         {
             if (views[i].Visible && views[i].Area.Contains(at))
             {
-                views[i].Press(at, player, control);
+                if (!Dragging.TryStart(views[i], at))
+                {
+                    views[i].Press(at, player, control);
+                }
                 pressTaken = true;
                 return;
             }

@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The NPC's shop: a grid of sale items (a tap chooses one), then the buy row (slot, amount with
-/// − and + buttons, costs, buy button) and the sell row, whose slot takes an item dragged from
+/// − and + buttons and a field that takes a typed number, costs, buy button) and the sell row, whose slot takes an item dragged from
 /// the inventory.
 /// </summary>
 public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
@@ -23,9 +23,17 @@ public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
     private const int Columns = 7;
     private const int RowHeight = Slot + 10;
 
+    // Enough for the largest stack a good comes in.
+    private const int AmountDigits = 4;
+
+    private readonly NumberEntry numbers;
     private Npc? npc;
 
-    public NpcTradingView(WindowPainter painter, UINpcTrading model) : base(painter) => Model = model;
+    public NpcTradingView(WindowPainter painter, UINpcTrading model, NumberEntry numbers) : base(painter)
+    {
+        Model = model;
+        this.numbers = numbers;
+    }
 
     public UINpcTrading Model { get; }
 
@@ -54,6 +62,9 @@ public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
     public Rectangle MinusArea(int row) => new(Origin.X + Slot + 8, RowTop(row) + 8, 28, 28);
 
     public Rectangle PlusArea(int row) => new(Origin.X + Slot + 84, RowTop(row) + 8, 28, 28);
+
+    /// <summary>The amount's field between − and +, which also takes a typed number.</summary>
+    public Rectangle AmountArea(int row) => new(MinusArea(row).Right + 2, RowTop(row) + 8, PlusArea(row).X - MinusArea(row).Right - 4, 28);
 
     public Rectangle TradeButtonArea(int row) => new(Area.Right - WindowPainter.Padding - 70, RowTop(row) + 7, 70, 30);
 
@@ -98,6 +109,14 @@ public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
         {
             Model.sellAmountText = Step(Model.sellAmountText, MinusArea(1).Contains(at));
         }
+        else if (AmountArea(0).Contains(at))
+        {
+            numbers.Begin(this, 0, AmountDigits, typed => Model.buyAmountText = typed);
+        }
+        else if (AmountArea(1).Contains(at))
+        {
+            numbers.Begin(this, 1, AmountDigits, typed => Model.sellAmountText = typed);
+        }
         else if (BuyButtonArea.Contains(at))
         {
             Model.Buy(npc, player);
@@ -134,7 +153,7 @@ public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
             Painter.EmptySlot(batch, TradeSlotArea(row));
         }
         Painter.Button(batch, MinusArea(row), "-", interactable: true);
-        WindowPainter.Text(batch, Painter.Normal, slot is null ? "1" : amount, MinusArea(row).Right + 10, RowTop(row) + 11);
+        numbers.Draw(batch, Painter, AmountArea(row), this, row, slot is null ? "1" : amount);
         Painter.Button(batch, PlusArea(row), "+", interactable: true);
         WindowPainter.Text(batch, Painter.Normal, costs.ToString(CultureInfo.InvariantCulture) + " gold", PlusArea(row).Right + 10, RowTop(row) + 11, WindowPainter.Accent);
         Painter.Button(batch, TradeButtonArea(row), caption, interactable);

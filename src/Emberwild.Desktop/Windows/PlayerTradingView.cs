@@ -11,7 +11,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The trade with another player: the partner's offer on top (never draggable), the own offer
-/// below with its gold stepped by the − and + buttons and slots that take items dragged from
+/// below with its gold typed into its field or stepped by the − and + buttons and slots that take items dragged from
 /// the inventory, then lock, accept and cancel. Closing the window cancels the trade.
 /// </summary>
 public sealed class PlayerTradingView : WindowView, ISlotView
@@ -22,10 +22,17 @@ public sealed class PlayerTradingView : WindowView, ISlotView
     private const int SideHeight = 22 + Slot + 12;
     private static readonly (string Caption, int Step)[] GoldSteps = [("-10", -10), ("-1", -1), ("+1", 1), ("+10", 10)];
 
+    private const int GoldDigits = 9;
+
+    private readonly NumberEntry numbers;
     private Player? trader;
     private Player? partner;
 
-    public PlayerTradingView(WindowPainter painter, UIPlayerTrading model) : base(painter) => Model = model;
+    public PlayerTradingView(WindowPainter painter, UIPlayerTrading model, NumberEntry numbers) : base(painter)
+    {
+        Model = model;
+        this.numbers = numbers;
+    }
 
     public UIPlayerTrading Model { get; }
 
@@ -35,6 +42,9 @@ public sealed class PlayerTradingView : WindowView, ISlotView
     public Rectangle OfferSlotArea(int side, int entry) => new(Origin.X + (entry * (Slot + Gap)), SideTop(side) + 22, Slot, Slot);
 
     public Rectangle GoldStepArea(int step) => new(Area.Right - WindowPainter.Padding - ((GoldSteps.Length - step) * 34), SideTop(1) - 2, 32, 22);
+
+    /// <summary>The own gold's field left of the step buttons, which also takes a typed number.</summary>
+    public Rectangle GoldFieldArea => new(GoldStepArea(0).X - 112, SideTop(1) - 2, 108, 22);
 
     private int ButtonTop => SideTop(2) + 4;
 
@@ -74,7 +84,11 @@ public sealed class PlayerTradingView : WindowView, ISlotView
                 return;
             }
         }
-        if (LockButtonArea.Contains(at))
+        if (GoldFieldArea.Contains(at) && UIPlayerTrading.CanLock(player))
+        {
+            numbers.Begin(this, 0, GoldDigits, typed => Model.ChangeGold(player, typed));
+        }
+        else if (LockButtonArea.Contains(at))
         {
             UIPlayerTrading.Lock(player);
         }
@@ -95,9 +109,14 @@ public sealed class PlayerTradingView : WindowView, ISlotView
 
     protected override void DrawContents(SpriteBatch batch, Player player)
     {
-        DrawSide(batch, 0, partner!, partner!.name, partner.tradeOfferGold.ToString(CultureInfo.InvariantCulture));
-        DrawSide(batch, 1, player, "You", Model.goldText);
+        DrawSide(batch, 0, partner!, partner!.name + " " + UIPlayerTrading.StatusText(partner.tradeStatus) + "  " + partner.tradeOfferGold.ToString(CultureInfo.InvariantCulture) + " gold");
         bool open = UIPlayerTrading.CanLock(player);
+        // The field shows only while the offer can still change; a locked offer reads like the partner's.
+        DrawSide(batch, 1, player, open ? "You" : "You " + UIPlayerTrading.StatusText(player.tradeStatus) + "  " + Model.goldText + " gold");
+        if (open)
+        {
+            numbers.Draw(batch, Painter, GoldFieldArea, this, 0, Model.goldText, " gold");
+        }
         for (int i = 0; i < GoldSteps.Length; i++)
         {
             Painter.Button(batch, GoldStepArea(i), GoldSteps[i].Caption, open);
@@ -107,9 +126,8 @@ public sealed class PlayerTradingView : WindowView, ISlotView
         Painter.Button(batch, CancelButtonArea, "Cancel", interactable: true);
     }
 
-    private void DrawSide(SpriteBatch batch, int side, Player owner, string label, string gold)
+    private void DrawSide(SpriteBatch batch, int side, Player owner, string heading)
     {
-        string heading = label + " " + UIPlayerTrading.StatusText(owner.tradeStatus) + "  " + gold + " gold";
         WindowPainter.Text(batch, Painter.Normal, heading, Origin.X, SideTop(side), side == 0 ? WindowPainter.Ink : WindowPainter.Accent);
         for (int i = 0; i < Player.TradeOfferSize; i++)
         {

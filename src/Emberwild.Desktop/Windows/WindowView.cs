@@ -24,11 +24,21 @@ public abstract class WindowView : IWindowView
     /// <summary>Where the contents start, under the title.</summary>
     protected Point Origin => WindowPainter.ContentOrigin(Area);
 
+    /// <summary>Where the user dragged the window's top left corner; none keeps its own place.</summary>
+    public Point? Moved { get; set; }
+
+    /// <summary>The title bar beside the close button, by which the window is dragged.</summary>
+    public Rectangle TitleBar => new(Area.X, Area.Y, WindowPainter.CloseButton(Area).X - Area.X, WindowPainter.TitleHeight);
+
     public void Refresh(Rectangle screen, IClientInput input, Player? player)
     {
         Visible = Follow(input, player) && player is not null;
-        Area = Visible ? Place(screen, player!) : Rectangle.Empty;
+        Area = Visible ? Placed(screen, Place(screen, player!)) : Rectangle.Empty;
     }
+
+    // A dragged window keeps its size and stays whole on the screen, however the screen changed since.
+    private Rectangle Placed(Rectangle screen, Rectangle own) =>
+        Moved is { } at ? Fit(screen, at.X, at.Y, own.Width, own.Height) : own;
 
     public void Press(Point at, Player player, PlayerInput control)
     {

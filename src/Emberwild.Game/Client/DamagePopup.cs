@@ -27,6 +27,9 @@ public sealed record DamagePopup(string Text, DamageType Type, Vector2 Origin, d
         _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
+    /// <summary>The text of health given back: the amount with a plus.</summary>
+    public static string HealedText(int amount) => "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Whose the hit was, for its colour; a hit the local player took is told apart from one it dealt.</summary>
     public DamagePopupKind Kind { get; init; } = KindOf(Type, victimIsLocalPlayer: false);
 
@@ -41,8 +44,8 @@ public sealed record DamagePopup(string Text, DamageType Type, Vector2 Origin, d
         _ => victimIsLocalPlayer ? DamagePopupKind.Taken : DamagePopupKind.Dealt,
     };
 
-    /// <summary>The struck sprite flashes for a moment after the hit.</summary>
-    public bool FlashesAt(double now) => now - StartTime < FlashTime && Type != DamageType.Block;
+    /// <summary>The struck sprite flashes for a moment after the hit; a heal is no hit.</summary>
+    public bool FlashesAt(double now) => now - StartTime < FlashTime && Type != DamageType.Block && Kind != DamagePopupKind.Healed;
 
     public bool IsItalic => Text.StartsWith("<i>", StringComparison.Ordinal);
 

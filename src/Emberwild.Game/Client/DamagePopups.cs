@@ -5,7 +5,7 @@ using Emberwild.Game.World.Entities;
 namespace Emberwild.Game.Client;
 
 /// <summary>
-/// The damage numbers a client shows. Attached to every entity's object that the client draws,
+/// The damage and healing numbers a client shows. Attached to every entity's object that the client draws,
 /// so the entity's damage call finds it; each popup starts at the top centre of the entity's bounds.
 /// </summary>
 public sealed class DamagePopups : Component, IDamagePopups
@@ -15,16 +15,23 @@ public sealed class DamagePopups : Component, IDamagePopups
 
     public void ShowDamagePopup(Entity entity, int amount, DamageType damageType)
     {
-        var bounds = entity.bounds;
-        var top = new Vector2(bounds.Center.X, bounds.Max.Y);
         bool local = entity is Player { IsLocalPlayer: true };
-        Of(Scene).Add(new DamagePopup(DamagePopup.TextFor(amount, damageType), damageType, top, Scene.Time)
+        Of(Scene).Add(new DamagePopup(DamagePopup.TextFor(amount, damageType), damageType, TopOf(entity), Scene.Time)
         {
             Kind = DamagePopup.KindOf(damageType, local),
             Victim = entity,
         });
         entity.audioSource?.PlayOneShot(SoundOf(damageType), 1);
     }
+
+    public void ShowHealPopup(Entity entity, int amount) =>
+        Of(Scene).Add(new DamagePopup(DamagePopup.HealedText(amount), DamageType.Normal, TopOf(entity), Scene.Time)
+        {
+            Kind = DamagePopupKind.Healed,
+            Victim = entity,
+        });
+
+    private static Vector2 TopOf(Entity entity) => new(entity.bounds.Center.X, entity.bounds.Max.Y);
 
     /// <summary>The sound of a hit: a thump, a clank for a block, a ringing blow for a critical hit.</summary>
     public static string SoundOf(DamageType type) => type switch

@@ -25,12 +25,12 @@ public class PotionItem : UsableItem
     public override void Use(Player player, int inventoryIndex)
     {
         base.Use(player, inventoryIndex);
-        player.health += usageHealth;
+        player.RestoreHealth(usageHealth);
         player.mana += usageMana;
         player.experience += usageExperience;
         if (player.activePet is { } pet)
         {
-            pet.health += usagePetHealth;
+            pet.RestoreHealth(usagePetHealth);
         }
         ConsumeOne(player, inventoryIndex);
     }

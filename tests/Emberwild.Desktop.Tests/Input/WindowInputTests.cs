@@ -49,6 +49,26 @@ public sealed class WindowInputTests
     }
 
     [Fact]
+    public void A_click_made_and_let_go_between_two_frames_still_presses_once()
+    {
+        input.Sample(default, Mouse(150, ButtonState.Released), NoTouch);
+        input.OnPointerDown();
+        input.Sample(default, Mouse(150, ButtonState.Released), NoTouch);
+        Assert.True(input.PointerPressed);
+        Assert.False(input.PointerHeld);
+
+        input.Sample(default, Mouse(150, ButtonState.Released), NoTouch);
+        Assert.False(input.PointerPressed);
+
+        // A press still held when the frame reads the mouse is the same press, not a second one.
+        input.OnPointerDown();
+        input.Sample(default, Mouse(150, ButtonState.Pressed), NoTouch);
+        Assert.True(input.PointerPressed);
+        input.Sample(default, Mouse(150, ButtonState.Pressed), NoTouch);
+        Assert.False(input.PointerPressed);
+    }
+
+    [Fact]
     public void A_key_or_the_button_counts_only_on_the_frame_it_goes_down()
     {
         input.Sample(new KeyboardState(Keys.Q), Mouse(150, ButtonState.Pressed), NoTouch);

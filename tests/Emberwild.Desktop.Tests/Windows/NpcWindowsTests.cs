@@ -53,10 +53,16 @@ public sealed class NpcWindowsTests
         hand.Click(shop.SaleArea(0).Center);
         hand.Click(shop.PlusArea(0).Center);
         hand.Click(shop.PlusArea(0).Center);
+        Assert.Equal("3", shop.Model.buyAmountText);
+        // A typed amount replaces the stepped one; the press on Buy ends the edit and buys it.
+        hand.Click(shop.AmountArea(0).Center);
+        hand.Type("2x");
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-npc-shop.png"));
+        Assert.True(world.Input.TextInputActive);
         hand.Click(shop.BuyButtonArea.Center);
 
-        Assert.Equal(("Health potion", 3, 5L), (player.inventory[0].item.name, player.inventory[0].amount, player.gold));
+        Assert.Equal(("Health potion", 2, 20L), (player.inventory[0].item.name, player.inventory[0].amount, player.gold));
+        Assert.False(world.Input.TextInputActive);
         Assert.Equal((-1, "1"), (shop.Model.buyIndex, shop.Model.buyAmountText));
 
         world.Windows.Trading.Model.Close();

@@ -4,6 +4,7 @@ using Emberwild.Desktop.Tests.Window;
 using Emberwild.Desktop.Window;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
+using Microsoft.Xna.Framework.Input;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Emberwild.Desktop.Tests.Windows;
@@ -47,12 +48,20 @@ public sealed class PlayerTradingWindowsTests
 
         hand.Click(trading.GoldStepArea(3).Center);
         hand.Click(trading.GoldStepArea(2).Center);
+        hand.Frames(2);
+        Assert.Equal(11L, hero.tradeOfferGold);
+        // A typed sum replaces it; what is not a digit is not taken.
+        hand.Click(trading.GoldFieldArea.Center);
+        hand.Type("3x0");
+        hand.Press(Keys.Enter);
+        hand.Frames(2);
+        Assert.Equal(30L, hero.tradeOfferGold);
         hero.CmdTradeOfferItem(0, 0);
         rival.CmdTradeOfferGold(25);
         rival.CmdTradeOfferLock();
         hand.Frames(2);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-player-trading.png"));
-        Assert.Equal(11L, hero.tradeOfferGold);
+        Assert.Equal(30L, hero.tradeOfferGold);
 
         hand.Click(trading.LockButtonArea.Center);
         hand.Click(trading.AcceptButtonArea.Center);
@@ -60,7 +69,7 @@ public sealed class PlayerTradingWindowsTests
         rival.CmdTradeOfferAccept();
         hand.Frames(3);
 
-        Assert.Equal((64L, 66L, 3), (hero.gold, rival.gold, rival.inventory[0].amount));
+        Assert.Equal((45L, 85L, 3), (hero.gold, rival.gold, rival.inventory[0].amount));
         Assert.False(trading.Visible);
         host.Logs.AssertNoUnexpectedErrors();
     }

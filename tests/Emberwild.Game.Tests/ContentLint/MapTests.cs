@@ -82,6 +82,24 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void The_four_town_gates_are_marked_on_open_gaps_in_the_town_wall()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+        var town = map.SafeZones[0];
+        var gates = map.Tiles.Objects.Where(o => o.Type == WorldMap.TownGateType).ToList();
+
+        Assert.Equal(["East gate", "North gate", "South gate", "West gate"], gates.Select(g => g.Name).Order());
+        foreach (var gate in gates)
+        {
+            int cells = (int)MathF.Round(gate.Bounds.Size.X * gate.Bounds.Size.Y);
+            Assert.True(content.World.Builder.WalkableCells(gate.Bounds).Count == cells, $"{gate.Name} has blocked cells");
+            bool onEdge = gate.Bounds.Min.X == town.Min.X || gate.Bounds.Max.X == town.Max.X || gate.Bounds.Min.Y == town.Min.Y || gate.Bounds.Max.Y == town.Max.Y;
+            Assert.True(onEdge && town.Contains(gate.Bounds.Center), $"{gate.Name} {gate.Bounds} is not in the town wall {town}");
+        }
+    }
+
+    [Fact]
     public void Teleport_scrolls_lead_to_walkable_ground_in_the_town()
     {
         using var content = new ShippedContent();

@@ -8,5 +8,9 @@ internal sealed class PopupRecorder : Component, IDamagePopups
 {
     public List<(int Amount, DamageType Type)> shown = [];
 
+    public List<int> healed = [];
+
     public void ShowDamagePopup(Entity entity, int amount, DamageType damageType) => shown.Add((amount, damageType));
+
+    public void ShowHealPopup(Entity entity, int amount) => healed.Add(amount);
 }

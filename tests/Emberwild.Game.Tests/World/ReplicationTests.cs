@@ -92,7 +92,7 @@ public sealed class ReplicationTests : IDisposable
         client.Client!.Spawned.TryGetValue(serverObject.NetId, out var identity) ? identity.GameObject.GetComponent<T>() : null;
 
     [Fact]
-    public void A_client_sees_the_entity_fields_lists_and_references_and_the_damage_popups()
+    public void A_client_sees_the_entity_fields_lists_and_references_and_the_damage_and_heal_popups()
     {
         var wolf = SpawnDummy(new Vector2(1, 0));
         var other = SpawnDummy(new Vector2(3, 0));
@@ -115,6 +115,13 @@ public sealed class ReplicationTests : IDisposable
         Assert.Equal((7L, 0, EntityState.Casting), (copy.gold, copy.currentSkill, copy.state));
         Assert.Equal("Fury", copy.buffs[0].name);
         Assert.Equal((13, DamageType.Crit), copy.GameObject.GetComponent<PopupRecorder>()!.shown[0]);
+
+        // A heal shows what it really gave back, and nothing on an entity already full.
+        wolf.RestoreHealth(wolf.healthMax);
+        wolf.RestoreHealth(10);
+        var healed = copy.GameObject.GetComponent<PopupRecorder>()!.healed;
+        RunUntil(() => copy.health == wolf.healthMax && healed.Count > 0, "the heal");
+        Assert.Equal([wolf.healthMax - 42], healed);
         ServerLogs.AssertNoUnexpectedErrors();
         ClientLogs.AssertNoUnexpectedErrors();
     }

@@ -112,7 +112,8 @@ public static class WorldPlan
     /// rest of the band at the north edge play "donjon"; four rectangles around the town play
     /// "plains". The music rectangles do not overlap and cover the whole map, so entering any of
     /// them is a real change of zone. The north road's bridge is the place a location quest sends
-    /// new players to, named like that quest.
+    /// new players to, named like that quest. The four gaps in the town wall are marked as gates,
+    /// so a newcomer sees the way out.
     /// </summary>
     public static Zone[] Zones()
     {
@@ -130,6 +131,10 @@ public static class WorldPlan
             new("Fields east of town", "MusicZone", new(town.Right, town.Y, Size - town.Right, town.Height), "plains"),
             new("Fields south of town", "MusicZone", new(0, town.Bottom, Size, Size - town.Bottom), "plains"),
             new("The north bridge", "QuestLocation", new(98, 80, 5, 6)),
+            new("North gate", "TownGate", new(98, town.Y, 4, 2)),
+            new("South gate", "TownGate", new(98, town.Bottom - 2, 4, 2)),
+            new("West gate", "TownGate", new(town.X, 153, 1, 4)),
+            new("East gate", "TownGate", new(town.Right - 1, 153, 1, 4)),
         ];
     }
 }

@@ -17,7 +17,7 @@ public static class UiAtlas
     public static void Write()
     {
         var wood = (Light: Palette.Wood[4], Mid: Palette.Wood[2], Dark: Palette.Wood[1]);
-        var panelFill = Rgba.Hex("#241c2cf0");
+        var panelFill = Rgba.Hex("#241c2cff");
         Piece[] pieces =
         [
             new("joystick_base", UiArt.JoystickBase()),

@@ -12,7 +12,7 @@ public abstract partial class HealSkill
 
     protected void Heal(Entity caster, Entity entity, int skillLevel)
     {
-        entity.health += healsHealth.Get(skillLevel);
+        entity.RestoreHealth(healsHealth.Get(skillLevel));
         entity.mana += healsMana.Get(skillLevel);
         SpawnEffect(caster, entity);
     }

@@ -18,6 +18,7 @@ public sealed class WorldMap
     public const string MusicZoneType = "MusicZone";
     public const string QuestLocationType = "QuestLocation";
     public const string PortalType = "Portal";
+    public const string TownGateType = "TownGate";
 
     private WorldMap(string path, TileMap tiles)
     {
@@ -82,6 +83,9 @@ public sealed class WorldMap
                 break;
             case PortalType:
                 Portals.Add(new PortalArea(obj.Id, obj.Name, obj.Properties.GetInt("requiredLevel", 1), obj.Properties.GetString("quest"), Destination(obj), Rectangle(obj)));
+                break;
+            case TownGateType:
+                // Only a marker the window draws over the gap in the wall; the world has no rule for it.
                 break;
             default:
                 throw Error(obj, $"unknown object type \"{obj.Type}\"");

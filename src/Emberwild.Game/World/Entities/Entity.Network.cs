@@ -21,6 +21,9 @@ public abstract partial class Entity
     private static readonly ushort RpcOnDamageReceivedId = RegisterClientRpc<Entity>(nameof(RpcOnDamageReceived),
         static (e, r) => e.OnDamageReceived(r.ReadInt32(), (DamageType)r.ReadByte()));
 
+    private static readonly ushort RpcOnHealedId = RegisterClientRpc<Entity>(nameof(RpcOnHealed),
+        static (e, r) => e.ShowHealPopup(r.ReadInt32()));
+
     private static readonly ushort RpcSkillCastStartedId = RegisterClientRpc<Entity>(nameof(RpcSkillCastStarted),
         static (e, _) => e.OnSkillCastStarted());
 
@@ -76,6 +79,28 @@ public abstract partial class Entity
         SendClientRpc(RpcOnDamageReceivedId, args);
     }
 
+    /// <summary>Tells every client that sees the entity how much health it got back.</summary>
+    public void RpcOnHealed(int amount)
+    {
+        using var args = NetworkWriterPool.Rent();
+        args.WriteInt32(amount);
+        SendClientRpc(RpcOnHealedId, args);
+    }
+
+    /// <summary>
+    /// Server: gives health back through the clamping setter (a potion or a heal), and shows the
+    /// clients what was really restored; nothing shows when the entity was already full.
+    /// </summary>
+    public void RestoreHealth(int amount)
+    {
+        int before = health;
+        health += amount;
+        if (health > before && IsServer)
+        {
+            RpcOnHealed(health - before);
+        }
+    }
+
     public void RpcSkillCastStarted() => SendClientRpc(RpcSkillCastStartedId);
 
     public void RpcSkillCastFinished(Skill skill)
@@ -119,6 +144,15 @@ public abstract partial class Entity
         if (RequireClient(nameof(ShowDamagePopup)))
         {
             GameObject.GetComponent<IDamagePopups>()?.ShowDamagePopup(this, amount, damageType);
+        }
+    }
+
+    /// <summary>Client: the healed number above the entity.</summary>
+    public void ShowHealPopup(int amount)
+    {
+        if (RequireClient(nameof(ShowHealPopup)))
+        {
+            GameObject.GetComponent<IDamagePopups>()?.ShowHealPopup(this, amount);
         }
     }
 

@@ -293,4 +293,47 @@ public sealed class ServerWorldTests : IDisposable
         Assert.True(NavMesh2D.Of(scene).Area!.IsWalkable(pup.GameObject.Position));
         content.Logs.AssertNoUnexpectedErrors();
     }
+
+    // End to end on the shipped world: whichever rule stops them (the NPCs' invincibility, the
+    // town's safe zone, whom a player may attack), nothing cast beside an NPC hurts it, the
+    // cleave's area included, which hits every body in its box that the caster may attack.
+    [Fact]
+    public void No_npc_of_the_town_loses_health_to_a_warrior_casting_every_skill_at_it_from_beside_it()
+    {
+        Build();
+        scene.Step();
+        var npcs = scene.FindComponents<Npc>().ToList();
+        var player = Join("Warrior", content.World.Map.Starts[0].Position);
+        player.level = 10;
+        foreach (var template in player.skillTemplates)
+        {
+            player.skills.Add(new Skill(template) { level = 1 });
+        }
+        int cleave = player.GetSkillIndexByName("Cleave");
+        double cleaveReady = player.skills[cleave].cooldownEnd;
+        var lowest = npcs.ToDictionary(n => n, n => n.health);
+
+        foreach (var npc in npcs)
+        {
+            // Beside it and facing it, so the cleave's box covers its body.
+            player.agent!.Warp(npc.GameObject.Position - new Vector2(0.9f, 0));
+            Run(1);
+            // Each request waits out the cast before it (under half a second), so every skill lands.
+            for (int i = 0; i < 20; i++)
+            {
+                player.target = npc;
+                player.mana = player.manaMax;
+                player.CmdUseSkill(i % player.skills.Count, Vector2.UnitX);
+                Run(0.6);
+                foreach (var n in npcs)
+                {
+                    lowest[n] = Math.Min(lowest[n], n.health);
+                }
+            }
+        }
+
+        Assert.True(player.skills[cleave].cooldownEnd > cleaveReady, "the cleave was never cast");
+        Assert.All(npcs, n => Assert.Equal((n.name, 100, 100), (n.name, lowest[n], n.healthMax)));
+        content.Logs.AssertNoUnexpectedErrors();
+    }
 }
