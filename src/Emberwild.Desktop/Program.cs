@@ -47,7 +47,7 @@ public static class Program
         var client = options.Verb("client", "Open the game window and connect to a server");
         client.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: false, RunClient));
 
-        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(options.Config), Verbs.OrdersVerb.Create(options.Config) };
+        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(options.Config), Verbs.OrdersVerb.Create(options.Config), Verbs.AccountsVerb.Create(options.Config), Verbs.AccountsVerb.CreateCharacters(options.Config) };
         root.SetAction(_ => ProgramStart.Run(new ProgramOptions(), keepsDataFolder: false, RunClient));
         return root;
     }

@@ -25,6 +25,7 @@ public sealed class ChatWindow
         [ChatTemplates.Whisper] = new Color(255, 140, 220),
         [ChatTemplates.Party] = new Color(120, 200, 255),
         [ChatTemplates.Guild] = new Color(130, 230, 130),
+        [ChatTemplates.World] = new Color(240, 170, 90),
         [ChatTemplates.Info] = new Color(255, 220, 110),
     };
 

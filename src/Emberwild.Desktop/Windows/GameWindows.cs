@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management and pet revive from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management, pet revive and bank from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -51,10 +51,12 @@ public sealed class GameWindows
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
         TargetGuildInvite = new TargetGuildInviteButtonView(painter);
+        Bank = new BankView(painter, new UIBank(), TextFocus);
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
         {
             Revive = Revive.Model,
             GuildManagement = GuildManagement.Model,
+            Bank = Bank.Model,
         };
         Shortcuts = new ShortcutsView(painter,
         [
@@ -68,7 +70,7 @@ public sealed class GameWindows
             ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, Bank, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
         Dragging = new WindowDragging(preferences, views);
         Gestures.HoverTips.Add(Trading);
@@ -119,6 +121,8 @@ public sealed class GameWindows
     public NpcGuildManagementView GuildManagement { get; }
 
     public TargetGuildInviteButtonView TargetGuildInvite { get; }
+
+    public BankView Bank { get; }
 
     /// <summary>The windows' text field that has the keyboard, if any.</summary>
     public TextFieldFocus TextFocus { get; } = new();

@@ -38,6 +38,9 @@ public sealed class NpcDialogueView : WindowView
     /// <summary>The guild manager's panel that the Guild button opens.</summary>
     public UINpcGuildManagement? GuildManagement { get; init; }
 
+    /// <summary>The banker's window that the Bank button opens.</summary>
+    public UIBank? Bank { get; init; }
+
     private IReadOnlyList<string> Lines => WindowPainter.Wrap(Painter.Normal, Greeting, Width - (2 * WindowPainter.Padding));
 
     // The warning replaces the greeting while a teleport above the player's level waits for the second press.
@@ -47,7 +50,7 @@ public sealed class NpcDialogueView : WindowView
     public Rectangle ButtonArea(int index) =>
         new(Origin.X + (index * (ButtonWidth + 8)), Origin.Y + (Lines.Count * LineHeight) + 6, ButtonWidth, ButtonHeight);
 
-    /// <summary>The index of the button with this caption ("Trading", "Quests", "Guild", "Teleport", "Go anyway", "Revive"), or -1 when the NPC does not offer it.</summary>
+    /// <summary>The index of the button with this caption ("Trading", "Quests", "Guild", "Teleport", "Go anyway", "Revive", "Bank"), or -1 when the NPC does not offer it.</summary>
     public int ButtonIndex(string caption) => buttons.FindIndex(b => b.Caption == caption);
 
     protected override bool Follow(IClientInput input, Player? player)
@@ -115,6 +118,10 @@ public sealed class NpcDialogueView : WindowView
         if (UINpcDialogue.ReviveVisible(shown) && Revive is { } revive)
         {
             list.Add(("Revive", _ => Model.OpenRevive(revive, inventory)));
+        }
+        if (UINpcDialogue.BankVisible(shown) && Bank is { } bank)
+        {
+            list.Add(("Bank", _ => Model.OpenBank(bank, inventory)));
         }
         return list;
     }

@@ -46,7 +46,7 @@ public sealed partial class Player
         set => SetSyncVar(ref _trash, value, TrashBit);
     }
 
-    /// <summary>Fills a new character's empty lists: the default items in the first slots, and what each equipment slot wears from the start.</summary>
+    /// <summary>Fills a new character's empty lists: the default items in the first slots, what each equipment slot wears from the start, and an empty bank.</summary>
     public void AddDefaultItemsAndEquipment()
     {
         for (int i = 0; i < inventorySize; i++)
@@ -57,6 +57,7 @@ public sealed partial class Player
         {
             equipment.Add(SlotOf(info.defaultItem));
         }
+        AddEmptyBankSlots();
     }
 
     private static ItemSlot SlotOf(ScriptableItemAndAmount entry) =>

@@ -7,6 +7,7 @@ using Emberwild.Game.Economy;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
+using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -46,6 +47,8 @@ public sealed partial class NetworkManagerMMO
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             GuildSystem.Of(Scene).UseStorage(Queries, Saves);
+            ModerationSystem.Of(Scene).UseStorage(Queries);
+            (WorldChannel.Of(Scene).enabled, WorldChannel.Of(Scene).intervalSeconds) = (settings.worldChat, settings.worldChatInterval);
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));

@@ -26,6 +26,12 @@ public sealed class SessionSettings
     /// <summary>How long a player stays in the world after leaving while in combat, in seconds.</summary>
     public float combatLogoutDelay { get; set; } = 5;
 
+    /// <summary>Whether players may talk to everyone online with /a.</summary>
+    public bool worldChat { get; set; }
+
+    /// <summary>Seconds between two world channel lines of one player.</summary>
+    public float worldChatInterval { get; set; } = 10;
+
     public int characterLimit { get; set; } = 4;
 
     public int characterNameMaxLength { get; set; } = 16;

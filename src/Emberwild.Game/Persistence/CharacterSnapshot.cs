@@ -32,7 +32,9 @@ public sealed record CharacterSnapshot(
     StoredSkill[] Skills,
     StoredBuff[] Buffs,
     StoredQuest[] Quests,
-    Guild Guild)
+    Guild Guild,
+    StoredSlot[] Bank,
+    long BankGold)
 {
     /// <summary>
     /// Copies what a save of <paramref name="player"/> stores, with the online flag the save
@@ -65,20 +67,25 @@ public sealed record CharacterSnapshot(
             SkillsOf(player),
             BuffsOf(player),
             QuestsOf(player),
-            GuildOf(player));
+            GuildOf(player),
+            SlotsOf(player.bank),
+            player.bankGold);
     }
 
     /// <summary>The player is in a guild: its guild is written with it.</summary>
     public bool HasGuild => !string.IsNullOrWhiteSpace(Guild.name);
 
     /// <summary>Inventory slots that hold something, with the item's summoned values.</summary>
-    public static StoredSlot[] InventoryOf(Player player)
+    public static StoredSlot[] InventoryOf(Player player) => SlotsOf(player.inventory);
+
+    // The filled slots of an inventory or the bank, with each item's summoned values.
+    private static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots)
     {
-        var rows = new StoredSlot[FilledSlots(player.inventory)];
+        var rows = new StoredSlot[FilledSlots(slots)];
         int row = 0;
-        for (int i = 0; i < player.inventory.Count; i++)
+        for (int i = 0; i < slots.Count; i++)
         {
-            var slot = player.inventory[i];
+            var slot = slots[i];
             if (slot.amount > 0)
             {
                 rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience);

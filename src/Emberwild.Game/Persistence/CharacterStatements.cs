@@ -13,6 +13,8 @@ internal sealed partial class CharacterStatements : IDisposable
     private readonly SqliteCommand character;
     private readonly ListStatements<StoredSlot> inventory;
     private readonly ListStatements<StoredSlot> equipment;
+    private readonly ListStatements<StoredSlot> bank;
+    private readonly SqliteCommand bankGold;
     private readonly ListStatements<StoredSkill> skills;
     private readonly ListStatements<StoredBuff> buffs;
     private readonly ListStatements<StoredQuest> quests;
@@ -22,6 +24,9 @@ internal sealed partial class CharacterStatements : IDisposable
         character = Compile(connection, "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0)");
         inventory = new(connection, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
+        bank = new(connection, "character_bank", "slot", "INSERT INTO character_bank VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+            row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
+        bankGold = Compile(connection, "INSERT OR REPLACE INTO character_bank_gold VALUES (@character, @gold)");
         equipment = new(connection, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount]);
         skills = new(connection, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
@@ -45,6 +50,11 @@ internal sealed partial class CharacterStatements : IDisposable
         skills.Write(s.Name, s.Skills, stored?.Skills, transaction);
         buffs.Write(s.Name, s.Buffs, stored?.Buffs, transaction);
         quests.Write(s.Name, s.Quests, stored?.Quests, transaction);
+        bank.Write(s.Name, s.Bank, stored?.Bank, transaction);
+        if (stored?.BankGold != s.BankGold)
+        {
+            Run(bankGold, transaction, [s.Name, s.BankGold]);
+        }
     }
 
     public void Dispose()
@@ -55,6 +65,8 @@ internal sealed partial class CharacterStatements : IDisposable
         skills.Dispose();
         buffs.Dispose();
         quests.Dispose();
+        bank.Dispose();
+        bankGold.Dispose();
     }
 
     // Parameters are taken from the statement text in their order, so the values bind by position.

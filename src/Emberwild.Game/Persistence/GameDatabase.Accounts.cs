@@ -78,6 +78,16 @@ public sealed partial class GameDatabase
     public void UpdateVerification(string account, int verification) =>
         ExecuteNonQuery("UPDATE accounts SET verification = @verification WHERE name=@name", ("@verification", verification), ("@name", account));
 
+    /// <summary>Sets the account's role; false when there is no such account.</summary>
+    public bool SetAccountRole(string account, AccountRole role) =>
+        ExecuteNonQuery("UPDATE accounts SET permissions=@role WHERE name=@name", ("@role", (int)role), ("@name", account)) > 0;
+
+    /// <summary>The account's role; a player for an unknown account or a value no role has.</summary>
+    public AccountRole LoadAccountRole(string account) =>
+        ExecuteScalar("SELECT permissions FROM accounts WHERE name=@name", ("@name", account)) is long value && Enum.IsDefined((AccountRole)value)
+            ? (AccountRole)value
+            : AccountRole.Player;
+
     public void EnableBan(string account) =>
         ExecuteNonQuery("UPDATE accounts set banned = 1 where name=@name", ("@name", account));
 

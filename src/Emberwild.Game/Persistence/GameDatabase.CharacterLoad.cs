@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World;
@@ -48,6 +49,7 @@ public sealed partial class GameDatabase
             PlaceOnNavMesh(player, position);
             LoadInventory(player);
             LoadEquipment(player);
+            LoadBank(player);
             LoadSkills(player);
             LoadBuffs(player);
             LoadQuests(player);
@@ -114,16 +116,30 @@ public sealed partial class GameDatabase
         {
             player.inventory.Add(default);
         }
-        foreach (var row in ExecuteReader("SELECT name, slot, amount, summonedHealth, summonedLevel, summonedExperience FROM character_inventory WHERE character=@character", ("@character", player.name)))
+        LoadSlots(player, player.inventory, "character_inventory", "LoadInventory");
+    }
+
+    /// <summary>The bank's slots and its gold; a character that never banked has an empty one.</summary>
+    public void LoadBank(Player player)
+    {
+        player.AddEmptyBankSlots();
+        LoadSlots(player, player.bank, "character_bank", "LoadBank");
+        player.bankGold = ExecuteScalar("SELECT gold FROM character_bank_gold WHERE character=@character", ("@character", player.name)) is long gold ? gold : 0;
+    }
+
+    // Stored rows with the items' summoned values into slots that were already added.
+    private void LoadSlots(Player player, SyncList<ItemSlot> slots, string table, string operation)
+    {
+        foreach (var row in ExecuteReader($"SELECT name, slot, amount, summonedHealth, summonedLevel, summonedExperience FROM {table} WHERE character=@character", ("@character", player.name)))
         {
-            if (SlotItem(player, row, player.inventorySize, "LoadInventory") is not (int slot, Item item))
+            if (SlotItem(player, row, slots.Count, operation) is not (int slot, Item item))
             {
                 continue;
             }
             item.summonedHealth = ToInt32(row[3]);
             item.summonedLevel = ToInt32(row[4]);
             item.summonedExperience = (long)row[5]!;
-            player.inventory[slot] = new ItemSlot(item, ToInt32(row[2]));
+            slots[slot] = new ItemSlot(item, ToInt32(row[2]));
         }
     }
 

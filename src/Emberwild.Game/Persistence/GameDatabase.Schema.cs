@@ -45,6 +45,22 @@ public sealed partial class GameDatabase
             PRIMARY KEY(character, slot))
         """,
         """
+        CREATE TABLE IF NOT EXISTS character_bank(
+            character TEXT NOT NULL,
+            slot INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            summonedHealth INTEGER NOT NULL,
+            summonedLevel INTEGER NOT NULL,
+            summonedExperience INTEGER NOT NULL,
+            PRIMARY KEY(character, slot))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS character_bank_gold(
+            character TEXT NOT NULL PRIMARY KEY,
+            gold INTEGER NOT NULL)
+        """,
+        """
         CREATE TABLE IF NOT EXISTS character_equipment(
             character TEXT NOT NULL,
             slot INTEGER NOT NULL,

@@ -7,10 +7,10 @@ using static Emberwild.Game.Tests.Economy.Items;
 namespace Emberwild.Game.Tests.Economy;
 
 /// <summary>
-/// Random runs of inventory, equipment, trash and loot commands and of the add and remove
-/// helpers, with valid and invalid indices and amounts, against one player and one corpse.
-/// After every step the units of every item kind (inventory, equipment, trash and corpse
-/// together) and the gold must be what they were, except for what the rules consume: a used
+/// Random runs of inventory, equipment, trash, loot and bank commands and of the add and remove
+/// helpers, with valid and invalid indices and amounts, against one player, one corpse and one
+/// banker. After every step the units of every item kind (inventory, equipment, trash, bank and
+/// corpse together) and the gold (purse, bank and corpse) must be what they were, except for what the rules consume: a used
 /// potion or scroll, the trash's previous content when something new is thrown away, and what
 /// the helpers add or remove. No step may raise, overfill a stack or wear an item where it does
 /// not fit.
@@ -20,6 +20,7 @@ public class ItemConservationTests
     private const int Seeds = 2000;
     private const int StepsPerRun = 60;
     private const int InventorySize = 6;
+    private const int BankSize = 4;
 
     private static readonly PotionItem Tonic = new() { Name = "Tonic", maxStack = 5, destroyable = true, usageHealth = 5 };
 
@@ -35,24 +36,33 @@ public class ItemConservationTests
         world.Allow(Wolf.Prefab, Horse.Prefab);
         var hero = Hero(world, InventorySize);
         var corpse = world.Spawn<Monster>("wolf", new Vector2(1, 0), m => m.moveProbability = 0);
+        var banker = world.Spawn<Npc>("banker", new Vector2(0, 1), n => n.offersBank = true);
         var pet = world.Scene.CreateObject("pet");
+        hero.bankSize = BankSize;
+        hero.bank.Clear();
+        hero.AddEmptyBankSlots();
         world.Step();
+        // The run must reach the bank at all, or its conservation says nothing.
+        bool banked = false;
 
         for (int seed = 0; seed < Seeds; seed++)
         {
             var random = new Random(seed);
             Reset(random, hero, corpse, pet);
             var expected = Totals(hero, corpse);
-            long expectedGold = hero.gold + corpse.gold;
+            long expectedGold = Gold(hero, corpse);
             for (int step = 0; step < StepsPerRun; step++)
             {
-                string what = Step(random, world, hero, corpse, expected, ref expectedGold);
+                long bankGold = hero.bankGold;
+                string what = Step(random, world, hero, corpse, banker, expected, ref expectedGold);
                 string where = $"seed {seed}, step {step}: {what}";
                 Assert.True(Same(expected, Totals(hero, corpse)), where + " changed the item totals");
-                Assert.True(expectedGold == hero.gold + corpse.gold, where + " changed the gold");
+                Assert.True(expectedGold == Gold(hero, corpse), where + " changed the gold");
                 AssertWellFormed(hero, corpse, where);
+                banked |= hero.bankGold != bankGold;
             }
         }
+        Assert.True(banked, "no step moved gold to or from the bank");
     }
 
     private static void Reset(Random random, Player hero, Monster corpse, GameObject pet)
@@ -65,6 +75,11 @@ public class ItemConservationTests
         {
             hero.equipment[i] = default;
         }
+        for (int i = 0; i < BankSize; i++)
+        {
+            hero.bank[i] = RandomSlot(random);
+        }
+        hero.bankGold = random.Next(30);
         hero.trash = random.Next(2) == 0 ? default : RandomSlot(random);
         // Now and then a pet is out, and its item must stay in the inventory.
         int whistle = hero.GetInventoryIndexByName(Whistle.Name);
@@ -99,11 +114,13 @@ public class ItemConservationTests
     private static int Index(Random random, int count) => random.Next(-2, count + 2);
 
     /// <summary>Runs one random step and adjusts the expected totals by what the rules consume or the helpers add.</summary>
-    private static string Step(Random random, TestWorld world, Player hero, Monster corpse, Dictionary<string, int> expected, ref long expectedGold)
+    private static string Step(Random random, TestWorld world, Player hero, Monster corpse, Npc banker, Dictionary<string, int> expected, ref long expectedGold)
     {
         int a = Index(random, InventorySize);
         int b = Index(random, InventorySize);
-        switch (random.Next(14))
+        int k = Index(random, BankSize);
+        long gold = random.Next(-5, 40);
+        switch (random.Next(19))
         {
             case 0:
                 hero.CmdSwapInventoryInventory(a, b);
@@ -160,6 +177,22 @@ public class ItemConservationTests
                 corpse.GameObject.Position = new Vector2(random.Next(4) == 0 ? 3 : 1, 0);
                 hero.GameObject.Position = Vector2.Zero;
                 return $"corpse {corpse.health} at {corpse.GameObject.Position}";
+            case 13:
+                hero.CmdBankDeposit(a, k);
+                return $"deposit {a} {k}";
+            case 14:
+                hero.CmdBankWithdraw(k, a);
+                return $"withdraw {k} {a}";
+            case 15:
+                hero.CmdBankDepositGold(gold);
+                return $"deposit gold {gold}";
+            case 16:
+                hero.CmdBankWithdrawGold(gold);
+                return $"withdraw gold {gold}";
+            case 17:
+                hero.target = banker;
+                banker.GameObject.Position = new Vector2(0, random.Next(4) == 0 ? 3 : 1);
+                return $"banker at {banker.GameObject.Position}";
             default:
                 // Time passes: cooldowns and the risky-action wait run out.
                 hero.buffs.Clear();
@@ -194,10 +227,12 @@ public class ItemConservationTests
         }
     }
 
+    private static long Gold(Player hero, Monster corpse) => hero.gold + hero.bankGold + corpse.gold;
+
     private static Dictionary<string, int> Totals(Player hero, Monster corpse)
     {
         var totals = Kinds.ToDictionary(k => k.Name, _ => 0);
-        foreach (var slot in hero.inventory.Concat(hero.equipment).Concat(corpse.inventory).Append(hero.trash))
+        foreach (var slot in hero.inventory.Concat(hero.equipment).Concat(hero.bank).Concat(corpse.inventory).Append(hero.trash))
         {
             if (slot.amount > 0)
             {
@@ -211,11 +246,12 @@ public class ItemConservationTests
 
     private static void AssertWellFormed(Player hero, Monster corpse, string where)
     {
-        Assert.True(hero.inventory.Count == InventorySize && hero.equipment.Count == Slots.Length, where + " resized a list");
-        foreach (var slot in hero.inventory.Concat(hero.equipment).Concat(corpse.inventory).Append(hero.trash))
+        Assert.True(hero.inventory.Count == InventorySize && hero.equipment.Count == Slots.Length && hero.bank.Count == BankSize, where + " resized a list");
+        foreach (var slot in hero.inventory.Concat(hero.equipment).Concat(hero.bank).Concat(corpse.inventory).Append(hero.trash))
         {
             Assert.True(slot.amount >= 0 && (slot.amount == 0 || slot.amount <= slot.item.maxStack), where + " left a stack of " + slot.amount);
         }
+        Assert.True(hero.bank.All(slot => slot.amount == 0 || slot.item.summoned is null), where + " stored an item whose creature is out");
         for (int i = 0; i < hero.equipment.Count; i++)
         {
             var worn = hero.equipment[i];

@@ -5,6 +5,7 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Content;
+using Emberwild.Game.Persistence;
 using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
@@ -116,6 +117,54 @@ public sealed class ChatOverLoopbackTests : IDisposable
         Assert.True(arrived < limits.MessageBurst + (limits.MessagesPerSecond * 10), $"{arrived} of {sent} flood lines reached the other player");
         Assert.Single(server.Logs.Lines, l => l.Message.Contains("messages dropped", StringComparison.Ordinal) && l.Message.Contains("127.0.0.1", StringComparison.Ordinal));
         Assert.True(ben.Manager.Client!.IsConnected);
+    }
+
+    [Fact]
+    public void A_moderator_mutes_kicks_and_bans_at_once_and_is_logged_and_a_player_cannot()
+    {
+        foreach (var command in new[] { "/mute Ann 5", "/kick Ann", "/ban Ann 1 no", "/who", "/broadcast hi", "/goto Ann", "/summon Ann" })
+        {
+            Say(ben, command);
+        }
+        Say(ben, "ping");
+        server.Pump(() => Lines(ann).Contains("<b>Ben:</b> ping"), "Ben's line after his refused commands");
+        Assert.Equal(["<b>Ben:</b> ping"], Lines(ben));
+        Assert.DoesNotContain(server.Logs.Lines, l => l.Message.StartsWith("moderator", StringComparison.Ordinal));
+
+        Assert.True(server.Queries.SetAccountRole("ann", AccountRole.Moderator));
+        Say(ann, "/who");
+        server.Pump(() => Lines(ann).Contains("<b>(Info):</b> Online (2): Ann (Lv. 1), Ben (Lv. 1)"), "the list of who is online");
+        Say(ann, "/mute Ben 5");
+        server.Pump(() => Lines(ben).Contains("<b>(Info):</b> You are muted for 5 minute(s)."), "the mute notice");
+        Say(ben, "let me talk");
+        server.Pump(() => Lines(ben).Contains("<b>(Info):</b> You are muted for another 5 minute(s)."), "the refusal with the time left");
+        Say(ann, "/kick Ben spamming");
+        server.Pump(() => !ben.Manager.Client!.IsConnected && !server.Manager.AccountLoggedIn("ben"), "the kick");
+        Say(ann, "/ban Ben 2 rude");
+        server.Pump(() => Lines(ann).Contains("<b>(Info):</b> Banned Ben for 2 hour(s)."), "the ban");
+
+        Assert.Equal(4, server.Client().ConnectAccounts().PreLogin("ben", "right-pw").errorId);
+        Assert.DoesNotContain(Lines(ann), l => l.Contains("let me talk", StringComparison.Ordinal));
+        string[] logged = [.. server.Logs.Lines.Select(l => l.Message).Where(m => m.StartsWith("moderator", StringComparison.Ordinal))];
+        Assert.Equal(["moderator Ann muted Ben: 5 minute(s)", "moderator Ann kicked Ben: spamming", "moderator Ann banned Ben (account ben) for 2 hour(s): rude"], logged);
+    }
+
+    [Fact]
+    public void The_world_channel_is_silent_while_off_and_once_on_reaches_everyone_one_line_per_interval()
+    {
+        Say(ann, "/a anyone there");
+        Say(ann, "local after");
+        server.Pump(() => Lines(ben).Contains("<b>Ann:</b> local after"), "the local line after the world line");
+        Assert.Equal(["<b>Ann:</b> local after"], Lines(ben));
+
+        WorldChannel.Of(server.Scene).enabled = true;
+        Assert.Equal("/a ", Say(ann, "/a hello world"));
+        Say(ann, "/a again");
+        server.Pump(() => Lines(ben).Contains("<b>Ann(World):</b> hello world") && Lines(ann).Contains("<b>Ann(World):</b> hello world"), "the world line");
+        server.Pump(() => Lines(ann).Contains("<b>(Info):</b> You can talk in the world channel again in 10 second(s)."), "the refusal of the second line");
+        Say(ben, "/a hi");
+        server.Pump(() => Lines(ann).Contains("<b>Ben(World):</b> hi"), "the other speaker's line");
+        Assert.DoesNotContain(Lines(ben), l => l.Contains("again", StringComparison.Ordinal) || l.Contains("anyone", StringComparison.Ordinal));
     }
 
     // Registers, logs in, creates the character and selects it, as a player would.

@@ -1,3 +1,6 @@
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Persistence;
+
 namespace Emberwild.IntegrationTests.Program;
 
 public sealed class ProgramVerbTests : IDisposable
@@ -29,6 +32,36 @@ public sealed class ProgramVerbTests : IDisposable
         using var p = ProgramProcess.Start("orders", "add", "--character", character, "--coins", coins, "--data-dir", dataDir);
         Assert.Equal(1, p.WaitForExit(Patience));
         Assert.Contains(error, p.Output);
+    }
+
+    [Fact]
+    public void The_operator_sets_roles_bans_and_lists_accounts_and_characters_in_the_database()
+    {
+        using (var database = new GameDatabase(new DatabaseSettings(dataDir), new SystemWallClock()))
+        {
+            database.Connect();
+            database.Registration("ann", "hash", null, 0, null);
+            database.Registration("ben", "hash", null, 0, null);
+            database.ExecuteNonQuery("INSERT INTO characters VALUES ('Anna', 'ann', 'Warrior', 0, 0, 7, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0, '2026-01-01 00:00:00', 0)");
+        }
+
+        Assert.Equal((0, "Made moderator: ann"), Run("accounts", "set-role", "ann", "moderator"));
+        Assert.Equal((1, "\"boss\" is no role: moderator, admin or player"), Run("accounts", "set-role", "ann", "boss"));
+        Assert.Equal((1, "No account is named \"cid\""), Run("accounts", "ban", "cid"));
+        Assert.Equal((0, "Banned ben"), Run("accounts", "ban", "ben", "--hours", "2", "--reason", "rude"));
+        Assert.Equal((0, "ann\tmoderator\nben\tplayer\tbanned"), Run("accounts", "list"));
+        Assert.Equal((0, "Lifted the ban of ben"), Run("accounts", "unban", "ben"));
+        Assert.Equal((0, "ann\tmoderator\nben\tplayer"), Run("accounts", "list"));
+        Assert.Equal((0, "Anna\tann\tlevel 7"), Run("characters", "list", "--account", "ann"));
+        Assert.Equal((0, ""), Run("characters", "list", "--account", "ben"));
+    }
+
+    // A verb on the test's data folder: its exit code and its output, trimmed, with Unix line ends.
+    private (int, string) Run(params string[] arguments)
+    {
+        using var p = ProgramProcess.Start([.. arguments, "--data-dir", dataDir]);
+        int code = p.WaitForExit(Patience);
+        return (code, p.Output.Trim().ReplaceLineEndings("\n"));
     }
 
     [Fact]

@@ -76,6 +76,7 @@ public static class WorldPlan
         new("Quest giver", "Npc", "npc", "QuestGiver", 93, 161),
         new("Guild manager", "Npc", "npc", "GuildManager", 106, 161),
         new("Pet keeper", "Npc", "npc", "PetKeeper", 86, 157),
+        new("Banker", "Npc", "npc", "Banker", 113, 157),
     ];
 
     public static readonly MapPoint[] StartPositions =

@@ -8,4 +8,10 @@ public enum ChatChannel
     Whisper,
     Party,
     Guild,
+
+    /// <summary>Every online player, where the server has the world channel on.</summary>
+    World,
+
+    /// <summary>A moderator's command line, sent whole; the server decides whether the speaker may.</summary>
+    Moderation,
 }

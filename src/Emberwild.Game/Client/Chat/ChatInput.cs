@@ -1,10 +1,12 @@
+using Emberwild.Game.Social;
 using Emberwild.Game.Social.Chat;
 
 namespace Emberwild.Game.Client.Chat;
 
 /// <summary>
 /// Reads what the user typed into the chat: "/w NAME text" whispers, the party and guild
-/// prefixes, any other slash text is dropped, and plain text is said locally.
+/// prefixes, the moderators' commands go to the server whole, any other slash text is dropped,
+/// and plain text is said locally.
 /// </summary>
 public static class ChatInput
 {
@@ -21,11 +23,16 @@ public static class ChatInput
     }
 
     /// <summary>What <paramref name="text"/>, typed by the player named <paramref name="ownName"/>, sends.</summary>
-    public static ChatSubmission Parse(string text, string ownName, ChannelInfo whisper, ChannelInfo party, ChannelInfo guild)
+    public static ChatSubmission Parse(string text, string ownName, ChannelInfo whisper, ChannelInfo party, ChannelInfo guild, ChannelInfo? world = null)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
             return ChatSubmission.Nothing;
+        }
+        // Before the whisper: "/who" begins like "/w".
+        if (ModerationSystem.IsCommand(text))
+        {
+            return new ChatSubmission(ChatChannel.Moderation, "", text, "");
         }
         if (text.StartsWith(whisper.command, StringComparison.Ordinal))
         {
@@ -35,6 +42,7 @@ public static class ChatInput
         {
             return text.StartsWith(party.command, StringComparison.Ordinal) ? Group(ChatChannel.Party, text, party.command)
                 : text.StartsWith(guild.command, StringComparison.Ordinal) ? Group(ChatChannel.Guild, text, guild.command)
+                : world is not null && text.StartsWith(world.command, StringComparison.Ordinal) ? Group(ChatChannel.World, text, world.command)
                 : ChatSubmission.Nothing;
         }
         return new ChatSubmission(ChatChannel.Local, "", text, "");

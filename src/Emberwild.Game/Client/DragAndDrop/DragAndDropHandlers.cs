@@ -31,6 +31,8 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.InventorySlot, DragSlotKind.NpcReviveSlot)] = (h, from, _, _) => h.OnDragAndDrop_InventorySlot_NpcReviveSlot(from),
         [(DragSlotKind.InventorySlot, DragSlotKind.TradingSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_TradingSlot(from, to),
         [(DragSlotKind.InventorySlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_InventorySlot_CraftingIngredientSlot(from, to),
+        [(DragSlotKind.InventorySlot, DragSlotKind.BankSlot)] = (h, from, to, _) => h.requests.CmdBankDeposit(from, to),
+        [(DragSlotKind.BankSlot, DragSlotKind.InventorySlot)] = (h, from, to, _) => h.requests.CmdBankWithdraw(from, to),
         [(DragSlotKind.CraftingIngredientSlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(from, to),
     };
 

@@ -23,4 +23,7 @@ public enum DragSlotKind
 
     /// <summary>An item of the item mall's current tab: it shows the item for sale, it is never dragged.</summary>
     ItemMallSlot,
+
+    /// <summary>A slot of the bank at the banker.</summary>
+    BankSlot,
 }

@@ -1,6 +1,6 @@
 namespace Emberwild.Game.Client.DragAndDrop;
 
-/// <summary>The inventory, equipment and trade offer commands a drop can send; the server checks and applies each one.</summary>
+/// <summary>The inventory, equipment, trade offer and bank commands a drop can send; the server checks and applies each one.</summary>
 public interface IInventoryRequests
 {
     void CmdInventoryMerge(int fromIndex, int toIndex);
@@ -18,4 +18,8 @@ public interface IInventoryRequests
     void CmdTradeOfferItem(int inventoryIndex, int offerIndex);
 
     void CmdTradeOfferItemClear(int offerIndex);
+
+    void CmdBankDeposit(int inventoryIndex, int bankIndex);
+
+    void CmdBankWithdraw(int bankIndex, int inventoryIndex);
 }

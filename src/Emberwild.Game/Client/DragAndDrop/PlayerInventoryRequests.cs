@@ -20,4 +20,8 @@ public sealed class PlayerInventoryRequests(Player player) : IInventoryRequests
     public void CmdTradeOfferItem(int inventoryIndex, int offerIndex) => player.CmdTradeOfferItem(inventoryIndex, offerIndex);
 
     public void CmdTradeOfferItemClear(int offerIndex) => player.CmdTradeOfferItemClear(offerIndex);
+
+    public void CmdBankDeposit(int inventoryIndex, int bankIndex) => player.CmdBankDeposit(inventoryIndex, bankIndex);
+
+    public void CmdBankWithdraw(int bankIndex, int inventoryIndex) => player.CmdBankWithdraw(bankIndex, inventoryIndex);
 }

@@ -17,6 +17,7 @@ public readonly record struct SlotContent(string? Image, string ToolTip, bool Dr
     {
         DragSlotKind.InventorySlot => OfItem(player.inventory, slot.Index),
         DragSlotKind.EquipmentSlot => OfItem(player.equipment, slot.Index),
+        DragSlotKind.BankSlot => OfItem(player.bank, slot.Index),
         DragSlotKind.TrashSlot => OfItem(player.trash),
         DragSlotKind.SkillsSlot => OfSkill(player.skills, slot.Index),
         DragSlotKind.SkillbarSlot => OfSkillbar(player, skillbar, slot.Index),

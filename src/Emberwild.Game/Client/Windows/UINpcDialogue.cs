@@ -40,6 +40,8 @@ public sealed class UINpcDialogue
 
     public static bool ReviveVisible(Npc npc) => npc.offersSummonableRevive;
 
+    public static bool BankVisible(Npc npc) => npc.offersBank;
+
     /// <summary>The greeting, with the destination's levels where the NPC teleports and they are known.</summary>
     public static string Greeting(Npc npc) =>
         TeleportVisible(npc) && npc.teleportLevelMin > 0 ? npc.welcome + " Monsters there: " + LevelRange(npc) + "." : npc.welcome;
@@ -59,6 +61,9 @@ public sealed class UINpcDialogue
 
     /// <summary>The revive button: the revive window and the inventory open together, so a pet item can be dragged over.</summary>
     public void OpenRevive(UINpcRevive revive, HotKeyWindow inventory) => OpenWithInventory(revive.window, inventory);
+
+    /// <summary>The bank button: the bank and the inventory open together, so items can be dragged between them.</summary>
+    public void OpenBank(UIBank bank, HotKeyWindow inventory) => OpenWithInventory(bank.window, inventory);
 
     private void OpenWithInventory(NpcWindow service, HotKeyWindow inventory)
     {

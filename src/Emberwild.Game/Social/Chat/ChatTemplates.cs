@@ -8,4 +8,5 @@ public static class ChatTemplates
     public const string Party = "ChatParty";
     public const string Guild = "ChatGuild";
     public const string Info = "ChatInfo";
+    public const string World = "ChatWorld";
 }

@@ -20,6 +20,8 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     private static readonly ushort CmdMsgPartyId = RegisterCommand<PlayerChat>(nameof(CmdMsgParty), static (c, r) => c.CmdMsgParty(Text(r)));
     private static readonly ushort CmdMsgGuildId = RegisterCommand<PlayerChat>(nameof(CmdMsgGuild), static (c, r) => c.CmdMsgGuild(Text(r)));
     private static readonly ushort CmdMsgWhisperId = RegisterCommand<PlayerChat>(nameof(CmdMsgWhisper), static (c, r) => c.CmdMsgWhisper(Text(r), Text(r)));
+    private static readonly ushort CmdMsgWorldId = RegisterCommand<PlayerChat>(nameof(CmdMsgWorld), static (c, r) => c.CmdMsgWorld(Text(r)));
+    private static readonly ushort CmdModerateId = RegisterCommand<PlayerChat>(nameof(CmdModerate), static (c, r) => c.CmdModerate(Text(r)));
     private static readonly ushort CmdMsgInfoId = RegisterCommand<PlayerChat>(nameof(CmdMsgInfo), static (c, r) => c.CmdMsgInfo(Text(r)));
 
     private static readonly ushort RpcMsgLocalId = RegisterClientRpc<PlayerChat>(nameof(RpcMsgLocal), static (c, r) =>
@@ -37,6 +39,9 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     private static readonly ushort TargetMsgGuildId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgGuild), static (c, r) =>
         c.Show(Text(r), c.guild.identifierIn, Text(r), c.guild));
 
+    private static readonly ushort TargetMsgWorldId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgWorld), static (c, r) =>
+        c.Show(Text(r), c.world.identifierIn, Text(r), c.world));
+
     private static readonly ushort TargetMsgInfoId = RegisterTargetRpc<PlayerChat>(nameof(TargetMsgInfo), static (c, r) => c.AddMsgInfo(Text(r)));
 
     private static readonly string[] HelpLines =
@@ -53,6 +58,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     public ChannelInfo local = new("", "", "", ChatTemplates.Local);
     public ChannelInfo party = new("/p", "(Party)", "(Party)", ChatTemplates.Party);
     public ChannelInfo guild = new("/g", "(Guild)", "(Guild)", ChatTemplates.Guild);
+    public ChannelInfo world = new("/a", "(World)", "(World)", ChatTemplates.World);
     public ChannelInfo info = new("", "(Info)", "(Info)", ChatTemplates.Info);
 
     /// <summary>Characters per message; longer ones are dropped by the server.</summary>
@@ -68,7 +74,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
         {
             return "";
         }
-        var submission = ChatInput.Parse(text, player.name, whisper, party, guild);
+        var submission = ChatInput.Parse(text, player.name, whisper, party, guild, world);
         if (submission.logLine is not null)
         {
             Log.LogInformation("{Line}", submission.logLine);
@@ -87,6 +93,12 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
             case ChatChannel.Guild:
                 CmdMsgGuild(submission.message);
                 break;
+            case ChatChannel.World:
+                CmdMsgWorld(submission.message);
+                break;
+            case ChatChannel.Moderation:
+                CmdModerate(submission.message);
+                break;
         }
         ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnSubmit_", text);
         return submission.remainder;
@@ -104,7 +116,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Says a line to everyone who sees the speaker, the speaker included.</summary>
     public void CmdMsgLocal(string message)
     {
-        if (RunsOnServer(CmdMsgLocalId, message) && Deliverable(message))
+        if (RunsOnServer(CmdMsgLocalId, message) && Deliverable(message) && NotMuted())
         {
             RpcMsgLocal(player.name, message);
         }
@@ -113,7 +125,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Whispers to the player of exactly that name, if it is online; both sides see the line.</summary>
     public void CmdMsgWhisper(string playerName, string message)
     {
-        if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message)
+        if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message) && NotMuted()
             && player.onlinePlayers.TryGetValue(playerName, out var receiver) && receiver.GameObject.GetComponent<PlayerChat>() is { } receiverChat)
         {
             receiverChat.TargetMsgWhisperFrom(player.name, message);
@@ -124,7 +136,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Tells every online member of the speaker's party, the speaker included; nothing outside a party.</summary>
     public void CmdMsgParty(string message)
     {
-        if (RunsOnServer(CmdMsgPartyId, message) && Deliverable(message))
+        if (RunsOnServer(CmdMsgPartyId, message) && Deliverable(message) && NotMuted())
         {
             foreach (var member in OnlineChats(PartyMembers()))
             {
@@ -136,12 +148,44 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     /// <summary>Tells every online member of the speaker's guild, the speaker included; nothing outside a guild.</summary>
     public void CmdMsgGuild(string message)
     {
-        if (RunsOnServer(CmdMsgGuildId, message) && Deliverable(message))
+        if (RunsOnServer(CmdMsgGuildId, message) && Deliverable(message) && NotMuted())
         {
             foreach (var member in OnlineChats(GuildMembers()))
             {
                 member.TargetMsgGuild(player.name, message);
             }
+        }
+    }
+
+    /// <summary>
+    /// Tells every online player, where the server has the world channel on; a speaker who said
+    /// a line there too recently is told when it may again. With the channel off nothing happens.
+    /// </summary>
+    public void CmdMsgWorld(string message)
+    {
+        if (!RunsOnServer(CmdMsgWorldId, message) || !Deliverable(message) || WorldChannel.Of(Scene) is not { enabled: true } channel || !NotMuted())
+        {
+            return;
+        }
+        double wait = channel.SecondsUntilNextLine(player.name);
+        if (wait > 0)
+        {
+            TargetMsgInfo("You can talk in the world channel again in " + Math.Ceiling(wait).ToString(System.Globalization.CultureInfo.InvariantCulture) + " second(s).");
+            return;
+        }
+        channel.Spoke(player.name);
+        foreach (var listener in player.onlinePlayers.All)
+        {
+            listener.GameObject.GetComponent<PlayerChat>()?.TargetMsgWorld(player.name, message);
+        }
+    }
+
+    /// <summary>A moderator's command line; from a player without the role it is dropped like any unknown command.</summary>
+    public void CmdModerate(string line)
+    {
+        if (RunsOnServer(CmdModerateId, line) && line.Length <= ModerationSystem.LineMaxLength && !line.Any(char.IsControl))
+        {
+            ModerationSystem.Of(Scene).Run(player, this, line);
         }
     }
 
@@ -174,6 +218,8 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
     public void TargetMsgParty(string sender, string message) => SendToOwner(TargetMsgPartyId, nameof(TargetMsgParty), sender, message);
 
     public void TargetMsgGuild(string sender, string message) => SendToOwner(TargetMsgGuildId, nameof(TargetMsgGuild), sender, message);
+
+    public void TargetMsgWorld(string sender, string message) => SendToOwner(TargetMsgWorldId, nameof(TargetMsgWorld), sender, message);
 
     /// <summary>Server: an information line for this player's client only.</summary>
     public void TargetMsgInfo(string message) => SendToOwner(TargetMsgInfoId, nameof(TargetMsgInfo), message);
@@ -213,6 +259,18 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
             args.WriteString(text);
         }
         return args;
+    }
+
+    // A muted speaker is told how long the mute lasts; nothing is delivered.
+    private bool NotMuted()
+    {
+        double left = ModerationSystem.Of(Scene).MutedSecondsLeft(player.name);
+        if (left <= 0)
+        {
+            return true;
+        }
+        TargetMsgInfo("You are muted for another " + Math.Ceiling(left / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + " minute(s).");
+        return false;
     }
 
     // Too long, empty, or with control characters (which could break a line apart or fake

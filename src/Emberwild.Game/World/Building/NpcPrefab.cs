@@ -32,6 +32,8 @@ public sealed class NpcPrefab : EntityPrefab
 
     public bool offersSummonableRevive { get; init; } = true;
 
+    public bool offersBank { get; init; }
+
     protected override void Build(GameObject obj)
     {
         var npc = AddEntity<Npc>(obj);
@@ -44,5 +46,6 @@ public sealed class NpcPrefab : EntityPrefab
         npc.teleportLevelMax = teleportLevelMax;
         npc.offersGuildManagement = offersGuildManagement;
         npc.offersSummonableRevive = offersSummonableRevive;
+        npc.offersBank = offersBank;
     }
 }

@@ -24,6 +24,9 @@ public sealed class PlayerPrefab : EntityPrefab
 
     public int inventorySize { get; init; } = 30;
 
+    /// <summary>Slots of the character's bank at a banker.</summary>
+    public int bankSize { get; init; } = 48;
+
     /// <summary>The starting inventory, placed in the first slots when a character is created.</summary>
     public IReadOnlyList<ScriptableItemAndAmount> defaultItems { get; init; } = [];
 
@@ -46,6 +49,7 @@ public sealed class PlayerPrefab : EntityPrefab
         player.offenderBuff = offenderBuff;
         player.murdererBuff = murdererBuff;
         player.inventorySize = inventorySize;
+        player.bankSize = bankSize;
         player.defaultItems = [.. defaultItems];
         player.equipmentInfo = [.. equipmentInfo];
         player.itemMallCategories = [.. itemMallCategories];

@@ -26,6 +26,9 @@ public partial class Npc
 
     public bool offersSummonableRevive = true;
 
+    /// <summary>A banker: players reach their bank here.</summary>
+    public bool offersBank;
+
     /// <summary>The offered quests the player can accept here or hand in here, in offer order.</summary>
     public List<ScriptableQuest> QuestsVisibleFor(Player player) =>
         [.. quests.Where(o => o.quest is not null

@@ -58,6 +58,7 @@ public sealed partial class Player
     {
         RegisterSyncList(quests);
         RegisterSyncList(tradeOfferItems);
+        RegisterSyncList(bank);
     }
 
     /// <summary>The player's quest log.</summary>
@@ -280,6 +281,10 @@ public sealed partial class Player
         {
             writer.WriteReference(_nextTarget);
         }
+        if ((mask & BankGoldBit) != 0)
+        {
+            writer.WriteInt64(_bankGold);
+        }
     }
 
     protected override void OnDeserialize(NetworkReader reader, bool initialState)
@@ -361,6 +366,10 @@ public sealed partial class Player
         if ((mask & NextTargetBit) != 0)
         {
             _nextTarget = reader.ReadReference();
+        }
+        if ((mask & BankGoldBit) != 0)
+        {
+            _bankGold = reader.ReadInt64();
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class DragAndDropHandlerTests
     // Inventory: 0 Wood×5, 1 Wood×3, 2 Potion×2, 3 empty, 4 and 5 a whistle each (their pets differ
     // in level), 6 Helmet. Worn: 0 Sword. Trash: Wood×1. Skills: Strike, Smite (not learned),
     // Toughness (passive). Skill bar: 0 Strike, the rest empty. Crafting: ingredient slot 0
-    // names the potions (inventory 2), the rest are empty.
+    // names the potions (inventory 2), the rest are empty. Bank: 0 Wood×2, the rest empty.
     private static (Player Hero, SkillbarEntry[] Bar, RecordingRequests Sent, DragAndDropHandlers Handlers) Fixture(TestWorld world)
     {
         var hero = Hero(world, 8, (Wood, 5), (Wood, 3), (Potion, 2));
@@ -35,6 +35,7 @@ public sealed class DragAndDropHandlerTests
         hero.skills.Add(new Skill(Smite));
         hero.skills.Add(new Skill(Toughness));
         hero.craftingIndices[0] = 2;
+        hero.bank[0] = Slot(Wood, 2);
         var bar = SkillbarEntry.Defaults();
         bar[0].reference = "Strike";
         var sent = new RecordingRequests();
@@ -64,6 +65,11 @@ public sealed class DragAndDropHandlerTests
         { SkillbarSlot, 0, SkillbarSlot, 3, false, "bar 0= bar 3=Strike" },
         { InventorySlot, 0, CraftingIngredientSlot, 1, false, "craft 1=0" },
         { CraftingIngredientSlot, 0, CraftingIngredientSlot, 3, false, "craft 0=-1 craft 3=2" },
+        { InventorySlot, 0, BankSlot, 1, false, "CmdBankDeposit(0,1)" },
+        { InventorySlot, 2, BankSlot, 0, false, "CmdBankDeposit(2,0)" },
+        { BankSlot, 0, InventorySlot, 3, false, "CmdBankWithdraw(0,3)" },
+        { BankSlot, 1, InventorySlot, 3, false, "" },
+        { BankSlot, 0, BankSlot, 1, false, "" },
         // Nothing to pick up: empty slots, an unlearned and a passive skill.
         { InventorySlot, 3, InventorySlot, 0, false, "" },
         { EquipmentSlot, 2, InventorySlot, 3, false, "" },

@@ -22,4 +22,8 @@ internal sealed class RecordingRequests : IInventoryRequests
     public void CmdTradeOfferItem(int inventoryIndex, int offerIndex) => Sent.Add($"CmdTradeOfferItem({inventoryIndex},{offerIndex})");
 
     public void CmdTradeOfferItemClear(int offerIndex) => Sent.Add($"CmdTradeOfferItemClear({offerIndex})");
+
+    public void CmdBankDeposit(int inventoryIndex, int bankIndex) => Sent.Add($"CmdBankDeposit({inventoryIndex},{bankIndex})");
+
+    public void CmdBankWithdraw(int bankIndex, int inventoryIndex) => Sent.Add($"CmdBankWithdraw({bankIndex},{inventoryIndex})");
 }

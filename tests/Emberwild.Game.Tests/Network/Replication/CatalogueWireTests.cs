@@ -18,7 +18,7 @@ public sealed class CatalogueWireTests : IDisposable
     public void Dispose() => wire.Dispose();
 
     [Fact]
-    public void A_spawned_player_sends_every_list_in_full_then_the_27_fields_in_order_without_a_mask()
+    public void A_spawned_player_sends_every_list_in_full_then_the_28_fields_in_order_without_a_mask()
     {
         var pet = wire.Spawn<TestPet>(WireServer.PetPrefab, _ => { });
         var player = wire.Spawn<Player>(WireServer.PlayerPrefab, p =>
@@ -54,6 +54,8 @@ public sealed class CatalogueWireTests : IDisposable
             p.activePet = pet;
             p.nextRiskyActionTime = 20.5;
             p.nextTarget = pet;
+            p.bank.Add(new ItemSlot(new Item(Sword), 3));
+            p.bankGold = 21;
         });
         _ = wire.NextMessage(WireClient.SpawnId);
         var r = new NetworkReader(wire.NextMessage(WireClient.SpawnId));
@@ -76,6 +78,8 @@ public sealed class CatalogueWireTests : IDisposable
         Assert.Equal((Pelts.Name.GetStableHashCode(), 6, true), (r.ReadInt32(), r.ReadInt32(), r.ReadBool()));
         Assert.Equal((ulong)Player.TradeOfferSize, r.ReadVarUInt());
         Assert.All(Enumerable.Range(0, Player.TradeOfferSize).Select(_ => r.ReadInt32()), i => Assert.Equal(-1, i));
+        Assert.Equal(1UL, r.ReadVarUInt());
+        Assert.Equal((Sword.Name.GetStableHashCode(), 3), ReadItemSlot(r));
 
         // Entity fields, no mask.
         Assert.Equal(EntityState.Casting, r.ReadString());
@@ -102,6 +106,7 @@ public sealed class CatalogueWireTests : IDisposable
         Assert.Equal(0UL, r.ReadVarUInt());
         Assert.Equal(20.5, r.ReadDouble());
         Assert.Equal(pet.NetId, (uint)r.ReadVarUInt());
+        Assert.Equal(21, r.ReadInt64());
         Assert.Equal(0, r.Remaining);
     }
 

@@ -87,6 +87,7 @@ public sealed class ServerWorldTests : IDisposable
             ["QuestGiver"] = 1,
             ["GuildManager"] = 1,
             ["PetKeeper"] = 1,
+            ["Banker"] = 1,
             ["Slime"] = 22,
             ["Wolf"] = 18,
             ["GoblinArcher"] = 14,
@@ -107,7 +108,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
         Assert.Equal(100, scene.FindComponents<Monster>().Count());
-        Assert.Equal(5, scene.FindComponents<Npc>().Count());
+        Assert.Equal(6, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
 
