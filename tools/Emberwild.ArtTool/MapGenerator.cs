@@ -74,10 +74,19 @@ public static class MapGenerator
                 ? writer.Rectangle(zone.Name, zone.Kind, zone.Area)
                 : writer.Rectangle(zone.Name, zone.Kind, zone.Area, TiledWriter.Property("music", zone.Music)));
         }
-        var portals = new JsonArray([.. WorldPlan.Portals.Select(p => writer.Rectangle(p.Name, "Portal", p.Area,
-            TiledWriter.Property("requiredLevel", p.RequiredLevel),
-            TiledWriter.Property("destinationX", p.DestinationX),
-            TiledWriter.Property("destinationY", p.DestinationY)))]);
+        var portals = new JsonArray([.. WorldPlan.Portals.Select(p => Portal(writer, p))]);
         return [("Spawns", spawns), ("Npcs", npcs), ("StartPositions", starts), ("Zones", zones), ("Portals", portals)];
+    }
+
+    private static JsonObject Portal(TiledWriter writer, PortalPlan portal)
+    {
+        JsonObject[] properties =
+        [
+            TiledWriter.Property("requiredLevel", portal.RequiredLevel),
+            TiledWriter.Property("destinationX", portal.DestinationX),
+            TiledWriter.Property("destinationY", portal.DestinationY),
+        ];
+        return writer.Rectangle(portal.Name, "Portal", portal.Area,
+            portal.Quest == null ? properties : [.. properties, TiledWriter.Property("quest", portal.Quest)]);
     }
 }

@@ -13,6 +13,7 @@ using Emberwild.TestSupport;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Xunit.Abstractions;
+using static Emberwild.Desktop.Tests.Session.SessionDriver;
 using static Emberwild.Desktop.Tests.Session.WidgetFinder;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
@@ -221,13 +222,6 @@ public sealed class ScriptedSessionTests : IDisposable
         RunUntil(game, () => world.Chat!.Lines.Any(l => l.message == "hello from Brakka" && l.sender == "Brakka"), "the chat line");
     }
 
-    private static void Tap(EmberwildGame game, TapInput hand, Vector2 world)
-    {
-        hand.Tap(world);
-        Frames(game, 1);
-        hand.Clear();
-    }
-
     // One frame with the left button down at the screen point, then one with it up.
     private static void ClickScreen(EmberwildGame game, WorldScreen world, int x, int y)
     {
@@ -237,31 +231,6 @@ public sealed class ScriptedSessionTests : IDisposable
         world.Input.Devices = () => (default, new MouseState(x, y, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released), new TouchCollection([]));
         Frames(game, 1);
         world.Input.Devices = devices;
-    }
-
-    private static void Frames(EmberwildGame game, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            game.RunOneFrame();
-        }
-    }
-
-    private static void RunUntil(EmberwildGame game, Func<bool> condition, string what, double seconds = 60)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            game.RunOneFrame();
-            Thread.Sleep(5);
-        }
-    }
-
-    private static void AssertNotBlank(EmberwildGame game)
-    {
-        var pixels = Screenshot.Pixels(game.GraphicsDevice);
-        Assert.True(pixels.Distinct().Take(50).Count() >= 50, "the screen looks blank");
     }
 
     private static void AssertCentred(EmberwildGame game, Rectangle panel)

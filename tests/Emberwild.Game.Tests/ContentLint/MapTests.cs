@@ -6,15 +6,32 @@ using Emberwild.Game.World.Building;
 namespace Emberwild.Game.Tests.ContentLint;
 
 // Everybody placed by the map stands on walkable ground, and a character leaving either start
-// position can walk to every monster area and every NPC.
+// position can walk to every monster area and every NPC, through the portals where no way leads.
 public sealed class MapTests
 {
     private static (int X, int Y) Cell(Vector2 point) => ((int)MathF.Floor(point.X), (int)MathF.Floor(point.Y));
 
-    /// <summary>The walkable cells reachable from <paramref name="start"/> by steps to the four neighbours.</summary>
-    private static bool[,] Reachable(TileMap tiles, (int X, int Y) start)
+    /// <summary>
+    /// The walkable cells reachable from <paramref name="start"/> by steps to the four neighbours,
+    /// and through every portal reached on the way, from its destination on.
+    /// </summary>
+    private static bool[,] Reachable(WorldContent world, (int X, int Y) start)
     {
+        var tiles = world.Map.Tiles;
         var seen = new bool[tiles.Width, tiles.Height];
+        var pending = world.Map.Portals.Where(p => p.Destination != null).ToList();
+        Flood(tiles, seen, start);
+        PortalArea? portal;
+        while ((portal = pending.Find(p => world.Builder.WalkableCells(p.Area).Any(c => seen[Cell(c).X, Cell(c).Y]))) != null)
+        {
+            pending.Remove(portal);
+            Flood(tiles, seen, Cell(portal.Destination!.Value));
+        }
+        return seen;
+    }
+
+    private static void Flood(TileMap tiles, bool[,] seen, (int X, int Y) start)
+    {
         var open = new Queue<(int X, int Y)>([start]);
         seen[start.X, start.Y] = true;
         while (open.TryDequeue(out var cell))
@@ -29,7 +46,6 @@ public sealed class MapTests
                 }
             }
         }
-        return seen;
     }
 
     [Fact]
@@ -107,7 +123,7 @@ public sealed class MapTests
 
         foreach (var start in map.Starts)
         {
-            var reachable = Reachable(map.Tiles, Cell(start.Position));
+            var reachable = Reachable(content.World, Cell(start.Position));
             foreach (var spawn in map.Spawns)
             {
                 var unreachable = builder.WalkableCells(spawn.Area).Where(c => !reachable[Cell(c).X, Cell(c).Y]).ToList();

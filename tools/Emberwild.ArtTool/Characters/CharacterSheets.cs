@@ -22,7 +22,10 @@ public static class CharacterSheets
         Body("monsters", Look.Warden, EquipmentCatalog.WardenArms);
         Body("monsters", Look.Cultist, EquipmentCatalog.CultistStaff);
         Body("monsters", Look.Witch, EquipmentCatalog.ShamanStaff);
-        Body("monsters", Look.Runner, EquipmentCatalog.All[0]);
+        Body("monsters", Look.Runner, EquipmentCatalog.RunnerBlade);
+        Body("monsters", Look.Skeleton, EquipmentCatalog.SkeletonArms);
+        Body("monsters", Look.BoneLord, EquipmentCatalog.BoneLordStaff);
+        Body("monsters", Look.Wraith);
         foreach (var item in EquipmentCatalog.All)
         {
             SheetWriter.Write("equipment", item.Name, HumanoidRig.Size, Pivot, item.Kind.ToString().ToLowerInvariant(),

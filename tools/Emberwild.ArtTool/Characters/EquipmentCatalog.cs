@@ -37,14 +37,25 @@ public static class EquipmentCatalog
         new("shield_iron", EquipmentKind.Shield, Metal(Palette.Iron, Palette.Iron, Palette.Iron, Palette.Wood, Palette.Blue)),
     ];
 
+    /// <summary>An item of <see cref="All"/> by its name, so the monsters' arms stay put when items are added.</summary>
+    public static Equipment Named(string name) => All.Single(e => e.Name == name);
+
     /// <summary>Held items baked into monster bodies.</summary>
-    public static readonly Equipment GoblinBow = All[3];
+    public static readonly Equipment GoblinBow = Named("bow_t1");
+
+    public static readonly Equipment RunnerBlade = Named("sword_t1");
 
     /// <summary>The ruin warden's old iron: cuirass, helmet, shield and sword, drawn in the players' layer order.</summary>
-    public static readonly Equipment[] WardenArms = [All[9], All[7], All[11], All[1]];
+    public static readonly Equipment[] WardenArms = [Named("chest_iron"), Named("helmet_iron"), Named("shield_iron"), Named("sword_t2")];
 
     public static readonly Equipment CultistStaff = new("staff", EquipmentKind.Staff, Palette.With(
         Metal(Palette.Iron, Palette.Iron, Palette.Stone, DarkWood, Palette.Red), ('a', Palette.Purple[3]), ('A', Palette.Red[3])));
+
+    /// <summary>The crypt skeleton's wooden shield and bronze sword, rotten and green with age.</summary>
+    public static readonly Equipment[] SkeletonArms = [Named("shield_wood"), Named("sword_t1")];
+
+    public static readonly Equipment BoneLordStaff = new("staff", EquipmentKind.Staff, Palette.With(
+        Metal(Palette.Iron, Palette.Iron, Palette.Gold, DarkWood, Palette.Red), ('a', Palette.Teal[3]), ('A', Palette.Teal[2])));
 
     public static readonly Equipment ShamanStaff = new("staff", EquipmentKind.Staff, Palette.With(
         Metal(Palette.Iron, Palette.Iron, Palette.Wood, Palette.Wood, Palette.Red), ('a', Palette.Green[3]), ('A', Palette.Teal[3])));

@@ -28,6 +28,12 @@ public sealed record HeadGear(string[] Down, string[] Side, string[] Up, int Off
         ["..xxxX..", "..xxxX..", "..xxxX..", "..aaaA..", "xxxxxxXX"],
         0, -3);
 
+    public static readonly HeadGear Crown = new(
+        ["x..xX..X", "xxxaaxxX", "xaxxxxaX"],
+        ["x..xX..X", "xxxaaxxX", "axxxxxaX"],
+        ["x..xX..X", "xxxxxxxX", "xxxxxxxX"],
+        0, -2);
+
     public static readonly HeadGear Cap = new(
         ["..xxxx..", ".xxxxxX.", "xxaaaaXX"],
         ["..xxxx..", ".xxxxxX.", "axxxxxXX"],

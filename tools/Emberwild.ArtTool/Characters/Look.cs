@@ -37,5 +37,14 @@ public sealed record Look(string Name, Dictionary<char, Rgba> Colors, bool Robe,
     public static readonly Look Cultist = new("cavecultist", Body(Palette.Skin, Black, Palette.Purple, Palette.Red, Palette.Purple, Palette.Stone, Palette.Cave), true, HeadGear.PointedHat);
     public static readonly Look Witch = new("marshwitch", Body(Palette.Skin, Grey, Palette.Teal, Palette.Leaves, Palette.Teal, Palette.Wood, Palette.Leaves), true, HeadGear.PointedHat);
     public static readonly Look Runner = new("goblinrunner", Body(GoblinSkin, GoblinSkin, Palette.Orange, Palette.Wood, Palette.Wood, Palette.Wood), false, HeadGear.GoblinEars);
+    /// <summary>Bones where skin would be: the pale end of the sand ramp, and rags of cave grey.</summary>
+    public static readonly Rgba[] Bone = [Palette.Sand[0], Palette.Sand[2], Palette.Sand[3]];
+
+    public static readonly Look Skeleton = new("cryptskeleton", Body(Bone, Bone, Palette.Cave, Palette.Iron, Palette.Cave, Palette.Stone), false);
+    public static readonly Look BoneLord = new("bonelord", Body(Bone, Bone, Palette.Purple, Palette.Gold, Palette.Cave, Palette.Stone, Palette.Gold), true, HeadGear.Crown);
+    /// <summary>A pale grey-blue glow where skin would be.</summary>
+    public static readonly Rgba[] Ghost = [Palette.Iron[1], Palette.Iron[2], Palette.Iron[3]];
+
+    public static readonly Look Wraith = new("cryptwraith", Body(Ghost, Black, Palette.Cave, Palette.Teal, Palette.Cave, Palette.Cave), true);
     public static readonly Look Shaman = new("forestshaman", Body(GoblinSkin, Black, Palette.Leaves, Palette.Orange, Palette.Leaves, Palette.Wood, Palette.Wood), true, HeadGear.Antlers);
 }

@@ -30,5 +30,11 @@ public sealed record MapPoint(string Name, string Kind, string Property, string 
 /// <summary>A rectangle zone; <paramref name="Music"/> is set for music zones only.</summary>
 public sealed record Zone(string Name, string Kind, TileRect Area, string? Music = null);
 
-/// <summary>A portal rectangle that sends a player of <paramref name="RequiredLevel"/> or more to the destination tile.</summary>
-public sealed record PortalPlan(string Name, TileRect Area, int RequiredLevel, int DestinationX, int DestinationY);
+/// <summary>
+/// A portal rectangle that sends a player of <paramref name="RequiredLevel"/> or more to the
+/// destination tile; with a <paramref name="Quest"/>, only one who has completed that quest.
+/// </summary>
+public sealed record PortalPlan(string Name, TileRect Area, int RequiredLevel, int DestinationX, int DestinationY, string? Quest = null);
+
+/// <summary>A dungeon cut out of solid rock: its block, the rooms and corridors paved inside it, and pillars standing in the rooms.</summary>
+public sealed record CryptPlan(TileRect Area, TileRect[] Rooms, TileRect[] Corridors, (int X, int Y)[] Pillars);

@@ -42,7 +42,8 @@ public static class Reachability
         while (queue.Count > 0)
         {
             var cell = queue.Dequeue();
-            if (grid.TerrainAt(cell.X, cell.Y) is Terrain.Path or Terrain.Bridge or Terrain.Cobble)
+            // The crypt has no roads: its paved floor is where its own ways run.
+            if (grid.TerrainAt(cell.X, cell.Y) is Terrain.Path or Terrain.Bridge or Terrain.Cobble or Terrain.CryptFloor)
             {
                 for (var at = cell; at != start; at = previous[at])
                 {
@@ -75,8 +76,33 @@ public static class Reachability
     }
 
     /// <summary>
+    /// Cells reachable from a start position on foot and through any portal it reaches, which
+    /// lands the player on its destination (the portals' level and quest gates aside).
+    /// </summary>
+    private static bool[] FloodThroughPortals(WorldGrid grid, MapPoint start, IReadOnlyList<PortalPlan> portals)
+    {
+        var reached = Flood(grid, start.TileX, start.TileY, grid.IsWalkable);
+        var pending = portals.ToList();
+        PortalPlan? next;
+        while ((next = pending.Find(p => p.Area.Cells().Any(c => reached[grid.Index(c.X, c.Y)]))) != null)
+        {
+            pending.Remove(next);
+            if (!reached[grid.Index(next.DestinationX, next.DestinationY)] && grid.IsWalkable(next.DestinationX, next.DestinationY))
+            {
+                var beyond = Flood(grid, next.DestinationX, next.DestinationY, grid.IsWalkable);
+                for (int i = 0; i < reached.Length; i++)
+                {
+                    reached[i] |= beyond[i];
+                }
+            }
+        }
+        return reached;
+    }
+
+    /// <summary>
     /// Fails the generation unless every spawn area, NPC post, start position, portal and portal
-    /// destination is walkable and every start position reaches all of them over walkable cells.
+    /// destination is walkable and every start position reaches all of them over walkable cells
+    /// and through portals.
     /// </summary>
     public static void Verify(WorldGrid grid, IReadOnlyList<SpawnArea> spawns, IReadOnlyList<MapPoint> npcs, IReadOnlyList<MapPoint> starts, IReadOnlyList<PortalPlan> portals)
     {
@@ -92,7 +118,7 @@ public static class Reachability
         }
         foreach (var start in starts)
         {
-            var reached = Flood(grid, start.TileX, start.TileY, grid.IsWalkable);
+            var reached = FloodThroughPortals(grid, start, portals);
             foreach (var (where, x, y) in targets.Where(t => !reached[grid.Index(t.X, t.Y)]).DistinctBy(t => t.Where))
             {
                 problems.Add($"{where}: tile ({x}, {y}) cannot be reached from {start.Name}");

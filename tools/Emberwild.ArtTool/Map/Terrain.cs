@@ -12,4 +12,5 @@ public enum Terrain
     CaveFloor,
     CaveWall,
     RuinFloor,
+    CryptFloor,
 }

@@ -11,6 +11,7 @@ public static class WorldLayout
         var noise = new ValueNoise(WorldPlan.Seed, WorldPlan.Size, 9);
         var random = new SeededRandom(WorldPlan.Seed);
         TerrainBuilder.Build(grid, noise);
+        CryptBuilder.Build(grid);
         TownBuilder.Build(grid);
         VegetationBuilder.Build(grid, noise, random);
         foreach (var spawn in WorldPlan.Spawns)

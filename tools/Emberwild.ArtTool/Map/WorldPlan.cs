@@ -18,6 +18,19 @@ public static class WorldPlan
 
     public static readonly (int X, int Y) TownCentre = (100, 155);
 
+    /// <summary>
+    /// The crypt: from the entry hall a corridor leads to the great hall, north and west to the
+    /// gallery, then east to the bone lord's throne room, so the boss is met last.
+    /// </summary>
+    public static readonly CryptPlan Crypt = new(
+        new(0, 0, 64, 46),
+        [new(4, 28, 10, 7), new(20, 24, 14, 11), new(4, 3, 15, 12), new(29, 1, 16, 15)],
+        [new(14, 30, 6, 3), new(25, 17, 3, 7), new(12, 17, 13, 3), new(12, 15, 3, 2), new(19, 7, 10, 3)],
+        [
+            (20, 24), (33, 24), (20, 34), (33, 34), (4, 3), (18, 3), (4, 14), (18, 14),
+            (31, 3), (31, 7), (31, 11), (31, 14), (42, 3), (42, 7), (42, 11), (42, 14),
+        ]);
+
     /// <summary>Road polylines (tile coordinates); every river crossing runs north-south so the planks fit.</summary>
     public static readonly (int X, int Y)[][] Roads =
     [
@@ -50,6 +63,10 @@ public static class WorldPlan
         new("Goblin runners of the west woods", "GoblinRunner", 8, 10, 14, new(40, 70, 12, 9)),
         new("Witches of the east marsh", "MarshWitch", 4, 14, 19, new(140, 70, 12, 9)),
         new("Cultists of the cave", "CaveCultist", 3, 22, 28, new(93, 13, 15, 9)),
+        new("Skeletons of the crypt hall", "CryptSkeleton", 6, 21, 25, new(21, 25, 12, 9)),
+        new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 25, 29, new(5, 4, 13, 10)),
+        new("Wraiths of the crypt gallery", "CryptWraith", 4, 24, 29, new(5, 4, 13, 10)),
+        new("The bone lord's throne", "BoneLord", 1, 28, 30, new(34, 4, 7, 7)),
     ];
 
     public static readonly MapPoint[] Npcs =
@@ -69,14 +86,17 @@ public static class WorldPlan
     ];
 
     /// <summary>
-    /// A shortcut for seasoned players between the plaza and the ruins, and the way back. Both
-    /// stand off the north road, so walking that road never warps anybody, and each lands the
-    /// player clear of the other portal.
+    /// A shortcut for seasoned players between the plaza and the ruins, and the way back; the
+    /// cave's way into the crypt, open to those who have laid the cave mouth's wardens to rest,
+    /// and the crypt's way out. Each lands the player clear of the portal that leads back, and
+    /// the first two stand off the north road, so walking that road never warps anybody.
     /// </summary>
     public static readonly PortalPlan[] Portals =
     [
         new("Portal to the ruins", new(104, 151, 2, 2), 12, 101, 50),
         new("Portal to the town", new(97, 44, 2, 2), 1, 100, 146),
+        new("Portal to the crypt", new(79, 17, 2, 2), 21, 9, 31, "The cave mouth"),
+        new("Portal to the cave", new(5, 29, 2, 2), 1, 83, 18),
     ];
 
     /// <summary>Houses of the town as (left, top, width); each is two roof rows over two wall rows.</summary>
@@ -89,21 +109,24 @@ public static class WorldPlan
     ];
 
     /// <summary>
-    /// Zones: the town is safe and plays "home"; the band at the north edge plays "donjon"; four
-    /// rectangles around the town play "plains". The music rectangles do not overlap and cover
-    /// the whole map, so entering any of them is a real change of zone. The north road's bridge
-    /// is the place a location quest sends new players to, named like that quest. The four gaps
-    /// in the town wall are marked as gates, so a newcomer sees the way out.
+    /// Zones: the town is safe and plays "home"; the crypt in the north-west and, east of it, the
+    /// rest of the band at the north edge play "donjon"; four rectangles around the town play
+    /// "plains". The music rectangles do not overlap and cover the whole map, so entering any of
+    /// them is a real change of zone. The north road's bridge is the place a location quest sends
+    /// new players to, named like that quest. The four gaps in the town wall are marked as gates,
+    /// so a newcomer sees the way out.
     /// </summary>
     public static Zone[] Zones()
     {
-        const int donjonBottom = 46;
+        // The north band ends where the crypt's block does, so the two sit side by side.
+        int donjonBottom = Crypt.Area.Bottom;
         var town = Town;
         return
         [
             new("Town", "SafeZone", town),
             new("Town music", "MusicZone", town, "home"),
-            new("North edge music", "MusicZone", new(0, 0, Size, donjonBottom), "donjon"),
+            new("Crypt music", "MusicZone", Crypt.Area, "donjon"),
+            new("North edge music", "MusicZone", new(Crypt.Area.Right, 0, Size - Crypt.Area.Right, donjonBottom), "donjon"),
             new("Fields north of town", "MusicZone", new(0, donjonBottom, Size, town.Y - donjonBottom), "plains"),
             new("Fields west of town", "MusicZone", new(0, town.Y, town.X, town.Height), "plains"),
             new("Fields east of town", "MusicZone", new(town.Right, town.Y, Size - town.Right, town.Height), "plains"),

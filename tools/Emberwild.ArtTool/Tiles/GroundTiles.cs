@@ -160,22 +160,40 @@ public static class GroundTiles
     public static Canvas RuinFloor(string seed)
     {
         var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Stone[2]);
-        for (int i = 0; i < S; i++)
-        {
-            tile[i, 7] = Palette.Stone[1];
-            tile[i, 15] = Palette.Stone[1];
-            tile[i, 0] = Palette.Stone[3];
-            tile[i, 8] = Palette.Stone[3];
-        }
-        for (int j = 0; j < 8; j++)
-        {
-            tile[7, j] = Palette.Stone[1];
-            tile[15, j + 8] = Palette.Stone[1];
-        }
+        var tile = Slabs(Palette.Stone);
         Texture.Scatter(tile, random, 3, G("t.", ".t", "t."));
         Texture.Scatter(tile, random, 4, G("2", "1"));
         Texture.Scatter(tile, random, 2, G("32"));
+        return tile;
+    }
+
+    /// <summary>The crypt's slabs: the same paving in the colours of the cave's rock, dusty and dark.</summary>
+    public static Canvas CryptFloor(string seed)
+    {
+        var random = Texture.RandomFor(seed);
+        var tile = Slabs(Palette.Cave);
+        Texture.Scatter(tile, random, 3, G("c.", ".c", "c."));
+        Texture.Scatter(tile, random, 4, G("C"));
+        Texture.Scatter(tile, random, 1, G("vC"));
+        return tile;
+    }
+
+    /// <summary>Two rows of slabs, each a step offset from the other, in shades of <paramref name="ramp"/>.</summary>
+    private static Canvas Slabs(Rgba[] ramp)
+    {
+        var tile = Texture.Solid(S, S, ramp[2]);
+        for (int i = 0; i < S; i++)
+        {
+            tile[i, 7] = ramp[1];
+            tile[i, 15] = ramp[1];
+            tile[i, 0] = ramp[3];
+            tile[i, 8] = ramp[3];
+        }
+        for (int j = 0; j < 8; j++)
+        {
+            tile[7, j] = ramp[1];
+            tile[15, j + 8] = ramp[1];
+        }
         return tile;
     }
 

@@ -76,6 +76,8 @@ public static class TileCatalog
         {
             sheet.Add($"fountain_{corners[i]}", fountain[i]);
         }
+        sheet.Add("cryptfloor0", GroundTiles.CryptFloor("crypt0"));
+        sheet.Add("cryptfloor1", GroundTiles.CryptFloor("crypt1"));
         return sheet;
     }
 

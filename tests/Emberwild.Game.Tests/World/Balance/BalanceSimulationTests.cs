@@ -47,7 +47,8 @@ public sealed class BalanceSimulationTests : IDisposable
     [Theory]
     [InlineData(1, new[] { "Slime" })]
     [InlineData(3, new[] { "Slime", "Wolf" })]
-    [InlineData(30, new[] { "CaveCultist" })]
+    [InlineData(30, new[] { "BoneLord" })]
+    [InlineData(25, new[] { "CaveCultist", "CryptSkeleton", "CryptWraith" })]
     [InlineData(20, new[] { "StoneGolem", "RuinWarden" })]
     public void A_levels_band_is_the_monster_kinds_whose_areas_hold_it_or_else_the_nearest(int level, string[] kinds)
     {

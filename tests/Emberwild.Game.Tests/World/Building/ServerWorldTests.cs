@@ -80,7 +80,7 @@ public sealed class ServerWorldTests : IDisposable
             ["SafeZone"] = 1,
             ["MusicZone"] = content.World.Map.MusicZones.Count,
             ["QuestLocation"] = 1,
-            ["Portal"] = 2,
+            ["Portal"] = 4,
             ["StartPosition"] = 2,
             ["Merchant"] = 1,
             ["Teleporter"] = 1,
@@ -97,6 +97,9 @@ public sealed class ServerWorldTests : IDisposable
             ["CaveCultist"] = 3,
             ["GoblinRunner"] = 8,
             ["MarshWitch"] = 4,
+            ["CryptSkeleton"] = 11,
+            ["BoneLord"] = 1,
+            ["CryptWraith"] = 4,
         };
         Assert.Equal(expected.Keys.Order(), census.Kinds.Order());
         foreach (var (kind, count) in expected)
@@ -104,7 +107,7 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(84, scene.FindComponents<Monster>().Count());
+        Assert.Equal(100, scene.FindComponents<Monster>().Count());
         Assert.Equal(6, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
@@ -148,6 +151,36 @@ public sealed class ServerWorldTests : IDisposable
         Assert.True(player.inSafeZone);
         Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible && npc.Identity.Observers.Count == 1));
         Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
+    }
+
+    /// <summary>Walks the player into <paramref name="portal"/>'s middle, long enough to arrive anywhere.</summary>
+    private void WalkInto(Player player, PortalArea portal)
+    {
+        player.GameObject.GetComponent<NavMeshAgent2D>()!.SetDestination(portal.Area.Center);
+        Run(5);
+    }
+
+    [Fact]
+    public void The_crypt_opens_from_the_cave_to_a_player_who_laid_the_wardens_to_rest_and_its_own_portal_leads_back()
+    {
+        Build();
+        var into = content.World.Map.Portals.Single(p => p.Name == "Portal to the crypt");
+        var back = content.World.Map.Portals.Single(p => p.Name == "Portal to the cave");
+        var player = Join("Warrior", back.Destination!.Value);
+        player.level = into.RequiredLevel;
+
+        WalkInto(player, into);
+        Assert.True(into.Area.Contains(player.GameObject.Position), $"refused, yet at {player.GameObject.Position}");
+
+        player.quests.Add(new Quest(ScriptableQuest.dict![into.Quest.GetStableHashCode()]) with { completed = true });
+        player.WarpTo(back.Destination.Value);
+        Run(0.5);
+        WalkInto(player, into);
+        Assert.True(Vector2.Distance(into.Destination!.Value, player.GameObject.Position) < 0.01f, $"at {player.GameObject.Position}");
+        Assert.Equal([MusicZone.Donjon], scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(player.GameObject.Position)).Select(z => z.zone));
+
+        WalkInto(player, back);
+        Assert.True(Vector2.Distance(back.Destination.Value, player.GameObject.Position) < 0.01f, $"at {player.GameObject.Position}");
     }
 
     [Fact]
