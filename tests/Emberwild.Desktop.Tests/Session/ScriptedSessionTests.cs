@@ -190,9 +190,19 @@ public sealed class ScriptedSessionTests : IDisposable
         Frames(game, 1);
         hand.Clear();
         RunUntil(game, () => player.target is Monster { health: > 0 }, "the next monster targeted");
-        var next = (Monster)player.target!;
-        Tap(game, hand, next.GameObject.Position + new Vector2(0, 0.4f));
-        RunUntil(game, () => player.state is EntityState.Moving or EntityState.Casting, "the approach to the next monster");
+        // The nearest monster may stand where no path leads (the approach is refused then), so
+        // the warrior taps the next nearest ones in turn: a tap targets, a second one approaches.
+        var candidates = scene.FindComponents<Monster>().Where(m => m.health > 0)
+            .OrderBy(m => Vector2.Distance(m.GameObject.Position, player.GameObject.Position)).Take(5).ToList();
+        bool approaching = false;
+        foreach (var next in candidates.TakeWhile(_ => !approaching))
+        {
+            Tap(game, hand, next.GameObject.Position + new Vector2(0, 0.4f));
+            Frames(game, 2);
+            Tap(game, hand, next.GameObject.Position + new Vector2(0, 0.4f));
+            approaching = RunWithin(game, () => player.state is EntityState.Moving or EntityState.Casting, 10);
+        }
+        Assert.True(approaching, "the approach to a next monster never started");
         player.health = 0;
         RunUntil(game, () => player.state == EntityState.Dead, "the death");
         Frames(game, 2);

@@ -25,15 +25,23 @@ internal static class SessionDriver
         }
     }
 
-    public static void RunUntil(EmberwildGame game, Func<bool> condition, string what, double seconds = 60)
+    public static void RunUntil(EmberwildGame game, Func<bool> condition, string what, double seconds = 60) =>
+        Assert.True(RunWithin(game, condition, seconds), "timed out waiting for " + what);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when <paramref name="seconds"/> pass first.</summary>
+    public static bool RunWithin(EmberwildGame game, Func<bool> condition, double seconds)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
+            if (DateTime.UtcNow >= deadline)
+            {
+                return false;
+            }
             game.RunOneFrame();
             Thread.Sleep(5);
         }
+        return true;
     }
 
     public static void AssertNotBlank(EmberwildGame game)
