@@ -43,7 +43,8 @@ public sealed class OverlayRenderer
         foreach (var (area, label) in portals)
         {
             var box = ScreenBox(view, area);
-            ui.Draw(batch, "target", box, new Color(190, 120, 255) * pulse);
+            // The world is drawn with straight alpha: the pulse fades the ring's alpha, not its colour towards black.
+            ui.Draw(batch, "target", box, new Color(190, 120, 255, (int)(255 * pulse)));
             Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(215, 180, 255));
         }
     }
