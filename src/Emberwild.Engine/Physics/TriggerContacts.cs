@@ -106,7 +106,8 @@ internal sealed class TriggerContacts
         }
         foreach (var t in triggers)
         {
-            foreach (var e in world.CandidatesNear(t.Shape.Bounds))
+            // Only the layers this trigger may touch are walked at all.
+            foreach (var e in world.CandidatesNear(t.Shape.Bounds, t.Collider.ContactLayers))
             {
                 var other = e.Collider;
                 // Two triggers meet from both sides; count the pair once.
