@@ -14,11 +14,11 @@ namespace Emberwild.Benchmarks.World;
 /// <summary>
 /// What one monster and one player of the shipped content cost a dedicated server per frame:
 /// the real prefabs on the real map, on a server scene with plain TCP clients on loopback (so
-/// no client update runs in the measured scene). Each figure is a scene's frame minus the same
-/// scene's frame without those entities, divided by their number:
-/// monsters of five kinds around one player, all fighting it and seen by its client; monsters
-/// idle far from every player, seen by nobody; and players walking among each other, each seen
-/// by all the others.
+/// no client update runs in the measured scene). Each figure is the difference between a
+/// scene's frame with N entities and with N/2, divided by N/2, so what every frame pays once
+/// (the hand-over to the send thread, the lone player) drops out: monsters of five kinds around
+/// one player, all fighting it and seen by its client; monsters idle far from every player,
+/// seen by nobody; and players walking among each other, each seen by all the others.
 /// </summary>
 public sealed class ContentMonsterBenchmark : IBenchmark
 {
@@ -33,17 +33,21 @@ public sealed class ContentMonsterBenchmark : IBenchmark
     public void Run()
     {
         var world = WorldContent.Install(WorldContent.DefaultFolder, NullLogger.Instance);
-        var empty = Measure(world, "one player alone", (_, _) => { });
-        var fighting = Measure(world, $"{FightingMonsters} monsters fighting the player", SpawnFighters);
-        var idle = Measure(world, $"{IdleMonsters} idle monsters far from the player", SpawnIdle);
-        var walking = Measure(world, $"{WalkingPlayers} more players walking near the first", (_, _) => { }, WalkingPlayers);
-        Report("monster, observed and fighting (target ≤ 3 µs)", fighting, empty, FightingMonsters);
-        Report("monster, idle and unobserved (target ≤ 0.3 µs)", idle, empty, IdleMonsters);
-        Report("player, walking, seen by the others", walking, empty, WalkingPlayers);
+        Report("monster, observed and fighting (target ≤ 3 µs)", FightingMonsters,
+            n => Measure(world, $"{n} monsters fighting the player", (server, player) => SpawnFighters(server, player, n)));
+        Report("monster, idle and unobserved (target ≤ 0.3 µs)", IdleMonsters,
+            n => Measure(world, $"{n} idle monsters far from the player", (server, _) => SpawnIdle(server, n)));
+        Report("player, walking, seen by the others", WalkingPlayers,
+            n => Measure(world, $"{n} more players walking near the first", (_, _) => { }, walkers: n));
     }
 
-    private static void Report(string label, Measure.Result result, Measure.Result baseline, int count) =>
-        Console.WriteLine($"per {label,-50} {(result.MedianMicros - baseline.MedianMicros) / count,8:F3} µs  (frame {result.MedianMicros / 1000:F2} ms, without them {baseline.MedianMicros / 1000:F2} ms)");
+    private static void Report(string label, int count, Func<int, Measure.Result> measure)
+    {
+        var half = measure(count / 2);
+        var full = measure(count);
+        double each = (full.MedianMicros - half.MedianMicros) / (count - (count / 2));
+        Console.WriteLine($"per {label,-50} {each,8:F3} µs  (frame {full.MedianMicros / 1000:F2} ms with {count}, {half.MedianMicros / 1000:F2} ms with {count / 2})");
+    }
 
     private static Measure.Result Measure(WorldContent world, string label, Action<BenchServer, Player> populate, int walkers = 0)
     {
@@ -63,10 +67,10 @@ public sealed class ContentMonsterBenchmark : IBenchmark
         return result;
     }
 
-    private static void SpawnFighters(BenchServer server, Player player)
+    private static void SpawnFighters(BenchServer server, Player player, int count)
     {
         var at = player.GameObject.Position;
-        for (int i = 0; i < FightingMonsters; i++)
+        for (int i = 0; i < count; i++)
         {
             float angle = i * 2.39996f;
             var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (1.5f + i % 4 * 0.5f);
@@ -75,10 +79,10 @@ public sealed class ContentMonsterBenchmark : IBenchmark
     }
 
     // The far side of the map from the player: more than two interest cells away, so no client sees them.
-    private static void SpawnIdle(BenchServer server, Player player)
+    private static void SpawnIdle(BenchServer server, int count)
     {
         var cells = server.World.Builder.WalkableCells(new(new Vector2(120, 120), new Vector2(200, 200)));
-        for (int i = 0; i < IdleMonsters; i++)
+        for (int i = 0; i < count; i++)
         {
             server.SpawnMonster(Kinds[i % Kinds.Length], cells[i * 7919 % cells.Count]);
         }

@@ -64,8 +64,11 @@ internal sealed class TriggerContacts
                 events.Add(new Event(Kind.Enter, key, pair));
             }
         }
-        events.AddRange(stays);
         foreach (var e in events)
+        {
+            Deliver(e.Kind, e.Key, e.Pair);
+        }
+        foreach (var e in stays)
         {
             Deliver(e.Kind, e.Key, e.Pair);
         }
@@ -176,14 +179,14 @@ internal sealed class TriggerContacts
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
+            if (components[i] is not ITriggerListener listener || components[i].Destroyed || !components[i].Enabled)
+            {
+                continue;
+            }
             // A listener may disable a collider: a contact ended that way has had its exit and gets nothing more.
             if (kind != Kind.Exit && !current.ContainsKey(key))
             {
                 return;
-            }
-            if (components[i] is not ITriggerListener listener || components[i].Destroyed || !components[i].Enabled)
-            {
-                continue;
             }
             try
             {
