@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Emberwild.Benchmarks.Networking;
 using Emberwild.Benchmarks.Replication;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
@@ -16,7 +17,9 @@ namespace Emberwild.Benchmarks.World;
 /// the real prefabs on the real map, on a server scene with plain TCP clients on loopback (so
 /// no client update runs in the measured scene). Each figure is the difference between a
 /// scene's frame with N entities and with N/2, divided by N/2, so what every frame pays once
-/// (the hand-over to the send thread, the lone player) drops out: monsters of five kinds around
+/// (the hand-over to the send thread, the lone player) drops out. Frames are timed by the game
+/// thread's own CPU clock, so time the thread spent preempted on a loaded machine does not count.
+/// Scenes: monsters of five kinds around
 /// one player, all fighting it and seen by its client; monsters idle far from every player,
 /// seen by nobody; and players walking among each other, each seen by all the others.
 /// </summary>
@@ -61,10 +64,26 @@ public sealed class ContentMonsterBenchmark : IBenchmark
             var home = start + new Vector2(random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10);
             server.Join(home, endless: false, () => home + new Vector2(random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4));
         }
-        server.Run(frames: 90);
-        var result = Benchmarks.Measure.Time(server.Step, samples: 61, perSample: 5, warmup: 30);
-        Console.WriteLine($"{label}: {server.Describe(player)}; frame {result}");
+        server.Run(frames: 120);
+        var result = CpuPerFrame(server, samples: 61, perSample: 5);
+        Console.WriteLine($"{label}: {server.Describe(player)}; frame CPU {result}");
         return result;
+    }
+
+    private static Measure.Result CpuPerFrame(BenchServer server, int samples, int perSample)
+    {
+        var micros = new double[samples];
+        for (int s = 0; s < samples; s++)
+        {
+            long cpu = 0;
+            for (int i = 0; i < perSample; i++)
+            {
+                cpu += server.Step();
+            }
+            micros[s] = cpu / 1000.0 / perSample;
+        }
+        Array.Sort(micros);
+        return new Measure.Result(micros[0], micros[samples / 2], micros[^1]);
     }
 
     private static void SpawnFighters(BenchServer server, Player player, int count)
@@ -136,7 +155,7 @@ public sealed class ContentMonsterBenchmark : IBenchmark
                     throw new TimeoutException("a bot's player was not spawned within 30 s");
                 }
                 Thread.Sleep(1);
-                Step();
+                _ = Step();
             }
             return Players[^1];
         }
@@ -154,15 +173,17 @@ public sealed class ContentMonsterBenchmark : IBenchmark
         {
             for (int i = 0; i < frames; i++)
             {
-                Step();
+                _ = Step();
             }
         }
 
-        /// <summary>One server frame; the bots read what came and a third of them report a step of their walk.</summary>
-        public void Step()
+        /// <summary>One server frame, whose CPU nanoseconds on this thread it returns; then the bots read what came and a third of them report a step of their walk.</summary>
+        public long Step()
         {
             clock.Advance(Frame);
+            long before = CpuClock.ThreadNanoseconds();
             Scene.Step();
+            long cpu = CpuClock.ThreadNanoseconds() - before;
             frame++;
             for (int i = 1; i < bots.Count; i++)
             {
@@ -173,6 +194,7 @@ public sealed class ContentMonsterBenchmark : IBenchmark
                 }
             }
             bots[0].Receive();
+            return cpu;
         }
 
         public string Describe(Player player)
