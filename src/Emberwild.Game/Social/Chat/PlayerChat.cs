@@ -122,13 +122,19 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
         }
     }
 
-    /// <summary>Whispers to the player of exactly that name, if it is online; both sides see the line.</summary>
+    /// <summary>
+    /// Whispers to the player of exactly that name, if it is online; both sides see the line. A
+    /// receiver who blocked the speaker never sees it, and the speaker cannot tell.
+    /// </summary>
     public void CmdMsgWhisper(string playerName, string message)
     {
         if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message) && NotMuted()
             && player.onlinePlayers.TryGetValue(playerName, out var receiver) && receiver.GameObject.GetComponent<PlayerChat>() is { } receiverChat)
         {
-            receiverChat.TargetMsgWhisperFrom(player.name, message);
+            if (!receiver.HasBlocked(player.name))
+            {
+                receiverChat.TargetMsgWhisperFrom(player.name, message);
+            }
             TargetMsgWhisperTo(playerName, message);
         }
     }
