@@ -167,7 +167,7 @@ public sealed class FriendsSystem : ISceneSystem
         return answer;
     }
 
-    /// <summary>The player's list as its client shows it: online state and live level of those online who have not blocked it.</summary>
+    /// <summary>The player's list as its client shows it: online state and live level of the friends online who have not blocked it.</summary>
     public List<FriendListEntry> ListOf(Player player)
     {
         var shown = new List<FriendListEntry>();
@@ -178,8 +178,9 @@ public sealed class FriendsSystem : ISceneSystem
         return shown;
     }
 
+    // A blocked one's row shows no state: the list is for friends.
     private FriendListEntry SeenBy(Player viewer, FriendListEntry entry) =>
-        onlinePlayers.TryGetValue(entry.name, out var other) && lists.ContainsKey(other.name) && !HasBlocked(other.name, viewer.name)
+        !entry.blocked && onlinePlayers.TryGetValue(entry.name, out var other) && lists.ContainsKey(other.name) && !HasBlocked(other.name, viewer.name)
             ? entry with { online = true, level = other.level }
             : entry;
 
