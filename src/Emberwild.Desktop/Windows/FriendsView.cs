@@ -27,6 +27,7 @@ public sealed class FriendsView : WindowView
     private static readonly FriendAction[] Actions = [FriendAction.Whisper, FriendAction.Remove, FriendAction.Block, FriendAction.Unblock];
 
     private readonly TextFieldFocus focus;
+    private IReadOnlyList<FriendListEntry> sorted = [];
     private List<FriendListEntry> rows = [];
     private int rowsShown;
     private int firstRow;
@@ -74,7 +75,12 @@ public sealed class FriendsView : WindowView
     protected override bool Follow(IClientInput input, Player? player)
     {
         bool shown = Model.Refresh(player, input);
-        rows = shown ? UIFriends.Rows(player!) : [];
+        // Sorted again only when the server sent a new list.
+        if (shown && !ReferenceEquals(sorted, player!.friendList))
+        {
+            sorted = player.friendList;
+            rows = UIFriends.Rows(player);
+        }
         return shown;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
@@ -48,7 +49,7 @@ public sealed class FriendsSystem : ISceneSystem
 
     public static string FriendBlockedMessage(string name) => name + " is blocked. Unblock them first.";
 
-    public static string FriendsFullMessage(int limit) => "Your friends list is full (" + limit + ").";
+    public static string FriendsFullMessage(int limit) => "Your friends list is full (" + Number(limit) + ").";
 
     public static string BlockedMessage(string name) => "You blocked " + name + ".";
 
@@ -58,7 +59,7 @@ public sealed class FriendsSystem : ISceneSystem
 
     public static string NotBlockedMessage(string name) => name + " is not blocked.";
 
-    public static string BlockFullMessage(int limit) => "Your block list is full (" + limit + ").";
+    public static string BlockFullMessage(int limit) => "Your block list is full (" + Number(limit) + ").";
 
     public static string OnlineMessage(string name) => name + " is now online.";
 
@@ -252,4 +253,6 @@ public sealed class FriendsSystem : ISceneSystem
     }
 
     private void SendList(Player player) => player.TargetFriendList(ListOf(player));
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
