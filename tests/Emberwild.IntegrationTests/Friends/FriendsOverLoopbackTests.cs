@@ -95,14 +95,14 @@ public sealed class FriendsOverLoopbackTests : IDisposable
         var ben = server.EnterWorld("ben", "Ben", Hero);
         var cid = server.EnterWorld("cid", "Cid", Hero);
         Await(() => new[] { ann, ben, cid }.All(c => UIChat.Of(c.Scene).panelVisible && c.Scene.FindComponents<Player>().Count() == 3), "everyone seeing everyone");
-        ben.Player!.CmdFriendAdd("Ann");
+        Say(ben, "/friend Ann");
         ann.Player!.CmdFriendAdd("Ben");
-        ann.Player.CmdBlock("Ben");
-        Await(() => ann.Player.friendList is [{ blocked: true }] && ben.Player.friendList is [{ online: false }], "the block");
+        Say(ann, "/block ben");
+        Await(() => ann.Player.friendList is [{ blocked: true }] && ben.Player!.friendList is [{ online: false }], "the block");
         Assert.Equal(Info(FriendsSystem.BlockedMessage("Ben")), Lines(ann)[^1]);
 
         Say(ben, "/w Ann let me in");
-        ben.Player.CmdSetTarget(PlayerSeenBy(ben, "Ann"));
+        ben.Player!.CmdSetTarget(PlayerSeenBy(ben, "Ann"));
         ben.Player.CmdTradeRequestSend();
         ben.Player.CmdPartyInvite("Ann");
         Say(cid, "/w Ann hello");
@@ -115,7 +115,7 @@ public sealed class FriendsOverLoopbackTests : IDisposable
 
         ann.Player.CmdBlock("Ann");
         ann.Player.CmdUnblock("Cid");
-        ann.Player.CmdUnblock("Ben");
+        Say(ann, "/unblock Ben");
         Await(() => ann.Player.friendList.Count == 0 && ben.Player.friendList is [{ online: true }], "the unblock");
         Assert.Equal(new[] { FriendsSystem.BlockSelfMessage, FriendsSystem.NotBlockedMessage("Cid"), FriendsSystem.UnblockedMessage("Ben") }.Select(Info), Lines(ann)[^3..]);
         Say(ben, "/w Ann now?");

@@ -2,6 +2,7 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Content;
+using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -98,6 +99,9 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
                 break;
             case ChatChannel.Moderation:
                 CmdModerate(submission.message);
+                break;
+            case ChatChannel.Friends:
+                FriendCommands.Send(player, submission.message);
                 break;
         }
         ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnSubmit_", text);
