@@ -136,7 +136,8 @@ public sealed class LobbyScreen : IScreen
         {
             DrawPreview(batch, view, preview);
         }
-        Canvas.TextCentered(batch, assets.Fonts.Large, "Choose your character", device.Viewport.Bounds.Center.X, 40, new Color(255, 196, 92));
+        var fonts = assets.FontsAt(Game.Client.UiScale.Resolve(device.Viewport.Width, device.Viewport.Height, 0));
+        Canvas.TextCentered(batch, fonts.Large, "Choose your character", device.Viewport.Bounds.Center.X, 40 * fonts.Scale, new Color(255, 196, 92));
         batch.End();
         desktop.Render();
     }

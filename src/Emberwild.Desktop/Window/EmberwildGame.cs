@@ -93,6 +93,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         ListenToEveryPress(desktop);
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
+        Ui.UseFonts(Assets.Fonts);
         sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));
         // Every entity gets its voice before it starts, so its casts can find it.
         entitySoundsHook = ExtensionHooks.Register(typeof(Entity), "Awake_", (target, _) =>
@@ -139,6 +140,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
                 _ => Login,
             };
         }
+        // The widgets are enlarged by the same whole step as the HUD, so their pixel font stays sharp.
+        desktop!.Scale = new Vector2(Game.Client.UiScale.Resolve(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, Session?.Settings.UiScale ?? 0));
         Screen?.Update(gameTime);
         base.Update(gameTime);
         LastUpdateSeconds = frameClock.Now - started;
