@@ -34,6 +34,12 @@ public sealed class LobbyScreen : IScreen
     private readonly VerticalStackPanel selectionPanel = Ui.Panel(460);
     private readonly List<SpriteSheet> worn = [];
     private MouseState previousMouse;
+
+    // Presses the window reported since the last frame: a click shorter than a frame still selects.
+    private int pressesSinceUpdate;
+
+    /// <summary>Hears a press from the window's event queue, between frames.</summary>
+    public void OnPointerDown() => Interlocked.Increment(ref pressesSinceUpdate);
     private int arrivalsSeen;
 
     public LobbyScreen(Myra.Graphics2D.UI.Desktop desktop, GraphicsDevice device, Backdrop backdrop, GameAssets assets, Canvas canvas, CharacterLobby lobby, NetworkManagerMMO manager, Popup popup, Action quit)
@@ -114,7 +120,9 @@ public sealed class LobbyScreen : IScreen
         create.Enabled = lobby.CanCreate;
         createSend.Enabled = lobby.IsAllowedName(nameBox.Text ?? "");
         var mouse = Mouse.GetState();
-        if (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released && !desktop.IsMouseOverGUI)
+        bool pressed = Interlocked.Exchange(ref pressesSinceUpdate, 0) > 0
+            || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
+        if (pressed && !desktop.IsMouseOverGUI)
         {
             foreach (var preview in lobby.Previews)
             {
