@@ -57,7 +57,7 @@ public sealed class GameAssets : IDisposable
     }
 
     /// <summary>The fonts come first: the loading screen itself writes with them.</summary>
-    public void LoadFonts() => fontSheet ??= new PixelFontSheet(device, Content.PathOf("sprites/font.json"));
+    public void LoadFonts() => fontSheet ??= new PixelFontSheet(device, Content.PathOf(PixelFontSheet.SidecarFile));
 
     public void Dispose() => fontSheet?.Dispose();
 

@@ -42,7 +42,7 @@ public sealed class OverlayRenderer
         float pulse = 0.75f + (0.25f * MathF.Sin((float)now * 3));
         foreach (var (area, label) in portals)
         {
-            var box = ScreenBox(view, area);
+            var box = view.ToScreen(area);
             // The world is drawn with straight alpha: the pulse fades the ring's alpha, not its colour towards black.
             ui.Draw(batch, "target", box, new Color(190, 120, 255, (int)(255 * pulse)));
             Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(215, 180, 255));
@@ -54,7 +54,7 @@ public sealed class OverlayRenderer
     {
         foreach (var (area, label) in gates)
         {
-            var box = ScreenBox(view, area);
+            var box = view.ToScreen(area);
             // The world is drawn with straight alpha: the tint keeps its colour and only lets the cobbles through.
             canvas.Fill(batch, box, new Color(255, 205, 80, 70));
             canvas.Frame(batch, box, new Color(255, 215, 110, 200), 2);
@@ -84,7 +84,7 @@ public sealed class OverlayRenderer
         labels.Clear();
         if (localPlayer is not null)
         {
-            var figure = ScreenBox(view, localPlayer.Figure);
+            var figure = view.ToScreen(localPlayer.Figure);
             labels.Keep(figure.X, figure.Y, figure.Width, figure.Height);
         }
         foreach (var entity in entities)
@@ -148,13 +148,6 @@ public sealed class OverlayRenderer
         int top = labels.Place(figureTop.X, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
         Canvas.TextCentered(batch, fonts.Small, text, figureTop.X, top, color);
         return new Point(figureTop.X, top);
-    }
-
-    private static Rectangle ScreenBox(WorldView view, Emberwild.Engine.Physics.Bounds bounds)
-    {
-        var topLeft = view.ToScreen(new System.Numerics.Vector2(bounds.Min.X, bounds.Max.Y));
-        var bottomRight = view.ToScreen(new System.Numerics.Vector2(bounds.Max.X, bounds.Min.Y));
-        return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
     }
 
     // The guild's name in brackets between the figure and the player's name; returns where its top sits.

@@ -11,6 +11,9 @@ namespace Emberwild.Desktop.Rendering;
 /// </summary>
 public sealed class PixelFontSheet : IDisposable
 {
+    /// <summary>The sheet's sidecar in the content folder.</summary>
+    public const string SidecarFile = "sprites/font.json";
+
     private readonly GraphicsDevice device;
     private readonly Color[] pixels;
     private readonly int width;

@@ -122,6 +122,7 @@ public sealed class WorldScreen : IScreen
         Input.View = View;
         Input.UiScale = UiScale;
         Hud.Update(UiScreen, Input, LocalPlayer, Control);
+        Windows.PlayerFigure = LocalPlayer is { } shown ? InterfacePixels(View.ToScreen(shown.Figure)) : null;
         Windows.Update(UiScreen, Input, LocalPlayer, Control);
         if (Chat is not null)
         {
@@ -165,6 +166,9 @@ public sealed class WorldScreen : IScreen
             desktop!.Render();
         }
     }
+
+    private Rectangle InterfacePixels(Rectangle screen) =>
+        new(screen.X / UiScale, screen.Y / UiScale, (screen.Width + UiScale - 1) / UiScale, (screen.Height + UiScale - 1) / UiScale);
 
     private void FreeLook(float dt)
     {

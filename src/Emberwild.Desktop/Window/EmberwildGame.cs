@@ -188,6 +188,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     {
         interfacePressPending = true;
         World?.Input.OnPointerDown();
+        if (Screen == Lobby)
+        {
+            Lobby?.OnPointerDown();
+        }
     }
 
     // A window stepped frame by frame is disposed without unloading, so the process-wide hooks are let go here.

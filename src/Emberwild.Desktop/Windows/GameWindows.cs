@@ -130,6 +130,9 @@ public sealed class GameWindows
     /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
     public SlotGestures Gestures { get; }
 
+    /// <summary>Where the local player's figure is on the screen, in interface pixels, for windows to open clear of it; none without a player.</summary>
+    public Rectangle? PlayerFigure { get; set; }
+
     /// <summary>The second taps of the player's input open the loot and the greeting.</summary>
     public void Attach(PlayerInput control)
     {
@@ -142,13 +145,23 @@ public sealed class GameWindows
     {
         frame++;
         Dragging.Follow(input);
+        var opened = new List<WindowView>();
         foreach (var view in views)
         {
+            bool wasVisible = view.Visible;
             view.Refresh(screen, input, player);
-            if (view.Visible)
+            if (!wasVisible && view is WindowView { Visible: true } window)
             {
-                lastShown[view] = (view.Area, frame);
+                opened.Add(window);
             }
+        }
+        foreach (var window in opened)
+        {
+            window.StepAside(screen, [.. views.Where(v => v.Visible && v != window).Select(v => v.Area)], PlayerFigure);
+        }
+        foreach (var view in views.Where(v => v.Visible))
+        {
+            lastShown[view] = (view.Area, frame);
         }
         Numbers.Follow(input);
         Gestures.Update(screen, input, player, control);
