@@ -37,7 +37,7 @@ public static class Ui
         titleFont = fonts.Large;
         Myra.MyraEnvironment.SmoothText = false;
         var styles = Stylesheet.Current;
-        IEnumerable<LabelStyle> labels =
+        IEnumerable<LabelStyle?> labels =
         [
             styles.LabelStyle, styles.TooltipStyle, styles.ButtonStyle.LabelStyle,
             .. styles.LabelStyles.Values, .. styles.TooltipStyles.Values,
