@@ -44,13 +44,13 @@ public sealed class GameWindows
         Quests = new QuestsView(painter, new UIQuests());
         PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading(), Numbers);
         TradeRequest = new PlayerTradeRequestView(painter);
-        TargetTrade = new TargetTradeButtonView(painter);
+        TargetTrade = new TargetPlayerButtonView(painter, "Trade", l => l.TargetTrade, _ => true, (own, partner) => own.CanStartTradeWith(partner), own => own.CmdTradeRequestSend());
         Crafting = new CraftingView(painter, new UICrafting());
         ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
         Guild = new GuildView(painter, new UIGuild(), TextFocus);
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
-        TargetGuildInvite = new TargetGuildInviteButtonView(painter);
+        TargetGuildInvite = new TargetPlayerButtonView(painter, "Guild", l => l.TargetGuildInvite, own => own.InGuild(), (own, invited) => own.CanGuildInviteTarget(invited), own => own.CmdGuildInviteTarget());
         Bank = new BankView(painter, new UIBank(), TextFocus);
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
         {
@@ -98,7 +98,7 @@ public sealed class GameWindows
 
     public PlayerTradeRequestView TradeRequest { get; }
 
-    public TargetTradeButtonView TargetTrade { get; }
+    public TargetPlayerButtonView TargetTrade { get; }
 
     public QuestsView Quests { get; }
 
@@ -120,7 +120,7 @@ public sealed class GameWindows
 
     public NpcGuildManagementView GuildManagement { get; }
 
-    public TargetGuildInviteButtonView TargetGuildInvite { get; }
+    public TargetPlayerButtonView TargetGuildInvite { get; }
 
     public BankView Bank { get; }
 

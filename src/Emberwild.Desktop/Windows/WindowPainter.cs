@@ -99,6 +99,13 @@ public sealed partial class WindowPainter
         Canvas.Text(batch, Normal, shown, new Vector2(area.X + 6, area.Center.Y - (Normal.LineHeight / 2f)), color);
     }
 
+    /// <summary>A gold coin with the amount beside it, on a line of a slot's height starting at <paramref name="top"/>.</summary>
+    public void Gold(SpriteBatch batch, int left, int top, long amount)
+    {
+        Icon(batch, "gold", new Rectangle(left - 4, top + 4, 36, 36));
+        Text(batch, Normal, amount.ToString(System.Globalization.CultureInfo.InvariantCulture), left + 36, top + 12);
+    }
+
     /// <summary>A plain framed box without title or close button, for a tooltip.</summary>
     public void Panel(SpriteBatch batch, Rectangle area) => assets.Ui.DrawSliced(batch, "panel", area);
 
