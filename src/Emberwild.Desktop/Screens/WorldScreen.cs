@@ -154,6 +154,7 @@ public sealed class WorldScreen : IScreen
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
+        overlays.Fonts = assets.FontsAt(UiScale);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene, Input.PointerOverInterface ? null : Input.PointerWorld);
         batch.End();
         // The HUD and the windows in interface pixels, enlarged by whole steps.

@@ -54,6 +54,7 @@ public static class Ui
         {
             box.Font = fonts.Normal;
             box.MessageFont = fonts.Normal;
+            box.Padding = new Thickness(4, 1);
         }
     }
 

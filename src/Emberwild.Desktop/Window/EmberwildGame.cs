@@ -72,6 +72,9 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     public GameAssets? Assets { get; private set; }
 
+    /// <summary>Screen pixels per interface pixel this frame, for the widgets and the screens that draw text themselves.</summary>
+    public int UiScale { get; private set; } = 1;
+
     public IScreen? Screen { get; private set; }
 
     public CameraMMO2D Camera { get; } = new() { pixelDensity = new PixelDensityCamera { zoom = DefaultZoom } };
@@ -89,7 +92,9 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         canvas = new Canvas(GraphicsDevice);
         Myra.MyraEnvironment.Game = this;
-        desktop = new Myra.Graphics2D.UI.Desktop();
+        // The widgets are laid out in interface pixels and enlarged by the same whole step as the HUD, so their pixel font stays sharp.
+        desktop = new Myra.Graphics2D.UI.Desktop { TransformOrigin = Vector2.Zero };
+        desktop.BoundsFetcher = () => new Rectangle(0, 0, GraphicsDevice.Viewport.Width / UiScale, GraphicsDevice.Viewport.Height / UiScale);
         ListenToEveryPress(desktop);
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
@@ -140,8 +145,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
                 _ => Login,
             };
         }
-        // The widgets are enlarged by the same whole step as the HUD, so their pixel font stays sharp.
-        desktop!.Scale = new Vector2(Game.Client.UiScale.Resolve(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, Session?.Settings.UiScale ?? 0));
+        UiScale = Game.Client.UiScale.Resolve(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, Session?.Settings.UiScale ?? 0);
+        desktop!.Scale = new Vector2(UiScale);
         Screen?.Update(gameTime);
         base.Update(gameTime);
         LastUpdateSeconds = frameClock.Now - started;
