@@ -178,6 +178,6 @@ public sealed class LobbyScreen : IScreen
         }
         var font = chosen ? fonts.Large : fonts.Normal;
         Canvas.TextCentered(batch, font, preview.preview.name ?? "", area.Center.X, area.Y - font.LineHeight, chosen ? new Color(255, 220, 120) : Color.White);
-        Canvas.TextCentered(batch, fonts.Small, preview.preview.className ?? "", area.Center.X, area.Bottom, new Color(200, 200, 210));
+        Canvas.TextCentered(batch, fonts.Small, preview.preview.className ?? "", area.Center.X, area.Bottom + (6 * fonts.Scale), new Color(200, 200, 210));
     }
 }
