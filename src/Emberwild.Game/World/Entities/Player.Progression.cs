@@ -42,12 +42,28 @@ public sealed partial class Player
         T sum = T.Zero;
         foreach (var slot in equipment)
         {
-            if (slot.amount > 0 && slot.item.data is EquipmentItem item)
+            if (slot.amount > 0 && slot.item.data is EquipmentItem item && (item is not AmmoItem ammo || WearsWeaponFor(ammo)))
             {
                 sum += bonus(item);
             }
         }
         return sum;
+    }
+
+    /// <summary>
+    /// Ammunition adds its bonuses only beside a weapon that shoots it: arrows in a swordsman's
+    /// ammunition slot would otherwise be a free damage bonus.
+    /// </summary>
+    private bool WearsWeaponFor(AmmoItem ammo)
+    {
+        foreach (var slot in equipment)
+        {
+            if (slot.amount > 0 && slot.item.data is WeaponItem weapon && weapon.requiredAmmo == ammo.category)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public long experienceMax => _experienceMax.Get(level);
