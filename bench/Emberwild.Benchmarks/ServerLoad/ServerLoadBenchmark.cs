@@ -57,7 +57,8 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             }
             string port = PortPattern().Match(server.Output).Groups[1].Value;
             double ramp = Math.Max(10, scenario.Bots / 10.0);
-            using var bots = ProgramChild.Start("bots", "--port", port, "--count", Text(scenario.Bots), "--ramp-seconds", Text(ramp), "--behaviour", scenario.Behaviour);
+            using var bots = ProgramChild.Start("bots", "--port", port, "--count", Text(scenario.Bots), "--ramp-seconds", Text(ramp), "--behaviour", scenario.Behaviour,
+                "--known-servers", Path.Combine(folder, "bots-known-servers.json"));
             // Everybody in, or the arrival has stalled for a minute; the hold measures what came.
             int arrived = 0;
             double lastGain = Seconds();

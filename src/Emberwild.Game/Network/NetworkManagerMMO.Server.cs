@@ -8,6 +8,7 @@ using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
 using Emberwild.Game.Social.Chat;
+using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -48,6 +49,8 @@ public sealed partial class NetworkManagerMMO
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             GuildSystem.Of(Scene).UseStorage(Queries, Saves);
             ModerationSystem.Of(Scene).UseStorage(Queries);
+            FriendsSystem.Of(Scene).UseStorage(Queries);
+            FriendsSystem.Of(Scene).maxFriends = settings.maxFriends;
             (WorldChannel.Of(Scene).enabled, WorldChannel.Of(Scene).intervalSeconds) = (settings.worldChat, settings.worldChatInterval);
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));

@@ -57,6 +57,27 @@ public class ProgressionTests
         Assert.Equal(0.05f + 0.2f + (0.2f * 0.5f), p.criticalChance, 5);
     }
 
+    [Theory]
+    [InlineData("Bow", 5 + 3)]
+    [InlineData("Sword", 4)]
+    [InlineData("", 0)]
+    public void Worn_arrows_add_their_damage_only_beside_a_bow_that_shoots_them(string weapon, int bonus)
+    {
+        var arrows = new AmmoItem { Name = "Arrows", category = "Arrow", damageBonus = 3, maxStack = 100 };
+        var bow = new WeaponItem { Name = "Bow", category = "WeaponBow", requiredAmmo = "Arrow", damageBonus = 5 };
+        var sword = new WeaponItem { Name = "Sword", category = "WeaponSword", damageBonus = 4 };
+        using var world = new TestWorld(arrows, bow, sword);
+        var p = world.Spawn<Player>("p", Vector2.Zero, p =>
+        {
+            p._damage = new(10, 0);
+            var held = new[] { bow, sword }.FirstOrDefault(w => w.Name == weapon);
+            p.equipment.Add(held is null ? new ItemSlot(new Item(bow), 0) : new ItemSlot(new Item(held)));
+            p.equipment.Add(new ItemSlot(new Item(arrows), 50));
+        });
+
+        Assert.Equal(10 + bonus, p.damage);
+    }
+
     [Fact]
     public void Stats_follow_every_change_of_the_worn_skills_and_buffs_between_reads()
     {

@@ -71,6 +71,7 @@ public sealed partial class Player
                 return;
             }
             long remaining = value;
+            int levelBefore = level;
             while (remaining >= experienceMax && level < maxLevel)
             {
                 remaining -= experienceMax;
@@ -79,6 +80,10 @@ public sealed partial class Player
                 ExtensionHooks.InvokeMany(typeof(Player), this, "OnLevelUp_");
             }
             SetExperience(Math.Min(remaining, experienceMax));
+            if (level != levelBefore)
+            {
+                FriendLevelChanged();
+            }
         }
     }
 

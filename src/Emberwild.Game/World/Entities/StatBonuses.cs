@@ -61,14 +61,18 @@ internal readonly record struct StatBonuses(
         return sum;
     }
 
-    /// <summary>The worn items' bonuses; equipment gives no speed or regeneration.</summary>
+    /// <summary>
+    /// The worn items' bonuses; equipment gives no speed or regeneration. Ammunition counts only
+    /// beside a weapon that shoots it: arrows in a swordsman's ammunition slot would otherwise be a
+    /// free damage bonus.
+    /// </summary>
     public static StatBonuses OfEquipment(IReadOnlyList<ItemSlot> equipment)
     {
         var sum = default(StatBonuses);
         for (int i = 0; i < equipment.Count; i++)
         {
             var slot = equipment[i];
-            if (slot.amount > 0 && slot.item.data is EquipmentItem e)
+            if (slot.amount > 0 && slot.item.data is EquipmentItem e && (e is not AmmoItem ammo || WearsWeaponFor(equipment, ammo)))
             {
                 sum = sum with
                 {
@@ -82,5 +86,17 @@ internal readonly record struct StatBonuses(
             }
         }
         return sum;
+    }
+
+    private static bool WearsWeaponFor(IReadOnlyList<ItemSlot> equipment, AmmoItem ammo)
+    {
+        for (int i = 0; i < equipment.Count; i++)
+        {
+            if (equipment[i] is { amount: > 0, item.data: WeaponItem weapon } && weapon.requiredAmmo == ammo.category)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }
