@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management, pet revive and bank from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management, pet revive and bank from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the friends (F), the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -48,6 +48,7 @@ public sealed class GameWindows
         Crafting = new CraftingView(painter, new UICrafting());
         ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
         Guild = new GuildView(painter, new UIGuild(), TextFocus);
+        Friends = new FriendsView(painter, new UIFriends(), TextFocus);
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
         TargetGuildInvite = new TargetPlayerButtonView(painter, "Guild", l => l.TargetGuildInvite, own => own.InGuild(), (own, invited) => own.CanGuildInviteTarget(invited), own => own.CmdGuildInviteTarget());
@@ -67,10 +68,11 @@ public sealed class GameWindows
             ("Quests", Quests.Model.window),
             ("Craft", Crafting.Model.window),
             ("Guild", Guild.Model.window),
+            ("Friends", Friends.Model.window),
             ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, Bank, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, Friends, ItemMall, Equipment, Inventory, Trading, Revive, Bank, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
         Dragging = new WindowDragging(preferences, views);
         Gestures.HoverTips.Add(Trading);
@@ -117,6 +119,8 @@ public sealed class GameWindows
     public GuildView Guild { get; }
 
     public GuildInviteView GuildInvite { get; }
+
+    public FriendsView Friends { get; }
 
     public NpcGuildManagementView GuildManagement { get; }
 
