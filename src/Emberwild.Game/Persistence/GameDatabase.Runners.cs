@@ -1,8 +1,8 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Emberwild.Game.Persistence;
 
-// The three statement runners every query goes through. Values reach SQLite only as named
+// The three statement runners every query goes through. Values reach the database only as named
 // parameters, never as text spliced into a statement.
 public sealed partial class GameDatabase
 {
@@ -19,7 +19,7 @@ public sealed partial class GameDatabase
         return value is DBNull ? null : value;
     }
 
-    /// <summary>Every row as its column values in select order: long, double, string, byte[] or null.</summary>
+    /// <summary>Every row as its column values in select order: long, double, string, byte[], a date-time (PostgreSQL) or null.</summary>
     public List<object?[]> ExecuteReader(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         using var reader = Prepare(sql, parameters).ExecuteReader();
@@ -46,8 +46,7 @@ public sealed partial class GameDatabase
         {
             return body();
         }
-        // IMMEDIATE: the write lock is taken up front, so a write after a read never fails on an outside writer's newer snapshot.
-        transaction = Connection.BeginTransaction(deferred: false);
+        transaction = dialect.Begin(Connection);
         try
         {
             T result = body();
@@ -75,7 +74,7 @@ public sealed partial class GameDatabase
     // One compiled command per statement text, kept for the connection's lifetime: a save of
     // many players runs the same few statements tens of thousands of times, and compiling each
     // again would cost more than running it. Only the bound values change between runs.
-    private SqliteCommand Prepare(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private DbCommand Prepare(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         foreach (var (name, _) in parameters)
         {
@@ -91,18 +90,22 @@ public sealed partial class GameDatabase
             statements[sql] = command;
         }
         command.Transaction = transaction;
-        Bind(command.Parameters, parameters);
+        Bind(command, parameters);
         return command;
     }
 
-    private static void Bind(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private static void Bind(DbCommand command, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
+        var bound = command.Parameters;
         if (!SameNames(bound, parameters))
         {
             bound.Clear();
             foreach (var (name, value) in parameters)
             {
-                bound.AddWithValue(name, value ?? DBNull.Value);
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                bound.Add(parameter);
             }
             return;
         }
@@ -112,7 +115,7 @@ public sealed partial class GameDatabase
         }
     }
 
-    private static bool SameNames(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private static bool SameNames(DbParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         if (bound.Count != parameters.Length)
         {
@@ -140,5 +143,5 @@ public sealed partial class GameDatabase
     }
 
     /// <summary>Narrows a stored INTEGER to 32 bits; an out-of-range value is an error, not a wrap.</summary>
-    private static int ToInt32(object? value) => checked((int)(long)(value ?? 0L));
+    private static int ToInt32(object? value) => checked((int)Convert.ToInt64(value ?? 0L, System.Globalization.CultureInfo.InvariantCulture));
 }
