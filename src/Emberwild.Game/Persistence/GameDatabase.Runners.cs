@@ -15,11 +15,10 @@ public sealed partial class GameDatabase
     /// <summary>The first column of the first row, or null when there is no row (or the value is NULL).</summary>
     public object? ExecuteScalar(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        object? value = Prepare(sql, parameters).ExecuteScalar();
-        return value is DBNull ? null : value;
+        return Normalized(Prepare(sql, parameters).ExecuteScalar());
     }
 
-    /// <summary>Every row as its column values in select order: long, double, string, byte[], a date-time (PostgreSQL) or null.</summary>
+    /// <summary>Every row as its column values in select order: long, double, string, byte[] or null, the same on every provider.</summary>
     public List<object?[]> ExecuteReader(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         using var reader = Prepare(sql, parameters).ExecuteReader();
@@ -29,7 +28,7 @@ public sealed partial class GameDatabase
             var row = new object?[reader.FieldCount];
             for (int i = 0; i < row.Length; i++)
             {
-                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+                row[i] = Normalized(reader.GetValue(i));
             }
             rows.Add(row);
         }
@@ -130,6 +129,19 @@ public sealed partial class GameDatabase
         }
         return true;
     }
+
+    // PostgreSQL hands back the column's own type (a 32-bit count, a timestamp); SQLite only its
+    // storage classes. Callers get the storage classes from both: integers as long, date-times as their text.
+    private static object? Normalized(object? value) => value switch
+    {
+        null or DBNull => null,
+        int or short => Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture),
+        float single => (double)single,
+        // A sum of integers is a numeric in PostgreSQL.
+        decimal number => number == decimal.Truncate(number) ? (object)(long)number : (double)number,
+        DateTime dateTime => DateTimeText.ToText(dateTime),
+        _ => value,
+    };
 
     private void DisposeStatements()
     {
