@@ -1,4 +1,6 @@
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Network;
@@ -50,9 +52,9 @@ public sealed partial class NetworkManagerMMO
 
     // A login that took the lease but does not go on (its connection left), or a connection that
     // leaves, gives the lease back unless another connection of the account still holds it here.
-    private void ReleaseLeaseUnlessLoggedIn(string account, LoginRefusal? refusal)
+    private void ReleaseLeaseUnlessLoggedIn(string account, NetworkConnection leaving)
     {
-        if (refusal is not null || AccountLoggedIn(account))
+        if (AccountLoggedInElsewhere(account, leaving))
         {
             return;
         }
@@ -66,6 +68,11 @@ public sealed partial class NetworkManagerMMO
             Log.LogWarning("releasing the account lease of {Account} failed: {Error}", account, e.Message);
         }
     }
+
+    // The leaving connection's player is destroyed only at the end of the frame, so it is left out by its connection.
+    private bool AccountLoggedInElsewhere(string account, NetworkConnection leaving) =>
+        lobbyAccounts.Any(entry => entry.Key != leaving && entry.Value == account)
+        || (Server?.Connections.Any(c => c != leaving && c.Identity?.GameObject.GetComponent<Player>()?.account == account) ?? false);
 
     private sealed record LoginRefusal(string Text, bool CountsAsFailure);
 }

@@ -259,7 +259,10 @@ public sealed partial class NetworkManagerMMO
     {
         if (!connection.IsConnected)
         {
-            ReleaseLeaseUnlessLoggedIn(account, refusal);
+            if (refusal is null)
+            {
+                ReleaseLeaseUnlessLoggedIn(account, connection);
+            }
             return;
         }
         if (refusal is not null)
@@ -372,7 +375,7 @@ public sealed partial class NetworkManagerMMO
         base.OnServerDisconnect(connection);
         if (account is not null)
         {
-            ReleaseLeaseUnlessLoggedIn(account, refusal: null);
+            ReleaseLeaseUnlessLoggedIn(account, connection);
         }
     }
 
