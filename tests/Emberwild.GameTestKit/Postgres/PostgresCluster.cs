@@ -17,14 +17,16 @@ public sealed class PostgresCluster
 {
     public const string User = "emberwild";
 
-    private static readonly Lazy<PostgresCluster> Shared = new(() => new PostgresCluster());
+    private static readonly Lazy<PostgresCluster> Shared = new(() => new PostgresCluster(durable: false));
     private readonly string folder;
     private readonly string? runAs;
     private readonly string? binaries;
+    private readonly bool durable;
     private int databases;
 
-    private PostgresCluster()
+    private PostgresCluster(bool durable)
     {
+        this.durable = durable;
         folder = Path.Combine(Path.GetTempPath(), "emberwild-pg-" + Guid.NewGuid().ToString("N"));
         runAs = Environment.UserName == "root" ? ServiceUser() : null;
         binaries = FindBinaries();
@@ -43,6 +45,9 @@ public sealed class PostgresCluster
 
     /// <summary>The cluster of this test run, started at the first call.</summary>
     public static PostgresCluster Instance => Shared.Value;
+
+    /// <summary>A cluster of its own that writes to disk as a production server does (fsync on), for benchmarks.</summary>
+    public static PostgresCluster StartDurable() => new(durable: true);
 
     /// <summary>Why there is no cluster; null when it runs.</summary>
     public string? Unavailable { get; }
@@ -85,9 +90,10 @@ public sealed class PostgresCluster
         }
         string data = Path.Combine(folder, "data");
         Run(Path.Combine(binaries, "initdb"), runAs, "-D", data, "-U", User, "--auth=trust", "-E", "UTF8", "--no-sync", "--locale=C.UTF-8");
-        // fsync off: the tests kill servers of the game, never the cluster, and need no durable disk writes.
+        // The tests kill servers of the game, never the cluster, so they need no durable disk writes.
+        string fsync = durable ? "on" : "off";
         Run(Path.Combine(binaries, "pg_ctl"), runAs, "-D", data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60",
-            "-o", $"-p {Port} -c listen_addresses=127.0.0.1 -k {folder} -c fsync=off -c max_connections=300", "start");
+            "-o", $"-p {Port} -c listen_addresses=127.0.0.1 -k {folder} -c fsync={fsync} -c max_connections=300", "start");
     }
 
     // A detached shell that waits for this process to end, however it ends, then stops the
