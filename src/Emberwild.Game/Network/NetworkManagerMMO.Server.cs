@@ -43,6 +43,10 @@ public sealed partial class NetworkManagerMMO
             database = GameObject.GetComponent<Database>() ?? throw new InvalidOperationException("The server needs a Database component.");
             database.realm = realm.Name;
             database.Connect();
+            if (!Queries.TryClaimRealm())
+            {
+                throw new InvalidOperationException($"realm {realm.Name} is already run by another server on this database: give this server another Realm:Name");
+            }
             ClearStaleOnlineFlags();
             StartLeases();
             Server!.FloodLimits = settings.Flood;

@@ -7,6 +7,35 @@ namespace Emberwild.Game.Persistence;
 // their clocks in step (NTP), well within the lease time.
 public sealed partial class GameDatabase
 {
+    private bool realmClaimed;
+
+    /// <summary>
+    /// Makes this connection the one server of its realm for as long as it stays open; false
+    /// when another server runs the realm on the same database.
+    /// </summary>
+    public bool TryClaimRealm()
+    {
+        realmClaimed = dialect.ClaimRealm is not { } claim || ExecuteScalar(claim, ("@realm", Settings.Realm)) is true;
+        return realmClaimed;
+    }
+
+    // A pooled connection keeps its session's locks until it is next used, so the claim is given back before closing.
+    private void ReleaseRealmClaim()
+    {
+        try
+        {
+            if (realmClaimed && dialect.ReleaseRealm is { } release)
+            {
+                ExecuteScalar(release, ("@realm", Settings.Realm));
+            }
+        }
+        catch (System.Data.Common.DbException)
+        {
+            // A broken connection has lost its session, and its lock with it.
+        }
+        realmClaimed = false;
+    }
+
     /// <summary>
     /// Takes the account's lease for <paramref name="realm"/>: null when it is this realm's now;
     /// otherwise the realm that holds it, which has renewed it within <paramref name="leaseTime"/>.

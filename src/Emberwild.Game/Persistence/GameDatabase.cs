@@ -63,6 +63,10 @@ public sealed partial class GameDatabase : IDisposable
     {
         transaction?.Dispose();
         transaction = null;
+        if (connection is not null)
+        {
+            ReleaseRealmClaim();
+        }
         DisposeStatements();
         connection?.Dispose();
         connection = null;

@@ -66,6 +66,18 @@ public sealed class RealmSchemaTests : IDisposable
     }
 
     [SkippableFact]
+    public void One_server_runs_a_realm_until_its_connection_closes()
+    {
+        Assert.True(north.Db.TryClaimRealm());
+        Assert.True(south.TryClaimRealm());
+        using var secondNorth = north.OpenWriter();
+
+        Assert.False(secondNorth.TryClaimRealm());
+        north.Db.Close();
+        Assert.True(secondNorth.TryClaimRealm());
+    }
+
+    [SkippableFact]
     public void A_server_that_cannot_be_reached_is_one_error_naming_it_without_the_password()
     {
         var settings = new DatabaseSettings(north.Folder) { Provider = DatabaseProvider.Postgres, ConnectionString = "Host=127.0.0.1;Port=1;Database=emberwild;Username=emberwild;Timeout=2", Password = "s3cret" };

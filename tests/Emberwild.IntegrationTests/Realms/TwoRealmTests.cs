@@ -36,6 +36,11 @@ public sealed class TwoRealmTests : IDisposable
         connectionString = cluster.CreateDatabase();
         var north = StartRealm("North");
         var south = StartRealm("South");
+        using (var secondNorth = ProgramProcess.Start(RealmEnvironment("North"), "server", "--port", "0", "--data-dir", Path.Combine(folder, "North-2")))
+        {
+            Assert.Equal(1, secondNorth.WaitForExit(Patience));
+            Assert.Contains(secondNorth.Lines, l => l.Contains("realm North is already run by another server on this database", StringComparison.Ordinal));
+        }
 
         var ann = Keep(ProgramPlayer.EnterWorld(north.Port, "ann", "Ann"));
         string[] inventory = Inventory(ann);
@@ -65,16 +70,17 @@ public sealed class TwoRealmTests : IDisposable
 
     private (ProgramProcess Process, int Port) StartRealm(string realm)
     {
-        var environment = new Dictionary<string, string?>
-        {
-            ["EMBERWILD__Database__Provider"] = "postgres",
-            ["EMBERWILD__Database__ConnectionString"] = connectionString,
-            ["EMBERWILD__Realm__Name"] = realm,
-            ["EMBERWILD__Realm__LeaseSeconds"] = LeaseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        };
-        var process = Keep(ProgramProcess.Start(environment, "server", "--port", "0", "--data-dir", Path.Combine(folder, realm)));
+        var process = Keep(ProgramProcess.Start(RealmEnvironment(realm), "server", "--port", "0", "--data-dir", Path.Combine(folder, realm)));
         return (process, process.WaitForPort(Patience));
     }
+
+    private Dictionary<string, string?> RealmEnvironment(string realm) => new()
+    {
+        ["EMBERWILD__Database__Provider"] = "postgres",
+        ["EMBERWILD__Database__ConnectionString"] = connectionString,
+        ["EMBERWILD__Realm__Name"] = realm,
+        ["EMBERWILD__Realm__LeaseSeconds"] = LeaseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     private static void StopRealm((ProgramProcess Process, int Port) realm)
     {

@@ -16,6 +16,7 @@ internal sealed class PostgresDialect(string realm) : SqlDialect
 
     // Any number, the same in every realm server: it orders their schema creation on one database.
     private const long SchemaLockKey = 7_337_2501;
+    private const int RealmLockSpace = 7337;
     private const string DuplicateColumn = "42701";
 
     private readonly string realmSchema = RealmNames.SchemaOf(realm);
@@ -30,6 +31,11 @@ internal sealed class PostgresDialect(string realm) : SqlDialect
     ];
 
     public override IEnumerable<string> AfterSchema => [$"SELECT pg_advisory_unlock({SchemaLockKey})"];
+
+    // A session lock: it goes with the connection, so a server that dies lets go of its realm.
+    public override string ClaimRealm => $"SELECT pg_try_advisory_lock({RealmLockSpace}, hashtext(@realm))";
+
+    public override string ReleaseRealm => $"SELECT pg_advisory_unlock({RealmLockSpace}, hashtext(@realm))";
 
     public override DbConnection Open(DatabaseSettings settings)
     {

@@ -41,6 +41,16 @@ internal abstract class SqlDialect
     public abstract IEnumerable<string> AfterSchema { get; }
 
     /// <summary>
+    /// A query whose one value is true when this connection now holds the realm for its
+    /// lifetime and no other server's connection does; null where the data folder's lock already
+    /// makes the server the only one on its database.
+    /// </summary>
+    public abstract string? ClaimRealm { get; }
+
+    /// <summary>Lets go of the realm claimed on this connection before the connection goes back to a pool.</summary>
+    public abstract string? ReleaseRealm { get; }
+
+    /// <summary>
     /// An insert of <paramref name="values"/> into the named columns (all of them when none are
     /// named) that replaces the row of the same key: the columns not named become NULL.
     /// </summary>

@@ -16,6 +16,10 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override IEnumerable<string> AfterSchema => [];
 
+    public override string? ClaimRealm => null;
+
+    public override string? ReleaseRealm => null;
+
     public override DbConnection Open(DatabaseSettings settings)
     {
         string path = Path.GetFullPath(settings.DatabasePath);
