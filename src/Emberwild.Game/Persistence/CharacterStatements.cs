@@ -19,22 +19,24 @@ internal sealed partial class CharacterStatements : IDisposable
     private readonly ListStatements<StoredSkill> skills;
     private readonly ListStatements<StoredBuff> buffs;
     private readonly ListStatements<StoredQuest> quests;
+    private readonly StatementBatch batch;
 
     public CharacterStatements(DbConnection connection, SqlDialect dialect)
     {
+        batch = new StatementBatch(connection);
         character = Compile(connection, dialect, dialect.Replace(GameSchema.Characters, "@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0"));
-        inventory = new(connection, dialect, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+        inventory = new(connection, dialect, batch, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
-        bank = new(connection, dialect, "character_bank", "slot", "INSERT INTO character_bank VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+        bank = new(connection, dialect, batch, "character_bank", "slot", "INSERT INTO character_bank VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
         bankGold = Compile(connection, dialect, dialect.Replace(GameSchema.CharacterBankGold, "@character, @gold"));
-        equipment = new(connection, dialect, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
+        equipment = new(connection, dialect, batch, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount]);
-        skills = new(connection, dialect, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
+        skills = new(connection, dialect, batch, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
             row => row.Name, row => [row.Name, row.Level, row.CastTimeRemaining, row.CooldownRemaining]);
-        buffs = new(connection, dialect, "character_buffs", "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
+        buffs = new(connection, dialect, batch, "character_buffs", "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
             row => row.Name, row => [row.Name, row.Level, row.TimeRemaining]);
-        quests = new(connection, dialect, "character_quests", "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
+        quests = new(connection, dialect, batch, "character_quests", "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
             row => row.Name, row => [row.Name, row.Progress, row.Completed ? 1 : 0]);
     }
 
@@ -45,7 +47,7 @@ internal sealed partial class CharacterStatements : IDisposable
     /// </summary>
     public void Write(CharacterSnapshot s, CharacterSnapshot? stored, DateTime lastSaved, DbTransaction? transaction)
     {
-        Run(character, transaction, [s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved]);
+        Run(batch, character, transaction, [s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved]);
         inventory.Write(s.Name, s.Inventory, stored?.Inventory, transaction);
         equipment.Write(s.Name, s.Equipment, stored?.Equipment, transaction);
         skills.Write(s.Name, s.Skills, stored?.Skills, transaction);
@@ -54,8 +56,9 @@ internal sealed partial class CharacterStatements : IDisposable
         bank.Write(s.Name, s.Bank, stored?.Bank, transaction);
         if (stored?.BankGold != s.BankGold)
         {
-            Run(bankGold, transaction, [s.Name, s.BankGold]);
+            Run(batch, bankGold, transaction, [s.Name, s.BankGold]);
         }
+        batch.Flush(transaction);
     }
 
     public void Dispose()
@@ -68,6 +71,7 @@ internal sealed partial class CharacterStatements : IDisposable
         quests.Dispose();
         bank.Dispose();
         bankGold.Dispose();
+        batch.Dispose();
     }
 
     // Parameters are taken from the statement text in their order, so the values bind by position.
@@ -88,10 +92,10 @@ internal sealed partial class CharacterStatements : IDisposable
     [GeneratedRegex(@"@\w+")]
     private static partial Regex ParameterName();
 
-    private static void Run(DbCommand command, DbTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
+    private static void Run(StatementBatch batch, DbCommand command, DbTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
     {
         Bind(command, transaction, values, offset);
-        command.ExecuteNonQuery();
+        batch.Execute(command);
     }
 
     private static void Bind(DbCommand command, DbTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
@@ -118,8 +122,9 @@ internal sealed partial class CharacterStatements : IDisposable
         private readonly DbCommand deleteOne;
         private readonly Func<T, object> key;
         private readonly Func<T, object[]> values;
+        private readonly StatementBatch batch;
 
-        public ListStatements(DbConnection connection, SqlDialect dialect, string table, string keyColumn, string insertSql, Func<T, object> key, Func<T, object[]> values)
+        public ListStatements(DbConnection connection, SqlDialect dialect, StatementBatch batch, string table, string keyColumn, string insertSql, Func<T, object> key, Func<T, object[]> values)
         {
             deleteAll = Compile(connection, dialect, $"DELETE FROM {table} WHERE character=@character");
             insert = Compile(connection, dialect, insertSql);
@@ -127,6 +132,7 @@ internal sealed partial class CharacterStatements : IDisposable
             deleteOne = Compile(connection, dialect, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
             this.key = key;
             this.values = values;
+            this.batch = batch;
         }
 
         public void Write(string character, T[] rows, T[]? stored, DbTransaction? transaction)
@@ -154,7 +160,7 @@ internal sealed partial class CharacterStatements : IDisposable
 
         private void Rewrite(string character, T[] rows, DbTransaction? transaction)
         {
-            Run(deleteAll, transaction, [character]);
+            Run(batch, deleteAll, transaction, [character]);
             foreach (var row in rows)
             {
                 RunRow(insert, character, row, transaction);
@@ -189,7 +195,7 @@ internal sealed partial class CharacterStatements : IDisposable
             }
             foreach (object removed in gone.Keys)
             {
-                Run(deleteOne, transaction, [character, removed]);
+                Run(batch, deleteOne, transaction, [character, removed]);
             }
         }
 
@@ -200,13 +206,13 @@ internal sealed partial class CharacterStatements : IDisposable
             Bind(update, transaction, columns.AsSpan(1));
             update.Parameters[^2].Value = character;
             update.Parameters[^1].Value = columns[0];
-            update.ExecuteNonQuery();
+            batch.Execute(update);
         }
 
         private void RunRow(DbCommand command, string character, T row, DbTransaction? transaction)
         {
             command.Parameters[0].Value = character;
-            Run(command, transaction, values(row), offset: 1);
+            Run(batch, command, transaction, values(row), offset: 1);
         }
 
         private bool KeysUnique(T[] rows)
