@@ -120,6 +120,12 @@ public sealed partial class GameDatabase
     public void UpdateBanInfoFailedLogin(string account, int failedLogin) =>
         ExecuteNonQuery(dialect.Replace(GameSchema.BannedAccounts, "@failedLogin, @account", "failedLogin", "account"), ("@failedLogin", failedLogin), ("@account", account));
 
+    /// <summary>Stores the account's temporary recovery password (already hashed) until <paramref name="expires"/>, replacing an older one.</summary>
+    public void SaveRecoveryPassword(string account, string passwordHash, string expires) =>
+        ExecuteNonQuery(
+            dialect.Replace(GameSchema.AccountRecovery, "@account, @password, @expires", "account", "password", "expires"),
+            ("@account", account), ("@password", passwordHash), ("@expires", expires));
+
     /// <summary>How many active banned ranges contain the address (see <see cref="IPv4Number"/>).</summary>
     public int CheckBannedIp(uint address) =>
         ToInt32(ExecuteScalar("SELECT Count(*) FROM BannedIP WHERE state=1 AND ipStart<=@ip AND ipEnd>=@ip", ("@ip", (long)address)));

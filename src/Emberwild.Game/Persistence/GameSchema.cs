@@ -78,6 +78,12 @@ internal static class GameSchema
         new("name", Text, "NOT NULL"),
         new("notice", Text, "NOT NULL"));
 
+    /// <summary>One row per other character a character befriended or blocked; a character is either.</summary>
+    public static readonly SchemaTable CharacterFriends = Realm("character_friends", ["character", "friend"],
+        new("character", NoCaseText, "NOT NULL"),
+        new("friend", NoCaseText, "NOT NULL"),
+        new("blocked", Integer, "NOT NULL"));
+
     public static readonly SchemaTable Accounts = Shared("accounts", ["name"],
         new("name", Text, "NOT NULL"),
         new("password", Text, "NOT NULL"),
@@ -99,6 +105,12 @@ internal static class GameSchema
         new("ipEnd", UnsignedBigInt),
         new("description", Text),
         new("state", Integer));
+
+    /// <summary>The temporary password of an account's recovery, as the server's hash, until it is used or expires.</summary>
+    public static readonly SchemaTable AccountRecovery = Shared("account_recovery", ["account"],
+        new("account", Text, "NOT NULL"),
+        new("password", Text, "NOT NULL"),
+        new("expires", Text, "NOT NULL"));
 
     /// <summary>Which realm each account is in the world on, renewed by that realm's server while it runs.</summary>
     public static readonly SchemaTable AccountLeases = Shared("account_leases", ["account"],
@@ -125,13 +137,14 @@ internal static class GameSchema
         (CharacterGuild, null),
         (CharacterGuild, new("character_guild_by_guild", "character_guild", "guild")),
         (GuildInfo, null),
+        (CharacterFriends, null),
         (Accounts, null),
         // Registration looks names up in any letter case.
         (Accounts, new("accounts_by_name_nocase", "accounts", "name COLLATE NOCASE")),
     ];
 
     /// <summary>The account system's tables, created after the core ones.</summary>
-    public static readonly SchemaTable[] Registration = [BannedAccounts, BannedIp];
+    public static readonly SchemaTable[] Registration = [BannedAccounts, BannedIp, AccountRecovery];
 
     /// <summary>The columns the account system appends to <see cref="Accounts"/>, in this order.</summary>
     public static readonly SchemaColumn[] AccountColumns =

@@ -127,6 +127,20 @@ public abstract class AccountQueryTests(DatabaseProvider provider) : IDisposable
         Assert.Equal("2026-03-14 15:09:26", test.Db.ExecuteScalar("SELECT lastlogin FROM accounts"));
     }
 
+    [SkippableFact]
+    public void A_temporary_password_replaces_the_older_one_and_is_redeemed_once()
+    {
+        test.Db.Registration("alice", Hash, "a@example.org", 0, "10.0.0.1");
+        var temporary = new Emberwild.Game.Accounts.TemporaryPasswords(test.Clock);
+        temporary.Issue(test.Db, "alice", "FIRST");
+        temporary.Issue(test.Db, "alice", "SECOND");
+
+        Assert.False(temporary.TryRedeem(test.Db, "alice", "FIRST"));
+        Assert.True(temporary.TryRedeem(test.Db, "alice", "SECOND"));
+        Assert.False(temporary.TryRedeem(test.Db, "alice", "SECOND"));
+        Assert.True(test.Db.TryLogin("alice", "SECOND"));
+    }
+
     public sealed class OnSqlite() : AccountQueryTests(DatabaseProvider.Sqlite);
 
     public sealed class OnPostgres() : AccountQueryTests(DatabaseProvider.Postgres);

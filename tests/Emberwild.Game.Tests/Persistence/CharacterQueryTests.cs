@@ -46,6 +46,19 @@ public abstract class CharacterQueryTests(DatabaseProvider provider) : IDisposab
         Assert.Empty(test.Db.CharactersForAccount("nobody"));
     }
 
+    [SkippableFact]
+    public void A_friend_is_stored_once_in_any_letter_case_replaced_when_blocked_and_removed()
+    {
+        test.AddCharacter("Alice", "a");
+        test.AddCharacter("Bob", "b");
+        test.Db.SaveFriend("Alice", "bob", blocked: false);
+        test.Db.SaveFriend("alice", "Bob", blocked: true);
+
+        Assert.Equal([("Bob", 1, true)], test.Db.LoadFriends("Alice"));
+        test.Db.RemoveFriend("ALICE", "BOB");
+        Assert.Empty(test.Db.LoadFriends("Alice"));
+    }
+
     public sealed class OnSqlite() : CharacterQueryTests(DatabaseProvider.Sqlite);
 
     public sealed class OnPostgres() : CharacterQueryTests(DatabaseProvider.Postgres);

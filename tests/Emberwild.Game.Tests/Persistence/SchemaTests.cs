@@ -19,6 +19,8 @@ public sealed class SchemaTests
         { "accounts", "name password created lastlogin banned email permissions CreateFromIP passwordNot verification" },
         { "BannedAccounts", "account failedLogin StartDate EndDate BannedBy Reason" },
         { "BannedIP", "id ipStart ipEnd description state" },
+        { "character_friends", "character friend blocked" },
+        { "account_recovery", "account password expires" },
         { "account_leases", "account realm renewed" },
     };
 
