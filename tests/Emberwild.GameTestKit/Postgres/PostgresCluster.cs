@@ -17,6 +17,9 @@ public sealed class PostgresCluster
 {
     public const string User = "emberwild";
 
+    /// <summary>Set to "off" to skip the PostgreSQL tests without trying to start a cluster.</summary>
+    public const string SwitchVariable = "EMBERWILD_TEST_POSTGRES";
+
     private static readonly Lazy<PostgresCluster> Shared = new(() => new PostgresCluster(durable: false));
     private readonly string folder;
     private readonly string? runAs;
@@ -30,6 +33,11 @@ public sealed class PostgresCluster
         folder = Path.Combine(Path.GetTempPath(), "emberwild-pg-" + Guid.NewGuid().ToString("N"));
         runAs = Environment.UserName == "root" ? ServiceUser() : null;
         binaries = FindBinaries();
+        if (Environment.GetEnvironmentVariable(SwitchVariable) == "off")
+        {
+            Unavailable = $"PostgreSQL tests skipped: {SwitchVariable} is off";
+            return;
+        }
         try
         {
             Port = FreePort();
