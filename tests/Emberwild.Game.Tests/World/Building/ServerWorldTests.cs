@@ -77,9 +77,9 @@ public sealed class ServerWorldTests : IDisposable
 
         var expected = new Dictionary<string, int>
         {
-            ["SafeZone"] = 1,
+            ["SafeZone"] = 5,
             ["MusicZone"] = content.World.Map.MusicZones.Count,
-            ["QuestLocation"] = 1,
+            ["QuestLocation"] = 4,
             ["Portal"] = 4,
             ["StartPosition"] = 2,
             ["Merchant"] = 1,
@@ -88,15 +88,20 @@ public sealed class ServerWorldTests : IDisposable
             ["GuildManager"] = 1,
             ["PetKeeper"] = 1,
             ["Banker"] = 1,
+            ["BridgeWarden"] = 1,
+            ["Forester"] = 1,
+            ["MarshHermit"] = 1,
+            ["MarshTrader"] = 1,
+            ["RestlessKnight"] = 1,
             ["Slime"] = 22,
             ["Wolf"] = 18,
             ["GoblinArcher"] = 14,
-            ["ForestShaman"] = 9,
+            ["ForestShaman"] = 13,
             ["StoneGolem"] = 1,
-            ["RuinWarden"] = 5,
+            ["RuinWarden"] = 9,
             ["CaveCultist"] = 3,
-            ["GoblinRunner"] = 8,
-            ["MarshWitch"] = 4,
+            ["GoblinRunner"] = 14,
+            ["MarshWitch"] = 13,
             ["CryptSkeleton"] = 11,
             ["BoneLord"] = 1,
             ["CryptWraith"] = 4,
@@ -107,8 +112,8 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(100, scene.FindComponents<Monster>().Count());
-        Assert.Equal(6, scene.FindComponents<Npc>().Count());
+        Assert.Equal(123, scene.FindComponents<Monster>().Count());
+        Assert.Equal(11, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
 
@@ -140,7 +145,7 @@ public sealed class ServerWorldTests : IDisposable
     }
 
     [Fact]
-    public void The_town_is_a_safe_zone_around_the_class_start_positions_and_the_npcs()
+    public void The_town_and_the_camps_are_safe_zones_around_the_class_start_positions_and_the_npcs()
     {
         Build();
         var start = NetworkStartPositionForClass.ForClass(scene, "Warrior")!;
@@ -149,7 +154,9 @@ public sealed class ServerWorldTests : IDisposable
 
         Assert.Equal(content.World.Map.Starts.Single(s => s.ClassName == "Warrior").Position, start.GameObject.Position);
         Assert.True(player.inSafeZone);
-        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible && npc.Identity.Observers.Count == 1));
+        // The camps' NPCs in the wilds are safe too, out of the new player's sight.
+        var town = content.World.Map.SafeZones[0];
+        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible && npc.Identity.Observers.Count == (town.Contains(npc.GameObject.Position) ? 1 : 0), npc.name));
         Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
     }
 
