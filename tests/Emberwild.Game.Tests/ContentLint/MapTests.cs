@@ -156,4 +156,23 @@ public sealed class MapTests
         var witches = map.Spawns.Single(s => s.Name == "Witches of the reedmarsh");
         Assert.Equal("The Reedmarsh", map.Regions.NameAt(witches.Area.Center));
     }
+
+    [Fact]
+    public void The_plazas_fountain_plays_its_animation_on_all_four_tiles()
+    {
+        using var content = new ShippedContent();
+        var tiles = content.World.Map.Tiles;
+        var decoration = tiles.TileLayers.Single(l => l.Name == "Decoration");
+        var fountain = tiles.Animations.Where(a => a.Value.Frames.Count == 4).Select(a => a.Key).ToHashSet();
+
+        int shown = 0;
+        for (int y = 0; y < tiles.Height; y++)
+        {
+            for (int x = 0; x < tiles.Width; x++)
+            {
+                shown += fountain.Contains(decoration.Gid(x, y)) ? 1 : 0;
+            }
+        }
+        Assert.Equal((4, 4), (fountain.Count, shown));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwild.Engine.Assets;
 using Emberwild.Engine.Physics;
 
 namespace Emberwild.Game.World.Building;
@@ -12,6 +13,17 @@ public sealed class MapRegions
     private readonly List<(string Name, Bounds Area)> regions = [];
 
     public IReadOnlyList<(string Name, Bounds Area)> All => regions;
+
+    /// <summary>The regions among <paramref name="map"/>'s objects (the window reads them from the map it draws).</summary>
+    public static MapRegions Of(TileMap map)
+    {
+        var regions = new MapRegions();
+        foreach (var obj in map.Objects.Where(o => o.Type == WorldMap.RegionType))
+        {
+            regions.Add(obj.Name, obj.Bounds);
+        }
+        return regions;
+    }
 
     public void Add(string name, Bounds area)
     {

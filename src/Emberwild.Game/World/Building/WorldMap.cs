@@ -25,6 +25,7 @@ public sealed class WorldMap
     {
         Path = path;
         Tiles = tiles;
+        Regions = MapRegions.Of(tiles);
     }
 
     /// <summary>The map file as it was named when read, for messages.</summary>
@@ -48,7 +49,7 @@ public sealed class WorldMap
     public List<PortalArea> Portals { get; } = [];
 
     /// <summary>The named places of the map, for the minimap's caption.</summary>
-    public MapRegions Regions { get; } = new();
+    public MapRegions Regions { get; }
 
     /// <summary>Reads the map file at <paramref name="path"/>.</summary>
     public static WorldMap Load(string path) => Read(path, TileMapReader.Load(path));
@@ -89,7 +90,7 @@ public sealed class WorldMap
                 Portals.Add(new PortalArea(obj.Id, obj.Name, obj.Properties.GetInt("requiredLevel", 1), obj.Properties.GetString("quest"), Destination(obj), Rectangle(obj)));
                 break;
             case RegionType:
-                Regions.Add(obj.Name, Rectangle(obj));
+                Rectangle(obj);
                 break;
             case TownGateType:
                 // Only a marker the window draws over the gap in the wall; the world has no rule for it.
