@@ -6,7 +6,7 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Emberwild.Desktop.Windows;
 
-/// <summary>The quest log on the right: a name button per active quest, and the description under an expanded one.</summary>
+/// <summary>The quest log on the right: a name button per active quest, and the description and the chain under an expanded one.</summary>
 public sealed class QuestsView : WindowView
 {
     private const int Width = 360;
@@ -29,7 +29,7 @@ public sealed class QuestsView : WindowView
     {
         bool shown = Model.window.Refresh(player is not null, input);
         slots = shown && player is not null ? Model.Slots(player) : [];
-        texts = [.. slots.Select(s => WindowPainter.Wrap(Painter.Small, WindowPainter.Plain(s.Description ?? ""), Width - (2 * WindowPainter.Padding)))];
+        texts = [.. slots.Select(s => WindowPainter.Wrap(Painter.Small, WindowPainter.Plain(s.Chain is null ? s.Description ?? "" : s.Description + "\n" + s.Chain), Width - (2 * WindowPainter.Padding)))];
         return shown;
     }
 
