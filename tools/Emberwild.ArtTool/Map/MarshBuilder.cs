@@ -40,7 +40,7 @@ public static class MarshBuilder
         {
             grid.Decorate(x, y, "dead_tree", blocks: true);
         }
-        else if (roll < (wet ? 0.35f : 0.08f))
+        else if (roll < (wet ? 0.45f : 0.12f))
         {
             grid.Decorate(x, y, random.NextFloat() < 0.6f ? "reeds" : "cattails", blocks: false);
         }

@@ -17,15 +17,14 @@ public static class MarshTiles
 
     private static PixelGrid G(params string[] rows) => new(Colors, rows);
 
-    /// <summary>Dark, wet grass with patches of mud and a puddle here and there.</summary>
+    /// <summary>Dark, wet grass with a patch of mud here and there.</summary>
     public static Canvas Bog(string seed)
     {
         var random = Texture.RandomFor(seed);
         var tile = Texture.Solid(S, S, Palette.Leaves[1]);
-        Texture.Scatter(tile, random, 5, G(".MM.", "MmmM", ".MM."));
-        Texture.Scatter(tile, random, 9, G("0", "0"));
-        Texture.Scatter(tile, random, 7, G(".2", "2."));
-        Texture.Scatter(tile, random, 2, G("ww", "wW"));
+        Texture.Scatter(tile, random, 1, G(".mm.", "mMMm", ".mm."));
+        Texture.Scatter(tile, random, 8, G("0", "0"));
+        Texture.Scatter(tile, random, 5, G(".2", "2."));
         return tile;
     }
 
