@@ -197,8 +197,9 @@ public static class WorldPlan
             new("The Reedmarsh", "Region", Marsh),
             new("The northern forest", "Region", new(0, Crypt.Area.Bottom, Size, 80 - Crypt.Area.Bottom)),
             new("The river", "Region", new(0, 80, Size, 24)),
-            new("The meadows", "Region", new(0, 104, Size, 66)),
-            new("The southern heaths", "Region", new(0, 170, Size, Size - 170)),
+            new("The meadows", "Region", new(0, 104, Size, Size - 104)),
+            new("The western heath", "Region", new(0, 170, 45, Size - 170)),
+            new("The eastern heath", "Region", new(150, 170, Size - 150, Size - 170)),
             .. Camps.Select(c => new Zone(c.Name, "Region", c.Area)),
         ];
     }
