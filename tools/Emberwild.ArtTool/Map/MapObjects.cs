@@ -57,5 +57,8 @@ public enum BuildingLook
 /// </summary>
 public sealed record Building(string Name, BuildingLook Look, int X, int Y, int Width, (int X, int Y)? Sign = null, string? SignPicture = null);
 
-/// <summary>A safe clearing in the wilds with its buildings, named like the place quests send players to.</summary>
-public sealed record Camp(string Name, TileRect Area, params Building[] Buildings);
+/// <summary>
+/// A safe clearing in the wilds with its buildings; <paramref name="Quest"/> names the location
+/// quest that sends players there, when one does (its trigger area is the camp).
+/// </summary>
+public sealed record Camp(string Name, TileRect Area, string? Quest, params Building[] Buildings);

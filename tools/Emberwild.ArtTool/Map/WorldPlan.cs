@@ -1,9 +1,10 @@
 namespace Emberwild.ArtTool.Map;
 
 /// <summary>
-/// The fixed plan of the starter world: where the town, roads, ruins and cave are, and the
-/// monster areas with levels rising from the town outwards to the cave at the north edge.
-/// The generator fills in the details (river bends, forest, flowers) from the seed.
+/// The fixed plan of the starter world: where the town, roads, ruins, cave, marsh and camps are,
+/// and the monster areas with levels rising from the town outwards to the cave at the north edge
+/// and the marsh beside it. The generator fills in the details (river bends, forest, pools,
+/// flowers) from the seed.
 /// </summary>
 public static class WorldPlan
 {
@@ -23,13 +24,14 @@ public static class WorldPlan
 
     /// <summary>
     /// The camps where the wilds' quest givers wait, one a band, each on a spur of the road: at
-    /// the north bridge, in the forest beyond it and in the marsh. Each is a safe clearing with a hut.
+    /// the north bridge, in the forest beyond it and in the marsh. Each is a safe clearing with a hut;
+    /// the forester's and the marsh's are where the quests of the hub before them send players.
     /// </summary>
     public static readonly Camp[] Camps =
     [
-        new("The bridge post", new(89, 87, 9, 7), new Building("Bridge post hut", BuildingLook.Hut, 90, 87, 5)),
-        new("The forester's camp", new(86, 63, 12, 9), new Building("Forester's lodge", BuildingLook.Lodge, 87, 63, 6)),
-        new("The marsh camp", new(157, 17, 16, 11), new Building("Hermit's hut", BuildingLook.Hut, 159, 18, 5), new Building("Trading hut", BuildingLook.Lodge, 166, 18, 6)),
+        new("The bridge post", new(89, 87, 9, 7), null, new Building("Bridge post hut", BuildingLook.Hut, 90, 87, 5)),
+        new("The forester's camp", new(86, 63, 12, 9), "The forester's camp", new Building("Forester's lodge", BuildingLook.Lodge, 87, 63, 6)),
+        new("The marsh camp", new(157, 17, 16, 11), "The road to the marsh", new Building("Hermit's hut", BuildingLook.Hut, 159, 18, 5), new Building("Trading hut", BuildingLook.Lodge, 166, 18, 6)),
     ];
 
     /// <summary>
@@ -170,8 +172,7 @@ public static class WorldPlan
             new("Fields south of town", "MusicZone", new(0, town.Bottom, Size, Size - town.Bottom), "plains"),
             new("The north bridge", "QuestLocation", new(98, 80, 5, 6)),
             .. Camps.Select(c => new Zone(c.Name, "SafeZone", c.Area)),
-            new("The forester's camp", "QuestLocation", Camps[1].Area),
-            new("The road to the marsh", "QuestLocation", Camps[2].Area),
+            .. Camps.Where(c => c.Quest != null).Select(c => new Zone(c.Quest!, "QuestLocation", c.Area)),
             new("The crypt's entry hall", "SafeZone", Crypt.Rooms[0]),
             new("Into the crypt", "QuestLocation", Crypt.Rooms[0]),
             new("North gate", "TownGate", new(98, town.Y, 4, 2)),
