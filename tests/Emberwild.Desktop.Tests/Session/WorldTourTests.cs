@@ -73,6 +73,16 @@ public sealed class WorldTourTests : IDisposable
         RunUntil(game, () => world.Windows.Dialogue.Visible, "the hermit's greeting");
         var offer = Assert.Single(UINpcQuests.Slots(hermit, player));
         Assert.Equal(("The road to the marsh", true, true), (offer.Quest.Name, offer.Completes, offer.Interactable));
+
+        // The quest log, the quest expanded: where it stands in the chain from the town to the crypt.
+        world.Windows.Dialogue.Model.Close();
+        var log = world.Windows.Quests;
+        log.Model.window.Toggle();
+        log.Model.Toggle("The road to the marsh");
+        RunUntil(game, () => log.Visible, "the quest log");
+        Frames(game, 10);
+        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("quest-log.png"));
+        Assert.StartsWith("Chain, step 7 of 13: Slime cull > ", Assert.Single(log.Model.Slots(player)).Chain, StringComparison.Ordinal);
         logs.AssertNoUnexpectedErrors();
     }
 
