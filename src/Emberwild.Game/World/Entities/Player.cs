@@ -57,6 +57,7 @@ public sealed partial class Player : Entity
         {
             SpawnRestoredBuffEffects();
             GuildMemberCameOnline();
+            FriendCameOnline();
         }
         if (IsClient)
         {
@@ -96,6 +97,7 @@ public sealed partial class Player : Entity
     protected override void OnDestroy()
     {
         GuildMemberWentOffline();
+        FriendWentOffline();
         onlinePlayers.Remove(this);
         ExtensionHooks.InvokeMany(typeof(Player), this, "OnDestroy_");
         base.OnDestroy();
