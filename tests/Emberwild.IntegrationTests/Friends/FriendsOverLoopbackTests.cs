@@ -64,7 +64,15 @@ public sealed class FriendsOverLoopbackTests : IDisposable
             new[] { FriendsSystem.NoSuchCharacterMessage, FriendsSystem.FriendSelfMessage, FriendsSystem.FriendAddedMessage("Ben"),
                 FriendsSystem.AlreadyFriendMessage("Ben"), FriendsSystem.FriendsFullMessage(1) }.Select(Info),
             Lines(ann));
-        Assert.Equal([new FriendListEntry("Ben", 1, true, false)], ann.Player!.friendList);
+        // The block list has the same limit; a friend who cannot be blocked stays a friend.
+        ann.Player!.CmdBlock("Cid");
+        ann.Player.CmdBlock("Ben");
+        ann.Player.CmdUnblock("cid");
+        Await(() => Lines(ann).Count == 8, "the three answers about blocks");
+        Assert.Equal(
+            new[] { FriendsSystem.BlockedMessage("Cid"), FriendsSystem.BlockFullMessage(1), FriendsSystem.UnblockedMessage("Cid") }.Select(Info),
+            Lines(ann)[5..]);
+        Assert.Equal([new FriendListEntry("Ben", 1, true, false)], ann.Player.friendList);
         Assert.Equal(1L, server.Queries.ExecuteScalar("SELECT Count(*) FROM character_friends"));
 
         var benServed = server.PlayerOf("Ben");
