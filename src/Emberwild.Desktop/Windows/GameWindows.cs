@@ -44,14 +44,14 @@ public sealed class GameWindows
         Quests = new QuestsView(painter, new UIQuests());
         PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading(), Numbers);
         TradeRequest = new PlayerTradeRequestView(painter);
-        TargetTrade = new TargetTradeButtonView(painter);
+        TargetTrade = new TargetPlayerButtonView(painter, "Trade", l => l.TargetTrade, _ => true, (own, partner) => own.CanStartTradeWith(partner), own => own.CmdTradeRequestSend());
         Crafting = new CraftingView(painter, new UICrafting());
         ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
         Guild = new GuildView(painter, new UIGuild(), TextFocus);
         Friends = new FriendsView(painter, new UIFriends(), TextFocus);
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
-        TargetGuildInvite = new TargetGuildInviteButtonView(painter);
+        TargetGuildInvite = new TargetPlayerButtonView(painter, "Guild", l => l.TargetGuildInvite, own => own.InGuild(), (own, invited) => own.CanGuildInviteTarget(invited), own => own.CmdGuildInviteTarget());
         Bank = new BankView(painter, new UIBank(), TextFocus);
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
         {
@@ -100,7 +100,7 @@ public sealed class GameWindows
 
     public PlayerTradeRequestView TradeRequest { get; }
 
-    public TargetTradeButtonView TargetTrade { get; }
+    public TargetPlayerButtonView TargetTrade { get; }
 
     public QuestsView Quests { get; }
 
@@ -124,7 +124,7 @@ public sealed class GameWindows
 
     public NpcGuildManagementView GuildManagement { get; }
 
-    public TargetGuildInviteButtonView TargetGuildInvite { get; }
+    public TargetPlayerButtonView TargetGuildInvite { get; }
 
     public BankView Bank { get; }
 
@@ -133,6 +133,9 @@ public sealed class GameWindows
 
     /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
     public SlotGestures Gestures { get; }
+
+    /// <summary>Where the local player's figure is on the screen, in interface pixels, for windows to open clear of it; none without a player.</summary>
+    public Rectangle? PlayerFigure { get; set; }
 
     /// <summary>The second taps of the player's input open the loot and the greeting.</summary>
     public void Attach(PlayerInput control)
@@ -146,13 +149,23 @@ public sealed class GameWindows
     {
         frame++;
         Dragging.Follow(input);
+        var opened = new List<WindowView>();
         foreach (var view in views)
         {
+            bool wasVisible = view.Visible;
             view.Refresh(screen, input, player);
-            if (view.Visible)
+            if (!wasVisible && view is WindowView { Visible: true } window)
             {
-                lastShown[view] = (view.Area, frame);
+                opened.Add(window);
             }
+        }
+        foreach (var window in opened)
+        {
+            window.StepAside(screen, [.. views.Where(v => v.Visible && v != window).Select(v => v.Area)], PlayerFigure);
+        }
+        foreach (var view in views.Where(v => v.Visible))
+        {
+            lastShown[view] = (view.Area, frame);
         }
         Numbers.Follow(input);
         Gestures.Update(screen, input, player, control);

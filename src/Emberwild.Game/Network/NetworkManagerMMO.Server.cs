@@ -318,6 +318,12 @@ public sealed partial class NetworkManagerMMO
     /// <summary>Server: every save of all online players once it is written, with how many and the seconds from its snapshot until it was in the file.</summary>
     public event Action<int, double>? PlayersSaved;
 
+    /// <summary>
+    /// After the game thread took a save's snapshot of the online players and handed it to the
+    /// writer: how many, and the seconds the world stood still for it.
+    /// </summary>
+    public event Action<int, double>? SaveSnapshotTaken;
+
     // Queued behind the connection's earlier requests, and run once the account's characters
     // handed to the writer before are in the file (at once when the connection is in no lobby).
     private void SubmitLobbyRequest(NetworkConnection connection, Action handle) =>
@@ -339,6 +345,7 @@ public sealed partial class NetworkManagerMMO
                 Log.LogInformation("saved {Count} player(s)", snapshots.Count);
             }
         });
+        SaveSnapshotTaken?.Invoke(snapshots.Count, Scene.Clock.Now - started);
     }
 
     private IEnumerator DisconnectRoutine(NetworkConnection connection, double delay)

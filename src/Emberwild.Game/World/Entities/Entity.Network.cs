@@ -32,13 +32,26 @@ public abstract partial class Entity
 
     private NetworkReference _target;
 
+    // The entity component of the target's object, found once per target object rather than on every read.
+    private NetworkIdentity? targetIdentity;
+    private Entity? targetEntity;
+
     /// <summary>The network time every timer of the entity compares against.</summary>
     protected static double NetworkNow => WorldNetwork.Now;
 
     /// <summary>The current target; none when its object is gone or not known here.</summary>
     public Entity? target
     {
-        get => Known(_target.Resolve(Identity)?.GameObject.GetComponent<Entity>());
+        get
+        {
+            var identity = _target.Resolve(Identity);
+            if (!ReferenceEquals(identity, targetIdentity))
+            {
+                targetIdentity = identity;
+                targetEntity = identity?.GameObject.GetComponent<Entity>();
+            }
+            return Known(targetEntity);
+        }
         set => SetSyncVar(ref _target, NetworkReference.To(value?.Identity), TargetBit);
     }
 
