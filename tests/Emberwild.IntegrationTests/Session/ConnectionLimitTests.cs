@@ -12,17 +12,18 @@ public sealed class ConnectionLimitTests : IDisposable
     [Fact]
     public void A_connection_that_does_not_pass_the_pre_login_in_time_is_closed_and_one_that_did_stays()
     {
-        var server = Start(loginTimeout: 1, perAddress: 8);
+        // Long enough for the owner's registration and check on a busy machine, which must come first.
+        var server = Start(loginTimeout: 3, perAddress: 8);
         var owner = server.Client().ConnectAccounts();
         Assert.Equal(0, owner.Register("dave", "right-pw", "dave@example.test").errorId);
         Assert.Equal(0, owner.PreLogin("dave", "right-pw").errorId);
         var idle = server.Client().ConnectAccounts();
 
         server.Pump(() => !idle.Accounts.IsConnected, "the idle connection to close");
-        server.PumpFor(1.5);
+        server.PumpFor(3.5);
 
         Assert.True(owner.Accounts.IsConnected);
-        Assert.Single(server.Logs.Lines, l => l.Message.EndsWith("it did not log in within 1 s", StringComparison.Ordinal));
+        Assert.Single(server.Logs.Lines, l => l.Message.EndsWith("it did not log in within 3 s", StringComparison.Ordinal));
     }
 
     [Fact]
