@@ -63,9 +63,13 @@ public sealed class ServerProbe
         _ => $"{DisplayName} · checking",
     };
 
+    /// <summary>A request is under way: connecting, or waiting for the answer.</summary>
+    public bool Waiting => client.Active && !answered;
+
     /// <summary>Starts a status request unless one is still under way.</summary>
     public void Probe()
     {
+        CloseAnswered();
         if (client.Active)
         {
             return;
