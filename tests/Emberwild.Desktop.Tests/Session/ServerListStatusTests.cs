@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Tests.Window;
@@ -49,36 +47,27 @@ public sealed class ServerListStatusTests : IDisposable
             Servers = new[]
             {
                 new { Name = "North", Address = "127.0.0.1", Port = server.Server.Port },
-                new { Name = "South", Address = "127.0.0.1", Port = ClosedPort() },
+                new { Name = "South", Address = "127.0.0.1", Port = LoopbackPorts.Closed() },
             },
         }));
         using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: new CapturingLoggerFactory());
         using var session = new ClientSession(scene, ProgramSettings.Load(config, null, clientData), serverAdmin: false);
         using var game = new EmberwildGame(scene, "Emberwild server list test", session);
         string[] Shown() => All(game.Login!.Root).OfType<ListView>().Single().Widgets.OfType<Label>().Select(l => l.Text).ToArray();
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (game.Login is null || session.Login.ServerStateText != LoginTexts.ServerStatusInfoMessages[1] || Shown().Any(t => t.EndsWith("checking", StringComparison.Ordinal)))
+        bool Answered()
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for both servers' states; the list shows " + (game.Login is null ? "nothing" : string.Join(" | ", Shown())));
+            // The server runs in this test's thread too: one server frame per window frame.
             serverScene.Step();
-            game.RunOneFrame();
-            Thread.Sleep(5);
+            return game.Login is not null && session.Login.ServerStateText == LoginTexts.ServerStatusInfoMessages[1] && !Shown().Any(t => t.EndsWith("checking", StringComparison.Ordinal));
         }
+        SessionDriver.RunUntil(game, Answered, "both servers' states");
         game.RunOneFrame();
 
         Assert.Equal(["North - online - 1 player", "South - not reachable"], Shown());
         // The selected server keeps its own status line.
         Assert.Contains(All(game.Login!.Root).OfType<Label>(), l => l.Text == LoginTexts.ServerStatusInfoMessages[1] && IsShown(l));
+        SessionDriver.AssertNotBlank(game);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("client-realms.png"));
         server.StopServer();
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

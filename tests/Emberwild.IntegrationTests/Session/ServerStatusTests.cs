@@ -5,6 +5,7 @@ using System.Security.Cryptography.X509Certificates;
 using Emberwild.Game.Client;
 using Emberwild.Game.Network.Messages;
 using Emberwild.GameTestKit;
+using Emberwild.TestSupport;
 
 namespace Emberwild.IntegrationTests.Session;
 
@@ -52,13 +53,27 @@ public sealed class ServerStatusTests : IDisposable
     [Fact]
     public void A_closed_port_is_not_reachable()
     {
-        int closed = FreePort();
-        var down = new ServerProbe(watcher.Scene, "South", "127.0.0.1", closed, () => TestTls.Client());
+        var down = new ServerProbe(watcher.Scene, "South", "127.0.0.1", LoopbackPorts.Closed(), () => TestTls.Client());
 
         down.Probe();
         world.Server.Pump(() => !down.Waiting, "the probe to give up");
 
         Assert.Equal((ServerReachability.NotReachable, "South - not reachable"), (down.Reachability, down.Label));
+    }
+
+    [Fact]
+    public void The_board_asks_nothing_while_probing_is_not_allowed_and_every_few_seconds_once_it_is()
+    {
+        bool allowed = false;
+        var board = watcher.Scene.CreateObject("Server list").AddComponent(new ServerStatusBoard { probeInterval = 0, mayProbe = () => allowed });
+        board.Add([probe]);
+
+        world.Server.PumpFor(1);
+        Assert.Equal((ServerReachability.Checking, false), (probe.Reachability, probe.Waiting));
+
+        allowed = true;
+        // An interval below the minimum is raised to it: the next round comes a few seconds later.
+        world.Server.Pump(() => probe.Reachability == ServerReachability.Online, "the next round of probes", ServerStatusBoard.MinimumProbeInterval + 30);
     }
 
     [Theory]
@@ -101,13 +116,4 @@ public sealed class ServerStatusTests : IDisposable
 
     private static bool IsTestCertificate(X509Certificate? certificate) =>
         certificate?.GetCertHashString(HashAlgorithmName.SHA256) == TestTls.Certificate.GetCertHashString(HashAlgorithmName.SHA256);
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }
