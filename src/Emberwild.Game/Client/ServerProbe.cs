@@ -3,6 +3,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Network.Messages;
+using Emberwild.Game.Persistence;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Client;
@@ -89,8 +90,9 @@ public sealed class ServerProbe
 
     public void Close() => client.Disconnect();
 
-    // The realm's own name adds to the entry's where the list calls it something else.
-    private string DisplayName => RealmName is { Length: > 0 } realm && realm != Name ? $"{Name} ({realm})" : Name;
+    // The realm's own name adds to the entry's where the list calls it something else; a name no
+    // realm could have (from a server that is not what its entry says) is left out.
+    private string DisplayName => RealmNames.IsValid(RealmName) && RealmName != Name ? $"{Name} ({RealmName})" : Name;
 
     private string PlayersText => Players == 1 ? "1 player" : Players.ToString(CultureInfo.InvariantCulture) + " players";
 
