@@ -68,6 +68,12 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         Login.accountInput = Preferences.GetString(LastLoginKey);
         Login.passwordInput = Credentials.Unprotect(Preferences.GetString(LastPassKey)) ?? "";
         Login.AutoLogin = Preferences.GetInt(AutoLoginKey) == 1;
+        ServerStatuses = screen.AddComponent(new ServerStatusBoard { mayProbe = () => Login.Panel == LoginPanel.Login && !IsNetworkActive });
+        // With one server the chooser is hidden, and the status line already tells its state.
+        if (servers.Count > 1)
+        {
+            ServerStatuses.Add(servers.Select(s => new ServerProbe(scene, s.Name, s.Address, s.Port, () => TransportFor(s))));
+        }
         accounts.Connected += Login.OnConnected;
         accounts.Disconnected += Login.Disconnected;
         accounts.TryLoginReplied += Login.ReceiveMsgTryLogin;
@@ -85,6 +91,9 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     public WorldContent World => world;
 
     public LoginClient Login { get; }
+
+    /// <summary>Each listed server's state and player count, for the server chooser.</summary>
+    public ServerStatusBoard ServerStatuses { get; }
 
     public Preferences Preferences { get; }
 
@@ -237,7 +246,9 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     }
 
     /// <summary>A TLS connection to the chosen server, believing its certificate by that entry's rule.</summary>
-    private TcpTransport ClientTransport() => new() { ServerCheck = trust.CheckFor(servers[selectedServer].CertificateFingerprint) };
+    private TcpTransport ClientTransport() => TransportFor(servers[selectedServer]);
+
+    private TcpTransport TransportFor(ServerEntry server) => new() { ServerCheck = trust.CheckFor(server.CertificateFingerprint) };
 
     // A host checks logins in its own database before its server runs.
     private Database LocalDatabase()

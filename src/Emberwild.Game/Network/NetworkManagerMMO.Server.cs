@@ -62,6 +62,7 @@ public sealed partial class NetworkManagerMMO
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
             Server.RegisterHandler<CharacterCreateMsg>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterCreate(c, m)));
             Server.RegisterHandler<IntegerMessage>((c, m) => SubmitLobbyRequest(c, () => OnServerCharacterDelete(c, m)));
+            RegisterStatusHandler();
             saveTimer = InvokeRepeating(SavePlayers, settings.saveInterval, settings.saveInterval);
             pendingTimer = InvokeRepeating(CloseLatePending, 1, 1);
             ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");

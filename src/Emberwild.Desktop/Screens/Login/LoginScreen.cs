@@ -50,7 +50,7 @@ public sealed class LoginScreen : IScreen
     private readonly ServerPanel serverPanel;
     private readonly SettingsPanel settings;
     private readonly LinksPanel links;
-    private readonly ComboView servers = new() { HorizontalAlignment = HorizontalAlignment.Stretch };
+    private readonly ListView servers = new() { HorizontalAlignment = HorizontalAlignment.Stretch };
 
     public LoginScreen(Myra.Graphics2D.UI.Desktop desktop, Backdrop backdrop, Canvas canvas, ClientSession session, Popup popup, SettingsPanel settings, LinksPanel links, Action quit)
     {
@@ -165,6 +165,7 @@ public sealed class LoginScreen : IScreen
         serverState.TextColor = Ui.ColorOf(model.serverStateColor);
         autoLogin.IsChecked = model.AutoLogin;
         servers.Enabled = !session.IsNetworkActive;
+        ShowServerStates();
         Ui.SetCaption(login, model.LoginLabel);
         login.Enabled = model.LoginButtonEnabled;
         serverPanel.Update();
@@ -183,6 +184,25 @@ public sealed class LoginScreen : IScreen
         batch.End();
         desktop.Render();
     }
+
+    // Each entry of the list reads its server's last answer: state, and the player count when online.
+    private void ShowServerStates()
+    {
+        var probes = session.ServerStatuses.Probes;
+        for (int i = 0; i < probes.Count; i++)
+        {
+            var label = (Label)servers.Widgets[i];
+            label.Text = probes[i].Label;
+            label.TextColor = Ui.ColorOf(ColorOf(probes[i].Reachability));
+        }
+    }
+
+    private static StatusColor ColorOf(ServerReachability reachability) => reachability switch
+    {
+        ServerReachability.Online => StatusColor.Success,
+        ServerReachability.Checking => StatusColor.Normal,
+        _ => StatusColor.Failed,
+    };
 
     private TextBox Bind(string hint, Func<string> get, Action<string> set, bool password = false)
     {
