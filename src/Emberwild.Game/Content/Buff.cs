@@ -1,4 +1,5 @@
 using System.Text;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Content;
 
@@ -60,7 +61,7 @@ public partial record struct Buff
     public readonly string ToolTip()
     {
         var tip = new StringBuilder(data.ToolTip(level, false));
-        ExtensionHooks.InvokeMany(typeof(Buff), this, "ToolTip_", tip);
+        GameContent.ToolTips.Buff.Run(this, tip);
         return tip.ToString();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Content;
 
@@ -79,7 +80,7 @@ public partial record struct Skill
     public readonly string ToolTip(bool showRequirements = false)
     {
         var tip = new StringBuilder(data.ToolTip(Math.Max(level, 1), showRequirements));
-        ExtensionHooks.InvokeMany(typeof(Skill), this, "ToolTip_", tip);
+        GameContent.ToolTips.Skill.Run(this, tip);
         if (0 < level && level < maxLevel)
         {
             tip.Append("\n<i>Upgrade:</i>\n<i>  Required Level: ").Append(Placeholder.Of(upgradeRequiredLevel))

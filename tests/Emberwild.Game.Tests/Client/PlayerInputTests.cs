@@ -5,6 +5,7 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 
@@ -156,14 +157,8 @@ public sealed class PlayerInputTests : IDisposable
     public void The_local_player_start_loads_the_skill_bar_and_then_calls_its_hooks()
     {
         var seen = new List<string>();
-        using var hook = ExtensionHooks.Register(typeof(Player), "OnStartLocalPlayer_Test", (target, _) =>
-        {
-            if (target is Player p && p.name == "Sidekick")
-            {
-                seen.Add(p.GameObject.GetComponent<PlayerInput>()!.skillbar[0].reference);
-            }
-        });
         using var second = new TestWorld(Strike);
+        SceneHooks.Of(second.Scene).Player.OnStartLocalPlayer.Add("Test", p => seen.Add(p.GameObject.GetComponent<PlayerInput>()!.skillbar[0].reference));
         StartSidekick(second, new PlayerInput { input = input });
         Assert.Equal(["Strike"], seen);
         Assert.True(second.Logs.Contains("loading skillbar for Sidekick"));

@@ -1,6 +1,7 @@
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
@@ -113,7 +114,7 @@ public abstract partial class Entity
     private void OnDamageReceived(int amount, DamageType damageType)
     {
         ShowDamagePopup(amount, damageType);
-        ExtensionHooks.InvokeMany(typeof(Entity), this, "OnDamageReceived_", amount, damageType);
+        Hooks.Entity.OnDamageReceived.Run(this, amount, damageType);
     }
 
     // The dead and an index this client does not know are ignored.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -62,7 +63,7 @@ public sealed partial class Player : Entity
         {
             StartEquipmentDisplay();
         }
-        ExtensionHooks.InvokeMany(typeof(Player), this, "Start_");
+        Hooks.Player.Start.Run(this);
     }
 
     /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, the coin-order check, then the hooks.</summary>
@@ -74,7 +75,7 @@ public sealed partial class Player : Entity
             tradeOfferItems.Add(-1);
         }
         InvokeRepeating(ProcessCoinOrders, CoinOrderInterval, CoinOrderInterval);
-        ExtensionHooks.InvokeMany(typeof(Player), this, "OnStartServer_");
+        Hooks.Player.OnStartServer.Run(this);
     }
 
     /// <summary>After the safe-zone handling, a quest location the player walks into counts for its quests (on the server).</summary>
@@ -91,13 +92,13 @@ public sealed partial class Player : Entity
     partial void QuestsOnLocation(Collider2D location);
 
     /// <summary>The client's side of the player (input, animation) is added by the client rules.</summary>
-    protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Player), this, "UpdateClient_");
+    protected override void UpdateClient() => Hooks.Player.UpdateClient.Run(this);
 
     protected override void OnDestroy()
     {
         GuildMemberWentOffline();
         onlinePlayers.Remove(this);
-        ExtensionHooks.InvokeMany(typeof(Player), this, "OnDestroy_");
+        Hooks.Player.OnDestroy.Run(this);
         base.OnDestroy();
     }
 
