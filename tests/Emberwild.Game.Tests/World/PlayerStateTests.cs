@@ -269,7 +269,7 @@ public class PlayerStateTests : IDisposable
         p.CmdCancelAction();
         Step();
         Assert.Equal((EntityState.Stunned, -1), (p.state, p.currentSkill));
-        Assert.Contains(Player.CancelActionEvent, p.cmdEvents);
+        Assert.Contains(PlayerCommandEvent.CancelAction, p.cmdEvents);
     }
 
     [Fact]

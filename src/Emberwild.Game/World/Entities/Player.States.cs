@@ -15,9 +15,9 @@ public sealed partial class Player
 
     private bool EventStunned() => IsStunned();
 
-    private bool EventCancelAction() => cmdEvents.Remove(CancelActionEvent);
+    private bool EventCancelAction() => cmdEvents.Remove(PlayerCommandEvent.CancelAction);
 
-    private bool EventRespawn() => cmdEvents.Remove(RespawnEvent);
+    private bool EventRespawn() => cmdEvents.Remove(PlayerCommandEvent.Respawn);
 
     private bool EventCraftingStarted()
     {

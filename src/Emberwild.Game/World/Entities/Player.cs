@@ -14,11 +14,8 @@ namespace Emberwild.Game.World.Entities;
 /// </summary>
 public sealed partial class Player : Entity
 {
-    public const string RespawnEvent = "Respawn";
-    public const string CancelActionEvent = "CancelAction";
-
     /// <summary>Pending named events from commands, consumed by the state machine.</summary>
-    public readonly HashSet<string> cmdEvents = [];
+    public readonly HashSet<PlayerCommandEvent> cmdEvents = [];
 
     /// <summary>Buff that marks an offender (attacked an unflagged player).</summary>
     public BuffSkill? offenderBuff;
@@ -165,7 +162,7 @@ public sealed partial class Player : Entity
     {
         if (RunsOnServer(CmdCancelActionId))
         {
-            cmdEvents.Add(CancelActionEvent);
+            cmdEvents.Add(PlayerCommandEvent.CancelAction);
         }
     }
 
@@ -173,7 +170,7 @@ public sealed partial class Player : Entity
     {
         if (RunsOnServer(CmdRespawnId))
         {
-            cmdEvents.Add(RespawnEvent);
+            cmdEvents.Add(PlayerCommandEvent.Respawn);
         }
     }
 }
