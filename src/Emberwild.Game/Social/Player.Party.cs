@@ -66,7 +66,7 @@ public sealed partial class Player
             return;
         }
         other.partyInviteFrom = name;
-        nextRiskyActionTime = WorldNetwork.Now + partyInviteWaitSeconds;
+        nextRiskyActionTime = NetworkNow + partyInviteWaitSeconds;
         Log.LogInformation("{Inviter} invited {Invited} to party", name, otherName);
     }
 
@@ -152,7 +152,7 @@ public sealed partial class Player
 
     // The risky-action wait over, room in the own party, and the other in no party.
     private bool PartyInviteAllowed(Player other) =>
-        WorldNetwork.Now >= nextRiskyActionTime
+        NetworkNow >= nextRiskyActionTime
         && !(InParty() && Party.Of(party).IsFull())
         && !other.InParty();
 }

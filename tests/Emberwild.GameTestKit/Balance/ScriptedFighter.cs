@@ -146,7 +146,7 @@ public sealed class ScriptedFighter
         for (int i = 0; i < player.skills.Count; i++)
         {
             var skill = player.skills[i];
-            if (skill.level == 0 || skill.data is PassiveSkill || !skill.IsReady() || player.mana < skill.manaCosts)
+            if (skill.level == 0 || skill.data is PassiveSkill || !skill.IsReady(player.NetworkNow) || player.mana < skill.manaCosts)
             {
                 continue;
             }

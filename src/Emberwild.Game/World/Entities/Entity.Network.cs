@@ -1,3 +1,4 @@
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
@@ -32,9 +33,11 @@ public abstract partial class Entity
         static (e, r) => e.OnSkillCastFinished(RecordWire.ReadSkill(r)));
 
     private NetworkReference _target;
+    private NetworkTime? networkTime;
 
     /// <summary>The network time every timer of the entity compares against.</summary>
-    protected static double NetworkNow => WorldNetwork.Now;
+    /// <summary>The network time of the entity's world (seconds), which every game timer of it compares against.</summary>
+    public double NetworkNow => (networkTime ??= NetworkTime.Of(Scene)).Time;
 
     /// <summary>The current target; none when its object is gone or not known here.</summary>
     public Entity? target

@@ -70,7 +70,7 @@ public sealed partial class Player
     {
         if (offenderBuff is not null)
         {
-            AddOrRefreshBuff(new Buff(offenderBuff, 1));
+            AddOrRefreshBuff(new Buff(offenderBuff, 1, NetworkNow));
         }
     }
 
@@ -78,7 +78,7 @@ public sealed partial class Player
     {
         if (murdererBuff is not null)
         {
-            AddOrRefreshBuff(new Buff(murdererBuff, 1));
+            AddOrRefreshBuff(new Buff(murdererBuff, 1, NetworkNow));
         }
     }
 

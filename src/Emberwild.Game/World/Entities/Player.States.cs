@@ -39,7 +39,7 @@ public sealed partial class Player
 
     private bool EventSkillRequest() => HasValidCurrentSkill();
 
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining() == 0;
+    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
 
     private bool EventTargetDisappeared() => target is null;
 

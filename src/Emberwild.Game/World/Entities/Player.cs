@@ -104,7 +104,7 @@ public sealed partial class Player : Entity
     {
         foreach (var buff in buffs)
         {
-            if (buff.BuffTimeRemaining() > 0)
+            if (buff.BuffTimeRemaining(NetworkNow) > 0)
             {
                 buff.data.SpawnEffect(this, this);
             }
@@ -128,7 +128,7 @@ public sealed partial class Player : Entity
             return;
         }
         var skill = skills[skillIndex];
-        if (skill.level > 0 && skill.IsReady())
+        if (skill.level > 0 && skill.IsReady(NetworkNow))
         {
             currentSkill = skillIndex;
             // The client's vector is only a facing: a long one must not carry a slash far away.
