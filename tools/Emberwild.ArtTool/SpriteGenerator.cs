@@ -19,5 +19,6 @@ public static class SpriteGenerator
         IconAtlas.Write();
         EffectArt.Write();
         UiAtlas.Write();
+        FontSheet.Write();
     }
 }

@@ -6,9 +6,10 @@ namespace Emberwild.Benchmarks.ServerLoad;
 /// The server's metrics lines of the hold, summed up. The lines carry per-interval percentiles,
 /// which do not merge exactly: the frame p50 is the median of the lines' p50s, and the worst
 /// line's p99 is an upper bound of the whole hold's p99 (with at least 1 % of the frames per
-/// line, some line holds two of the hold's slowest 1 %).
+/// line, some line holds two of the hold's slowest 1 %). Saves are listed by the game thread's
+/// stop for their snapshot, the longest of each line that had one.
 /// </summary>
-public sealed record HoldFigures(int Lines, int PlayersMin, double FrameP50, double FrameP99Median, double FrameP99Worst, double FrameMax, long Frames, long OverBudget, double KBPerClient, int Monsters)
+public sealed record HoldFigures(int Lines, int PlayersMin, double FrameP50, double FrameP99Median, double FrameP99Worst, double FrameMax, long Frames, long OverBudget, double KBPerClient, int Monsters, IReadOnlyList<double> SaveStalls)
 {
     public static HoldFigures Of(IReadOnlyList<JsonElement> lines)
     {
@@ -27,6 +28,7 @@ public sealed record HoldFigures(int Lines, int PlayersMin, double FrameP50, dou
             lines.Sum(l => l.GetProperty("frames").GetInt64()),
             lines.Sum(l => l.GetProperty("framesOverBudget").GetInt64()),
             lines.Count == 0 ? 0 : lines.Average(l => l.GetProperty("sendKBPerClient").GetDouble()),
-            lines.Count == 0 ? 0 : lines[^1].GetProperty("monsters").GetInt32());
+            lines.Count == 0 ? 0 : lines[^1].GetProperty("monsters").GetInt32(),
+            [.. lines.Where(l => l.GetProperty("saves").GetInt64() > 0).Select(l => l.GetProperty("saveSnapshotMax").GetDouble())]);
     }
 }

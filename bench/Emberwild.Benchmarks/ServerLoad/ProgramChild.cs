@@ -35,7 +35,10 @@ public sealed class ProgramChild : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static ProgramChild Start(params string[] args)
+    public static ProgramChild Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>The program with <paramref name="environment"/> added to its environment (settings as EMBERWILD__ variables).</summary>
+    public static ProgramChild Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "emberwild.dll"));
@@ -46,6 +49,10 @@ public sealed class ProgramChild : IDisposable
         info.Environment.Remove("DISPLAY");
         // Every bot comes from this machine's one address, more at once than a server lets wait by default.
         info.Environment["EMBERWILD__Session__maxPendingPerAddress"] = "100000";
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         return new ProgramChild(Process.Start(info)!);
     }
 

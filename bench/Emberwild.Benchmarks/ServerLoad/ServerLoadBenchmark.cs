@@ -9,7 +9,9 @@ namespace Emberwild.Benchmarks.ServerLoad;
 /// folder with a spawn scale, then <c>emberwild bots</c> as another, ramped up to N; once all
 /// are in the world (or the arrival stalls) it holds for a minute and prints the server's frame
 /// times, the bytes per client, the server's CPU and memory, all from the server's own metrics file.
-/// Options after the name pick one run: <c>--bots N --spawn-scale K --behaviour fight|crowd --hold S</c>.
+/// Options after the name pick one run: <c>--bots N --spawn-scale K --behaviour fight|crowd --hold S</c>;
+/// <c>--save-interval S</c> sets the server's periodic save (60 s by default), whose snapshot
+/// stops the game thread: the last column lists that stop for each save of the hold.
 /// </summary>
 public sealed partial class ServerLoadBenchmark : IBenchmark
 {
@@ -29,24 +31,25 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
     {
         var args = Environment.GetCommandLineArgs();
         double hold = double.Parse(Option(args, "--hold") ?? "60", CultureInfo.InvariantCulture);
+        string saveInterval = Option(args, "--save-interval") ?? "60";
         var scenarios = Option(args, "--bots") is { } bots
             ? [new LoadScenario(int.Parse(bots, CultureInfo.InvariantCulture), int.Parse(Option(args, "--spawn-scale") ?? "1", CultureInfo.InvariantCulture), Option(args, "--behaviour") ?? "fight")]
             : Table;
-        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU | save snapshots |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var scenario in scenarios)
         {
-            Console.WriteLine(Measure(scenario, hold));
+            Console.WriteLine(Measure(scenario, hold, saveInterval));
         }
     }
 
-    private static string Measure(LoadScenario scenario, double holdSeconds)
+    private static string Measure(LoadScenario scenario, double holdSeconds, string saveInterval)
     {
         string folder = Directory.CreateTempSubdirectory("emberwild-load-").FullName;
         string metrics = Path.Combine(folder, "metrics.jsonl");
         try
         {
-            using var server = ProgramChild.Start("server", "--port", "0", "--data-dir", folder, "--spawn-scale", Text(scenario.SpawnScale),
+            using var server = ProgramChild.Start(new Dictionary<string, string> { ["EMBERWILD__Session__saveInterval"] = saveInterval }, "server", "--port", "0", "--data-dir", folder, "--spawn-scale", Text(scenario.SpawnScale),
                 "--metrics-file", metrics, "--metrics-interval", Text(MetricsInterval));
             if (!Wait(() => server.Output.Contains("Server started", StringComparison.Ordinal), Patience, server))
             {
@@ -54,7 +57,8 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             }
             string port = PortPattern().Match(server.Output).Groups[1].Value;
             double ramp = Math.Max(10, scenario.Bots / 10.0);
-            using var bots = ProgramChild.Start("bots", "--port", port, "--count", Text(scenario.Bots), "--ramp-seconds", Text(ramp), "--behaviour", scenario.Behaviour);
+            using var bots = ProgramChild.Start("bots", "--port", port, "--count", Text(scenario.Bots), "--ramp-seconds", Text(ramp), "--behaviour", scenario.Behaviour,
+                "--known-servers", Path.Combine(folder, "bots-known-servers.json"));
             // Everybody in, or the arrival has stalled for a minute; the hold measures what came.
             int arrived = 0;
             double lastGain = Seconds();
@@ -76,9 +80,10 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             bots.Stop();
             server.Stop();
             return string.Format(CultureInfo.InvariantCulture,
-                "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core |",
+                "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core | {13} |",
                 scenario, figures.PlayersMin, figures.Monsters, figures.FrameP50, figures.FrameP99Median, figures.FrameP99Worst, figures.FrameMax,
-                figures.OverBudget, figures.Frames, figures.KBPerClient, cpu * 100, rss, botsCpu * 100);
+                figures.OverBudget, figures.Frames, figures.KBPerClient, cpu * 100, rss, botsCpu * 100,
+                figures.SaveStalls.Count == 0 ? "none" : string.Join(", ", figures.SaveStalls.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture))) + " ms");
         }
         finally
         {

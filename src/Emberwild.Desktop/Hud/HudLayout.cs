@@ -17,6 +17,7 @@ public readonly record struct HudLayout(Rectangle Screen)
     public const int PartyRowHeight = 50;
     public const int ShortcutWidth = 96;
     public const int ShortcutHeight = 26;
+    public const int CompactShortcutHeight = 22;
     public const int TargetButtonWidth = 90;
 
     /// <summary>A screen too small for the roomy arrangement: the target panel moves beside the status and the minimap shrinks.</summary>
@@ -103,8 +104,13 @@ public readonly record struct HudLayout(Rectangle Screen)
         : new(Screen.Left + 40, Screen.Bottom - 170, 128, 128);
 
     /// <summary>Shortcut button <paramref name="index"/> of <paramref name="count"/>: a column at the right edge, the first at the top, the last in the corner.</summary>
-    public Rectangle Shortcut(int index, int count) =>
-        new(Screen.Right - 12 - ShortcutWidth, Screen.Bottom - 12 - ((count - index) * (ShortcutHeight + 4)) + 4, ShortcutWidth, ShortcutHeight);
+    public Rectangle Shortcut(int index, int count)
+    {
+        // A small screen packs the column tighter, so that it stays clear of the buttons under the minimap.
+        int height = Compact ? CompactShortcutHeight : ShortcutHeight;
+        int step = height + (Compact ? 2 : 4);
+        return new(Screen.Right - 12 - ShortcutWidth, Screen.Bottom - 12 - ((count - index) * step) + (step - height), ShortcutWidth, height);
+    }
 
     /// <summary>Button <paramref name="index"/> in the row under the target's buffs (party invitation first, then trade).</summary>
     public Rectangle TargetButton(int index) => new(Target.X + (index * (TargetButtonWidth + 6)), TargetBuffs.Bottom + 4, TargetButtonWidth, 28);

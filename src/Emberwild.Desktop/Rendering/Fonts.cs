@@ -2,26 +2,24 @@ using FontStashSharp;
 
 namespace Emberwild.Desktop.Rendering;
 
-/// <summary>The game's text font at the sizes the screens use, from the font the widget library carries.</summary>
-public sealed class Fonts : IDisposable
+/// <summary>
+/// The game's one pixel font at the sizes the screens use, for one UI scale. Every size is the same
+/// glyphs enlarged by a whole number, so text stays crisp; the line heights keep the room the
+/// layouts give each line, with the letters centred in it.
+/// </summary>
+public sealed class Fonts
 {
-    private const string EmbeddedFont = "Myra.Resources.Inter-Regular.ttf";
-
-    private readonly FontSystem system;
-
-    public Fonts()
+    public Fonts(PixelFontSheet sheet, int uiScale)
     {
-        system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 2, KernelWidth = 1, KernelHeight = 1 });
-        using var stream = typeof(Myra.MyraEnvironment).Assembly.GetManifestResourceStream(EmbeddedFont)
-            ?? throw new InvalidOperationException($"The font resource {EmbeddedFont} is missing from the widget library.");
-        using var bytes = new MemoryStream();
-        stream.CopyTo(bytes);
-        system.AddFont(bytes.ToArray());
-        Small = system.GetFont(15);
-        Normal = system.GetFont(18);
-        Large = system.GetFont(28);
-        Title = system.GetFont(56);
+        Scale = uiScale;
+        Small = sheet.Font(uiScale, 18 * uiScale);
+        Normal = sheet.Font(uiScale, 22 * uiScale);
+        Large = sheet.Font(2 * uiScale, 36 * uiScale);
+        Title = sheet.Font(4 * uiScale, 68 * uiScale);
     }
+
+    /// <summary>Screen pixels per interface pixel these sizes are drawn for.</summary>
+    public int Scale { get; }
 
     public SpriteFontBase Small { get; }
 
@@ -30,6 +28,4 @@ public sealed class Fonts : IDisposable
     public SpriteFontBase Large { get; }
 
     public SpriteFontBase Title { get; }
-
-    public void Dispose() => system.Dispose();
 }

@@ -16,7 +16,7 @@ public sealed class GameAssets : IDisposable
     private TileMapRenderer? tiles;
     private Atlas? ui;
     private Atlas? icons;
-    private Fonts? fonts;
+    private PixelFontSheet? fontSheet;
 
     public GameAssets(GraphicsDevice device, ContentFolder content)
     {
@@ -34,7 +34,11 @@ public sealed class GameAssets : IDisposable
 
     public Atlas Icons => icons ?? throw NotLoaded(nameof(Icons));
 
-    public Fonts Fonts => fonts ?? throw NotLoaded(nameof(Fonts));
+    /// <summary>The font in interface pixels, for the HUD and the windows (drawn enlarged by the UI scale).</summary>
+    public Fonts Fonts => FontsAt(1);
+
+    /// <summary>The font for text drawn straight in screen pixels at a UI scale: the world's labels, the lobby, the login.</summary>
+    public Fonts FontsAt(int uiScale) => (fontSheet ?? throw NotLoaded(nameof(Fonts))).At(uiScale);
 
     public SpriteLibrary Sprites { get; } = new();
 
@@ -53,9 +57,9 @@ public sealed class GameAssets : IDisposable
     }
 
     /// <summary>The fonts come first: the loading screen itself writes with them.</summary>
-    public void LoadFonts() => fonts ??= new Fonts();
+    public void LoadFonts() => fontSheet ??= new PixelFontSheet(device, Content.PathOf(PixelFontSheet.SidecarFile));
 
-    public void Dispose() => fonts?.Dispose();
+    public void Dispose() => fontSheet?.Dispose();
 
     private static InvalidOperationException NotLoaded(string what) => new($"{what} is used before the loading screen loaded it.");
 }

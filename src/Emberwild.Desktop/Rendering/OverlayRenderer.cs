@@ -25,14 +25,16 @@ public sealed class OverlayRenderer
     public static readonly Color GuildNameColor = new(190, 220, 255);
 
     private readonly Atlas ui;
-    private readonly Fonts fonts;
     private readonly Canvas canvas;
     private readonly LabelPlacer labels = new();
+
+    /// <summary>The font the labels and numbers are written in: the interface's, at its scale, so they read as well as the HUD.</summary>
+    public Fonts Fonts { get; set; }
 
     public OverlayRenderer(Atlas ui, Fonts fonts, Canvas canvas)
     {
         this.ui = ui;
-        this.fonts = fonts;
+        Fonts = fonts;
         this.canvas = canvas;
     }
 
@@ -42,10 +44,10 @@ public sealed class OverlayRenderer
         float pulse = 0.75f + (0.25f * MathF.Sin((float)now * 3));
         foreach (var (area, label) in portals)
         {
-            var box = ScreenBox(view, area);
+            var box = view.ToScreen(area);
             // The world is drawn with straight alpha: the pulse fades the ring's alpha, not its colour towards black.
             ui.Draw(batch, "target", box, new Color(190, 120, 255, (int)(255 * pulse)));
-            Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(215, 180, 255));
+            Canvas.TextCentered(batch, Fonts.Small, label, box.Center.X, box.Y - 20, new Color(215, 180, 255));
         }
     }
 
@@ -54,11 +56,11 @@ public sealed class OverlayRenderer
     {
         foreach (var (area, label) in gates)
         {
-            var box = ScreenBox(view, area);
+            var box = view.ToScreen(area);
             // The world is drawn with straight alpha: the tint keeps its colour and only lets the cobbles through.
             canvas.Fill(batch, box, new Color(255, 205, 80, 70));
             canvas.Frame(batch, box, new Color(255, 215, 110, 200), 2);
-            Canvas.TextCentered(batch, fonts.Small, label, box.Center.X, box.Y - 20, new Color(255, 225, 150));
+            Canvas.TextCentered(batch, Fonts.Small, label, box.Center.X, box.Y - 20, new Color(255, 225, 150));
         }
     }
 
@@ -84,7 +86,7 @@ public sealed class OverlayRenderer
         labels.Clear();
         if (localPlayer is not null)
         {
-            var figure = ScreenBox(view, localPlayer.Figure);
+            var figure = view.ToScreen(localPlayer.Figure);
             labels.Keep(figure.X, figure.Y, figure.Width, figure.Height);
         }
         foreach (var entity in entities)
@@ -107,11 +109,11 @@ public sealed class OverlayRenderer
             // "!" over an NPC the player can hand a quest in to, "?" over one with a quest to take.
             if (entity is Npc npc && localPlayer is not null && npc.QuestMarkerFor(localPlayer) is { Length: > 0 } marker)
             {
-                Canvas.TextCentered(batch, fonts.Normal, marker, head.X, head.Y - 24, new Color(255, 210, 60));
+                Canvas.TextCentered(batch, Fonts.Normal, marker, head.X, head.Y - 24, new Color(255, 210, 60));
             }
             if (entity.state == EntityState.Stunned)
             {
-                Canvas.TextCentered(batch, fonts.Small, "* Stunned *", head.X, head.Y - 18, Color.Yellow);
+                Canvas.TextCentered(batch, Fonts.Small, "* Stunned *", head.X, head.Y - 18, Color.Yellow);
             }
         }
         DrawPopups(batch, view, scene);
@@ -138,7 +140,7 @@ public sealed class OverlayRenderer
             return figureTop;
         }
         string text = entity is Pet shown ? NameOverlay.OwnerText(shown) : NameOverlay.Text(entity, localPlayer);
-        var size = fonts.Small.MeasureString(text);
+        var size = Fonts.Small.MeasureString(text);
         // A monster's health bar sits between its figure and its name.
         int bottom = entity is Monster ? figureTop.Y - 8 : figureTop.Y;
         if (entity is Player { } member && member.InGuild())
@@ -146,24 +148,17 @@ public sealed class OverlayRenderer
             bottom = DrawGuild(batch, member, figureTop.X, bottom);
         }
         int top = labels.Place(figureTop.X, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-        Canvas.TextCentered(batch, fonts.Small, text, figureTop.X, top, color);
+        Canvas.TextCentered(batch, Fonts.Small, text, figureTop.X, top, color);
         return new Point(figureTop.X, top);
-    }
-
-    private static Rectangle ScreenBox(WorldView view, Emberwild.Engine.Physics.Bounds bounds)
-    {
-        var topLeft = view.ToScreen(new System.Numerics.Vector2(bounds.Min.X, bounds.Max.Y));
-        var bottomRight = view.ToScreen(new System.Numerics.Vector2(bounds.Max.X, bounds.Min.Y));
-        return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
     }
 
     // The guild's name in brackets between the figure and the player's name; returns where its top sits.
     private int DrawGuild(SpriteBatch batch, Player player, int x, int bottom)
     {
         string text = NameOverlay.GuildText(player.guild.name);
-        var size = fonts.Small.MeasureString(text);
+        var size = Fonts.Small.MeasureString(text);
         int top = labels.Place(x, bottom, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-        Canvas.TextCentered(batch, fonts.Small, text, x, top, GuildNameColor);
+        Canvas.TextCentered(batch, Fonts.Small, text, x, top, GuildNameColor);
         return top;
     }
 
@@ -195,7 +190,7 @@ public sealed class OverlayRenderer
                 DamagePopupKind.Healed => new Color(90, 230, 110),
                 _ => new Color(255, 245, 230),
             };
-            var font = popup.Kind == DamagePopupKind.Critical ? fonts.Large : fonts.Normal;
+            var font = popup.Kind == DamagePopupKind.Critical ? Fonts.Large : Fonts.Normal;
             float alpha = popup.AlphaAt(scene.Time);
             if (popup.IsItalic)
             {

@@ -18,6 +18,14 @@ public readonly record struct WorldView(Vector2 Camera, float PixelsPerUnit, int
         (int)MathF.Round(((world.X - Camera.X) * PixelsPerUnit) + (ScreenWidth / 2)),
         (int)MathF.Round((ScreenHeight / 2) - ((world.Y - Camera.Y) * PixelsPerUnit)));
 
+    /// <summary>The screen rectangle a world box covers.</summary>
+    public Rectangle ToScreen(Emberwild.Engine.Physics.Bounds bounds)
+    {
+        var topLeft = ToScreen(new Vector2(bounds.Min.X, bounds.Max.Y));
+        var bottomRight = ToScreen(new Vector2(bounds.Max.X, bounds.Min.Y));
+        return new Rectangle(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+    }
+
     public Vector2 ToWorld(Point screen) => new(
         Camera.X + ((screen.X - (ScreenWidth / 2)) / PixelsPerUnit),
         Camera.Y + (((ScreenHeight / 2) - screen.Y) / PixelsPerUnit));

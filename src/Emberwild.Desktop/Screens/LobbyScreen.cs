@@ -34,6 +34,12 @@ public sealed class LobbyScreen : IScreen
     private readonly VerticalStackPanel selectionPanel = Ui.Panel(460);
     private readonly List<SpriteSheet> worn = [];
     private MouseState previousMouse;
+
+    // Presses the window reported since the last frame: a click shorter than a frame still selects.
+    private int pressesSinceUpdate;
+
+    /// <summary>Hears a press from the window's event queue, between frames.</summary>
+    public void OnPointerDown() => Interlocked.Increment(ref pressesSinceUpdate);
     private int arrivalsSeen;
 
     public LobbyScreen(Myra.Graphics2D.UI.Desktop desktop, GraphicsDevice device, Backdrop backdrop, GameAssets assets, Canvas canvas, CharacterLobby lobby, NetworkManagerMMO manager, Popup popup, Action quit)
@@ -114,7 +120,9 @@ public sealed class LobbyScreen : IScreen
         create.Enabled = lobby.CanCreate;
         createSend.Enabled = lobby.IsAllowedName(nameBox.Text ?? "");
         var mouse = Mouse.GetState();
-        if (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released && !desktop.IsMouseOverGUI)
+        bool pressed = Interlocked.Exchange(ref pressesSinceUpdate, 0) > 0
+            || (mouse.LeftButton == ButtonState.Pressed && previousMouse.LeftButton == ButtonState.Released);
+        if (pressed && !desktop.IsMouseOverGUI)
         {
             foreach (var preview in lobby.Previews)
             {
@@ -132,11 +140,13 @@ public sealed class LobbyScreen : IScreen
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
         backdrop.Draw(batch, canvas, 0.25f);
         var view = backdrop.View;
+        // Drawn in screen pixels, at the widgets' scale.
+        var fonts = assets.FontsAt((int)desktop.Scale.X);
         foreach (var preview in lobby.Previews)
         {
-            DrawPreview(batch, view, preview);
+            DrawPreview(batch, view, preview, fonts);
         }
-        Canvas.TextCentered(batch, assets.Fonts.Large, "Choose your character", device.Viewport.Bounds.Center.X, 40, new Color(255, 196, 92));
+        Canvas.TextCentered(batch, fonts.Large, "Choose your character", device.Viewport.Bounds.Center.X, 40 * fonts.Scale, new Color(255, 196, 92));
         batch.End();
         desktop.Render();
     }
@@ -149,7 +159,7 @@ public sealed class LobbyScreen : IScreen
         return new Rectangle(feet.X - (12 * scale), feet.Y - (28 * scale), 24 * scale, 30 * scale);
     }
 
-    private void DrawPreview(SpriteBatch batch, WorldView view, SelectableCharacter preview)
+    private void DrawPreview(SpriteBatch batch, WorldView view, SelectableCharacter preview, Fonts fonts)
     {
         var sheet = assets.Sprites.Find(preview.preview.className);
         var area = PreviewArea(preview);
@@ -166,8 +176,8 @@ public sealed class LobbyScreen : IScreen
             EntityRenderer.EquipmentSheets(assets.Sprites, preview.preview.equipment ?? [], worn);
             EntityRenderer.DrawCharacter(batch, sheet, frame, worn, view.ToScreen(preview.GameObject.Position), area.Width / 24);
         }
-        var font = chosen ? assets.Fonts.Large : assets.Fonts.Normal;
-        Canvas.TextCentered(batch, font, preview.preview.name ?? "", area.Center.X, area.Y - 30, chosen ? new Color(255, 220, 120) : Color.White);
-        Canvas.TextCentered(batch, assets.Fonts.Small, preview.preview.className ?? "", area.Center.X, area.Bottom + 6, new Color(200, 200, 210));
+        var font = chosen ? fonts.Large : fonts.Normal;
+        Canvas.TextCentered(batch, font, preview.preview.name ?? "", area.Center.X, area.Y - font.LineHeight, chosen ? new Color(255, 220, 120) : Color.White);
+        Canvas.TextCentered(batch, fonts.Small, preview.preview.className ?? "", area.Center.X, area.Bottom + (6 * fonts.Scale), new Color(200, 200, 210));
     }
 }

@@ -122,6 +122,7 @@ public sealed class WorldScreen : IScreen
         Input.View = View;
         Input.UiScale = UiScale;
         Hud.Update(UiScreen, Input, LocalPlayer, Control);
+        Windows.PlayerFigure = LocalPlayer is { } shown ? InterfacePixels(View.ToScreen(shown.Figure)) : null;
         Windows.Update(UiScreen, Input, LocalPlayer, Control);
         if (Chat is not null)
         {
@@ -153,6 +154,7 @@ public sealed class WorldScreen : IScreen
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);
         assets.Tiles.DrawAbove(batch, view);
+        overlays.Fonts = assets.FontsAt(UiScale);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene, Input.PointerOverInterface ? null : Input.PointerWorld);
         batch.End();
         // The HUD and the windows in interface pixels, enlarged by whole steps.
@@ -165,6 +167,9 @@ public sealed class WorldScreen : IScreen
             desktop!.Render();
         }
     }
+
+    private Rectangle InterfacePixels(Rectangle screen) =>
+        new(screen.X / UiScale, screen.Y / UiScale, (screen.Width + UiScale - 1) / UiScale, (screen.Height + UiScale - 1) / UiScale);
 
     private void FreeLook(float dt)
     {

@@ -28,7 +28,8 @@ public static class BotsVerb
         var password = new Option<string>("--password") { Description = "The bot accounts' password", DefaultValueFactory = _ => "bot-password" };
         var frameRate = new Option<int>("--frame-rate") { Description = "Frames per second every bot runs", DefaultValueFactory = _ => 30 };
         var threads = new Option<int?>("--threads") { Description = "Loop threads that share the bots (default: one per 100 bots, up to half the cores)" };
-        var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, password, frameRate, threads };
+        var knownServers = new Option<string?>("--known-servers") { Description = $"The file of the servers' certificates the bots trust (default: {Path.Combine("bots", ServerTrust.FileName)} in the data folder; never the user's config)" };
+        var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, password, frameRate, threads, knownServers };
         command.SetAction(r =>
         {
             if (r.GetValue(count) < 1 || r.GetValue(frameRate) < 1 || r.GetValue(threads) < 1)
@@ -46,8 +47,8 @@ public static class BotsVerb
                 PasswordSalt = settings.Session.passwordSalt,
                 Version = settings.Session.Version,
                 FramesPerSecond = r.GetValue(frameRate),
-                // As the window client does: a server's own certificate is trusted on first use, or pinned.
-                ServerCheck = new ServerTrust(settings.Paths.ConfigDirectory).CheckFor(settings.Configuration["CertificateFingerprint"]),
+                // As the window client does: a server's own certificate is trusted on first use, or pinned; but in a file of the bots' own.
+                ServerCheck = ServerTrust.InFile(r.GetValue(knownServers) ?? Path.Combine(settings.Paths.DataDirectory, "bots", ServerTrust.FileName)).CheckFor(settings.Configuration["CertificateFingerprint"]),
             };
             if (r.GetValue(threads) is int loops)
             {

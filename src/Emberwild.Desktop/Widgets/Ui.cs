@@ -1,7 +1,9 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
 using Myra.Graphics2D.UI;
+using Myra.Graphics2D.UI.Styles;
 
 namespace Emberwild.Desktop.Widgets;
 
@@ -26,7 +28,37 @@ public static class Ui
         VerticalAlignment = VerticalAlignment.Center,
     };
 
-    public static Label Title(string text) => new() { Text = text, TextColor = new Color(255, 196, 92), HorizontalAlignment = HorizontalAlignment.Center, Scale = new Vector2(1.5f) };
+    // The widgets write with the game's pixel font: set once, before the first screen is built.
+    private static SpriteFontBase? titleFont;
+
+    /// <summary>Makes every widget built from now on write with <paramref name="fonts"/>, and sharp: no smoothing of the glyphs.</summary>
+    public static void UseFonts(Rendering.Fonts fonts)
+    {
+        titleFont = fonts.Large;
+        Myra.MyraEnvironment.SmoothText = false;
+        var styles = Stylesheet.Current;
+        IEnumerable<LabelStyle?> labels =
+        [
+            styles.LabelStyle, styles.TooltipStyle, styles.ButtonStyle.LabelStyle,
+            .. styles.LabelStyles.Values, .. styles.TooltipStyles.Values,
+            .. styles.ButtonStyles.Values.Select(b => b.LabelStyle),
+            .. styles.CheckBoxStyles.Values.Select(b => b.LabelStyle),
+            .. styles.ComboBoxStyles.Values.Select(c => c.ListBoxStyle?.ListItemStyle?.LabelStyle),
+            .. styles.ListBoxStyles.Values.Select(l => l.ListItemStyle?.LabelStyle),
+        ];
+        foreach (var label in labels.OfType<LabelStyle>())
+        {
+            label.Font = fonts.Normal;
+        }
+        foreach (var box in styles.TextBoxStyles.Values.Append(styles.TextBoxStyle))
+        {
+            box.Font = fonts.Normal;
+            box.MessageFont = fonts.Normal;
+            box.Padding = new Thickness(4, 1);
+        }
+    }
+
+    public static Label Title(string text) => new() { Text = text, Font = titleFont, TextColor = new Color(255, 196, 92), HorizontalAlignment = HorizontalAlignment.Center };
 
     public static Label Text(string text = "") => new() { Text = text, TextColor = Ink, Wrap = true };
 

@@ -71,6 +71,9 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     public GameAssets? Assets { get; private set; }
 
+    /// <summary>Screen pixels per interface pixel this frame, for the widgets and the screens that draw text themselves.</summary>
+    public int UiScale { get; private set; } = 1;
+
     public IScreen? Screen { get; private set; }
 
     public CameraMMO2D Camera { get; } = new() { pixelDensity = new PixelDensityCamera { zoom = DefaultZoom } };
@@ -88,10 +91,13 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         canvas = new Canvas(GraphicsDevice);
         Myra.MyraEnvironment.Game = this;
-        desktop = new Myra.Graphics2D.UI.Desktop();
+        // The widgets are laid out in interface pixels and enlarged by the same whole step as the HUD, so their pixel font stays sharp.
+        desktop = new Myra.Graphics2D.UI.Desktop { TransformOrigin = Vector2.Zero };
+        desktop.BoundsFetcher = () => new Rectangle(0, 0, GraphicsDevice.Viewport.Width / UiScale, GraphicsDevice.Viewport.Height / UiScale);
         ListenToEveryPress(desktop);
         Assets = new GameAssets(GraphicsDevice, content);
         Assets.LoadFonts();
+        Ui.UseFonts(Assets.Fonts);
         sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));
         // Every entity gets its voice before it starts, so its casts can find it.
         entitySoundsHook = SceneHooks.Of(scene).Entity.Awake.Add("Sounds", entity => entity.GameObject.AddComponent(new EntitySounds { bank = sounds }));
@@ -132,6 +138,8 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
                 _ => Login,
             };
         }
+        UiScale = Game.Client.UiScale.Resolve(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, Session?.Settings.UiScale ?? 0);
+        desktop!.Scale = new Vector2(UiScale);
         Screen?.Update(gameTime);
         base.Update(gameTime);
         LastUpdateSeconds = frameClock.Now - started;
@@ -178,6 +186,10 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     {
         interfacePressPending = true;
         World?.Input.OnPointerDown();
+        if (Screen == Lobby)
+        {
+            Lobby?.OnPointerDown();
+        }
     }
 
     // A window stepped frame by frame is disposed without unloading, so the process-wide hooks are let go here.

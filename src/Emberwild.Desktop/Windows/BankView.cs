@@ -1,4 +1,3 @@
-using System.Globalization;
 using Emberwild.Desktop.DragAndDrop;
 using Emberwild.Game.Client;
 using Emberwild.Game.Client.DragAndDrop;
@@ -15,11 +14,8 @@ namespace Emberwild.Desktop.Windows;
 /// </summary>
 public sealed class BankView : WindowView, ISlotView
 {
-    private const int Columns = 8;
-    private const int Slot = 44;
-    private const int Step = Slot + 4;
-    private const int Width = (2 * WindowPainter.Padding) + (Columns * Step) - 4;
     private const int ButtonWidth = 80;
+    private static readonly SlotGrid Grid = new(Columns: 8);
 
     private readonly TextFieldFocus focus;
 
@@ -32,7 +28,7 @@ public sealed class BankView : WindowView, ISlotView
     public UIBank Model { get; }
 
     /// <summary>The screen area of bank slot <paramref name="index"/>.</summary>
-    public Rectangle SlotArea(int index) => new(Origin.X + (index % Columns * Step), Origin.Y + (index / Columns * Step), Slot, Slot);
+    public Rectangle SlotArea(int index) => Grid.SlotArea(Origin, index);
 
     public Rectangle AmountArea(Player player) => new(Origin.X + 100, GoldTop(player) + 7, 100, 30);
 
@@ -40,18 +36,13 @@ public sealed class BankView : WindowView, ISlotView
 
     public Rectangle WithdrawButtonArea(Player player) => new(DepositButtonArea(player).Right + 8, AmountArea(player).Y, ButtonWidth, 30);
 
-    private int GoldTop(Player player) => Origin.Y + (Rows(player) * Step) + 8;
-
-    private static int Rows(Player player) => (player.bank.Count + Columns - 1) / Columns;
+    private int GoldTop(Player player) => Grid.LineTop(Origin, player.bank.Count);
 
     protected override bool Follow(IClientInput input, Player? player) => Model.Refresh(player) is not null;
 
     // Left of the inventory, so items are dragged straight across.
-    protected override Rectangle Place(Rectangle screen, Player player)
-    {
-        int height = WindowPainter.TitleHeight + 4 + (Rows(player) * Step) + 8 + Slot + WindowPainter.Padding;
-        return Fit(screen, screen.Right - InventoryView.WindowWidth - Width - 24, 262, Width, height);
-    }
+    protected override Rectangle Place(Rectangle screen, Player player) =>
+        Fit(screen, screen.Right - InventoryView.WindowWidth - Grid.WindowWidth - 24, 262, Grid.WindowWidth, Grid.WindowHeight(player.bank.Count));
 
     protected override string Title(Player player) => "Bank";
 
@@ -81,9 +72,7 @@ public sealed class BankView : WindowView, ISlotView
         {
             Painter.ItemSlot(batch, SlotArea(i), player.bank[i]);
         }
-        int top = GoldTop(player);
-        Painter.Icon(batch, "gold", new Rectangle(Origin.X - 4, top + 4, 36, 36));
-        WindowPainter.Text(batch, Painter.Normal, player.bankGold.ToString(CultureInfo.InvariantCulture), Origin.X + 36, top + 12);
+        Painter.Gold(batch, Origin.X, GoldTop(player), player.bankGold);
         Painter.TextField(batch, AmountArea(player), Model.goldAmount, focus.Focused == Model.goldAmount, "Amount");
         Painter.Button(batch, DepositButtonArea(player), "Deposit", Model.CanDeposit(player));
         Painter.Button(batch, WithdrawButtonArea(player), "Withdraw", Model.CanWithdraw(player));

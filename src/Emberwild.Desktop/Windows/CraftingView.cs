@@ -17,7 +17,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class CraftingView : WindowView, ISlotView
 {
     private const int Width = 324;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
     private const int Gap = 6;
 
     private static readonly Color BarBack = new(40, 34, 30);

@@ -12,7 +12,7 @@ namespace Emberwild.Desktop.Windows;
 
 /// <summary>
 /// The game's windows over the world: inventory, equipment, skills and character on their hot
-/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management, pet revive and bank from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
+/// keys and shortcut buttons, the loot and the NPC greeting on a second tap, the NPC's shop, quests, guild management, pet revive and bank from its greeting, the quest log (Q), crafting (C), the guild (G) with its invitation, the friends (F), the item mall (X), the trade with another player with its invitation, and the target panel's trade and guild buttons. Each frame they
 /// follow the local player's state; a press goes to the topmost window under the pointer, and
 /// the pointer over a window (or a press a window took) is kept from the world.
 /// </summary>
@@ -44,13 +44,14 @@ public sealed class GameWindows
         Quests = new QuestsView(painter, new UIQuests());
         PlayerTrading = new PlayerTradingView(painter, new UIPlayerTrading(), Numbers);
         TradeRequest = new PlayerTradeRequestView(painter);
-        TargetTrade = new TargetTradeButtonView(painter);
+        TargetTrade = new TargetPlayerButtonView(painter, "Trade", l => l.TargetTrade, _ => true, (own, partner) => own.CanStartTradeWith(partner), own => own.CmdTradeRequestSend());
         Crafting = new CraftingView(painter, new UICrafting());
         ItemMall = new ItemMallView(painter, new UIItemMall(openLink), Inventory.Model.window);
         Guild = new GuildView(painter, new UIGuild(), TextFocus);
+        Friends = new FriendsView(painter, new UIFriends(), TextFocus);
         GuildInvite = new GuildInviteView(painter);
         GuildManagement = new NpcGuildManagementView(painter, new UINpcGuildManagement(), TextFocus);
-        TargetGuildInvite = new TargetGuildInviteButtonView(painter);
+        TargetGuildInvite = new TargetPlayerButtonView(painter, "Guild", l => l.TargetGuildInvite, own => own.InGuild(), (own, invited) => own.CanGuildInviteTarget(invited), own => own.CmdGuildInviteTarget());
         Bank = new BankView(painter, new UIBank(), TextFocus);
         Dialogue = new NpcDialogueView(painter, new UINpcDialogue(), Trading.Model, NpcQuests.Model, Inventory.Model.window)
         {
@@ -67,10 +68,11 @@ public sealed class GameWindows
             ("Quests", Quests.Model.window),
             ("Craft", Crafting.Model.window),
             ("Guild", Guild.Model.window),
+            ("Friends", Friends.Model.window),
             ("Mall", ItemMall.Model.window),
         ]);
         // Later ones are drawn over earlier ones and take a press first.
-        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, ItemMall, Equipment, Inventory, Trading, Revive, Bank, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
+        views = [Shortcuts, Skills, Character, Quests, Crafting, Guild, Friends, ItemMall, Equipment, Inventory, Trading, Revive, Bank, NpcQuests, GuildManagement, Dialogue, Loot, PlayerTrading, TradeRequest, GuildInvite, TargetTrade, TargetGuildInvite];
         Gestures = new SlotGestures(painter, views, Trading.Model, Revive.Model, ItemMall.Model);
         Dragging = new WindowDragging(preferences, views);
         Gestures.HoverTips.Add(Trading);
@@ -98,7 +100,7 @@ public sealed class GameWindows
 
     public PlayerTradeRequestView TradeRequest { get; }
 
-    public TargetTradeButtonView TargetTrade { get; }
+    public TargetPlayerButtonView TargetTrade { get; }
 
     public QuestsView Quests { get; }
 
@@ -118,9 +120,11 @@ public sealed class GameWindows
 
     public GuildInviteView GuildInvite { get; }
 
+    public FriendsView Friends { get; }
+
     public NpcGuildManagementView GuildManagement { get; }
 
-    public TargetGuildInviteButtonView TargetGuildInvite { get; }
+    public TargetPlayerButtonView TargetGuildInvite { get; }
 
     public BankView Bank { get; }
 
@@ -129,6 +133,9 @@ public sealed class GameWindows
 
     /// <summary>Taps, drags and tooltips on the slots of these windows and of the skill bar.</summary>
     public SlotGestures Gestures { get; }
+
+    /// <summary>Where the local player's figure is on the screen, in interface pixels, for windows to open clear of it; none without a player.</summary>
+    public Rectangle? PlayerFigure { get; set; }
 
     /// <summary>The second taps of the player's input open the loot and the greeting.</summary>
     public void Attach(PlayerInput control)
@@ -142,13 +149,23 @@ public sealed class GameWindows
     {
         frame++;
         Dragging.Follow(input);
+        var opened = new List<WindowView>();
         foreach (var view in views)
         {
+            bool wasVisible = view.Visible;
             view.Refresh(screen, input, player);
-            if (view.Visible)
+            if (!wasVisible && view is WindowView { Visible: true } window)
             {
-                lastShown[view] = (view.Area, frame);
+                opened.Add(window);
             }
+        }
+        foreach (var window in opened)
+        {
+            window.StepAside(screen, [.. views.Where(v => v.Visible && v != window).Select(v => v.Area)], PlayerFigure);
+        }
+        foreach (var view in views.Where(v => v.Visible))
+        {
+            lastShown[view] = (view.Area, frame);
         }
         Numbers.Follow(input);
         Gestures.Update(screen, input, player, control);

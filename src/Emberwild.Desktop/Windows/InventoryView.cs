@@ -14,32 +14,26 @@ namespace Emberwild.Desktop.Windows;
 /// </summary>
 public sealed class InventoryView : WindowView, ISlotView
 {
-    private const int Columns = 6;
-    private const int Slot = 44;
-    private const int Step = Slot + 4;
-    public const int WindowWidth = (2 * WindowPainter.Padding) + (Columns * Step) - 4;
+    private static readonly SlotGrid Grid = new(Columns: 6);
+
+    public static int WindowWidth => Grid.WindowWidth;
 
     public InventoryView(WindowPainter painter, UIInventory model) : base(painter) => Model = model;
 
     public UIInventory Model { get; }
 
     /// <summary>The screen area of inventory slot <paramref name="index"/>.</summary>
-    public Rectangle SlotArea(int index) => new(Origin.X + (index % Columns * Step), Origin.Y + (index / Columns * Step), Slot, Slot);
+    public Rectangle SlotArea(int index) => Grid.SlotArea(Origin, index);
 
     /// <summary>The screen area of the trash slot.</summary>
-    public Rectangle TrashArea(Player player) => new(Area.Right - WindowPainter.Padding - Slot, GoldTop(player), Slot, Slot);
+    public Rectangle TrashArea(Player player) => new(Area.Right - WindowPainter.Padding - SlotGrid.Slot, GoldTop(player), SlotGrid.Slot, SlotGrid.Slot);
 
-    private int GoldTop(Player player) => Origin.Y + (Rows(player) * Step) + 8;
-
-    private static int Rows(Player player) => (player.inventory.Count + Columns - 1) / Columns;
+    private int GoldTop(Player player) => Grid.LineTop(Origin, player.inventory.Count);
 
     protected override bool Follow(IClientInput input, Player? player) => Model.window.Refresh(player is not null, input);
 
-    protected override Rectangle Place(Rectangle screen, Player player)
-    {
-        int height = WindowPainter.TitleHeight + 4 + (Rows(player) * Step) + 8 + Slot + WindowPainter.Padding;
-        return Fit(screen, screen.Right - WindowWidth - 12, 262, WindowWidth, height);
-    }
+    protected override Rectangle Place(Rectangle screen, Player player) =>
+        Fit(screen, screen.Right - WindowWidth - 12, 262, WindowWidth, Grid.WindowHeight(player.inventory.Count));
 
     protected override string Title(Player player) => "Inventory";
 
@@ -56,9 +50,7 @@ public sealed class InventoryView : WindowView, ISlotView
         {
             Painter.ItemSlot(batch, SlotArea(i), player.inventory[i]);
         }
-        int top = GoldTop(player);
-        Painter.Icon(batch, "gold", new Rectangle(Origin.X - 4, top + 4, 36, 36));
-        WindowPainter.Text(batch, Painter.Normal, player.gold.ToString(System.Globalization.CultureInfo.InvariantCulture), Origin.X + 36, top + 12);
+        Painter.Gold(batch, Origin.X, GoldTop(player), player.gold);
         var trash = TrashArea(player);
         WindowPainter.Text(batch, Painter.Small, "Trash", trash.X - 44, trash.Y + 14, WindowPainter.Muted);
         Painter.ItemSlot(batch, trash, player.trash);

@@ -19,7 +19,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class ItemMallView : WindowView, ISlotView
 {
     private const int Width = 420;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
     private const int RowHeight = Slot + 6;
     private const int TabWidth = 92;
     private const int TabHeight = 28;

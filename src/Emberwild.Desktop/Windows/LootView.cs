@@ -14,7 +14,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class LootView : WindowView
 {
     private const int Width = 280;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
     private const int RowHeight = Slot + 6;
 
     // This frame's corpse and rows, so a press acts on exactly what is drawn.

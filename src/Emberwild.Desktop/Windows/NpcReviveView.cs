@@ -13,7 +13,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class NpcReviveView : WindowView, ISlotView
 {
     private const int Width = 300;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
 
     public NpcReviveView(WindowPainter painter, UINpcRevive model) : base(painter) => Model = model;
 

@@ -18,7 +18,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
 {
     private const int Width = 360;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
     private const int Gap = 6;
     private const int Columns = 7;
     private const int RowHeight = Slot + 10;

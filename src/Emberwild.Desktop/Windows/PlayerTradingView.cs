@@ -17,7 +17,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class PlayerTradingView : WindowView, ISlotView
 {
     private const int Width = 336;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
     private const int Gap = 6;
     private const int SideHeight = 22 + Slot + 12;
     private static readonly (string Caption, int Step)[] GoldSteps = [("-10", -10), ("-1", -1), ("+1", 1), ("+10", 10)];

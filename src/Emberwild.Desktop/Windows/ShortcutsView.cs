@@ -63,7 +63,7 @@ public sealed class ShortcutsView : IWindowView
         for (int i = 0; i < buttons.Count; i++)
         {
             var (caption, window) = buttons[i];
-            painter.Button(batch, ButtonArea(i), caption + " (" + window.hotKey + ")", interactable: true);
+            painter.LabelledKeyButton(batch, ButtonArea(i), caption, window.hotKey);
         }
     }
 }

@@ -18,7 +18,7 @@ namespace Emberwild.Desktop.Windows;
 public sealed class SkillsView : WindowView, ISlotView
 {
     public const int WindowWidth = 440;
-    private const int Slot = 44;
+    private const int Slot = SlotGrid.Slot;
     private const int RowHeight = Slot + 8;
     private const int HeaderHeight = 24;
 

@@ -57,6 +57,20 @@ public sealed partial class WindowPainter
         Canvas.TextCentered(batch, font, caption, area.Center.X, area.Center.Y - (font.LineHeight / 2f), interactable ? Ink : Muted);
     }
 
+    /// <summary>
+    /// A button named on its left with its hot key on its right, drawn as a key cap: in brackets
+    /// after the name, a key read like a count ("Quests (Q)" as "Quests (0)").
+    /// </summary>
+    public void LabelledKeyButton(SpriteBatch batch, Rectangle area, string caption, string key)
+    {
+        assets.Ui.DrawSliced(batch, "button", area);
+        int capSize = area.Height - 8;
+        var cap = new Rectangle(area.Right - 4 - capSize, area.Y + 4, capSize, capSize);
+        Canvas.Text(batch, Normal, caption, new Vector2(area.X + 8, area.Center.Y - (Normal.LineHeight / 2f)), Ink);
+        assets.Ui.DrawSliced(batch, "slot", cap);
+        Canvas.TextCentered(batch, Small, key, cap.Center.X, cap.Center.Y - (Small.LineHeight / 2f), Accent);
+    }
+
     /// <summary>An item slot: empty, or the item's icon with the amount when more than one; a slot that cannot act is greyed.</summary>
     public void ItemSlot(SpriteBatch batch, Rectangle area, ItemSlot slot, bool interactable = true)
     {
@@ -83,6 +97,13 @@ public sealed partial class WindowPainter
         string shown = showHint ? hint : field.text + (focused ? "|" : "");
         var color = showHint || field.readOnly ? Muted : Ink;
         Canvas.Text(batch, Normal, shown, new Vector2(area.X + 6, area.Center.Y - (Normal.LineHeight / 2f)), color);
+    }
+
+    /// <summary>A gold coin with the amount beside it, on a line of a slot's height starting at <paramref name="top"/>.</summary>
+    public void Gold(SpriteBatch batch, int left, int top, long amount)
+    {
+        Icon(batch, "gold", new Rectangle(left - 4, top + 4, 36, 36));
+        Text(batch, Normal, amount.ToString(System.Globalization.CultureInfo.InvariantCulture), left + 36, top + 12);
     }
 
     /// <summary>A plain framed box without title or close button, for a tooltip.</summary>

@@ -27,18 +27,40 @@ public abstract class WindowView : IWindowView
     /// <summary>Where the user dragged the window's top left corner; none keeps its own place.</summary>
     public Point? Moved { get; set; }
 
+    /// <summary>Where the window was put aside when it opened because its own place was taken; forgotten when it closes.</summary>
+    public Point? OpenedAt { get; private set; }
+
     /// <summary>The title bar beside the close button, by which the window is dragged.</summary>
     public Rectangle TitleBar => new(Area.X, Area.Y, WindowPainter.CloseButton(Area).X - Area.X, WindowPainter.TitleHeight);
 
     public void Refresh(Rectangle screen, IClientInput input, Player? player)
     {
         Visible = Follow(input, player) && player is not null;
+        OpenedAt = Visible ? OpenedAt : null;
         Area = Visible ? Placed(screen, Place(screen, player!)) : Rectangle.Empty;
     }
 
-    // A dragged window keeps its size and stays whole on the screen, however the screen changed since.
+    /// <summary>
+    /// Just opened: a window that was never dragged leaves its own place for the nearest free one
+    /// when that place is <paramref name="taken"/> or covers the player, and keeps it while it stays open.
+    /// </summary>
+    public void StepAside(Rectangle screen, IReadOnlyList<Rectangle> taken, Rectangle? player)
+    {
+        if (Moved is not null)
+        {
+            return;
+        }
+        var free = WindowPlacement.Free(screen, Area, taken, player);
+        if (free != Area.Location)
+        {
+            OpenedAt = free;
+            Area = new Rectangle(free, Area.Size);
+        }
+    }
+
+    // A dragged or stepped-aside window keeps its size and stays whole on the screen, however the screen changed since.
     private Rectangle Placed(Rectangle screen, Rectangle own) =>
-        Moved is { } at ? Fit(screen, at.X, at.Y, own.Width, own.Height) : own;
+        (Moved ?? OpenedAt) is { } at ? Fit(screen, at.X, at.Y, own.Width, own.Height) : own;
 
     public void Press(Point at, Player player, PlayerInput control)
     {

@@ -56,6 +56,13 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     public bool IsConnected { get; private set; }
 
     /// <summary>
+    /// Why the last connection was refused when the server's certificate was not believed (the
+    /// check's text, which names the fingerprints), else null. Set when that connection closes,
+    /// before <see cref="Disconnected"/> is raised.
+    /// </summary>
+    public string? RefusedCertificate { get; private set; }
+
+    /// <summary>
     /// The level of the line for a connection that never came up. An owner that retries and
     /// reports the server's reachability itself lowers it, so its retries do not fill the log.
     /// </summary>
@@ -86,6 +93,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
             throw new InvalidOperationException("The client is already connected.");
         }
         transport = clientTransport;
+        RefusedCertificate = null;
         int id = clientTransport.Connect(host, port);
         Connection = new TransportConnection(clientTransport, id, log, Traffic) { IsConnected = false };
     }
@@ -158,6 +166,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         {
             if (error is not null)
             {
+                RefusedCertificate = error.StartsWith(TcpTransport.CertificateRefused, StringComparison.Ordinal) ? error[TcpTransport.CertificateRefused.Length..] : null;
                 // Only a server that does not answer is quiet; a refused certificate always says so.
                 bool unreachable = !connection.IsConnected && error.StartsWith(TcpTransport.CouldNotConnect, StringComparison.Ordinal);
                 log.Log(unreachable ? UnreachableLogLevel : LogLevel.Warning, "Connection to the server closed: {Reason}", error);

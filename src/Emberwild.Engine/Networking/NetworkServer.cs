@@ -238,6 +238,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
 
     void ITransportHandler.OnTransportWarning(string warning) => log.LogWarning("{Warning}", warning);
 
+    void ITransportHandler.OnTransportNotice(string notice) => log.LogInformation("{Notice}", notice);
+
     void ITransportHandler.OnDisconnected(int connectionId, string? error)
     {
         if (connections.Remove(connectionId, out var connection))

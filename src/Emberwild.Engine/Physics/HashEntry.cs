@@ -1,9 +1,9 @@
 namespace Emberwild.Engine.Physics;
 
-/// <summary>A collider as filed in the index: its shape and trigger flag as of the last sync.</summary>
-internal readonly record struct HashEntry(Collider2D Collider, ColliderShape Shape, bool IsTrigger)
+/// <summary>A collider as filed in the index: its shape, trigger flag and layer as of the last sync.</summary>
+internal readonly record struct HashEntry(Collider2D Collider, ColliderShape Shape, bool IsTrigger, int Layer)
 {
-    public static HashEntry Of(Collider2D collider) => new(collider, collider.ShapeAt(collider.Center), collider.IsTrigger);
+    public static HashEntry Of(Collider2D collider) => new(collider, collider.ShapeAt(collider.Center), collider.IsTrigger, collider.Layer);
 
     /// <summary>
     /// Whether a query with this layer mask and trigger setting reports the collider. Layer and

@@ -24,7 +24,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly List<Collider2D> colliders = [];
     private readonly List<HashEntry> candidates = [];
     private readonly List<RaycastHit2D> rayHits = [];
-    private readonly SpatialHash hash;
+    private readonly LayeredSpatialHash hash;
     private readonly TriggerContacts contacts;
     private int nextId;
     private int stamp;
@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : ISceneSystem
     public PhysicsWorld(Scene scene, float cellSize = DefaultCellSize)
     {
         Scene = scene;
-        hash = new SpatialHash(cellSize);
+        hash = new LayeredSpatialHash(cellSize);
         contacts = new TriggerContacts(scene);
     }
 
@@ -97,7 +97,7 @@ public sealed class PhysicsWorld : ISceneSystem
     public int OverlapCircleNonAlloc(Vector2 center, float radius, List<Collider2D> results, int layerMask = LayerMask.Everything)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(radius);
-        hash.Gather(new Bounds(center - new Vector2(radius), center + new Vector2(radius)), candidates);
+        hash.Gather(new Bounds(center - new Vector2(radius), center + new Vector2(radius)), candidates, LayerMask.Everything);
         results.Clear();
         foreach (var e in candidates)
         {
@@ -120,7 +120,7 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>As <see cref="OverlapBoxAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
     public int OverlapBoxNonAlloc(Bounds box, List<Collider2D> results, int layerMask = LayerMask.Everything)
     {
-        hash.Gather(box, candidates);
+        hash.Gather(box, candidates, LayerMask.Everything);
         results.Clear();
         foreach (var e in candidates)
         {
@@ -143,7 +143,7 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>As <see cref="OverlapPointAll"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
     public int OverlapPointNonAlloc(Vector2 point, List<Collider2D> results, int layerMask = LayerMask.DefaultRaycastLayers)
     {
-        hash.Gather(new Bounds(point, point), candidates);
+        hash.Gather(new Bounds(point, point), candidates, LayerMask.Everything);
         results.Clear();
         foreach (var e in candidates)
         {
@@ -158,7 +158,7 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>The first collider (in join order) under <paramref name="point"/>, or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.DefaultRaycastLayers)
     {
-        hash.Gather(new Bounds(point, point), candidates);
+        hash.Gather(new Bounds(point, point), candidates, LayerMask.Everything);
         Collider2D? first = null;
         foreach (var e in candidates)
         {
@@ -208,10 +208,13 @@ public sealed class PhysicsWorld : ISceneSystem
         return results.Count;
     }
 
-    /// <summary>The filed entries whose bounds touch <paramref name="area"/>, for the contact pass; reuses one buffer.</summary>
-    internal List<HashEntry> CandidatesNear(Bounds area)
+    /// <summary>
+    /// The filed entries on <paramref name="layers"/> whose bounds touch <paramref name="area"/>, for
+    /// the contact pass, which runs right after a sync; reuses one buffer.
+    /// </summary>
+    internal List<HashEntry> CandidatesNear(Bounds area, int layers)
     {
-        hash.Gather(area, candidates);
+        hash.Gather(area, candidates, layers);
         return candidates;
     }
 }

@@ -2,11 +2,22 @@ using System.Numerics;
 
 namespace Emberwild.Engine.Physics;
 
-/// <summary>Walks a ray through the hash cell by cell and collects the shapes it meets, each collider once.</summary>
+/// <summary>Walks a ray through each layer's hash cell by cell and collects the shapes it meets, each collider once.</summary>
 internal static class RayWalk
 {
-    /// <summary>Adds every hit of an accepted entry to <paramref name="hits"/>, unsorted.</summary>
-    public static void Collect(SpatialHash hash, Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp, List<RaycastHit2D> hits)
+    /// <summary>
+    /// Adds every hit of an accepted entry to <paramref name="hits"/>, unsorted. Every layer in use
+    /// is walked, since the mask is judged by the layers colliders have now, not the filed ones.
+    /// </summary>
+    public static void Collect(LayeredSpatialHash layers, Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp, List<RaycastHit2D> hits)
+    {
+        for (int used = layers.UsedLayers; used != 0; used &= used - 1)
+        {
+            Collect(layers.Of(BitOperations.TrailingZeroCount(used)), origin, direction, maxDistance, layerMask, hitTriggers, stamp, hits);
+        }
+    }
+
+    private static void Collect(SpatialHash hash, Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp, List<RaycastHit2D> hits)
     {
         Test(hash.Large, origin, direction, maxDistance, layerMask, hitTriggers, stamp, hits);
         // Beyond the filed cells there is nothing to find, so the walk is clipped to them.

@@ -108,9 +108,8 @@ internal sealed class SpatialHash
     /// Adds to <paramref name="results"/> every filed entry whose bounds touch <paramref name="area"/>,
     /// each once: an entry filed in several cells is taken only in the first cell it shares with the area.
     /// </summary>
-    public void Gather(Bounds area, List<HashEntry> results)
+    public void GatherInto(Bounds area, List<HashEntry> results)
     {
-        results.Clear();
         foreach (var e in large)
         {
             if (e.Shape.Bounds.Intersects(area))

@@ -64,8 +64,11 @@ internal sealed class TriggerContacts
                 events.Add(new Event(Kind.Enter, key, pair));
             }
         }
-        events.AddRange(stays);
         foreach (var e in events)
+        {
+            Deliver(e.Kind, e.Key, e.Pair);
+        }
+        foreach (var e in stays)
         {
             Deliver(e.Kind, e.Key, e.Pair);
         }
@@ -106,7 +109,8 @@ internal sealed class TriggerContacts
         }
         foreach (var t in triggers)
         {
-            foreach (var e in world.CandidatesNear(t.Shape.Bounds))
+            // Only the layers this trigger may touch are walked at all.
+            foreach (var e in world.CandidatesNear(t.Shape.Bounds, t.Collider.ContactLayers))
             {
                 var other = e.Collider;
                 // Two triggers meet from both sides; count the pair once.
@@ -175,14 +179,14 @@ internal sealed class TriggerContacts
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
+            if (components[i] is not ITriggerListener listener || components[i].Destroyed || !components[i].Enabled)
+            {
+                continue;
+            }
             // A listener may disable a collider: a contact ended that way has had its exit and gets nothing more.
             if (kind != Kind.Exit && !current.ContainsKey(key))
             {
                 return;
-            }
-            if (components[i] is not ITriggerListener listener || components[i].Destroyed || !components[i].Enabled)
-            {
-                continue;
             }
             try
             {

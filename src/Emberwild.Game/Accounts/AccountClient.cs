@@ -24,7 +24,7 @@ public sealed class AccountClient
         // The login screen reports whether the server answers, once per change.
         client = new NetworkClient(scene) { UnreachableLogLevel = LogLevel.Debug };
         client.Connected += _ => Connected?.Invoke();
-        client.Disconnected += _ => Disconnected?.Invoke();
+        client.Disconnected += _ => Disconnected?.Invoke(client.RefusedCertificate);
         client.RegisterHandler<RegistrationReplyMsgtoClient>((_, m) => RegistrationReplied?.Invoke(m));
         client.RegisterHandler<TryLoginMsgtoClient>((_, m) => TryLoginReplied?.Invoke(m));
         client.RegisterHandler<UpdateVerificationMsgtoClient>((_, m) => VerificationReplied?.Invoke(m));
@@ -33,7 +33,8 @@ public sealed class AccountClient
 
     public event Action? Connected;
 
-    public event Action? Disconnected;
+    /// <summary>The pre-login connection closed; the argument says why the server's certificate was refused, when it was.</summary>
+    public event Action<string?>? Disconnected;
 
     public event Action<RegistrationReplyMsgtoClient>? RegistrationReplied;
 

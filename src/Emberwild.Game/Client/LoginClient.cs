@@ -39,6 +39,7 @@ public sealed partial class LoginClient : Component
     private TimerHandle? clearStatus;
     private TimerHandle? reconnect;
     private bool unreachableReported;
+    private string? refusedCertificate;
     private string loginAccount = "";
 
     public ILoginBackend? backend;
@@ -102,6 +103,7 @@ public sealed partial class LoginClient : Component
             return;
         }
         Backend.SelectedServer = index;
+        refusedCertificate = null;
         ShowUnreachable();
         if (Backend.IsConnected)
         {
@@ -131,7 +133,8 @@ public sealed partial class LoginClient : Component
 
     public void CheckServerStatus()
     {
-        ServerStateText = LoginTexts.CheckingServer;
+        // A refused certificate stays on screen while the retries go on: the next answer is most likely the same.
+        ServerStateText = refusedCertificate ?? LoginTexts.CheckingServer;
         if (Panel != LoginPanel.Login)
         {
             return;
@@ -151,6 +154,7 @@ public sealed partial class LoginClient : Component
     {
         Log.LogInformation("OnConnected");
         unreachableReported = false;
+        refusedCertificate = null;
         ServerStateText = LoginTexts.ServerStatusInfoMessages[1];
         serverStateColor = StatusColor.Success;
         loginEnabled = registerEnabled = rememberEnabled = true;
@@ -164,11 +168,16 @@ public sealed partial class LoginClient : Component
         }
     }
 
-    /// <summary>The pre-login connection is gone: try again after <see cref="serverTimeout"/> seconds.</summary>
-    public void Disconnected()
+    /// <summary>
+    /// The pre-login connection is gone: try again after <see cref="serverTimeout"/> seconds. When
+    /// the server's certificate was refused, <paramref name="refusedCertificate"/> says why (naming
+    /// the fingerprints) and the status line shows it in place of "not reachable".
+    /// </summary>
+    public void Disconnected(string? refusedCertificate = null)
     {
         Log.Log(RetryLevel, "Disconnected");
         unreachableReported = true;
+        this.refusedCertificate = refusedCertificate;
         ShowUnreachable();
         reconnect?.Cancel();
         reconnect = Invoke(CheckServerStatus, serverTimeout);
@@ -246,8 +255,8 @@ public sealed partial class LoginClient : Component
 
     private void ShowUnreachable()
     {
-        ServerStateText = ServerAdmin ? LoginTexts.NoLocalServer : LoginTexts.ServerStatusInfoMessages[2];
-        serverStateColor = ServerAdmin ? StatusColor.Normal : StatusColor.Failed;
+        ServerStateText = refusedCertificate ?? (ServerAdmin ? LoginTexts.NoLocalServer : LoginTexts.ServerStatusInfoMessages[2]);
+        serverStateColor = ServerAdmin && refusedCertificate is null ? StatusColor.Normal : StatusColor.Failed;
         registerEnabled = rememberEnabled = false;
     }
 

@@ -15,5 +15,6 @@ public static class MetricNames
     public const string ClientSendRate = "emberwild.server.client.send_rate";
     public const string Saves = "emberwild.server.saves";
     public const string SaveDuration = "emberwild.server.save.duration";
+    public const string SaveSnapshotDuration = "emberwild.server.save.snapshot.duration";
     public const string LoginQueue = "emberwild.server.login_queue";
 }

@@ -19,6 +19,7 @@ public sealed class MetricsRecorder : IDisposable
     private int sendRateCount;
     private long saves;
     private double saveMax;
+    private double saveSnapshotMax;
     private int players;
     private long observers;
     private int loginQueue;
@@ -62,10 +63,11 @@ public sealed class MetricsRecorder : IDisposable
             SendKBPerClient = sendRateCount == 0 ? 0 : sendRateSum / sendRateCount,
             Saves = saves,
             SaveMax = saveMax,
+            SaveSnapshotMax = saveSnapshotMax,
         };
         frames.Clear();
         overBudget = saves = 0;
-        sendRateSum = saveMax = 0;
+        sendRateSum = saveMax = saveSnapshotMax = 0;
         sendRateCount = 0;
         foreach (var (name, total) in totals)
         {
@@ -89,6 +91,9 @@ public sealed class MetricsRecorder : IDisposable
                 break;
             case MetricNames.SaveDuration:
                 saveMax = Math.Max(saveMax, value);
+                break;
+            case MetricNames.SaveSnapshotDuration:
+                saveSnapshotMax = Math.Max(saveSnapshotMax, value);
                 break;
         }
     }

@@ -49,6 +49,9 @@ public sealed record MetricsSnapshot
 
     public double SaveMax { get; init; }
 
+    /// <summary>The longest stop of the game thread for a save's snapshot, in milliseconds.</summary>
+    public double SaveSnapshotMax { get; init; }
+
     public int Monsters => Entities.GetValueOrDefault(EntityKind.Monster);
 
     /// <summary>The line the server logs every 30 seconds.</summary>

@@ -26,6 +26,7 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
     private readonly Histogram<double> sendRate;
     private readonly Counter<long> saves;
     private readonly Histogram<double> saveDuration;
+    private readonly Histogram<double> saveSnapshotDuration;
     private readonly int[] entities = new int[EntityKind.All.Length];
     private readonly Dictionary<NetworkConnection, long> sentAtLastSample = [];
     private double lastSample;
@@ -53,8 +54,10 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
         sendRate = Meter.CreateHistogram<double>(MetricNames.ClientSendRate, "KBy/s", "Each client's downstream over the last second");
         saves = Meter.CreateCounter<long>(MetricNames.Saves, "{save}", "Saves of all online players");
         saveDuration = Meter.CreateHistogram<double>(MetricNames.SaveDuration, "ms", "Time one save of all online players took");
+        saveSnapshotDuration = Meter.CreateHistogram<double>(MetricNames.SaveSnapshotDuration, "ms", "Time the game thread spent on one save's snapshot of all online players");
         Meter.CreateObservableGauge(MetricNames.LoginQueue, () => manager.Requests?.Pending ?? 0, "{request}", "Logins and lobby requests waiting for the database");
         manager.PlayersSaved += OnSaved;
+        manager.SaveSnapshotTaken += OnSnapshotTaken;
         lastSample = scene.Time;
         scene.AddSystem(this);
     }
@@ -84,6 +87,7 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
     public void Dispose()
     {
         manager.PlayersSaved -= OnSaved;
+        manager.SaveSnapshotTaken -= OnSnapshotTaken;
         Meter.Dispose();
     }
 
@@ -94,6 +98,8 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
         saves.Add(1);
         saveDuration.Record(seconds * 1000);
     }
+
+    private void OnSnapshotTaken(int count, double seconds) => saveSnapshotDuration.Record(seconds * 1000);
 
     private IEnumerable<Measurement<int>> ObserveEntities()
     {

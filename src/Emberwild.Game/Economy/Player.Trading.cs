@@ -42,10 +42,10 @@ public sealed partial class Player
     public int InventorySlotsNeededForTrade() =>
         target is Player partner ? Math.Max(partner.TradeOfferItemSlotAmount() - TradeOfferItemSlotAmount(), 0) : 0;
 
-    /// <summary>Invites the targeted player.</summary>
+    /// <summary>Invites the targeted player, unless it blocked this one.</summary>
     public void CmdTradeRequestSend()
     {
-        if (RunsOnServer(CmdTradeRequestSendId) && CanStartTradeWith(target) && target is Player invited)
+        if (RunsOnServer(CmdTradeRequestSendId) && CanStartTradeWith(target) && target is Player invited && !invited.HasBlocked(name))
         {
             invited.tradeRequestFrom = name;
             Log.LogInformation("{Inviter} invited {Invited} to trade", name, invited.name);

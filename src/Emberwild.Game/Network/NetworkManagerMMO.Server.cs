@@ -8,6 +8,7 @@ using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
 using Emberwild.Game.Social.Chat;
+using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -48,6 +49,8 @@ public sealed partial class NetworkManagerMMO
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
             GuildSystem.Of(Scene).UseStorage(Queries, Saves);
             ModerationSystem.Of(Scene).UseStorage(Queries);
+            FriendsSystem.Of(Scene).UseStorage(Queries);
+            FriendsSystem.Of(Scene).maxFriends = settings.maxFriends;
             (WorldChannel.Of(Scene).enabled, WorldChannel.Of(Scene).intervalSeconds) = (settings.worldChat, settings.worldChatInterval);
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (Queries, Saves);
             Server!.RegisterHandler<LoginMsg>((c, m) => Requests.Submit(c, () => OnServerLogin(c, m)));
@@ -315,6 +318,12 @@ public sealed partial class NetworkManagerMMO
     /// <summary>Server: every save of all online players once it is written, with how many and the seconds from its snapshot until it was in the file.</summary>
     public event Action<int, double>? PlayersSaved;
 
+    /// <summary>
+    /// After the game thread took a save's snapshot of the online players and handed it to the
+    /// writer: how many, and the seconds the world stood still for it.
+    /// </summary>
+    public event Action<int, double>? SaveSnapshotTaken;
+
     // Queued behind the connection's earlier requests, and run once the account's characters
     // handed to the writer before are in the file (at once when the connection is in no lobby).
     private void SubmitLobbyRequest(NetworkConnection connection, Action handle) =>
@@ -336,6 +345,7 @@ public sealed partial class NetworkManagerMMO
                 Log.LogInformation("saved {Count} player(s)", snapshots.Count);
             }
         });
+        SaveSnapshotTaken?.Invoke(snapshots.Count, Scene.Clock.Now - started);
     }
 
     private IEnumerator DisconnectRoutine(NetworkConnection connection, double delay)

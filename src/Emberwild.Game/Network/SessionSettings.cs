@@ -32,6 +32,9 @@ public sealed class SessionSettings
     /// <summary>Seconds between two world channel lines of one player.</summary>
     public float worldChatInterval { get; set; } = 10;
 
+    /// <summary>Friends one player may have, and characters one player may block.</summary>
+    public int maxFriends { get; set; } = 50;
+
     public int characterLimit { get; set; } = 4;
 
     public int characterNameMaxLength { get; set; } = 16;

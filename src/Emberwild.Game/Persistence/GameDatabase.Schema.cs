@@ -115,6 +115,14 @@ public sealed partial class GameDatabase
             name TEXT NOT NULL PRIMARY KEY,
             notice TEXT NOT NULL)
         """,
+        // One row per other character a character befriended or blocked; a character is either.
+        """
+        CREATE TABLE IF NOT EXISTS character_friends(
+            character TEXT NOT NULL COLLATE NOCASE,
+            friend TEXT NOT NULL COLLATE NOCASE,
+            blocked INTEGER NOT NULL,
+            PRIMARY KEY(character, friend))
+        """,
         """
         CREATE TABLE IF NOT EXISTS accounts(
             name TEXT NOT NULL PRIMARY KEY,

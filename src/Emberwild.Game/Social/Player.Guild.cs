@@ -84,7 +84,10 @@ public sealed partial class Player
         {
             return;
         }
-        other.guildInviteFrom = name;
+        if (!other.HasBlocked(name))
+        {
+            other.guildInviteFrom = name;
+        }
         nextRiskyActionTime = NetworkNow + guildInviteWaitSeconds;
         Log.LogInformation("{Inviter} invited {Invited} to guild", name, other.name);
     }

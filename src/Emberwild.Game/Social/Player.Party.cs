@@ -65,7 +65,11 @@ public sealed partial class Player
         {
             return;
         }
-        other.partyInviteFrom = name;
+        // An invitation to a player who blocked this one is used up unseen, so the inviter cannot tell.
+        if (!other.HasBlocked(name))
+        {
+            other.partyInviteFrom = name;
+        }
         nextRiskyActionTime = NetworkNow + partyInviteWaitSeconds;
         Log.LogInformation("{Inviter} invited {Invited} to party", name, otherName);
     }

@@ -141,7 +141,7 @@ public sealed class ChatWindowTests : IDisposable
     {
         private readonly Scene hostScene;
         private readonly Scene clientScene;
-        private Fonts? fonts;
+        private PixelFontSheet? fonts;
 
         public ChatGame(Scene hostScene, Scene clientScene)
         {
@@ -163,9 +163,9 @@ public sealed class ChatWindowTests : IDisposable
             Myra.MyraEnvironment.Game = this;
             HostInterface = new MyraDesktop();
             ClientInterface = new MyraDesktop();
-            fonts = new Fonts();
-            Host = new ChatWindow(UIChat.Of(hostScene), fonts.Small);
-            Client = new ChatWindow(UIChat.Of(clientScene), fonts.Small);
+            fonts = new PixelFontSheet(GraphicsDevice, ContentFolder.BesideProgram().PathOf(PixelFontSheet.SidecarFile));
+            Host = new ChatWindow(UIChat.Of(hostScene), fonts.At(1).Small);
+            Client = new ChatWindow(UIChat.Of(clientScene), fonts.At(1).Small);
             HostInterface.Root = Host.Root;
             Client.Root.HorizontalAlignment = Myra.Graphics2D.UI.HorizontalAlignment.Right;
             ClientInterface.Root = Client.Root;

@@ -66,6 +66,58 @@ public sealed class TransportTests
         Assert.Equal("a frame stayed incomplete for more than 0.3 s", serverSide.Closed[0]);
     }
 
+    [Fact]
+    public void A_failed_tls_handshake_is_reported_once_per_address_and_kind()
+    {
+        using var certificate = SelfSignedCertificate.Create();
+        using var server = new TcpTransport { ServerCertificate = certificate, HandshakeTimeout = TimeSpan.FromSeconds(0.5) };
+        var serverSide = new Receiver(server, 0);
+        int port = server.Listen(0);
+        var peers = new List<System.Net.Sockets.TcpClient>();
+        foreach (bool speaks in new[] { true, true, false, false })
+        {
+            var peer = new System.Net.Sockets.TcpClient();
+            peer.Connect("127.0.0.1", port);
+            if (speaks)
+            {
+                // Plain text where a TLS hello belongs.
+                peer.GetStream().Write("GET / HTTP/1.0\r\n\r\n"u8);
+            }
+            peers.Add(peer);
+        }
+
+        Pump([], serverSide, () => serverSide.Closed.Count == 4, "the four handshakes to fail");
+        server.Poll(serverSide);
+
+        Assert.Empty(serverSide.Connected);
+        Assert.Equal(2, serverSide.Notices.Count);
+        Assert.All(serverSide.Notices, n => Assert.Contains("TLS handshake with 127.0.0.1:", n));
+        Assert.Single(serverSide.Notices, n => n.Contains("(Timeout)", StringComparison.Ordinal));
+        peers.ForEach(p => p.Dispose());
+    }
+
+    [Fact]
+    public void Handshake_failure_reports_stop_after_their_bound_with_one_line_that_says_so()
+    {
+        var reports = new HandshakeFailureReports();
+        var failure = new TlsHandshake.Failure("IOException", "TLS handshake failed: reset");
+        Assert.Equal("TLS handshake with 10.0.0.1:4000 failed (IOException): TLS handshake failed: reset; further failures of this kind from 10.0.0.1 are not logged", reports.Failed("10.0.0.1:4000", failure));
+        Assert.Null(reports.Failed("10.0.0.1:4001", failure));
+        Assert.NotNull(reports.Failed("10.0.0.1:4002", failure with { Kind = "Timeout" }));
+
+        var lines = new List<string>();
+        for (int i = 0; i < HandshakeFailureReports.MaxReported + 10; i++)
+        {
+            if (reports.Failed($"10.1.{i / 256}.{i % 256}:4000", failure) is { } line)
+            {
+                lines.Add(line);
+            }
+        }
+
+        Assert.Equal(HandshakeFailureReports.MaxReported - 2 + 1, lines.Count);
+        Assert.Contains("further failed handshakes are not logged", lines[^1]);
+    }
+
     private static byte[] Bytes(int count, byte seed) => [.. Enumerable.Range(0, count).Select(i => (byte)(seed + (i * 7)))];
 
     private static void Pump(Receiver[] clients, Receiver server, Func<bool> done, string what) =>
@@ -110,5 +162,9 @@ public sealed class TransportTests
         public List<string?> Closed { get; } = [];
 
         public void OnDisconnected(int connectionId, string? error) => Closed.Add(error);
+
+        public List<string> Notices { get; } = [];
+
+        public void OnTransportNotice(string notice) => Notices.Add(notice);
     }
 }

@@ -100,6 +100,23 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_moved_to_another_layer_makes_its_contacts_by_the_new_one()
+    {
+        var area = Body("area", Vector2.Zero, trigger: true);
+        area.GetComponent<CircleCollider2D>()!.ContactLayers = LayerMask.Of(3);
+        var walker = Body("walker", new Vector2(0.2f, 0));
+        PhysicsStep();
+        Assert.Empty(log);
+
+        walker.Layer = 3;
+        PhysicsStep();
+        walker.Layer = 0;
+        PhysicsStep();
+
+        Assert.Equal(["area enter walker", "walker enter area", "area exit walker", "walker exit area"], log);
+    }
+
+    [Fact]
     public void A_child_trigger_does_not_touch_its_own_parent_but_reports_others()
     {
         var monster = Body("monster", Vector2.Zero);

@@ -42,7 +42,7 @@ public sealed class ClassTests
 
         Assert.True(playerClass.skillTemplates[0].learnDefault, "the first skill is the default attack and must be known from the start");
         Assert.Contains(playerClass.skillTemplates, s => s is PassiveSkill);
-        Assert.InRange(playerClass.skillTemplates.Count, 5, 7);
+        Assert.Equal(7, playerClass.skillTemplates.Count);
         foreach (var skill in playerClass.skillTemplates.Where(s => s.learnDefault))
         {
             Assert.True((weapon?.category ?? "").StartsWith(skill.requiredWeaponCategory, StringComparison.Ordinal), $"{skill.Name} needs a {skill.requiredWeaponCategory}");
@@ -68,5 +68,21 @@ public sealed class ClassTests
         Assert.Contains(Class(content, "Warrior").skillTemplates, s => s is SlashDamageSkill);
         Assert.Contains(Class(content, "Archer").skillTemplates, s => s is TargetHealSkill);
         Assert.Contains(Class(content, "Archer").skillTemplates, s => s is TargetProjectileSkill { requiredWeaponCategory: "WeaponBow" });
+    }
+
+    // A new skill to look forward to at each milestone of the level curve, the rallying party buff among them.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_class_learns_one_skill_at_each_milestone_level_and_every_rank_before_the_top_level(string className)
+    {
+        using var content = new ShippedContent();
+        var playerClass = Class(content, className);
+
+        var firstRanks = playerClass.skillTemplates.Select(s => s.learnDefault ? 1 : s.requiredLevel.Get(1)).Order();
+
+        Assert.Equal([1, 3, 6, 10, 15, 20, 25], firstRanks);
+        Assert.Single(playerClass.skillTemplates, s => s.learnDefault);
+        Assert.All(playerClass.skillTemplates, s => Assert.True(s.requiredLevel.Get(s.maxLevel) <= playerClass.maxLevel, $"{s.Name}'s last rank needs level {s.requiredLevel.Get(s.maxLevel)}"));
+        Assert.Contains(content.Prefabs.PlayerClasses.SelectMany(c => c.skillTemplates), s => s is AreaBuffSkill);
     }
 }

@@ -58,6 +58,56 @@ public class ProgressionTests
         Assert.Equal(0.05f + 0.2f + (0.2f * 0.5f), p.criticalChance, 5);
     }
 
+    [Theory]
+    [InlineData("Bow", 5 + 3)]
+    [InlineData("Sword", 4)]
+    [InlineData("", 0)]
+    public void Worn_arrows_add_their_damage_only_beside_a_bow_that_shoots_them(string weapon, int bonus)
+    {
+        var arrows = new AmmoItem { Name = "Arrows", category = "Arrow", damageBonus = 3, maxStack = 100 };
+        var bow = new WeaponItem { Name = "Bow", category = "WeaponBow", requiredAmmo = "Arrow", damageBonus = 5 };
+        var sword = new WeaponItem { Name = "Sword", category = "WeaponSword", damageBonus = 4 };
+        using var world = new TestWorld(arrows, bow, sword);
+        var p = world.Spawn<Player>("p", Vector2.Zero, p =>
+        {
+            p._damage = new(10, 0);
+            var held = new[] { bow, sword }.FirstOrDefault(w => w.Name == weapon);
+            p.equipment.Add(held is null ? new ItemSlot(new Item(bow), 0) : new ItemSlot(new Item(held)));
+            p.equipment.Add(new ItemSlot(new Item(arrows), 50));
+        });
+
+        Assert.Equal(10 + bonus, p.damage);
+    }
+
+    [Fact]
+    public void Stats_follow_every_change_of_the_worn_skills_and_buffs_between_reads()
+    {
+        var ring = new EquipmentItem { Name = "Ring", category = "Ring", healthBonus = 20 };
+        var toughness = new PassiveSkill { Name = "Toughness", bonusHealthMax = new(10, 5) };
+        var vigour = new TargetBuffSkill { Name = "Vigour", bonusHealthMax = new(7, 0), buffTime = new(10, 0) };
+        using var world = new TestWorld(ring, toughness, vigour);
+        var p = world.Spawn<Player>("p", Vector2.Zero, p => p._healthMax = new(100, 1));
+        var steps = new (string What, Action Change, int HealthMax)[]
+        {
+            ("ring worn", () => p.equipment.Add(new ItemSlot(new Item(ring))), 120),
+            ("ring used up", () => p.equipment[0] = new ItemSlot(new Item(ring), 0), 100),
+            ("ring back", () => p.equipment[0] = new ItemSlot(new Item(ring)), 120),
+            ("passive not learned", () => p.skills.Add(new Skill(toughness)), 120),
+            ("passive learned", () => p.skills[0] = p.skills[0] with { level = 1 }, 130),
+            ("passive upgraded", () => p.skills[0] = p.skills[0] with { level = 2 }, 135),
+            ("buff", () => p.AddOrRefreshBuff(new Buff(vigour, 1)), 142),
+            ("level up", () => p.level = 2, 143),
+            ("buff gone", () => p.buffs.Clear(), 136),
+            ("equipment off", () => p.equipment.RemoveAt(0), 116),
+            ("skills gone", () => p.skills.Clear(), 101),
+        };
+        foreach (var (what, change, healthMax) in steps)
+        {
+            change();
+            Assert.True(healthMax == p.healthMax, $"{what}: health max {p.healthMax}, expected {healthMax}");
+        }
+    }
+
     private static (TestWorld World, Player P, List<int> LevelUps) Levelling(int maxLevel)
     {
         var world = new TestWorld();

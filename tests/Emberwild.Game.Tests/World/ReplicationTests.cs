@@ -110,6 +110,10 @@ public sealed class ReplicationTests : IDisposable
 
         Assert.Equal((7L, 0, EntityState.Casting), (copy.gold, copy.currentSkill, copy.state));
         Assert.Equal("Fury", copy.buffs[0].name);
+        Assert.Equal(wolf.damage, copy.damage);
+        wolf.buffs.Clear();
+        RunUntil(() => copy.buffs.Count == 0, "the buff's end");
+        Assert.Equal(1, copy.damage);
         Assert.Equal((13, DamageType.Crit), copy.GameObject.GetComponent<PopupRecorder>()!.shown[0]);
 
         // A heal shows what it really gave back, and nothing on an entity already full.

@@ -48,7 +48,7 @@ public sealed class BalanceArena : IDisposable
         player.level = level;
         player.AddDefaultItemsAndEquipment();
         manager.Server!.AddPlayerForConnection(manager.Server.Connections.Single(), obj);
-        fighter = new ScriptedFighter(player);
+        fighter = new ScriptedFighter(player, ObtainableItems.At(content, level));
         fighter.LearnSkillsOfItsLevel();
         fighter.WearBestGear();
         Run(0.5);

@@ -6,8 +6,8 @@ using Emberwild.Game.World.Entities;
 namespace Emberwild.GameTestKit.Balance;
 
 /// <summary>
-/// Plays a character the way a steady player does: wears the best gear of its level, knows every
-/// skill its level allows, keeps its buffs up, casts its strongest ready attack, walks into range
+/// Plays a character the way a steady player does: wears the best gear of its level that it can
+/// buy, loot or craft, knows every skill its level allows, keeps its buffs up, casts its strongest ready attack, walks into range
 /// and drinks a health potion when its health runs low. Everything goes through the player's own
 /// commands, so the server's rules decide what happens.
 /// </summary>
@@ -25,25 +25,28 @@ public sealed class ScriptedFighter
     private readonly Player player;
     private readonly Dictionary<string, double> supportTried = [];
     private readonly PotionItem? potion;
+    private readonly IReadOnlySet<ScriptableItem> obtainable;
 
-    public ScriptedFighter(Player player)
+    /// <summary>Plays <paramref name="player"/>, wearing and drinking only items of <paramref name="obtainable"/>, those it can get at its level.</summary>
+    public ScriptedFighter(Player player, IReadOnlySet<ScriptableItem> obtainable)
     {
         this.player = player;
-        potion = BestOf(ScriptableItem.dict!.Values.OfType<PotionItem>().Where(p => p.usageHealth > 0 && p.minLevel <= player.level), p => p.usageHealth);
+        this.obtainable = obtainable;
+        potion = BestOf(obtainable.OfType<PotionItem>().Where(p => p.usageHealth > 0 && p.minLevel <= player.level), p => p.usageHealth);
     }
 
     public Player Player => player;
 
     /// <summary>
-    /// The highest-level piece of gear it may wear for each equipment slot, put on through the
-    /// inventory: weapons its class's skills are made for, and ammunition only for such a weapon.
+    /// The highest-level piece of gear it can get and may wear for each equipment slot, put on
+    /// through the inventory: weapons its class's skills are made for, and ammunition only for such a weapon.
     /// </summary>
     public void WearBestGear()
     {
         for (int slot = 0; slot < player.equipment.Count; slot++)
         {
             string required = player.equipmentInfo[slot].requiredCategory;
-            var wearable = ScriptableItem.dict!.Values.OfType<EquipmentItem>()
+            var wearable = obtainable.OfType<EquipmentItem>()
                 .Where(item => !string.IsNullOrEmpty(required) && item.minLevel <= player.level
                     && item.category.StartsWith(required, StringComparison.Ordinal) && SuitsTheClass(item));
             var best = BestOf(wearable, item => (item.minLevel * 1000) + item.damageBonus + item.defenseBonus + (item.healthBonus / 10));

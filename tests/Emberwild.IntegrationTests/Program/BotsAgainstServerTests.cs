@@ -28,7 +28,8 @@ public sealed partial class BotsAgainstServerTests : IDisposable
         Assert.True(server.WaitForOutput("Server started", Patience), server.Output);
         string port = PortPattern().Match(server.Output).Groups[1].Value;
 
-        using var bots = ProgramProcess.Start("bots", "--port", port, "--count", "20", "--ramp-seconds", "2", "--behaviour", "fight");
+        string knownServers = Path.Combine(dataDir, "bots-trust", "known-servers.json");
+        using var bots = ProgramProcess.Start("bots", "--port", port, "--count", "20", "--ramp-seconds", "2", "--behaviour", "fight", "--known-servers", knownServers);
         bool arrived = server.WaitFor(() => Lines(metrics).Any(l => l.GetProperty("players").GetInt32() == 20), Patience);
 
         Assert.True(arrived, "server:\n" + server.Output + "\nbots:\n" + bots.Output);
@@ -38,6 +39,8 @@ public sealed partial class BotsAgainstServerTests : IDisposable
         Assert.True(line.GetProperty("frames").GetInt64() > 0);
         Assert.True(line.GetProperty("bytesSent").GetInt64() > 0);
         Assert.True(bots.WaitForOutput("20 in world, 0 errors", Patience), bots.Output);
+        // The server's self-made certificate was trusted on first use in the bots' own file.
+        Assert.Contains("127.0.0.1:" + port, File.ReadAllText(knownServers));
         Assert.True(server.WaitFor(() => LootedGold() > 0, Patience), "no bot looted any gold:\n" + bots.Output);
         bots.SendTerminate();
         Assert.Equal(0, bots.WaitForExit(Patience));

@@ -56,6 +56,38 @@ public sealed class ProgramVerbTests : IDisposable
         Assert.Equal((0, ""), Run("characters", "list", "--account", "ben"));
     }
 
+    [Fact]
+    public void The_operator_lists_bans_and_unbans_beside_a_running_server_and_the_ban_refuses_the_next_login_at_once()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
+        int port = program.WaitForPort(Patience);
+        using var ann = ProgramPlayer.EnterWorld(port, "ann", "Ann");
+        ProgramPlayer.EnterWorld(port, "ben", "Ben").Dispose();
+        var accounts = ann.Client.ConnectAccounts();
+
+        Assert.Equal((0, "ann\tplayer\nben\tplayer"), Run("accounts", "list"));
+        Assert.Equal((0, "Ann\tann\tlevel 1\tonline"), Run("characters", "list", "--account", "ann"));
+        Assert.Equal((0, "Banned ben"), Run("accounts", "ban", "ben", "--hours", "2", "--reason", "rude"));
+        var refused = accounts.PreLogin("ben", "ben-password", version: 1);
+        Assert.Equal(4, refused.errorId);
+        Assert.NotEqual("", refused.EndBanTime);
+        Assert.Equal((0, "ann\tplayer\nben\tplayer\tbanned"), Run("accounts", "list"));
+
+        Assert.Equal((0, "Lifted the ban of ben"), Run("accounts", "unban", "ben"));
+        Assert.Equal(0, accounts.PreLogin("ben", "ben-password", version: 1).errorId);
+        // Ben left a moment ago: whether his offline save is written yet is the server's affair.
+        var (code, characters) = Run("characters", "list");
+        Assert.Equal(0, code);
+        Assert.Matches("^Ann\tann\tlevel 1\tonline\nBen\tben\tlevel 1(\tonline)?$", characters);
+        program.SendTerminate();
+        Assert.Equal(0, program.WaitForExit(Patience));
+        Assert.DoesNotContain("fail:", program.Output);
+    }
+
     // A verb on the test's data folder: its exit code and its output, trimmed, with Unix line ends.
     private (int, string) Run(params string[] arguments)
     {

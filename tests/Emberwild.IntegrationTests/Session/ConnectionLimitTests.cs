@@ -32,7 +32,7 @@ public sealed class ConnectionLimitTests : IDisposable
         var waiting = new[] { server.Client().ConnectAccounts(), server.Client().ConnectAccounts() };
         var third = server.Client();
         bool closed = false;
-        third.Accounts.Disconnected += () => closed = true;
+        third.Accounts.Disconnected += _ => closed = true;
 
         third.Accounts.Connect(TestTls.Client(), "127.0.0.1", server.Port);
         server.Pump(() => closed, "the third connection to close");

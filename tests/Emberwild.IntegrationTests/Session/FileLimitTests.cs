@@ -10,14 +10,14 @@ namespace Emberwild.IntegrationTests.Session;
 /// <summary>A real server process whose file descriptors run out, and come back.</summary>
 public sealed class FileLimitTests : IDisposable
 {
-    private const string AcceptFailed = "Accepting a connection failed";
+    private const string Paused = "Accepting connections paused";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string dataDir = Directory.CreateTempSubdirectory("emberwild-fdlimit-").FullName;
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    [Fact(Skip = "In about one run of four the server process is aborted by the runtime (\"Out of memory.\") as its descriptors run out, before the accept loop reports the failure; skipped until that abort is understood")]
-    public void A_server_out_of_file_descriptors_logs_it_once_and_accepts_again_once_connections_are_released()
+    [Fact]
+    public void A_server_near_its_file_limit_pauses_accepting_logs_it_once_and_accepts_again_once_connections_are_released()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -25,15 +25,15 @@ public sealed class FileLimitTests : IDisposable
         }
         using var program = ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
         int port = program.WaitForPort(Patience);
-        // A little room above what the running server holds (its reserve included): a few dozen connections use it up.
+        // Room for a few dozen connections above what the running server holds and the descriptors it keeps free.
         int open = Directory.GetFiles($"/proc/{program.Id}/fd").Length;
-        LimitOpenFiles(program.Id, open + 24);
+        LimitOpenFiles(program.Id, open + TcpTransport.DescriptorHeadroom + 24);
 
         var flood = new List<TcpClient>();
         try
         {
             var deadline = DateTime.UtcNow + Patience;
-            while (!program.Output.Contains(AcceptFailed, StringComparison.Ordinal))
+            while (!program.Output.Contains(Paused, StringComparison.Ordinal))
             {
                 Assert.True(DateTime.UtcNow < deadline, "the server never ran out of descriptors:\n" + program.Output);
                 var socket = new TcpClient();
@@ -48,7 +48,7 @@ public sealed class FileLimitTests : IDisposable
                 flood.Add(socket);
                 Thread.Sleep(flood.Count < 20 ? 0 : 20);
             }
-            // Failing accepts in a row, while the connections are held, add no lines.
+            // Tries in a row while the connections are held add no lines.
             Thread.Sleep(1500);
         }
         finally
@@ -68,8 +68,7 @@ public sealed class FileLimitTests : IDisposable
         {
             throw new TimeoutException(e.Message + "; the server wrote:\n" + program.Output, e);
         }
-        Assert.Single(program.Output.Split('\n'), line => line.Contains(AcceptFailed, StringComparison.Ordinal));
-        Assert.Contains("TooManyOpenSockets", program.Output);
+        Assert.Single(program.Output.Split('\n'), line => line.Contains(Paused, StringComparison.Ordinal));
     }
 
     private static void LimitOpenFiles(int pid, int limit)

@@ -31,5 +31,10 @@ public static class IconColors
     /// <summary>Blade letters of the three sword tiers.</summary>
     public static readonly (char, Rgba)[] Bronze = [('x', Palette.Orange[3]), ('3', Palette.Orange[2]), ('2', Palette.Orange[1]), ('1', Palette.Orange[0])];
 
+    /// <summary>Metal letters of the scale tier (green-blue steel from the marsh and the cave mouth) and the runed tier (the crypt's dark purple iron).</summary>
+    public static readonly (char, Rgba)[] Scale = [('x', Palette.Teal[3]), ('3', Palette.Teal[2]), ('2', Palette.Teal[1]), ('1', Palette.Teal[0])];
+
+    public static readonly (char, Rgba)[] Runed = [('x', Palette.Purple[3]), ('3', Palette.Purple[2]), ('2', Palette.Purple[1]), ('1', Palette.Purple[0]), ('y', Palette.Teal[3]), ('Y', Palette.Teal[2])];
+
     public static readonly (char, Rgba)[] Crystal = [('x', Palette.White), ('3', Palette.Teal[3]), ('2', Palette.Teal[2]), ('1', Palette.Teal[1])];
 }

@@ -426,6 +426,107 @@ public static class ItemIcons
         "................",
     ];
 
+    /// <summary>A large round flask, for the greater potions.</summary>
+    private static readonly string[] Flask =
+    [
+        "................",
+        "......nnN.......",
+        "......nNN.......",
+        ".......c........",
+        ".......c........",
+        ".....cchcc......",
+        "....cqqqqqc.....",
+        "...cqhqqqqQc....",
+        "..cqhqqqqqQQc...",
+        "..cqhqqqqqQQc...",
+        "..cqqqqqqQQQc...",
+        "..cqqqqqQQQQc...",
+        "...cqQQQQQQc....",
+        "....cQQQQQc.....",
+        ".....ccccc......",
+        "................",
+    ];
+
+    private static readonly string[] Silk =
+    [
+        "................",
+        "................",
+        "................",
+        ".....eeeeE......",
+        "....ehheeEE.....",
+        "...eheeeeeEE....",
+        "...eeeeyeeEE....",
+        "...eeeyyyeEE....",
+        "...eeeeyeeEE....",
+        "...EeeeeeeEE....",
+        "....EEeeeEE.....",
+        ".....EEEEE......",
+        "................",
+        "................",
+        "................",
+        "................",
+    ];
+
+    private static readonly string[] Ingot =
+    [
+        "................",
+        "................",
+        "................",
+        "................",
+        "................",
+        ".......x3333....",
+        "......x33332....",
+        ".....x333322....",
+        "....x3333222....",
+        "...x33332221....",
+        "...33332221.....",
+        "...2222221......",
+        "...111111.......",
+        "................",
+        "................",
+        "................",
+    ];
+
+    private static readonly string[] Bone =
+    [
+        "................",
+        "................",
+        "..mm............",
+        ".mhmm...........",
+        ".mmmMm..........",
+        "..mMmmm.........",
+        "....Mmmm........",
+        ".....Mmmm.......",
+        "......Mmmm......",
+        ".......Mmmm.....",
+        "........MmmMM...",
+        ".........mmmmM..",
+        "..........MmmM..",
+        "...........MM...",
+        "................",
+        "................",
+    ];
+
+    private static readonly string[] Wisp =
+    [
+        "................",
+        "................",
+        "......pp........",
+        ".....phpP.......",
+        "....phhppP......",
+        "....phpppP......",
+        "...pppppppP.....",
+        "...ppphpppP.....",
+        "...pppppppP.....",
+        "....PpppPP......",
+        ".....PPpP.......",
+        "......P.p.......",
+        ".......P........",
+        "................",
+        "................",
+        "................",
+    ];
+
     /// <summary>Every item icon by the name the item templates use for it.</summary>
     public static IEnumerable<(string Name, PixelGrid Grid)> All()
     {
@@ -433,6 +534,8 @@ public static class ItemIcons
         var mana = With(('q', Palette.Blue[2]), ('Q', Palette.Blue[1]));
         var wood = With(('r', Palette.Wood[2]), ('R', Palette.Wood[1]), ('y', Palette.Iron[2]), ('x', Palette.Wood[4]), ('3', Palette.Wood[2]), ('2', Palette.Wood[1]), ('1', Palette.Wood[0]));
         var ironShield = With(('r', Palette.Blue[2]), ('R', Palette.Blue[1]));
+        var scale = With(Scale);
+        var runed = With(Runed);
         return
         [
             ("sword_t1", new(With(Bronze), Sword)),
@@ -441,22 +544,45 @@ public static class ItemIcons
             ("bow_t1", new(Base, Bow)),
             ("bow_t2", new(With(('w', Palette.Wood[1]), ('v', Palette.Wood[0]), ('W', Palette.Outline), ('y', Palette.Iron[2]), ('Y', Palette.Iron[1])), Bow)),
             ("bow_t3", new(With(('w', Palette.Green[2]), ('v', Palette.Green[1]), ('W', Palette.Green[0])), Bow)),
+            ("sword_t4", new(With([.. Runed, ('w', Palette.Outline), ('W', Palette.Purple[0])]), Sword)),
+            ("bow_t4", new(With(('w', Palette.Purple[2]), ('v', Palette.Purple[1]), ('W', Palette.Purple[0]), ('y', Palette.Teal[3]), ('Y', Palette.Teal[2]), ('s', Palette.Teal[3])), Bow)),
             ("arrows", new(Base, Arrows)),
+            ("arrows_iron", new(With(('r', Palette.Iron[2]), ('R', Palette.Iron[1])), Arrows)),
+            ("arrows_steel", new(With([.. Scale, ('r', Palette.Teal[2]), ('R', Palette.Teal[1])]), Arrows)),
+            ("arrows_runed", new(With([.. Runed, ('r', Palette.Purple[2]), ('R', Palette.Purple[1])]), Arrows)),
             ("helmet_leather", new(leather, Helmet)),
             ("helmet_iron", new(Base, Helmet)),
             ("helmet_gilded", new(With(Gilded), Helmet)),
+            ("helmet_scale", new(scale, Helmet)),
+            ("helmet_runed", new(runed, Helmet)),
             ("chest_leather", new(leather, Chest)),
             ("chest_iron", new(Base, Chest)),
+            ("chest_scale", new(scale, Chest)),
+            ("chest_runed", new(runed, Chest)),
             ("legs_leather", new(leather, Legs)),
             ("legs_iron", new(Base, Legs)),
+            ("legs_scale", new(scale, Legs)),
+            ("legs_runed", new(runed, Legs)),
             ("boots_leather", new(leather, Boots)),
             ("boots_iron", new(Base, Boots)),
+            ("boots_scale", new(scale, Boots)),
+            ("boots_runed", new(runed, Boots)),
             ("shield_wood", new(wood, Shield)),
             ("shield_iron", new(ironShield, Shield)),
+            ("shield_scale", new(With([.. Scale, ('r', Palette.Green[2]), ('R', Palette.Green[1])]), Shield)),
+            ("shield_runed", new(With([.. Runed, ('r', Palette.Purple[1]), ('R', Palette.Purple[0])]), Shield)),
             ("quiver", new(Base, Quiver)),
+            ("quiver_t2", new(With(('n', Palette.Wood[1]), ('N', Palette.Wood[0]), ('y', Palette.Iron[2])), Quiver)),
+            ("quiver_t3", new(With(('n', Palette.Green[2]), ('N', Palette.Green[1]), ('r', Palette.Teal[2]), ('R', Palette.Teal[1])), Quiver)),
+            ("quiver_t4", new(With(('n', Palette.Purple[2]), ('N', Palette.Purple[1]), ('y', Palette.Teal[3]), ('r', Palette.Purple[3]), ('R', Palette.Purple[2])), Quiver)),
             ("ring", new(Base, Ring)),
+            ("ring_copper", new(With(('y', Palette.Orange[2]), ('Y', Palette.Orange[1]), ('z', Palette.Orange[3]), ('b', Palette.Orange[3]), ('B', Palette.Orange[2])), Ring)),
+            ("ring_ruby", new(With(('b', Palette.Red[2]), ('B', Palette.Red[1])), Ring)),
+            ("ring_moonstone", new(With(('y', Palette.Iron[2]), ('Y', Palette.Iron[1]), ('z', Palette.Iron[3]), ('b', Palette.Teal[3]), ('B', Palette.Iron[3])), Ring)),
             ("health_potion", new(Base, Potion)),
             ("mana_potion", new(mana, Potion)),
+            ("health_potion_greater", new(Base, Flask)),
+            ("mana_potion_greater", new(mana, Flask)),
             ("teleport_scroll", new(With(('q', Palette.Blue[2]), ('Q', Palette.Blue[1])), Scroll)),
             ("monster_scroll", new(Base, Scroll)),
             ("slime_gel", new(With(('e', Palette.Slime[2]), ('E', Palette.Slime[1])), Gel)),
@@ -465,6 +591,10 @@ public static class ItemIcons
             ("golem_core", new(Base, Core)),
             ("wood", new(Base, Logs)),
             ("iron_ore", new(With(('x', Palette.Iron[3]), ('3', Palette.Stone[3]), ('2', Palette.Stone[2]), ('1', Palette.Stone[1])), Ore)),
+            ("marsh_silk", new(With(('e', Palette.Teal[2]), ('E', Palette.Teal[1]), ('y', Palette.Green[3])), Silk)),
+            ("warden_steel", new(scale, Ingot)),
+            ("crypt_bone", new(Base, Bone)),
+            ("wraith_essence", new(Base, Wisp)),
             ("pet_egg", new(Base, Egg)),
             ("mount_saddle", new(Base, Saddle)),
             ("gold", new(Base, Coins)),

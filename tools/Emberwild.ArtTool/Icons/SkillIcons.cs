@@ -186,6 +186,57 @@ public static class SkillIcons
         "............",
     ];
 
+    /// <summary>A war banner on its pole, rallying everyone around it.</summary>
+    private static readonly string[] RallyingCry =
+    [
+        "y..........y",
+        ".wyyyyyyy...",
+        ".wbbbbbbbB..",
+        ".wbbhbbbBB..",
+        ".wbhhhbbBB..",
+        ".wbbhbbBBB..",
+        ".wbbbbbBB...",
+        ".wbbbbBBB...",
+        ".wBB..BB....",
+        ".w..........",
+        ".w..........",
+        "yw.........y",
+    ];
+
+    /// <summary>A blade turning in a full circle.</summary>
+    private static readonly string[] Whirlwind =
+    [
+        "....hhhh....",
+        "..hh....hh..",
+        ".h..........",
+        "h.....x3...h",
+        "h....x32...h",
+        "h...x32....h",
+        "h..yY2.....h",
+        "...wy......h",
+        "..w.........",
+        "..........h.",
+        "..hh....hh..",
+        "....hhhh....",
+    ];
+
+    /// <summary>An arrow through a heart.</summary>
+    private static readonly string[] Heartseeker =
+    [
+        "..........x3",
+        "..rr....rx32",
+        ".rhrr..rx3R.",
+        "rhrrrrrw2RRR",
+        "rhrrrrwrrRRR",
+        "rrrrrwrrRRRR",
+        ".rrrwrrRRRR.",
+        "..rwrrRRRR..",
+        "..wrrRRRR...",
+        ".w..rRRR....",
+        "rw...RR.....",
+        "rR..........",
+    ];
+
     public static IEnumerable<(string Name, Canvas Icon)> All()
     {
         var warrior = (Light: Palette.Red[1], Dark: Palette.Red[0]);
@@ -198,12 +249,15 @@ public static class SkillIcons
             ("skill_shield_bash", Icon(warrior, false, new(Base, ShieldBash))),
             ("skill_battle_cry", Icon(warrior, false, new(Base, BattleCry))),
             ("skill_toughness", Icon(warrior, true, new(Base, Heart))),
+            ("skill_rallying_cry", Icon(warrior, false, new(Base, RallyingCry))),
+            ("skill_whirlwind", Icon(warrior, false, new(steel, Whirlwind))),
             ("skill_shot", Icon(archer, false, new(Base, Shot))),
             ("skill_piercing_arrow", Icon(archer, false, new(Base, Piercing))),
             ("skill_stun_arrow", Icon(archer, false, new(Base, StunArrow))),
             ("skill_first_aid", Icon(archer, false, new(Base, FirstAid))),
             ("skill_eagle_eye", Icon(archer, true, new(Base, EagleEye))),
             ("skill_haste", Icon(archer, false, new(With(('h', Palette.Teal[3])), Haste))),
+            ("skill_heartseeker", Icon(archer, false, new(Base, Heartseeker))),
         ];
     }
 

@@ -29,7 +29,18 @@ public sealed class LoginScreen : IScreen
     private readonly Label verifyStatus = Ui.Text();
     private readonly Label recoverStatus = Ui.Text();
     private readonly Label recoverNumber = Ui.Text();
-    private readonly Label serverState = new() { HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Bottom, Margin = new Myra.Graphics2D.Thickness(0, 0, 0, 24) };
+    // On the panels' colour, and wide enough for a refused certificate's two fingerprints on a few lines between the links.
+    private readonly Label serverState = new()
+    {
+        HorizontalAlignment = HorizontalAlignment.Center,
+        VerticalAlignment = VerticalAlignment.Bottom,
+        Margin = new Myra.Graphics2D.Thickness(0, 0, 0, 24),
+        Padding = new Myra.Graphics2D.Thickness(8, 4),
+        Background = new Myra.Graphics2D.Brushes.SolidBrush(Ui.PanelColor),
+        Wrap = true,
+        MaxWidth = 740,
+        TextAlign = FontStashSharp.RichText.TextHorizontalAlignment.Center,
+    };
     private readonly Button login;
     private readonly Button register;
     private readonly Button remember;

@@ -33,6 +33,12 @@ public sealed class SyncList<T> : IReadOnlyList<T>, ISyncObject
 
     public int Count => items.Count;
 
+    /// <summary>
+    /// Counts every change of the content, on the server and on clients alike, so that values
+    /// derived from the list can be kept until it changes.
+    /// </summary>
+    public int Version { get; private set; }
+
     bool ISyncObject.IsDirty => changes.Count > 0;
 
     public T this[int index]
@@ -119,6 +125,7 @@ public sealed class SyncList<T> : IReadOnlyList<T>, ISyncObject
     void ISyncObject.ReadFull(NetworkReader reader)
     {
         int count = reader.ReadLength();
+        Version++;
         items.Clear();
         for (int i = 0; i < count; i++)
         {
@@ -169,6 +176,7 @@ public sealed class SyncList<T> : IReadOnlyList<T>, ISyncObject
 
     private void Apply(SyncListOperation operation, int index, T item)
     {
+        Version++;
         T? old = default;
         switch (operation)
         {
@@ -195,6 +203,7 @@ public sealed class SyncList<T> : IReadOnlyList<T>, ISyncObject
 
     private void Record(SyncListOperation operation, int index, T item, T? old)
     {
+        Version++;
         if (owner is null || !owner.IsServer)
         {
             return;

@@ -16,4 +16,9 @@ public interface ITransportHandler
     void OnTransportWarning(string warning)
     {
     }
+
+    /// <summary>Something about a peer that never became a connection (its TLS handshake failed, for example), worth an information line.</summary>
+    void OnTransportNotice(string notice)
+    {
+    }
 }

@@ -19,10 +19,20 @@ public sealed class ServerTrust
 
     private readonly Lock gate = new();
 
+    /// <summary>Trust kept in <see cref="FileName"/> in <paramref name="configDirectory"/>.</summary>
     public ServerTrust(string configDirectory)
+        : this(configDirectory, FileName)
     {
-        KnownServersFile = Path.Combine(configDirectory, FileName);
     }
+
+    private ServerTrust(string directory, string file)
+    {
+        KnownServersFile = Path.Combine(directory, file);
+    }
+
+    /// <summary>Trust kept in a file of its own, for programs that must leave the user's config folder alone.</summary>
+    public static ServerTrust InFile(string knownServersFile) =>
+        new(Path.GetDirectoryName(Path.GetFullPath(knownServersFile))!, Path.GetFileName(knownServersFile));
 
     public string KnownServersFile { get; }
 

@@ -19,6 +19,8 @@ public sealed class TcpTransport : ITransport
     private readonly ConcurrentDictionary<int, TcpConnection> connections = new();
     private readonly List<TcpConnection> batched = [];
     private readonly ConcurrentQueue<string> warnings = new();
+    private readonly ConcurrentQueue<string> notices = new();
+    private readonly HandshakeFailureReports handshakeFailures = new();
     private volatile Socket? listener;
     private int nextId;
     private long nextStallCheck;
@@ -41,6 +43,12 @@ public sealed class TcpTransport : ITransport
 
     /// <summary>How the reason of a connection that never reached the server begins, unlike a refused certificate.</summary>
     public const string CouldNotConnect = "could not connect: ";
+
+    /// <summary>How the reason of a connection begins whose server certificate the client's check refused; the check's text follows.</summary>
+    public const string CertificateRefused = "certificate refused: ";
+
+    /// <summary>File descriptors a listening transport leaves free for the rest of the process: it accepts only while this many are.</summary>
+    public static int DescriptorHeadroom => AcceptThrottle.Headroom;
 
     /// <summary>How long a TLS handshake may take before the connection is dropped.</summary>
     public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(10);
@@ -134,6 +142,10 @@ public sealed class TcpTransport : ITransport
         {
             handler.OnTransportWarning(warning);
         }
+        while (notices.TryDequeue(out string? notice))
+        {
+            handler.OnTransportNotice(notice);
+        }
         CloseStalledFrames();
         // Only what is queued now: a flooding peer cannot keep the game thread in here.
         int budget = events.Count;
@@ -209,19 +221,20 @@ public sealed class TcpTransport : ITransport
     /// </summary>
     private async Task AcceptLoopAsync(Socket socket)
     {
-        using var throttle = new AcceptThrottle();
+        var throttle = new AcceptThrottle();
         while (listener == socket)
         {
             try
             {
-                if (!throttle.MayAccept(connections.Count))
+                if (!throttle.MayAccept(socket.SafeHandle, out string? paused))
                 {
+                    Warn(paused);
                     await Task.Delay(throttle.NextDelay()).ConfigureAwait(false);
                     continue;
                 }
                 var client = await socket.AcceptAsync().ConfigureAwait(false);
                 Accepted(client);
-                throttle.Succeeded(connections.Count);
+                throttle.Succeeded();
             }
             catch (Exception) when (listener != socket)
             {
@@ -229,12 +242,17 @@ public sealed class TcpTransport : ITransport
             }
             catch (Exception e)
             {
-                if (throttle.Failed(e, connections.Count) is { } warning)
-                {
-                    warnings.Enqueue(warning);
-                }
+                Warn(throttle.Failed(e));
                 await Task.Delay(throttle.NextDelay()).ConfigureAwait(false);
             }
+        }
+    }
+
+    private void Warn(string? warning)
+    {
+        if (warning is not null)
+        {
+            warnings.Enqueue(warning);
         }
     }
 
@@ -260,7 +278,11 @@ public sealed class TcpTransport : ITransport
     {
         if (ServerCertificate is { } certificate && await TlsHandshake.AsServerAsync(connection, certificate, HandshakeTimeout).ConfigureAwait(false) is { } failure)
         {
-            connection.Close(failure);
+            if (handshakeFailures.Failed(connection.Address, failure) is { } notice)
+            {
+                notices.Enqueue(notice);
+            }
+            connection.Close(failure.Reason);
             return;
         }
         events.Enqueue(new TransportEvent(TransportEventKind.Connected, connection, null, 0, null));

@@ -10,15 +10,18 @@ internal static class TlsHandshake
 {
     public const SslProtocols Protocols = SslProtocols.Tls12 | SslProtocols.Tls13;
 
-    /// <summary>Server side; null when it succeeded, else why it failed.</summary>
-    public static async Task<string?> AsServerAsync(TcpConnection connection, X509Certificate2 certificate, TimeSpan timeout)
+    /// <summary>Why a handshake failed: a short kind (the exception's type, or "Timeout") and the whole reason.</summary>
+    public readonly record struct Failure(string Kind, string Reason);
+
+    /// <summary>Server side; null when it succeeded.</summary>
+    public static async Task<Failure?> AsServerAsync(TcpConnection connection, X509Certificate2 certificate, TimeSpan timeout)
     {
         var tls = new SslStream(new NetworkStream(connection.Socket!, ownsSocket: false));
         var options = new SslServerAuthenticationOptions { ServerCertificate = certificate, EnabledSslProtocols = Protocols };
-        return await RunAsync(connection, tls, token => tls.AuthenticateAsServerAsync(options, token), timeout, () => null).ConfigureAwait(false);
+        return await RunAsync(connection, tls, token => tls.AuthenticateAsServerAsync(options, token), timeout).ConfigureAwait(false);
     }
 
-    /// <summary>Client side, with <paramref name="check"/> deciding on the server's certificate; null when it succeeded.</summary>
+    /// <summary>Client side, with <paramref name="check"/> deciding on the server's certificate; null when it succeeded, else why it failed.</summary>
     public static async Task<string?> AsClientAsync(TcpConnection connection, string host, string endpoint, ServerCertificateCheck check, TimeSpan timeout)
     {
         string? refusal = null;
@@ -33,10 +36,11 @@ internal static class TlsHandshake
             },
         };
         var tls = new SslStream(new NetworkStream(connection.Socket!, ownsSocket: false));
-        return await RunAsync(connection, tls, token => tls.AuthenticateAsClientAsync(options, token), timeout, () => refusal).ConfigureAwait(false);
+        var failure = await RunAsync(connection, tls, token => tls.AuthenticateAsClientAsync(options, token), timeout).ConfigureAwait(false);
+        return refusal is not null ? TcpTransport.CertificateRefused + refusal : failure?.Reason;
     }
 
-    private static async Task<string?> RunAsync(TcpConnection connection, SslStream tls, Func<CancellationToken, Task> handshake, TimeSpan timeout, Func<string?> refusal)
+    private static async Task<Failure?> RunAsync(TcpConnection connection, SslStream tls, Func<CancellationToken, Task> handshake, TimeSpan timeout)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -48,7 +52,9 @@ internal static class TlsHandshake
         catch (Exception e) when (e is AuthenticationException or IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
             await tls.DisposeAsync().ConfigureAwait(false);
-            return refusal() ?? (deadline.IsCancellationRequested ? $"TLS handshake not finished within {timeout.TotalSeconds:0} s" : "TLS handshake failed: " + e.Message);
+            return deadline.IsCancellationRequested
+                ? new Failure("Timeout", $"TLS handshake not finished within {timeout.TotalSeconds:0} s")
+                : new Failure(e.GetType().Name, "TLS handshake failed: " + e.Message);
         }
     }
 }

@@ -14,4 +14,7 @@ public enum ChatChannel
 
     /// <summary>A moderator's command line, sent whole; the server decides whether the speaker may.</summary>
     Moderation,
+
+    /// <summary>A friends list command ("/friend NAME", "/block NAME" ...).</summary>
+    Friends,
 }

@@ -1,11 +1,13 @@
 using Emberwild.Game.Social;
 using Emberwild.Game.Social.Chat;
+using Emberwild.Game.Social.Friends;
 
 namespace Emberwild.Game.Client.Chat;
 
 /// <summary>
 /// Reads what the user typed into the chat: "/w NAME text" whispers, the party and guild
-/// prefixes, the moderators' commands go to the server whole, any other slash text is dropped,
+/// prefixes, the moderators' commands go to the server whole, the friends commands to the
+/// friends list, any other slash text is dropped,
 /// and plain text is said locally.
 /// </summary>
 public static class ChatInput
@@ -33,6 +35,10 @@ public static class ChatInput
         if (ModerationSystem.IsCommand(text))
         {
             return new ChatSubmission(ChatChannel.Moderation, "", text, "");
+        }
+        if (FriendCommands.IsCommand(text))
+        {
+            return new ChatSubmission(ChatChannel.Friends, "", text, "");
         }
         if (text.StartsWith(whisper.command, StringComparison.Ordinal))
         {

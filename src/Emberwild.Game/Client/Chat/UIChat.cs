@@ -92,6 +92,18 @@ public sealed class UIChat : ISceneSystem
         return true;
     }
 
+    /// <summary>Opens the window with a whisper to <paramref name="name"/> ready in the focused field.</summary>
+    public void StartWhisper(string name)
+    {
+        if (localChat is null)
+        {
+            return;
+        }
+        Open();
+        messageInput = localChat.whisper.command + " " + name + " ";
+        FocusInput();
+    }
+
     /// <summary>Once per frame: an activation key opens the window and focuses the field, unless it just submitted.</summary>
     public void Refresh(bool activationKeyDown)
     {

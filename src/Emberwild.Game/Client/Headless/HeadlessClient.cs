@@ -137,11 +137,11 @@ public sealed class HeadlessClient : IPopup, IDisposable
         }
     }
 
-    private void OnAccountsDisconnected()
+    private void OnAccountsDisconnected(string? refusedCertificate)
     {
         if (entering && Phase is HeadlessPhase.PreLogin or HeadlessPhase.Registering)
         {
-            Fail("the pre-login connection closed");
+            Fail(refusedCertificate ?? "the pre-login connection closed");
         }
     }
 

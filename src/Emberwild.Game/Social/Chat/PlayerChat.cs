@@ -2,6 +2,7 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Hooks;
+using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -99,6 +100,9 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
             case ChatChannel.Moderation:
                 CmdModerate(submission.message);
                 break;
+            case ChatChannel.Friends:
+                FriendCommands.Send(player, submission.message);
+                break;
         }
         SceneHooks.Of(Scene).Chat.OnSubmit.Run(this, text);
         return submission.remainder;
@@ -122,13 +126,19 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
         }
     }
 
-    /// <summary>Whispers to the player of exactly that name, if it is online; both sides see the line.</summary>
+    /// <summary>
+    /// Whispers to the player of exactly that name, if it is online; both sides see the line. A
+    /// receiver who blocked the speaker never sees it, and the speaker cannot tell.
+    /// </summary>
     public void CmdMsgWhisper(string playerName, string message)
     {
         if (RunsOnServer(CmdMsgWhisperId, playerName, message) && Deliverable(message) && NotMuted()
             && player.onlinePlayers.TryGetValue(playerName, out var receiver) && receiver.GameObject.GetComponent<PlayerChat>() is { } receiverChat)
         {
-            receiverChat.TargetMsgWhisperFrom(player.name, message);
+            if (!receiver.HasBlocked(player.name))
+            {
+                receiverChat.TargetMsgWhisperFrom(player.name, message);
+            }
             TargetMsgWhisperTo(playerName, message);
         }
     }

@@ -52,6 +52,7 @@ public abstract class EntityPrefab : PrefabTemplate
     /// <summary>
     /// A trigger circle around the entity, on the entity's layer, that reports whoever comes near
     /// on <paramref name="contactLayers"/> to <paramref name="owner"/>; none for a radius of 0.
+    /// Zones are never among them: the area reports entities only.
     /// </summary>
     protected static void AddAggroArea(GameObject obj, Entity owner, float radius, int contactLayers = LayerMask.Everything)
     {
@@ -59,7 +60,7 @@ public abstract class EntityPrefab : PrefabTemplate
         {
             var area = obj.Scene.CreateObject("AggroArea", obj.Position, obj);
             area.Layer = obj.Layer;
-            area.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, ContactLayers = contactLayers });
+            area.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, ContactLayers = contactLayers & ~LayerMask.Of(WorldBuilder.ZoneLayer) });
             area.AddComponent<AggroArea>().owner = owner;
         }
     }

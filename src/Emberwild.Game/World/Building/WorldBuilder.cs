@@ -17,6 +17,15 @@ namespace Emberwild.Game.World.Building;
 /// </summary>
 public sealed class WorldBuilder
 {
+    /// <summary>
+    /// The physics layer of the map's zones. Aggro areas leave it out of their contact layers:
+    /// they report entities only, and every monster stands in some zone.
+    /// </summary>
+    public const int ZoneLayer = 9;
+
+    /// <summary>The contact layers of zones that only players use (portals, quest locations): never monsters.</summary>
+    private static readonly int PlayerZoneContacts = ~LayerMask.Of(MonsterPrefab.Layer);
+
     private static readonly string[] MusicNames = [MusicZone.Home, MusicZone.Plains, MusicZone.Donjon];
 
     private readonly WorldMap map;
@@ -67,23 +76,25 @@ public sealed class WorldBuilder
         NavMesh2D.Of(scene).Area = walkable;
         foreach (var zone in map.SafeZones)
         {
-            Zone(scene, WorldMap.SafeZoneType, zone).AddComponent<SafeZone>();
+            // Every kind of entity knows whether it stands in a safe zone.
+            Zone(scene, WorldMap.SafeZoneType, zone, LayerMask.Everything).AddComponent<SafeZone>();
             census.Add(WorldMap.SafeZoneType);
         }
         foreach (var zone in map.MusicZones)
         {
-            Zone(scene, WorldMap.MusicZoneType, zone.Area).AddComponent<MusicZone>().zone = zone.Music;
+            // Clients find their music zone by their player's position, so nothing needs its contacts.
+            Zone(scene, WorldMap.MusicZoneType, zone.Area, contactLayers: 0).AddComponent<MusicZone>().zone = zone.Music;
             census.Add(WorldMap.MusicZoneType);
         }
         foreach (var (name, area) in map.QuestLocations)
         {
             // Named like its quest, tagged so that only players' quests look at it.
-            Zone(scene, name, area).Tag = WorldMap.QuestLocationType;
+            Zone(scene, name, area, PlayerZoneContacts).Tag = WorldMap.QuestLocationType;
             census.Add(WorldMap.QuestLocationType);
         }
         foreach (var portal in map.Portals)
         {
-            AddPortal(Zone(scene, WorldMap.PortalType + " " + portal.Name, portal.Area), portal);
+            AddPortal(Zone(scene, WorldMap.PortalType + " " + portal.Name, portal.Area, PlayerZoneContacts), portal);
             census.Add(WorldMap.PortalType);
         }
         foreach (var start in map.Starts)
@@ -196,10 +207,11 @@ public sealed class WorldBuilder
 
     private string Where(int id, string name) => $"{map.Path}: object {id} \"{name}\"";
 
-    private static GameObject Zone(Scene scene, string kind, Bounds area)
+    private static GameObject Zone(Scene scene, string kind, Bounds area, int contactLayers)
     {
         var obj = scene.CreateObject(kind, area.Center);
-        obj.AddComponent(new BoxCollider2D { Size = area.Size, IsTrigger = true });
+        obj.Layer = ZoneLayer;
+        obj.AddComponent(new BoxCollider2D { Size = area.Size, IsTrigger = true, ContactLayers = contactLayers });
         return obj;
     }
 }

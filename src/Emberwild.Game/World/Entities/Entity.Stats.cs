@@ -1,13 +1,18 @@
-using System.Numerics;
 using Emberwild.Game.Content;
 
 namespace Emberwild.Game.World.Entities;
 
 // The combat values: each is the entity's level-scaled base, plus the bonuses of its learned
-// passive skills, plus those of its buffs. They are recomputed on every read, nothing is cached,
-// so a buff that ends or a skill that is learned counts at once.
+// passive skills, plus those of its buffs. The bases are evaluated on every read; the bonus sums
+// are kept until their list changes (a buff that ends, a skill learned or upgraded), so such a
+// change counts at once while the many reads of a frame cost no template lookups.
 public abstract partial class Entity
 {
+    private StatBonuses passives;
+    private StatBonuses buffSums;
+    private int passivesVersion = -1;
+    private int buffsVersion = -1;
+
     /// <summary>The kind's name for players; content, the same on every side, so never sent.</summary>
     public string displayName = "";
 
@@ -21,58 +26,56 @@ public abstract partial class Entity
     public LinearFloat _criticalChance = new(0, 0);
     public LinearFloat _speed = new(3.0f, 0);
 
-    public virtual int healthMax =>
-        PassiveSum(static (p, l) => p.bonusHealthMax.Get(l)) + BuffSum(static b => b.bonusHealthMax) + _healthMax.Get(level);
+    public virtual int healthMax => Passives.HealthMax + Buffs.HealthMax + _healthMax.Get(level);
 
-    public virtual int manaMax =>
-        PassiveSum(static (p, l) => p.bonusManaMax.Get(l)) + BuffSum(static b => b.bonusManaMax) + _manaMax.Get(level);
+    public virtual int manaMax => Passives.ManaMax + Buffs.ManaMax + _manaMax.Get(level);
 
-    public virtual int damage =>
-        PassiveSum(static (p, l) => p.bonusDamage.Get(l)) + BuffSum(static b => b.bonusDamage) + _damage.Get(level);
+    public virtual int damage => Passives.Damage + Buffs.Damage + _damage.Get(level);
 
-    public virtual int defense =>
-        PassiveSum(static (p, l) => p.bonusDefense.Get(l)) + BuffSum(static b => b.bonusDefense) + _defense.Get(level);
+    public virtual int defense => Passives.Defense + Buffs.Defense + _defense.Get(level);
 
-    public virtual float blockChance =>
-        BuffSum(static b => b.bonusBlockChance) + (PassiveSum(static (p, l) => p.bonusBlockChance.Get(l)) + _blockChance.Get(level));
+    public virtual float blockChance => Buffs.BlockChance + (Passives.BlockChance + _blockChance.Get(level));
 
-    public virtual float criticalChance =>
-        BuffSum(static b => b.bonusCriticalChance) + (PassiveSum(static (p, l) => p.bonusCriticalChance.Get(l)) + _criticalChance.Get(level));
+    public virtual float criticalChance => Buffs.CriticalChance + (Passives.CriticalChance + _criticalChance.Get(level));
 
-    public virtual float speed =>
-        BuffSum(static b => b.bonusSpeed) + (PassiveSum(static (p, l) => p.bonusSpeed.Get(l)) + _speed.Get(level));
+    public virtual float speed => Buffs.Speed + (Passives.Speed + _speed.Get(level));
 
     /// <summary>Base regeneration plus the percentage bonuses of the (possibly larger) virtual maximum.</summary>
     public virtual int healthRecoveryRate =>
         _healthRecoveryRate.Get(level)
-        + WorldMath.RoundToInt(PassiveSum(static (p, l) => p.bonusHealthPercentPerSecond.Get(l)) * healthMax)
-        + WorldMath.RoundToInt(BuffSum(static b => b.bonusHealthPercentPerSecond) * healthMax);
+        + WorldMath.RoundToInt(Passives.HealthPercentPerSecond * healthMax)
+        + WorldMath.RoundToInt(Buffs.HealthPercentPerSecond * healthMax);
 
     public int manaRecoveryRate =>
         _manaRecoveryRate.Get(level)
-        + WorldMath.RoundToInt(PassiveSum(static (p, l) => p.bonusManaPercentPerSecond.Get(l)) * manaMax)
-        + WorldMath.RoundToInt(BuffSum(static b => b.bonusManaPercentPerSecond) * manaMax);
+        + WorldMath.RoundToInt(Passives.ManaPercentPerSecond * manaMax)
+        + WorldMath.RoundToInt(Buffs.ManaPercentPerSecond * manaMax);
 
-    private T PassiveSum<T>(Func<PassiveSkill, int, T> bonus) where T : INumber<T>
+    /// <summary>The learned passive skills' bonuses, summed again only after the skill list changed.</summary>
+    private StatBonuses Passives
     {
-        T sum = T.Zero;
-        foreach (var skill in skills)
+        get
         {
-            if (skill.level > 0 && skill.data is PassiveSkill passive)
+            if (passivesVersion != skills.Version)
             {
-                sum += bonus(passive, skill.level);
+                passives = StatBonuses.OfPassives(skills);
+                passivesVersion = skills.Version;
             }
+            return passives;
         }
-        return sum;
     }
 
-    private T BuffSum<T>(Func<Buff, T> bonus) where T : INumber<T>
+    /// <summary>The buffs' bonuses, summed again only after the buff list changed.</summary>
+    private StatBonuses Buffs
     {
-        T sum = T.Zero;
-        foreach (var buff in buffs)
+        get
         {
-            sum += bonus(buff);
+            if (buffsVersion != buffs.Version)
+            {
+                buffSums = StatBonuses.OfBuffs(buffs);
+                buffsVersion = buffs.Version;
+            }
+            return buffSums;
         }
-        return sum;
     }
 }

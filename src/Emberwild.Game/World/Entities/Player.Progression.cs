@@ -20,35 +20,39 @@ public sealed partial class Player
     /// <summary>Fraction of the level's requirement lost on death.</summary>
     public float deathExperienceLossPercent = 0.05f;
 
-    public override int healthMax => EquipmentSum(static e => e.healthBonus) + base.healthMax;
+    private StatBonuses worn;
+    private int wornVersion = -1;
+
+    public override int healthMax => Worn.HealthMax + base.healthMax;
 
     public override int manaMax =>
-        EquipmentSum(static e => e.manaBonus) + WorldMath.RoundToInt(intelligence * 0.01f * _manaMax.Get(level)) + base.manaMax;
+        Worn.ManaMax + WorldMath.RoundToInt(intelligence * 0.01f * _manaMax.Get(level)) + base.manaMax;
 
     public override int damage =>
-        EquipmentSum(static e => e.damageBonus) + WorldMath.RoundToInt(strength * 0.01f * _damage.Get(level)) + base.damage;
+        Worn.Damage + WorldMath.RoundToInt(strength * 0.01f * _damage.Get(level)) + base.damage;
 
-    public override int defense => EquipmentSum(static e => e.defenseBonus) + base.defense;
+    public override int defense => Worn.Defense + base.defense;
 
-    public override float blockChance => EquipmentSum(static e => e.blockChanceBonus) + base.blockChance;
+    public override float blockChance => Worn.BlockChance + base.blockChance;
 
     public override float criticalChance =>
-        (EquipmentSum(static e => e.criticalChanceBonus) + base.criticalChance) + (_criticalChance.Get(level) * (precision * 0.1f));
+        (Worn.CriticalChance + base.criticalChance) + (_criticalChance.Get(level) * (precision * 0.1f));
 
     /// <summary>A rider moves at its mount's pace.</summary>
     public override float speed => activeMount is { health: > 0 } mount ? mount.speed : base.speed;
 
-    private T EquipmentSum<T>(Func<EquipmentItem, T> bonus) where T : System.Numerics.INumber<T>
+    /// <summary>The worn equipment's bonuses, summed again only after the equipment changed.</summary>
+    private StatBonuses Worn
     {
-        T sum = T.Zero;
-        foreach (var slot in equipment)
+        get
         {
-            if (slot.amount > 0 && slot.item.data is EquipmentItem item)
+            if (wornVersion != equipment.Version)
             {
-                sum += bonus(item);
+                worn = StatBonuses.OfEquipment(equipment);
+                wornVersion = equipment.Version;
             }
+            return worn;
         }
-        return sum;
     }
 
     public long experienceMax => _experienceMax.Get(level);
@@ -68,6 +72,7 @@ public sealed partial class Player
                 return;
             }
             long remaining = value;
+            int levelBefore = level;
             while (remaining >= experienceMax && level < maxLevel)
             {
                 remaining -= experienceMax;
@@ -76,6 +81,10 @@ public sealed partial class Player
                 Hooks.Player.OnLevelUp.Run(this);
             }
             SetExperience(Math.Min(remaining, experienceMax));
+            if (level != levelBefore)
+            {
+                FriendLevelChanged();
+            }
         }
     }
 

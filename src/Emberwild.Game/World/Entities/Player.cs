@@ -55,6 +55,7 @@ public sealed partial class Player : Entity
         {
             SpawnRestoredBuffEffects();
             GuildMemberCameOnline();
+            FriendCameOnline();
         }
         if (IsClient)
         {
@@ -94,6 +95,7 @@ public sealed partial class Player : Entity
     protected override void OnDestroy()
     {
         GuildMemberWentOffline();
+        FriendWentOffline();
         onlinePlayers.Remove(this);
         Hooks.Player.OnDestroy.Run(this);
         base.OnDestroy();

@@ -119,6 +119,20 @@ public sealed class GuildRulesTests : IDisposable
     }
 
     [Fact]
+    public void An_invitation_to_a_player_who_blocked_the_inviter_never_arrives_and_the_inviter_cannot_tell()
+    {
+        var founder = Founder();
+        var invited = Players(1)[0];
+        invited.CmdBlock(founder.name);
+        founder.target = invited;
+
+        founder.CmdGuildInviteTarget();
+
+        Assert.Equal("", invited.guildInviteFrom);
+        Assert.Equal(world.Scene.Time + 3, founder.nextRiskyActionTime, 6);
+    }
+
+    [Fact]
     public void An_invitation_accepted_after_the_guild_filled_up_is_cleared_without_effect()
     {
         var founder = Founder();

@@ -55,6 +55,22 @@ public sealed class BalanceSimulationTests : IDisposable
         Assert.Equal(kinds.Order(), BalanceSimulation.BandOf(content.World.Map, level).Select(a => a.Monster).Order());
     }
 
+    // Bought at level 1, crafted from the goblins' cloth and ore, then from the marsh's silk and
+    // the wardens' steel, and the runed gear only from the crypt's bone and essence.
+    [Theory]
+    [InlineData(1, "Leather jerkin", "Iron cuirass")]
+    [InlineData(8, "Iron cuirass", "Scale hauberk")]
+    [InlineData(17, "Scale hauberk", "Runed plate")]
+    [InlineData(24, "Runed plate", null)]
+    public void A_fighter_wears_the_gear_its_level_can_buy_loot_or_craft(int level, string worn, string? notYet)
+    {
+        using var arena = new BalanceArena(content, "Warrior", level);
+        var obtainable = ObtainableItems.At(content, level).Select(i => i.Name).ToList();
+
+        Assert.Contains(arena.Player.equipment, s => s.amount > 0 && s.item.name == worn);
+        Assert.True(notYet is null || !obtainable.Contains(notYet), notYet);
+    }
+
     [Fact]
     public void The_targets_are_judged_on_the_figures()
     {

@@ -206,6 +206,45 @@ public sealed class ServerWorldTests : IDisposable
         Assert.NotNull(archer.GameObject.GetComponent<PlayerChat>());
     }
 
+    // The warrior's rallying cry is the shipped party buff: everybody around it, an archer too,
+    // gains its health, and nobody out of its reach does.
+    [Fact]
+    public void A_warriors_rallying_cry_strengthens_every_player_around_it_and_nobody_further_away()
+    {
+        Build();
+        var start = content.World.Map.Starts[0].Position;
+        var warrior = Join("Warrior", start);
+        warrior.level = 20;
+        foreach (var template in warrior.skillTemplates)
+        {
+            warrior.skills.Add(new Skill(template) { level = template.learnDefault || template.Name == "Rallying cry" ? 1 : 0 });
+        }
+        int cry = warrior.GetSkillIndexByName("Rallying cry");
+        var buff = Assert.IsType<AreaBuffSkill>(warrior.skills[cry].data);
+        Player Bystander(Vector2 offset)
+        {
+            var obj = scene.Instantiate(content.Prefabs.Find<PlayerPrefab>("Archer", "test").Prefab, start + offset);
+            manager.Server!.Spawn(obj);
+            var archer = obj.GetComponent<Player>()!;
+            archer.health = archer.healthMax;
+            return archer;
+        }
+        var near = Bystander(new Vector2(buff.castRange.Get(1) - 1, 0));
+        var far = Bystander(new Vector2(0, buff.castRange.Get(1) + 3));
+        Run(1.5);
+        int nearHealth = near.healthMax, farHealth = far.healthMax;
+
+        warrior.mana = warrior.manaMax;
+        warrior.CmdUseSkill(cry, Vector2.UnitX);
+        Run(1.5);
+
+        Assert.Equal(nearHealth + buff.bonusHealthMax.Get(1), near.healthMax);
+        Assert.Contains(warrior.buffs, b => b.name == "Rallying cry");
+        Assert.Equal(farHealth, far.healthMax);
+        Assert.DoesNotContain(far.buffs, b => b.name == "Rallying cry");
+        content.Logs.AssertNoUnexpectedErrors();
+    }
+
     [Fact]
     public void A_monster_kind_brings_its_server_driven_movement_and_its_aggro_area()
     {

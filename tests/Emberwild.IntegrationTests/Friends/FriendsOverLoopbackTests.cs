@@ -1,0 +1,162 @@
+using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
+using Emberwild.Game.Client.Chat;
+using Emberwild.Game.Content;
+using Emberwild.Game.Network;
+using Emberwild.Game.Social.Chat;
+using Emberwild.Game.Social.Friends;
+using Emberwild.Game.World.Entities;
+using Emberwild.IntegrationTests.Session;
+
+namespace Emberwild.IntegrationTests.Friends;
+
+/// <summary>
+/// Headless clients on a real server over loopback with a real database file: friends come
+/// and go in each other's lists and info chats, the lists survive a restart, and a block
+/// silences whispers and invitations. The server's clock is stepped by hand.
+/// </summary>
+public sealed class FriendsOverLoopbackTests : IDisposable
+{
+    private static readonly Prefab Hero = new("FriendHero", obj =>
+    {
+        obj.AddComponent<NetworkIdentity>();
+        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        obj.AddComponent<NavMeshAgent2D>();
+        obj.AddComponent<NetworkName>();
+        obj.AddComponent<Player>();
+        obj.AddComponent<PlayerChat>();
+    });
+
+    private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
+    private readonly string folder = Directory.CreateTempSubdirectory("emberwild-friends-").FullName;
+    private ManualClock clock = new();
+    private SessionServer server;
+    private IDisposable time;
+
+    public FriendsOverLoopbackTests() => (server, time) = StartServer();
+
+    public void Dispose()
+    {
+        server.Dispose();
+        time.Dispose();
+        content.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_friend_comes_online_and_goes_offline_in_the_list_and_the_info_chat_and_the_list_survives_a_restart()
+    {
+        var ann = server.EnterWorld("ann", "Ann", Hero);
+        var ben = server.EnterWorld("ben", "Ben", Hero);
+        server.EnterWorld("cid", "Cid", Hero);
+        FriendsSystem.Of(server.Scene).maxFriends = 1;
+
+        // Every refusal says why and changes nothing; the name is found in any letter case.
+        foreach (var name in new[] { "Nobody", "ANN", "ben", "Ben", "Cid" })
+        {
+            ann.Player!.CmdFriendAdd(name);
+        }
+        Await(() => Lines(ann).Count == 5, "the five answers");
+        Assert.Equal(
+            new[] { FriendsSystem.NoSuchCharacterMessage, FriendsSystem.FriendSelfMessage, FriendsSystem.FriendAddedMessage("Ben"),
+                FriendsSystem.AlreadyFriendMessage("Ben"), FriendsSystem.FriendsFullMessage(1) }.Select(Info),
+            Lines(ann));
+        Assert.Equal([new FriendListEntry("Ben", 1, true, false)], ann.Player!.friendList);
+        Assert.Equal(1L, server.Queries.ExecuteScalar("SELECT Count(*) FROM character_friends"));
+
+        var benServed = server.PlayerOf("Ben");
+        benServed.maxLevel = 5;
+        benServed.experience = benServed.experienceMax;
+        Await(() => ann.Player.friendList is [{ level: 2 }], "Ben's new level in Ann's list");
+
+        ben.Manager.StopClient();
+        Await(() => Lines(ann).Contains(Info(FriendsSystem.OfflineMessage("Ben"))), "the logout line");
+        Await(() => ann.Player.friendList is [{ online: false, level: 2 }], "Ben offline in the list");
+        ben = server.ReturnToWorld("ben", "Ben", Hero);
+        Await(() => Lines(ann).Contains(Info(FriendsSystem.OnlineMessage("Ben"))) && ann.Player.friendList is [{ online: true }], "the login line and the list");
+
+        Restart();
+        ann = server.ReturnToWorld("ann", "Ann", Hero);
+        Await(() => ann.Player!.friendList.Count == 1, "Ann's list after the restart");
+        Assert.Equal(new FriendListEntry("Ben", 2, false, false), ann.Player!.friendList[0]);
+        ann.Player.CmdFriendRemove("BEN");
+        Await(() => ann.Player.friendList.Count == 0, "the removal");
+        Assert.Equal(0L, server.Queries.ExecuteScalar("SELECT Count(*) FROM character_friends"));
+        server.Logs.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void A_blocked_players_whisper_trade_and_party_invitations_never_arrive_and_a_blocker_looks_offline_to_them()
+    {
+        var ann = server.EnterWorld("ann", "Ann", Hero);
+        var ben = server.EnterWorld("ben", "Ben", Hero);
+        var cid = server.EnterWorld("cid", "Cid", Hero);
+        Await(() => new[] { ann, ben, cid }.All(c => UIChat.Of(c.Scene).panelVisible && c.Scene.FindComponents<Player>().Count() == 3), "everyone seeing everyone");
+        Say(ben, "/friend Ann");
+        ann.Player!.CmdFriendAdd("Ben");
+        Say(ann, "/block ben");
+        Await(() => ann.Player.friendList is [{ blocked: true }] && ben.Player!.friendList is [{ online: false }], "the block");
+        Assert.Equal(Info(FriendsSystem.BlockedMessage("Ben")), Lines(ann)[^1]);
+
+        Say(ben, "/w Ann let me in");
+        ben.Player!.CmdSetTarget(PlayerSeenBy(ben, "Ann"));
+        ben.Player.CmdTradeRequestSend();
+        ben.Player.CmdPartyInvite("Ann");
+        Say(cid, "/w Ann hello");
+        cid.Player!.CmdPartyInvite("Ann");
+        Await(() => Lines(ann).Contains("<b>Cid(FROM):</b> hello") && server.PlayerOf("Ann").partyInviteFrom == "Cid", "Cid's whisper and invitation");
+        // The blocked one sees his own whisper go out, as if it had arrived.
+        Await(() => Lines(ben).Contains("<b>Ann(TO):</b> let me in"), "Ben's own line");
+        Assert.DoesNotContain(Lines(ann), l => l.Contains("Ben(FROM)", StringComparison.Ordinal));
+        Assert.Equal("", server.PlayerOf("Ann").tradeRequestFrom);
+
+        ann.Player.CmdBlock("Ann");
+        ann.Player.CmdUnblock("Cid");
+        Say(ann, "/unblock Ben");
+        Await(() => ann.Player.friendList.Count == 0 && ben.Player.friendList is [{ online: true }], "the unblock");
+        Assert.Equal(new[] { FriendsSystem.BlockSelfMessage, FriendsSystem.NotBlockedMessage("Cid"), FriendsSystem.UnblockedMessage("Ben") }.Select(Info), Lines(ann)[^3..]);
+        Say(ben, "/w Ann now?");
+        Await(() => Lines(ann).Contains("<b>Ben(FROM):</b> now?"), "Ben's whisper after the unblock");
+        server.Logs.AssertNoUnexpectedErrors();
+    }
+
+    private (SessionServer, IDisposable) StartServer()
+    {
+        var started = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero), clock, folder).Start();
+        return (started, GameTime.Use(() => started.Scene.Time));
+    }
+
+    // Stops the server (which saves everybody) and starts a new one on the same file.
+    private void Restart()
+    {
+        server.Dispose();
+        time.Dispose();
+        clock = new ManualClock();
+        (server, time) = StartServer();
+    }
+
+    // The server's time moves a frame's worth with every step, so its deltas fall due.
+    private void Await(Func<bool> done, string what) => server.Pump(() =>
+    {
+        clock.Advance(0.02);
+        return done();
+    }, what);
+
+    private static NetworkIdentity PlayerSeenBy(HeadlessClient client, string name) =>
+        client.Scene.FindComponents<Player>().Single(p => p.name == name).Identity;
+
+    private static void Say(HeadlessClient client, string text)
+    {
+        var window = UIChat.Of(client.Scene);
+        window.messageInput = text;
+        window.Send();
+    }
+
+    private static string Info(string message) => "<b>(Info):</b> " + message;
+
+    // The lines after the four help lines.
+    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
+}
