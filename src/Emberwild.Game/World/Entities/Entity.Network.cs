@@ -35,6 +35,10 @@ public abstract partial class Entity
     private NetworkReference _target;
     private NetworkTime? networkTime;
 
+    // The entity component of the target's object, found once per target object rather than on every read.
+    private NetworkIdentity? targetIdentity;
+    private Entity? targetEntity;
+
     /// <summary>The network time every timer of the entity compares against.</summary>
     /// <summary>The network time of the entity's world (seconds), which every game timer of it compares against.</summary>
     public double NetworkNow => (networkTime ??= NetworkTime.Of(Scene)).Time;
@@ -42,7 +46,16 @@ public abstract partial class Entity
     /// <summary>The current target; none when its object is gone or not known here.</summary>
     public Entity? target
     {
-        get => Known(_target.Resolve(Identity)?.GameObject.GetComponent<Entity>());
+        get
+        {
+            var identity = _target.Resolve(Identity);
+            if (!ReferenceEquals(identity, targetIdentity))
+            {
+                targetIdentity = identity;
+                targetEntity = identity?.GameObject.GetComponent<Entity>();
+            }
+            return Known(targetEntity);
+        }
         set => SetSyncVar(ref _target, NetworkReference.To(value?.Identity), TargetBit);
     }
 
@@ -204,7 +217,7 @@ public abstract partial class Entity
         ulong mask = initialState ? ulong.MaxValue : ReadDirtyMask(reader);
         if ((mask & StateBit) != 0)
         {
-            _state = reader.ReadString() ?? EntityState.Idle;
+            _state = EntityState.FromWire(reader.ReadString());
         }
         if ((mask & LastCombatTimeBit) != 0)
         {
