@@ -14,7 +14,7 @@ namespace Emberwild.Benchmarks.Persistence;
 /// against one transaction per character as the baseline: the snapshot the game thread takes,
 /// the write (every list rewritten, and a periodic save in which each character moved, was hit
 /// and changed one slot and one cooldown), and the frames of a running server while its writer
-/// stores such a save; and loading one such character.
+/// stores such a save; and loading one such character. All of it on SQLite, then on PostgreSQL.
 /// </summary>
 public sealed class CharacterSaveBenchmark : IBenchmark
 {
@@ -44,10 +44,25 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         using var time = GameTime.Use(() => scene.Time);
         try
         {
-            using var db = new GameDatabase(new DatabaseSettings(folder), new SystemWallClock());
+            Console.WriteLine($"rows per save of all: {Characters * (1 + 40 + 12 + 10 + 5 + 10):N0}");
+            foreach (var (label, settings) in BenchDatabases.Each(folder))
+            {
+                Console.WriteLine($"--- {label}");
+                RunOn(settings, scene);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void RunOn(DatabaseSettings settings, Scene scene)
+    {
+        using (var db = new GameDatabase(settings, new SystemWallClock()))
+        {
             db.Connect();
             var players = Enumerable.Range(0, Characters).Select(i => FullCharacter(scene, "Player" + i)).ToList();
-            Console.WriteLine($"rows per save of all: {Characters * (1 + 40 + 12 + 10 + 5 + 10):N0}");
             var each = Measure.Time(() => players.ForEach(p => db.CharacterSave(p, online: true, useTransaction: true)), samples: 3, warmup: 1);
             Measure.Report($"{Characters:N0} saves, a transaction each (baseline)", each);
             Measure.Report($"CharacterSaveMany of {Characters:N0} players", Measure.Time(() => db.CharacterSaveMany(players, online: true), samples: 11, warmup: 2), each);
@@ -56,11 +71,8 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             Measure.Report("write, every list rewritten", Measure.Time(() => db.CharacterSaveMany(snapshots), samples: 11, warmup: 2), each);
             Measure.Report("write, periodic save (changes only)", PeriodicWrites(db, players), each);
             Measure.Report("CharacterLoad of one", Measure.Time(() => GameDatabase.Discard(db.CharacterLoad(scene, "Player500", [Warrior], isPreview: false)!.GameObject), samples: 201, warmup: 20));
-            ServerSave(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+            players.ForEach(p => GameDatabase.Discard(p.GameObject));
+            ServerSave(settings);
         }
     }
 
@@ -106,12 +118,12 @@ public sealed class CharacterSaveBenchmark : IBenchmark
 
     // A started server with the 1,000 characters online: the time its periodic save takes on the
     // game thread, then frames while the writer stores it, until the outcome is back.
-    private static void ServerSave(string folder)
+    private static void ServerSave(DatabaseSettings settings)
     {
         using var scene = new Scene(new ManualClock());
         using var time = GameTime.Use(() => scene.Time);
         var session = scene.CreateObject("NetworkManager");
-        session.AddComponent<Database>().dataDirectory = Path.Combine(folder, "server");
+        BenchDatabases.Apply(session.AddComponent<Database>(), settings with { DataDirectory = Path.Combine(settings.DataDirectory, "server") });
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.Port = 0;
         manager.StartServer();

@@ -12,7 +12,8 @@ namespace Emberwild.Benchmarks.Session;
 /// 200 headless clients do the pre-login check and the game login at once against one server
 /// with the stored-password cost of production. Reported: logins per second, and the longest
 /// game-thread frame during the burst against the same server idle, in the same run. The
-/// password work runs on the request workers, so the goal is that no frame exceeds 50 ms.
+/// password work runs on the request workers, so the goal is that no frame exceeds 50 ms. The
+/// burst runs on SQLite, then on PostgreSQL.
 /// </summary>
 public sealed class LoginBurstBenchmark : IBenchmark
 {
@@ -28,32 +29,11 @@ public sealed class LoginBurstBenchmark : IBenchmark
         string folder = Path.Combine(Path.GetTempPath(), "emberwild-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var scene = new Scene(new SystemClock(), seed: 1);
-            var manager = StartServer(scene, folder);
-            Register(manager.Queries.Settings, manager);
-            Console.WriteLine($"{manager.settings.requestWorkers} request workers, {PasswordHasher.DefaultIterations:N0} PBKDF2 rounds per stored-password check");
-
-            var idle = new FrameRecorder();
-            RunServer(scene, idle, () => idle.Frames >= 180);
-            var burst = new FrameRecorder();
-            var clients = Enumerable.Range(0, Clients).Select(i => new BurstClient(manager, i)).ToList();
-            var started = Stopwatch.GetTimestamp();
-            var clientThread = new Thread(() => DriveClients(clients)) { IsBackground = true };
-            clientThread.Start();
-            RunServer(scene, burst, () => clients.All(c => c.Done));
-            double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-            clientThread.Join();
-
-            int inLobby = clients.Count(c => c.InLobby);
-            Console.WriteLine($"{inLobby} of {Clients} clients in the lobby in {seconds:F1} s: {inLobby / seconds:F1} logins/s (each: 2 stored-password checks)");
-            Console.WriteLine($"longest frame, idle server:   {idle.LongestMillis,8:F2} ms over {idle.Frames} frames");
-            Console.WriteLine($"longest frame, during burst:  {burst.LongestMillis,8:F2} ms over {burst.Frames} frames ({burst.LongestMillis / Math.Max(idle.LongestMillis, 0.001):F1}x idle)");
-            Console.WriteLine(burst.LongestMillis <= 50 ? "target met: no frame above 50 ms" : "TARGET MISSED: a frame took more than 50 ms");
-            foreach (var client in clients)
+            foreach (var (label, settings) in Persistence.BenchDatabases.Each(folder))
             {
-                client.Dispose();
+                Console.WriteLine($"--- {label}");
+                Burst(settings);
             }
-            manager.StopServer();
         }
         finally
         {
@@ -61,10 +41,40 @@ public sealed class LoginBurstBenchmark : IBenchmark
         }
     }
 
-    private static NetworkManagerMMO StartServer(Scene scene, string folder)
+    private static void Burst(DatabaseSettings settings)
+    {
+        using var scene = new Scene(new SystemClock(), seed: 1);
+        var manager = StartServer(scene, settings);
+        Register(manager.Queries.Settings, manager);
+        Console.WriteLine($"{manager.settings.requestWorkers} request workers, {PasswordHasher.DefaultIterations:N0} PBKDF2 rounds per stored-password check");
+
+        var idle = new FrameRecorder();
+        RunServer(scene, idle, () => idle.Frames >= 180);
+        var burst = new FrameRecorder();
+        var clients = Enumerable.Range(0, Clients).Select(i => new BurstClient(manager, i)).ToList();
+        var started = Stopwatch.GetTimestamp();
+        var clientThread = new Thread(() => DriveClients(clients)) { IsBackground = true };
+        clientThread.Start();
+        RunServer(scene, burst, () => clients.All(c => c.Done));
+        double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        clientThread.Join();
+
+        int inLobby = clients.Count(c => c.InLobby);
+        Console.WriteLine($"{inLobby} of {Clients} clients in the lobby in {seconds:F1} s: {inLobby / seconds:F1} logins/s (each: 2 stored-password checks)");
+        Console.WriteLine($"longest frame, idle server:   {idle.LongestMillis,8:F2} ms over {idle.Frames} frames");
+        Console.WriteLine($"longest frame, during burst:  {burst.LongestMillis,8:F2} ms over {burst.Frames} frames ({burst.LongestMillis / Math.Max(idle.LongestMillis, 0.001):F1}x idle)");
+        Console.WriteLine(burst.LongestMillis <= 50 ? "target met: no frame above 50 ms" : "TARGET MISSED: a frame took more than 50 ms");
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+        manager.StopServer();
+    }
+
+    private static NetworkManagerMMO StartServer(Scene scene, DatabaseSettings settings)
     {
         var session = scene.CreateObject("NetworkManager");
-        session.AddComponent<Database>().dataDirectory = folder;
+        Persistence.BenchDatabases.Apply(session.AddComponent<Database>(), settings);
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.Port = 0;
         manager.TransportFactory = () => BenchTls.Server(true);

@@ -32,8 +32,11 @@ public sealed class DedicatedServer
         var session = scene.CreateObject("NetworkManager");
         var database = session.AddComponent<Database>();
         database.dataDirectory = settings.Paths.DataDirectory;
+        (database.provider, database.connectionString, database.password) =
+            (settings.Database.Provider, settings.Database.ConnectionString, settings.Database.Password);
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.settings = settings.Session;
+        manager.realm = settings.Realm;
         manager.Port = settings.Port;
         // Every remote connection speaks TLS; the certificate is read (or made) when a server starts.
         manager.ServerTransportFactory = () => new TcpTransport { ServerCertificate = settings.Tls.LoadCertificate(settings.Paths.DataDirectory, Environment.GetEnvironmentVariable) };

@@ -2,6 +2,7 @@ using System.Globalization;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Network;
+using Emberwild.Game.Persistence;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -38,6 +39,8 @@ public sealed class ProgramSettings
         ["Logging"] = null,
         ["Session"] = typeof(SessionSettings),
         ["Accounts"] = typeof(AccountSettings),
+        ["Database"] = typeof(DatabaseServerSettings),
+        ["Realm"] = typeof(RealmSettings),
     };
 
     public int Port { get; init; } = DefaultPort;
@@ -73,6 +76,12 @@ public sealed class ProgramSettings
     /// <summary>The account service's settings (section "Accounts"); the SMTP password comes only from the environment or its secrets file.</summary>
     public AccountSettings Accounts { get; init; } = new();
 
+    /// <summary>Where the game's tables live and this server's realm (sections "Database" and "Realm"), with the password read from the environment or its file.</summary>
+    public DatabaseSettings Database { get; init; } = new(AppPaths.ForCurrentUser().DataDirectory);
+
+    /// <summary>This server's realm and how long its account leases last (section "Realm").</summary>
+    public RealmSettings Realm { get; init; } = new();
+
     /// <summary>Keys that nothing reads, each with the nearest key that would be read; logged once at start.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
@@ -101,12 +110,16 @@ public sealed class ProgramSettings
             throw SettingsCheck.Invalid(config, "Port", config["Port"]!, "a port number from 1 to 65535 (0 picks a free one)");
         }
         string? dataDir = config["DataDir"];
+        var paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir));
+        var realm = LoadRealm(config);
         return new ProgramSettings
         {
             Port = port,
             ServerAddress = config["ServerAddress"] ?? "127.0.0.1",
             UiScale = config.GetValue("UiScale", 0),
-            Paths = string.IsNullOrEmpty(dataDir) ? AppPaths.ForCurrentUser() : AppPaths.Under(Path.GetFullPath(dataDir)),
+            Paths = paths,
+            Database = LoadDatabase(config, paths.DataDirectory, realm.Name),
+            Realm = realm,
             DataDirectoryChosen = !string.IsNullOrEmpty(dataDir),
             Configuration = config,
             Session = config.GetSection("Session").Get<SessionSettings>() ?? new SessionSettings(),
@@ -176,6 +189,32 @@ public sealed class ProgramSettings
             throw new SettingsException($"The mail password file {accounts.Mail.PasswordFile} (Accounts:Mail:PasswordFile) cannot be read: {e.Message}");
         }
         return accounts;
+    }
+
+    private static DatabaseSettings LoadDatabase(IConfigurationRoot config, string dataDirectory, string realm)
+    {
+        var section = config.GetSection("Database").Get<DatabaseServerSettings>() ?? new DatabaseServerSettings();
+        return new DatabaseSettings(dataDirectory)
+        {
+            Provider = section.ParsedProvider(),
+            ConnectionString = section.ConnectionString,
+            Password = section.LoadPassword(Environment.GetEnvironmentVariable),
+            Realm = realm,
+        };
+    }
+
+    private static RealmSettings LoadRealm(IConfigurationRoot config)
+    {
+        var realm = config.GetSection("Realm").Get<RealmSettings>() ?? new RealmSettings();
+        if (!RealmNames.IsValid(realm.Name))
+        {
+            throw SettingsCheck.Invalid(config, "Realm:Name", realm.Name, "a letter, then up to 31 letters, digits, spaces, hyphens or underscores");
+        }
+        if (realm.LeaseSeconds is not > 0)
+        {
+            throw SettingsCheck.Invalid(config, "Realm:LeaseSeconds", config["Realm:LeaseSeconds"]!, "a number of seconds above 0");
+        }
+        return realm;
     }
 
     // Logging:LogLevel holds a level per category, so its keys are free but its values are not.

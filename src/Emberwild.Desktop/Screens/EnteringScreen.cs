@@ -8,11 +8,12 @@ namespace Emberwild.Desktop.Screens;
 public sealed class EnteringScreen : IScreen
 {
     private readonly GraphicsDevice device;
-    private readonly Fonts fonts;
+    // The font at this frame's UI scale: the text grows with the interface.
+    private readonly Func<Fonts> fonts;
     private readonly Canvas canvas;
     private double elapsed;
 
-    public EnteringScreen(GraphicsDevice device, Fonts fonts, Canvas canvas)
+    public EnteringScreen(GraphicsDevice device, Func<Fonts> fonts, Canvas canvas)
     {
         this.device = device;
         this.fonts = fonts;
@@ -26,7 +27,7 @@ public sealed class EnteringScreen : IScreen
         var screen = device.Viewport.Bounds;
         device.Clear(new Color(18, 22, 30));
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
-        Canvas.TextCentered(batch, fonts.Title, "Emberwild", screen.Center.X, screen.Height * 0.3f, new Color(255, 196, 92));
+        Canvas.TextCentered(batch, fonts().Title, "Emberwild", screen.Center.X, screen.Height * 0.3f, new Color(255, 196, 92));
         var bar = LoadingScreen.BarArea(screen);
         canvas.Fill(batch, bar, new Color(40, 44, 56));
         // The world's size is not known ahead, so a block runs along the bar.
@@ -34,7 +35,7 @@ public sealed class EnteringScreen : IScreen
         int x = (int)((elapsed * 0.5 % 1) * (bar.Width - block));
         canvas.Fill(batch, new Rectangle(bar.X + x, bar.Y, block, bar.Height), new Color(220, 120, 40));
         canvas.Frame(batch, bar, new Color(230, 220, 200), 2);
-        Canvas.TextCentered(batch, fonts.Normal, "Entering the world...", screen.Center.X, bar.Bottom + 12, new Color(200, 200, 210));
+        Canvas.TextCentered(batch, fonts().Normal, "Entering the world...", screen.Center.X, bar.Bottom + (12 * fonts().Scale), new Color(200, 200, 210));
         batch.End();
     }
 }

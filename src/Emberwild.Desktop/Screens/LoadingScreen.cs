@@ -11,13 +11,14 @@ namespace Emberwild.Desktop.Screens;
 public sealed class LoadingScreen : IScreen
 {
     private readonly GraphicsDevice device;
-    private readonly Fonts fonts;
+    // The font at this frame's UI scale: the text grows with the interface.
+    private readonly Func<Fonts> fonts;
     private readonly Canvas canvas;
     private readonly List<(string Label, Action Load)> steps;
     private readonly Action finished;
     private int done;
 
-    public LoadingScreen(GraphicsDevice device, Fonts fonts, Canvas canvas, IEnumerable<(string Label, Action Load)> steps, Action finished)
+    public LoadingScreen(GraphicsDevice device, Func<Fonts> fonts, Canvas canvas, IEnumerable<(string Label, Action Load)> steps, Action finished)
     {
         this.device = device;
         this.fonts = fonts;
@@ -49,12 +50,12 @@ public sealed class LoadingScreen : IScreen
         var screen = device.Viewport.Bounds;
         device.Clear(new Color(18, 22, 30));
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
-        Canvas.TextCentered(batch, fonts.Title, "Emberwild", screen.Center.X, screen.Height * 0.3f, new Color(255, 196, 92));
+        Canvas.TextCentered(batch, fonts().Title, "Emberwild", screen.Center.X, screen.Height * 0.3f, new Color(255, 196, 92));
         var bar = BarArea(screen);
         canvas.Fill(batch, bar, new Color(40, 44, 56));
         canvas.Fill(batch, new Rectangle(bar.X, bar.Y, (int)(bar.Width * Progress), bar.Height), new Color(220, 120, 40));
         canvas.Frame(batch, bar, new Color(230, 220, 200), 2);
-        Canvas.TextCentered(batch, fonts.Normal, CurrentLabel + "...", screen.Center.X, bar.Bottom + 12, new Color(200, 200, 210));
+        Canvas.TextCentered(batch, fonts().Normal, CurrentLabel + "...", screen.Center.X, bar.Bottom + (12 * fonts().Scale), new Color(200, 200, 210));
         batch.End();
     }
 

@@ -12,11 +12,11 @@ public static class OperatorDatabase
     {
         try
         {
-            using var database = new GameDatabase(new DatabaseSettings(settings.Paths.DataDirectory), new SystemWallClock());
+            using var database = new GameDatabase(settings.Database, new SystemWallClock());
             database.Connect();
             return work(database);
         }
-        catch (Exception e) when (e is DatabaseOpenException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is DatabaseOpenException or System.Data.Common.DbException)
         {
             error.WriteLine($"The database could not be used: {e.Message}");
             return 1;

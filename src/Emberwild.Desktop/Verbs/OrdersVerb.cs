@@ -31,7 +31,7 @@ public static class OrdersVerb
         }
         try
         {
-            using var database = new GameDatabase(new DatabaseSettings(settings.Paths.DataDirectory), new SystemWallClock());
+            using var database = new GameDatabase(settings.Database, new SystemWallClock());
             database.Connect();
             if (database.AddCharacterOrder(character, coins) is not { } stored)
             {
@@ -41,7 +41,7 @@ public static class OrdersVerb
             output.WriteLine($"Queued {coins} coins for {stored}; they are credited while {stored} is online");
             return 0;
         }
-        catch (Exception e) when (e is DatabaseOpenException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is DatabaseOpenException or System.Data.Common.DbException)
         {
             error.WriteLine($"The order could not be queued: {e.Message}");
             return 1;

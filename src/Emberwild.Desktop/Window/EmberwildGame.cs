@@ -102,7 +102,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         // Every entity gets its voice before it starts, so its casts can find it.
         entitySoundsHook = SceneHooks.Of(scene).Entity.Awake.Add("Sounds", entity => entity.GameObject.AddComponent(new EntitySounds { bank = sounds }));
         var steps = Assets.LoadSteps().Append(("Loading the sounds", () => sounds.LoadAll(content)));
-        Screen = new LoadingScreen(GraphicsDevice, Assets.Fonts, canvas, steps, BuildScreens);
+        Screen = new LoadingScreen(GraphicsDevice, () => Assets.FontsAt(UiScale), canvas, steps, BuildScreens);
     }
 
     /// <summary>Seconds the last frame's scene step took (on a host this includes the server's simulation).</summary>
@@ -255,7 +255,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Login = new LoginScreen(desktop!, backdrop, canvas!, Session, Popup, settings, links, Exit);
         characterLobby = scene.CreateObject("Lobby", backdrop.Center).AddComponent(new CharacterLobby { manager = Session.Manager, classNames = Session.ClassNames });
         Lobby = new LobbyScreen(desktop!, GraphicsDevice, backdrop, Assets!, canvas!, characterLobby, Session.Manager, Popup, Exit);
-        entering = new EnteringScreen(GraphicsDevice, Assets!.Fonts, canvas!);
+        entering = new EnteringScreen(GraphicsDevice, () => Assets!.FontsAt(UiScale), canvas!);
         Screen = Login;
     }
 }

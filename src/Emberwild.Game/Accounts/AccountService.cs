@@ -50,7 +50,6 @@ public sealed class AccountService : Component
         }
         manager = GameObject.GetComponent<NetworkManagerMMO>()!;
         temporaryPasswords = new TemporaryPasswords(GameObject.GetComponent<Database>()?.wallClock ?? new SystemWallClock());
-        TemporaryPasswords.CreateTable(manager.Queries);
         if (MailEnabled)
         {
             mail ??= new MailSender(settings.Mail, Log);

@@ -5,6 +5,7 @@ namespace Emberwild.Game.Accounts;
 
 /// <summary>
 /// The temporary passwords of account recovery, one per account, kept in their own table
+/// (account_recovery, shared by all realms like the accounts)
 /// only as the server's hash of the client hash (the stored form of account passwords). One
 /// is valid for 30 minutes and only once; until it is used the account's own password keeps
 /// working, so a recovery request can never lock anybody out.
@@ -20,17 +21,9 @@ public sealed class TemporaryPasswords
         this.clock = clock;
     }
 
-    /// <summary>Creates the table when missing; runs at every server start.</summary>
-    public static void CreateTable(GameDatabase db) =>
-        db.ExecuteNonQuery("CREATE TABLE IF NOT EXISTS account_recovery(account TEXT NOT NULL PRIMARY KEY, password TEXT NOT NULL, expires TEXT NOT NULL)");
-
     /// <summary>Stores a new temporary password (as the client hash the login will send), replacing an older one.</summary>
     public void Issue(GameDatabase db, string account, string clientHash) =>
-        db.ExecuteNonQuery(
-            "INSERT OR REPLACE INTO account_recovery (account, password, expires) VALUES (@account, @password, @expires)",
-            ("@account", account),
-            ("@password", Hasher(db).Hash(clientHash)),
-            ("@expires", DateTimeText.ToText(clock.UtcNow + Lifetime)));
+        db.SaveRecoveryPassword(account, Hasher(db).Hash(clientHash), DateTimeText.ToText(clock.UtcNow + Lifetime));
 
     /// <summary>
     /// When <paramref name="clientHash"/> is the account's valid temporary password, it becomes

@@ -41,9 +41,15 @@ public sealed partial class NetworkManagerMMO
     {
         try
         {
-            database = GameObject.GetComponent<Database>() ?? Database.singleton ?? throw new InvalidOperationException("The server needs a Database component.");
+            database = GameObject.GetComponent<Database>() ?? throw new InvalidOperationException("The server needs a Database component.");
+            database.realm = realm.Name;
             database.Connect();
+            if (!Queries.TryClaimRealm())
+            {
+                throw new InvalidOperationException($"realm {realm.Name} is already run by another server on this database: give this server another Realm:Name");
+            }
             ClearStaleOnlineFlags();
+            StartLeases();
             Server!.FloodLimits = settings.Flood;
             Requests ??= new RequestQueue(Scene, OpenWorkerDatabase, settings.requestWorkers);
             Saves ??= new CharacterSaves(Scene, OpenWorkerDatabase);
@@ -82,6 +88,7 @@ public sealed partial class NetworkManagerMMO
         {
             SaveOnlinePlayers(online: false);
             Saves?.Flush();
+            StopLeases();
         }
         finally
         {
@@ -126,7 +133,7 @@ public sealed partial class NetworkManagerMMO
         }
         string account = message.account!;
         string passwordHash = message.password ?? "";
-        Requests!.Submit(connection, account, db => PasswordAndVerificationPass(db, account, passwordHash), passed => FinishServerLogin(connection, message, account, passed), LoginNotBefore(connection));
+        Requests!.Submit(connection, account, db => CheckLogin(db, account, passwordHash), refusal => FinishServerLogin(connection, message, account, refusal), LoginNotBefore(connection));
     }
 
     /// <summary>The character list of an account, one preview per listed character.</summary>
@@ -242,25 +249,42 @@ public sealed partial class NetworkManagerMMO
         }
     }
 
-    // The stored hash must match, no ban may be in force, and a pending e-mail code must have been confirmed.
-    private static bool PasswordAndVerificationPass(GameDatabase db, string account, string passwordHash) =>
-        db.TryLogin(account, passwordHash) && db.LoadEmailAndVerification(account) is { Verification: 0 };
+    // The stored hash must match, no ban may be in force, a pending e-mail code must have been
+    // confirmed, and no other realm may have the account in its world. Null when all pass.
+    private LoginRefusal? CheckLogin(GameDatabase db, string account, string passwordHash)
+    {
+        if (!db.TryLogin(account, passwordHash) || db.LoadEmailAndVerification(account) is not { Verification: 0 })
+        {
+            return new LoginRefusal("invalid account", CountsAsFailure: true);
+        }
+        return db.TryTakeLease(account, realm.Name, LeaseTime) is { } holder
+            ? new LoginRefusal(InWorldOnRealm(holder), CountsAsFailure: false)
+            : null;
+    }
 
-    private void FinishServerLogin(NetworkConnection connection, LoginMsg message, string account, bool passed)
+    private void FinishServerLogin(NetworkConnection connection, LoginMsg message, string account, LoginRefusal? refusal)
     {
         if (!connection.IsConnected)
         {
+            if (refusal is null)
+            {
+                ReleaseLeaseUnlessLoggedIn(account, connection);
+            }
             return;
         }
-        if (!passed)
+        if (refusal is not null)
         {
-            LoginFailed(connection);
-            ServerSendError(connection, "invalid account", true);
+            if (refusal.CountsAsFailure)
+            {
+                LoginFailed(connection);
+            }
+            ServerSendError(connection, refusal.Text, true);
             return;
         }
         // Checked only now: another connection of the account may have logged in while the password was being checked.
         if (AccountLoggedIn(account))
         {
+            // The lease stays with that connection.
             ServerSendError(connection, "already logged in", true);
             return;
         }
@@ -360,8 +384,13 @@ public sealed partial class NetworkManagerMMO
             player.LeavePartyOnExit();
         }
         Hooks.Session.OnServerDisconnect.Run(this, connection);
+        string? account = lobbyAccounts.GetValueOrDefault(connection) ?? connection.Identity?.GameObject.GetComponent<Player>()?.account;
         lobbyAccounts.Remove(connection);
         base.OnServerDisconnect(connection);
+        if (account is not null)
+        {
+            ReleaseLeaseUnlessLoggedIn(account, connection);
+        }
     }
 
     // The player leaves at once; its snapshot is written after it. A failed write is logged by

@@ -19,6 +19,9 @@ public sealed partial class NetworkManagerMMO : NetworkManager
 {
     public SessionSettings settings = new();
 
+    /// <summary>This server's realm and its account leases.</summary>
+    public RealmSettings realm = new();
+
     /// <summary>This program's version text: a login from any other version is refused.</summary>
     public string applicationVersion = typeof(NetworkManagerMMO).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
 

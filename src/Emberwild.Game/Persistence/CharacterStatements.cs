@@ -1,39 +1,42 @@
+using System.Data.Common;
 using System.Text.RegularExpressions;
-using Microsoft.Data.Sqlite;
+using Emberwild.Game.Persistence.Dialects;
 
 namespace Emberwild.Game.Persistence;
 
 /// <summary>
 /// The statements of a character save, compiled once per connection with typed parameters that
 /// are bound by position: a save of a thousand players runs them tens of thousands of times, and
-/// looking parameters up by name or compiling again would cost more than SQLite's own work.
+/// looking parameters up by name or compiling again would cost more than the database's own work.
 /// </summary>
 internal sealed partial class CharacterStatements : IDisposable
 {
-    private readonly SqliteCommand character;
+    private readonly DbCommand character;
     private readonly ListStatements<StoredSlot> inventory;
     private readonly ListStatements<StoredSlot> equipment;
     private readonly ListStatements<StoredSlot> bank;
-    private readonly SqliteCommand bankGold;
+    private readonly DbCommand bankGold;
     private readonly ListStatements<StoredSkill> skills;
     private readonly ListStatements<StoredBuff> buffs;
     private readonly ListStatements<StoredQuest> quests;
+    private readonly StatementBatch batch;
 
-    public CharacterStatements(SqliteConnection connection)
+    public CharacterStatements(DbConnection connection, SqlDialect dialect)
     {
-        character = Compile(connection, "INSERT OR REPLACE INTO characters VALUES (@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0)");
-        inventory = new(connection, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+        batch = new StatementBatch(connection);
+        character = Compile(connection, dialect, dialect.Replace(GameSchema.Characters, "@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0"));
+        inventory = new(connection, dialect, batch, "character_inventory", "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
-        bank = new(connection, "character_bank", "slot", "INSERT INTO character_bank VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
+        bank = new(connection, dialect, batch, "character_bank", "slot", "INSERT INTO character_bank VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount, row.SummonedHealth, row.SummonedLevel, row.SummonedExperience]);
-        bankGold = Compile(connection, "INSERT OR REPLACE INTO character_bank_gold VALUES (@character, @gold)");
-        equipment = new(connection, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
+        bankGold = Compile(connection, dialect, dialect.Replace(GameSchema.CharacterBankGold, "@character, @gold"));
+        equipment = new(connection, dialect, batch, "character_equipment", "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
             row => row.Slot, row => [row.Slot, row.Name, row.Amount]);
-        skills = new(connection, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
+        skills = new(connection, dialect, batch, "character_skills", "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
             row => row.Name, row => [row.Name, row.Level, row.CastTimeRemaining, row.CooldownRemaining]);
-        buffs = new(connection, "character_buffs", "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
+        buffs = new(connection, dialect, batch, "character_buffs", "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
             row => row.Name, row => [row.Name, row.Level, row.TimeRemaining]);
-        quests = new(connection, "character_quests", "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
+        quests = new(connection, dialect, batch, "character_quests", "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
             row => row.Name, row => [row.Name, row.Progress, row.Completed ? 1 : 0]);
     }
 
@@ -42,9 +45,9 @@ internal sealed partial class CharacterStatements : IDisposable
     /// known to hold for this character) only the rows that differ from it are written or
     /// deleted; without, every list is rewritten whole.
     /// </summary>
-    public void Write(CharacterSnapshot s, CharacterSnapshot? stored, string lastSaved, SqliteTransaction? transaction)
+    public void Write(CharacterSnapshot s, CharacterSnapshot? stored, DateTime lastSaved, DbTransaction? transaction)
     {
-        Run(character, transaction, [s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved]);
+        Run(batch, character, transaction, [s.Name, s.Account, s.ClassName, s.X, s.Y, s.Level, s.Health, s.Mana, s.Strength, s.Intelligence, s.Precision, s.Experience, s.SkillExperience, s.Gold, s.Coins, s.Online ? 1 : 0, lastSaved]);
         inventory.Write(s.Name, s.Inventory, stored?.Inventory, transaction);
         equipment.Write(s.Name, s.Equipment, stored?.Equipment, transaction);
         skills.Write(s.Name, s.Skills, stored?.Skills, transaction);
@@ -53,8 +56,9 @@ internal sealed partial class CharacterStatements : IDisposable
         bank.Write(s.Name, s.Bank, stored?.Bank, transaction);
         if (stored?.BankGold != s.BankGold)
         {
-            Run(bankGold, transaction, [s.Name, s.BankGold]);
+            Run(batch, bankGold, transaction, [s.Name, s.BankGold]);
         }
+        batch.Flush(transaction);
     }
 
     public void Dispose()
@@ -67,31 +71,34 @@ internal sealed partial class CharacterStatements : IDisposable
         quests.Dispose();
         bank.Dispose();
         bankGold.Dispose();
+        batch.Dispose();
     }
 
     // Parameters are taken from the statement text in their order, so the values bind by position.
-    private static SqliteCommand Compile(SqliteConnection connection, string sql)
+    private static DbCommand Compile(DbConnection connection, SqlDialect dialect, string sql)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
-        foreach (Match name in ParameterName().Matches(sql))
+        foreach (Match name in ParameterName().Matches(sql).DistinctBy(m => m.Value))
         {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name.Value });
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name.Value;
+            command.Parameters.Add(parameter);
         }
-        command.Prepare();
+        dialect.Prepare(command);
         return command;
     }
 
     [GeneratedRegex(@"@\w+")]
     private static partial Regex ParameterName();
 
-    private static void Run(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
+    private static void Run(StatementBatch batch, DbCommand command, DbTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
     {
         Bind(command, transaction, values, offset);
-        command.ExecuteNonQuery();
+        batch.Execute(command);
     }
 
-    private static void Bind(SqliteCommand command, SqliteTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
+    private static void Bind(DbCommand command, DbTransaction? transaction, ReadOnlySpan<object> values, int offset = 0)
     {
         command.Transaction = transaction;
         for (int i = 0; i < values.Length; i++)
@@ -109,24 +116,26 @@ internal sealed partial class CharacterStatements : IDisposable
     /// </summary>
     private sealed class ListStatements<T> : IDisposable where T : IEquatable<T>
     {
-        private readonly SqliteCommand deleteAll;
-        private readonly SqliteCommand insert;
-        private readonly SqliteCommand update;
-        private readonly SqliteCommand deleteOne;
+        private readonly DbCommand deleteAll;
+        private readonly DbCommand insert;
+        private readonly DbCommand update;
+        private readonly DbCommand deleteOne;
         private readonly Func<T, object> key;
         private readonly Func<T, object[]> values;
+        private readonly StatementBatch batch;
 
-        public ListStatements(SqliteConnection connection, string table, string keyColumn, string insertSql, Func<T, object> key, Func<T, object[]> values)
+        public ListStatements(DbConnection connection, SqlDialect dialect, StatementBatch batch, string table, string keyColumn, string insertSql, Func<T, object> key, Func<T, object[]> values)
         {
-            deleteAll = Compile(connection, $"DELETE FROM {table} WHERE character=@character");
-            insert = Compile(connection, insertSql);
-            update = Compile(connection, UpdateStatement(table, keyColumn, insertSql));
-            deleteOne = Compile(connection, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
+            deleteAll = Compile(connection, dialect, $"DELETE FROM {table} WHERE character=@character");
+            insert = Compile(connection, dialect, insertSql);
+            update = Compile(connection, dialect, UpdateStatement(table, keyColumn, insertSql));
+            deleteOne = Compile(connection, dialect, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
             this.key = key;
             this.values = values;
+            this.batch = batch;
         }
 
-        public void Write(string character, T[] rows, T[]? stored, SqliteTransaction? transaction)
+        public void Write(string character, T[] rows, T[]? stored, DbTransaction? transaction)
         {
             if (stored is not null && rows.AsSpan().SequenceEqual(stored))
             {
@@ -149,9 +158,9 @@ internal sealed partial class CharacterStatements : IDisposable
             deleteOne.Dispose();
         }
 
-        private void Rewrite(string character, T[] rows, SqliteTransaction? transaction)
+        private void Rewrite(string character, T[] rows, DbTransaction? transaction)
         {
-            Run(deleteAll, transaction, [character]);
+            Run(batch, deleteAll, transaction, [character]);
             foreach (var row in rows)
             {
                 RunRow(insert, character, row, transaction);
@@ -166,7 +175,7 @@ internal sealed partial class CharacterStatements : IDisposable
         }
 
         // New rows are inserted, rows that differ updated, stored rows whose key is gone deleted.
-        private void Change(string character, T[] rows, T[] stored, SqliteTransaction? transaction)
+        private void Change(string character, T[] rows, T[] stored, DbTransaction? transaction)
         {
             var gone = new Dictionary<object, T>(stored.Length);
             foreach (var row in stored)
@@ -186,24 +195,24 @@ internal sealed partial class CharacterStatements : IDisposable
             }
             foreach (object removed in gone.Keys)
             {
-                Run(deleteOne, transaction, [character, removed]);
+                Run(batch, deleteOne, transaction, [character, removed]);
             }
         }
 
         // The update's parameters are the row's other columns, then the character and the key.
-        private void Update(string character, T row, SqliteTransaction? transaction)
+        private void Update(string character, T row, DbTransaction? transaction)
         {
             object[] columns = values(row);
             Bind(update, transaction, columns.AsSpan(1));
             update.Parameters[^2].Value = character;
             update.Parameters[^1].Value = columns[0];
-            update.ExecuteNonQuery();
+            batch.Execute(update);
         }
 
-        private void RunRow(SqliteCommand command, string character, T row, SqliteTransaction? transaction)
+        private void RunRow(DbCommand command, string character, T row, DbTransaction? transaction)
         {
             command.Parameters[0].Value = character;
-            Run(command, transaction, values(row), offset: 1);
+            Run(batch, command, transaction, values(row), offset: 1);
         }
 
         private bool KeysUnique(T[] rows)

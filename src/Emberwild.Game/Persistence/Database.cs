@@ -3,9 +3,9 @@ using Emberwild.Engine.Runtime;
 namespace Emberwild.Game.Persistence;
 
 /// <summary>
-/// The scene object that owns the server's database. Its fields are the settings the scene
-/// may override; <see cref="Connect"/> opens the file and <see cref="Queries"/> runs every
-/// query. The connection closes with the component, that is when the program quits.
+/// The session object's database: each server (or host) owns its own, so several worlds can run
+/// in one process. Its fields are the settings the scene may override; <see cref="Connect"/>
+/// opens it and <see cref="Queries"/> runs every query. The connection closes with the component.
 /// </summary>
 public sealed class Database : Component
 {
@@ -15,6 +15,18 @@ public sealed class Database : Component
     /// <summary>The persistent data folder; null means the user's standard data folder.</summary>
     public string? dataDirectory;
 
+    /// <summary>The SQLite file in the data folder, or a PostgreSQL server that realms share.</summary>
+    public DatabaseProvider provider = DatabaseProvider.Sqlite;
+
+    /// <summary>The PostgreSQL server (Host, Port, Database, Username), without the password.</summary>
+    public string connectionString = "";
+
+    /// <summary>The PostgreSQL password, from the environment or a secrets file.</summary>
+    public string? password;
+
+    /// <summary>This server's realm; see <see cref="RealmNames"/>.</summary>
+    public string realm = RealmNames.Default;
+
     /// <summary>PBKDF2 rounds for stored password hashes.</summary>
     public int passwordIterations = PasswordHasher.DefaultIterations;
 
@@ -23,14 +35,11 @@ public sealed class Database : Component
 
     private GameDatabase? queries;
 
-    /// <summary>The instance every caller uses: the first one created; later ones do not replace it.</summary>
-    public static Database? singleton { get; private set; }
-
     /// <summary>The connected database; an error before <see cref="Connect"/> has succeeded.</summary>
     public GameDatabase Queries => queries ?? throw new InvalidOperationException("The database is not connected; call Connect first.");
 
     /// <summary>Opens the database and brings its schema up to date; again, it reopens.</summary>
-    /// <exception cref="DatabaseOpenException">The file cannot be created or opened.</exception>
+    /// <exception cref="DatabaseOpenException">The file cannot be created or opened, or the server not reached.</exception>
     public void Connect()
     {
         queries?.Dispose();
@@ -39,21 +48,19 @@ public sealed class Database : Component
         {
             DatabaseFile = databaseFile,
             PasswordIterations = passwordIterations,
+            Provider = provider,
+            ConnectionString = connectionString,
+            Password = password,
+            Realm = realm,
         };
         var opened = new GameDatabase(settings, wallClock);
         opened.Connect();
         queries = opened;
     }
 
-    protected override void Awake() => singleton ??= this;
-
     protected override void OnDestroy()
     {
         queries?.Dispose();
         queries = null;
-        if (singleton == this)
-        {
-            singleton = null;
-        }
     }
 }

@@ -8,7 +8,8 @@ public sealed partial class GameDatabase
     /// <summary>Now in the server's local time zone, the zone of the ban dates.</summary>
     public DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc), Settings.LocalTimeZone);
 
-    private string UtcNowText => DateTimeText.ToText(clock.UtcNow);
+    // Without a kind: PostgreSQL stores it as it is in a timestamp column, SQLite writes it in the text form of DateTimeText.
+    private DateTime UtcNow => DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Unspecified);
 
     /// <summary>
     /// The game login: true when the account exists, is not banned and <paramref name="passwordHash"/>
@@ -20,7 +21,7 @@ public sealed partial class GameDatabase
         {
             return false;
         }
-        ExecuteNonQuery("UPDATE accounts SET lastlogin=@lastlogin WHERE name=@name", ("@lastlogin", UtcNowText), ("@name", account));
+        ExecuteNonQuery("UPDATE accounts SET lastlogin=@lastlogin WHERE name=@name", ("@lastlogin", UtcNow), ("@name", account));
         return true;
     }
 
@@ -50,7 +51,7 @@ public sealed partial class GameDatabase
     /// </summary>
     public void Registration(string account, string passwordHash, string? email, int verification, string? address)
     {
-        string now = UtcNowText;
+        DateTime now = UtcNow;
         ExecuteNonQuery(
             "INSERT INTO accounts (name, password, created, lastlogin, banned, email, permissions, CreateFromIP, verification) "
             + "VALUES (@name, @password, @created, @lastlogin, 0, @email, @permissions, @CreateFromIP, @verification)",
@@ -106,7 +107,7 @@ public sealed partial class GameDatabase
     {
         DateTime start = LocalNow;
         ExecuteNonQuery(
-            "INSERT OR REPLACE INTO BannedAccounts VALUES (@account, @failedLogin, @StartDate, @EndDate, @BannedBy, @Reason)",
+            dialect.Replace(GameSchema.BannedAccounts, "@account, @failedLogin, @StartDate, @EndDate, @BannedBy, @Reason"),
             ("@account", account),
             ("@failedLogin", failedLogin),
             ("@StartDate", DateTimeText.ToText(start)),
@@ -117,7 +118,13 @@ public sealed partial class GameDatabase
 
     /// <summary>Sets the failed-login count; the row is replaced, so any ban dates and reason are cleared.</summary>
     public void UpdateBanInfoFailedLogin(string account, int failedLogin) =>
-        ExecuteNonQuery("INSERT OR REPLACE INTO BannedAccounts (failedLogin, account) VALUES (@failedLogin, @account)", ("@failedLogin", failedLogin), ("@account", account));
+        ExecuteNonQuery(dialect.Replace(GameSchema.BannedAccounts, "@failedLogin, @account", "failedLogin", "account"), ("@failedLogin", failedLogin), ("@account", account));
+
+    /// <summary>Stores the account's temporary recovery password (already hashed) until <paramref name="expires"/>, replacing an older one.</summary>
+    public void SaveRecoveryPassword(string account, string passwordHash, string expires) =>
+        ExecuteNonQuery(
+            dialect.Replace(GameSchema.AccountRecovery, "@account, @password, @expires", "account", "password", "expires"),
+            ("@account", account), ("@password", passwordHash), ("@expires", expires));
 
     /// <summary>How many active banned ranges contain the address (see <see cref="IPv4Number"/>).</summary>
     public int CheckBannedIp(uint address) =>

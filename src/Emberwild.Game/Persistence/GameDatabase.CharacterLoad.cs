@@ -59,7 +59,7 @@ public sealed partial class GameDatabase
             player.mana = ToInt32(row[7]);
             if (!isPreview)
             {
-                ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNowText), ("@name", player.name));
+                ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNow), ("@name", player.name));
             }
             ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterLoad_", player);
             return player;

@@ -52,8 +52,8 @@ public sealed partial class GameDatabase
 
     private void WriteCharacter(CharacterSnapshot snapshot, CharacterSnapshot? stored, HashSet<string> guildsWritten)
     {
-        characterStatements ??= new CharacterStatements(Connection);
-        characterStatements.Write(snapshot, stored, UtcNowText, transaction);
+        characterStatements ??= new CharacterStatements(Connection, dialect);
+        characterStatements.Write(snapshot, stored, UtcNow, transaction);
         if (snapshot.HasGuild && guildsWritten.Add(snapshot.Guild.name))
         {
             SaveGuild(snapshot.Guild, useTransaction: false);

@@ -19,7 +19,7 @@ public sealed partial class GameDatabase
 
     /// <summary>Stores <paramref name="other"/> as a friend of the character, or as blocked by it.</summary>
     public void SaveFriend(string characterName, string other, bool blocked) =>
-        ExecuteNonQuery("INSERT OR REPLACE INTO character_friends VALUES (@character, @friend, @blocked)",
+        ExecuteNonQuery(dialect.Replace(GameSchema.CharacterFriends, "@character, @friend, @blocked"),
             ("@character", characterName), ("@friend", other), ("@blocked", blocked ? 1 : 0));
 
     public void RemoveFriend(string characterName, string other) =>

@@ -75,7 +75,7 @@ public sealed partial class GameDatabase
 
     private void SaveGuildRows(Guild guild)
     {
-        ExecuteNonQuery("INSERT OR REPLACE INTO guild_info VALUES (@guild, @notice)", ("@guild", guild.name), ("@notice", guild.notice ?? ""));
+        ExecuteNonQuery(dialect.Replace(GameSchema.GuildInfo, "@guild, @notice"), ("@guild", guild.name), ("@notice", guild.notice ?? ""));
         ExecuteNonQuery("DELETE FROM character_guild WHERE guild=@guild", ("@guild", guild.name));
         foreach (var member in guild.members ?? [])
         {

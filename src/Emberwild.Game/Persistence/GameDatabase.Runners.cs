@@ -1,8 +1,8 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Emberwild.Game.Persistence;
 
-// The three statement runners every query goes through. Values reach SQLite only as named
+// The three statement runners every query goes through. Values reach the database only as named
 // parameters, never as text spliced into a statement.
 public sealed partial class GameDatabase
 {
@@ -15,11 +15,10 @@ public sealed partial class GameDatabase
     /// <summary>The first column of the first row, or null when there is no row (or the value is NULL).</summary>
     public object? ExecuteScalar(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        object? value = Prepare(sql, parameters).ExecuteScalar();
-        return value is DBNull ? null : value;
+        return Normalized(Prepare(sql, parameters).ExecuteScalar());
     }
 
-    /// <summary>Every row as its column values in select order: long, double, string, byte[] or null.</summary>
+    /// <summary>Every row as its column values in select order: long, double, string, byte[] or null, the same on every provider.</summary>
     public List<object?[]> ExecuteReader(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         using var reader = Prepare(sql, parameters).ExecuteReader();
@@ -29,7 +28,7 @@ public sealed partial class GameDatabase
             var row = new object?[reader.FieldCount];
             for (int i = 0; i < row.Length; i++)
             {
-                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+                row[i] = Normalized(reader.GetValue(i));
             }
             rows.Add(row);
         }
@@ -46,8 +45,7 @@ public sealed partial class GameDatabase
         {
             return body();
         }
-        // IMMEDIATE: the write lock is taken up front, so a write after a read never fails on an outside writer's newer snapshot.
-        transaction = Connection.BeginTransaction(deferred: false);
+        transaction = dialect.Begin(Connection);
         try
         {
             T result = body();
@@ -75,7 +73,7 @@ public sealed partial class GameDatabase
     // One compiled command per statement text, kept for the connection's lifetime: a save of
     // many players runs the same few statements tens of thousands of times, and compiling each
     // again would cost more than running it. Only the bound values change between runs.
-    private SqliteCommand Prepare(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private DbCommand Prepare(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         foreach (var (name, _) in parameters)
         {
@@ -91,18 +89,22 @@ public sealed partial class GameDatabase
             statements[sql] = command;
         }
         command.Transaction = transaction;
-        Bind(command.Parameters, parameters);
+        Bind(command, parameters);
         return command;
     }
 
-    private static void Bind(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private static void Bind(DbCommand command, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
+        var bound = command.Parameters;
         if (!SameNames(bound, parameters))
         {
             bound.Clear();
             foreach (var (name, value) in parameters)
             {
-                bound.AddWithValue(name, value ?? DBNull.Value);
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                bound.Add(parameter);
             }
             return;
         }
@@ -112,7 +114,7 @@ public sealed partial class GameDatabase
         }
     }
 
-    private static bool SameNames(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private static bool SameNames(DbParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         if (bound.Count != parameters.Length)
         {
@@ -128,6 +130,19 @@ public sealed partial class GameDatabase
         return true;
     }
 
+    // PostgreSQL hands back the column's own type (a 32-bit count, a timestamp); SQLite only its
+    // storage classes. Callers get the storage classes from both: integers as long, date-times as their text.
+    private static object? Normalized(object? value) => value switch
+    {
+        null or DBNull => null,
+        int or short => Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture),
+        float single => (double)single,
+        // A sum of integers is a numeric in PostgreSQL.
+        decimal number => number == decimal.Truncate(number) ? (object)(long)number : (double)number,
+        DateTime dateTime => DateTimeText.ToText(dateTime),
+        _ => value,
+    };
+
     private void DisposeStatements()
     {
         characterStatements?.Dispose();
@@ -140,5 +155,5 @@ public sealed partial class GameDatabase
     }
 
     /// <summary>Narrows a stored INTEGER to 32 bits; an out-of-range value is an error, not a wrap.</summary>
-    private static int ToInt32(object? value) => checked((int)(long)(value ?? 0L));
+    private static int ToInt32(object? value) => checked((int)Convert.ToInt64(value ?? 0L, System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -1,15 +1,16 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Emberwild.Game.Persistence;
 
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class AccountQueryTests : IDisposable
+public abstract class AccountQueryTests(DatabaseProvider provider) : IDisposable
 {
     private const string Hash = "0123456789ABCDEF0123456789ABCDEF01234567";
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, Hash)]
     [InlineData("", Hash)]
     [InlineData(" \t", Hash)]
@@ -19,12 +20,12 @@ public sealed class AccountQueryTests : IDisposable
     public void TryLogin_with_blank_input_fails_without_touching_the_database(string? account, string? hash)
     {
         // Not connected: any statement would throw, so a plain false proves none ran.
-        using var offline = new TestDatabase(connect: false);
+        using var offline = new TestDatabase(provider, connect: false);
 
         Assert.False(offline.Db.TryLogin(account, hash));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("alice", Hash, false, true)]
     [InlineData("alice", "FFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFF", false, false)]
     [InlineData("Alice", Hash, false, false)]
@@ -45,7 +46,7 @@ public sealed class AccountQueryTests : IDisposable
         Assert.Equal(expected ? "2026-04-01 08:30:00.25" : "2026-03-14 15:09:26", lastLogin);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Registration_writes_every_column_and_no_password_in_the_clear()
     {
         test.Db.Registration("alice", Hash, "a@example.org", 12345, "10.0.0.1");
@@ -55,18 +56,17 @@ public sealed class AccountQueryTests : IDisposable
         Assert.StartsWith("pbkdf2-sha256$1000$", (string)row[1]!, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Registration_of_a_taken_name_is_a_constraint_error_and_changes_nothing()
     {
         test.Db.Registration("alice", Hash, "a@example.org", 0, "10.0.0.1");
 
-        var error = Assert.Throws<SqliteException>(() => test.Db.Registration("alice", Hash, "other@example.org", 0, "10.0.0.2"));
+        Assert.ThrowsAny<DbException>(() => test.Db.Registration("alice", Hash, "other@example.org", 0, "10.0.0.2"));
 
-        Assert.Equal(19, error.SqliteErrorCode);
         Assert.Equal("a@example.org", Assert.Single(test.Db.ExecuteReader("SELECT email FROM accounts"))[0]);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Account_names_compare_with_exact_case()
     {
         test.Db.Registration("alice", Hash, null, 0, null);
@@ -76,7 +76,7 @@ public sealed class AccountQueryTests : IDisposable
         Assert.False(test.Db.CheckAccountAvailable("bob"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]
@@ -90,7 +90,7 @@ public sealed class AccountQueryTests : IDisposable
         Assert.Equal(expected, test.Db.CheckEmailAvailable("shared@example.org"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Recovery_finds_the_accounts_of_an_address()
     {
         test.Db.Registration("alice", Hash, "a@example.org", 0, null);
@@ -100,7 +100,7 @@ public sealed class AccountQueryTests : IDisposable
         Assert.Empty(test.Db.LoadAccountsForEmail("nobody@example.org"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Verification_code_and_ban_flag_are_read_and_updated()
     {
         test.Db.Registration("alice", Hash, "a@example.org", 54321, null);
@@ -114,7 +114,7 @@ public sealed class AccountQueryTests : IDisposable
         Assert.Null(test.Db.LoadEmailAndVerification("bob"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void CheckPassword_checks_a_banned_account_too_and_leaves_the_login_time()
     {
         test.Db.Registration("alice", Hash, null, 0, null);
@@ -126,4 +126,22 @@ public sealed class AccountQueryTests : IDisposable
         Assert.False(test.Db.CheckPassword("bob", Hash));
         Assert.Equal("2026-03-14 15:09:26", test.Db.ExecuteScalar("SELECT lastlogin FROM accounts"));
     }
+
+    [SkippableFact]
+    public void A_temporary_password_replaces_the_older_one_and_is_redeemed_once()
+    {
+        test.Db.Registration("alice", Hash, "a@example.org", 0, "10.0.0.1");
+        var temporary = new Emberwild.Game.Accounts.TemporaryPasswords(test.Clock);
+        temporary.Issue(test.Db, "alice", "FIRST");
+        temporary.Issue(test.Db, "alice", "SECOND");
+
+        Assert.False(temporary.TryRedeem(test.Db, "alice", "FIRST"));
+        Assert.True(temporary.TryRedeem(test.Db, "alice", "SECOND"));
+        Assert.False(temporary.TryRedeem(test.Db, "alice", "SECOND"));
+        Assert.True(test.Db.TryLogin("alice", "SECOND"));
+    }
+
+    public sealed class OnSqlite() : AccountQueryTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : AccountQueryTests(DatabaseProvider.Postgres);
 }

@@ -2,14 +2,14 @@ using Emberwild.Game.Persistence;
 
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class BanQueryTests : IDisposable
+public abstract class BanQueryTests(DatabaseProvider provider) : IDisposable
 {
     private static readonly TimeZoneInfo PlusTwo = TimeZoneInfo.CreateCustomTimeZone("Test+02", TimeSpan.FromHours(2), "Test+02", "Test+02");
-    private readonly TestDatabase test = new(localTimeZone: PlusTwo);
+    private readonly TestDatabase test = new(provider, localTimeZone: PlusTwo);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void WriteBanInfo_stores_local_start_and_end_and_replaces_an_earlier_row()
     {
         test.Db.UpdateBanInfoFailedLogin("alice", 2);
@@ -22,7 +22,7 @@ public sealed class BanQueryTests : IDisposable
         Assert.Equal(new BanInfo(3, "2027-01-02 01:30:00.5"), test.Db.LoadBanInfo("alice"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void UpdateBanInfoFailedLogin_replaces_a_full_ban_row_and_clears_its_dates()
     {
         test.Db.WriteBanInfo("alice", 1, "failed login", "system", 3);
@@ -34,7 +34,7 @@ public sealed class BanQueryTests : IDisposable
         Assert.Null(test.Db.LoadBanInfo("bob"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("10.0.0.5", 1, 1)]
     [InlineData("10.0.0.5", 0, 0)]
     [InlineData("10.0.0.5", 2, 0)]
@@ -50,7 +50,7 @@ public sealed class BanQueryTests : IDisposable
         Assert.Equal(expected, test.Db.CheckBannedIp(number));
     }
 
-    [Fact]
+    [SkippableFact]
     public void CheckBannedIp_handles_addresses_above_the_signed_range()
     {
         AddRange("200.0.0.0", "255.255.255.255", 1);
@@ -59,7 +59,7 @@ public sealed class BanQueryTests : IDisposable
         Assert.Equal(2, test.Db.CheckBannedIp(uint.Parse("4026531841")));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("10.0.0.5", true, 167772165u)]
     [InlineData("255.255.255.255", true, uint.MaxValue)]
     [InlineData("::ffff:192.168.1.2", true, 3232235778u)]
@@ -80,4 +80,8 @@ public sealed class BanQueryTests : IDisposable
             "INSERT INTO BannedIP (ipStart, ipEnd, description, state) VALUES (@start, @end, 'test', @state)",
             ("@start", (long)first), ("@end", (long)last), ("@state", state));
     }
+
+    public sealed class OnSqlite() : BanQueryTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : BanQueryTests(DatabaseProvider.Postgres);
 }

@@ -7,13 +7,13 @@ using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class CharacterPersistenceTests : IDisposable
+public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void A_saved_character_loads_after_a_restart_with_every_field_slot_timer_and_quest()
     {
         Player saved;
@@ -43,7 +43,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Empty(after.Logs.Warnings);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Rows_that_no_longer_fit_are_skipped_with_their_warnings_and_the_rest_loads()
     {
         AddCharacter("Bob", "Warrior");
@@ -81,7 +81,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal("Chores", Assert.Single(bob.quests).name);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_character_of_an_unknown_class_logs_the_error_and_loads_as_none()
     {
         AddCharacter("Zed", "Mage");
@@ -93,7 +93,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Empty(world.Scene.Objects);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, 1)]
     [InlineData(2, 2)]
     [InlineData(9, 3)]
@@ -110,7 +110,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(Math.Min(expected, CharacterWorld.Shield.maxLevel), bob.buffs[0].level);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Health_above_the_bare_maximum_loads_whole_when_the_stored_equipment_raises_the_maximum()
     {
         AddCharacter("Bob", "Warrior", health: 140);
@@ -120,7 +120,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(140, world.Load(test.Db, "Bob")!.health);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Only_a_load_for_the_world_marks_the_character_online_and_a_deleted_one_never_loads()
     {
         AddCharacter("Bob", "Warrior");
@@ -136,7 +136,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.True(test.Db.CharacterExists("Old"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(9, 4)] // off the walkable area: the nearest start position
     [InlineData(2.5f, 2.5f)] // walkable, between the two starts: where it was saved
     public void A_character_loads_where_it_was_saved_unless_that_is_off_the_walkable_area(float storedX, float loadedX)
@@ -164,7 +164,7 @@ public sealed class CharacterPersistenceTests : IDisposable
     // A second save must leave exactly what the player holds then: rows of what is gone are
     // gone, rows of what changed hold the new values. The server's background writer, which
     // leaves the lists it knows unchanged as they are, must come to the same.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(ChangesAndWriters))]
     public void A_second_save_after_a_change_loads_as_exactly_the_changed_character(string change, bool throughWriter)
     {
@@ -216,7 +216,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(hero.quests.Select(q => (q.name, q.progress, q.completed)).Order(), loaded.quests.Select(q => (q.name, q.progress, q.completed)).Order());
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_save_that_fails_in_the_middle_keeps_the_previous_save_of_every_character_whole()
     {
         using var world = new CharacterWorld();
@@ -245,7 +245,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(1L, test.Db.ExecuteScalar("SELECT level FROM characters WHERE name='Bob'"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Timers_are_stored_as_the_seconds_that_remain_and_unlearned_skills_not_at_all()
     {
         using var world = new CharacterWorld(startTime: 500);
@@ -262,7 +262,7 @@ public sealed class CharacterPersistenceTests : IDisposable
         Assert.Equal(0.75, test.Db.ExecuteScalar("SELECT buffTimeEnd FROM character_buffs"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_database_hooks_run_on_connect_and_with_the_player_on_every_load_and_save()
     {
         using var world = new CharacterWorld();
@@ -323,4 +323,8 @@ public sealed class CharacterPersistenceTests : IDisposable
             ("@name", name), ("@class", className), ("@x", x), ("@y", y), ("@health", health), ("@deleted", deleted));
 
     private void Insert(string sql) => test.Db.ExecuteNonQuery(sql);
+
+    public sealed class OnSqlite() : CharacterPersistenceTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : CharacterPersistenceTests(DatabaseProvider.Postgres);
 }

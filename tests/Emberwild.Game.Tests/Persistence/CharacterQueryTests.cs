@@ -1,12 +1,13 @@
+using Emberwild.Game.Persistence;
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class CharacterQueryTests : IDisposable
+public abstract class CharacterQueryTests(DatabaseProvider provider) : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Alice", true)]
     [InlineData("alice", true)]
     [InlineData("ALICE", true)]
@@ -18,7 +19,7 @@ public sealed class CharacterQueryTests : IDisposable
         Assert.Equal(expected, test.Db.CharacterExists(name));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_deleted_character_keeps_its_rows_and_its_name_in_any_case_but_leaves_the_list()
     {
         test.AddCharacter("Alice", "acc");
@@ -31,10 +32,10 @@ public sealed class CharacterQueryTests : IDisposable
         Assert.Equal(["Bob"], test.Db.CharactersForAccount("acc"));
         Assert.Equal(1L, test.Db.ExecuteScalar("SELECT deleted FROM characters WHERE name='Alice'"));
         Assert.Equal(1L, test.Db.ExecuteScalar("SELECT Count(*) FROM character_inventory"));
-        Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => test.AddCharacter("ALICE", "other"));
+        Assert.ThrowsAny<System.Data.Common.DbException>(() => test.AddCharacter("ALICE", "other"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void CharactersForAccount_lists_only_that_account()
     {
         test.AddCharacter("Alice", "acc");
@@ -44,4 +45,21 @@ public sealed class CharacterQueryTests : IDisposable
         Assert.Equal(["Alice", "Carol"], test.Db.CharactersForAccount("acc").Order());
         Assert.Empty(test.Db.CharactersForAccount("nobody"));
     }
+
+    [SkippableFact]
+    public void A_friend_is_stored_once_in_any_letter_case_replaced_when_blocked_and_removed()
+    {
+        test.AddCharacter("Alice", "a");
+        test.AddCharacter("Bob", "b");
+        test.Db.SaveFriend("Alice", "bob", blocked: false);
+        test.Db.SaveFriend("alice", "Bob", blocked: true);
+
+        Assert.Equal([("Bob", 1, true)], test.Db.LoadFriends("Alice"));
+        test.Db.RemoveFriend("ALICE", "BOB");
+        Assert.Empty(test.Db.LoadFriends("Alice"));
+    }
+
+    public sealed class OnSqlite() : CharacterQueryTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : CharacterQueryTests(DatabaseProvider.Postgres);
 }

@@ -5,14 +5,18 @@ using Emberwild.Game.World.Entities;
 namespace Emberwild.Game.Tests.Persistence;
 
 /// <summary>The background writer of character saves, against a real file.</summary>
-public sealed class CharacterSavesTests : IDisposable
+public abstract class CharacterSavesTests : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test;
     private readonly CharacterWorld world = new();
     private readonly CharacterSaves saves;
     private GameDatabase? writer;
 
-    public CharacterSavesTests() => saves = new CharacterSaves(world.Scene, () => writer = test.OpenWriter());
+    protected CharacterSavesTests(DatabaseProvider provider)
+    {
+        test = new(provider);
+        saves = new CharacterSaves(world.Scene, () => writer = test.OpenWriter());
+    }
 
     public void Dispose()
     {
@@ -21,7 +25,7 @@ public sealed class CharacterSavesTests : IDisposable
         test.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_failed_write_keeps_the_last_save_whole_and_its_characters_go_into_the_next_save_unless_a_newer_snapshot_replaces_them()
     {
         var ann = world.NewPlayer("Ann");
@@ -59,7 +63,7 @@ public sealed class CharacterSavesTests : IDisposable
         Assert.Equal((0, true), (saves.Unwritten, bobWritten.IsCompleted));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_stop_waits_for_the_write_in_flight()
     {
         var ann = world.NewPlayer("Ann");
@@ -79,7 +83,7 @@ public sealed class CharacterSavesTests : IDisposable
         Assert.Equal(0, saves.Unwritten);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_snapshot_is_what_is_written_whatever_the_player_does_meanwhile()
     {
         var ann = world.NewPlayer("Ann");
@@ -109,4 +113,8 @@ public sealed class CharacterSavesTests : IDisposable
     }
 
     private List<long> StoredLevels() => [.. test.Db.ExecuteReader("SELECT level FROM characters ORDER BY name").Select(r => (long)r[0]!)];
+
+    public sealed class OnSqlite() : CharacterSavesTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : CharacterSavesTests(DatabaseProvider.Postgres);
 }

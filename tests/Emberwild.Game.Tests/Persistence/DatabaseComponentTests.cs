@@ -10,18 +10,18 @@ public sealed class DatabaseComponentTests : IDisposable
     public void Dispose() => files.Dispose();
 
     [Fact]
-    public void The_first_component_is_the_singleton_connects_with_its_settings_and_closes_with_the_scene()
+    public void Each_component_connects_with_its_own_settings_and_closes_with_the_scene()
     {
         Database first;
         using (var scene = new Scene(new ManualClock()))
         {
             first = scene.CreateObject("Database").AddComponent<Database>();
             var second = scene.CreateObject("Database (2)").AddComponent<Database>();
-            first.dataDirectory = files.Folder;
+            first.dataDirectory = second.dataDirectory = files.Folder;
             first.databaseFile = "Server.sqlite";
+            second.databaseFile = "Other.sqlite";
             first.passwordIterations = TestDatabase.TestIterations;
             first.wallClock = files.Clock;
-            Assert.Same(first, Database.singleton);
             Assert.Throws<InvalidOperationException>(() => first.Queries);
 
             first.Connect();
@@ -30,10 +30,10 @@ public sealed class DatabaseComponentTests : IDisposable
             Assert.True(File.Exists(Path.Combine(files.Folder, "Server.sqlite")));
             Assert.StartsWith("pbkdf2-sha256$1000$", (string)first.Queries.ExecuteScalar("SELECT password FROM accounts")!, StringComparison.Ordinal);
             Assert.Equal("2026-03-14 15:09:26", first.Queries.ExecuteScalar("SELECT created FROM accounts"));
-            Assert.Same(first, Database.singleton);
+            second.Connect();
+            Assert.False(second.Queries.CheckAccountAvailable("alice"));
         }
 
-        Assert.Null(Database.singleton);
         Assert.Throws<InvalidOperationException>(() => first.Queries);
     }
 }

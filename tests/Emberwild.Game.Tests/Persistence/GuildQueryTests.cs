@@ -1,12 +1,13 @@
+using Emberwild.Game.Persistence;
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class GuildQueryTests : IDisposable
+public abstract class GuildQueryTests(DatabaseProvider provider) : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void RemoveGuild_removes_the_guild_and_its_members_only()
     {
         test.Db.ExecuteNonQuery("INSERT INTO guild_info VALUES ('Wolves', 'hunt at dawn'), ('Bears', '')");
@@ -19,4 +20,8 @@ public sealed class GuildQueryTests : IDisposable
         Assert.True(test.Db.GuildExists("Bears"));
         Assert.Equal([["Carol", "Bears", 2L]], test.Db.ExecuteReader("SELECT * FROM character_guild"));
     }
+
+    public sealed class OnSqlite() : GuildQueryTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : GuildQueryTests(DatabaseProvider.Postgres);
 }

@@ -1,14 +1,15 @@
+using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
 
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class GuildStorageTests : IDisposable
+public abstract class GuildStorageTests(DatabaseProvider provider) : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void A_saved_guild_loads_with_its_notice_and_members_in_order_online_ones_at_their_live_level()
     {
         using var world = new CharacterWorld();
@@ -24,7 +25,7 @@ public sealed class GuildStorageTests : IDisposable
         Assert.Equal(new Guild("Owls", "Hoot", [new("Cid", 12, true, GuildRank.Master), new("Ann", 7, false, GuildRank.Vice), new("Gone", 1, false, GuildRank.Member)]), guild);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_character_load_takes_its_guild_from_the_cache_once_another_member_loaded_it()
     {
         using var world = new CharacterWorld();
@@ -46,7 +47,7 @@ public sealed class GuildStorageTests : IDisposable
         Assert.Equal(Guild.Empty, world.Load(test.Db, "Cid")!.guild);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Saving_a_guild_without_members_leaves_only_its_row()
     {
         test.Db.SaveGuild(new Guild("Owls", "Hoot", [new("Ann", 1, true, GuildRank.Master)]), useTransaction: true);
@@ -56,4 +57,8 @@ public sealed class GuildStorageTests : IDisposable
         Assert.Equal("Quiet", test.Db.ExecuteScalar("SELECT notice FROM guild_info WHERE name='Owls'"));
         Assert.Equal(0L, test.Db.ExecuteScalar("SELECT Count(*) FROM character_guild"));
     }
+
+    public sealed class OnSqlite() : GuildStorageTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : GuildStorageTests(DatabaseProvider.Postgres);
 }

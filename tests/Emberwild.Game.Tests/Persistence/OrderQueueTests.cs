@@ -2,13 +2,13 @@ using Emberwild.Game.Persistence;
 
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class OrderQueueTests : IDisposable
+public abstract class OrderQueueTests(DatabaseProvider provider) : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Waiting_orders_are_returned_once_and_their_coins_stored_with_the_character()
     {
         test.AddCharacter("Alice", "acc", coins: 10);
@@ -23,7 +23,7 @@ public sealed class OrderQueueTests : IDisposable
         Assert.Equal([[1L, 1L], [2L, 0L], [3L, 1L], [4L, 1L]], test.Db.ExecuteReader("SELECT orderid, processed FROM character_orders ORDER BY orderid"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Orders_survive_a_restart_between_grabbing_and_the_next_save()
     {
         test.AddCharacter("Alice", "acc", coins: 5);
@@ -36,7 +36,7 @@ public sealed class OrderQueueTests : IDisposable
         Assert.Empty(restarted.GrabCharacterOrders("Alice"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Orders_for_a_character_without_a_row_stay_waiting()
     {
         AddOrders(("Ghost", 50, 0));
@@ -46,23 +46,23 @@ public sealed class OrderQueueTests : IDisposable
         Assert.Equal(0L, test.Db.ExecuteScalar("SELECT processed FROM character_orders"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_failure_in_the_middle_rolls_the_whole_grab_back()
     {
         test.AddCharacter("Alice", "acc", coins: 0);
         AddOrders(("Alice", 30, 0), ("Alice", 40, 0));
         // The outside shop's schema is not ours to trust: a trigger that rejects the second mark stands for any mid-way fault.
-        test.Db.ExecuteNonQuery("CREATE TRIGGER reject_second BEFORE UPDATE ON character_orders WHEN OLD.orderid = 2 BEGIN SELECT RAISE(ABORT, 'disk trouble'); END");
+        test.RejectUpdatesOfOrder(2);
 
-        Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => test.Db.GrabCharacterOrders("Alice"));
+        Assert.ThrowsAny<System.Data.Common.DbException>(() => test.Db.GrabCharacterOrders("Alice"));
 
         Assert.Equal(0L, test.Db.ExecuteScalar("SELECT coins FROM characters WHERE name='Alice'"));
         Assert.Equal(0L, test.Db.ExecuteScalar("SELECT Sum(processed) FROM character_orders"));
-        test.Db.ExecuteNonQuery("DROP TRIGGER reject_second");
+        test.AllowOrderUpdates();
         Assert.Equal([30L, 40L], test.Db.GrabCharacterOrders("Alice"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Two_servers_on_one_file_taking_orders_at_the_same_time_credit_each_order_exactly_once()
     {
         test.AddCharacter("Alice", "acc", coins: 0);
@@ -94,7 +94,7 @@ public sealed class OrderQueueTests : IDisposable
         Assert.Equal(Orders * (Orders + 1L) / 2, test.Db.ExecuteScalar("SELECT coins FROM characters WHERE name='Alice'"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_operator_queues_an_order_under_the_stored_name_and_only_for_a_living_character()
     {
         test.AddCharacter("Alice", "acc");
@@ -118,4 +118,8 @@ public sealed class OrderQueueTests : IDisposable
                 ("@character", character), ("@coins", coins), ("@processed", processed));
         }
     }
+
+    public sealed class OnSqlite() : OrderQueueTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : OrderQueueTests(DatabaseProvider.Postgres);
 }

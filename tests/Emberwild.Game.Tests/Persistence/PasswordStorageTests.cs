@@ -2,15 +2,15 @@ using Emberwild.Game.Persistence;
 
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class PasswordStorageTests : IDisposable
+public abstract class PasswordStorageTests(DatabaseProvider provider) : IDisposable
 {
     private const string Typed = "correct horse battery";
     private const string ClientHash = "9F86D081884C7D659A2FEAA0C55AD015A3BF4F1B";
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void No_row_holds_the_typed_password_or_the_client_hash_after_registration_and_login()
     {
         test.Db.Registration("alice", ClientHash, "a@example.org", 0, "10.0.0.1");
@@ -23,7 +23,7 @@ public sealed class PasswordStorageTests : IDisposable
         Assert.DoesNotContain(ClientHash, everything, StringComparison.OrdinalIgnoreCase);
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_old_row_with_a_bare_client_hash_logs_in_and_is_upgraded_on_that_login()
     {
         test.Db.ExecuteNonQuery(
@@ -38,7 +38,7 @@ public sealed class PasswordStorageTests : IDisposable
         Assert.True(test.Db.TryLogin("old", ClientHash));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_cheaper_stored_hash_is_raised_to_the_current_cost_at_login_and_a_wrong_one_changes_nothing()
     {
         test.Db.Registration("alice", ClientHash, null, 0, null);
@@ -51,7 +51,7 @@ public sealed class PasswordStorageTests : IDisposable
         Assert.StartsWith("pbkdf2-sha256$2000$", StoredPassword("alice"), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Each_hash_has_its_own_salt()
     {
         var hasher = new PasswordHasher(TestDatabase.TestIterations);
@@ -65,7 +65,7 @@ public sealed class PasswordStorageTests : IDisposable
         Assert.False(firstRehash);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("short")]
@@ -83,4 +83,8 @@ public sealed class PasswordStorageTests : IDisposable
 
     private string StoredPassword(string account) =>
         (string)test.Db.ExecuteScalar("SELECT password FROM accounts WHERE name=@name", ("@name", account))!;
+
+    public sealed class OnSqlite() : PasswordStorageTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : PasswordStorageTests(DatabaseProvider.Postgres);
 }

@@ -1,12 +1,13 @@
+using Emberwild.Game.Persistence;
 namespace Emberwild.Game.Tests.Persistence;
 
-public sealed class RunnerTests : IDisposable
+public abstract class RunnerTests(DatabaseProvider provider) : IDisposable
 {
-    private readonly TestDatabase test = new();
+    private readonly TestDatabase test = new(provider);
 
     public void Dispose() => test.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Values_are_bound_as_data_never_as_statement_text()
     {
         const string hostile = "x'); DROP TABLE accounts; --";
@@ -16,7 +17,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal([hostile], test.Db.LoadAccountsForEmail(hostile));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_parameter_not_named_with_an_at_sign_is_refused()
     {
         var error = Assert.Throws<ArgumentException>(() => test.Db.ExecuteScalar("SELECT :name", (":name", 1)));
@@ -24,7 +25,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Contains(":name", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Reader_returns_every_column_type_and_null()
     {
         var rows = test.Db.ExecuteReader("SELECT 1, 2.5, 'text', NULL UNION ALL SELECT @big, @real, @text, @null", ("@big", long.MaxValue), ("@real", 0.25f), ("@text", "é"), ("@null", null));
@@ -33,7 +34,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Null(test.Db.ExecuteScalar("SELECT name FROM accounts"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_transaction_that_throws_is_rolled_back_and_the_connection_stays_usable()
     {
         Assert.Throws<InvalidOperationException>(() => test.Db.InTransaction(() =>
@@ -48,7 +49,7 @@ public sealed class RunnerTests : IDisposable
         Assert.True(test.Db.CheckAccountAvailable("carol"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_integer_beyond_32_bits_is_an_error_not_a_wrap()
     {
         test.Db.Registration("alice", "HASH", null, 0, null);
@@ -56,4 +57,8 @@ public sealed class RunnerTests : IDisposable
 
         Assert.Throws<OverflowException>(() => test.Db.LoadEmailAndVerification("alice"));
     }
+
+    public sealed class OnSqlite() : RunnerTests(DatabaseProvider.Sqlite);
+
+    public sealed class OnPostgres() : RunnerTests(DatabaseProvider.Postgres);
 }

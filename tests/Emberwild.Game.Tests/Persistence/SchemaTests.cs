@@ -19,16 +19,32 @@ public sealed class SchemaTests
         { "accounts", "name password created lastlogin banned email permissions CreateFromIP passwordNot verification" },
         { "BannedAccounts", "account failedLogin StartDate EndDate BannedBy Reason" },
         { "BannedIP", "id ipStart ipEnd description state" },
+        { "character_friends", "character friend blocked" },
+        { "account_recovery", "account password expires" },
+        { "account_leases", "account realm renewed" },
     };
 
-    [Theory]
-    [MemberData(nameof(ExpectedColumns))]
-    public void First_start_creates_every_table_with_its_columns_in_order(string table, string columns)
+    public static TheoryData<DatabaseProvider, string, string> ExpectedColumnsOnEachProvider()
     {
-        using var test = new TestDatabase();
+        var cases = new TheoryData<DatabaseProvider, string, string>();
+        foreach (var provider in Enum.GetValues<DatabaseProvider>())
+        {
+            foreach (object[] row in ExpectedColumns)
+            {
+                cases.Add(provider, (string)row[0], (string)row[1]);
+            }
+        }
+        return cases;
+    }
 
-        Assert.True(File.Exists(test.FilePath));
-        Assert.Equal(columns.Split(' '), test.Columns(table));
+    // PostgreSQL folds the unquoted names to lower case; the queries name them the same way on both.
+    [SkippableTheory]
+    [MemberData(nameof(ExpectedColumnsOnEachProvider))]
+    public void First_start_creates_every_table_with_its_columns_in_order(DatabaseProvider provider, string table, string columns)
+    {
+        using var test = new TestDatabase(provider);
+
+        Assert.Equal(columns.Split(' '), test.Columns(table), StringComparer.OrdinalIgnoreCase);
     }
 
     [Fact]

@@ -59,6 +59,30 @@ public sealed class ProgramPlayer : IDisposable
         }
     }
 
+    /// <summary>Logs in as <paramref name="account"/>, registered before, and stays in the lobby or with the refusal in <see cref="HeadlessClient.Popups"/>.</summary>
+    public static ProgramPlayer LogIn(int port, string account)
+    {
+        var player = new ProgramPlayer(port, account);
+        try
+        {
+            player.Client.GameLogin();
+            return player;
+        }
+        catch
+        {
+            player.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>In the lobby: creates <paramref name="character"/> and enters the world with it.</summary>
+    public void CreateAndEnter(string character)
+    {
+        Client.AwaitAnswer(() => Client.Manager.SendCharacterCreate(character, 0));
+        Client.Manager.SendCharacterSelect(Array.FindIndex(Client.Lists[^1].characters!, c => c.name == character));
+        Pump.Pump(() => Client.Manager.state == NetworkState.World && Player is not null, "the client to enter the world");
+    }
+
     /// <summary>Logs in again as <paramref name="account"/>, registered before, and enters the world with its first character.</summary>
     public static ProgramPlayer ReturnToWorld(int port, string account)
     {

@@ -15,20 +15,20 @@ public sealed class ConnectionLimitTests : IDisposable
     {
         // The server's time moves only when the test moves it, so a busy machine cannot make the owner late.
         var clock = new ManualClock();
-        var server = Start(loginTimeout: 1, perAddress: 8, clock);
+        var server = Start(loginTimeout: 3, perAddress: 8, clock);
         var owner = server.Client().ConnectAccounts();
         Assert.Equal(0, owner.Register("dave", "right-pw", "dave@example.test").errorId);
         Assert.Equal(0, owner.PreLogin("dave", "right-pw").errorId);
         var idle = server.Client().ConnectAccounts();
         server.Pump(() => server.Manager.Server!.Connections.Count() == 2, "the server to see the idle connection");
 
-        clock.Advance(2.5);
+        clock.Advance(4);
         server.Pump(() => !idle.Accounts.IsConnected, "the idle connection to close");
-        clock.Advance(1.5);
+        clock.Advance(3.5);
         server.PumpFor(0.3);
 
         Assert.True(owner.Accounts.IsConnected);
-        Assert.Single(server.Logs.Lines, l => l.Message.EndsWith("it did not log in within 1 s", StringComparison.Ordinal));
+        Assert.Single(server.Logs.Lines, l => l.Message.EndsWith("it did not log in within 3 s", StringComparison.Ordinal));
     }
 
     [Fact]

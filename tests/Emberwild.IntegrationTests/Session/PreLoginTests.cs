@@ -25,6 +25,22 @@ public sealed class PreLoginTests : IDisposable
         Assert.Single(server.Queries.ExecuteReader("SELECT name FROM accounts"));
     }
 
+    [Theory]
+    [InlineData(" eve", "eve@example.test", RegistrationReplyMsgtoClient.AccountNameNotAllowed)]
+    [InlineData("eve ", "eve@example.test", RegistrationReplyMsgtoClient.AccountNameNotAllowed)]
+    [InlineData("DAVE", "big-dave@example.test", 3)] // another account's name in other letter case
+    [InlineData("Dave", "big-dave@example.test", 3)]
+    [InlineData("eve", "eve@example.test, bob@example.test", RegistrationReplyMsgtoClient.EmailNotValid)]
+    [InlineData("eve", "Eve <eve@example.test>", RegistrationReplyMsgtoClient.EmailNotValid)]
+    [InlineData("eve", "eve@exam\nple.test", RegistrationReplyMsgtoClient.EmailNotValid)]
+    [InlineData("eve", "not an address", RegistrationReplyMsgtoClient.EmailNotValid)]
+    public void A_registration_with_a_name_or_address_that_cannot_be_stored_is_refused_and_stores_nothing(string account, string email, int expected)
+    {
+        Assert.Equal(expected, client.Register(account, "long-enough", email).errorId);
+
+        Assert.Single(server.Queries.ExecuteReader("SELECT name FROM accounts"));
+    }
+
     [Fact]
     public void Accounts_that_differ_only_in_case_from_before_the_check_keep_logging_in()
     {
