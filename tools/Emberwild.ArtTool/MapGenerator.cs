@@ -75,7 +75,8 @@ public static class MapGenerator
                 : writer.Rectangle(zone.Name, zone.Kind, zone.Area, TiledWriter.Property("music", zone.Music)));
         }
         var portals = new JsonArray([.. WorldPlan.Portals.Select(p => Portal(writer, p))]);
-        return [("Spawns", spawns), ("Npcs", npcs), ("StartPositions", starts), ("Zones", zones), ("Portals", portals)];
+        var regions = new JsonArray([.. WorldPlan.Regions().Select(r => writer.Rectangle(r.Name, r.Kind, r.Area))]);
+        return [("Spawns", spawns), ("Npcs", npcs), ("StartPositions", starts), ("Zones", zones), ("Portals", portals), ("Regions", regions)];
     }
 
     private static JsonObject Portal(TiledWriter writer, PortalPlan portal)

@@ -22,7 +22,8 @@ public sealed class GameHud : Windows.IHoverTips
 
     private static readonly Color Ink = new(240, 232, 214);
 
-    // The map file is the one scene the client plays in, so its name is the minimap's caption.
+    // The map file is the one scene the client plays in, so its name is the minimap's caption
+    // wherever no region of the map names the place.
     private static readonly string SceneName = Path.GetFileNameWithoutExtension(GameAssets.MapFile);
 
     private readonly GameAssets assets;
@@ -331,12 +332,15 @@ public sealed class GameHud : Windows.IHoverTips
         return target == player ? null : target;
     }
 
+    /// <summary>The minimap's caption: the name of the region the player stands in, else the map's.</summary>
+    public string MinimapCaption(Player player) => minimap.Regions.NameAt(player.GameObject.Position) ?? SceneName;
+
     private void DrawMinimap(SpriteBatch batch, Scene scene, Player player, IEnumerable<Entity> entities)
     {
         var l = Layout;
         assets.Ui.DrawSliced(batch, "panel", l.MinimapFrame);
         minimap.Draw(batch, canvas, l.Minimap, player.GameObject.Position, entities, player);
-        Canvas.TextCentered(batch, assets.Fonts.Small, SceneName, l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
+        Canvas.TextCentered(batch, assets.Fonts.Small, MinimapCaption(player), l.Minimap.Center.X, l.Minimap.Y + 2, Ink);
         DrawButton(batch, l.MinimapPlus, "+");
         DrawButton(batch, l.MinimapMinus, "-");
         assets.Ui.DrawSliced(batch, "button", l.MuteButton);

@@ -1,5 +1,6 @@
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Client;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,7 +10,8 @@ namespace Emberwild.Desktop.Hud;
 
 /// <summary>
 /// The minimap: one pixel per tile in the tile's average colour (the topmost layer wins),
-/// the part around the local player, with dots for the entities near it.
+/// the part around the local player, with dots for the entities near it, and the name of the
+/// region the player is in.
 /// </summary>
 public sealed class MinimapRenderer : IDisposable
 {
@@ -19,6 +21,7 @@ public sealed class MinimapRenderer : IDisposable
     public MinimapRenderer(GraphicsDevice device, TileMap map, Texture2D tiles)
     {
         this.map = map;
+        Regions = MapRegions.Of(map);
         var colours = TileColours(tiles, map.PixelsPerUnit);
         var pixels = new Color[map.Width * map.Height];
         var layers = map.TileLayers.Where(l => l != map.CollisionLayer).Reverse().ToArray();
@@ -35,6 +38,9 @@ public sealed class MinimapRenderer : IDisposable
     }
 
     public MinimapZoom Zoom { get; } = new();
+
+    /// <summary>The map's named places, for the caption.</summary>
+    public MapRegions Regions { get; }
 
     public void Draw(SpriteBatch batch, Rendering.Canvas canvas, Rectangle area, Vector2 center, IEnumerable<Entity> entities, Player? local)
     {

@@ -6,7 +6,8 @@ namespace Emberwild.Desktop.Rendering;
 
 /// <summary>
 /// Draws the map's tile layers, only the tiles on screen. Characters go between the layers
-/// below them (ground, decoration) and the overhead layer (tree tops, roofs).
+/// below them (ground, decoration) and the overhead layer (tree tops, roofs). Animated tiles
+/// show the frame of the moment.
 /// </summary>
 public sealed class TileMapRenderer
 {
@@ -19,6 +20,9 @@ public sealed class TileMapRenderer
     private readonly TileLayer[] below;
     private readonly TileLayer[] above;
 
+    // Indexed by gid, so the frame loop looks an animation up without hashing.
+    private readonly TileAnimation?[] animations;
+
     public TileMapRenderer(TileMap map, Texture2D tiles, int firstGid = 1)
     {
         this.map = map;
@@ -29,17 +33,25 @@ public sealed class TileMapRenderer
         var drawn = map.TileLayers.Where(l => l != map.CollisionLayer).ToArray();
         below = drawn.Where(l => l.Name != OverheadLayer).ToArray();
         above = drawn.Where(l => l.Name == OverheadLayer).ToArray();
+        animations = new TileAnimation?[map.Animations.Count == 0 ? 0 : map.Animations.Keys.Max() + 1];
+        foreach (var (gid, animation) in map.Animations)
+        {
+            animations[gid] = animation;
+        }
     }
 
     public int FirstGid { get; }
 
     public Texture2D Texture => tiles;
 
-    public void DrawBelow(SpriteBatch batch, WorldView view) => Draw(batch, view, below);
+    public void DrawBelow(SpriteBatch batch, WorldView view, double time) => Draw(batch, view, below, time);
 
-    public void DrawAbove(SpriteBatch batch, WorldView view) => Draw(batch, view, above);
+    public void DrawAbove(SpriteBatch batch, WorldView view, double time) => Draw(batch, view, above, time);
 
-    private void Draw(SpriteBatch batch, WorldView view, TileLayer[] layers)
+    /// <summary>The gid to draw for <paramref name="gid"/> at <paramref name="time"/>: its animation's frame, or itself.</summary>
+    public uint Shown(uint gid, double time) => gid < animations.Length && animations[gid] is { } animation ? animation.FrameAt(time) : gid;
+
+    private void Draw(SpriteBatch batch, WorldView view, TileLayer[] layers, double time)
     {
         var (min, max) = view.VisibleWorld();
         int x0 = Math.Max(0, (int)MathF.Floor(min.X)), x1 = Math.Min(map.Width - 1, (int)MathF.Floor(max.X));
@@ -51,7 +63,7 @@ public sealed class TileMapRenderer
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    uint gid = layer.Gid(x, y);
+                    uint gid = Shown(layer.Gid(x, y), time);
                     if (gid >= FirstGid)
                     {
                         // The tile's top-left corner is the world point (x, y + 1).

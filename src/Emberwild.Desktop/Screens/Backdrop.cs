@@ -42,8 +42,8 @@ public sealed class Backdrop
     public void Draw(SpriteBatch batch, Canvas canvas, float darken)
     {
         device.Clear(Color.Black);
-        assets.Tiles.DrawBelow(batch, View);
-        assets.Tiles.DrawAbove(batch, View);
+        assets.Tiles.DrawBelow(batch, View, Time);
+        assets.Tiles.DrawAbove(batch, View, Time);
         canvas.Fill(batch, device.Viewport.Bounds, new Color(0, 0, 0, darken));
     }
 }

@@ -147,13 +147,13 @@ public sealed class WorldScreen : IScreen
         device.Clear(new Color(12, 14, 20));
         var view = View;
         batch.Begin(samplerState: SamplerState.PointClamp, blendState: BlendState.NonPremultiplied);
-        assets.Tiles.DrawBelow(batch, view);
+        assets.Tiles.DrawBelow(batch, view, scene.Time);
         overlays.DrawPortals(batch, view, portals, scene.Time);
         overlays.DrawGates(batch, view, gates);
         overlays.DrawIndicator(batch, view, Indicator);
         entities.Draw(batch, view, scene.Time);
         entities.DrawEffects(batch, view, scene.Time);
-        assets.Tiles.DrawAbove(batch, view);
+        assets.Tiles.DrawAbove(batch, view, scene.Time);
         overlays.Fonts = assets.FontsAt(UiScale);
         overlays.Draw(batch, view, entities.Drawn, LocalPlayer, scene, Input.PointerOverInterface ? null : Input.PointerWorld);
         batch.End();

@@ -6,7 +6,7 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Emberwild.Desktop.Windows;
 
-/// <summary>The quest log on the right: a name button per active quest, and the description under an expanded one.</summary>
+/// <summary>The quest log on the right: a name button per active quest, and the description and the chain under an expanded one.</summary>
 public sealed class QuestsView : WindowView
 {
     private const int Width = 360;
@@ -15,6 +15,9 @@ public sealed class QuestsView : WindowView
 
     private IReadOnlyList<QuestSlot> slots = [];
     private List<IReadOnlyList<string>> texts = [];
+
+    // Per slot, the first line of the chain in its text: the chain is drawn set off from the description.
+    private List<int> chainStarts = [];
 
     public QuestsView(WindowPainter painter, UIQuests model) : base(painter) => Model = model;
 
@@ -29,7 +32,9 @@ public sealed class QuestsView : WindowView
     {
         bool shown = Model.window.Refresh(player is not null, input);
         slots = shown && player is not null ? Model.Slots(player) : [];
-        texts = [.. slots.Select(s => WindowPainter.Wrap(Painter.Small, WindowPainter.Plain(s.Description ?? ""), Width - (2 * WindowPainter.Padding)))];
+        var descriptions = slots.Select(s => Wrap(s.Description)).ToList();
+        chainStarts = [.. descriptions.Select(d => d.Count)];
+        texts = [.. slots.Select((s, i) => (IReadOnlyList<string>)[.. descriptions[i], .. Wrap(s.Chain)])];
         return shown;
     }
 
@@ -62,10 +67,14 @@ public sealed class QuestsView : WindowView
             WindowPainter.Text(batch, Painter.Normal, slots[i].Caption, Origin.X, Top(i) + 4, WindowPainter.Accent);
             for (int line = 0; line < texts[i].Count; line++)
             {
-                WindowPainter.Text(batch, Painter.Small, texts[i][line], Origin.X, Top(i) + NameHeight + (line * LineHeight));
+                var colour = line >= chainStarts[i] ? WindowPainter.Muted : WindowPainter.Ink;
+                WindowPainter.Text(batch, Painter.Small, texts[i][line], Origin.X, Top(i) + NameHeight + (line * LineHeight), colour);
             }
         }
     }
+
+    private IReadOnlyList<string> Wrap(string? text) =>
+        text is null ? [] : WindowPainter.Wrap(Painter.Small, WindowPainter.Plain(text), Width - (2 * WindowPainter.Padding));
 
     private static int Height(IReadOnlyList<string> lines) => NameHeight + (lines.Count * LineHeight) + 6;
 }

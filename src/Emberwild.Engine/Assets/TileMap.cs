@@ -57,6 +57,9 @@ public sealed class TileMap
 
     public MapProperties Properties { get; }
 
+    /// <summary>The animated tiles by gid; the others always show themselves.</summary>
+    public IReadOnlyDictionary<uint, TileAnimation> Animations { get; internal set; } = new Dictionary<uint, TileAnimation>();
+
     /// <summary>Every object of every object layer, in layer order.</summary>
     public IEnumerable<MapObject> Objects => ObjectLayers.SelectMany(l => l.Objects);
 

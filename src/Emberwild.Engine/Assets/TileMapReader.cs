@@ -5,7 +5,8 @@ namespace Emberwild.Engine.Assets;
 /// <summary>
 /// Reads maps saved by the tile map editor in its JSON format (<c>.tmj</c> or <c>.json</c>):
 /// orthogonal, fixed size, tile data as a number array (the editor's CSV setting) or as base64
-/// (uncompressed, zlib or gzip). See <see cref="TileMap"/> for the world coordinates.
+/// (uncompressed, zlib or gzip), with the tile animations of its tilesets. See <see cref="TileMap"/>
+/// for the world coordinates.
 /// </summary>
 public static class TileMapReader
 {
@@ -21,7 +22,9 @@ public static class TileMapReader
     {
         string display = path.Replace('\\', '/');
         var json = Parse(display, ContentFile.Read(path, display));
-        return new TileMapBuilder(display, json, options ?? TileMapOptions.Default).Build();
+        var map = new TileMapBuilder(display, json, options ?? TileMapOptions.Default).Build();
+        map.Animations = TilesetAnimations.Read(path, json, Options);
+        return map;
     }
 
     private static TiledMapJson Parse(string display, byte[] bytes)

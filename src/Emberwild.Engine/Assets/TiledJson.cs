@@ -22,6 +22,32 @@ internal sealed class TiledMapJson
     public List<TiledLayerJson> layers { get; set; } = [];
 
     public List<TiledPropertyJson>? properties { get; set; }
+
+    public List<TiledTilesetJson>? tilesets { get; set; }
+}
+
+/// <summary>A tileset of a map: embedded, with its tiles, or external, in the file named by <see cref="source"/>.</summary>
+internal sealed class TiledTilesetJson
+{
+    public uint firstgid { get; set; }
+
+    public string? source { get; set; }
+
+    public List<TiledTileJson>? tiles { get; set; }
+}
+
+internal sealed class TiledTileJson
+{
+    public uint id { get; set; }
+
+    public List<TiledFrameJson>? animation { get; set; }
+}
+
+internal sealed class TiledFrameJson
+{
+    public uint tileid { get; set; }
+
+    public int duration { get; set; }
 }
 
 internal sealed class TiledLayerJson

@@ -31,6 +31,8 @@ public partial record struct Quest
 
     public readonly long rewardExperience => data.rewardExperience;
 
+    public readonly long rewardSkillExperience => data.rewardSkillExperience;
+
     public readonly ScriptableItem? rewardItem => data.rewardItem;
 
     /// <summary>The name of the quest that must be completed first, or "" when there is none.</summary>

@@ -23,6 +23,9 @@ public abstract partial class ScriptableQuest : Template
 
     public long rewardExperience { get; init; }
 
+    /// <summary>Skill experience given on completion, to spend on learning and upgrading skills.</summary>
+    public long rewardSkillExperience { get; init; }
+
     /// <summary>One unit of this item is given on completion; null for none.</summary>
     public ScriptableItem? rewardItem { get; init; }
 
@@ -34,5 +37,6 @@ public abstract partial class ScriptableQuest : Template
         .Replace("{NAME}", Name)
         .Replace("{REWARDGOLD}", Placeholder.Of(rewardGold))
         .Replace("{REWARDEXPERIENCE}", Placeholder.Of(rewardExperience))
+        .Replace("{REWARDSKILLEXPERIENCE}", Placeholder.Of(rewardSkillExperience))
         .Replace("{REWARDITEM}", rewardItem?.Name ?? "");
 }

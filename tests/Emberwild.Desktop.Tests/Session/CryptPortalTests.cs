@@ -55,7 +55,8 @@ public sealed class CryptPortalTests : IDisposable
         Frames(game, 30);
         Tap(game, hand, into.Area.Center);
         RunUntil(game, () => Vector2.Distance(player.GameObject.Position, into.Destination!.Value) < 0.5f, "the arrival in the crypt");
-        Frames(game, 60);
+        // The quest marked done by hand is announced; the picture waits until the notice is gone.
+        RunUntil(game, () => game.World!.Hud.Notice.Current(scene.Time) is null, "the notice to fade");
 
         Assert.Equal(MusicZone.Donjon, game.Music!.MusicPlaying);
         Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("crypt.png"));

@@ -117,6 +117,34 @@ public sealed class TileMapReaderTests : IDisposable
         Assert.False(map.IsWalkable(0, 0));
     }
 
+    [Fact]
+    public void Tile_animations_come_from_embedded_and_external_tilesets_keyed_by_gid_and_repeat()
+    {
+        File.WriteAllText(Path.Join(root, "water.tsj"), """
+            { "type": "tileset", "tiles": [ { "id": 2, "animation": [ { "tileid": 2, "duration": 200 }, { "tileid": 3, "duration": 300 } ] }, { "id": 4 } ] }
+            """);
+        var map = Load(MapJson("").Replace("\"layers\"", """
+            "tilesets": [ { "firstgid": 1, "tiles": [ { "id": 0, "animation": [ { "tileid": 1, "duration": 100 } ] } ] }, { "firstgid": 10, "source": "water.tsj" } ],
+            "layers"
+            """, StringComparison.Ordinal));
+
+        Assert.Equal([1u, 12u], map.Animations.Keys.Order());
+        Assert.Equal([2u], map.Animations[1].Frames);
+        var water = map.Animations[12];
+        Assert.Equal(0.5, water.Duration, 6);
+        Assert.Equal([12u, 12u, 13u, 13u, 12u, 13u], new[] { 0, 0.19, 0.2, 0.49, 0.5, 1.3 }.Select(water.FrameAt));
+    }
+
+    [Fact]
+    public void A_missing_tileset_file_leaves_its_tiles_still_and_a_broken_animation_fails_naming_the_map()
+    {
+        string WithTileset(string tileset) => MapJson("").Replace("\"layers\"", $"\"tilesets\": [ {tileset} ], \"layers\"", StringComparison.Ordinal);
+
+        Assert.Empty(Load(WithTileset("""{ "firstgid": 1, "source": "missing.tsj" }""")).Animations);
+        var error = Assert.Throws<ContentException>(() => Load(WithTileset("""{ "firstgid": 1, "tiles": [ { "id": 0, "animation": [ { "tileid": 1, "duration": 0 } ] } ] }""")));
+        Assert.Equal(Path.Join(root, "map.tmj").Replace('\\', '/') + ": the animation of tile 1 has a frame without a duration", error.Message);
+    }
+
     public static TheoryData<string, string> BrokenMaps => new()
     {
         { "{ \"width\": 5,\n \"height\": 4 \"x\": 1 }", ": '\"' is invalid after a value. Expected either ',', '}', or ']'. (at $, line 2)" },

@@ -214,8 +214,8 @@ public sealed class RecordTests : IDisposable
     [Fact]
     public void A_quest_tooltip_starts_with_its_name_and_rewards()
     {
-        var quest = new ShownQuest { Name = "Errand", rewardGold = 50, rewardExperience = 120, rewardItem = Wood, toolTip = "{NAME}: {REWARDGOLD} gold, {REWARDEXPERIENCE} xp, {REWARDITEM}" };
-        Assert.Equal("Errand: 50 gold, 120 xp, Wood", quest.Text());
-        Assert.Equal("Errand: 0 gold, 0 xp, ", new ShownQuest { Name = "Errand", toolTip = quest.toolTip }.Text());
+        var quest = new ShownQuest { Name = "Errand", rewardGold = 50, rewardExperience = 120, rewardSkillExperience = 2, rewardItem = Wood, toolTip = "{NAME}: {REWARDGOLD} gold, {REWARDEXPERIENCE} xp, {REWARDSKILLEXPERIENCE} skill xp, {REWARDITEM}" };
+        Assert.Equal("Errand: 50 gold, 120 xp, 2 skill xp, Wood", quest.Text());
+        Assert.Equal("Errand: 0 gold, 0 xp, 0 skill xp, ", new ShownQuest { Name = "Errand", toolTip = quest.toolTip }.Text());
     }
 }

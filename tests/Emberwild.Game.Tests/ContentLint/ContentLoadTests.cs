@@ -15,6 +15,6 @@ public sealed class ContentLoadTests
         Assert.NotNull(ScriptableRecipe.dict);
         Assert.Equal(["Archer", "Warrior"], content.Prefabs.PlayerClasses.Select(c => c.Name));
         Assert.Equal(["BoneLord", "CaveCultist", "CryptSkeleton", "CryptWraith", "ForestShaman", "GoblinArcher", "GoblinRunner", "MarshWitch", "RuinWarden", "Slime", "StoneGolem", "Wolf"], content.Prefabs.All.OfType<MonsterPrefab>().Select(m => m.Name).Order());
-        Assert.Equal(["Banker", "GuildManager", "Merchant", "PetKeeper", "QuestGiver", "Teleporter"], content.Prefabs.All.OfType<NpcPrefab>().Select(m => m.Name).Order());
+        Assert.Equal(["Banker", "BridgeWarden", "Forester", "GuildManager", "MarshHermit", "MarshTrader", "Merchant", "PetKeeper", "QuestGiver", "RestlessKnight", "Teleporter"], content.Prefabs.All.OfType<NpcPrefab>().Select(m => m.Name).Order());
     }
 }

@@ -7,6 +7,7 @@ namespace Emberwild.Game.Tests.ContentLint;
 
 // Everybody placed by the map stands on walkable ground, and a character leaving either start
 // position can walk to every monster area and every NPC, through the portals where no way leads.
+// Every place is named on the minimap.
 public sealed class MapTests
 {
     private static (int X, int Y) Cell(Vector2 point) => ((int)MathF.Floor(point.X), (int)MathF.Floor(point.Y));
@@ -58,8 +59,8 @@ public sealed class MapTests
         Assert.Equal(content.Prefabs.All.OfType<NpcPrefab>().Select(m => m.Name).Order(), map.Npcs.Select(n => n.Npc).Order());
         Assert.Equal(content.Prefabs.PlayerClasses.Select(c => c.Name).Order(), map.Starts.Select(s => s.ClassName).Order());
         Assert.Equal([MusicZone.Donjon, MusicZone.Home, MusicZone.Plains], map.MusicZones.Select(z => z.Music).Distinct().Order());
-        Assert.Single(map.SafeZones);
-        Assert.All(map.Starts.Select(s => s.Position).Concat(map.Npcs.Select(n => n.Position)), p => Assert.True(map.SafeZones[0].Contains(p), $"{p} is outside the town"));
+        Assert.All(map.Starts, s => Assert.True(map.SafeZones[0].Contains(s.Position), $"{s.ClassName} starts outside the town"));
+        Assert.All(map.Npcs, n => Assert.True(map.SafeZones.Any(z => z.Contains(n.Position)), $"{n.Npc} stands outside every safe zone"));
     }
 
     [Fact]
@@ -131,5 +132,47 @@ public sealed class MapTests
             }
             Assert.All(map.Npcs, npc => Assert.True(reachable[Cell(npc.Position).X, Cell(npc.Position).Y], $"{start.ClassName} start cannot reach {npc.Npc}"));
         }
+    }
+
+    [Fact]
+    public void Every_walkable_cell_lies_in_a_named_region_and_the_camps_name_the_ground_around_their_npcs()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+
+        for (int y = 0; y < map.Tiles.Height; y++)
+        {
+            for (int x = 0; x < map.Tiles.Width; x++)
+            {
+                Assert.True(!map.Tiles.IsWalkable(x, y) || map.Regions.NameAt(new Vector2(x + 0.5f, y + 0.5f)) != null, $"({x}, {y}) lies in no region");
+            }
+        }
+        (string Npc, string Region)[] expected =
+        [
+            ("QuestGiver", "Emberwild"), ("BridgeWarden", "The bridge post"), ("Forester", "The forester's camp"),
+            ("MarshHermit", "The marsh camp"), ("MarshTrader", "The marsh camp"), ("RestlessKnight", "The crypt"),
+        ];
+        Assert.All(expected, e => Assert.Equal(e.Region, map.Regions.NameAt(map.Npcs.Single(n => n.Npc == e.Npc).Position)));
+        var witches = map.Spawns.Single(s => s.Name == "Witches of the reedmarsh");
+        Assert.Equal("The Reedmarsh", map.Regions.NameAt(witches.Area.Center));
+    }
+
+    [Fact]
+    public void The_plazas_fountain_plays_its_animation_on_all_four_tiles()
+    {
+        using var content = new ShippedContent();
+        var tiles = content.World.Map.Tiles;
+        var decoration = tiles.TileLayers.Single(l => l.Name == "Decoration");
+        var fountain = tiles.Animations.Where(a => a.Value.Frames.Count == 4).Select(a => a.Key).ToHashSet();
+
+        int shown = 0;
+        for (int y = 0; y < tiles.Height; y++)
+        {
+            for (int x = 0; x < tiles.Width; x++)
+            {
+                shown += fountain.Contains(decoration.Gid(x, y)) ? 1 : 0;
+            }
+        }
+        Assert.Equal((4, 4), (fountain.Count, shown));
     }
 }

@@ -1,3 +1,4 @@
+using Emberwild.Game.Client.Windows;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 
@@ -37,5 +38,28 @@ public sealed class NpcServiceTests
         Assert.All(ScriptableQuest.dict.Values.OfType<LocationQuest>(), q => Assert.Contains(q.Name, places));
         Assert.All(ScriptableQuest.dict.Values.OfType<KillQuest>(), q => Assert.True(q.killTarget is not null && q.killAmount > 0, q.Name));
         Assert.All(ScriptableQuest.dict.Values.OfType<GatherQuest>(), q => Assert.True(q.gatherItem is not null && q.gatherAmount <= q.gatherItem.maxStack, q.Name));
+    }
+
+    [Fact]
+    public void The_main_chain_leads_from_the_town_through_every_hub_to_the_crypt_and_each_hub_sends_the_player_on()
+    {
+        using var content = new ShippedContent();
+        var npcs = content.Prefabs.All.OfType<NpcPrefab>().ToList();
+        var all = ScriptableQuest.dict!.Values.ToList();
+        var chain = QuestChain.Of(all.Single(q => q.Name == "Slime cull"), all);
+
+        string GivenBy(ScriptableQuest quest) => npcs.Single(n => n.quests.Any(o => o.quest == quest && o.acceptHere)).Name;
+        var hubs = chain.Steps.Select(GivenBy).Aggregate(new List<string>(), (seen, hub) => seen.Count > 0 && seen[^1] == hub ? seen : [.. seen, hub]);
+
+        Assert.Equal(["QuestGiver", "BridgeWarden", "Forester", "MarshHermit", "RestlessKnight"], hubs);
+        Assert.Equal("The bone lord", chain.Steps[^1].Name);
+        // Where the chain moves on to the next hub, the quest is handed in there: it is what leads the player out.
+        foreach (var (quest, next) in chain.Steps.Zip(chain.Steps.Skip(1)).Where(p => GivenBy(p.First) != GivenBy(p.Second)))
+        {
+            Assert.Contains(npcs.Single(n => n.Name == GivenBy(next)).quests, o => o.quest == quest && o.completeHere);
+        }
+        Assert.True(all.Count >= 20, $"{all.Count} quests");
+        Assert.Equal(["GatherQuest", "KillQuest", "LocationQuest"], all.Select(q => q.GetType().Name).Distinct().Order());
+        Assert.All(all.Where(q => q.requiredLevel >= 10), q => Assert.True(q.rewardSkillExperience > 0 || q.rewardItem is not null, $"{q.Name} rewards only gold and experience"));
     }
 }

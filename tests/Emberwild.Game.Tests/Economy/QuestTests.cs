@@ -13,7 +13,7 @@ public class QuestTests
 {
     private static readonly MonsterPrefab SlimeKind = new() { Name = "Slime" };
 
-    private static readonly KillQuest Cull = new() { Name = "Cull", killTarget = SlimeKind, killAmount = 2, rewardGold = 10, rewardExperience = 5, toolTip = "{KILLED}/{KILLAMOUNT} {KILLTARGET} {STATUS}" };
+    private static readonly KillQuest Cull = new() { Name = "Cull", killTarget = SlimeKind, killAmount = 2, rewardGold = 10, rewardExperience = 5, rewardSkillExperience = 2, toolTip = "{KILLED}/{KILLAMOUNT} {KILLTARGET} {STATUS}" };
 
     private static readonly GatherQuest Firewood = new() { Name = "Firewood", predecessor = Cull, gatherItem = Wood, gatherAmount = 5, rewardGold = 20, rewardItem = Sword, toolTip = "{GATHERED}/{GATHERAMOUNT} {GATHERITEM}" };
 
@@ -59,16 +59,16 @@ public class QuestTests
         Assert.Equal([("Cull", 2, false)], Log(hero));
         Assert.Equal("2/2 Slime <i>Complete!</i>", hero.quests[0].ToolTip(hero));
         Assert.Equal("!", giver.QuestMarkerFor(hero));
-        long experience = hero.experience;
+        long experience = hero.experience, skillExperience = hero.skillExperience;
         hero.gold = 0;
         hero.CmdCompleteQuest(0);
 
         Assert.Equal([("Cull", 2, true)], Log(hero));
-        Assert.Equal((10L, experience + 5), (hero.gold, hero.experience));
+        Assert.Equal((10L, experience + 5, skillExperience + 2), (hero.gold, hero.experience, hero.skillExperience));
         Kill(world, hero, "Slime");
         Assert.Equal(2, hero.quests[0].progress); // completed quests count no further
         hero.CmdCompleteQuest(0);
-        Assert.Equal(10L, hero.gold);
+        Assert.Equal((10L, skillExperience + 2), (hero.gold, hero.skillExperience));
     }
 
     [Fact]

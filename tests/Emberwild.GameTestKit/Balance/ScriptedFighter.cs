@@ -7,8 +7,8 @@ namespace Emberwild.GameTestKit.Balance;
 
 /// <summary>
 /// Plays a character the way a steady player does: wears the best gear of its level that it can
-/// buy, loot or craft, knows every skill its level allows, keeps its buffs up, casts its strongest ready attack, walks into range
-/// and drinks a health potion when its health runs low. Everything goes through the player's own
+/// buy, loot or craft, knows every skill its level allows, keeps its buffs up, casts its
+/// strongest ready attack, walks into range and drinks a health potion when its health runs low. Everything goes through the player's own
 /// commands, so the server's rules decide what happens.
 /// </summary>
 public sealed class ScriptedFighter
@@ -39,7 +39,8 @@ public sealed class ScriptedFighter
 
     /// <summary>
     /// The highest-level piece of gear it can get and may wear for each equipment slot, put on
-    /// through the inventory: weapons its class's skills are made for, and ammunition only for such a weapon.
+    /// through the inventory: weapons its class's skills are made for, and ammunition only for
+    /// such a weapon.
     /// </summary>
     public void WearBestGear()
     {

@@ -13,7 +13,7 @@ public static class CharacterSheets
         {
             Body("characters", look);
         }
-        foreach (var look in new[] { Look.Merchant, Look.Teleporter, Look.QuestGiver, Look.GuildManager, Look.PetKeeper })
+        foreach (var look in new[] { Look.Merchant, Look.Teleporter, Look.QuestGiver, Look.GuildManager, Look.PetKeeper, Look.BridgeWarden, Look.Forester, Look.MarshHermit, Look.MarshTrader, Look.RestlessKnight })
         {
             Body("npcs", look);
         }

@@ -32,6 +32,10 @@ public sealed record Look(string Name, Dictionary<char, Rgba> Colors, bool Robe,
     public static readonly Look QuestGiver = new("questgiver", Body(Palette.Skin, Grey, Palette.Wood, Palette.Gold, Palette.Wood, Palette.Wood), true, HeadGear.Beard);
     public static readonly Look GuildManager = new("guildmanager", Body(Palette.Skin, Black, Palette.Purple, Palette.Gold, Palette.Stone, Palette.Wood, Palette.Stone), false, HeadGear.TopHat);
     public static readonly Look PetKeeper = new("petkeeper", Body(Palette.Skin, Brown, Palette.Teal, Palette.Wood, Palette.Wood, Palette.Wood, Palette.Sand), false, HeadGear.StrawHat);
+    public static readonly Look BridgeWarden = new("bridgewarden", Body(Palette.Skin, Brown, Palette.Blue, Palette.Iron, Palette.Stone, Palette.Iron, Palette.Iron), false, HeadGear.Cap);
+    public static readonly Look Forester = new("forester", Body(Palette.Skin, Brown, Palette.Green, Palette.Wood, Palette.Wood, Palette.Wood, Palette.Leaves), false, HeadGear.Cap);
+    public static readonly Look MarshHermit = new("marshhermit", Body(Palette.Skin, Grey, Palette.Leaves, Palette.Sand, Palette.Wood, Palette.Wood), true, HeadGear.Beard);
+    public static readonly Look MarshTrader = new("marshtrader", Body(Palette.Skin, Black, Palette.Orange, Palette.Teal, Palette.Wood, Palette.Wood, Palette.Sand), false, HeadGear.StrawHat);
     public static readonly Look Goblin = new("goblinarcher", Body(GoblinSkin, GoblinSkin, Palette.Wood, Palette.Red, Palette.Wood, Palette.Wood), false, HeadGear.GoblinEars);
     public static readonly Look Warden = new("ruinwarden", Body(Palette.Skin, Grey, Palette.Stone, Palette.Gold, Palette.Stone, Palette.Iron), false, HeadGear.Beard);
     public static readonly Look Cultist = new("cavecultist", Body(Palette.Skin, Black, Palette.Purple, Palette.Red, Palette.Purple, Palette.Stone, Palette.Cave), true, HeadGear.PointedHat);
@@ -45,6 +49,7 @@ public sealed record Look(string Name, Dictionary<char, Rgba> Colors, bool Robe,
     /// <summary>A pale grey-blue glow where skin would be.</summary>
     public static readonly Rgba[] Ghost = [Palette.Iron[1], Palette.Iron[2], Palette.Iron[3]];
 
+    public static readonly Look RestlessKnight = new("restlessknight", Body(Ghost, Ghost, Palette.Iron, Palette.Gold, Palette.Iron, Palette.Iron), false, HeadGear.Beard);
     public static readonly Look Wraith = new("cryptwraith", Body(Ghost, Black, Palette.Cave, Palette.Teal, Palette.Cave, Palette.Cave), true);
     public static readonly Look Shaman = new("forestshaman", Body(GoblinSkin, Black, Palette.Leaves, Palette.Orange, Palette.Leaves, Palette.Wood, Palette.Wood), true, HeadGear.Antlers);
 }

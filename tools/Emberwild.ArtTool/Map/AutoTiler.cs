@@ -20,6 +20,7 @@ public static class AutoTiler
             Terrain.CaveWall => y + 1 < grid.Height && grid.TerrainAt(x, y + 1) != Terrain.CaveWall ? "cave_wall" : "cave_rock",
             Terrain.RuinFloor => $"ruinfloor{variant % 2}",
             Terrain.CryptFloor => $"cryptfloor{variant % 2}",
+            Terrain.Bog => $"bog{variant % 3}",
             _ => throw new InvalidOperationException($"No tile for {grid.TerrainAt(x, y)}."),
         };
     }

@@ -38,3 +38,27 @@ public sealed record PortalPlan(string Name, TileRect Area, int RequiredLevel, i
 
 /// <summary>A dungeon cut out of solid rock: its block, the rooms and corridors paved inside it, and pillars standing in the rooms.</summary>
 public sealed record CryptPlan(TileRect Area, TileRect[] Rooms, TileRect[] Corridors, (int X, int Y)[] Pillars);
+
+/// <summary>How a building looks: its roof, its walls and its door.</summary>
+public enum BuildingLook
+{
+    House,
+    Shop,
+    Stable,
+    Bank,
+    GuildHall,
+    Hut,
+    Lodge,
+}
+
+/// <summary>
+/// A building by its top-left tile and width, with a sign post at <paramref name="Sign"/> when it
+/// has one; <paramref name="SignPicture"/> names the sign's tile when the look alone does not say it.
+/// </summary>
+public sealed record Building(string Name, BuildingLook Look, int X, int Y, int Width, (int X, int Y)? Sign = null, string? SignPicture = null);
+
+/// <summary>
+/// A safe clearing in the wilds with its buildings; <paramref name="Quest"/> names the location
+/// quest that sends players there, when one does (its trigger area is the camp).
+/// </summary>
+public sealed record Camp(string Name, TileRect Area, string? Quest, params Building[] Buildings);

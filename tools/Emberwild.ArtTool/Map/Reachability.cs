@@ -72,7 +72,7 @@ public static class Reachability
         }
         string? decoration = grid.Decoration[grid.Index(x, y)];
         bool ground = grid.TerrainAt(x, y) is Terrain.Water or Terrain.CaveWall;
-        return !ground && decoration is "tree_bottom" or "pine_bottom" or "bush" or "rock";
+        return !ground && decoration is "tree_bottom" or "pine_bottom" or "dead_tree" or "bush" or "rock";
     }
 
     /// <summary>

@@ -13,4 +13,5 @@ public enum Terrain
     CaveWall,
     RuinFloor,
     CryptFloor,
+    Bog,
 }

@@ -27,12 +27,17 @@ public sealed class TiledWriter
         for (int id = 0; id < sheet.Count; id++)
         {
             string name = sheet.Tiles[id].Name;
-            tiles.Add(new JsonObject
+            var tile = new JsonObject
             {
                 ["id"] = id,
                 ["type"] = name,
                 ["class"] = name,
-            });
+            };
+            if (sheet.Animations.TryGetValue(name, out var animation))
+            {
+                tile["animation"] = new JsonArray([.. animation.Frames.Select(f => new JsonObject { ["tileid"] = sheet.Id(f), ["duration"] = animation.Milliseconds })]);
+            }
+            tiles.Add(tile);
         }
         var tileset = new JsonObject
         {

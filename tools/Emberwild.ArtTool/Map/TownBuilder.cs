@@ -1,6 +1,6 @@
 namespace Emberwild.ArtTool.Map;
 
-/// <summary>The walled town: wall with towers and four gates, cobbled streets and plaza, houses and flower beds.</summary>
+/// <summary>The walled town: wall with towers and four gates, cobbled streets and plaza, its buildings, flower beds and the fountain.</summary>
 public static class TownBuilder
 {
     private static readonly TileRect Plaza = new(91, 147, 18, 16);
@@ -14,12 +14,12 @@ public static class TownBuilder
         }
         Streets(grid, town);
         Walls(grid, town);
-        foreach (var (x, y, width) in WorldPlan.Houses)
+        foreach (var building in WorldPlan.Buildings)
         {
-            House(grid, x, y, width);
+            BuildingBuilder.Build(grid, building);
         }
         FlowerBeds(grid);
-        Fountain(grid, 99, 149);
+        Fountain(grid, WorldPlan.Fountain.X, WorldPlan.Fountain.Y);
     }
 
     private static void Fountain(WorldGrid grid, int left, int top)
@@ -74,24 +74,6 @@ public static class TownBuilder
             return;
         }
         grid.Decorate(x, y, tile, blocks: true);
-    }
-
-    /// <summary>Two roof rows (above characters) over two wall rows; the door is in the middle of the lower wall row.</summary>
-    private static void House(WorldGrid grid, int left, int top, int width)
-    {
-        for (int i = 0; i < width; i++)
-        {
-            int x = left + i;
-            char part = i == 0 ? 'l' : (i == width - 1 ? 'r' : 'm');
-            grid.Cover(x, top, $"roof_top_{part}");
-            grid.Cover(x, top + 1, $"roof_eave_{part}");
-            grid.Decorate(x, top + 1, "house_wall", blocks: true);
-            bool window = i != 0 && i != width - 1 && i % 2 == 1;
-            grid.Decorate(x, top + 2, window ? "house_window" : "house_wall", blocks: true);
-            grid.Decorate(x, top + 3, i == width / 2 ? "house_door" : (window ? "house_window" : "house_wall"), blocks: true);
-        }
-        int doorX = left + (width / 2);
-        grid.SetGround(doorX, top + 4, Terrain.Cobble);
     }
 
     private static void FlowerBeds(WorldGrid grid)

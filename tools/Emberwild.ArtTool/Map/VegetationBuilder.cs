@@ -42,6 +42,10 @@ public static class VegetationBuilder
         var town = WorldPlan.Town;
         Mark(new TileRect(town.X - 3, town.Y - 3, town.Width + 6, town.Height + 6));
         Mark(WorldPlan.Ruins);
+        foreach (var camp in WorldPlan.Camps)
+        {
+            Mark(new TileRect(camp.Area.X - 1, camp.Area.Y - 1, camp.Area.Width + 2, camp.Area.Height + 2));
+        }
         foreach (var spawn in WorldPlan.Spawns)
         {
             Mark(spawn.Area);

@@ -11,8 +11,10 @@ public static class WorldLayout
         var noise = new ValueNoise(WorldPlan.Seed, WorldPlan.Size, 9);
         var random = new SeededRandom(WorldPlan.Seed);
         TerrainBuilder.Build(grid, noise);
+        MarshBuilder.Build(grid, noise, random);
         CryptBuilder.Build(grid);
         TownBuilder.Build(grid);
+        CampBuilder.Build(grid);
         VegetationBuilder.Build(grid, noise, random);
         foreach (var spawn in WorldPlan.Spawns)
         {

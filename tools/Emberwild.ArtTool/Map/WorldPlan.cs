@@ -1,9 +1,10 @@
 namespace Emberwild.ArtTool.Map;
 
 /// <summary>
-/// The fixed plan of the starter world: where the town, roads, ruins and cave are, and the
-/// monster areas with levels rising from the town outwards to the cave at the north edge.
-/// The generator fills in the details (river bends, forest, flowers) from the seed.
+/// The fixed plan of the starter world: where the town, roads, ruins, cave, marsh and camps are,
+/// and the monster areas with levels rising from the town outwards to the cave at the north edge
+/// and the marsh beside it. The generator fills in the details (river bends, forest, pools,
+/// flowers) from the seed.
 /// </summary>
 public static class WorldPlan
 {
@@ -17,6 +18,21 @@ public static class WorldPlan
     public static readonly TileRect Ruins = new(86, 42, 29, 13);
 
     public static readonly (int X, int Y) TownCentre = (100, 155);
+
+    /// <summary>The marsh in the north-east corner, east of the mountain: band 15 to 20, reached by the road north from the east gate.</summary>
+    public static readonly TileRect Marsh = new(134, 0, 66, 46);
+
+    /// <summary>
+    /// The camps where the wilds' quest givers wait, one a band, each on a spur of the road: at
+    /// the north bridge, in the forest beyond it and in the marsh. Each is a safe clearing with a hut;
+    /// the forester's and the marsh's are where the quests of the hub before them send players.
+    /// </summary>
+    public static readonly Camp[] Camps =
+    [
+        new("The bridge post", new(89, 87, 9, 7), null, new Building("Bridge post hut", BuildingLook.Hut, 90, 87, 5)),
+        new("The forester's camp", new(86, 63, 12, 9), "The forester's camp", new Building("Forester's lodge", BuildingLook.Lodge, 87, 63, 6)),
+        new("The marsh camp", new(157, 17, 16, 11), "The road to the marsh", new Building("Hermit's hut", BuildingLook.Hut, 159, 18, 5), new Building("Trading hut", BuildingLook.Lodge, 166, 18, 6)),
+    ];
 
     /// <summary>
     /// The crypt: from the entry hall a corridor leads to the great hall, north and west to the
@@ -40,6 +56,9 @@ public static class WorldPlan
         [(122, 155), (160, 155), (160, 62), (130, 55), (114, 49)],
         [(40, 155), (24, 178), (10, 186)],
         [(160, 155), (178, 176), (192, 184)],
+        [(160, 62), (162, 44), (164, 28)],
+        [(100, 91), (93, 91)],
+        [(100, 70), (92, 70)],
     ];
 
     public static readonly SpawnArea[] Spawns =
@@ -67,6 +86,11 @@ public static class WorldPlan
         new("Skeletons of the crypt gallery", "CryptSkeleton", 5, 25, 29, new(5, 4, 13, 10)),
         new("Wraiths of the crypt gallery", "CryptWraith", 4, 24, 29, new(5, 4, 13, 10)),
         new("The bone lord's throne", "BoneLord", 1, 28, 30, new(34, 4, 7, 7)),
+        new("Witches of the reedmarsh", "MarshWitch", 5, 15, 19, new(178, 5, 14, 10)),
+        new("Witches of the drowned grove", "MarshWitch", 4, 17, 19, new(178, 30, 12, 9)),
+        new("Bog runners", "GoblinRunner", 6, 14, 15, new(140, 28, 12, 9)),
+        new("Bog shamans", "ForestShaman", 4, 15, 16, new(150, 4, 10, 8)),
+        new("Drowned wardens", "RuinWarden", 4, 17, 20, new(184, 17, 11, 8)),
     ];
 
     public static readonly MapPoint[] Npcs =
@@ -77,6 +101,11 @@ public static class WorldPlan
         new("Guild manager", "Npc", "npc", "GuildManager", 106, 161),
         new("Pet keeper", "Npc", "npc", "PetKeeper", 86, 157),
         new("Banker", "Npc", "npc", "Banker", 113, 157),
+        new("Bridge warden", "Npc", "npc", "BridgeWarden", 95, 92),
+        new("Forester", "Npc", "npc", "Forester", 94, 69),
+        new("Marsh hermit", "Npc", "npc", "MarshHermit", 161, 24),
+        new("Marsh trader", "Npc", "npc", "MarshTrader", 169, 24),
+        new("Restless knight", "Npc", "npc", "RestlessKnight", 12, 29),
     ];
 
     public static readonly MapPoint[] StartPositions =
@@ -99,22 +128,31 @@ public static class WorldPlan
         new("Portal to the cave", new(5, 29, 2, 2), 1, 83, 18),
     ];
 
-    /// <summary>Houses of the town as (left, top, width); each is two roof rows over two wall rows.</summary>
-    public static readonly (int X, int Y, int Width)[] Houses =
+    /// <summary>
+    /// The town's buildings; each is two roof rows over two wall rows. Those of the plaza's NPCs
+    /// have their own look and a sign beside them saying what is done there.
+    /// </summary>
+    public static readonly Building[] Buildings =
     [
-        (81, 141, 6), (89, 141, 7), (104, 141, 6), (112, 141, 7),
-        (81, 147, 6), (112, 147, 7),
-        (81, 159, 6), (112, 159, 7),
-        (81, 165, 6), (90, 165, 7), (103, 165, 7), (112, 165, 7),
+        new("House", BuildingLook.House, 81, 141, 6), new("Shop", BuildingLook.Shop, 89, 141, 7, (94, 145)),
+        new("Teleporter's house", BuildingLook.House, 104, 141, 6, (105, 145), "magic"), new("House", BuildingLook.House, 112, 141, 7),
+        new("House", BuildingLook.House, 81, 147, 6), new("House", BuildingLook.House, 112, 147, 7),
+        new("Stable", BuildingLook.Stable, 81, 159, 6, (87, 159)), new("Bank", BuildingLook.Bank, 112, 159, 7, (111, 158)),
+        new("House", BuildingLook.House, 81, 165, 6), new("Quest house", BuildingLook.House, 90, 165, 7, (92, 164), "quests"),
+        new("Guild hall", BuildingLook.GuildHall, 103, 165, 7, (105, 164)), new("House", BuildingLook.House, 112, 165, 7),
     ];
 
+    /// <summary>The plaza's fountain, two by two tiles, by its top-left tile.</summary>
+    public static readonly (int X, int Y) Fountain = (99, 149);
+
     /// <summary>
-    /// Zones: the town is safe and plays "home"; the crypt in the north-west and, east of it, the
-    /// rest of the band at the north edge play "donjon"; four rectangles around the town play
-    /// "plains". The music rectangles do not overlap and cover the whole map, so entering any of
-    /// them is a real change of zone. The north road's bridge is the place a location quest sends
-    /// new players to, named like that quest. The four gaps in the town wall are marked as gates,
-    /// so a newcomer sees the way out.
+    /// Zones: the town, the camps in the wilds and the crypt's entry hall are safe; the town plays
+    /// "home"; the crypt in the north-west and, east of it, the cave's band at the north edge play
+    /// "donjon"; the marsh east of the cave and four rectangles around the town play "plains". The
+    /// music rectangles do not overlap and cover the whole map, so entering any of them is a real
+    /// change of zone. The places location quests send players to (the north road's bridge, the
+    /// forester's camp, the marsh camp, the crypt's entry hall) are named like those quests. The
+    /// four gaps in the town wall are marked as gates, so a newcomer sees the way out.
     /// </summary>
     public static Zone[] Zones()
     {
@@ -126,16 +164,44 @@ public static class WorldPlan
             new("Town", "SafeZone", town),
             new("Town music", "MusicZone", town, "home"),
             new("Crypt music", "MusicZone", Crypt.Area, "donjon"),
-            new("North edge music", "MusicZone", new(Crypt.Area.Right, 0, Size - Crypt.Area.Right, donjonBottom), "donjon"),
+            new("North edge music", "MusicZone", new(Crypt.Area.Right, 0, Marsh.X - Crypt.Area.Right, donjonBottom), "donjon"),
+            new("Marsh music", "MusicZone", new(Marsh.X, 0, Size - Marsh.X, donjonBottom), "plains"),
             new("Fields north of town", "MusicZone", new(0, donjonBottom, Size, town.Y - donjonBottom), "plains"),
             new("Fields west of town", "MusicZone", new(0, town.Y, town.X, town.Height), "plains"),
             new("Fields east of town", "MusicZone", new(town.Right, town.Y, Size - town.Right, town.Height), "plains"),
             new("Fields south of town", "MusicZone", new(0, town.Bottom, Size, Size - town.Bottom), "plains"),
             new("The north bridge", "QuestLocation", new(98, 80, 5, 6)),
+            .. Camps.Select(c => new Zone(c.Name, "SafeZone", c.Area)),
+            .. Camps.Where(c => c.Quest != null).Select(c => new Zone(c.Quest!, "QuestLocation", c.Area)),
+            new("The crypt's entry hall", "SafeZone", Crypt.Rooms[0]),
+            new("Into the crypt", "QuestLocation", Crypt.Rooms[0]),
             new("North gate", "TownGate", new(98, town.Y, 4, 2)),
             new("South gate", "TownGate", new(98, town.Bottom - 2, 4, 2)),
             new("West gate", "TownGate", new(town.X, 153, 1, 4)),
             new("East gate", "TownGate", new(town.Right - 1, 153, 1, 4)),
+        ];
+    }
+
+    /// <summary>
+    /// The named regions the minimap shows: where they overlap, the smallest holding the player
+    /// names the place, so the camps and the town stand out from the wilds around them.
+    /// </summary>
+    public static Zone[] Regions()
+    {
+        var town = Town;
+        return
+        [
+            new("Emberwild", "Region", town),
+            new("The crypt", "Region", Crypt.Area),
+            new("The golem's cave", "Region", new(Crypt.Area.Right, 0, Marsh.X - Crypt.Area.Right, Crypt.Area.Bottom)),
+            new("The old ruins", "Region", new(80, 38, 40, 18)),
+            new("The Reedmarsh", "Region", Marsh),
+            new("The northern forest", "Region", new(0, Crypt.Area.Bottom, Size, 80 - Crypt.Area.Bottom)),
+            new("The river", "Region", new(0, 80, Size, 24)),
+            new("The meadows", "Region", new(0, 104, Size, Size - 104)),
+            new("The western heath", "Region", new(0, 170, 45, Size - 170)),
+            new("The eastern heath", "Region", new(150, 170, Size - 150, Size - 170)),
+            .. Camps.Select(c => new Zone(c.Name, "Region", c.Area)),
         ];
     }
 }

@@ -174,7 +174,10 @@ public static class StructureTiles
     /// Roof tiles: the row is "top" (ridge) or "eave" (the lower edge) and the part is left, middle
     /// or right, so a house of any width is left + middles + right in each of its two roof rows.
     /// </summary>
-    public static Canvas Roof(bool top, char part)
+    public static Canvas Roof(bool top, char part) => Roof(top, part, Palette.Roof);
+
+    /// <summary>A roof tile in the shades of <paramref name="ramp"/> (dark to light, four of them).</summary>
+    public static Canvas Roof(bool top, char part, Rgba[] ramp)
     {
         var tile = new Canvas(S, S);
         for (int y = 0; y < S; y++)
@@ -185,43 +188,47 @@ public static class StructureTiles
                 int shifted = x + (course % 2 == 0 ? 0 : 4);
                 bool joint = shifted % 8 == 0;
                 bool shingleEdge = y % 4 == 3;
-                var color = shingleEdge ? Palette.Roof[0] : (y % 4 == 0 ? Palette.Roof[3] : Palette.Roof[2]);
+                var color = shingleEdge ? ramp[0] : (y % 4 == 0 ? ramp[3] : ramp[2]);
                 if (joint && !shingleEdge)
                 {
-                    color = Palette.Roof[1];
+                    color = ramp[1];
                 }
                 tile[x, y] = color;
             }
         }
         if (top)
         {
-            tile.FillRect(0, 0, S, 3, Palette.Roof[1]);
+            tile.FillRect(0, 0, S, 3, ramp[1]);
             tile.FillRect(0, 0, S, 1, Palette.Outline);
-            tile.FillRect(0, 1, S, 1, Palette.Roof[3]);
+            tile.FillRect(0, 1, S, 1, ramp[3]);
         }
         else
         {
-            tile.FillRect(0, 13, S, 2, Palette.Roof[0]);
+            tile.FillRect(0, 13, S, 2, ramp[0]);
             tile.FillRect(0, 15, S, 1, Palette.Outline);
         }
         if (part == 'l')
         {
             tile.FillRect(0, 0, 1, S, Palette.Outline);
-            tile.FillRect(1, 0, 1, S, Palette.Roof[3]);
+            tile.FillRect(1, 0, 1, S, ramp[3]);
         }
         if (part == 'r')
         {
             tile.FillRect(15, 0, 1, S, Palette.Outline);
-            tile.FillRect(14, 0, 1, S, Palette.Roof[0]);
+            tile.FillRect(14, 0, 1, S, ramp[0]);
         }
         return tile;
     }
 
+    /// <summary>How many pictures the fountain's animation has; the water's rings and the spout's drops move from one to the next.</summary>
+    public const int FountainFrames = 4;
+
     /// <summary>
     /// The plaza fountain, two by two tiles: a round stone basin of water with a spout in the
-    /// middle. Returned as its four tiles, top left, top right, bottom left, bottom right.
+    /// middle, in picture <paramref name="frame"/> of its animation: rings spread from the spout
+    /// and the jet's drops fall. Returned as its four tiles, top left, top right, bottom left, bottom right.
     /// </summary>
-    public static Canvas[] Fountain()
+    public static Canvas[] Fountain(int frame)
     {
         var art = new Canvas(2 * S, 2 * S);
         for (int y = 0; y < 2 * S; y++)
@@ -231,24 +238,42 @@ public static class StructureTiles
                 float dx = x + 0.5f - S, dy = (y + 0.5f - S) * 1.15f;
                 float d = MathF.Sqrt((dx * dx) + (dy * dy));
                 float light = -(dx + dy) / 15;
+                bool ring = d < 10.5f && d > 3 && (int)(d + (frame * 1.5f)) % 6 == 0;
                 var color = d > 15 ? Rgba.Clear
                     : d > 12 ? (light > 0.3f ? Palette.Stone[4] : light > -0.3f ? Palette.Stone[3] : Palette.Stone[2])
                     : d > 11 ? Palette.Stone[1]
-                    : (((x * 3) + (y * 5)) % 11 == 0 ? Palette.Water[3] : Palette.Water[2]);
+                    : ring ? Palette.Water[3]
+                    : ((((x * 3) + (y * 5) + frame) % 11) == 0 ? Palette.Water[3] : Palette.Water[2]);
                 art[x, y] = color;
             }
         }
         art.Draw(G(
-            "...WW...",
-            "..W..W..",
-            ".W.ww.W.",
-            "W.w44w.W",
+            "........",
+            "........",
+            "........",
+            "...44...",
             "..k33k..",
             "..k32k..",
             ".k3321k.",
             ".k2211k."), 12, 10);
+        art.Draw(Jet(frame), 12, 4);
         art.Outline(Palette.Outline);
         return [art.Crop(0, 0, S, S), art.Crop(S, 0, S, S), art.Crop(0, S, S, S), art.Crop(S, S, S, S)];
+    }
+
+    /// <summary>The jet over the spout: it rises and its drops fall a row further each picture.</summary>
+    private static PixelGrid Jet(int frame)
+    {
+        string[] rows = ["........", "........", "........", "........", "........", "........", "........", "........", "........"];
+        int top = frame % 2;
+        for (int y = top; y < 9; y++)
+        {
+            rows[y] = "...ww...";
+        }
+        int drop = 1 + frame;
+        rows[Math.Min(drop, 8)] = ".W.ww.W.";
+        rows[Math.Min(drop + 2, 8)] = "W..ww..W";
+        return G(rows);
     }
 
     /// <summary>The marker drawn in the Collision layer; the game reads any non-zero tile there as blocked.</summary>

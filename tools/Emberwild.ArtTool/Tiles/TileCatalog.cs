@@ -70,7 +70,7 @@ public static class TileCatalog
         sheet.Add("cave_rock", NatureTiles.CaveRock());
         sheet.Add("ruin_pillar", NatureTiles.RuinPillar());
         sheet.Add("ruin_rubble", NatureTiles.RuinRubble());
-        var fountain = StructureTiles.Fountain();
+        var fountain = StructureTiles.Fountain(0);
         string[] corners = ["tl", "tr", "bl", "br"];
         for (int i = 0; i < corners.Length; i++)
         {
@@ -78,7 +78,66 @@ public static class TileCatalog
         }
         sheet.Add("cryptfloor0", GroundTiles.CryptFloor("crypt0"));
         sheet.Add("cryptfloor1", GroundTiles.CryptFloor("crypt1"));
+        AddFountainAnimation(sheet, corners);
+        AddMarsh(sheet);
+        AddBuildings(sheet);
         return sheet;
+    }
+
+    /// <summary>The roof colours of the town's buildings besides the houses' red; each names its tiles roof_{colour}_{row}_{part}.</summary>
+    public static readonly (string Name, Rgba[] Ramp)[] RoofColours =
+    [
+        ("blue", Palette.Blue), ("slate", Palette.Stone[..4]), ("green", Palette.Green), ("purple", Palette.Purple),
+    ];
+
+    /// <summary>The later pictures of the fountain; the first picture's tiles play them in turn.</summary>
+    private static void AddFountainAnimation(TileSheet sheet, string[] corners)
+    {
+        for (int frame = 1; frame < StructureTiles.FountainFrames; frame++)
+        {
+            var tiles = StructureTiles.Fountain(frame);
+            for (int i = 0; i < corners.Length; i++)
+            {
+                sheet.Add($"fountain_{corners[i]}_{frame}", tiles[i]);
+            }
+        }
+        foreach (string corner in corners)
+        {
+            string first = $"fountain_{corner}";
+            sheet.Animate(first, [first, .. Enumerable.Range(1, StructureTiles.FountainFrames - 1).Select(f => $"{first}_{f}")], 180);
+        }
+    }
+
+    private static void AddMarsh(TileSheet sheet)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            sheet.Add($"bog{i}", MarshTiles.Bog($"bog{i}"));
+        }
+        sheet.Add("reeds", MarshTiles.Reeds());
+        sheet.Add("cattails", MarshTiles.Cattails());
+        sheet.Add("dead_tree", MarshTiles.DeadTree());
+    }
+
+    private static void AddBuildings(TileSheet sheet)
+    {
+        foreach (var (colour, ramp) in RoofColours)
+        {
+            foreach (char part in "lmr")
+            {
+                sheet.Add($"roof_{colour}_top_{part}", StructureTiles.Roof(top: true, part, ramp));
+                sheet.Add($"roof_{colour}_eave_{part}", StructureTiles.Roof(top: false, part, ramp));
+            }
+        }
+        sheet.Add("stone_wall", BuildingTiles.StoneWall());
+        sheet.Add("stone_window", BuildingTiles.StoneWindow());
+        sheet.Add("stone_door", BuildingTiles.StoneDoor());
+        sheet.Add("stable_door", BuildingTiles.StableDoor());
+        sheet.Add("hay", BuildingTiles.Hay());
+        foreach (var sign in Enum.GetValues<BuildingTiles.Sign>())
+        {
+            sheet.Add($"sign_{sign.ToString().ToLowerInvariant()}", BuildingTiles.SignPost(sign));
+        }
     }
 
     private static void AddEdges(TileSheet sheet)

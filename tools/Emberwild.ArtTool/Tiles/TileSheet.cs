@@ -10,6 +10,7 @@ public sealed class TileSheet
 
     private readonly List<(string Name, Canvas Art)> tiles = [];
     private readonly Dictionary<string, int> ids = [];
+    private readonly Dictionary<string, (string[] Frames, int Milliseconds)> animations = [];
 
     public int Count => tiles.Count;
 
@@ -23,6 +24,17 @@ public sealed class TileSheet
         }
         ids.Add(name, tiles.Count);
         tiles.Add((name, art));
+    }
+
+    /// <summary>Tiles that play an animation where they are placed: the frames' tile names in order and how long each shows.</summary>
+    public IReadOnlyDictionary<string, (string[] Frames, int Milliseconds)> Animations => animations;
+
+    /// <summary>Makes the tile <paramref name="name"/> cycle through <paramref name="frames"/> (itself usually first), each for <paramref name="milliseconds"/>.</summary>
+    public void Animate(string name, string[] frames, int milliseconds)
+    {
+        Id(name);
+        Array.ForEach(frames, frame => Id(frame));
+        animations.Add(name, (frames, milliseconds));
     }
 
     /// <summary>The tile's id inside the tileset (gid - 1 with the tileset at firstgid 1).</summary>

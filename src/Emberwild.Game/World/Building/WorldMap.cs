@@ -6,7 +6,7 @@ namespace Emberwild.Game.World.Building;
 
 /// <summary>
 /// The world's map with its objects read as the game uses them: monster spawn areas, NPC posts,
-/// class start positions, safe zones, music zones, quest locations and portals. An object of any other kind, or one
+/// class start positions, safe zones, music zones, quest locations, portals and named regions. An object of any other kind, or one
 /// without the properties its kind needs, is a content error naming the object.
 /// </summary>
 public sealed class WorldMap
@@ -19,11 +19,13 @@ public sealed class WorldMap
     public const string QuestLocationType = "QuestLocation";
     public const string PortalType = "Portal";
     public const string TownGateType = "TownGate";
+    public const string RegionType = "Region";
 
     private WorldMap(string path, TileMap tiles)
     {
         Path = path;
         Tiles = tiles;
+        Regions = MapRegions.Of(tiles);
     }
 
     /// <summary>The map file as it was named when read, for messages.</summary>
@@ -45,6 +47,9 @@ public sealed class WorldMap
     public List<(string Name, Bounds Area)> QuestLocations { get; } = [];
 
     public List<PortalArea> Portals { get; } = [];
+
+    /// <summary>The named places of the map, for the minimap's caption.</summary>
+    public MapRegions Regions { get; }
 
     /// <summary>Reads the map file at <paramref name="path"/>.</summary>
     public static WorldMap Load(string path) => Read(path, TileMapReader.Load(path));
@@ -83,6 +88,9 @@ public sealed class WorldMap
                 break;
             case PortalType:
                 Portals.Add(new PortalArea(obj.Id, obj.Name, obj.Properties.GetInt("requiredLevel", 1), obj.Properties.GetString("quest"), Destination(obj), Rectangle(obj)));
+                break;
+            case RegionType:
+                Rectangle(obj);
                 break;
             case TownGateType:
                 // Only a marker the window draws over the gap in the wall; the world has no rule for it.

@@ -58,7 +58,7 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Hands the quest in: the quest's own completion (gathered items go), then gold, experience and the reward item.</summary>
+    /// <summary>Hands the quest in: the quest's own completion (gathered items go), then gold, experience, skill experience and the reward item.</summary>
     public void CmdCompleteQuest(int npcQuestIndex)
     {
         if (!RunsOnServer(CmdCompleteQuestId, w => w.WriteInt32(npcQuestIndex))
@@ -72,6 +72,7 @@ public sealed partial class Player
         quest.OnCompleted(this);
         gold += quest.rewardGold;
         experience += quest.rewardExperience;
+        skillExperience += quest.rewardSkillExperience;
         if (quest.rewardItem is { } reward)
         {
             InventoryAdd(new Item(reward), 1);

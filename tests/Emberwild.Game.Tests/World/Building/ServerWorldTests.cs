@@ -77,9 +77,9 @@ public sealed class ServerWorldTests : IDisposable
 
         var expected = new Dictionary<string, int>
         {
-            ["SafeZone"] = 1,
+            ["SafeZone"] = 5,
             ["MusicZone"] = content.World.Map.MusicZones.Count,
-            ["QuestLocation"] = 1,
+            ["QuestLocation"] = 4,
             ["Portal"] = 4,
             ["StartPosition"] = 2,
             ["Merchant"] = 1,
@@ -88,15 +88,20 @@ public sealed class ServerWorldTests : IDisposable
             ["GuildManager"] = 1,
             ["PetKeeper"] = 1,
             ["Banker"] = 1,
+            ["BridgeWarden"] = 1,
+            ["Forester"] = 1,
+            ["MarshHermit"] = 1,
+            ["MarshTrader"] = 1,
+            ["RestlessKnight"] = 1,
             ["Slime"] = 22,
             ["Wolf"] = 18,
             ["GoblinArcher"] = 14,
-            ["ForestShaman"] = 9,
+            ["ForestShaman"] = 13,
             ["StoneGolem"] = 1,
-            ["RuinWarden"] = 5,
+            ["RuinWarden"] = 9,
             ["CaveCultist"] = 3,
-            ["GoblinRunner"] = 8,
-            ["MarshWitch"] = 4,
+            ["GoblinRunner"] = 14,
+            ["MarshWitch"] = 13,
             ["CryptSkeleton"] = 11,
             ["BoneLord"] = 1,
             ["CryptWraith"] = 4,
@@ -107,8 +112,8 @@ public sealed class ServerWorldTests : IDisposable
             Assert.Equal(count, census[kind]);
             Assert.Single(content.Logs.Lines, l => l.Message == $"placed {count} {kind}");
         }
-        Assert.Equal(100, scene.FindComponents<Monster>().Count());
-        Assert.Equal(6, scene.FindComponents<Npc>().Count());
+        Assert.Equal(123, scene.FindComponents<Monster>().Count());
+        Assert.Equal(11, scene.FindComponents<Npc>().Count());
         content.Logs.AssertNoUnexpectedErrors();
     }
 
@@ -140,7 +145,7 @@ public sealed class ServerWorldTests : IDisposable
     }
 
     [Fact]
-    public void The_town_is_a_safe_zone_around_the_class_start_positions_and_the_npcs()
+    public void The_town_and_the_camps_are_safe_zones_around_the_class_start_positions_and_the_npcs()
     {
         Build();
         var start = NetworkStartPositionForClass.ForClass(scene, "Warrior")!;
@@ -149,7 +154,9 @@ public sealed class ServerWorldTests : IDisposable
 
         Assert.Equal(content.World.Map.Starts.Single(s => s.ClassName == "Warrior").Position, start.GameObject.Position);
         Assert.True(player.inSafeZone);
-        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible && npc.Identity.Observers.Count == 1));
+        // The camps' NPCs in the wilds are safe too, out of the new player's sight.
+        var town = content.World.Map.SafeZones[0];
+        Assert.All(scene.FindComponents<Npc>(), npc => Assert.True(npc.inSafeZone && npc.invincible && npc.Identity.Observers.Count == (town.Contains(npc.GameObject.Position) ? 1 : 0), npc.name));
         Assert.Equal(new[] { MusicZone.Home }, scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(start.GameObject.Position)).Select(z => z.zone));
     }
 
@@ -173,14 +180,55 @@ public sealed class ServerWorldTests : IDisposable
         Assert.True(into.Area.Contains(player.GameObject.Position), $"refused, yet at {player.GameObject.Position}");
 
         player.quests.Add(new Quest(ScriptableQuest.dict![into.Quest.GetStableHashCode()]) with { completed = true });
+        player.quests.Add(new Quest(ScriptableQuest.dict!["Into the crypt".GetStableHashCode()]));
         player.WarpTo(back.Destination.Value);
         Run(0.5);
         WalkInto(player, into);
         Assert.True(Vector2.Distance(into.Destination!.Value, player.GameObject.Position) < 0.01f, $"at {player.GameObject.Position}");
+        // Arriving in the entry hall is what the marsh hermit sent the player for; the knight there takes it.
+        Assert.Equal(1, player.quests[^1].progress);
+        Assert.True(player.inSafeZone);
         Assert.Equal([MusicZone.Donjon], scene.FindComponents<MusicZone>().Where(z => z.GameObject.GetComponent<BoxCollider2D>()!.Bounds.Contains(player.GameObject.Position)).Select(z => z.zone));
 
         WalkInto(player, back);
         Assert.True(Vector2.Distance(back.Destination.Value, player.GameObject.Position) < 0.01f, $"at {player.GameObject.Position}");
+    }
+
+    [Fact]
+    public void A_player_sent_on_by_the_forester_walks_up_the_marsh_road_into_the_camp_and_the_hermit_and_trader_take_over()
+    {
+        Build();
+        var map = content.World.Map;
+        Npc NpcOf(string kind) => scene.FindComponents<Npc>().Single(n => n.name == kind);
+        ScriptableQuest QuestNamed(string name) => ScriptableQuest.dict![name.GetStableHashCode()];
+        var roadFoot = new Vector2(162.5f, map.Tiles.Height - 1 - 45 + 0.5f);
+        var player = Join("Warrior", roadFoot);
+        player.level = 15;
+        player.invincible = true; // the walk passes the marsh's monsters; this test is about the way and the camp
+        player.quests.Add(new Quest(QuestNamed("Kindling for the lodge")) with { completed = true });
+        player.quests.Add(new Quest(QuestNamed("The road to the marsh")));
+        var hermit = NpcOf("MarshHermit");
+
+        player.GameObject.GetComponent<NavMeshAgent2D>()!.SetDestination(hermit.GameObject.Position);
+        Run(30);
+        Assert.Equal("The marsh camp", map.Regions.NameAt(player.GameObject.Position));
+        Assert.True(player.inSafeZone);
+        Assert.Equal(1, player.quests[1].progress);
+
+        player.target = hermit;
+        Assert.Equal(["The road to the marsh"], hermit.QuestsVisibleFor(player).Select(q => q.Name));
+        long skillExperience = player.skillExperience;
+        player.CmdCompleteQuest(0);
+        Assert.True(player.quests[1].completed);
+        // The quest's own skill experience, and one more for every level its experience brought.
+        Assert.Equal(skillExperience + QuestNamed("The road to the marsh").rewardSkillExperience + (player.level - 15), player.skillExperience);
+        Assert.Equal(["Witch hunt"], hermit.QuestsVisibleFor(player).Select(q => q.Name));
+
+        player.quests.Add(new Quest(QuestNamed("Witch hunt")) with { completed = true });
+        var trader = NpcOf("MarshTrader");
+        Assert.Equal(["Rags for the bog path"], trader.QuestsVisibleFor(player).Select(q => q.Name));
+        player.level = 18;
+        Assert.Equal(["Rags for the bog path", "Wardens' iron"], trader.QuestsVisibleFor(player).Select(q => q.Name));
     }
 
     [Fact]
