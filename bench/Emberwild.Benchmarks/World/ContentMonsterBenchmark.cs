@@ -36,6 +36,8 @@ public sealed class ContentMonsterBenchmark : IBenchmark
     public void Run()
     {
         var world = WorldContent.Install(WorldContent.DefaultFolder, NullLogger.Instance);
+        // The first scene of a process runs while the JIT is still compiling the optimized code.
+        Measure(world, "warm-up (not counted)", (server, player) => SpawnFighters(server, player, FightingMonsters));
         Report("monster, observed and fighting (target ≤ 3 µs)", FightingMonsters,
             n => Measure(world, $"{n} monsters fighting the player", (server, player) => SpawnFighters(server, player, n)));
         Report("monster, idle and unobserved (target ≤ 0.3 µs)", IdleMonsters,
@@ -49,7 +51,7 @@ public sealed class ContentMonsterBenchmark : IBenchmark
         var half = measure(count / 2);
         var full = measure(count);
         double each = (full.MedianMicros - half.MedianMicros) / (count - (count / 2));
-        Console.WriteLine($"per {label,-50} {each,8:F3} µs  (frame {full.MedianMicros / 1000:F2} ms with {count}, {half.MedianMicros / 1000:F2} ms with {count / 2})");
+        Console.WriteLine($"per {label,-50} {each,8:F3} µs  (frame {full.MedianMicros / 1000:F2} ms with {count}, {half.MedianMicros / 1000:F2} ms with {count / 2}; frame / {count}: {full.MedianMicros / count:F3} µs)");
     }
 
     private static Measure.Result Measure(WorldContent world, string label, Action<BenchServer, Player> populate, int walkers = 0)

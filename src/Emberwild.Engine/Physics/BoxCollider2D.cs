@@ -16,6 +16,7 @@ public sealed class BoxCollider2D : Collider2D
             ArgumentOutOfRangeException.ThrowIfNegative(value.X);
             ArgumentOutOfRangeException.ThrowIfNegative(value.Y);
             size = value;
+            ShapeChanged();
         }
     }
 

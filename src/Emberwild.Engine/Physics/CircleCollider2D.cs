@@ -15,6 +15,7 @@ public sealed class CircleCollider2D : Collider2D
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             radius = value;
+            ShapeChanged();
         }
     }
 

@@ -12,15 +12,36 @@ namespace Emberwild.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private PhysicsWorld? world;
+    private Vector2 offset;
+    private bool isTrigger;
+    private int shapeVersion;
+    private int syncedShapeVersion = -1;
+    private Vector2 syncedCenter;
 
     /// <summary>Where the shape's centre sits relative to the object's position.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>
     /// A trigger reports the colliders that overlap it (<see cref="ITriggerListener"/>). A contact
     /// needs at least one trigger in the pair; two plain colliders only answer queries.
     /// </summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>
     /// The layers whose colliders this one can have trigger contacts with. A pair forms only when
@@ -60,6 +81,24 @@ public abstract class Collider2D : Component
     internal int ContactCount { get; set; }
 
     internal abstract ColliderShape ShapeAt(Vector2 center);
+
+    /// <summary>
+    /// Whether the filed entry still stands for the collider at <paramref name="center"/>: same
+    /// centre, no change of size, offset or trigger flag, same layer. A sync skips such a collider,
+    /// so a world of standing monsters costs its syncs one comparison each.
+    /// </summary>
+    internal bool IsFiledAt(Vector2 center) =>
+        center == syncedCenter && shapeVersion == syncedShapeVersion && Layer == Synced.Layer;
+
+    /// <summary>Notes what the index filed, after an insert or an update.</summary>
+    internal void MarkFiled(Vector2 center)
+    {
+        syncedCenter = center;
+        syncedShapeVersion = shapeVersion;
+    }
+
+    /// <summary>The shapes' own setters call this, so the next sync files the new shape.</summary>
+    protected void ShapeChanged() => shapeVersion++;
 
     protected override void OnEnable()
     {

@@ -61,7 +61,12 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         foreach (var c in colliders)
         {
-            hash.Update(HashEntry.Of(c));
+            var center = c.Center;
+            if (!c.IsFiledAt(center))
+            {
+                hash.Update(HashEntry.Of(c));
+                c.MarkFiled(center);
+            }
         }
     }
 
@@ -71,6 +76,7 @@ public sealed class PhysicsWorld : ISceneSystem
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
         hash.Insert(HashEntry.Of(collider));
+        collider.MarkFiled(collider.Center);
     }
 
     internal void Unregister(Collider2D collider)

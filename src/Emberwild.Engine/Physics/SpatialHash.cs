@@ -110,6 +110,11 @@ internal sealed class SpatialHash
     /// </summary>
     public void GatherInto(Bounds area, List<HashEntry> results)
     {
+        // Nothing is filed outside the extent: most queries of a sparse layer end here.
+        if (!hasExtent || !Extent.Intersects(area))
+        {
+            return;
+        }
         foreach (var e in large)
         {
             if (e.Shape.Bounds.Intersects(area))

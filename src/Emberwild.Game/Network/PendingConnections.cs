@@ -13,6 +13,9 @@ public sealed class PendingConnections
     private readonly Dictionary<string, int> perAddress = [];
     private readonly List<NetworkConnection> expired = [];
 
+    /// <summary>How many connections are waiting now.</summary>
+    public int Count => since.Count;
+
     /// <summary>A new connection, at <paramref name="now"/>; the reason it must be closed at once, or null when it may wait.</summary>
     public string? Arrived(NetworkConnection connection, double now, SessionSettings settings)
     {

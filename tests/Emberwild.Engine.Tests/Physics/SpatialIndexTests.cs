@@ -56,6 +56,38 @@ public sealed class SpatialIndexTests
         }
     }
 
+    // A sync skips colliders whose filed entry still stands, so each way a shape can change must be seen.
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("radius")]
+    [InlineData("offset")]
+    public void A_sync_files_every_kind_of_change_to_a_collider(string change)
+    {
+        using var scene = new Scene(new ManualClock());
+        var world = PhysicsWorld.Of(scene);
+        var parent = scene.CreateObject("parent", Vector2.Zero);
+        var circle = scene.CreateObject("area", Vector2.Zero, parent).AddComponent(new CircleCollider2D { Radius = 1 });
+        world.SyncTransforms();
+        var far = new Vector2(50, 0);
+        Assert.Empty(world.OverlapCircleAll(far, 0.5f));
+
+        switch (change)
+        {
+            case "parent moved":
+                parent.Position = far;
+                break;
+            case "radius":
+                circle.Radius = 50;
+                break;
+            default:
+                circle.Offset = far;
+                break;
+        }
+        world.SyncTransforms();
+
+        Assert.Single(world.OverlapCircleAll(far, 0.5f));
+    }
+
     private static List<Collider2D> Scan(List<Collider2D> live, int mask, Func<Collider2D, bool> hit) =>
         [.. live.Where(c => LayerMask.Contains(mask, c.Layer) && hit(c)).OrderBy(c => c.Id)];
 

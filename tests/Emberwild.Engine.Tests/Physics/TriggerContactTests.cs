@@ -117,6 +117,20 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void A_solid_collider_made_a_trigger_makes_contacts_from_the_next_step()
+    {
+        var late = Body("late", Vector2.Zero);
+        Body("other", new Vector2(0.2f, 0));
+        PhysicsStep();
+        Assert.Empty(log);
+
+        late.GetComponent<CircleCollider2D>()!.IsTrigger = true;
+        PhysicsStep();
+
+        Assert.Equal(["late enter other", "other enter late"], log);
+    }
+
+    [Fact]
     public void A_child_trigger_does_not_touch_its_own_parent_but_reports_others()
     {
         var monster = Body("monster", Vector2.Zero);

@@ -64,7 +64,15 @@ public sealed class FriendsOverLoopbackTests : IDisposable
             new[] { FriendsSystem.NoSuchCharacterMessage, FriendsSystem.FriendSelfMessage, FriendsSystem.FriendAddedMessage("Ben"),
                 FriendsSystem.AlreadyFriendMessage("Ben"), FriendsSystem.FriendsFullMessage(1) }.Select(Info),
             Lines(ann));
-        Assert.Equal([new FriendListEntry("Ben", 1, true, false)], ann.Player!.friendList);
+        // The block list has the same limit; a friend who cannot be blocked stays a friend.
+        ann.Player!.CmdBlock("Cid");
+        ann.Player.CmdBlock("Ben");
+        ann.Player.CmdUnblock("cid");
+        Await(() => Lines(ann).Count == 8, "the three answers about blocks");
+        Assert.Equal(
+            new[] { FriendsSystem.BlockedMessage("Cid"), FriendsSystem.BlockFullMessage(1), FriendsSystem.UnblockedMessage("Cid") }.Select(Info),
+            Lines(ann)[5..]);
+        Assert.Equal([new FriendListEntry("Ben", 1, true, false)], ann.Player.friendList);
         Assert.Equal(1L, server.Queries.ExecuteScalar("SELECT Count(*) FROM character_friends"));
 
         var benServed = server.PlayerOf("Ben");
@@ -120,6 +128,18 @@ public sealed class FriendsOverLoopbackTests : IDisposable
         Assert.Equal(new[] { FriendsSystem.BlockSelfMessage, FriendsSystem.NotBlockedMessage("Cid"), FriendsSystem.UnblockedMessage("Ben") }.Select(Info), Lines(ann)[^3..]);
         Say(ben, "/w Ann now?");
         Await(() => Lines(ann).Contains("<b>Ben(FROM):</b> now?"), "Ben's whisper after the unblock");
+
+        // A name no character can have is answered alike by every request, never repeated back.
+        foreach (var name in new[] { "", "  ", "\u0001Ben", new string('x', 1000) })
+        {
+            ann.Player.CmdFriendAdd(name);
+            ann.Player.CmdFriendRemove(name);
+            ann.Player.CmdBlock(name);
+            ann.Player.CmdUnblock(name);
+        }
+        Await(() => Lines(ann).Count(l => l == Info(FriendsSystem.NoSuchCharacterMessage)) == 16, "the sixteen answers");
+        Assert.Empty(ann.Player.friendList);
+        Assert.Equal(0L, server.Queries.ExecuteScalar("SELECT Count(*) FROM character_friends WHERE character='Ann'"));
         server.Logs.AssertNoUnexpectedErrors();
     }
 

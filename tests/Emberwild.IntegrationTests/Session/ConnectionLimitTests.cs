@@ -36,6 +36,9 @@ public sealed class ConnectionLimitTests : IDisposable
     {
         var server = Start(loginTimeout: 120, perAddress: 2);
         var waiting = new[] { server.Client().ConnectAccounts(), server.Client().ConnectAccounts() };
+        // The server files a connection once its handshake is done; on a busy machine a later
+        // connection's handshake can finish first, so the third must wait for both to be filed.
+        server.Pump(() => server.Manager.Pending.Count == 2, "both connections to wait for their login");
         var third = server.Client();
         bool closed = false;
         third.Accounts.Disconnected += _ => closed = true;

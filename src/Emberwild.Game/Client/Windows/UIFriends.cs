@@ -14,12 +14,9 @@ public sealed class UIFriends
 {
     public const string HotKey = "F";
 
-    /// <summary>Characters of the name field, more than any character name has.</summary>
-    public const int NameMaxLength = 32;
-
     public HotKeyWindow window { get; } = new(HotKey);
 
-    public TextField nameInput { get; } = new(NameMaxLength);
+    public TextField nameInput { get; } = new(FriendsSystem.NameMaxLength);
 
     /// <summary>Once per frame: the key; tells whether the window is shown.</summary>
     public bool Refresh(Player? player, IClientInput? input) => window.Refresh(player is not null, input);

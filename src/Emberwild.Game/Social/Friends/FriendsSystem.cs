@@ -20,6 +20,9 @@ public sealed class FriendsSystem : ISceneSystem
     public const string FriendSelfMessage = "You cannot add yourself as a friend.";
     public const string BlockSelfMessage = "You cannot block yourself.";
 
+    /// <summary>Characters of a name in a request, more than any character name has; a longer name names nobody.</summary>
+    public const int NameMaxLength = 32;
+
     private readonly OnlinePlayers onlinePlayers;
     private readonly ILogger log;
     private readonly Dictionary<string, FriendList> lists = new(StringComparer.OrdinalIgnoreCase);
@@ -123,9 +126,9 @@ public sealed class FriendsSystem : ISceneSystem
         {
             return null;
         }
-        return Find(list, name, blocked: false) is string friend
-            ? Forget(player, list, friend, FriendRemovedMessage(friend))
-            : NotFriendMessage(name);
+        return Find(list, name, blocked: false) is string friend ? Forget(player, list, friend, FriendRemovedMessage(friend))
+            : IsPlausibleName(name) ? NotFriendMessage(name)
+            : NoSuchCharacterMessage;
     }
 
     /// <summary>Blocks another character; a friend stops being one.</summary>
@@ -161,7 +164,7 @@ public sealed class FriendsSystem : ISceneSystem
         }
         if (Find(list, name, blocked: true) is not string other)
         {
-            return NotBlockedMessage(name);
+            return IsPlausibleName(name) ? NotBlockedMessage(name) : NoSuchCharacterMessage;
         }
         string answer = Forget(player, list, other, UnblockedMessage(other));
         RefreshListOf(other);
@@ -184,6 +187,10 @@ public sealed class FriendsSystem : ISceneSystem
         !entry.blocked && onlinePlayers.TryGetValue(entry.name, out var other) && lists.ContainsKey(other.name) && !HasBlocked(other.name, viewer.name)
             ? entry with { online = true, level = other.level }
             : entry;
+
+    // Only such a name is looked up, or repeated back in an answer.
+    private static bool IsPlausibleName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name.Length <= NameMaxLength && !name.Any(char.IsControl);
 
     private static bool IsSelf(Player player, string other) => string.Equals(other, player.name, StringComparison.OrdinalIgnoreCase);
 
@@ -210,7 +217,7 @@ public sealed class FriendsSystem : ISceneSystem
     // The stored spelling and level of a character that exists; without storage only online players are known.
     private (string Name, int Level)? Resolve(string name)
     {
-        if (string.IsNullOrWhiteSpace(name) || name.Any(char.IsControl))
+        if (!IsPlausibleName(name))
         {
             return null;
         }
