@@ -44,12 +44,7 @@ public sealed class CrowdBenchmark : IBenchmark
                 Settle(host, crowd, frames: 2);
             }
         }
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (crowd.Any(b => b.NetId == 0) && DateTime.UtcNow < deadline)
-        {
-            Settle(host, crowd, frames: 1);
-            Thread.Sleep(1);
-        }
+        Frames.RunWithin(() => Settle(host, crowd, frames: 1), () => crowd.All(b => b.NetId != 0), Frames.Patience);
         // Walk a few seconds so every view is complete before counting.
         RunFrames(host, crowd, frames: 3 * 30, null);
         foreach (var bot in crowd)

@@ -6,6 +6,7 @@ using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.World.Building;
 using Emberwild.GameTestKit;
@@ -156,12 +157,9 @@ public sealed class FuzzBenchmark : IBenchmark
                     busy = false;
                 }
             };
-            ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_Fuzz" + account, (target, args) =>
+            var session = SceneHooks.Of(Scene).Session;
+            session.OnClientCharactersAvailable.Add("Fuzz", (_, _) =>
             {
-                if (target != Manager)
-                {
-                    return;
-                }
                 if (Manager.charactersAvailableMsg?.characters is { Length: > 0 })
                 {
                     Manager.SendCharacterSelect(0);
@@ -171,13 +169,7 @@ public sealed class FuzzBenchmark : IBenchmark
                     Manager.SendCharacterCreate(char.ToUpperInvariant(account[0]) + account[1..], 0);
                 }
             });
-            ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientDisconnect_Fuzz" + account, (target, _) =>
-            {
-                if (target == Manager)
-                {
-                    busy = false;
-                }
-            });
+            session.OnClientDisconnect.Add("Fuzz", (_, _) => busy = false);
         }
 
         public Scene Scene { get; }

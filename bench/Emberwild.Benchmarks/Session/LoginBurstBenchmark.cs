@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Emberwild.Benchmarks.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 
@@ -158,7 +158,7 @@ public sealed class LoginBurstBenchmark : IBenchmark
         private readonly NetworkManagerMMO manager;
         private readonly AccountClient accounts;
         private readonly int port;
-        private readonly IDisposable listHook;
+        private readonly HookRegistration listHook;
 
         public BurstClient(NetworkManagerMMO server, int index)
         {
@@ -187,13 +187,7 @@ public sealed class LoginBurstBenchmark : IBenchmark
                     Done = true;
                 }
             };
-            listHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_Bench" + index, (target, _) =>
-            {
-                if (target == manager)
-                {
-                    InLobby = Done = true;
-                }
-            });
+            listHook = SceneHooks.Of(Scene).Session.OnClientCharactersAvailable.Add("Bench", (_, _) => InLobby = Done = true);
         }
 
         public Scene Scene { get; }

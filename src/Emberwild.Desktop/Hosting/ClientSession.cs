@@ -6,6 +6,7 @@ using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Building;
@@ -33,7 +34,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
     private readonly ILogger log;
     private readonly AccountClient accounts;
     private readonly WorldContent world;
-    private readonly IDisposable disconnectHook;
+    private readonly HookRegistration disconnectHook;
     private readonly List<ServerEntry> servers;
     private readonly ServerTrust trust;
     private int selectedServer;
@@ -80,7 +81,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         accounts.RegistrationReplied += Login.ReceiveMsgRegistrationReply;
         accounts.VerificationReplied += Login.ReceiveMsgVerification;
         accounts.RecoveryReplied += Login.ReceiveMsgAccountRecovery;
-        disconnectHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientDisconnect_", OnGameDisconnected);
+        disconnectHook = SceneHooks.Of(scene).Session.OnClientDisconnect.Add("QELLogin", OnGameDisconnected);
     }
 
     public NetworkManagerMMO Manager { get; }
@@ -261,9 +262,9 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         return database;
     }
 
-    private void OnGameDisconnected(object? target, object?[] args)
+    private void OnGameDisconnected(NetworkManagerMMO sender, NetworkConnection connection)
     {
-        if (target != Manager)
+        if (sender != Manager)
         {
             return;
         }

@@ -141,7 +141,7 @@ public sealed class GameHud : Windows.IHoverTips
             return;
         }
         DrawStatus(batch, player);
-        DrawBuffs(batch, player.buffs, Layout.Buffs.Location);
+        DrawBuffs(batch, player, Layout.Buffs.Location);
         if (control is not null)
         {
             DrawSkillbar(batch, player, control);
@@ -224,15 +224,16 @@ public sealed class GameHud : Windows.IHoverTips
     private static Rectangle BuffSlot(Point origin, int i) => new(origin.X + (i * (BuffSlotSize + 4)), origin.Y, BuffSlotSize, BuffSlotSize);
 
     /// <summary>One slot per buff in list order, left to right from <paramref name="origin"/>, each with its remaining time as a bar.</summary>
-    private void DrawBuffs(SpriteBatch batch, SyncList<Buff> buffs, Point origin)
+    private void DrawBuffs(SpriteBatch batch, Entity owner, Point origin)
     {
+        var buffs = owner.buffs;
         for (int i = 0; i < buffs.Count; i++)
         {
             var buff = buffs[i];
             var slot = BuffSlot(origin, i);
             assets.Ui.DrawSliced(batch, "slot", slot);
             DrawIcon(batch, buff.data.image, slot);
-            float share = buff.buffTime > 0 ? (float)(buff.BuffTimeRemaining() / buff.buffTime) : 0;
+            float share = buff.buffTime > 0 ? (float)(buff.BuffTimeRemaining(owner.NetworkNow) / buff.buffTime) : 0;
             canvas.Fill(batch, new Rectangle(slot.X + 2, slot.Bottom - 5, (int)((slot.Width - 4) * share), 3), new Color(120, 220, 120));
         }
     }
@@ -249,7 +250,7 @@ public sealed class GameHud : Windows.IHoverTips
             {
                 var skill = player.skills[slot.Index];
                 DrawIcon(batch, skill.image, area, slot.CanUse(player) ? Color.White : new Color(110, 110, 110));
-                float remaining = skill.CooldownRemaining();
+                float remaining = skill.CooldownRemaining(player.NetworkNow);
                 if (remaining > 0)
                 {
                     var inner = new Rectangle(area.X + 3, area.Y + 3, area.Width - 6, area.Height - 6);
@@ -287,7 +288,7 @@ public sealed class GameHud : Windows.IHoverTips
         {
             return;
         }
-        float remaining = skill.CastTimeRemaining();
+        float remaining = skill.CastTimeRemaining(player.NetworkNow);
         float share = (skill.castTime - remaining) / skill.castTime;
         DrawBar(batch, Layout.CastBar, "bar_exp", share, skill.name + "  " + HudText.CastRemaining(remaining));
     }
@@ -318,7 +319,7 @@ public sealed class GameHud : Windows.IHoverTips
         }
         Canvas.TextCentered(batch, assets.Fonts.Normal, target.ShownName + "  Lv." + target.level, area.Center.X, area.Y + 6, Ink);
         DrawBar(batch, new Rectangle(area.X + 12, area.Y + 32, area.Width - 24, 16), "bar_health", target.HealthPercent(), HudText.Status(target.health, target.healthMax));
-        DrawBuffs(batch, target.buffs, Layout.TargetBuffs.Location);
+        DrawBuffs(batch, target, Layout.TargetBuffs.Location);
     }
 
     /// <summary>

@@ -7,11 +7,10 @@ using Emberwild.Desktop.Screens.Login;
 using Emberwild.Desktop.Widgets;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
-using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using ExtensionHooks = Emberwild.Game.Content.ExtensionHooks;
 
 namespace Emberwild.Desktop.Window;
 
@@ -36,7 +35,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
     private SoundBank? sounds;
     private CharacterLobby? characterLobby;
     private EnteringScreen? entering;
-    private IDisposable? entitySoundsHook;
+    private HookRegistration? entitySoundsHook;
     private volatile bool exitRequested;
 
     public EmberwildGame(Scene scene, string title, ClientSession? session = null, ContentFolder? content = null)
@@ -101,13 +100,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         Ui.UseFonts(Assets.Fonts);
         sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));
         // Every entity gets its voice before it starts, so its casts can find it.
-        entitySoundsHook = ExtensionHooks.Register(typeof(Entity), "Awake_", (target, _) =>
-        {
-            if (target is Entity entity && entity.Scene == scene)
-            {
-                entity.GameObject.AddComponent(new EntitySounds { bank = sounds });
-            }
-        });
+        entitySoundsHook = SceneHooks.Of(scene).Entity.Awake.Add("Sounds", entity => entity.GameObject.AddComponent(new EntitySounds { bank = sounds }));
         var steps = Assets.LoadSteps().Append(("Loading the sounds", () => sounds.LoadAll(content)));
         Screen = new LoadingScreen(GraphicsDevice, () => Assets.FontsAt(UiScale), canvas, steps, BuildScreens);
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
@@ -30,12 +30,7 @@ public sealed class AccountService : Component
     private TemporaryPasswords temporaryPasswords = null!;
     private MailSender? mail;
 
-    static AccountService()
-    {
-        ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnStartServer_QEL", (target, _) => Of(target)?.OnStartServer_QEL());
-        ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnServerDisconnect_QEL", (target, args) => Of(target)?.preLoggedIn.Remove((NetworkConnection)args[0]!));
-        ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnStopServer_QEL", (target, _) => Of(target)?.StopMail());
-    }
+    private readonly List<HookRegistration> hooks = [];
 
     /// <summary>Mail goes out: sending is on and an SMTP server is configured.</summary>
     public bool MailEnabled => settings.SendEmail && settings.Mail.Missing().Count == 0;
@@ -128,9 +123,22 @@ public sealed class AccountService : Component
         Submit(connection, email, db => Recover(db, email), found => connection.Send(new AccountRecoveryMsgtoClient { FindEmail = found, MailOff = !MailEnabled }));
     }
 
-    protected override void OnDestroy() => StopMail();
+    // The service attaches to its scene's session manager as soon as it is added, so it is in
+    // place when that server starts.
+    protected override void Awake()
+    {
+        base.Awake();
+        var session = SceneHooks.Of(Scene).Session;
+        hooks.Add(session.OnStartServer.Add("QEL", _ => OnStartServer_QEL()));
+        hooks.Add(session.OnServerDisconnect.Add("QEL", (_, connection) => preLoggedIn.Remove(connection)));
+        hooks.Add(session.OnStopServer.Add("QEL", _ => StopMail()));
+    }
 
-    private static AccountService? Of(object? target) => (target as NetworkManagerMMO)?.GameObject.GetComponent<AccountService>();
+    protected override void OnDestroy()
+    {
+        hooks.ForEach(hook => hook.Dispose());
+        StopMail();
+    }
 
     private void Submit<T>(NetworkConnection connection, string key, Func<GameDatabase, T> work, Action<T> complete) =>
         manager.Requests!.Submit(connection, key, work, complete);

@@ -1,6 +1,4 @@
 using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Networking;
-using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
 
 namespace Emberwild.Game.Bots;
@@ -13,9 +11,6 @@ namespace Emberwild.Game.Bots;
 /// </summary>
 internal sealed class BotLoop(int first, int stride, NavGrid walkable)
 {
-    [ThreadStatic]
-    private static Scene? stepping;
-
     private readonly List<Bot> bots = [];
     private readonly Dictionary<string, int> failures = [];
     private int started;
@@ -38,9 +33,6 @@ internal sealed class BotLoop(int first, int stride, NavGrid walkable)
     /// <summary>Failures by reason; read it only once the loop's thread is done.</summary>
     public IReadOnlyDictionary<string, int> Failures => failures;
 
-    /// <summary>The network time as the bot being stepped on this thread sees it; 0 between bots.</summary>
-    public static double SteppingTime => stepping is { } scene ? NetworkTime.Of(scene).Time : 0;
-
     /// <summary>The number the next bot of this loop gets.</summary>
     public int NextNumber => first + (bots.Count * stride);
 
@@ -56,7 +48,6 @@ internal sealed class BotLoop(int first, int stride, NavGrid walkable)
             {
                 restart(bot);
             }
-            stepping = bot.Scene;
             if (bot.Step(now) is { } reason)
             {
                 failures[reason] = failures.GetValueOrDefault(reason) + 1;
@@ -65,7 +56,6 @@ internal sealed class BotLoop(int first, int stride, NavGrid walkable)
             connectedNow += bot.IsConnected ? 1 : 0;
             inWorldNow += bot.Phase == HeadlessPhase.InWorld ? 1 : 0;
         }
-        stepping = null;
         Volatile.Write(ref started, bots.Count);
         Volatile.Write(ref connected, connectedNow);
         Volatile.Write(ref inWorld, inWorldNow);

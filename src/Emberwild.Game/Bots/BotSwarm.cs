@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
-using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 using Microsoft.Extensions.Logging;
 
@@ -37,8 +36,6 @@ public sealed class BotSwarm : IDisposable
         grounds = world.Map.Spawns.OrderBy(s => s.MinLevel).ThenBy(s => s.Id).Take(HuntingGrounds).Select(s => s.Area.Center).ToList();
         int threads = Math.Clamp(options.Threads, 1, options.Count);
         loops = Enumerable.Range(0, threads).Select(i => new BotLoop(i, threads, world.Builder.CreateWalkableGrid())).ToArray();
-        // Cast and cooldown times are the server's clock as the bot being stepped estimates it.
-        GameTime.Set(() => BotLoop.SteppingTime);
     }
 
     /// <summary>Failed logins and dropped connections by reason; complete once <see cref="Run"/> has returned.</summary>

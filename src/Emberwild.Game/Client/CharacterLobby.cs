@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
 using Microsoft.Extensions.Logging;
@@ -46,18 +46,19 @@ public sealed class CharacterLobby : Component
             selectionLocations.Add(Scene.CreateObject("SelectionLocation" + i, GameObject.Position + new Vector2(x, 0), GameObject));
         }
         selectionCameraLocation = GameObject.Position + new Vector2(0, 1);
-        hooks.Add(ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_", (target, args) =>
+        var session = SceneHooks.Of(Scene).Session;
+        hooks.Add(session.OnClientCharactersAvailable.Add("Lobby", (sender, message) =>
         {
-            if (target == manager && args is [CharactersAvailableMsg message])
+            if (sender == manager)
             {
                 Show(message);
             }
         }));
-        hooks.Add(ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientError_", (target, _) =>
+        hooks.Add(session.OnClientError.Add("Lobby", (sender, _) =>
         {
             // A refused start (a character that cannot be loaded) leaves the session in the
             // lobby: the characters come back so the player reads the popup and chooses again.
-            if (target == manager && Entering && Manager.charactersAvailableMsg is { } list)
+            if (sender == manager && Entering && Manager.charactersAvailableMsg is { } list)
             {
                 Show(list);
             }

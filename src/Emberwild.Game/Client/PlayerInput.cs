@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
@@ -62,7 +63,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
     {
         base.Start();
         LoadSkillbar();
-        ExtensionHooks.InvokeMany(typeof(Player), Player, "OnStartLocalPlayer_");
+        SceneHooks.Of(Scene).Player.OnStartLocalPlayer.Run(Player);
     }
 
     /// <summary>Fills the skill bar from the stored preferences, or from the learned skills where nothing is stored.</summary>
@@ -310,7 +311,7 @@ public sealed class PlayerInput : Component, ISkillCastFinishedListener
             WalkTo(entity.ClosestPointOnBounds(GameObject.Position), interactionRange);
             interactWhenCloser = CanInteract(entity) ? entity : null;
         }
-        ExtensionHooks.InvokeMany(typeof(Player), Player, "OnSelect_", entity);
+        SceneHooks.Of(Scene).Player.OnSelect.Run(Player, entity);
     }
 
     /// <summary>Tells the player why something it asked for does nothing (through <see cref="SkillRefused"/>).</summary>

@@ -15,7 +15,7 @@ public static class SkillRefusal
 
     /// <summary>Why the caster's own check failed.</summary>
     public static string OfSelf(Entity caster, Skill skill) =>
-        !skill.IsReady() ? NotReady : caster.mana < skill.manaCosts ? NoMana : CannotNow;
+        !skill.IsReady(caster.NetworkNow) ? NotReady : caster.mana < skill.manaCosts ? NoMana : CannotNow;
 
     /// <summary>Why the target check failed: none, a wall between the two, or a target the skill is not for.</summary>
     public static string OfTarget(Entity caster) => caster.target switch

@@ -1,4 +1,5 @@
 using System.Text;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Content;
 
@@ -11,11 +12,18 @@ public partial record struct Buff
 
     public double buffTimeEnd;
 
-    public Buff(BuffSkill data, int level)
+    /// <summary>A buff of the template at the level, starting at the network time <paramref name="now"/> of its world.</summary>
+    public Buff(BuffSkill data, int level, double now)
     {
         hash = data.Name.GetStableHashCode();
         this.level = level;
-        buffTimeEnd = GameTime.Now + data.buffTime.Get(level);
+        buffTimeEnd = now + data.buffTime.Get(level);
+    }
+
+    /// <summary>A buff starting at the process's network time, as the database loads them.</summary>
+    public Buff(BuffSkill data, int level)
+        : this(data, level, GameTime.Now)
+    {
     }
 
     /// <summary>
@@ -50,17 +58,17 @@ public partial record struct Buff
 
     public readonly float bonusSpeed => data.bonusSpeed.Get(level);
 
-    public readonly float BuffTimeRemaining()
-    {
-        double now = GameTime.Now;
-        return now >= buffTimeEnd ? 0 : (float)(buffTimeEnd - now);
-    }
+    /// <summary>Seconds left at the network time <paramref name="now"/> of the buff's world.</summary>
+    public readonly float BuffTimeRemaining(double now) => now >= buffTimeEnd ? 0 : (float)(buffTimeEnd - now);
+
+    /// <summary>Seconds left at the process's network time, which the database's snapshots read.</summary>
+    public readonly float BuffTimeRemaining() => BuffTimeRemaining(GameTime.Now);
 
     /// <summary>The template's tooltip at the buff's level, then the "ToolTip_" hooks of <see cref="Buff"/> on the text.</summary>
     public readonly string ToolTip()
     {
         var tip = new StringBuilder(data.ToolTip(level, false));
-        ExtensionHooks.InvokeMany(typeof(Buff), this, "ToolTip_", tip);
+        GameContent.ToolTips.Buff.Run(this, tip);
         return tip.ToString();
     }
 }

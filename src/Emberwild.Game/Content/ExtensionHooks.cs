@@ -3,9 +3,10 @@ using System.Collections.Concurrent;
 namespace Emberwild.Game.Content;
 
 /// <summary>
-/// Named extension points: at a hook point the code calls every operation registered for its
-/// class whose name starts with the hook's prefix (for example "OnDeath_"), so features can
-/// attach to a class without editing it. No set of operations is the normal case.
+/// The process-wide registry of named extension points that the database's own points
+/// ("Connect_", "CharacterLoad_", "CharacterSave_") still use: the code calls every operation
+/// registered for its class whose name starts with the hook's prefix. Every other point is a
+/// typed <see cref="Hooks.HookPoint{THandler}"/> of its scene (<see cref="Hooks.SceneHooks"/>).
 /// </summary>
 /// <remarks>
 /// The operations of one (class, prefix) pair are collected once and cached; registering or

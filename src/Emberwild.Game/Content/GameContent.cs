@@ -1,3 +1,4 @@
+using Emberwild.Game.Hooks;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -27,6 +28,9 @@ public static class GameContent
     private static readonly ScopedValue<ContentSet> current = new(new ContentSet(TemplateSource.FromFolders(TemplateSource.DefaultFolder, TemplateSource.DefaultPrefabFolder), NullLogger.Instance));
 
     internal static ContentSet Current => current.Value;
+
+    /// <summary>The tooltip extension points of the records built from this content.</summary>
+    public static ToolTipHooks ToolTips => Current.toolTips;
 
     /// <summary>Installs <paramref name="source"/> for the whole process with empty registries.</summary>
     public static void Install(TemplateSource source, ILogger? logger = null) =>

@@ -1,5 +1,6 @@
 using System.Text;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Content;
 
@@ -59,7 +60,7 @@ public partial record struct Item
             .Replace("{SUMMONEDHEALTH}", Placeholder.Of(summonedHealth))
             .Replace("{SUMMONEDLEVEL}", Placeholder.Of(summonedLevel))
             .Replace("{SUMMONEDEXPERIENCE}", Placeholder.Of(summonedExperience));
-        ExtensionHooks.InvokeMany(typeof(Item), this, "ToolTip_", tip);
+        GameContent.ToolTips.Item.Run(this, tip);
         return WithoutZeroBonuses(tip.ToString());
     }
 

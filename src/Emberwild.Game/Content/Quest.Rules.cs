@@ -1,5 +1,6 @@
 using System.Text;
 using Emberwild.Engine.Physics;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -20,7 +21,7 @@ public partial record struct Quest
     {
         var tip = new StringBuilder(data.ToolTip(player, this))
             .Replace("{STATUS}", IsFulfilled(player) ? "<i>Complete!</i>" : "");
-        ExtensionHooks.InvokeMany(typeof(Quest), this, "ToolTip_", tip);
+        GameContent.ToolTips.Quest.Run(this, tip);
         return tip.ToString();
     }
 }

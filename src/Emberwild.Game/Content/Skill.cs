@@ -1,4 +1,5 @@
 using System.Text;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Content;
 
@@ -17,12 +18,18 @@ public partial record struct Skill
 
     public double cooldownEnd;
 
-    /// <summary>A skill ready to use at once: learned when the template says so, with its cast and cooldown ending now.</summary>
-    public Skill(ScriptableSkill data)
+    /// <summary>A skill ready to use at once: learned when the template says so, with its cast and cooldown ending at the network time <paramref name="now"/> of its world.</summary>
+    public Skill(ScriptableSkill data, double now)
     {
         hash = data.Name.GetStableHashCode();
         level = data.learnDefault ? 1 : 0;
-        castTimeEnd = cooldownEnd = GameTime.Now;
+        castTimeEnd = cooldownEnd = now;
+    }
+
+    /// <summary>A skill ready at the process's network time, as the database loads them.</summary>
+    public Skill(ScriptableSkill data)
+        : this(data, GameTime.Now)
+    {
     }
 
     /// <summary>The template; throws <see cref="KeyNotFoundException"/> when no skill template has this hash.</summary>
@@ -62,15 +69,23 @@ public partial record struct Skill
     /// <summary>The skill experience needed to reach the next level.</summary>
     public readonly long upgradeRequiredSkillExperience => data.requiredSkillExperience.Get(unchecked(level + 1));
 
-    public readonly float CastTimeRemaining() => Remaining(castTimeEnd);
+    /// <summary>Seconds of the cast left at the network time <paramref name="now"/> of the skill's world.</summary>
+    public readonly float CastTimeRemaining(double now) => Remaining(castTimeEnd, now);
 
-    public readonly bool IsCasting() => CastTimeRemaining() > 0;
+    public readonly bool IsCasting(double now) => CastTimeRemaining(now) > 0;
 
-    public readonly float CooldownRemaining() => Remaining(cooldownEnd);
+    /// <summary>Seconds of the cooldown left at the network time <paramref name="now"/> of the skill's world.</summary>
+    public readonly float CooldownRemaining(double now) => Remaining(cooldownEnd, now);
 
-    public readonly bool IsOnCooldown() => CooldownRemaining() > 0;
+    public readonly bool IsOnCooldown(double now) => CooldownRemaining(now) > 0;
 
-    public readonly bool IsReady() => !IsCasting() && !IsOnCooldown();
+    public readonly bool IsReady(double now) => !IsCasting(now) && !IsOnCooldown(now);
+
+    /// <summary>The cast left at the process's network time, which the database's snapshots read.</summary>
+    public readonly float CastTimeRemaining() => CastTimeRemaining(GameTime.Now);
+
+    /// <summary>The cooldown left at the process's network time, which the database's snapshots read.</summary>
+    public readonly float CooldownRemaining() => CooldownRemaining(GameTime.Now);
 
     /// <summary>
     /// The template's tooltip at this level (an unlearned skill shows level 1), the "ToolTip_"
@@ -79,7 +94,7 @@ public partial record struct Skill
     public readonly string ToolTip(bool showRequirements = false)
     {
         var tip = new StringBuilder(data.ToolTip(Math.Max(level, 1), showRequirements));
-        ExtensionHooks.InvokeMany(typeof(Skill), this, "ToolTip_", tip);
+        GameContent.ToolTips.Skill.Run(this, tip);
         if (0 < level && level < maxLevel)
         {
             tip.Append("\n<i>Upgrade:</i>\n<i>  Required Level: ").Append(Placeholder.Of(upgradeRequiredLevel))
@@ -88,9 +103,5 @@ public partial record struct Skill
         return tip.ToString();
     }
 
-    private static float Remaining(double end)
-    {
-        double now = GameTime.Now;
-        return now >= end ? 0 : (float)(end - now);
-    }
+    private static float Remaining(double end, double now) => now >= end ? 0 : (float)(end - now);
 }

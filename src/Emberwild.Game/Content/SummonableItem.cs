@@ -28,7 +28,7 @@ public abstract class SummonableItem : UsableItem
         var item = player.inventory[inventoryIndex].item;
         return base.CanUse(player, inventoryIndex)
             && player.state is (EntityState.Idle or EntityState.Moving)
-            && NetworkNow >= player.nextRiskyActionTime
+            && player.NetworkNow >= player.nextRiskyActionTime
             && summonPrefab is not null
             && item.summonedHealth >= 1
             && item.summonedLevel <= player.level;
@@ -37,7 +37,7 @@ public abstract class SummonableItem : UsableItem
     public override void Use(Player player, int inventoryIndex)
     {
         base.Use(player, inventoryIndex);
-        player.nextRiskyActionTime = NetworkNow + SummonRiskyActionWait;
+        player.nextRiskyActionTime = player.NetworkNow + SummonRiskyActionWait;
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public class TpItem : UsableItem
     public override bool CanUse(Player player, int inventoryIndex) =>
         base.CanUse(player, inventoryIndex)
         && player.state == EntityState.Idle
-        && NetworkNow >= player.nextRiskyActionTime;
+        && player.NetworkNow >= player.nextRiskyActionTime;
 
     /// <summary>An instant warp, no walking.</summary>
     public override void Use(Player player, int inventoryIndex)

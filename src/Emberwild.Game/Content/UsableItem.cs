@@ -1,5 +1,4 @@
 using System.Globalization;
-using Emberwild.Game.World;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Content;
@@ -49,9 +48,6 @@ public abstract class UsableItem : ScriptableItem
         player.inventory[inventoryIndex] = slot;
     }
 
-    /// <summary>Network time, which the risky-action cooldown is measured in.</summary>
-    protected static double NetworkNow => WorldNetwork.Now;
-
     private static bool HasActiveBuff(Entity entity, string buffName) =>
-        entity.buffs.Any(buff => buff.name == buffName && buff.BuffTimeRemaining() > 0);
+        entity.buffs.Any(buff => buff.name == buffName && buff.BuffTimeRemaining(entity.NetworkNow) > 0);
 }

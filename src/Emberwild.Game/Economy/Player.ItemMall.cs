@@ -40,7 +40,7 @@ public sealed partial class Player
     /// <summary>Writes the coupon to the log for the operator to redeem, at most once per wait.</summary>
     public void CmdEnterCoupon(string coupon)
     {
-        double now = WorldNetwork.Now;
+        double now = NetworkNow;
         if (!RunsOnServer(CmdEnterCouponId, w => w.WriteString(coupon)) || now < nextRiskyActionTime)
         {
             return;

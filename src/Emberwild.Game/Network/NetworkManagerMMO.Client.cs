@@ -1,5 +1,5 @@
 using Emberwild.Engine.Networking;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network.Messages;
 using Microsoft.Extensions.Logging;
 
@@ -45,7 +45,7 @@ public sealed partial class NetworkManagerMMO
         Client.Send(new LoginMsg { account = loginAccount, password = HashPassword(loginAccount, loginPassword), version = applicationVersion });
         Log.LogInformation("login message was sent");
         state = NetworkState.Handshake;
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientConnect_", connection);
+        Hooks.Session.OnClientConnect.Run(this, connection);
         Client.Ready();
     }
 
@@ -55,7 +55,7 @@ public sealed partial class NetworkManagerMMO
         Log.LogInformation("characters available:{Count}", message.characters?.Length ?? 0);
         state = NetworkState.Lobby;
         selection = -1;
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientCharactersAvailable_", message);
+        Hooks.Session.OnClientCharactersAvailable.Run(this, message);
     }
 
     /// <summary>Shows the server's text; when the server asks for it, closes the connection (and stops a host of this process).</summary>
@@ -63,7 +63,7 @@ public sealed partial class NetworkManagerMMO
     {
         Log.LogInformation("OnClientError: {Text}", message.text);
         uiPopup?.Show(message.text ?? "");
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientError_", message);
+        Hooks.Session.OnClientError.Run(this, message);
         if (!message.causesDisconnect)
         {
             return;
@@ -85,7 +85,7 @@ public sealed partial class NetworkManagerMMO
         base.OnClientDisconnect(connection);
         state = NetworkState.Offline;
         charactersAvailableMsg = null;
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnClientDisconnect_", connection);
+        Hooks.Session.OnClientDisconnect.Run(this, connection);
     }
 
     /// <summary>The program is ending: a connected client leaves the server in an orderly way.</summary>

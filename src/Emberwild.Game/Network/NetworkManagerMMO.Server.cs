@@ -2,8 +2,8 @@ using System.Collections;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Messages;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.Social;
@@ -65,7 +65,7 @@ public sealed partial class NetworkManagerMMO
             RegisterStatusHandler();
             saveTimer = InvokeRepeating(SavePlayers, settings.saveInterval, settings.saveInterval);
             pendingTimer = InvokeRepeating(CloseLatePending, 1, 1);
-            ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStartServer_");
+            Hooks.Session.OnStartServer.Run(this);
         }
         catch
         {
@@ -93,7 +93,7 @@ public sealed partial class NetworkManagerMMO
         }
         finally
         {
-            ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnStopServer_");
+            Hooks.Session.OnStopServer.Run(this);
             lobbyAccounts.Clear();
             PartySystem.Of(Scene).Clear();
             GuildSystem.Of(Scene).Clear();
@@ -142,7 +142,7 @@ public sealed partial class NetworkManagerMMO
     {
         var classes = GetPlayerClasses();
         var message = new CharactersAvailableMsg();
-        message.Load([.. Queries.CharactersForAccount(account).Select(name => LoadPreview(name, classes))]);
+        message.Load([.. Queries.CharactersForAccount(account).Select(name => LoadPreview(name, classes))], Hooks.Session.CharactersLoad);
         return message;
     }
 
@@ -187,7 +187,7 @@ public sealed partial class NetworkManagerMMO
         CharacterSnapshot created;
         try
         {
-            ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerCharacterCreate_", message, player);
+            Hooks.Session.OnServerCharacterCreate.Run(this, message, player);
             created = CharacterSnapshot.Of(player, online: false);
         }
         finally
@@ -216,7 +216,7 @@ public sealed partial class NetworkManagerMMO
         }
         Log.LogInformation("delete character: {Character}", characters[message.Value]);
         Queries.CharacterDelete(characters[message.Value]);
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerCharacterDelete_", message);
+        Hooks.Session.OnServerCharacterDelete.Run(this, message);
         connection.Send(MakeCharactersAvailableMessage(account));
     }
 
@@ -292,7 +292,7 @@ public sealed partial class NetworkManagerMMO
         lobbyAccounts[connection] = account;
         Pending.Admit(connection);
         SubmitLobbyRequest(connection, () => connection.Send(MakeCharactersAvailableMessage(account)));
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerLogin_", message);
+        Hooks.Session.OnServerLogin.Run(this, message);
     }
 
     private void AddPlayerFromLobby(NetworkConnection connection, AddPlayerMessage message)
@@ -322,7 +322,7 @@ public sealed partial class NetworkManagerMMO
             return;
         }
         Server!.AddPlayerForConnection(connection, player.GameObject);
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerAddPlayer_", account, player.GameObject, connection, message);
+        Hooks.Session.OnServerAddPlayer.Run(this, account, player.GameObject, connection, message);
         lobbyAccounts.Remove(connection);
     }
 
@@ -384,7 +384,7 @@ public sealed partial class NetworkManagerMMO
             SaveLeavingPlayer(player);
             player.LeavePartyOnExit();
         }
-        ExtensionHooks.InvokeMany(typeof(NetworkManagerMMO), this, "OnServerDisconnect_", connection);
+        Hooks.Session.OnServerDisconnect.Run(this, connection);
         string? account = lobbyAccounts.GetValueOrDefault(connection) ?? connection.Identity?.GameObject.GetComponent<Player>()?.account;
         lobbyAccounts.Remove(connection);
         base.OnServerDisconnect(connection);

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Emberwild.Engine.Networking;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
 
@@ -39,6 +40,9 @@ public sealed partial class NetworkManagerMMO : NetworkManager
     public GameDatabase Queries => database?.Queries ?? throw new InvalidOperationException("The server has not started.");
 
     private Database? database;
+
+    /// <summary>The extension points of this manager's scene.</summary>
+    private SceneHooks Hooks => SceneHooks.Of(Scene);
 
     /// <summary>Length at most <see cref="SessionSettings.accountMaxLength"/>, and only letters a–z, A–Z, digits and underscores.</summary>
     public bool IsAllowedAccountName(string? name) => IsAllowedName(name, settings.accountMaxLength);

@@ -88,7 +88,7 @@ public sealed partial class Player
         {
             other.guildInviteFrom = name;
         }
-        nextRiskyActionTime = WorldNetwork.Now + guildInviteWaitSeconds;
+        nextRiskyActionTime = NetworkNow + guildInviteWaitSeconds;
         Log.LogInformation("{Inviter} invited {Invited} to guild", name, other.name);
     }
 
@@ -142,10 +142,10 @@ public sealed partial class Player
     public void CmdSetGuildNotice(string notice)
     {
         if (RunsOnServer(CmdSetGuildNoticeId, w => w.WriteString(notice))
-            && InGuild() && WorldNetwork.Now >= nextRiskyActionTime
+            && InGuild() && NetworkNow >= nextRiskyActionTime
             && guilds.SetGuildNotice(guild.name, name, notice))
         {
-            nextRiskyActionTime = WorldNetwork.Now + GuildSystem.NoticeWaitSeconds;
+            nextRiskyActionTime = NetworkNow + GuildSystem.NoticeWaitSeconds;
         }
     }
 
@@ -175,6 +175,6 @@ public sealed partial class Player
         other != this
         && InGuild() && !other.InGuild()
         && guild.CanInvite(name, other.name)
-        && WorldNetwork.Now >= nextRiskyActionTime
+        && NetworkNow >= nextRiskyActionTime
         && ClosestDistance(other) <= interactionRange;
 }

@@ -70,7 +70,7 @@ public sealed partial class Player
         {
             other.partyInviteFrom = name;
         }
-        nextRiskyActionTime = WorldNetwork.Now + partyInviteWaitSeconds;
+        nextRiskyActionTime = NetworkNow + partyInviteWaitSeconds;
         Log.LogInformation("{Inviter} invited {Invited} to party", name, otherName);
     }
 
@@ -156,7 +156,7 @@ public sealed partial class Player
 
     // The risky-action wait over, room in the own party, and the other in no party.
     private bool PartyInviteAllowed(Player other) =>
-        WorldNetwork.Now >= nextRiskyActionTime
+        NetworkNow >= nextRiskyActionTime
         && !(InParty() && Party.Of(party).IsFull())
         && !other.InParty();
 }

@@ -7,7 +7,10 @@ namespace Emberwild.Game.World;
 /// <summary>The world's network time, and spawning and destroying objects for every observer.</summary>
 public static class WorldNetwork
 {
-    /// <summary>The network time (seconds) every game timer compares against; records read the same clock.</summary>
+    /// <summary>
+    /// The process's network time (seconds). Entities compare their timers against their own
+    /// scene's (<c>Entity.NetworkNow</c>); only the database's loading still reads this one.
+    /// </summary>
     public static double Now => GameTime.Now;
 
     /// <summary>Server: makes a new object known to every client that observes its place.</summary>

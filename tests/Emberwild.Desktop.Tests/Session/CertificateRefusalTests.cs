@@ -46,17 +46,13 @@ public sealed class CertificateRefusalTests : IDisposable
         using var session = new ClientSession(scene, clientSettings, serverAdmin: false);
         session.Login.serverTimeout = 0.2f;
         using var game = new EmberwildGame(scene, "Emberwild certificate test", session);
-        void RunUntil(Func<bool> condition, string what)
+        void Frame()
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!condition())
-            {
-                Assert.True(DateTime.UtcNow < deadline, $"timed out waiting for {what}; the status line says \"{session.Login.ServerStateText}\"");
-                serverScene.Step();
-                game.RunOneFrame();
-                Thread.Sleep(5);
-            }
+            serverScene.Step();
+            game.RunOneFrame();
         }
+        void RunUntil(Func<bool> condition, string what) =>
+            Frames.RunUntil(Frame, condition, what, pauseMillis: 5, state: () => $"the status line says \"{session.Login.ServerStateText}\"");
         string ShownStatus() => All(game.Login!.Root).OfType<Label>().Single(l => l.Text == session.Login.ServerStateText && IsShown(l)).Text;
 
         RunUntil(() => game.Login is not null && session.Login.ServerStateText.Contains("has changed", StringComparison.Ordinal), "the refusal");
@@ -66,13 +62,11 @@ public sealed class CertificateRefusalTests : IDisposable
         Assert.False(session.IsConnected);
 
         // The retries every 0.2 s meet the same certificate: the line never falls back to "not reachable" or "checking".
-        var retrying = DateTime.UtcNow.AddSeconds(2);
-        while (DateTime.UtcNow < retrying)
+        Frames.RunFor(() =>
         {
-            serverScene.Step();
-            game.RunOneFrame();
+            Frame();
             Assert.Equal(refusal, session.Login.ServerStateText);
-        }
+        }, seconds: 2, pauseMillis: 0);
         Assert.Equal(refusal, ShownStatus());
         server.StopServer();
     }

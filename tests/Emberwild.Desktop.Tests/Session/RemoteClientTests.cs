@@ -66,15 +66,7 @@ public sealed class RemoteClientTests : IDisposable
             game.RunOneFrame();
             Thread.Sleep(5);
         }
-        void RunUntil(Func<bool> condition, string what)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!condition())
-            {
-                Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-                Frame();
-            }
-        }
+        void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Frame, condition, what, pauseMillis: 0);
 
         RunUntil(() => game.Login is not null && session.Login.ServerStateText == LoginTexts.ServerStatusInfoMessages[1], "the server status");
         var login = game.Login!;

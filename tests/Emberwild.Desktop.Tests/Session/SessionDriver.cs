@@ -29,20 +29,8 @@ internal static class SessionDriver
         Assert.True(RunWithin(game, condition, seconds), "timed out waiting for " + what);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false when <paramref name="seconds"/> pass first.</summary>
-    public static bool RunWithin(EmberwildGame game, Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow >= deadline)
-            {
-                return false;
-            }
-            game.RunOneFrame();
-            Thread.Sleep(5);
-        }
-        return true;
-    }
+    public static bool RunWithin(EmberwildGame game, Func<bool> condition, double seconds) =>
+        GameTestKit.Frames.RunWithin(game.RunOneFrame, condition, TimeSpan.FromSeconds(seconds), pauseMillis: 5);
 
     public static void AssertNotBlank(EmberwildGame game)
     {

@@ -134,16 +134,7 @@ public sealed class ChatWindowTests : IDisposable
         return manager;
     }
 
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            game!.RunOneFrame();
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(game!.RunOneFrame, condition, what);
 
     /// <summary>A window with one interface per player, each holding that player's chat window.</summary>
     private sealed class ChatGame : Microsoft.Xna.Framework.Game

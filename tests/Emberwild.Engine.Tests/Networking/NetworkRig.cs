@@ -104,27 +104,10 @@ public sealed class NetworkRig : IDisposable
         }
     }
 
-    public void RunUntil(Func<bool> condition, string what, double timeoutSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Step, condition, what);
 
     /// <summary>Steps for a while (real time) so that anything in flight would have arrived.</summary>
-    public void Settle(double seconds = 0.3)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Settle(double seconds = 0.3) => Frames.RunFor(Step, seconds);
 
     public void Dispose()
     {

@@ -120,18 +120,15 @@ public sealed class TransportTests
 
     private static byte[] Bytes(int count, byte seed) => [.. Enumerable.Range(0, count).Select(i => (byte)(seed + (i * 7)))];
 
-    private static void Pump(Receiver[] clients, Receiver server, Func<bool> done, string what)
+    private static void Pump(Receiver[] clients, Receiver server, Func<bool> done, string what) =>
+        Frames.RunUntil(() => Poll(clients, server), done, what);
+
+    private static void Poll(Receiver[] clients, Receiver server)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
+        server.Transport.Poll(server);
+        foreach (var client in clients)
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            server.Transport.Poll(server);
-            foreach (var client in clients)
-            {
-                client.Transport.Poll(client);
-            }
-            Thread.Sleep(1);
+            client.Transport.Poll(client);
         }
     }
 

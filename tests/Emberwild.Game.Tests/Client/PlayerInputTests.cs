@@ -5,6 +5,7 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 
@@ -156,20 +157,21 @@ public sealed class PlayerInputTests : IDisposable
     public void The_local_player_start_loads_the_skill_bar_and_then_calls_its_hooks()
     {
         var seen = new List<string>();
-        using var hook = ExtensionHooks.Register(typeof(Player), "OnStartLocalPlayer_Test", (target, _) =>
-        {
-            if (target is Player p && p.name == "Sidekick")
-            {
-                seen.Add(p.GameObject.GetComponent<PlayerInput>()!.skillbar[0].reference);
-            }
-        });
         using var second = new TestWorld(Strike);
-        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
-        sidekick.GameObject.AddComponent(new PlayerInput { input = input });
-        second.Step();
-        second.Step();
+        SceneHooks.Of(second.Scene).Player.OnStartLocalPlayer.Add("Test", p => seen.Add(p.GameObject.GetComponent<PlayerInput>()!.skillbar[0].reference));
+        StartSidekick(second, new PlayerInput { input = input });
         Assert.Equal(["Strike"], seen);
         Assert.True(second.Logs.Contains("loading skillbar for Sidekick"));
+    }
+
+    /// <summary>A second host whose own player, "Sidekick" with Strike learned, is controlled by <paramref name="control"/> and has started.</summary>
+    private static PlayerInput StartSidekick(TestWorld second, PlayerInput control)
+    {
+        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
+        sidekick.GameObject.AddComponent(control);
+        second.Step();
+        second.Step();
+        return control;
     }
 
     [Fact]
@@ -285,8 +287,8 @@ public sealed class PlayerInputTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_ground_tap_during_a_cast_is_walked_to_when_the_cast_ends_and_wins_over_axis_input()
+    /// <summary>Targets a slime standing in reach and starts casting Cleave at it.</summary>
+    private void StartCastingAtSlime()
     {
         var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
         Frame();
@@ -296,6 +298,12 @@ public sealed class PlayerInputTests : IDisposable
         Frame();
         Frame();
         Assert.Equal(EntityState.Casting, player.state);
+    }
+
+    [Fact]
+    public void A_ground_tap_during_a_cast_is_walked_to_when_the_cast_ends_and_wins_over_axis_input()
+    {
+        StartCastingAtSlime();
 
         var point = new Vector2(0, -4);
         input.Tap(point);
@@ -319,14 +327,7 @@ public sealed class PlayerInputTests : IDisposable
     [Fact]
     public void A_cast_reported_finished_before_the_state_follows_is_over_for_the_input()
     {
-        var slime = world.Spawn<Monster>("Slime", new Vector2(1.2f, 0), m => m.moveProbability = 0);
-        Frame();
-        input.Tap(slime.GameObject.Position);
-        Frame();
-        control.TryUseSkill(1);
-        Frame();
-        Frame();
-        Assert.Equal(EntityState.Casting, player.state);
+        StartCastingAtSlime();
         var point = new Vector2(0, -4);
         input.Tap(point);
         Frame();
@@ -441,10 +442,8 @@ public sealed class PlayerInputTests : IDisposable
     {
         using var folder = new TempFolder();
         using var second = new TestWorld(Strike);
-        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
-        var sidekickControl = sidekick.GameObject.AddComponent(new PlayerInput { input = input, preferences = Preferences.Open(folder.Path) });
-        second.Step();
-        second.Step();
+        var sidekickControl = StartSidekick(second, new PlayerInput { input = input, preferences = Preferences.Open(folder.Path) });
+        var sidekick = sidekickControl.Player;
         LocalPlayer.Of(second.Scene).Refresh();
         Assert.Same(sidekick, LocalPlayer.Of(second.Scene).Player);
         sidekickControl.indicator.SetViaPosition(new Vector2(2, 2));

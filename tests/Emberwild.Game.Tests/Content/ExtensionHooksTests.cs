@@ -1,5 +1,3 @@
-using System.Text;
-using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
 
 namespace Emberwild.Game.Tests.Content;
@@ -33,23 +31,5 @@ public class ExtensionHooksTests
         registration.Dispose();
         ExtensionHooks.InvokeMany(typeof(Probe), null, "Awake_");
         Assert.Equal(1, count);
-    }
-
-    [Fact]
-    public void Tooltip_hooks_change_the_text_being_built()
-    {
-        var gem = new ScriptableItem { Name = "Hooked Gem", toolTip = "{NAME}" };
-        int gemHash = gem.Name.GetStableHashCode();
-        using var content = GameContent.Use(TemplateSource.FromTemplates(new Template[] { gem }));
-        // Other tests build item tooltips in parallel; this hook only touches its own item.
-        using var hook = ExtensionHooks.Register(typeof(Item), "ToolTip_Shine", (target, args) =>
-        {
-            if (target is Item { hash: var hash } && hash == gemHash)
-            {
-                ((StringBuilder)args[0]!).Append(" (shiny)");
-            }
-        });
-
-        Assert.Equal("Hooked Gem (shiny)", new Item(gem).ToolTip());
     }
 }

@@ -131,7 +131,7 @@ public sealed class RecordTests : IDisposable
     {
         var learned = new Skill(Strike);
         Assert.Equal(1, learned.level);
-        Assert.True(learned.IsReady());
+        Assert.True(learned.IsReady(now));
         Assert.Equal((100.0, 100.0), (learned.castTimeEnd, learned.cooldownEnd));
         Assert.Equal(0, new Skill(Basic).level);
     }
@@ -141,16 +141,16 @@ public sealed class RecordTests : IDisposable
     {
         var skill = new Skill(Strike) { castTimeEnd = 102, cooldownEnd = 105 };
         Assert.Equal((2f, 5f), (skill.CastTimeRemaining(), skill.CooldownRemaining()));
-        Assert.True(skill.IsCasting());
-        Assert.False(skill.IsReady());
+        Assert.True(skill.IsCasting(now));
+        Assert.False(skill.IsReady(now));
 
         now = 102;
-        Assert.False(skill.IsCasting());
-        Assert.True(skill.IsOnCooldown());
+        Assert.False(skill.IsCasting(now));
+        Assert.True(skill.IsOnCooldown(now));
 
         now = 200;
         Assert.Equal((0f, 0f), (skill.CastTimeRemaining(), skill.CooldownRemaining()));
-        Assert.True(skill.IsReady());
+        Assert.True(skill.IsReady(now));
     }
 
     [Fact]

@@ -106,19 +106,15 @@ public sealed class LoopbackItemTests : IDisposable
         return (player, CopyOf<Player>(manager, player)!);
     }
 
-    private void RunUntil(Func<bool> condition, string what)
+    private void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Step, condition, what);
+
+    private void Step()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
+        serverClock.Advance(0.02);
+        serverScene.Step();
+        foreach (var (scene, _) in clients)
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            serverClock.Advance(0.02);
-            serverScene.Step();
-            foreach (var (scene, _) in clients)
-            {
-                scene.Step();
-            }
-            Thread.Sleep(1);
+            scene.Step();
         }
     }
 

@@ -66,7 +66,7 @@ public class FrameRateTests
         double fightStart = world.Scene.Time;
         while (wolf.health > 0 && world.Scene.Time - fightStart < 20)
         {
-            if (hero.state == EntityState.Idle && hero.skills[0].IsReady())
+            if (hero.state == EntityState.Idle && hero.skills[0].IsReady(hero.NetworkNow))
             {
                 hero.CmdUseSkill(0, Vector2.UnitX);
             }

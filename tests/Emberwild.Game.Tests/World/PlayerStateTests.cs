@@ -64,7 +64,7 @@ public class PlayerStateTests : IDisposable
 
         Assert.Equal((EntityState.Idle, -1, 95), (p.state, p.currentSkill, p.mana));
         Assert.True(m.health < full);
-        Assert.True(p.skills[0].IsOnCooldown());
+        Assert.True(p.skills[0].IsOnCooldown(p.NetworkNow));
         Assert.Equal(m, p.target);
     }
 
@@ -269,7 +269,7 @@ public class PlayerStateTests : IDisposable
         p.CmdCancelAction();
         Step();
         Assert.Equal((EntityState.Stunned, -1), (p.state, p.currentSkill));
-        Assert.Contains(Player.CancelActionEvent, p.cmdEvents);
+        Assert.Contains(PlayerCommandEvent.CancelAction, p.cmdEvents);
     }
 
     [Fact]
@@ -302,7 +302,7 @@ public class PlayerStateTests : IDisposable
         m.health = 0;
         world.Run(1.02);
         Assert.Equal((EntityState.Idle, 100), (p.state, p.mana));
-        Assert.False(p.skills[0].IsOnCooldown());
+        Assert.False(p.skills[0].IsOnCooldown(p.NetworkNow));
 
         var second = world.Spawn<Monster>("second", new Vector2(1.5f, 0));
         Step();

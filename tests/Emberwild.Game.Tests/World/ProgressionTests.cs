@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Progression;
 
@@ -112,14 +113,7 @@ public class ProgressionTests
         var world = new TestWorld();
         var p = world.Spawn<Player>("p", Vector2.Zero, p => p.maxLevel = maxLevel);
         var levelUps = new List<int>();
-        var hook = ExtensionHooks.Register(typeof(Player), "OnLevelUp_Recorder", (target, _) =>
-        {
-            if (target == p)
-            {
-                levelUps.Add(p.level);
-            }
-        });
-        world.Scene.CreateObject("hook").AddComponent(new DisposeWithScene(hook));
+        SceneHooks.Of(world.Scene).Player.OnLevelUp.Add("Recorder", levelled => levelUps.Add(levelled.level));
         return (world, p, levelUps);
     }
 

@@ -63,17 +63,13 @@ public sealed class ReplicationTests : IDisposable
         content.Dispose();
     }
 
-    private void RunUntil(Func<bool> condition, string what)
+    private void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Step, condition, what);
+
+    private void Step()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            serverClock.Advance(0.02);
-            serverScene.Step();
-            clientScene.Step();
-            Thread.Sleep(1);
-        }
+        serverClock.Advance(0.02);
+        serverScene.Step();
+        clientScene.Step();
     }
 
     private Dummy SpawnDummy(Vector2 position)

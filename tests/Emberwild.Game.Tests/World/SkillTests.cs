@@ -44,13 +44,13 @@ public class SkillTests
 
         p.FinishCastSkill(p.skills[0]);
         Assert.Equal((100 - 25, 90, 0), (m.health, p.mana, p.currentSkill));
-        Assert.True(p.skills[0].IsOnCooldown());
+        Assert.True(p.skills[0].IsOnCooldown(p.NetworkNow));
 
         m.health = 0;
         world.Run(3.1);
         p.FinishCastSkill(p.skills[0]);
         Assert.Equal((90, -1), (p.mana, p.currentSkill));
-        Assert.False(p.skills[0].IsOnCooldown());
+        Assert.False(p.skills[0].IsOnCooldown(p.NetworkNow));
     }
 
     [Fact]

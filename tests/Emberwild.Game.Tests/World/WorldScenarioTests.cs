@@ -59,7 +59,7 @@ public class WorldScenarioTests
         for (int frame = 0; frame < 2000 && wolf.health > 0; frame++)
         {
             // The client's follow-up: the default attack again whenever the hero is idle and it is ready.
-            if (hero.state == EntityState.Idle && hero.skills[0].IsReady())
+            if (hero.state == EntityState.Idle && hero.skills[0].IsReady(hero.NetworkNow))
             {
                 hero.CmdUseSkill(0, Vector2.UnitX);
             }

@@ -150,7 +150,7 @@ public sealed class ScriptedFighter
         for (int i = 0; i < player.skills.Count; i++)
         {
             var skill = player.skills[i];
-            if (skill.level == 0 || skill.data is PassiveSkill || !skill.IsReady() || player.mana < skill.manaCosts)
+            if (skill.level == 0 || skill.data is PassiveSkill || !skill.IsReady(player.NetworkNow) || player.mana < skill.manaCosts)
             {
                 continue;
             }
@@ -176,7 +176,7 @@ public sealed class ScriptedFighter
         bool wanted = skill.data switch
         {
             HealSkill => player.health < player.healthMax * 0.6f,
-            BuffSkill => !player.buffs.Any(b => b.name == skill.data.Name && b.BuffTimeRemaining() > 0),
+            BuffSkill => !player.buffs.Any(b => b.name == skill.data.Name && b.BuffTimeRemaining(player.NetworkNow) > 0),
             _ => false,
         };
         return wanted && (!supportTried.TryGetValue(skill.data.Name, out double tried) || player.Scene.Time - tried > SupportRetrySeconds);

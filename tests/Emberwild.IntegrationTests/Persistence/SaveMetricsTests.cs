@@ -6,6 +6,7 @@ using Emberwild.Game.Diagnostics;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 
 namespace Emberwild.IntegrationTests.Persistence;
 
@@ -43,13 +44,7 @@ public sealed class SaveMetricsTests : IDisposable
             recorder.Take(1);
 
             manager.SavePlayers();
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (manager.Saves!.Unwritten > 0)
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the save was not written in time");
-                Thread.Sleep(1);
-                scene.Step();
-            }
+            Frames.RunUntil(scene.Step, () => manager.Saves!.Unwritten == 0, "the save to be written");
             var figures = recorder.Take(1);
 
             Assert.Equal(1, figures.Saves);

@@ -97,24 +97,12 @@ internal sealed class LoopbackGame : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time, giving the sockets a moment between frames.</summary>
     public void Run(double seconds)
     {
-        for (int i = 0; i < (int)Math.Round(seconds / Frame); i++)
-        {
-            Thread.Sleep(PauseMillis);
-            Step();
-        }
+        Frames.Run(Step, (int)Math.Round(seconds / Frame), PauseMillis);
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; a timeout names <paramref name="what"/> and, if given, the <paramref name="state"/> the test sees.</summary>
-    public void RunUntil(Func<bool> condition, string what, Func<string>? state = null)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what + (state is null ? "" : ": " + state()));
-            Thread.Sleep(PauseMillis);
-            Step();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what, Func<string>? state = null) =>
+        Frames.RunUntil(Step, condition, what, PauseMillis, state);
 
     public void AssertNoErrors()
     {

@@ -1,3 +1,4 @@
+using Emberwild.Engine.Runtime;
 using Emberwild.GameTestKit;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -12,15 +13,19 @@ public sealed class ConnectionLimitTests : IDisposable
     [Fact]
     public void A_connection_that_does_not_pass_the_pre_login_in_time_is_closed_and_one_that_did_stays()
     {
-        // Long enough for the owner's registration and check on a busy machine, which must come first.
-        var server = Start(loginTimeout: 3, perAddress: 8);
+        // The server's time moves only when the test moves it, so a busy machine cannot make the owner late.
+        var clock = new ManualClock();
+        var server = Start(loginTimeout: 3, perAddress: 8, clock);
         var owner = server.Client().ConnectAccounts();
         Assert.Equal(0, owner.Register("dave", "right-pw", "dave@example.test").errorId);
         Assert.Equal(0, owner.PreLogin("dave", "right-pw").errorId);
         var idle = server.Client().ConnectAccounts();
+        server.Pump(() => server.Manager.Server!.Connections.Count() == 2, "the server to see the idle connection");
 
+        clock.Advance(4);
         server.Pump(() => !idle.Accounts.IsConnected, "the idle connection to close");
-        server.PumpFor(3.5);
+        clock.Advance(3.5);
+        server.PumpFor(0.3);
 
         Assert.True(owner.Accounts.IsConnected);
         Assert.Single(server.Logs.Lines, l => l.Message.EndsWith("it did not log in within 3 s", StringComparison.Ordinal));
@@ -51,10 +56,10 @@ public sealed class ConnectionLimitTests : IDisposable
         Assert.True(fourth.Accounts.IsConnected);
     }
 
-    private SessionServer Start(float loginTimeout, int perAddress) =>
+    private SessionServer Start(float loginTimeout, int perAddress, IClock? clock = null) =>
         running = new SessionServer((manager, _) =>
         {
             manager.settings.loginTimeout = loginTimeout;
             manager.settings.maxPendingPerAddress = perAddress;
-        }).Start();
+        }, clock).Start();
 }

@@ -1,4 +1,4 @@
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -86,9 +86,9 @@ public sealed class LobbyTests : IDisposable
     {
         var intruder = server.Client("jane", "wrong-pw");
         // Sent with the login message, in the same frame: they reach the server whatever its answer to the login.
-        using var sendAtOnce = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientConnect_Test", (target, _) =>
+        using var sendAtOnce = SceneHooks.Of(intruder.Manager.Scene).Session.OnClientConnect.Add("Test", (sender, _) =>
         {
-            if (target == intruder.Manager)
+            if (sender == intruder.Manager)
             {
                 intruder.Manager.SendCharacterDelete(0);
                 intruder.Manager.SendCharacterCreate("Zed", 0);

@@ -1,4 +1,5 @@
 using Emberwild.Engine.Runtime;
+using Emberwild.GameTestKit;
 
 namespace Emberwild.IntegrationTests.Session;
 
@@ -9,28 +10,10 @@ public sealed class ScenePump
 
     public void Add(Scene scene) => scenes.Add(scene);
 
-    public void Pump(Func<bool> done, string what, double timeoutSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("Timed out waiting for " + what);
-            }
-            Step();
-        }
-    }
+    public void Pump(Func<bool> done, string what) => Frames.RunUntil(Step, done, what);
 
     /// <summary>Steps for a while, for checks that something does NOT happen.</summary>
-    public void PumpFor(double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            Step();
-        }
-    }
+    public void PumpFor(double seconds) => Frames.RunFor(Step, seconds);
 
     private void Step()
     {
@@ -38,6 +21,5 @@ public sealed class ScenePump
         {
             scene.Step();
         }
-        Thread.Sleep(1);
     }
 }

@@ -119,7 +119,7 @@ public sealed class SessionServer : IDisposable
         ? player
         : throw new InvalidOperationException(character + " is not in the world.");
 
-    public void Pump(Func<bool> done, string what, double timeoutSeconds = 30) => pump.Pump(done, what, timeoutSeconds);
+    public void Pump(Func<bool> done, string what) => pump.Pump(done, what);
 
     public void PumpFor(double seconds) => pump.PumpFor(seconds);
 

@@ -1,6 +1,6 @@
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Network.Messages;
 using Emberwild.Game.World.Entities;
@@ -19,7 +19,7 @@ public sealed class HeadlessClient : IPopup, IDisposable
     /// <summary>The pre-login reply of an account the server does not know.</summary>
     public const int UnknownAccount = 3;
 
-    private readonly IDisposable listHook;
+    private readonly HookRegistration listHook;
     private bool entering;
     private bool registered;
     private bool created;
@@ -42,11 +42,12 @@ public sealed class HeadlessClient : IPopup, IDisposable
         Accounts.Disconnected += OnAccountsDisconnected;
         Accounts.TryLoginReplied += OnPreLogin;
         Accounts.RegistrationReplied += OnRegistered;
-        listHook = ExtensionHooks.Register(typeof(NetworkManagerMMO), "OnClientCharactersAvailable_Headless", (target, args) =>
+        listHook = SceneHooks.Of(scene).Session.OnClientCharactersAvailable.Add("Headless", (sender, list) =>
         {
-            if (target == Manager)
+            // Bots may share a scene, each with its own session manager.
+            if (sender == Manager)
             {
-                OnCharacters((CharactersAvailableMsg)args[0]!);
+                OnCharacters(list);
             }
         });
     }

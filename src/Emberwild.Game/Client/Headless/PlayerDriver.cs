@@ -62,7 +62,7 @@ public sealed class PlayerDriver
         for (int i = 1; i < player.skills.Count; i++)
         {
             var skill = player.skills[i];
-            if (skill.level > 0 && skill.data is DamageSkill && skill.IsReady() && player.CastCheckSelf(skill))
+            if (skill.level > 0 && skill.data is DamageSkill && skill.IsReady(player.NetworkNow) && player.CastCheckSelf(skill))
             {
                 best = i;
             }

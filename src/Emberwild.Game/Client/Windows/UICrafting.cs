@@ -32,7 +32,7 @@ public sealed class UICrafting
         if (player is not null)
         {
             ForgetEmptiedIngredients(player);
-            if (player.craftingState == CraftingState.InProgress && player.state != EntityState.Crafting && GameTime.Now > pressedAt + resultWait)
+            if (player.craftingState == CraftingState.InProgress && player.state != EntityState.Crafting && player.NetworkNow > pressedAt + resultWait)
             {
                 player.craftingState = CraftingState.None;
             }
@@ -65,7 +65,7 @@ public sealed class UICrafting
             return 1;
         }
         double started = player.craftingTimeEnd - recipe.craftingTime;
-        return Math.Clamp((float)((GameTime.Now - started) / recipe.craftingTime), 0, 1);
+        return Math.Clamp((float)((player.NetworkNow - started) / recipe.craftingTime), 0, 1);
     }
 
     /// <summary>The outcome of the last craft in its colour; an empty text otherwise.</summary>
@@ -91,7 +91,7 @@ public sealed class UICrafting
         if (CanCraft(player))
         {
             player.craftingState = CraftingState.InProgress;
-            pressedAt = GameTime.Now;
+            pressedAt = player.NetworkNow;
             player.CmdCraft([.. player.craftingIndices]);
         }
     }

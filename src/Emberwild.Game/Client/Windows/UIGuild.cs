@@ -1,5 +1,4 @@
 using Emberwild.Game.Social;
-using Emberwild.Game.World;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Client.Windows;
@@ -46,7 +45,7 @@ public sealed class UIGuild
     }
 
     public bool SetInteractable(Player player) =>
-        player.guild.CanNotify(player.name) && !noticeInput.readOnly && WorldNetwork.Now >= player.nextRiskyActionTime;
+        player.guild.CanNotify(player.name) && !noticeInput.readOnly && player.NetworkNow >= player.nextRiskyActionTime;
 
     /// <summary>Ends the edit; only a notice with text that differs from the current one is sent.</summary>
     public void Set(Player player)

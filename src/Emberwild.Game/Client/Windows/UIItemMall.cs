@@ -74,7 +74,7 @@ public sealed class UIItemMall
     }
 
     /// <summary>The coupon field and its button take entries only once the shared risky-action wait is over.</summary>
-    public static bool CouponEnabled(Player player) => GameTime.Now >= player.nextRiskyActionTime;
+    public static bool CouponEnabled(Player player) => player.NetworkNow >= player.nextRiskyActionTime;
 
     /// <summary>The coupon button: sends a coupon that is not blank; the field is cleared either way.</summary>
     public void EnterCoupon(Player player)

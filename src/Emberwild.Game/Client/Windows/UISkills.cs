@@ -13,7 +13,7 @@ public sealed class UISkills
     {
         var skill = player.skills[index];
         bool learned = skill.level > 0;
-        float remaining = skill.CooldownRemaining();
+        float remaining = skill.CooldownRemaining(player.NetworkNow);
         bool cooling = learned && remaining > 0;
         return new SkillSlotView(
             Learned: learned,

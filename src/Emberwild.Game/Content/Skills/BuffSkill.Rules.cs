@@ -12,7 +12,7 @@ public abstract partial class BuffSkill
 
     protected void GiveBuff(Entity caster, Entity entity, int skillLevel)
     {
-        entity.AddOrRefreshBuff(new Buff(this, skillLevel));
+        entity.AddOrRefreshBuff(new Buff(this, skillLevel, entity.NetworkNow));
         SpawnEffect(caster, entity);
     }
 

@@ -8,7 +8,7 @@ public partial record struct Skill
 {
     /// <summary>Ready (when asked) and the template's own self check.</summary>
     public readonly bool CheckSelf(Entity caster, bool checkSkillReady = true) =>
-        (!checkSkillReady || IsReady()) && data.CheckSelf(caster, level);
+        (!checkSkillReady || IsReady(caster.NetworkNow)) && data.CheckSelf(caster, level);
 
     public readonly bool CheckTarget(Entity caster) => data.CheckTarget(caster);
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
@@ -18,13 +16,8 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
     /// <summary>A cell nothing occupies, so the first frame always registers a player.</summary>
     private static readonly GridCell Unregistered = new(int.MaxValue, int.MaxValue);
 
-    private static readonly ConditionalWeakTable<Scene, Grid2D<NetworkConnection>> Grids = [];
-
     private NetworkIdentity? identity;
     private NetworkConnection? registered;
-
-    /// <summary>How far clients see, in world units; one grid cell is a third of it.</summary>
-    public static int visRange { get; set; } = 100;
 
     /// <summary>Seconds between two rebuilds of this object's observers.</summary>
     public float visUpdateInterval = 1;
@@ -38,20 +31,12 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
     /// <summary>Scene time of the last observer rebuild.</summary>
     public double m_VisUpdateTime;
 
-    /// <summary>The width of a grid cell in world units.</summary>
-    public static int resolution => visRange / 3;
+    float IProximityChecker.visRange => Grid.visRange;
 
-    float IProximityChecker.visRange => visRange;
+    private InterestGrid Grid => InterestGrid.Of(Scene);
 
     private NetworkIdentity Identity => identity ??= GameObject.GetComponent<NetworkIdentity>()
         ?? throw new InvalidOperationException($"{this} needs a NetworkIdentity on its object.");
-
-    /// <summary>The server's grid of player connections by cell.</summary>
-    public static Grid2D<NetworkConnection> GridOf(Scene scene) => Grids.GetValue(scene, static _ => new Grid2D<NetworkConnection>());
-
-    /// <summary>The cell of a world position: each coordinate divided by the resolution, rounded half to even.</summary>
-    public static GridCell ProjectToGrid(Vector2 position) =>
-        new((int)MathF.Round(position.X / resolution, MidpointRounding.ToEven), (int)MathF.Round(position.Y / resolution, MidpointRounding.ToEven));
 
     public bool OnCheckObserver(NetworkConnection connection)
     {
@@ -59,14 +44,16 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
         {
             return false;
         }
-        return GridCell.Distance(ProjectToGrid(GameObject.Position), ProjectToGrid(player.GameObject.Position)) <= MathF.Sqrt(2);
+        var grid = Grid;
+        return GridCell.Distance(grid.ProjectToGrid(GameObject.Position), grid.ProjectToGrid(player.GameObject.Position)) <= MathF.Sqrt(2);
     }
 
     public void OnRebuildObservers(HashSet<NetworkConnection> observers, bool initial)
     {
         if (!forceHidden)
         {
-            GridOf(Scene).AddWithNeighbours(ProjectToGrid(GameObject.Position), observers);
+            var grid = Grid;
+            grid.Connections.AddWithNeighbours(grid.ProjectToGrid(GameObject.Position), observers);
         }
     }
 
@@ -95,7 +82,7 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
     {
         if (registered is not null)
         {
-            GridOf(Scene).Remove(previous, registered);
+            Grid.Connections.Remove(previous, registered);
             registered = null;
             previous = Unregistered;
         }
@@ -105,18 +92,18 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
 
     private void RegisterInGrid()
     {
-        var current = ProjectToGrid(GameObject.Position);
+        var grid = Grid;
+        var current = grid.ProjectToGrid(GameObject.Position);
         if (current == previous)
         {
             return;
         }
-        var grid = GridOf(Scene);
         if (registered is not null)
         {
-            grid.Remove(previous, registered);
+            grid.Connections.Remove(previous, registered);
         }
         registered = Identity.ConnectionToClient!;
-        grid.Add(current, registered);
+        grid.Connections.Add(current, registered);
         previous = current;
     }
 

@@ -1,6 +1,6 @@
 using Emberwild.Engine.Networking.Messages;
 using Emberwild.Engine.Networking.Serialization;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Network.Messages;
 
@@ -13,11 +13,14 @@ public struct CharactersAvailableMsg : INetworkMessage
     /// <summary>One preview per character; null only when a sender wrote a missing array.</summary>
     public CharacterPreview[]? characters;
 
-    /// <summary>Fills the list from the previews in order, then runs the "Load_" hooks of the message.</summary>
-    public void Load(IReadOnlyList<CharacterPreview> previews)
+    /// <summary>Fills the list from the previews in order, then runs the "Load_" hooks of the message, which may change it.</summary>
+    public void Load(IReadOnlyList<CharacterPreview> previews, HookPoint<SessionHooks.CharactersLoadHandler> hooks)
     {
         characters = [.. previews];
-        ExtensionHooks.InvokeMany(typeof(CharactersAvailableMsg), this, "Load_");
+        foreach (var hook in hooks.Handlers)
+        {
+            hook(ref this);
+        }
     }
 
     public readonly void Serialize(NetworkWriter writer) => writer.WriteArray(characters, CharacterPreview.Write);

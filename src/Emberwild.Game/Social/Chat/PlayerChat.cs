@@ -1,7 +1,7 @@
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Client.Chat;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
@@ -104,7 +104,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
                 FriendCommands.Send(player, submission.message);
                 break;
         }
-        ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnSubmit_", text);
+        SceneHooks.Of(Scene).Chat.OnSubmit.Run(this, text);
         return submission.remainder;
     }
 
@@ -243,7 +243,7 @@ public sealed class PlayerChat : NetworkBehaviour, IInfoMessages
         {
             AddMsgInfo(line);
         }
-        ExtensionHooks.InvokeMany(typeof(PlayerChat), this, "OnStartLocalPlayer_");
+        SceneHooks.Of(Scene).Chat.OnStartLocalPlayer.Run(this);
     }
 
     protected override void OnStopClient()

@@ -31,7 +31,7 @@ public sealed class BuffSkillEffect : SkillEffect
             int index = t.GetBuffIndexByName(buffName);
             if (index != -1)
             {
-                float remaining = t.buffs[index].BuffTimeRemaining();
+                float remaining = t.buffs[index].BuffTimeRemaining(t.NetworkNow);
                 if (remaining <= lastRemainingTime)
                 {
                     GameObject.Position = t.bounds.Center;

@@ -51,7 +51,7 @@ public abstract partial class Entity
     {
         for (int i = 0; i < buffs.Count;)
         {
-            if (buffs[i].BuffTimeRemaining() == 0)
+            if (buffs[i].BuffTimeRemaining(NetworkNow) == 0)
             {
                 buffs.RemoveAt(i);
             }
@@ -105,7 +105,7 @@ public abstract partial class Entity
     {
         foreach (var template in skillTemplates)
         {
-            skills.Add(new Skill(template));
+            skills.Add(new Skill(template, NetworkNow));
         }
     }
 }

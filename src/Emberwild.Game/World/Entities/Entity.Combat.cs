@@ -1,4 +1,4 @@
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -47,7 +47,7 @@ public abstract partial class Entity
         entity.RpcOnDamageReceived(dealt, damageType);
         lastCombatTime = NetworkNow;
         entity.lastCombatTime = NetworkNow;
-        ExtensionHooks.InvokeMany(typeof(Entity), this, "DealDamageAt_", entity, amount);
+        Hooks.Entity.DealDamageAt.Run(this, entity, amount);
     }
 
     /// <summary>Called on the victim for every hit it takes; the subclasses pick their targets here.</summary>
@@ -76,6 +76,6 @@ public abstract partial class Entity
         buffs.Clear();
         target = null;
         currentSkill = -1;
-        ExtensionHooks.InvokeMany(typeof(Entity), this, "OnDeath_");
+        Hooks.Entity.OnDeath.Run(this);
     }
 }

@@ -1,6 +1,8 @@
+using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
@@ -31,13 +33,15 @@ public abstract partial class Entity
         static (e, r) => e.OnSkillCastFinished(RecordWire.ReadSkill(r)));
 
     private NetworkReference _target;
+    private NetworkTime? networkTime;
 
     // The entity component of the target's object, found once per target object rather than on every read.
     private NetworkIdentity? targetIdentity;
     private Entity? targetEntity;
 
     /// <summary>The network time every timer of the entity compares against.</summary>
-    protected static double NetworkNow => WorldNetwork.Now;
+    /// <summary>The network time of the entity's world (seconds), which every game timer of it compares against.</summary>
+    public double NetworkNow => (networkTime ??= NetworkTime.Of(Scene)).Time;
 
     /// <summary>The current target; none when its object is gone or not known here.</summary>
     public Entity? target
@@ -126,7 +130,7 @@ public abstract partial class Entity
     private void OnDamageReceived(int amount, DamageType damageType)
     {
         ShowDamagePopup(amount, damageType);
-        ExtensionHooks.InvokeMany(typeof(Entity), this, "OnDamageReceived_", amount, damageType);
+        Hooks.Entity.OnDamageReceived.Run(this, amount, damageType);
     }
 
     // The dead and an index this client does not know are ignored.
@@ -213,7 +217,7 @@ public abstract partial class Entity
         ulong mask = initialState ? ulong.MaxValue : ReadDirtyMask(reader);
         if ((mask & StateBit) != 0)
         {
-            _state = reader.ReadString() ?? EntityState.Idle;
+            _state = EntityState.FromWire(reader.ReadString());
         }
         if ((mask & LastCombatTimeBit) != 0)
         {

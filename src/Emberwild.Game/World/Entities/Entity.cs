@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Replication;
 
 namespace Emberwild.Game.World.Entities;
@@ -19,6 +20,7 @@ public abstract partial class Entity : NetworkBehaviour
     public const float RecoveryInterval = 1;
 
     private string _state = EntityState.Idle;
+    private SceneHooks? hooks;
     // Never fought: a time of 0 would hold every logout in a server's first seconds.
     private double _lastCombatTime = double.NegativeInfinity;
     private int _level = 1;
@@ -161,10 +163,13 @@ public abstract partial class Entity : NetworkBehaviour
         stunnedOverlay?.SetActive(state == EntityState.Stunned);
     }
 
+    /// <summary>The extension points of the entity's scene.</summary>
+    protected SceneHooks Hooks => hooks ??= SceneHooks.Of(Scene);
+
     protected override void Awake()
     {
         base.Awake();
-        ExtensionHooks.InvokeMany(typeof(Entity), this, "Awake_");
+        Hooks.Entity.Awake.Run(this);
     }
 
     protected override void Start()
@@ -182,7 +187,7 @@ public abstract partial class Entity : NetworkBehaviour
         {
             state = EntityState.Dead;
         }
-        ExtensionHooks.InvokeMany(typeof(Entity), this, "OnStartServer_");
+        Hooks.Entity.OnStartServer.Run(this);
     }
 
     protected override void Update()
@@ -204,7 +209,7 @@ public abstract partial class Entity : NetworkBehaviour
                 state = UpdateServer();
             }
             UpdateLookDirection();
-            ExtensionHooks.InvokeMany(typeof(Entity), this, "Update_");
+            Hooks.Entity.Update.Run(this);
         }
         if (IsClient)
         {

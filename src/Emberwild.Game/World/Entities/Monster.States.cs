@@ -31,7 +31,7 @@ public sealed partial class Monster
 
     private bool EventSkillRequest() => HasValidCurrentSkill();
 
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining() == 0;
+    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
 
     private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -78,7 +79,7 @@ public sealed partial class Monster : Entity
     {
         base.Start();
         startPosition = GameObject.Position;
-        ExtensionHooks.InvokeMany(typeof(Monster), this, "Start_");
+        Hooks.Monster.Start.Run(this);
     }
 
     protected override void OnStartServer()
@@ -88,7 +89,7 @@ public sealed partial class Monster : Entity
         health = healthMax;
         mana = manaMax;
         LearnDefaultSkills();
-        ExtensionHooks.InvokeMany(typeof(Monster), this, "OnStartServer_");
+        Hooks.Monster.OnStartServer.Run(this);
     }
 
     private void RollLevel()
@@ -130,7 +131,7 @@ public sealed partial class Monster : Entity
                 target = entity;
             }
         }
-        ExtensionHooks.InvokeMany(typeof(Monster), this, "OnAggro_", entity);
+        Hooks.Monster.OnAggro.Run(this, entity);
     }
 
     /// <summary>Something to loot: gold, or an item in the inventory.</summary>
@@ -152,7 +153,7 @@ public sealed partial class Monster : Entity
                 inventory.Add(new ItemSlot(new Item(drop.item), 1));
             }
         }
-        ExtensionHooks.InvokeMany(typeof(Monster), this, "OnDeath_");
+        Hooks.Monster.OnDeath.Run(this);
     }
 
     /// <summary>Builds the label anew only when the name or level it shows has changed.</summary>
@@ -170,6 +171,6 @@ public sealed partial class Monster : Entity
     protected override void UpdateClient()
     {
         RefreshNameLabel();
-        ExtensionHooks.InvokeMany(typeof(Monster), this, "UpdateClient_");
+        Hooks.Monster.UpdateClient.Run(this);
     }
 }

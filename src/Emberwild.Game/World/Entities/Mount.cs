@@ -1,5 +1,5 @@
 using System.Numerics;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
@@ -89,7 +89,7 @@ public sealed class Mount : Summonable
         health = RestoredHealth;
         deathTimeEnd = NetworkNow + deathTime;
         SyncToOwnerItem();
-        ExtensionHooks.InvokeMany(typeof(Mount), this, "OnDeath_");
+        Hooks.Summons.MountOnDeath.Run(this);
     }
 
     /// <summary>Clients keep the mount under its rider every frame, without waiting for the network.</summary>

@@ -1,4 +1,4 @@
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -21,7 +21,7 @@ public partial class Npc : Entity
         mana = manaMax;
     }
 
-    protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Npc), this, "UpdateClient_");
+    protected override void UpdateClient() => Hooks.Npc.UpdateClient.Run(this);
 
     public override bool CanAttack(Entity entity) => false;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -30,7 +31,7 @@ public partial class Pet
     {
         base.OnStartServer();
         LearnDefaultSkills();
-        ExtensionHooks.InvokeMany(typeof(Pet), this, "OnStartServer_");
+        Hooks.Summons.PetOnStartServer.Run(this);
     }
 
     /// <summary>The next skill in turn after the one cast last that could be cast now; −1 if none.</summary>
@@ -55,7 +56,7 @@ public partial class Pet
         {
             target = entity;
         }
-        ExtensionHooks.InvokeMany(typeof(Pet), this, "OnAggro_", entity);
+        Hooks.Summons.PetOnAggro.Run(this, entity);
     }
 
     private bool IsClearlyCloser(Entity candidate, Entity current)
@@ -86,7 +87,7 @@ public partial class Pet
         }
         base.DealDamageAt(entity, amount, stunChance, stunTime);
         owner?.CreditDamageDealt(entity);
-        ExtensionHooks.InvokeMany(typeof(Pet), this, "DealDamageAt_", entity, amount);
+        Hooks.Summons.PetDealDamageAt.Run(this, entity, amount);
     }
 
     /// <summary>The item records the death (health 0, or one unit less), and the body stays for <see cref="Summonable.deathTime"/>.</summary>
@@ -95,7 +96,7 @@ public partial class Pet
         base.OnDeath();
         deathTimeEnd = NetworkNow + deathTime;
         SyncToOwnerItem();
-        ExtensionHooks.InvokeMany(typeof(Pet), this, "OnDeath_");
+        Hooks.Summons.PetOnDeath.Run(this);
     }
 
     protected override void RestoreProgressFrom(Item item) => experience = item.summonedExperience;

@@ -34,7 +34,7 @@ public partial class Pet
 
     private bool EventSkillRequest() => HasValidCurrentSkill();
 
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining() == 0;
+    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
 
     private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving();
 

@@ -1,5 +1,6 @@
 using Emberwild.Engine.Networking.Serialization;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -51,7 +52,7 @@ public partial class Pet : Summonable
                 {
                     SyncToOwnerItem();
                 }
-                ExtensionHooks.InvokeMany(typeof(Pet), this, "OnLevelUp_");
+                Hooks.Summons.PetOnLevelUp.Run(this);
             }
             if (_experience > experienceMax)
             {
@@ -76,7 +77,7 @@ public partial class Pet : Summonable
         set => SetSyncVar(ref _autoAttack, value, AutoAttackBit);
     }
 
-    protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Pet), this, "UpdateClient_");
+    protected override void UpdateClient() => Hooks.Summons.PetUpdateClient.Run(this);
 
     protected override void OnSerialize(NetworkWriter writer, bool initialState)
     {

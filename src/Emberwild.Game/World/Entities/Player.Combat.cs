@@ -1,4 +1,5 @@
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -28,7 +29,7 @@ public sealed partial class Player
         {
             pet.OnAggro(entity);
         }
-        ExtensionHooks.InvokeMany(typeof(Player), this, "DealDamageAt_", entity, amount);
+        Hooks.Player.DealDamageAt.Run(this, entity, amount);
     }
 
     /// <summary>
@@ -69,7 +70,7 @@ public sealed partial class Player
     {
         if (offenderBuff is not null)
         {
-            AddOrRefreshBuff(new Buff(offenderBuff, 1));
+            AddOrRefreshBuff(new Buff(offenderBuff, 1, NetworkNow));
         }
     }
 
@@ -77,7 +78,7 @@ public sealed partial class Player
     {
         if (murdererBuff is not null)
         {
-            AddOrRefreshBuff(new Buff(murdererBuff, 1));
+            AddOrRefreshBuff(new Buff(murdererBuff, 1, NetworkNow));
         }
     }
 
@@ -120,7 +121,7 @@ public sealed partial class Player
         experience -= loss;
         // The whole loss is told even when less was held.
         GameObject.GetComponent<IInfoMessages>()?.TargetMsgInfo("You died and lost " + loss + " experience.");
-        ExtensionHooks.InvokeMany(typeof(Player), this, "OnDeath_");
+        Hooks.Player.OnDeath.Run(this);
     }
 
     /// <summary>The network time from which the player may leave the world without waiting.</summary>

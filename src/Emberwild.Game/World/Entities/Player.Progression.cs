@@ -1,4 +1,5 @@
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Progression;
 
 namespace Emberwild.Game.World.Entities;
@@ -77,7 +78,7 @@ public sealed partial class Player
                 remaining -= experienceMax;
                 level++;
                 skillExperience++;
-                ExtensionHooks.InvokeMany(typeof(Player), this, "OnLevelUp_");
+                Hooks.Player.OnLevelUp.Run(this);
             }
             SetExperience(Math.Min(remaining, experienceMax));
             if (level != levelBefore)

@@ -15,9 +15,9 @@ public sealed partial class Player
 
     private bool EventStunned() => IsStunned();
 
-    private bool EventCancelAction() => cmdEvents.Remove(CancelActionEvent);
+    private bool EventCancelAction() => cmdEvents.Remove(PlayerCommandEvent.CancelAction);
 
-    private bool EventRespawn() => cmdEvents.Remove(RespawnEvent);
+    private bool EventRespawn() => cmdEvents.Remove(PlayerCommandEvent.Respawn);
 
     private bool EventCraftingStarted()
     {
@@ -39,7 +39,7 @@ public sealed partial class Player
 
     private bool EventSkillRequest() => HasValidCurrentSkill();
 
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining() == 0;
+    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
 
     private bool EventTargetDisappeared() => target is null;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -13,11 +14,8 @@ namespace Emberwild.Game.World.Entities;
 /// </summary>
 public sealed partial class Player : Entity
 {
-    public const string RespawnEvent = "Respawn";
-    public const string CancelActionEvent = "CancelAction";
-
     /// <summary>Pending named events from commands, consumed by the state machine.</summary>
-    public readonly HashSet<string> cmdEvents = [];
+    public readonly HashSet<PlayerCommandEvent> cmdEvents = [];
 
     /// <summary>Buff that marks an offender (attacked an unflagged player).</summary>
     public BuffSkill? offenderBuff;
@@ -63,7 +61,7 @@ public sealed partial class Player : Entity
         {
             StartEquipmentDisplay();
         }
-        ExtensionHooks.InvokeMany(typeof(Player), this, "Start_");
+        Hooks.Player.Start.Run(this);
     }
 
     /// <summary>Spawned on the server: regeneration (the entity's start), an empty trade offer, the coin-order check, then the hooks.</summary>
@@ -75,7 +73,7 @@ public sealed partial class Player : Entity
             tradeOfferItems.Add(-1);
         }
         InvokeRepeating(ProcessCoinOrders, CoinOrderInterval, CoinOrderInterval);
-        ExtensionHooks.InvokeMany(typeof(Player), this, "OnStartServer_");
+        Hooks.Player.OnStartServer.Run(this);
     }
 
     /// <summary>After the safe-zone handling, a quest location the player walks into counts for its quests (on the server).</summary>
@@ -92,14 +90,14 @@ public sealed partial class Player : Entity
     partial void QuestsOnLocation(Collider2D location);
 
     /// <summary>The client's side of the player (input, animation) is added by the client rules.</summary>
-    protected override void UpdateClient() => ExtensionHooks.InvokeMany(typeof(Player), this, "UpdateClient_");
+    protected override void UpdateClient() => Hooks.Player.UpdateClient.Run(this);
 
     protected override void OnDestroy()
     {
         GuildMemberWentOffline();
         FriendWentOffline();
         onlinePlayers.Remove(this);
-        ExtensionHooks.InvokeMany(typeof(Player), this, "OnDestroy_");
+        Hooks.Player.OnDestroy.Run(this);
         base.OnDestroy();
     }
 
@@ -108,7 +106,7 @@ public sealed partial class Player : Entity
     {
         foreach (var buff in buffs)
         {
-            if (buff.BuffTimeRemaining() > 0)
+            if (buff.BuffTimeRemaining(NetworkNow) > 0)
             {
                 buff.data.SpawnEffect(this, this);
             }
@@ -132,7 +130,7 @@ public sealed partial class Player : Entity
             return;
         }
         var skill = skills[skillIndex];
-        if (skill.level > 0 && skill.IsReady())
+        if (skill.level > 0 && skill.IsReady(NetworkNow))
         {
             currentSkill = skillIndex;
             // The client's vector is only a facing: a long one must not carry a slash far away.
@@ -166,7 +164,7 @@ public sealed partial class Player : Entity
     {
         if (RunsOnServer(CmdCancelActionId))
         {
-            cmdEvents.Add(CancelActionEvent);
+            cmdEvents.Add(PlayerCommandEvent.CancelAction);
         }
     }
 
@@ -174,7 +172,7 @@ public sealed partial class Player : Entity
     {
         if (RunsOnServer(CmdRespawnId))
         {
-            cmdEvents.Add(RespawnEvent);
+            cmdEvents.Add(PlayerCommandEvent.Respawn);
         }
     }
 }

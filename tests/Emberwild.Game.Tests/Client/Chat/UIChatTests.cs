@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberwild.Game.Client.Chat;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Social.Chat;
 
 namespace Emberwild.Game.Tests.Client.Chat;
@@ -149,15 +149,9 @@ public sealed class UIChatTests : IDisposable
     {
         var submitted = new List<string>();
         int started = 0;
-        // Hooks are process-wide: only this world's chats count.
-        using var submitHook = ExtensionHooks.Register(typeof(PlayerChat), "OnSubmit_Test", (target, args) =>
-        {
-            if (((PlayerChat)target!).Scene == world.Scene)
-            {
-                submitted.Add((string)args[0]!);
-            }
-        });
-        using var startHook = ExtensionHooks.Register(typeof(PlayerChat), "OnStartLocalPlayer_Test", (target, _) => started += ((PlayerChat)target!).Scene == world.Scene ? 1 : 0);
+        var hooks = SceneHooks.Of(world.Scene).Chat;
+        hooks.OnSubmit.Add("Test", (_, text) => submitted.Add(text));
+        hooks.OnStartLocalPlayer.Add("Test", _ => started++);
         var chat = EnterWorld();
 
         foreach (var text in new[] { "  ", "hi", "/dance", "/w" })

@@ -47,8 +47,30 @@ public sealed class ProximityGridTests
     [InlineData(49.5f, 0, 2)] // 1.5 rounds to the even 2
     public void A_position_falls_in_the_cell_of_its_rounded_thirds_of_the_range(float x, float y, int cellX)
     {
-        Assert.Equal(33, NetworkProximityGridChecker.resolution);
-        Assert.Equal(new GridCell(cellX, 0), NetworkProximityGridChecker.ProjectToGrid(new Vector2(x, y)));
+        var grid = new InterestGrid();
+        Assert.Equal(33, grid.resolution);
+        Assert.Equal(new GridCell(cellX, 0), grid.ProjectToGrid(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void Each_server_scene_has_its_own_range_and_grid()
+    {
+        using var near = new TestWorld();
+        using var wide = new TestWorld();
+        InterestGrid.Of(near.Scene).visRange = 30;
+        var nearPlayer = SpawnPlayer(near, Vector2.Zero);
+        var nearMonster = SpawnMonster(near, new Vector2(40, 0));
+        var widePlayer = SpawnPlayer(wide, Vector2.Zero);
+        var wideMonster = SpawnMonster(wide, new Vector2(40, 0));
+        near.Run(1.2);
+        wide.Run(1.2);
+
+        Assert.Equal(30f, nearMonster.VisRange());
+        Assert.Equal(100f, wideMonster.VisRange());
+        Assert.Empty(nearMonster.Identity.Observers);
+        Assert.Equal([widePlayer.ConnectionToClient!], wideMonster.Identity.Observers);
+        Assert.Equal([nearPlayer.ConnectionToClient!], InterestGrid.Of(near.Scene).Connections.Get(new(0, 0)));
+        Assert.Equal([widePlayer.ConnectionToClient!], InterestGrid.Of(wide.Scene).Connections.Get(new(0, 0)));
     }
 
     [Theory]
@@ -97,7 +119,7 @@ public sealed class ProximityGridTests
     {
         using var world = new TestWorld();
         var player = SpawnPlayer(world, new Vector2(40, 0));
-        var grid = NetworkProximityGridChecker.GridOf(world.Scene);
+        var grid = InterestGrid.Of(world.Scene).Connections;
         world.Step();
         Assert.Equal([player.ConnectionToClient!], grid.Get(new(1, 0)));
 

@@ -88,26 +88,13 @@ internal sealed class WireServer : IDisposable
     /// <summary>The messages with <paramref name="id"/> that arrived during <paramref name="frames"/> frames.</summary>
     public List<byte[]> MessagesDuring(int frames, ushort id)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Thread.Sleep(2);
-            Step();
-        }
+        Frames.Run(Step, frames, pauseMillis: 2);
         var found = inbox.Where(m => m.Id == id).Select(m => m.Body).ToList();
         inbox.RemoveAll(m => m.Id == id);
         return found;
     }
 
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Thread.Sleep(1);
-            Step();
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Step, condition, what);
 
     public void Dispose()
     {

@@ -70,24 +70,10 @@ internal sealed class ChatNetwork : IDisposable
         return client;
     }
 
-    public void RunUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Step();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Step, condition, what);
 
     /// <summary>Steps a number of frames, for checks that something does not arrive (after a later line that does).</summary>
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(int frames) => Frames.Run(Step, frames);
 
     public void Dispose()
     {
@@ -108,6 +94,5 @@ internal sealed class ChatNetwork : IDisposable
         {
             client.Scene.Step();
         }
-        Thread.Sleep(1);
     }
 }

@@ -63,24 +63,10 @@ internal sealed class PartyNetwork : IDisposable
         return corpse;
     }
 
-    public void RunUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Step();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Frames.RunUntil(Step, condition, what, pauseMillis: 2);
 
     /// <summary>Steps a number of frames, for checks that something did not happen.</summary>
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void RunFrames(int frames) => Frames.Run(Step, frames, pauseMillis: 2);
 
     public void AssertNoErrors()
     {
@@ -102,7 +88,6 @@ internal sealed class PartyNetwork : IDisposable
 
     private void Step()
     {
-        Thread.Sleep(2);
         server.Step(0.02);
         foreach (var member in members)
         {

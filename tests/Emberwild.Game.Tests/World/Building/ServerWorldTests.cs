@@ -135,7 +135,7 @@ public sealed class ServerWorldTests : IDisposable
 
         var grid = NavMesh2D.Of(scene).Area!;
         // Two grid cells and a half away nobody can ever have seen them.
-        float outOfSight = 2.5f * NetworkProximityGridChecker.resolution;
+        float outOfSight = 2.5f * InterestGrid.Of(scene).resolution;
         var far = monsters.Where(m => Vector2.Distance(m.startPosition, player.GameObject.Position) > outOfSight).ToList();
         Assert.Contains(monsters, m => m.name == "Slime" && m.GameObject.Position != m.startPosition);
         Assert.All(monsters, m => Assert.True(grid.IsWalkable(m.GameObject.Position) && Vector2.Distance(m.GameObject.Position, m.startPosition) <= m.moveDistance + 0.5f, $"{m.name} at {m.GameObject.Position}"));
