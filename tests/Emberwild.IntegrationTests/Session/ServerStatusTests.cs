@@ -73,7 +73,7 @@ public sealed class ServerStatusTests : IDisposable
 
         allowed = true;
         // An interval below the minimum is raised to it: the next round comes a few seconds later.
-        world.Server.Pump(() => probe.Reachability == ServerReachability.Online, "the next round of probes", ServerStatusBoard.MinimumProbeInterval + 30);
+        world.Server.Pump(() => probe.Reachability == ServerReachability.Online, "the next round of probes");
     }
 
     [Theory]
