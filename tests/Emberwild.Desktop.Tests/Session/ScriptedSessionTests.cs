@@ -134,6 +134,14 @@ public sealed class ScriptedSessionTests : IDisposable
         hand.Clear();
         RunUntil(game, () => player.target is Monster, "a monster targeted");
         var monster = (Monster)player.target!;
+        // Its corpse must outlast the walk away and back, which on a busy machine takes longer
+        // than a corpse lies in the grass. Slimes fight back, and a neighbour's spit would kill or
+        // distract the warrior on those errands: the script fights this one alone.
+        monster.deathTime = 600;
+        foreach (var other in scene.FindComponents<Monster>().Where(m => m != monster && m.ClosestDistance(monster) < 20).ToList())
+        {
+            scene.Destroy(other.GameObject);
+        }
         // The town is a safe zone: a tap on the monster walks out to it, and once outside a tap attacks.
         int frame = 0;
         RunUntil(game, () =>
