@@ -27,6 +27,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     private NetworkServer? hostServer;
     private LocalConnection? local;
     private double lastPing = double.NegativeInfinity;
+    private string? refusalWarned;
 
     public NetworkClient(Scene scene)
     {
@@ -169,7 +170,10 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
                 RefusedCertificate = error.StartsWith(TcpTransport.CertificateRefused, StringComparison.Ordinal) ? error[TcpTransport.CertificateRefused.Length..] : null;
                 // Only a server that does not answer is quiet; a refused certificate always says so.
                 bool unreachable = !connection.IsConnected && error.StartsWith(TcpTransport.CouldNotConnect, StringComparison.Ordinal);
-                log.Log(unreachable ? UnreachableLogLevel : LogLevel.Warning, "Connection to the server closed: {Reason}", error);
+                // The same refusal met again by a retry is said once; a connection that comes up in between ends that.
+                bool repeated = RefusedCertificate is not null && error == refusalWarned;
+                refusalWarned = RefusedCertificate is null ? null : error;
+                log.Log(unreachable ? UnreachableLogLevel : repeated ? LogLevel.Debug : LogLevel.Warning, "Connection to the server closed: {Reason}", error);
             }
             HandleDisconnect(connection);
         }
@@ -231,6 +235,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     private void OnConnectionUp()
     {
         IsConnected = true;
+        refusalWarned = null;
         lastPing = double.NegativeInfinity;
         NetworkTime.Of(scene).Reset();
         Raise(Connected, Connection!);

@@ -42,7 +42,8 @@ public sealed class CertificateRefusalTests : IDisposable
         Directory.CreateDirectory(clientSettings.Paths.ConfigDirectory);
         File.WriteAllText(Path.Combine(clientSettings.Paths.ConfigDirectory, ServerTrust.FileName), JsonSerializer.Serialize(new Dictionary<string, string> { [$"{clientSettings.ServerAddress}:{port}"] = remembered }));
 
-        using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: new CapturingLoggerFactory());
+        var clientLogs = new CapturingLoggerFactory();
+        using var scene = new Scene(new SystemClock(), seed: 5, loggerFactory: clientLogs);
         using var session = new ClientSession(scene, clientSettings, serverAdmin: false);
         session.Login.serverTimeout = 0.2f;
         using var game = new EmberwildGame(scene, "Emberwild certificate test", session);
@@ -68,6 +69,8 @@ public sealed class CertificateRefusalTests : IDisposable
             Assert.Equal(refusal, session.Login.ServerStateText);
         }, seconds: 2, pauseMillis: 0);
         Assert.Equal(refusal, ShownStatus());
+        // The log says it once, not at every retry.
+        Assert.Single(clientLogs.Warnings, l => l.Message.Contains("has changed", StringComparison.Ordinal));
         server.StopServer();
     }
 }
