@@ -4,7 +4,6 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
-using Emberwild.Game.Network;
 using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
 
@@ -18,14 +17,7 @@ public sealed class BankOverLoopbackTests : IDisposable
 {
     private static readonly ScriptableItem Bread = new() { Name = "Bread", maxStack = 5 };
 
-    private static readonly Prefab Hero = new("BankHero", obj =>
-    {
-        obj.AddComponent<NetworkIdentity>();
-        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        obj.AddComponent<NavMeshAgent2D>();
-        obj.AddComponent<NetworkName>();
-        obj.AddComponent<Player>();
-    });
+    private static readonly Prefab Hero = HeroPrefab.Named("BankHero");
 
     private static readonly Prefab Banker = new("Banker", obj =>
     {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Emberwild.Engine.Navigation;
-using Emberwild.Engine.Networking.Objects;
-using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Content;
@@ -18,14 +14,7 @@ namespace Emberwild.IntegrationTests.Chat;
 /// </summary>
 public sealed class ChatOverLoopbackTests : IDisposable
 {
-    private static readonly Prefab Hero = new("ChatHero", obj =>
-    {
-        obj.AddComponent<NetworkIdentity>();
-        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        obj.AddComponent<NavMeshAgent2D>();
-        obj.AddComponent<Player>();
-        obj.AddComponent<PlayerChat>();
-    });
+    private static readonly Prefab Hero = HeroPrefab.Named("ChatHero");
 
     private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
     private readonly SessionServer server = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero)).Start();

@@ -1,12 +1,7 @@
-using System.Numerics;
-using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking.Objects;
-using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Content;
-using Emberwild.Game.Network;
-using Emberwild.Game.Social.Chat;
 using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
@@ -20,15 +15,7 @@ namespace Emberwild.IntegrationTests.Friends;
 /// </summary>
 public sealed class FriendsOverLoopbackTests : IDisposable
 {
-    private static readonly Prefab Hero = new("FriendHero", obj =>
-    {
-        obj.AddComponent<NetworkIdentity>();
-        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        obj.AddComponent<NavMeshAgent2D>();
-        obj.AddComponent<NetworkName>();
-        obj.AddComponent<Player>();
-        obj.AddComponent<PlayerChat>();
-    });
+    private static readonly Prefab Hero = HeroPrefab.Named("FriendHero");
 
     private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
     private readonly string folder = Directory.CreateTempSubdirectory("emberwild-friends-").FullName;

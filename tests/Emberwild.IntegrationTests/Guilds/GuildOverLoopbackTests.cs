@@ -5,9 +5,7 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Content;
-using Emberwild.Game.Network;
 using Emberwild.Game.Social;
-using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
 
@@ -21,15 +19,7 @@ namespace Emberwild.IntegrationTests.Guilds;
 /// </summary>
 public sealed class GuildOverLoopbackTests : IDisposable
 {
-    private static readonly Prefab Hero = new("GuildHero", obj =>
-    {
-        obj.AddComponent<NetworkIdentity>();
-        obj.AddComponent(new BoxCollider2D { Size = Vector2.One });
-        obj.AddComponent<NavMeshAgent2D>();
-        obj.AddComponent<NetworkName>();
-        obj.AddComponent<Player>();
-        obj.AddComponent<PlayerChat>();
-    });
+    private static readonly Prefab Hero = HeroPrefab.Named("GuildHero");
 
     private static readonly Prefab GuildManager = new("GuildManager", obj =>
     {
