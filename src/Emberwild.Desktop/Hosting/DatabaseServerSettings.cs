@@ -18,6 +18,13 @@ public sealed class DatabaseServerSettings
     /// <summary>The PostgreSQL server as Npgsql reads it, such as "Host=db;Port=5432;Database=emberwild;Username=emberwild".</summary>
     public string ConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// PBKDF2 rounds of the stored password hashes, for new hashes and to raise older ones at
+    /// their next login. Each login pays two checks of this cost on the request workers; a load
+    /// test may lower it, a real server should not (the server warns).
+    /// </summary>
+    public int PasswordIterations { get; set; } = PasswordHasher.DefaultIterations;
+
     /// <summary>A file whose first line is the PostgreSQL password.</summary>
     public string PasswordFile { get; set; } = "";
 

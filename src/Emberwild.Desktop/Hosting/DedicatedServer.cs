@@ -32,8 +32,8 @@ public sealed class DedicatedServer
         var session = scene.CreateObject("NetworkManager");
         var database = session.AddComponent<Database>();
         database.dataDirectory = settings.Paths.DataDirectory;
-        (database.provider, database.connectionString, database.password) =
-            (settings.Database.Provider, settings.Database.ConnectionString, settings.Database.Password);
+        (database.provider, database.connectionString, database.password, database.passwordIterations) =
+            (settings.Database.Provider, settings.Database.ConnectionString, settings.Database.Password, settings.Database.PasswordIterations);
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.settings = settings.Session;
         manager.realm = settings.Realm;
@@ -79,6 +79,11 @@ public sealed class DedicatedServer
         var loop = new GameLoop(scene, settings.TickRate);
         using var stopping = StopSignals.OnStop(loop.RequestStop);
         ServerStartLines.LogReady(log, "Server", manager.Server!.Port, settings.Paths.DataDirectory, census, settings.Accounts);
+        if (settings.Database.PasswordIterations < PasswordHasher.DefaultIterations)
+        {
+            log.LogWarning("Database:PasswordIterations is {Iterations}, below the default {Default}: stored passwords are that much cheaper to guess from a copy of the database",
+                settings.Database.PasswordIterations, PasswordHasher.DefaultIterations);
+        }
         loop.Run();
         manager.StopServer();
         log.LogInformation("Server stopped");

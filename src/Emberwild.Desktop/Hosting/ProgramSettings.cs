@@ -194,8 +194,13 @@ public sealed class ProgramSettings
     private static DatabaseSettings LoadDatabase(IConfigurationRoot config, string dataDirectory, string realm)
     {
         var section = config.GetSection("Database").Get<DatabaseServerSettings>() ?? new DatabaseServerSettings();
+        if (section.PasswordIterations < 1)
+        {
+            throw SettingsCheck.Invalid(config, "Database:PasswordIterations", config["Database:PasswordIterations"]!, "a whole number of at least 1");
+        }
         return new DatabaseSettings(dataDirectory)
         {
+            PasswordIterations = section.PasswordIterations,
             Provider = section.ParsedProvider(),
             ConnectionString = section.ConnectionString,
             Password = section.LoadPassword(Environment.GetEnvironmentVariable),

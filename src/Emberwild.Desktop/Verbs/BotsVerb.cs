@@ -25,16 +25,22 @@ public static class BotsVerb
         var behaviour = new Option<BotBehaviour>("--behaviour") { Description = "wander, fight, crowd (everybody at one place) or mixed", DefaultValueFactory = _ => BotBehaviour.Mixed };
         var seconds = new Option<double>("--seconds") { Description = "Stop after this many seconds (default: at Ctrl+C)" };
         var prefix = new Option<string>("--prefix") { Description = "Account names are this and the bot's number; a rerun reuses them", DefaultValueFactory = _ => "bot" };
+        var first = new Option<int>("--first") { Description = "The number of the first bot; other bots processes against the same server start where this one's range ends" };
         var password = new Option<string>("--password") { Description = "The bot accounts' password", DefaultValueFactory = _ => "bot-password" };
         var frameRate = new Option<int>("--frame-rate") { Description = "Frames per second every bot runs", DefaultValueFactory = _ => 30 };
         var threads = new Option<int?>("--threads") { Description = "Loop threads that share the bots (default: one per 100 bots, up to half the cores)" };
         var knownServers = new Option<string?>("--known-servers") { Description = $"The file of the servers' certificates the bots trust (default: {Path.Combine("bots", ServerTrust.FileName)} in the data folder; never the user's config)" };
-        var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, password, frameRate, threads, knownServers };
+        var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, first, password, frameRate, threads, knownServers };
         command.SetAction(r =>
         {
             if (r.GetValue(count) < 1 || r.GetValue(frameRate) < 1 || r.GetValue(threads) < 1)
             {
                 Console.Error.WriteLine("--count, --frame-rate and --threads must be at least 1");
+                return 1;
+            }
+            if (r.GetValue(first) < 0)
+            {
+                Console.Error.WriteLine("--first must be 0 or more");
                 return 1;
             }
             var settings = ProgramSettings.Load(r.GetValue(config), null, null);
@@ -43,6 +49,7 @@ public static class BotsVerb
                 RampSeconds = Math.Max(0, r.GetValue(ramp)),
                 Behaviour = r.GetValue(behaviour),
                 Prefix = r.GetValue(prefix)!,
+                FirstNumber = r.GetValue(first),
                 Password = r.GetValue(password)!,
                 PasswordSalt = settings.Session.passwordSalt,
                 Version = settings.Session.Version,

@@ -99,7 +99,7 @@ public sealed class BotSwarm : IDisposable
         int due = options.RampSeconds <= 0 ? options.Count : (int)Math.Min(options.Count, Math.Floor(options.Count * elapsed / options.RampSeconds) + 1);
         while (loop.NextNumber < due)
         {
-            int number = loop.NextNumber;
+            int number = options.FirstNumber + loop.NextNumber;
             var bot = new Bot(LoginOf(number), PlanOf(number), seed: number + 1);
             loop.Add(bot);
             bot.Start(world, loop.Walkable, clock, logs);

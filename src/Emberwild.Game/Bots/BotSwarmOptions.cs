@@ -13,6 +13,12 @@ public sealed record BotSwarmOptions(string Address, int Port, int Count)
     /// <summary>Account and character names are this prefix and the bot's number, so a rerun plays the same characters.</summary>
     public string Prefix { get; init; } = "bot";
 
+    /// <summary>
+    /// The number of this swarm's first bot: swarms of several processes against one server take
+    /// ranges that do not overlap (0 to 499, 500 to 999, ...), so no two bots share an account.
+    /// </summary>
+    public int FirstNumber { get; init; }
+
     public string Password { get; init; } = "bot-password";
 
     /// <summary>The server's password salt and protocol version, which every login must match.</summary>

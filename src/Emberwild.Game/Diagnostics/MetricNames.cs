@@ -17,4 +17,10 @@ public static class MetricNames
     public const string SaveDuration = "emberwild.server.save.duration";
     public const string SaveSnapshotDuration = "emberwild.server.save.snapshot.duration";
     public const string LoginQueue = "emberwild.server.login_queue";
+    public const string GcGen0 = "emberwild.server.gc.gen0";
+    public const string GcGen1 = "emberwild.server.gc.gen1";
+    public const string GcGen2 = "emberwild.server.gc.gen2";
+    public const string GcPauseTime = "emberwild.server.gc.pause_time";
+    public const string AllocatedBytes = "emberwild.server.allocated";
+    public const string GameThreadAllocatedBytes = "emberwild.server.game_thread.allocated";
 }

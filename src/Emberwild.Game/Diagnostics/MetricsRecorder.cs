@@ -64,6 +64,13 @@ public sealed class MetricsRecorder : IDisposable
             Saves = saves,
             SaveMax = saveMax,
             SaveSnapshotMax = saveSnapshotMax,
+            // GC.CollectionCount(n) counts the collections of generation n or older.
+            GcGen0 = Since(MetricNames.GcGen0) - Since(MetricNames.GcGen1),
+            GcGen1 = Since(MetricNames.GcGen1) - Since(MetricNames.GcGen2),
+            GcGen2 = Since(MetricNames.GcGen2),
+            GcPauseMs = Since(MetricNames.GcPauseTime) / 1000.0,
+            AllocatedMB = Since(MetricNames.AllocatedBytes) / (1024.0 * 1024.0),
+            GameThreadBytesPerFrame = frames.Count == 0 ? 0 : (double)Since(MetricNames.GameThreadAllocatedBytes) / frames.Count,
         };
         frames.Clear();
         overBudget = saves = 0;

@@ -52,6 +52,22 @@ public sealed record MetricsSnapshot
     /// <summary>The longest stop of the game thread for a save's snapshot, in milliseconds.</summary>
     public double SaveSnapshotMax { get; init; }
 
+    /// <summary>Garbage collections in the interval by the oldest generation they collected (so a full one counts only under <see cref="GcGen2"/>).</summary>
+    public long GcGen0 { get; init; }
+
+    public long GcGen1 { get; init; }
+
+    public long GcGen2 { get; init; }
+
+    /// <summary>Milliseconds the collections stopped the process in the interval.</summary>
+    public double GcPauseMs { get; init; }
+
+    /// <summary>Megabytes allocated by all threads in the interval.</summary>
+    public double AllocatedMB { get; init; }
+
+    /// <summary>Bytes the game thread allocated per frame, on average over the interval.</summary>
+    public double GameThreadBytesPerFrame { get; init; }
+
     public int Monsters => Entities.GetValueOrDefault(EntityKind.Monster);
 
     /// <summary>The line the server logs every 30 seconds.</summary>

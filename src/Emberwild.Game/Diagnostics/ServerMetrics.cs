@@ -10,7 +10,8 @@ namespace Emberwild.Game.Diagnostics;
 /// The running server's instruments on one <see cref="Meter"/> named after the program, so that
 /// dotnet-counters and OpenTelemetry read them as they are: frame time, frames over budget,
 /// players, entities by kind, observers, bytes and messages each way, each client's send rate,
-/// saves and their duration, and the login queue. Counts that need a walk over the world are
+/// saves and their duration, the login queue, and the runtime's collections by generation, their
+/// pause time and the bytes allocated (in all, and by the game thread alone). Counts that need a walk over the world are
 /// taken once a second at the start of a frame, on the game thread; the observing callbacks only read them, from any thread.
 /// </summary>
 public sealed class ServerMetrics : ISceneSystem, IDisposable
@@ -33,6 +34,7 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
     private int players;
     private long observers;
     private long lastFrame = -1;
+    private long gameThreadAllocated;
 
     /// <summary>Instruments for the server of <paramref name="manager"/>; a frame longer than its share of <paramref name="framesPerSecond"/> is over budget.</summary>
     public ServerMetrics(Scene scene, NetworkManagerMMO manager, int framesPerSecond)
@@ -56,6 +58,7 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
         saveDuration = Meter.CreateHistogram<double>(MetricNames.SaveDuration, "ms", "Time one save of all online players took");
         saveSnapshotDuration = Meter.CreateHistogram<double>(MetricNames.SaveSnapshotDuration, "ms", "Time the game thread spent on one save's snapshot of all online players");
         Meter.CreateObservableGauge(MetricNames.LoginQueue, () => manager.Requests?.Pending ?? 0, "{request}", "Logins and lobby requests waiting for the database");
+        ObserveRuntime();
         manager.PlayersSaved += OnSaved;
         manager.SaveSnapshotTaken += OnSnapshotTaken;
         lastSample = scene.Time;
@@ -77,6 +80,8 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
             }
         }
         lastFrame = scene.FrameCount;
+        // Only the game thread itself can read its own allocations.
+        Volatile.Write(ref gameThreadAllocated, GC.GetAllocatedBytesForCurrentThread());
         if (scene.Time - lastSample >= SampleInterval)
         {
             Sample(scene.Time - lastSample);
@@ -92,6 +97,17 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
     }
 
     void ISceneSystem.Dispose() => Dispose();
+
+    // Running totals, as observable counters report them; a collection that stops the process lengthens the frame it falls in.
+    private void ObserveRuntime()
+    {
+        Meter.CreateObservableCounter(MetricNames.GcGen0, () => (long)GC.CollectionCount(0), "{collection}", "Garbage collections, all of which collect generation 0");
+        Meter.CreateObservableCounter(MetricNames.GcGen1, () => (long)GC.CollectionCount(1), "{collection}", "Garbage collections of generation 1 and older");
+        Meter.CreateObservableCounter(MetricNames.GcGen2, () => (long)GC.CollectionCount(2), "{collection}", "Full garbage collections");
+        Meter.CreateObservableCounter(MetricNames.GcPauseTime, () => (long)GC.GetTotalPauseDuration().TotalMicroseconds, "us", "Time the collections stopped the process");
+        Meter.CreateObservableCounter(MetricNames.AllocatedBytes, () => GC.GetTotalAllocatedBytes(), "By", "Bytes allocated by all threads");
+        Meter.CreateObservableCounter(MetricNames.GameThreadAllocatedBytes, () => Volatile.Read(ref gameThreadAllocated), "By", "Bytes allocated by the game thread");
+    }
 
     private void OnSaved(int count, double seconds)
     {

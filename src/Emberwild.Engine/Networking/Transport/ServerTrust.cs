@@ -16,6 +16,9 @@ public sealed class ServerTrust
     public const string FileName = "known-servers.json";
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // Ten seconds in all: another program holds the lock only while it reads and writes this small file.
+    private const int LockAttempts = 1000;
+    private const int LockRetryMilliseconds = 10;
 
     private readonly Lock gate = new();
 
@@ -54,6 +57,7 @@ public sealed class ServerTrust
         string actual = CertificateFingerprint.Of(certificate);
         lock (gate)
         {
+            using var fileLock = LockFile();
             var known = Load();
             if (!known.TryGetValue(endpoint, out string? remembered))
             {
@@ -82,9 +86,29 @@ public sealed class ServerTrust
         }
     }
 
+    // Written beside and renamed over the file, so a reader never sees half of it.
     private void Save(Dictionary<string, string> known)
     {
+        string temporary = KnownServersFile + "." + Environment.ProcessId + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(known, Indented));
+        File.Move(temporary, KnownServersFile, overwrite: true);
+    }
+
+    // Other programs (a second client, several bots processes) may remember servers in the same
+    // file at the same moment: each reads, adds and writes under this lock, so none loses another's entry.
+    private FileStream LockFile()
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(KnownServersFile)!);
-        File.WriteAllText(KnownServersFile, JsonSerializer.Serialize(known, Indented));
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(KnownServersFile + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < LockAttempts)
+            {
+                Thread.Sleep(LockRetryMilliseconds);
+            }
+        }
     }
 }
