@@ -11,6 +11,9 @@ namespace Emberwild.Benchmarks.ServerLoad;
 /// </summary>
 public sealed record HoldFigures(int Lines, int PlayersMin, double FrameP50, double FrameP99Median, double FrameP99Worst, double FrameMax, long Frames, long OverBudget, double KBPerClient, int Monsters, IReadOnlyList<double> SaveStalls)
 {
+    /// <summary>Collections of the hold by generation, their pause time in all and in the worst line, and what was allocated.</summary>
+    public (long Gen0, long Gen1, long Gen2, double PauseMs, double PauseWorstLineMs, double AllocatedMBPerSecond, double GameThreadBytesPerFrame) Gc { get; init; }
+
     public static HoldFigures Of(IReadOnlyList<JsonElement> lines)
     {
         static double Median(IEnumerable<double> values)
@@ -29,6 +32,12 @@ public sealed record HoldFigures(int Lines, int PlayersMin, double FrameP50, dou
             lines.Sum(l => l.GetProperty("framesOverBudget").GetInt64()),
             lines.Count == 0 ? 0 : lines.Average(l => l.GetProperty("sendKBPerClient").GetDouble()),
             lines.Count == 0 ? 0 : lines[^1].GetProperty("monsters").GetInt32(),
-            [.. lines.Where(l => l.GetProperty("saves").GetInt64() > 0).Select(l => l.GetProperty("saveSnapshotMax").GetDouble())]);
+            [.. lines.Where(l => l.GetProperty("saves").GetInt64() > 0).Select(l => l.GetProperty("saveSnapshotMax").GetDouble())])
+        {
+            Gc = (lines.Sum(l => l.GetProperty("gcGen0").GetInt64()), lines.Sum(l => l.GetProperty("gcGen1").GetInt64()), lines.Sum(l => l.GetProperty("gcGen2").GetInt64()),
+                lines.Sum(l => l.GetProperty("gcPauseMs").GetDouble()), lines.Count == 0 ? 0 : lines.Max(l => l.GetProperty("gcPauseMs").GetDouble()),
+                lines.Sum(l => l.GetProperty("allocatedMB").GetDouble()) / Math.Max(1e-9, lines.Sum(l => l.GetProperty("intervalSeconds").GetDouble())),
+                Median(lines.Select(l => l.GetProperty("gameThreadBytesPerFrame").GetDouble()))),
+        };
     }
 }

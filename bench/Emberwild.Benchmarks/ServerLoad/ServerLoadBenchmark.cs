@@ -6,16 +6,23 @@ namespace Emberwild.Benchmarks.ServerLoad;
 
 /// <summary>
 /// The real server under real bots: <c>emberwild server</c> as a child process on a fresh data
-/// folder with a spawn scale, then <c>emberwild bots</c> as another, ramped up to N; once all
-/// are in the world (or the arrival stalls) it holds for a minute and prints the server's frame
-/// times, the bytes per client, the server's CPU and memory, all from the server's own metrics file.
-/// Options after the name pick one run: <c>--bots N --spawn-scale K --behaviour fight|crowd --hold S</c>;
-/// <c>--save-interval S</c> sets the server's periodic save (60 s by default), whose snapshot
-/// stops the game thread: the last column lists that stop for each save of the hold.
+/// folder with a spawn scale, then <c>emberwild bots</c> as several others that share the bots
+/// between them, ramped up to N; once all are in the world (or the arrival stalls) it holds for
+/// a minute and prints the server's frame times, collections, bytes per client, CPU and memory,
+/// all from the server's own metrics file. Options after the name pick one run:
+/// <c>--bots N --spawn-scale K --behaviour fight|crowd --hold S</c>; <c>--save-interval S</c> sets
+/// the server's periodic save (60 s by default), whose snapshot stops the game thread: the last
+/// column lists that stop for each save of the hold. <c>--bot-processes P</c> spreads the bots
+/// (by default one process per 500, up to a quarter of the cores);
+/// <c>--password-iterations N</c> is the server's password cost (1,000 by default here: the
+/// login's hashing is measured by login-burst, not by the frame); <c>--server-env NAME=VALUE</c>
+/// (repeatable) adds to the server's environment, such as the runtime's collector settings.
 /// </summary>
 public sealed partial class ServerLoadBenchmark : IBenchmark
 {
     private const double MetricsInterval = 5;
+    private const int BotsPerProcess = 500;
+    private const string BenchmarkPasswordIterations = "1000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private static readonly LoadScenario[] Table =
@@ -31,25 +38,37 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
     {
         var args = Environment.GetCommandLineArgs();
         double hold = double.Parse(Option(args, "--hold") ?? "60", CultureInfo.InvariantCulture);
-        string saveInterval = Option(args, "--save-interval") ?? "60";
+        var server = new ServerOptions(
+            Option(args, "--save-interval") ?? "60",
+            Option(args, "--password-iterations") ?? BenchmarkPasswordIterations,
+            Options(args, "--server-env").Select(e => e.Split('=', 2)).ToDictionary(e => e[0], e => e.Length > 1 ? e[1] : ""));
+        int? botProcesses = Option(args, "--bot-processes") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : null;
         var scenarios = Option(args, "--bots") is { } bots
             ? [new LoadScenario(int.Parse(bots, CultureInfo.InvariantCulture), int.Parse(Option(args, "--spawn-scale") ?? "1", CultureInfo.InvariantCulture), Option(args, "--behaviour") ?? "fight")]
             : Table;
-        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU | save snapshots |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"password rounds {server.PasswordIterations}, server environment: {(server.Environment.Count == 0 ? "as the benchmark's" : string.Join(' ', server.Environment.Select(e => e.Key + "=" + e.Value)))}");
+        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU (processes) | save snapshots | GC gen0/1/2 | GC pause (all / worst 5 s) | allocated | game thread per frame | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var scenario in scenarios)
         {
-            Console.WriteLine(Measure(scenario, hold, saveInterval));
+            Console.WriteLine(Measure(scenario, hold, server, botProcesses ?? DefaultBotProcesses(scenario.Bots)));
         }
     }
 
-    private static string Measure(LoadScenario scenario, double holdSeconds, string saveInterval)
+    private static int DefaultBotProcesses(int bots) => Math.Clamp((bots + BotsPerProcess - 1) / BotsPerProcess, 1, Math.Max(1, Environment.ProcessorCount / 4));
+
+    private static string Measure(LoadScenario scenario, double holdSeconds, ServerOptions options, int botProcesses)
     {
         string folder = Directory.CreateTempSubdirectory("emberwild-load-").FullName;
         string metrics = Path.Combine(folder, "metrics.jsonl");
         try
         {
-            using var server = ProgramChild.Start(new Dictionary<string, string> { ["EMBERWILD__Session__saveInterval"] = saveInterval }, "server", "--port", "0", "--data-dir", folder, "--spawn-scale", Text(scenario.SpawnScale),
+            var environment = new Dictionary<string, string>(options.Environment)
+            {
+                ["EMBERWILD__Session__saveInterval"] = options.SaveInterval,
+                ["EMBERWILD__Database__PasswordIterations"] = options.PasswordIterations,
+            };
+            using var server = ProgramChild.Start(environment, "server", "--port", "0", "--data-dir", folder, "--spawn-scale", Text(scenario.SpawnScale),
                 "--metrics-file", metrics, "--metrics-interval", Text(MetricsInterval));
             if (!Wait(() => server.Output.Contains("Server started", StringComparison.Ordinal), Patience, server))
             {
@@ -57,8 +76,7 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             }
             string port = PortPattern().Match(server.Output).Groups[1].Value;
             double ramp = Math.Max(10, scenario.Bots / 10.0);
-            using var bots = ProgramChild.Start("bots", "--port", port, "--count", Text(scenario.Bots), "--ramp-seconds", Text(ramp), "--behaviour", scenario.Behaviour,
-                "--known-servers", Path.Combine(folder, "bots-known-servers.json"));
+            using var bots = new BotProcesses(scenario, botProcesses, port, ramp, Path.Combine(folder, "bots-known-servers.json"));
             // Everybody in, or the arrival has stalled for a minute; the hold measures what came.
             int arrived = 0;
             double lastGain = Seconds();
@@ -76,14 +94,17 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             Thread.Sleep(TimeSpan.FromSeconds(holdSeconds + MetricsInterval));
             double cpu = (server.CpuSeconds() - cpuStart) / (Seconds() - start), botsCpu = (bots.CpuSeconds() - botsCpuStart) / (Seconds() - start);
             double rss = server.ResidentMegabytes();
+            string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
             var figures = HoldFigures.Of(MetricsLines(metrics).Skip(skip).ToList());
             bots.Stop();
             server.Stop();
+            var gc = figures.Gc;
             return string.Format(CultureInfo.InvariantCulture,
-                "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core | {13} |",
+                "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core ({13}) | {14} | {15}/{16}/{17} | {18:0} / {19:0} ms | {20:0.0} MB/s | {21:0} B | {22} |",
                 scenario, figures.PlayersMin, figures.Monsters, figures.FrameP50, figures.FrameP99Median, figures.FrameP99Worst, figures.FrameMax,
-                figures.OverBudget, figures.Frames, figures.KBPerClient, cpu * 100, rss, botsCpu * 100,
-                figures.SaveStalls.Count == 0 ? "none" : string.Join(", ", figures.SaveStalls.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture))) + " ms");
+                figures.OverBudget, figures.Frames, figures.KBPerClient, cpu * 100, rss, botsCpu * 100, botProcesses,
+                figures.SaveStalls.Count == 0 ? "none" : string.Join(", ", figures.SaveStalls.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture))) + " ms",
+                gc.Gen0, gc.Gen1, gc.Gen2, gc.PauseMs, gc.PauseWorstLineMs, gc.AllocatedMBPerSecond, gc.GameThreadBytesPerFrame, load);
         }
         finally
         {
@@ -137,6 +158,12 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
+
+    private static IEnumerable<string> Options(string[] args, string name) =>
+        args.Select((arg, i) => (arg, i)).Where(a => a.arg == name && a.i + 1 < args.Length).Select(a => args[a.i + 1]);
+
+    /// <summary>How the benchmark's server runs: its save interval, its password cost and what it adds to its environment.</summary>
+    private sealed record ServerOptions(string SaveInterval, string PasswordIterations, IReadOnlyDictionary<string, string> Environment);
 
     [GeneratedRegex(@"Server started on port (\d+)")]
     private static partial Regex PortPattern();

@@ -48,6 +48,9 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     /// <summary>The connection to the server closed (or could not be opened).</summary>
     public event Action<NetworkConnection>? Disconnected;
 
+    /// <summary>A spawned object has started on this client (after its behaviours' OnStartClient).</summary>
+    public event Action<NetworkIdentity>? ObjectStarted;
+
     /// <summary>The connection to the server, from <see cref="Connect"/> until it closes.</summary>
     public NetworkConnection? Connection { get; private set; }
 
@@ -352,6 +355,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
                 scene.RunGuarded(behaviour, behaviour.OnStartLocalPlayer);
             }
         }
+        ObjectStarted?.Invoke(identity);
     }
 
     private NetworkIdentity? ServerObject(uint netId) => hostServer!.Spawned.GetValueOrDefault(netId);

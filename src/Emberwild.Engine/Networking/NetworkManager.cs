@@ -1,4 +1,5 @@
 using Emberwild.Engine.Networking.Messages;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 
@@ -37,6 +38,9 @@ public class NetworkManager : Component
     public NetworkServer? Server { get; private set; }
 
     public NetworkClient? Client { get; private set; }
+
+    /// <summary>An object spawned on this manager's client has started there; see <see cref="NetworkClient.ObjectStarted"/>.</summary>
+    public event Action<NetworkIdentity>? ClientObjectStarted;
 
     public bool IsNetworkActive => Server?.Active == true || Client?.Active == true;
 
@@ -161,6 +165,7 @@ public class NetworkManager : Component
             Client = new NetworkClient(Scene);
             Client.Connected += c => OnClientConnect(c);
             Client.Disconnected += c => OnClientDisconnect(c);
+            Client.ObjectStarted += identity => ClientObjectStarted?.Invoke(identity);
         }
         foreach (var prefab in SpawnPrefabs)
         {

@@ -1,4 +1,6 @@
 using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
 using Emberwild.Game.World.Building;
@@ -48,6 +50,7 @@ internal sealed class Bot : IDisposable
         world.Builder.BuildStatic(scene, walkable);
         var client = new HeadlessClient(login, scene);
         world.RegisterPrefabs(client.Manager);
+        client.Manager.ClientObjectStarted += LeaveOutOfPhysics;
         driver = new PlayerDriver(client);
         brain = new BotBrain(driver, plan, scene.Random);
         client.Enter();
@@ -78,6 +81,30 @@ internal sealed class Bot : IDisposable
         retryAt = now + retryDelay;
         retryDelay = Math.Min(retryDelay * 2, LongestRetryDelay);
         return reason;
+    }
+
+    // The bot's copies of other objects only show where those are: nothing the bot does collides
+    // with them (the server decides every hit and aggro), so their bodies and aggro areas stay out
+    // of its physics, which then holds its own player and the map's zones. Thousands of monsters in
+    // sight would otherwise cost every bot a physics step over all of them.
+    private static void LeaveOutOfPhysics(NetworkIdentity identity)
+    {
+        if (!identity.IsLocalPlayer)
+        {
+            DisableColliders(identity.GameObject);
+        }
+    }
+
+    private static void DisableColliders(GameObject obj)
+    {
+        foreach (var collider in obj.GetComponents<Collider2D>())
+        {
+            collider.Enabled = false;
+        }
+        foreach (var child in obj.Children)
+        {
+            DisableColliders(child);
+        }
     }
 
     public bool CanRestart(double now) => driver is null && now >= retryAt;

@@ -127,6 +127,8 @@ public sealed class SyncList<T> : IReadOnlyList<T>, ISyncObject
         int count = reader.ReadLength();
         Version++;
         items.Clear();
+        // Every item takes at least a byte, so the count is no larger than the message: room for all at once, not grown step by step.
+        items.EnsureCapacity(count);
         for (int i = 0; i < count; i++)
         {
             items.Add(readItem(reader));

@@ -203,10 +203,7 @@ internal sealed class TcpConnection
         var socket = Socket ?? throw new InvalidOperationException("not connected");
         if (Tls is { } tls)
         {
-            foreach (var segment in frame.Segments)
-            {
-                await tls.WriteAsync(segment.AsMemory()).ConfigureAwait(false);
-            }
+            await WriteTlsAsync(tls, frame).ConfigureAwait(false);
             return;
         }
         int left = frame.Length;
@@ -221,6 +218,33 @@ internal sealed class TcpConnection
             {
                 frame.Consume(sent);
             }
+        }
+    }
+
+    // TLS has no gather write: each write is a record of its own, encrypted and sent alone. A frame
+    // of many shared messages is copied into one buffer instead, for one record and one send.
+    private static async Task WriteTlsAsync(SslStream tls, OutgoingFrame frame)
+    {
+        var segments = frame.Segments;
+        if (segments.Count == 1)
+        {
+            await tls.WriteAsync(segments[0].AsMemory()).ConfigureAwait(false);
+            return;
+        }
+        byte[] whole = ArrayPool<byte>.Shared.Rent(frame.Length);
+        try
+        {
+            int filled = 0;
+            foreach (var segment in segments)
+            {
+                segment.AsSpan().CopyTo(whole.AsSpan(filled));
+                filled += segment.Count;
+            }
+            await tls.WriteAsync(whole.AsMemory(0, filled)).ConfigureAwait(false);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(whole);
         }
     }
 
