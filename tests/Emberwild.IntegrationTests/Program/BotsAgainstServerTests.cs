@@ -13,7 +13,7 @@ public sealed partial class BotsAgainstServerTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [Fact]
-    public void Twenty_fighting_bots_arrive_in_the_world_of_a_real_server_its_metrics_file_counts_them_and_they_loot()
+    public void Twenty_fighting_bots_from_two_processes_arrive_in_the_world_of_a_real_server_its_metrics_file_counts_them_and_they_loot()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -29,21 +29,26 @@ public sealed partial class BotsAgainstServerTests : IDisposable
         string port = PortPattern().Match(server.Output).Groups[1].Value;
 
         string knownServers = Path.Combine(dataDir, "bots-trust", "known-servers.json");
-        using var bots = ProgramProcess.Start("bots", "--port", port, "--count", "20", "--ramp-seconds", "2", "--behaviour", "fight", "--known-servers", knownServers);
+        // Two processes with ranges of their own and one trust file between them, as the load benchmark runs them.
+        using var bots = ProgramProcess.Start("bots", "--port", port, "--count", "10", "--ramp-seconds", "2", "--behaviour", "fight", "--known-servers", knownServers);
+        using var moreBots = ProgramProcess.Start("bots", "--port", port, "--count", "10", "--first", "10", "--ramp-seconds", "2", "--behaviour", "fight", "--known-servers", knownServers);
         bool arrived = server.WaitFor(() => Lines(metrics).Any(l => l.GetProperty("players").GetInt32() == 20), Patience);
 
-        Assert.True(arrived, "server:\n" + server.Output + "\nbots:\n" + bots.Output);
+        Assert.True(arrived, "server:\n" + server.Output + "\nbots:\n" + bots.Output + "\nmore bots:\n" + moreBots.Output);
         var line = Lines(metrics).Last(l => l.GetProperty("players").GetInt32() == 20);
         Assert.Equal(20, line.GetProperty("entities").GetProperty("player").GetInt32());
         Assert.True(line.GetProperty("monsters").GetInt32() > 0);
         Assert.True(line.GetProperty("frames").GetInt64() > 0);
         Assert.True(line.GetProperty("bytesSent").GetInt64() > 0);
-        Assert.True(bots.WaitForOutput("20 in world, 0 errors", Patience), bots.Output);
+        Assert.True(bots.WaitForOutput("10 in world, 0 errors", Patience), bots.Output);
+        Assert.True(moreBots.WaitForOutput("10 in world, 0 errors", Patience), moreBots.Output);
         // The server's self-made certificate was trusted on first use in the bots' own file.
         Assert.Contains("127.0.0.1:" + port, File.ReadAllText(knownServers));
         Assert.True(server.WaitFor(() => LootedGold() > 0, Patience), "no bot looted any gold:\n" + bots.Output);
         bots.SendTerminate();
+        moreBots.SendTerminate();
         Assert.Equal(0, bots.WaitForExit(Patience));
+        Assert.Equal(0, moreBots.WaitForExit(Patience));
         server.SendTerminate();
         Assert.Equal(0, server.WaitForExit(Patience));
         Assert.DoesNotContain("fail:", server.Output);
