@@ -29,12 +29,17 @@ public sealed class BotProcesses : IDisposable
 
     public bool HasExited => processes.Any(p => p.HasExited);
 
-    /// <summary>User plus system CPU seconds of all of them so far.</summary>
-    public double CpuSeconds() => processes.Sum(p => p.CpuSeconds());
+    /// <summary>User plus system CPU seconds so far of those still running.</summary>
+    public double CpuSeconds() => processes.Where(p => !p.HasExited).Sum(p => p.CpuSeconds());
 
     public void Stop() => Parallel.ForEach(processes, p => p.Stop());
 
-    public void Dispose() => processes.ForEach(p => p.Dispose());
+    /// <summary>Kills those still running; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        processes.ForEach(p => p.Dispose());
+        processes.Clear();
+    }
 
     private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -22,6 +22,7 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
 {
     private const double MetricsInterval = 5;
     private const int BotsPerProcess = 500;
+    private const double LowMemoryShare = 0.15;
     private const string BenchmarkPasswordIterations = "1000";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -82,6 +83,12 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             double lastGain = Seconds();
             while (arrived < scenario.Bots && Seconds() - lastGain < 60 && !server.HasExited && !bots.HasExited)
             {
+                if (MemoryLow())
+                {
+                    // Every bot holds a copy of all it sees; the machine is shared, so the run ends before it runs out.
+                    bots.Dispose();
+                    return $"| {scenario} | stopped at {arrived} bots in the world: less than {LowMemoryShare:P0} of the machine's memory was left |";
+                }
                 Thread.Sleep(1000);
                 int now = MetricsLines(metrics).Select(l => l.GetProperty("players").GetInt32()).DefaultIfEmpty(0).Last();
                 if (now > arrived)
@@ -110,6 +117,12 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static bool MemoryLow()
+    {
+        var info = File.ReadLines("/proc/meminfo").Select(l => l.Split(':')).ToDictionary(p => p[0], p => long.Parse(p[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture));
+        return info["MemAvailable"] < info["MemTotal"] * LowMemoryShare;
     }
 
     private static List<JsonElement> MetricsLines(string file)
