@@ -50,11 +50,15 @@ public sealed class Grid2D<T> where T : notnull
     /// <summary>Adds the values of the cell and its eight neighbours to <paramref name="result"/>.</summary>
     public void AddWithNeighbours(GridCell cell, ISet<T> result)
     {
-        foreach (var offset in neighorOffsets)
+        // Indexed and with the set's own enumerator: every object's rebuild comes here once a second, and UnionWith would box an enumerator each time.
+        for (int i = 0; i < neighorOffsets.Count; i++)
         {
-            if (cells.TryGetValue(cell + offset, out var set))
+            if (cells.TryGetValue(cell + neighorOffsets[i], out var set))
             {
-                result.UnionWith(set);
+                foreach (var value in set)
+                {
+                    result.Add(value);
+                }
             }
         }
     }

@@ -12,7 +12,7 @@ public static class StartPositions
     {
         var best = point;
         float bestDistance = float.PositiveInfinity;
-        foreach (var start in scene.FindComponents<NetworkStartPosition>())
+        foreach (var start in NetworkStartPosition.In(scene))
         {
             var position = start.GameObject.Position;
             float distance = Vector2.Distance(position, point);
