@@ -26,12 +26,6 @@ public partial record struct Skill
         castTimeEnd = cooldownEnd = now;
     }
 
-    /// <summary>A skill ready at the process's network time, as the database loads them.</summary>
-    public Skill(ScriptableSkill data)
-        : this(data, GameTime.Now)
-    {
-    }
-
     /// <summary>The template; throws <see cref="KeyNotFoundException"/> when no skill template has this hash.</summary>
     public readonly ScriptableSkill data => TemplateLookup.Find(ScriptableSkill.dict, hash, "ScriptableSkill");
 
@@ -80,12 +74,6 @@ public partial record struct Skill
     public readonly bool IsOnCooldown(double now) => CooldownRemaining(now) > 0;
 
     public readonly bool IsReady(double now) => !IsCasting(now) && !IsOnCooldown(now);
-
-    /// <summary>The cast left at the process's network time, which the database's snapshots read.</summary>
-    public readonly float CastTimeRemaining() => CastTimeRemaining(GameTime.Now);
-
-    /// <summary>The cooldown left at the process's network time, which the database's snapshots read.</summary>
-    public readonly float CooldownRemaining() => CooldownRemaining(GameTime.Now);
 
     /// <summary>
     /// The template's tooltip at this level (an unlearned skill shows level 1), the "ToolTip_"

@@ -254,7 +254,7 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
         strike.cooldownEnd = world.Now + 2.5;
         strike.castTimeEnd = world.Now - 10;
         bob.skills[0] = strike;
-        bob.buffs.Add(new Buff(CharacterWorld.Shield, 1) { buffTimeEnd = world.Now + 0.75 });
+        bob.buffs.Add(new Buff(CharacterWorld.Shield, 1, bob.NetworkNow) { buffTimeEnd = world.Now + 0.75 });
 
         test.Db.CharacterSave(bob, online: false, useTransaction: true);
 
@@ -309,7 +309,7 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
             learned.level = 1;
             hero.skills[i] = learned;
         }
-        hero.buffs.Add(new Buff(CharacterWorld.Shield, 2) { buffTimeEnd = world.Now + 12.5 });
+        hero.buffs.Add(new Buff(CharacterWorld.Shield, 2, hero.NetworkNow) { buffTimeEnd = world.Now + 12.5 });
         hero.quests.Add(new Quest(CharacterWorld.Chores) { progress = 3, completed = true });
         hero.quests.Add(new Quest(CharacterWorld.Errand));
         hero.health = 170;

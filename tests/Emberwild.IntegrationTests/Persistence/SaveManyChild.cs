@@ -56,7 +56,6 @@ internal static class SaveManyChild
     private static void Run(string folder)
     {
         using var scene = new Scene(new ManualClock());
-        GameTime.Set(() => scene.Time);
         using var db = new GameDatabase(new DatabaseSettings(folder) { PasswordIterations = 1000 }, new SystemWallClock());
         db.Connect();
         // A small page cache makes the open transaction spill its pages into the log file before it commits.
@@ -85,7 +84,6 @@ internal static class SaveManyChild
     private static void RunServer(string folder)
     {
         using var scene = new Scene(new ManualClock());
-        GameTime.Set(() => scene.Time);
         var session = scene.CreateObject("NetworkManager");
         var database = session.AddComponent<Database>();
         database.dataDirectory = folder;
@@ -144,11 +142,11 @@ internal static class SaveManyChild
         }
         foreach (var skill in Skills)
         {
-            player.skills.Add(new Skill(skill));
+            player.skills.Add(new Skill(skill, player.NetworkNow));
         }
         foreach (var buff in Buffs)
         {
-            player.buffs.Add(new Buff(buff, 1));
+            player.buffs.Add(new Buff(buff, 1, player.NetworkNow));
         }
         foreach (var quest in Quests)
         {
