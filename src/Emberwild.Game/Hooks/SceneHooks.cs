@@ -23,5 +23,8 @@ public sealed class SceneHooks : ISceneSystem
 
     public SessionHooks Session { get; } = new();
 
+    /// <summary>The points of the server's database, shared by every connection it opens.</summary>
+    public DatabaseHooks Database { get; } = new();
+
     public static SceneHooks Of(Scene scene) => scene.GetOrAddSystem(static _ => new SceneHooks());
 }

@@ -3,6 +3,7 @@ using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 using Microsoft.Extensions.Logging;
@@ -60,7 +61,7 @@ public sealed partial class GameDatabase
             {
                 ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNow), ("@name", player.name));
             }
-            ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterLoad_", player);
+            Hooks.CharacterLoad.Run(this, player);
             return player;
         }
         catch
