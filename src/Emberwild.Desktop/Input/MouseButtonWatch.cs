@@ -23,6 +23,7 @@ internal sealed class MouseButtonWatch : IDisposable
     // One native entry for every watch, held for the life of the process since the native side
     // keeps calling it; the user data it is called with names the watch.
     private static readonly EventWatch Watch = OnEvent;
+    // The library's functions, found once: native code, the same for every window.
     private static readonly Lazy<(ChangeEventWatch Add, ChangeEventWatch Remove)?> Library = new(Find);
 
     private readonly Action leftPressed;
