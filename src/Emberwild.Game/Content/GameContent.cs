@@ -1,4 +1,3 @@
-using Emberwild.Game.Hooks;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -36,9 +35,6 @@ public static class GameContent
     private static volatile bool everUsed;
 
     internal static ContentSet Current => everUsed && used.Value is { } own ? own : installed;
-
-    /// <summary>The tooltip extension points of the records built from this content.</summary>
-    public static ToolTipHooks ToolTips => Current.toolTips;
 
     /// <summary>Installs <paramref name="source"/> for the whole process with empty registries; the program's start-up calls it, before any world runs.</summary>
     public static void Install(TemplateSource source, ILogger? logger = null) =>

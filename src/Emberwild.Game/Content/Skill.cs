@@ -77,12 +77,13 @@ public partial record struct Skill
 
     /// <summary>
     /// The template's tooltip at this level (an unlearned skill shows level 1), the "ToolTip_"
-    /// hooks of <see cref="Skill"/>, and what the next level needs while there is one.
+    /// hooks of <see cref="Skill"/> of the viewer's world (<paramref name="hooks"/>; none
+    /// without), and what the next level needs while there is one.
     /// </summary>
-    public readonly string ToolTip(bool showRequirements = false)
+    public readonly string ToolTip(ToolTipHooks? hooks = null, bool showRequirements = false)
     {
         var tip = new StringBuilder(data.ToolTip(Math.Max(level, 1), showRequirements));
-        GameContent.ToolTips.Skill.Run(this, tip);
+        hooks?.Skill.Run(this, tip);
         if (0 < level && level < maxLevel)
         {
             tip.Append("\n<i>Upgrade:</i>\n<i>  Required Level: ").Append(Placeholder.Of(upgradeRequiredLevel))
