@@ -111,9 +111,12 @@ public sealed class HeadlessClient : IDisposable
     public void GameLogin()
     {
         int lists = Lists.Count, popups = Popups.Count;
-        client.StartGame();
+        StartGameLogin();
         pump.Pump(() => Lists.Count > lists || Popups.Count > popups, "the login answer");
     }
+
+    /// <summary>Opens the game connection without waiting for the answer.</summary>
+    public void StartGameLogin() => client.StartGame();
 
     /// <summary>Waits for the next character list or error after a lobby request.</summary>
     public void AwaitAnswer(Action request)
