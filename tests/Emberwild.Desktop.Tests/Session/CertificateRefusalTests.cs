@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Emberwild.Desktop.Hosting;
 using Emberwild.Engine.Networking.Transport;
+using Emberwild.Game.Client;
+using Emberwild.TestSupport;
 using Myra.Graphics2D.UI;
 using static Emberwild.Desktop.Tests.Session.WidgetFinder;
 
@@ -35,6 +37,26 @@ public sealed class CertificateRefusalTests
         }, seconds: 2, pauseMillis: 0);
         Assert.Equal(refusal, ShownStatus());
         // The log says it once, not at every retry.
+        Assert.Single(rig.ClientLogs.Warnings, l => l.Message.Contains("has changed", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void With_a_server_list_the_probes_of_the_refused_server_add_no_warning_to_the_login_screens_one()
+    {
+        using var rig = LoginScreenRig.Start();
+        var clientSettings = rig.ListedServers(("North", rig.Port), ("South", LoopbackPorts.Closed()));
+        RememberAnotherCertificate(rig, clientSettings);
+        var game = rig.Open(clientSettings, "Emberwild certificate test", session => session.Login.serverTimeout = 0.2f);
+        var north = rig.Session.ServerStatuses.Probes[0];
+
+        rig.RunUntil(() => game.Login is not null && rig.Session.Login.ServerStateText.Contains("has changed", StringComparison.Ordinal), "the login screen's refusal");
+        // Each probe meets the same certificate as the login screen's retries, and its list entry says so.
+        for (int probe = 1; probe <= 3; probe++)
+        {
+            north.Probe();
+            rig.RunUntil(() => !north.Waiting && north.Reachability == ServerReachability.CertificateRefused, "probe " + probe + " of North");
+        }
+        Assert.Equal("North - certificate refused", north.Label);
         Assert.Single(rig.ClientLogs.Warnings, l => l.Message.Contains("has changed", StringComparison.Ordinal));
     }
 
