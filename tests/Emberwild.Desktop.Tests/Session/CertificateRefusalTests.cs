@@ -56,7 +56,7 @@ public sealed class CertificateRefusalTests
             north.Probe();
             rig.RunUntil(() => !north.Waiting && north.Reachability == ServerReachability.CertificateRefused, "probe " + probe + " of North");
         }
-        Assert.Equal("North - certificate refused", north.Label);
+        Assert.Equal("North · certificate refused", north.Label);
         Assert.Single(rig.ClientLogs.Warnings, l => l.Message.Contains("has changed", StringComparison.Ordinal));
     }
 

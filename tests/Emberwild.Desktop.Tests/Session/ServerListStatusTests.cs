@@ -30,7 +30,7 @@ public sealed class ServerListStatusTests
         rig.RunUntil(Answered, "both servers' states");
         game.RunOneFrame();
 
-        Assert.Equal(["North - online - 1 player", "South - not reachable"], Shown());
+        Assert.Equal(["North · online · 1 player", "South · not reachable"], Shown());
         // The selected server keeps its own status line.
         Assert.Contains(All(game.Login!.Root).OfType<Label>(), l => l.Text == LoginTexts.ServerStatusInfoMessages[1] && IsShown(l));
         SessionDriver.AssertNotBlank(game);
