@@ -5,6 +5,7 @@ using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
 using Emberwild.GameTestKit;
 using Emberwild.IntegrationTests.Session;
+using static Emberwild.IntegrationTests.Session.ClientChat;
 
 namespace Emberwild.IntegrationTests.Friends;
 
@@ -126,15 +127,6 @@ public sealed class FriendsOverLoopbackTests : IDisposable
     private static NetworkIdentity PlayerSeenBy(HeadlessClient client, string name) =>
         client.Scene.FindComponents<Player>().Single(p => p.name == name).Identity;
 
-    private static void Say(HeadlessClient client, string text)
-    {
-        var window = UIChat.Of(client.Scene);
-        window.messageInput = text;
-        window.Send();
-    }
 
     private static string Info(string message) => "<b>(Info):</b> " + message;
-
-    // The lines after the four help lines.
-    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
 }

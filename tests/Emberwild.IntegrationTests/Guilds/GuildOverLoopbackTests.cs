@@ -8,6 +8,7 @@ using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
 using Emberwild.GameTestKit;
 using Emberwild.IntegrationTests.Session;
+using static Emberwild.IntegrationTests.Session.ClientChat;
 
 namespace Emberwild.IntegrationTests.Guilds;
 
@@ -128,14 +129,4 @@ public sealed class GuildOverLoopbackTests : IDisposable
     private static GuildRank? RankOf(HeadlessClient client, string member) => client.Player!.guild.RankOf(member);
 
     private static NetworkIdentity ManagerSeenBy(HeadlessClient client) => client.Scene.FindComponents<Npc>().Single().Identity;
-
-    private static void Say(HeadlessClient client, string text)
-    {
-        var window = UIChat.Of(client.Scene);
-        window.messageInput = text;
-        window.Send();
-    }
-
-    // The lines after the four help lines.
-    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
 }
