@@ -8,7 +8,7 @@ namespace Emberwild.GameTestKit;
 /// A server that a test stops and starts again on the same database file, as an operator
 /// would: the content it runs with, a temporary data folder removed at the end, and a manual
 /// clock that the waits step a frame at a time. Each start gets a new clock, as a new process
-/// would, and the game time follows the running server's scene.
+/// would.
 /// </summary>
 public sealed class RestartableServer<TServer> : IDisposable where TServer : IPumpedServer
 {
@@ -16,21 +16,17 @@ public sealed class RestartableServer<TServer> : IDisposable where TServer : IPu
     public const double FrameSeconds = 0.02;
 
     private readonly Func<ManualClock, string, TServer> start;
-    private readonly Action<TServer>? populate;
     private readonly IDisposable content;
-    private IDisposable time;
 
     /// <param name="folderPrefix">The start of the temporary folder's name, to tell the tests' leftovers apart.</param>
-    /// <param name="start">Starts a server on the clock and the data folder given.</param>
-    /// <param name="populate">Fills each started world (a non-player character the test visits, say) once the game time follows it.</param>
+    /// <param name="start">Starts a server on the clock and the data folder given, with what the test needs in its world.</param>
     /// <param name="templates">The content the game rules look up.</param>
-    public RestartableServer(string folderPrefix, Func<ManualClock, string, TServer> start, Action<TServer>? populate = null, params Template[] templates)
+    public RestartableServer(string folderPrefix, Func<ManualClock, string, TServer> start, params Template[] templates)
     {
         this.start = start;
-        this.populate = populate;
         content = GameContent.Use(TemplateSource.FromTemplates(templates));
         Folder = Directory.CreateTempSubdirectory(folderPrefix).FullName;
-        (Server, time) = Start();
+        Server = Start();
     }
 
     public TServer Server { get; private set; }
@@ -44,7 +40,7 @@ public sealed class RestartableServer<TServer> : IDisposable where TServer : IPu
     {
         Stop();
         Clock = new ManualClock();
-        (Server, time) = Start();
+        Server = Start();
     }
 
     /// <summary>Steps the server and its clients, the clock moving a frame's worth each time, until <paramref name="done"/> holds.</summary>
@@ -61,17 +57,7 @@ public sealed class RestartableServer<TServer> : IDisposable where TServer : IPu
         Directory.Delete(Folder, recursive: true);
     }
 
-    private (TServer, IDisposable) Start()
-    {
-        var started = start(Clock, Folder);
-        var worldTime = GameTime.Use(() => started.Scene.Time);
-        populate?.Invoke(started);
-        return (started, worldTime);
-    }
+    private TServer Start() => start(Clock, Folder);
 
-    private void Stop()
-    {
-        Server.Dispose();
-        time.Dispose();
-    }
+    private void Stop() => Server.Dispose();
 }

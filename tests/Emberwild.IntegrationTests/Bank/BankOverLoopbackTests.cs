@@ -30,8 +30,7 @@ public sealed class BankOverLoopbackTests : IDisposable
 
     private readonly RestartableServer<SessionServer> rig = new(
         "emberwild-bank-",
-        (clock, folder) => new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, Banker]), clock, folder).Start(),
-        started => started.Manager.Server!.Spawn(started.Scene.Instantiate(Banker, new Vector2(0, 0.5f))),
+        (clock, folder) => WithBanker(new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, Banker]), clock, folder).Start()),
         Bread);
 
     private SessionServer server => rig.Server;
@@ -73,4 +72,10 @@ public sealed class BankOverLoopbackTests : IDisposable
     private void Await(Func<bool> done, string what) => rig.Await(done, what);
 
     private static NetworkIdentity BankerSeenBy(HeadlessClient client) => client.Scene.FindComponents<Npc>().Single().Identity;
+
+    private static SessionServer WithBanker(SessionServer started)
+    {
+        started.Manager.Server!.Spawn(started.Scene.Instantiate(Banker, new Vector2(0, 0.5f)));
+        return started;
+    }
 }

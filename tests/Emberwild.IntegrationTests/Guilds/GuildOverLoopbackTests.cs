@@ -35,8 +35,7 @@ public sealed class GuildOverLoopbackTests : IDisposable
 
     private readonly RestartableServer<SessionServer> rig = new(
         "emberwild-guilds-",
-        (clock, folder) => new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, GuildManager]), clock, folder).Start(),
-        started => started.Manager.Server!.Spawn(started.Scene.Instantiate(GuildManager, new Vector2(0, 0.5f))));
+        (clock, folder) => WithGuildManager(new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, GuildManager]), clock, folder).Start()));
 
     private SessionServer server => rig.Server;
 
@@ -129,4 +128,10 @@ public sealed class GuildOverLoopbackTests : IDisposable
     private static GuildRank? RankOf(HeadlessClient client, string member) => client.Player!.guild.RankOf(member);
 
     private static NetworkIdentity ManagerSeenBy(HeadlessClient client) => client.Scene.FindComponents<Npc>().Single().Identity;
+
+    private static SessionServer WithGuildManager(SessionServer started)
+    {
+        started.Manager.Server!.Spawn(started.Scene.Instantiate(GuildManager, new Vector2(0, 0.5f)));
+        return started;
+    }
 }
