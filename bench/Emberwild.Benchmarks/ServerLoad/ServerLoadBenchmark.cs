@@ -10,7 +10,7 @@ namespace Emberwild.Benchmarks.ServerLoad;
 /// between them, ramped up to N; once all are in the world (or the arrival stalls) it holds for
 /// a minute and prints the server's frame times, collections, bytes per client, CPU and memory,
 /// all from the server's own metrics file. Options after the name pick one run:
-/// <c>--bots N --spawn-scale K --behaviour fight|crowd --hold S</c>; <c>--save-interval S</c> sets
+/// <c>--bots N --spawn-scale K --behaviour fight|crowd|spread --hold S</c>; <c>--save-interval S</c> sets
 /// the server's periodic save (60 s by default), whose snapshot stops the game thread: the last
 /// column lists that stop for each save of the hold. <c>--bot-processes P</c> spreads the bots
 /// (by default one process per 500, up to a quarter of the cores);

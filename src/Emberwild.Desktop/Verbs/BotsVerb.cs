@@ -22,7 +22,7 @@ public static class BotsVerb
         var port = new Option<int>("--port") { Description = $"The server's port (default {ProgramSettings.DefaultPort})", DefaultValueFactory = _ => ProgramSettings.DefaultPort };
         var count = new Option<int>("--count") { Description = "How many bots to start", DefaultValueFactory = _ => 10 };
         var ramp = new Option<double>("--ramp-seconds") { Description = "Seconds over which the bots arrive, evenly", DefaultValueFactory = _ => 10 };
-        var behaviour = new Option<BotBehaviour>("--behaviour") { Description = "wander, fight, crowd (everybody at one place) or mixed", DefaultValueFactory = _ => BotBehaviour.Mixed };
+        var behaviour = new Option<BotBehaviour>("--behaviour") { Description = "wander, fight, crowd (everybody at one place), spread (over every monster area on foot) or mixed", DefaultValueFactory = _ => BotBehaviour.Mixed };
         var seconds = new Option<double>("--seconds") { Description = "Stop after this many seconds (default: at Ctrl+C)" };
         var prefix = new Option<string>("--prefix") { Description = "Account names are this and the bot's number; a rerun reuses them", DefaultValueFactory = _ => "bot" };
         var first = new Option<int>("--first") { Description = "The number of the first bot; other bots processes against the same server start where this one's range ends" };

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
 using Emberwild.Game.World.Building;
@@ -14,9 +13,6 @@ namespace Emberwild.Game.Bots;
 /// </summary>
 public sealed class BotSwarm : IDisposable
 {
-    private const int HuntingGrounds = 3;
-    private const float WanderRadius = 8;
-    private const float CrowdRadius = 5;
     private const double RampReportInterval = 1;
     private const double HoldReportInterval = 10;
 
@@ -24,7 +20,7 @@ public sealed class BotSwarm : IDisposable
     private readonly WorldContent world;
     private readonly ILoggerFactory logs;
     private readonly IClock clock;
-    private readonly List<Vector2> grounds;
+    private readonly BotPlans plans;
     private readonly BotLoop[] loops;
 
     public BotSwarm(BotSwarmOptions options, WorldContent world, IClock clock, ILoggerFactory logs)
@@ -33,9 +29,9 @@ public sealed class BotSwarm : IDisposable
         this.world = world;
         this.clock = clock;
         this.logs = logs;
-        grounds = world.Map.Spawns.OrderBy(s => s.MinLevel).ThenBy(s => s.Id).Take(HuntingGrounds).Select(s => s.Area.Center).ToList();
         int threads = Math.Clamp(options.Threads, 1, options.Count);
         loops = Enumerable.Range(0, threads).Select(i => new BotLoop(i, threads, world.Builder.CreateWalkableGrid())).ToArray();
+        plans = new BotPlans(world.Map, loops[0].Walkable);
     }
 
     /// <summary>Failed logins and dropped connections by reason; complete once <see cref="Run"/> has returned.</summary>
@@ -100,7 +96,7 @@ public sealed class BotSwarm : IDisposable
         while (loop.NextNumber < due)
         {
             int number = options.FirstNumber + loop.NextNumber;
-            var bot = new Bot(LoginOf(number), PlanOf(number), seed: number + 1);
+            var bot = new Bot(LoginOf(number), plans.For(options.Behaviour, number), seed: number + 1);
             loop.Add(bot);
             bot.Start(world, loop.Walkable, clock, logs);
         }
@@ -117,22 +113,5 @@ public sealed class BotSwarm : IDisposable
             Version = options.Version,
         };
         return options.ServerCheck is { } check ? login with { ServerCheck = check } : login;
-    }
-
-    private BotPlan PlanOf(int number)
-    {
-        Vector2? ground = grounds.Count == 0 ? null : grounds[number % grounds.Count];
-        return options.Behaviour switch
-        {
-            BotBehaviour.Wander => new BotPlan(null, WanderRadius, Fights: false, Chats: false),
-            BotBehaviour.Fight => new BotPlan(ground, WanderRadius, Fights: true, Chats: false),
-            BotBehaviour.Crowd => new BotPlan(grounds.Count == 0 ? null : grounds[0], CrowdRadius, Fights: true, Chats: false),
-            _ => (number % 3) switch
-            {
-                0 => new BotPlan(null, WanderRadius, Fights: false, Chats: false),
-                1 => new BotPlan(ground, WanderRadius, Fights: true, Chats: false),
-                _ => new BotPlan(ground, WanderRadius, Fights: true, Chats: true),
-            },
-        };
     }
 }
