@@ -81,15 +81,26 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             // Everybody in, or the arrival has stalled for a minute; the hold measures what came.
             int arrived = 0;
             double lastGain = Seconds();
+            var usage = new Queue<Usage>([Usage.Now(server, bots)]);
             while (arrived < scenario.Bots && Seconds() - lastGain < 60 && !server.HasExited && !bots.HasExited)
             {
                 if (MemoryLow())
                 {
-                    // Every bot holds a copy of all it sees; the machine is shared, so the run ends before it runs out.
+                    // Every bot holds a copy of all it sees; the machine is shared, so the run ends before
+                    // it runs out, and what the server did in its last hold-long window is what it measured.
+                    var last = usage.Peek();
+                    var window = Usage.Now(server, bots) - last;
+                    var lines = MetricsLines(metrics);
                     bots.Dispose();
-                    return $"| {scenario} | stopped at {arrived} bots in the world: less than {LowMemoryShare:P0} of the machine's memory was left |";
+                    string reason = $"{scenario}, stopped at {arrived} bots in the world (less than {LowMemoryShare:P0} of the memory left): its last {window.Seconds:0} s";
+                    return Row(reason, HoldFigures.Of(lines.TakeLast((int)Math.Ceiling(window.Seconds / MetricsInterval)).ToList()), window, server.ResidentMegabytes(), botProcesses);
                 }
                 Thread.Sleep(1000);
+                usage.Enqueue(Usage.Now(server, bots));
+                if (usage.Peek().Seconds < Seconds() - holdSeconds)
+                {
+                    usage.Dequeue();
+                }
                 int now = MetricsLines(metrics).Select(l => l.GetProperty("players").GetInt32()).DefaultIfEmpty(0).Last();
                 if (now > arrived)
                 {
@@ -97,26 +108,31 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
                 }
             }
             int skip = MetricsLines(metrics).Count + 1;
-            double cpuStart = server.CpuSeconds(), botsCpuStart = bots.CpuSeconds(), start = Seconds();
+            var start = Usage.Now(server, bots);
             Thread.Sleep(TimeSpan.FromSeconds(holdSeconds + MetricsInterval));
-            double cpu = (server.CpuSeconds() - cpuStart) / (Seconds() - start), botsCpu = (bots.CpuSeconds() - botsCpuStart) / (Seconds() - start);
+            var hold = Usage.Now(server, bots) - start;
             double rss = server.ResidentMegabytes();
-            string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
             var figures = HoldFigures.Of(MetricsLines(metrics).Skip(skip).ToList());
             bots.Stop();
             server.Stop();
-            var gc = figures.Gc;
-            return string.Format(CultureInfo.InvariantCulture,
-                "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core ({13}) | {14} | {15}/{16}/{17} | {18:0} / {19:0} ms | {20:0.0} MB/s | {21:0} B | {22} |",
-                scenario, figures.PlayersMin, figures.Monsters, figures.FrameP50, figures.FrameP99Median, figures.FrameP99Worst, figures.FrameMax,
-                figures.OverBudget, figures.Frames, figures.KBPerClient, cpu * 100, rss, botsCpu * 100, botProcesses,
-                figures.SaveStalls.Count == 0 ? "none" : string.Join(", ", figures.SaveStalls.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture))) + " ms",
-                gc.Gen0, gc.Gen1, gc.Gen2, gc.PauseMs, gc.PauseWorstLineMs, gc.AllocatedMBPerSecond, gc.GameThreadBytesPerFrame, load);
+            return Row(scenario.ToString(), figures, hold, rss, botProcesses);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static string Row(string scenario, HoldFigures figures, Usage hold, double rss, int botProcesses)
+    {
+        string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        var gc = figures.Gc;
+        return string.Format(CultureInfo.InvariantCulture,
+            "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core ({13}) | {14} | {15}/{16}/{17} | {18:0} / {19:0} ms | {20:0.0} MB/s | {21:0} B | {22} |",
+            scenario, figures.PlayersMin, figures.Monsters, figures.FrameP50, figures.FrameP99Median, figures.FrameP99Worst, figures.FrameMax,
+            figures.OverBudget, figures.Frames, figures.KBPerClient, hold.ServerCpu / hold.Seconds * 100, rss, hold.BotsCpu / hold.Seconds * 100, botProcesses,
+            figures.SaveStalls.Count == 0 ? "none" : string.Join(", ", figures.SaveStalls.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture))) + " ms",
+            gc.Gen0, gc.Gen1, gc.Gen2, gc.PauseMs, gc.PauseWorstLineMs, gc.AllocatedMBPerSecond, gc.GameThreadBytesPerFrame, load);
     }
 
     private static bool MemoryLow()
@@ -174,6 +190,14 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
 
     private static IEnumerable<string> Options(string[] args, string name) =>
         args.Select((arg, i) => (arg, i)).Where(a => a.arg == name && a.i + 1 < args.Length).Select(a => args[a.i + 1]);
+
+    /// <summary>A moment's clock and CPU seconds of the server and the bots; a difference of two is a window's.</summary>
+    private readonly record struct Usage(double Seconds, double ServerCpu, double BotsCpu)
+    {
+        public static Usage Now(ProgramChild server, BotProcesses bots) => new(ServerLoadBenchmark.Seconds(), server.CpuSeconds(), bots.CpuSeconds());
+
+        public static Usage operator -(Usage end, Usage start) => new(end.Seconds - start.Seconds, end.ServerCpu - start.ServerCpu, end.BotsCpu - start.BotsCpu);
+    }
 
     /// <summary>How the benchmark's server runs: its save interval, its password cost and what it adds to its environment.</summary>
     private sealed record ServerOptions(string SaveInterval, string PasswordIterations, IReadOnlyDictionary<string, string> Environment);
