@@ -44,6 +44,15 @@ public sealed record CharacterSnapshot(
     public static CharacterSnapshot Of(Player player, bool online)
     {
         player.SyncSummonsToItems();
+        return Of(player, online, InventoryOf(player), EquipmentOf(player), SkillsOf(player), QuestsOf(player), SlotsOf(player.bank), GuildOf(player));
+    }
+
+    /// <summary>
+    /// The snapshot with the given copies of the lists that do not change with time alone; the
+    /// caller has synced the summons to their items. The buffs, whose time runs out, are copied.
+    /// </summary>
+    internal static CharacterSnapshot Of(Player player, bool online, StoredSlot[] inventory, StoredSlot[] equipment, StoredSkill[] skills, StoredQuest[] quests, StoredSlot[] bank, Guild guild)
+    {
         var position = player.GameObject.Position;
         return new CharacterSnapshot(
             player.name,
@@ -62,13 +71,13 @@ public sealed record CharacterSnapshot(
             player.gold,
             player.coins,
             online,
-            InventoryOf(player),
-            EquipmentOf(player),
-            SkillsOf(player),
+            inventory,
+            equipment,
+            skills,
             BuffsOf(player),
-            QuestsOf(player),
-            GuildOf(player),
-            SlotsOf(player.bank),
+            quests,
+            guild,
+            bank,
             player.bankGold);
     }
 
@@ -76,10 +85,10 @@ public sealed record CharacterSnapshot(
     public bool HasGuild => !string.IsNullOrWhiteSpace(Guild.name);
 
     /// <summary>Inventory slots that hold something, with the item's summoned values.</summary>
-    public static StoredSlot[] InventoryOf(Player player) => SlotsOf(player.inventory);
+    internal static StoredSlot[] InventoryOf(Player player) => SlotsOf(player.inventory);
 
-    // The filled slots of an inventory or the bank, with each item's summoned values.
-    private static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots)
+    /// <summary>The filled slots of an inventory or the bank, with each item's summoned values.</summary>
+    internal static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots)
     {
         var rows = new StoredSlot[FilledSlots(slots)];
         int row = 0;
@@ -95,7 +104,7 @@ public sealed record CharacterSnapshot(
     }
 
     /// <summary>Equipment slots that hold something.</summary>
-    public static StoredSlot[] EquipmentOf(Player player)
+    internal static StoredSlot[] EquipmentOf(Player player)
     {
         var rows = new StoredSlot[FilledSlots(player.equipment)];
         int row = 0;
@@ -111,7 +120,7 @@ public sealed record CharacterSnapshot(
     }
 
     /// <summary>Learned skills (level above 0) with the cast time and cooldown that remain.</summary>
-    public static StoredSkill[] SkillsOf(Player player)
+    internal static StoredSkill[] SkillsOf(Player player)
     {
         int learned = 0;
         for (int i = 0; i < player.skills.Count; i++)
@@ -132,7 +141,7 @@ public sealed record CharacterSnapshot(
     }
 
     /// <summary>Every buff with the time it has left.</summary>
-    public static StoredBuff[] BuffsOf(Player player)
+    private static StoredBuff[] BuffsOf(Player player)
     {
         var rows = new StoredBuff[player.buffs.Count];
         for (int i = 0; i < rows.Length; i++)
@@ -143,7 +152,7 @@ public sealed record CharacterSnapshot(
         return rows;
     }
 
-    public static StoredQuest[] QuestsOf(Player player)
+    internal static StoredQuest[] QuestsOf(Player player)
     {
         var rows = new StoredQuest[player.quests.Count];
         for (int i = 0; i < rows.Length; i++)
@@ -164,8 +173,8 @@ public sealed record CharacterSnapshot(
         return filled;
     }
 
-    // The guild value is shared with the guild system, which may replace its member array later: the snapshot keeps its own copy.
-    private static Guild GuildOf(Player player)
+    /// <summary>The guild value is shared with the guild system, which may replace its member array later: the snapshot keeps its own copy.</summary>
+    internal static Guild GuildOf(Player player)
     {
         var guild = player.guild;
         return guild.members is { } members ? guild with { members = [.. members] } : guild;

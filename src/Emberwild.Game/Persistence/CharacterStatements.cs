@@ -43,7 +43,8 @@ internal sealed partial class CharacterStatements : IDisposable
     /// <summary>
     /// Writes the character row and its lists. With <paramref name="stored"/> (what the file is
     /// known to hold for this character) only the rows that differ from it are written or
-    /// deleted; without, every list is rewritten whole.
+    /// deleted; without, every list is rewritten whole. The statements may still be queued
+    /// afterwards: <see cref="Flush"/> before the transaction ends.
     /// </summary>
     public void Write(CharacterSnapshot s, CharacterSnapshot? stored, DateTime lastSaved, DbTransaction? transaction)
     {
@@ -58,8 +59,11 @@ internal sealed partial class CharacterStatements : IDisposable
         {
             Run(batch, bankGold, transaction, [s.Name, s.BankGold]);
         }
-        batch.Flush(transaction);
+        batch.FlushWhenFull(transaction);
     }
+
+    /// <summary>Runs the statements still queued.</summary>
+    public void Flush(DbTransaction? transaction) => batch.Flush(transaction);
 
     public void Dispose()
     {
@@ -137,7 +141,8 @@ internal sealed partial class CharacterStatements : IDisposable
 
         public void Write(string character, T[] rows, T[]? stored, DbTransaction? transaction)
         {
-            if (stored is not null && rows.AsSpan().SequenceEqual(stored))
+            // The same rows are a list the snapshot did not copy again, since it did not change.
+            if (stored is not null && (ReferenceEquals(rows, stored) || rows.AsSpan().SequenceEqual(stored)))
             {
                 return;
             }

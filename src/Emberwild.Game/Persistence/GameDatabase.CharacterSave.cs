@@ -24,11 +24,11 @@ public sealed partial class GameDatabase
         var snapshot = CharacterSnapshot.Of(player, online);
         if (useTransaction)
         {
-            InTransaction(() => WriteCharacter(snapshot, null, []));
+            InTransaction(() => WriteCharacters([snapshot], null));
         }
         else
         {
-            WriteCharacter(snapshot, null, []);
+            WriteCharacters([snapshot], null);
         }
     }
 
@@ -41,23 +41,22 @@ public sealed partial class GameDatabase
     /// guild shared by several of them is written once. <paramref name="stored"/> holds, by
     /// character name, what the file is known to hold already; lists equal to it are not rewritten.
     /// </summary>
-    public void CharacterSaveMany(IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyDictionary<string, CharacterSnapshot>? stored = null) => InTransaction(() =>
-    {
-        var guilds = new HashSet<string>();
-        foreach (var snapshot in snapshots)
-        {
-            WriteCharacter(snapshot, stored?.GetValueOrDefault(snapshot.Name), guilds);
-        }
-    });
+    public void CharacterSaveMany(IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyDictionary<string, CharacterSnapshot>? stored = null) =>
+        InTransaction(() => WriteCharacters(snapshots, stored));
 
-    private void WriteCharacter(CharacterSnapshot snapshot, CharacterSnapshot? stored, HashSet<string> guildsWritten)
+    private void WriteCharacters(IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyDictionary<string, CharacterSnapshot>? stored)
     {
         characterStatements ??= new CharacterStatements(Connection, dialect);
-        characterStatements.Write(snapshot, stored, UtcNow, transaction);
-        if (snapshot.HasGuild && guildsWritten.Add(snapshot.Guild.name))
+        var guildsWritten = new HashSet<string>();
+        foreach (var snapshot in snapshots)
         {
-            SaveGuild(snapshot.Guild, useTransaction: false);
+            characterStatements.Write(snapshot, stored?.GetValueOrDefault(snapshot.Name), UtcNow, transaction);
+            if (snapshot.HasGuild && guildsWritten.Add(snapshot.Guild.name))
+            {
+                SaveGuild(snapshot.Guild, useTransaction: false);
+            }
+            ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterSave_", snapshot);
         }
-        ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterSave_", snapshot);
+        characterStatements.Flush(transaction);
     }
 }

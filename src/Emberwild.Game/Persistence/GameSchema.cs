@@ -30,9 +30,11 @@ internal static class GameSchema
         new("lastsaved", ColumnType.DateTime, "NOT NULL"),
         new("deleted", Integer, "NOT NULL"));
 
-    public static readonly SchemaTable CharacterInventory = Realm("character_inventory", ["character", "slot"], SlotColumns);
+    // The list tables of a character are written by every save, a row per item, skill, buff and
+    // quest of every player online: they are kept in key order, a character's rows side by side.
+    public static readonly SchemaTable CharacterInventory = Realm("character_inventory", ["character", "slot"], SlotColumns) with { StoredByKey = true };
 
-    public static readonly SchemaTable CharacterBank = Realm("character_bank", ["character", "slot"], SlotColumns);
+    public static readonly SchemaTable CharacterBank = Realm("character_bank", ["character", "slot"], SlotColumns) with { StoredByKey = true };
 
     public static readonly SchemaTable CharacterBankGold = Realm("character_bank_gold", ["character"],
         new("character", Text, "NOT NULL"),
@@ -42,26 +44,26 @@ internal static class GameSchema
         new("character", Text, "NOT NULL"),
         new("slot", Integer, "NOT NULL"),
         new("name", Text, "NOT NULL"),
-        new("amount", Integer, "NOT NULL"));
+        new("amount", Integer, "NOT NULL")) with { StoredByKey = true };
 
     public static readonly SchemaTable CharacterSkills = Realm("character_skills", ["character", "name"],
         new("character", Text, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("level", Integer, "NOT NULL"),
         new("castTimeEnd", Real, "NOT NULL"),
-        new("cooldownEnd", Real, "NOT NULL"));
+        new("cooldownEnd", Real, "NOT NULL")) with { StoredByKey = true };
 
     public static readonly SchemaTable CharacterBuffs = Realm("character_buffs", ["character", "name"],
         new("character", Text, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("level", Integer, "NOT NULL"),
-        new("buffTimeEnd", Real, "NOT NULL"));
+        new("buffTimeEnd", Real, "NOT NULL")) with { StoredByKey = true };
 
     public static readonly SchemaTable CharacterQuests = Realm("character_quests", ["character", "name"],
         new("character", Text, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("progress", Integer, "NOT NULL"),
-        new("completed", Integer, "NOT NULL"));
+        new("completed", Integer, "NOT NULL")) with { StoredByKey = true };
 
     public static readonly SchemaTable CharacterOrders = Realm("character_orders", [],
         new("orderid", RowId),
