@@ -44,14 +44,11 @@ public sealed record CharacterSnapshot(
     public static CharacterSnapshot Of(Player player, bool online)
     {
         player.SyncSummonsToItems();
-        return Of(player, online, InventoryOf(player), EquipmentOf(player), SkillsOf(player), QuestsOf(player), SlotsOf(player.bank), GuildOf(player));
+        return Of(player, online, SlotsOf(player.inventory), EquipmentOf(player), SkillsOf(player), BuffsOf(player), QuestsOf(player), SlotsOf(player.bank), GuildOf(player));
     }
 
-    /// <summary>
-    /// The snapshot with the given copies of the lists that do not change with time alone; the
-    /// caller has synced the summons to their items. The buffs, whose time runs out, are copied.
-    /// </summary>
-    internal static CharacterSnapshot Of(Player player, bool online, StoredSlot[] inventory, StoredSlot[] equipment, StoredSkill[] skills, StoredQuest[] quests, StoredSlot[] bank, Guild guild)
+    /// <summary>The snapshot with the given copies of the lists; the caller has synced the summons to their items.</summary>
+    internal static CharacterSnapshot Of(Player player, bool online, StoredSlot[] inventory, StoredSlot[] equipment, StoredSkill[] skills, StoredBuff[] buffs, StoredQuest[] quests, StoredSlot[] bank, Guild guild)
     {
         var position = player.GameObject.Position;
         return new CharacterSnapshot(
@@ -74,7 +71,7 @@ public sealed record CharacterSnapshot(
             inventory,
             equipment,
             skills,
-            BuffsOf(player),
+            buffs,
             quests,
             guild,
             bank,
@@ -84,11 +81,10 @@ public sealed record CharacterSnapshot(
     /// <summary>The player is in a guild: its guild is written with it.</summary>
     public bool HasGuild => !string.IsNullOrWhiteSpace(Guild.name);
 
-    /// <summary>Inventory slots that hold something, with the item's summoned values.</summary>
-    internal static StoredSlot[] InventoryOf(Player player) => SlotsOf(player.inventory);
+    // Each list's rows take their template names from names, when given, where it knows them.
 
     /// <summary>The filled slots of an inventory or the bank, with each item's summoned values.</summary>
-    internal static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots)
+    internal static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots, TemplateNames? names = null)
     {
         var rows = new StoredSlot[FilledSlots(slots)];
         int row = 0;
@@ -97,14 +93,15 @@ public sealed record CharacterSnapshot(
             var slot = slots[i];
             if (slot.amount > 0)
             {
-                rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience);
+                string name = names?.At(i, slot.item.hash) ?? names?.Remember(i, slot.item.hash, slot.item.name) ?? slot.item.name;
+                rows[row++] = new StoredSlot(i, name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience);
             }
         }
         return rows;
     }
 
     /// <summary>Equipment slots that hold something.</summary>
-    internal static StoredSlot[] EquipmentOf(Player player)
+    internal static StoredSlot[] EquipmentOf(Player player, TemplateNames? names = null)
     {
         var rows = new StoredSlot[FilledSlots(player.equipment)];
         int row = 0;
@@ -113,14 +110,15 @@ public sealed record CharacterSnapshot(
             var slot = player.equipment[i];
             if (slot.amount > 0)
             {
-                rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, 0, 0, 0);
+                string name = names?.At(i, slot.item.hash) ?? names?.Remember(i, slot.item.hash, slot.item.name) ?? slot.item.name;
+                rows[row++] = new StoredSlot(i, name, slot.amount, 0, 0, 0);
             }
         }
         return rows;
     }
 
     /// <summary>Learned skills (level above 0) with the cast time and cooldown that remain.</summary>
-    internal static StoredSkill[] SkillsOf(Player player)
+    internal static StoredSkill[] SkillsOf(Player player, TemplateNames? names = null)
     {
         int learned = 0;
         for (int i = 0; i < player.skills.Count; i++)
@@ -129,36 +127,41 @@ public sealed record CharacterSnapshot(
         }
         var rows = new StoredSkill[learned];
         int row = 0;
+        double now = GameTime.Now;
         for (int i = 0; i < player.skills.Count; i++)
         {
             var skill = player.skills[i];
             if (skill.level > 0)
             {
-                rows[row++] = new StoredSkill(skill.name, skill.level, skill.CastTimeRemaining(), skill.CooldownRemaining());
+                string name = names?.At(i, skill.hash) ?? names?.Remember(i, skill.hash, skill.name) ?? skill.name;
+                rows[row++] = new StoredSkill(name, skill.level, skill.CastTimeRemaining(now), skill.CooldownRemaining(now));
             }
         }
         return rows;
     }
 
     /// <summary>Every buff with the time it has left.</summary>
-    private static StoredBuff[] BuffsOf(Player player)
+    internal static StoredBuff[] BuffsOf(Player player, TemplateNames? names = null)
     {
         var rows = new StoredBuff[player.buffs.Count];
+        double now = GameTime.Now;
         for (int i = 0; i < rows.Length; i++)
         {
             var buff = player.buffs[i];
-            rows[i] = new StoredBuff(buff.name, buff.level, buff.BuffTimeRemaining());
+            string name = names?.At(i, buff.hash) ?? names?.Remember(i, buff.hash, buff.name) ?? buff.name;
+            rows[i] = new StoredBuff(name, buff.level, buff.BuffTimeRemaining(now));
         }
         return rows;
     }
 
-    internal static StoredQuest[] QuestsOf(Player player)
+    internal static StoredQuest[] QuestsOf(Player player, TemplateNames? names = null)
     {
         var rows = new StoredQuest[player.quests.Count];
         for (int i = 0; i < rows.Length; i++)
         {
             var quest = player.quests[i];
-            rows[i] = new StoredQuest(quest.name, quest.progress, quest.completed);
+            string name = names?.At(i, quest.hash) ?? names?.Remember(i, quest.hash, quest.name) ?? quest.name;
+            rows[i] = new StoredQuest(name, quest.progress, quest.completed);
         }
         return rows;
     }

@@ -7,7 +7,8 @@ namespace Emberwild.Game.Persistence;
 /// <summary>
 /// Snapshots of a world's players for its saves, each list copied only when it changed since the
 /// last snapshot of the same player: a list whose version has not moved (and, for the skills, that
-/// had no cast or cooldown running) is that snapshot's rows again. The rows are never written to
+/// had no cast or cooldown running) is that snapshot's rows again, and a row whose template did
+/// not change at its index takes its name from the last copy. The rows are never written to
 /// once made, so two snapshots and the writer thread may share them. A save of 1,000 players then
 /// copies what a minute of play changed instead of every row, and allocates as little. Game thread only.
 /// </summary>
@@ -24,11 +25,12 @@ internal sealed class CharacterSnapshots
         var snapshot = CharacterSnapshot.Of(
             player,
             online,
-            previous is not null && before.Inventory == player.inventory.Version ? previous.Inventory : CharacterSnapshot.InventoryOf(player),
-            previous is not null && before.Equipment == player.equipment.Version ? previous.Equipment : CharacterSnapshot.EquipmentOf(player),
-            previous is not null && before.Skills == player.skills.Version && !before.SkillTimersRunning ? previous.Skills : CharacterSnapshot.SkillsOf(player),
-            previous is not null && before.Quests == player.quests.Version ? previous.Quests : CharacterSnapshot.QuestsOf(player),
-            previous is not null && before.Bank == player.bank.Version ? previous.Bank : CharacterSnapshot.SlotsOf(player.bank),
+            previous is not null && before.Inventory == player.inventory.Version ? previous.Inventory : CharacterSnapshot.SlotsOf(player.inventory, before.InventoryNames),
+            previous is not null && before.Equipment == player.equipment.Version ? previous.Equipment : CharacterSnapshot.EquipmentOf(player, before.EquipmentNames),
+            previous is not null && before.Skills == player.skills.Version && !before.SkillTimersRunning ? previous.Skills : CharacterSnapshot.SkillsOf(player, before.SkillNames),
+            CharacterSnapshot.BuffsOf(player, before.BuffNames),
+            previous is not null && before.Quests == player.quests.Version ? previous.Quests : CharacterSnapshot.QuestsOf(player, before.QuestNames),
+            previous is not null && before.Bank == player.bank.Version ? previous.Bank : CharacterSnapshot.SlotsOf(player.bank, before.BankNames),
             previous is not null && before.Guild.Equals(player.guild) ? previous.Guild : CharacterSnapshot.GuildOf(player));
         before.Remember(player, snapshot);
         return snapshot;
@@ -37,6 +39,18 @@ internal sealed class CharacterSnapshots
     private sealed class Last
     {
         public CharacterSnapshot? Snapshot { get; private set; }
+
+        public TemplateNames InventoryNames { get; } = new();
+
+        public TemplateNames EquipmentNames { get; } = new();
+
+        public TemplateNames SkillNames { get; } = new();
+
+        public TemplateNames BuffNames { get; } = new();
+
+        public TemplateNames QuestNames { get; } = new();
+
+        public TemplateNames BankNames { get; } = new();
 
         public int Inventory { get; private set; }
 
