@@ -186,7 +186,7 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         .. Enumerable.Range(0, Characters).Select(i =>
         {
             var player = manager.Queries.CharacterLoad(scene, "Player" + i, [Warrior], isPreview: false, out var stored)!;
-            manager.Saves!.Loaded(stored!);
+            manager.Saves!.Loaded(player, stored!);
             return player;
         }),
     ];

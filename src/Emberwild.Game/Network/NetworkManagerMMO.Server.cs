@@ -321,7 +321,7 @@ public sealed partial class NetworkManagerMMO
             ServerSendError(connection, "character could not be loaded", false);
             return;
         }
-        Saves!.Loaded(stored!);
+        Saves!.Loaded(player, stored!);
         Server!.AddPlayerForConnection(connection, player.GameObject);
         Hooks.Session.OnServerAddPlayer.Run(this, account, player.GameObject, connection, message);
         lobbyAccounts.Remove(connection);

@@ -63,11 +63,17 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
     public CharacterSnapshot Snapshot(Player player, bool online) => snapshots.Of(player, online);
 
     /// <summary>
-    /// The character as <paramref name="stored"/> holds it was just loaded into the world from the
-    /// file, with nothing of it waiting to be written: its next save writes only what differs from
-    /// that. The rows must be those in the file, also those the load skipped.
+    /// <paramref name="player"/> was just loaded into the world from the file, which holds it as
+    /// <paramref name="stored"/>, with nothing of it waiting to be written: its next save writes
+    /// only what differs from that. The rows must be those in the file, also those the load
+    /// skipped. The player is copied for its next snapshot here, so that the copies of a server
+    /// full of players are paid one at each entry, not all in the first save after a start.
     /// </summary>
-    public void Loaded(CharacterSnapshot stored) => loaded.Add(stored);
+    public void Loaded(Player player, CharacterSnapshot stored)
+    {
+        loaded.Add(stored);
+        snapshots.Of(player, online: true);
+    }
 
     /// <summary>
     /// Hands <paramref name="snapshots"/> to the writer as one transaction, together with the

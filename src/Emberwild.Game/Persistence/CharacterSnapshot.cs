@@ -87,6 +87,7 @@ public sealed record CharacterSnapshot(
     internal static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots, TemplateNames? names = null)
     {
         var rows = new StoredSlot[FilledSlots(slots)];
+        names?.Fit(slots.Count);
         int row = 0;
         for (int i = 0; i < slots.Count; i++)
         {
@@ -104,6 +105,7 @@ public sealed record CharacterSnapshot(
     internal static StoredSlot[] EquipmentOf(Player player, TemplateNames? names = null)
     {
         var rows = new StoredSlot[FilledSlots(player.equipment)];
+        names?.Fit(player.equipment.Count);
         int row = 0;
         for (int i = 0; i < player.equipment.Count; i++)
         {
@@ -126,6 +128,7 @@ public sealed record CharacterSnapshot(
             learned += player.skills[i].level > 0 ? 1 : 0;
         }
         var rows = new StoredSkill[learned];
+        names?.Fit(player.skills.Count);
         int row = 0;
         double now = GameTime.Now;
         for (int i = 0; i < player.skills.Count; i++)
@@ -144,6 +147,7 @@ public sealed record CharacterSnapshot(
     internal static StoredBuff[] BuffsOf(Player player, TemplateNames? names = null)
     {
         var rows = new StoredBuff[player.buffs.Count];
+        names?.Fit(rows.Length);
         double now = GameTime.Now;
         for (int i = 0; i < rows.Length; i++)
         {
@@ -157,6 +161,7 @@ public sealed record CharacterSnapshot(
     internal static StoredQuest[] QuestsOf(Player player, TemplateNames? names = null)
     {
         var rows = new StoredQuest[player.quests.Count];
+        names?.Fit(rows.Length);
         for (int i = 0; i < rows.Length; i++)
         {
             var quest = player.quests[i];

@@ -10,18 +10,21 @@ internal sealed class TemplateNames
     private int[] hashes = [];
     private string?[] names = [];
 
+    /// <summary>Makes room for a list of <paramref name="count"/> rows; a list's size rarely changes, so this rarely allocates.</summary>
+    public void Fit(int count)
+    {
+        if (count > names.Length)
+        {
+            Array.Resize(ref hashes, count);
+            Array.Resize(ref names, count);
+        }
+    }
+
     /// <summary>The name last remembered at <paramref name="index"/> for that template, or none.</summary>
-    public string? At(int index, int hash) => index < names.Length && hashes[index] == hash ? names[index] : null;
+    public string? At(int index, int hash) => hashes[index] == hash ? names[index] : null;
 
     public string Remember(int index, int hash, string name)
     {
-        if (index >= names.Length)
-        {
-            // Lists hold tens of rows: one growth to a size that fits them is the usual case.
-            int size = Math.Max(Math.Max(index + 1, names.Length * 2), 64);
-            Array.Resize(ref hashes, size);
-            Array.Resize(ref names, size);
-        }
         (hashes[index], names[index]) = (hash, name);
         return name;
     }

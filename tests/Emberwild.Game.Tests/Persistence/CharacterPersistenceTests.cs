@@ -192,7 +192,7 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
             GameDatabase.Discard(hero.GameObject);
             saves = restarted;
             hero = test.Db.CharacterLoad(world.Scene, "Hero", CharacterWorld.Classes, isPreview: false, out var stored)!;
-            saves.Loaded(stored!);
+            saves.Loaded(hero, stored!);
         }
         Change(hero, change);
 

@@ -150,7 +150,7 @@ public abstract class CharacterSavesTests : IDisposable
     private Player Enter(string name)
     {
         var player = test.Db.CharacterLoad(world.Scene, name, CharacterWorld.Classes, isPreview: false, out var stored)!;
-        saves.Loaded(stored!);
+        saves.Loaded(player, stored!);
         return player;
     }
 
