@@ -153,7 +153,7 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
     public static TheoryData<string, string> ChangesAndWriters()
     {
         var data = new TheoryData<string, string>();
-        foreach (string change in new[] { "a buff ends", "a quest is handed in", "an item moves", "an item leaves", "a skill is upgraded", "equipment is taken off" })
+        foreach (string change in new[] { "a buff ends", "a quest is handed in", "an item moves", "an item leaves", "a skill is upgraded", "equipment is taken off", "the bag fills up" })
         {
             foreach (string writer in new[] { "database", "writer", "writer after a restart" })
             {
@@ -227,6 +227,12 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
                 break;
             case "equipment is taken off":
                 (hero.inventory[3], hero.equipment[1]) = (hero.equipment[1], default);
+                break;
+            case "the bag fills up":
+                for (int i = 0; i < hero.inventory.Count; i++)
+                {
+                    hero.inventory[i] = new ItemSlot(new Item(CharacterWorld.Potion) { summonedLevel = i }, 1 + i);
+                }
                 break;
         }
     }
