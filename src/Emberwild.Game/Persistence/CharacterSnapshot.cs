@@ -86,7 +86,7 @@ public sealed record CharacterSnapshot(
     /// <summary>The filled slots of an inventory or the bank, with each item's summoned values.</summary>
     internal static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots, TemplateNames? names = null)
     {
-        var rows = new StoredSlot[FilledSlots(slots)];
+        var rows = Rows<StoredSlot>(FilledSlots(slots));
         names?.Fit(slots.Count);
         int row = 0;
         for (int i = 0; i < slots.Count; i++)
@@ -104,7 +104,7 @@ public sealed record CharacterSnapshot(
     /// <summary>Equipment slots that hold something.</summary>
     internal static StoredSlot[] EquipmentOf(Player player, TemplateNames? names = null)
     {
-        var rows = new StoredSlot[FilledSlots(player.equipment)];
+        var rows = Rows<StoredSlot>(FilledSlots(player.equipment));
         names?.Fit(player.equipment.Count);
         int row = 0;
         for (int i = 0; i < player.equipment.Count; i++)
@@ -127,7 +127,7 @@ public sealed record CharacterSnapshot(
         {
             learned += player.skills[i].level > 0 ? 1 : 0;
         }
-        var rows = new StoredSkill[learned];
+        var rows = Rows<StoredSkill>(learned);
         names?.Fit(player.skills.Count);
         int row = 0;
         double now = GameTime.Now;
@@ -146,7 +146,7 @@ public sealed record CharacterSnapshot(
     /// <summary>Every buff with the time it has left.</summary>
     internal static StoredBuff[] BuffsOf(Player player, TemplateNames? names = null)
     {
-        var rows = new StoredBuff[player.buffs.Count];
+        var rows = Rows<StoredBuff>(player.buffs.Count);
         names?.Fit(rows.Length);
         double now = GameTime.Now;
         for (int i = 0; i < rows.Length; i++)
@@ -160,7 +160,7 @@ public sealed record CharacterSnapshot(
 
     internal static StoredQuest[] QuestsOf(Player player, TemplateNames? names = null)
     {
-        var rows = new StoredQuest[player.quests.Count];
+        var rows = Rows<StoredQuest>(player.quests.Count);
         names?.Fit(rows.Length);
         for (int i = 0; i < rows.Length; i++)
         {
@@ -170,6 +170,9 @@ public sealed record CharacterSnapshot(
         }
         return rows;
     }
+
+    // An empty list (no buffs, an empty bank) is the shared empty array: nothing to allocate.
+    private static T[] Rows<T>(int count) => count == 0 ? [] : new T[count];
 
     private static int FilledSlots(SyncList<ItemSlot> slots)
     {
