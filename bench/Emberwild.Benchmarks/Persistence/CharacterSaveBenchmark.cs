@@ -43,7 +43,6 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         string folder = Path.Combine(Path.GetTempPath(), "emberwild-bench-" + Guid.NewGuid().ToString("N"));
         using var content = GameContent.Use(TemplateSource.FromTemplates([Ore, .. Skills, .. Buffs, .. Quests]));
         using var scene = new Scene(new ManualClock());
-        using var time = GameTime.Use(() => scene.Time);
         try
         {
             Console.WriteLine($"rows per save of all: {Characters * (1 + 40 + 12 + 10 + 5 + 10):N0}");
@@ -194,7 +193,6 @@ public sealed class CharacterSaveBenchmark : IBenchmark
     private static void RunServer(DatabaseSettings settings, Func<Scene, NetworkManagerMMO, List<Player>> enter, string label)
     {
         using var scene = new Scene(new ManualClock());
-        using var time = GameTime.Use(() => scene.Time);
         var session = scene.CreateObject("NetworkManager");
         BenchDatabases.Apply(session.AddComponent<Database>(), settings);
         var manager = session.AddComponent<NetworkManagerMMO>();
@@ -261,11 +259,11 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         }
         foreach (var skill in Skills)
         {
-            player.skills.Add(new Skill(skill));
+            player.skills.Add(new Skill(skill, player.NetworkNow));
         }
         foreach (var buff in Buffs)
         {
-            player.buffs.Add(new Buff(buff, 2));
+            player.buffs.Add(new Buff(buff, 2, player.NetworkNow));
         }
         foreach (var quest in Quests)
         {

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
@@ -28,13 +27,12 @@ public static class Ui
         VerticalAlignment = VerticalAlignment.Center,
     };
 
-    // The widgets write with the game's pixel font: set once, before the first screen is built.
-    private static SpriteFontBase? titleFont;
+    // The style of the titles, kept beside the widget library's own in its stylesheet.
+    private const string TitleStyle = "emberwild-title";
 
     /// <summary>Makes every widget built from now on write with <paramref name="fonts"/>, and sharp: no smoothing of the glyphs.</summary>
     public static void UseFonts(Rendering.Fonts fonts)
     {
-        titleFont = fonts.Large;
         Myra.MyraEnvironment.SmoothText = false;
         var styles = Stylesheet.Current;
         IEnumerable<LabelStyle?> labels =
@@ -56,9 +54,10 @@ public static class Ui
             box.MessageFont = fonts.Normal;
             box.Padding = new Thickness(4, 1);
         }
+        styles.LabelStyles[TitleStyle] = new LabelStyle(styles.LabelStyle) { Font = fonts.Large, TextColor = new Color(255, 196, 92) };
     }
 
-    public static Label Title(string text) => new() { Text = text, Font = titleFont, TextColor = new Color(255, 196, 92), HorizontalAlignment = HorizontalAlignment.Center };
+    public static Label Title(string text) => new(TitleStyle) { Text = text, HorizontalAlignment = HorizontalAlignment.Center };
 
     public static Label Text(string text = "") => new() { Text = text, TextColor = Ink, Wrap = true };
 

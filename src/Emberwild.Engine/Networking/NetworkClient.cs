@@ -96,7 +96,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
         transport = clientTransport;
         RefusedCertificate = null;
         int id = clientTransport.Connect(host, port);
-        Connection = new TransportConnection(clientTransport, id, log, Traffic) { IsConnected = false };
+        Connection = new TransportConnection(clientTransport, id, log, Traffic, serverSequence: 0) { IsConnected = false };
     }
 
     /// <summary>Host: connects to the server of this process without a socket.</summary>

@@ -130,7 +130,7 @@ public sealed record CharacterSnapshot(
         var rows = Rows<StoredSkill>(learned);
         names?.Fit(player.skills.Count);
         int row = 0;
-        double now = GameTime.Now;
+        double now = player.NetworkNow;
         for (int i = 0; i < player.skills.Count; i++)
         {
             var skill = player.skills[i];
@@ -148,7 +148,7 @@ public sealed record CharacterSnapshot(
     {
         var rows = Rows<StoredBuff>(player.buffs.Count);
         names?.Fit(rows.Length);
-        double now = GameTime.Now;
+        double now = player.NetworkNow;
         for (int i = 0; i < rows.Length; i++)
         {
             var buff = player.buffs[i];

@@ -3,7 +3,7 @@ using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
-using Emberwild.Game.World;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 using Microsoft.Extensions.Logging;
@@ -72,7 +72,7 @@ public sealed partial class GameDatabase
             {
                 ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNow), ("@name", player.name));
             }
-            ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterLoad_", player);
+            Hooks.CharacterLoad.Run(this, player);
             stored = new CharacterSnapshot(
                 player.name, player.account, className, position.X, position.Y, ToInt32(row[5]), ToInt32(row[6]), ToInt32(row[7]),
                 ToInt32(row[8]), ToInt32(row[9]), ToInt32(row[10]), (long)row[11]!, (long)row[12]!, (long)row[13]!, (long)row[14]!,
@@ -205,11 +205,11 @@ public sealed partial class GameDatabase
     /// <summary>One skill per class skill template, in template order; stored rows set level and timers. Rows of skills the class no longer has are dropped.</summary>
     public StoredSkill[] LoadSkills(Player player)
     {
+        double now = player.NetworkNow;
         foreach (var template in player.skillTemplates)
         {
-            player.skills.Add(new Skill(template));
+            player.skills.Add(new Skill(template, now));
         }
-        double now = WorldNetwork.Now;
         var rows = ExecuteReader("SELECT name, level, castTimeEnd, cooldownEnd FROM character_skills WHERE character=@character", ("@character", player.name));
         var stored = new StoredSkill[rows.Count];
         for (int i = 0; i < rows.Count; i++)
@@ -244,7 +244,7 @@ public sealed partial class GameDatabase
     /// <summary>Stored buffs with their remaining time; the player need not know the skill, since buffs may come from others.</summary>
     public StoredBuff[] LoadBuffs(Player player)
     {
-        double now = WorldNetwork.Now;
+        double now = player.NetworkNow;
         var rows = ExecuteReader("SELECT name, level, buffTimeEnd FROM character_buffs WHERE character=@character", ("@character", player.name));
         var stored = new StoredBuff[rows.Count];
         for (int i = 0; i < rows.Count; i++)
@@ -255,7 +255,7 @@ public sealed partial class GameDatabase
                 LogOf(player).LogWarning("LoadBuffs: skipped buff {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", row.Name, player.name);
                 continue;
             }
-            var buff = new Buff(buffSkill, Math.Clamp(row.Level, 1, buffSkill.maxLevel)) { buffTimeEnd = now + row.TimeRemaining };
+            var buff = new Buff(buffSkill, Math.Clamp(row.Level, 1, buffSkill.maxLevel), now) { buffTimeEnd = now + row.TimeRemaining };
             player.buffs.Add(buff);
         }
         return stored;

@@ -1,4 +1,4 @@
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Persistence;
@@ -7,8 +7,8 @@ namespace Emberwild.Game.Persistence;
 // thread), so it can be written on any thread while the player goes on changing. Without more,
 // each list save rewrites the rows of the character (delete, then one insert per stored
 // element); a caller that knows what the file already holds for a character passes it, and only
-// the rows that differ from it are updated, inserted or deleted. Timers are written as the seconds that remain, because network time starts at 0
-// again when the server restarts. A save that fails in the middle rolls its transaction back, so
+// the rows that differ from it are updated, inserted or deleted. Timers are written as the
+// seconds that remain, because network time starts at 0 again when the server restarts. A save that fails in the middle rolls its transaction back, so
 // the previous save stays whole, and the error still reaches the caller.
 public sealed partial class GameDatabase
 {
@@ -55,7 +55,7 @@ public sealed partial class GameDatabase
             {
                 SaveGuild(snapshot.Guild, useTransaction: false);
             }
-            ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterSave_", snapshot);
+            Hooks.CharacterSave.Run(this, snapshot);
         }
         characterStatements.Flush(transaction);
     }

@@ -31,14 +31,12 @@ public sealed class BankOverLoopbackTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("emberwild-bank-").FullName;
     private ManualClock clock = new();
     private SessionServer server;
-    private IDisposable time;
 
-    public BankOverLoopbackTests() => (server, time) = StartServer();
+    public BankOverLoopbackTests() => server = StartServer();
 
     public void Dispose()
     {
         server.Dispose();
-        time.Dispose();
         content.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -75,21 +73,19 @@ public sealed class BankOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
-    private (SessionServer, IDisposable) StartServer()
+    private SessionServer StartServer()
     {
         var started = new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, Banker]), clock, folder).Start();
-        var clockOfWorld = GameTime.Use(() => started.Scene.Time);
         started.Manager.Server!.Spawn(started.Scene.Instantiate(Banker, new Vector2(0, 0.5f)));
-        return (started, clockOfWorld);
+        return started;
     }
 
     // Stops the server (which saves everybody) and starts a new one on the same file.
     private void Restart()
     {
         server.Dispose();
-        time.Dispose();
         clock = new ManualClock();
-        (server, time) = StartServer();
+        server = StartServer();
     }
 
     // The server's time moves a frame's worth with every step, so its deltas fall due.

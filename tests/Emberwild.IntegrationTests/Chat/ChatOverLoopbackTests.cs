@@ -18,14 +18,12 @@ public sealed class ChatOverLoopbackTests : IDisposable
 
     private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
     private readonly SessionServer server = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero)).Start();
-    private readonly IDisposable time;
     private readonly HeadlessClient ann;
     private readonly HeadlessClient ben;
     private readonly Player annOnServer;
 
     public ChatOverLoopbackTests()
     {
-        time = GameTime.Use(() => server.Scene.Time);
         ann = EnterWorld("ann", "Ann", out annOnServer);
         ben = EnterWorld("ben", "Ben", out _);
     }
@@ -33,7 +31,6 @@ public sealed class ChatOverLoopbackTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 

@@ -21,14 +21,12 @@ public sealed class FriendsOverLoopbackTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("emberwild-friends-").FullName;
     private ManualClock clock = new();
     private SessionServer server;
-    private IDisposable time;
 
-    public FriendsOverLoopbackTests() => (server, time) = StartServer();
+    public FriendsOverLoopbackTests() => server = StartServer();
 
     public void Dispose()
     {
         server.Dispose();
-        time.Dispose();
         content.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -130,19 +128,15 @@ public sealed class FriendsOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
-    private (SessionServer, IDisposable) StartServer()
-    {
-        var started = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero), clock, folder).Start();
-        return (started, GameTime.Use(() => started.Scene.Time));
-    }
+    private SessionServer StartServer() =>
+        new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero), clock, folder).Start();
 
     // Stops the server (which saves everybody) and starts a new one on the same file.
     private void Restart()
     {
         server.Dispose();
-        time.Dispose();
         clock = new ManualClock();
-        (server, time) = StartServer();
+        server = StartServer();
     }
 
     // The server's time moves a frame's worth with every step, so its deltas fall due.

@@ -36,14 +36,12 @@ public sealed class GuildOverLoopbackTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("emberwild-guilds-").FullName;
     private ManualClock clock = new();
     private SessionServer server;
-    private IDisposable time;
 
-    public GuildOverLoopbackTests() => (server, time) = StartServer();
+    public GuildOverLoopbackTests() => server = StartServer();
 
     public void Dispose()
     {
         server.Dispose();
-        time.Dispose();
         content.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -118,21 +116,19 @@ public sealed class GuildOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
-    private (SessionServer, IDisposable) StartServer()
+    private SessionServer StartServer()
     {
         var started = new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, GuildManager]), clock, folder).Start();
-        var clockOfWorld = GameTime.Use(() => started.Scene.Time);
         started.Manager.Server!.Spawn(started.Scene.Instantiate(GuildManager, new Vector2(0, 0.5f)));
-        return (started, clockOfWorld);
+        return started;
     }
 
     // Stops the server (which saves everybody) and starts a new one on the same file.
     private void Restart()
     {
         server.Dispose();
-        time.Dispose();
         clock = new ManualClock();
-        (server, time) = StartServer();
+        server = StartServer();
     }
 
     // The master invites the newcomer (after the wait of the last risky action), who accepts.
