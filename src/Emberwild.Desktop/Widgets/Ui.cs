@@ -15,6 +15,15 @@ public static class Ui
     public static readonly Color Failed = new(240, 90, 80);
     public static readonly Color Normal = new(170, 170, 180);
 
+    /// <summary>
+    /// The chosen entry of a list: a dark amber that every text colour above stays readable on
+    /// (the state colours and the ink at 3.8:1 to 11:1), told from the panel by its warmth.
+    /// </summary>
+    public static readonly Color Selection = new(60, 44, 24);
+
+    /// <summary>An entry under the pointer: just lighter than the panel.</summary>
+    public static readonly Color Hover = new(46, 40, 56);
+
     public static VerticalStackPanel Panel(int width) => new()
     {
         Width = width,
@@ -48,6 +57,7 @@ public static class Ui
         {
             label.Font = fonts.Normal;
         }
+        UseListColours(styles);
         foreach (var box in styles.TextBoxStyles.Values.Append(styles.TextBoxStyle))
         {
             box.Font = fonts.Normal;
@@ -55,6 +65,23 @@ public static class Ui
             box.Padding = new Thickness(4, 1);
         }
         styles.LabelStyles[TitleStyle] = new LabelStyle(styles.LabelStyle) { Font = fonts.Large, TextColor = new Color(255, 196, 92) };
+    }
+
+    // The stock lists mark the chosen entry in a bright cyan that no coloured text reads on, and
+    // fill every entry grey; here only the chosen one and the one under the pointer are filled.
+    private static void UseListColours(Stylesheet styles)
+    {
+        var lists = styles.ListBoxStyles.Values.Concat(styles.ComboBoxStyles.Values.Select(c => c.ListBoxStyle)).OfType<ListBoxStyle>();
+        foreach (var list in lists)
+        {
+            list.Background = new SolidBrush(PanelColor);
+            if (list.ListItemStyle is { } item)
+            {
+                item.Background = null;
+                item.OverBackground = new SolidBrush(Hover);
+                item.PressedBackground = new SolidBrush(Selection);
+            }
+        }
     }
 
     public static Label Title(string text) => new(TitleStyle) { Text = text, HorizontalAlignment = HorizontalAlignment.Center };

@@ -5,6 +5,7 @@ using Emberwild.Game.Persistence;
 using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
+using static Emberwild.IntegrationTests.Session.ClientChat;
 
 namespace Emberwild.IntegrationTests.Chat;
 
@@ -161,16 +162,4 @@ public sealed class ChatOverLoopbackTests : IDisposable
         onServer = server.PlayerOf(character);
         return client;
     }
-
-    /// <summary>Types a line into the client's chat window and sends it; returns what the input field keeps.</summary>
-    private static string Say(HeadlessClient client, string text)
-    {
-        var window = UIChat.Of(client.Scene);
-        window.messageInput = text;
-        window.Send();
-        return window.messageInput;
-    }
-
-    // The lines after the four help lines.
-    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
 }
