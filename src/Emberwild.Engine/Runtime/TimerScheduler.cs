@@ -2,30 +2,35 @@ namespace Emberwild.Engine.Runtime;
 
 /// <summary>
 /// The scene's delayed and repeating calls. Each due call runs once per elapsed period, so a
-/// once-a-second rule (regeneration, say) keeps its rate even when a frame is late.
+/// once-a-second rule (regeneration, say) keeps its rate even when a frame is late. The calls
+/// wait in a queue by due time, so a frame looks only at those that are due, not at the ten
+/// thousand regeneration timers of a crowded world; the due ones run in the order they were
+/// scheduled.
 /// </summary>
 public sealed class TimerScheduler
 {
+    private static readonly Comparison<TimerHandle> BySchedule = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
     private readonly Scene scene;
-    private readonly List<TimerHandle> timers = [];
+    private readonly PriorityQueue<TimerHandle, (double Due, long Sequence)> waiting = new();
+    private readonly List<TimerHandle> due = [];
+    private long nextSequence;
 
     internal TimerScheduler(Scene scene)
     {
         this.scene = scene;
     }
 
-    public int Count => timers.Count;
-
     internal TimerHandle Schedule(Component owner, Action action, double delay, double? period)
     {
-        var handle = new TimerHandle(owner, action, scene.Time + Math.Max(0, delay), period);
-        timers.Add(handle);
+        var handle = new TimerHandle(owner, action, scene.Time + Math.Max(0, delay), period, nextSequence++);
+        Enqueue(handle);
         return handle;
     }
 
     internal void CancelAll(Component owner)
     {
-        foreach (var t in timers)
+        foreach (var (t, _) in waiting.UnorderedItems)
         {
             if (t.Owner == owner)
             {
@@ -36,12 +41,17 @@ public sealed class TimerScheduler
 
     internal void Run(double now)
     {
-        // Timers added while running wait for the next frame.
-        int count = timers.Count;
-        for (int i = 0; i < count; i++)
+        // Timers added while running join the queue after the due ones were taken: they wait for the next frame.
+        due.Clear();
+        while (waiting.TryPeek(out var next, out var key) && key.Due <= now)
         {
-            var t = timers[i];
-            while (!t.IsCancelled && !t.Owner.Destroyed && t.Due <= now)
+            waiting.Dequeue();
+            due.Add(next);
+        }
+        due.Sort(BySchedule);
+        foreach (var t in due)
+        {
+            while (IsLive(t) && t.Due <= now)
             {
                 if (t.Period is double period)
                 {
@@ -53,7 +63,15 @@ public sealed class TimerScheduler
                 }
                 scene.RunGuarded(t.Owner, t.Action);
             }
+            if (IsLive(t))
+            {
+                Enqueue(t);
+            }
         }
-        timers.RemoveAll(t => t.IsCancelled || t.Owner.Destroyed);
+        due.Clear();
     }
+
+    private static bool IsLive(TimerHandle t) => !t.IsCancelled && !t.Owner.Destroyed;
+
+    private void Enqueue(TimerHandle t) => waiting.Enqueue(t, (t.Due, t.Sequence));
 }
