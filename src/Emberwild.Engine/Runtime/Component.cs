@@ -28,6 +28,12 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>
+    /// While set, the scene skips this component's <see cref="Update"/>: a component with nothing
+    /// to do until someone calls it (an agent without a path) costs a crowded world nothing per frame.
+    /// </summary>
+    internal bool UpdatePaused { get; private protected set; }
+
     /// <summary>Whether the component takes part in frames; switching raises OnEnable/OnDisable.</summary>
     public bool Enabled
     {

@@ -170,7 +170,7 @@ public sealed class Scene : IDisposable
 
         RunPendingStarts();
         RunPhysicsSteps();
-        RunEach(updaters, static c => c.CallUpdate());
+        RunEach(updaters, static c => c.CallUpdate(), skipPaused: true);
         RunEach(lateUpdaters, static c => c.CallLateUpdate());
         Timers.Run(Time);
         Routines.Run(Time);
@@ -232,7 +232,7 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void RunEach(List<Component> list, Action<Component> call)
+    private void RunEach(List<Component> list, Action<Component> call, bool skipPaused = false)
     {
         // Components added during the frame join next frame; destroyed ones are skipped, then compacted.
         int count = list.Count;
@@ -245,7 +245,7 @@ public sealed class Scene : IDisposable
                 sawDestroyed = true;
                 continue;
             }
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && !(skipPaused && c.UpdatePaused) && c.IsActiveAndEnabled)
             {
                 RunGuarded(c, call);
             }
