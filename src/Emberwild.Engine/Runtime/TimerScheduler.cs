@@ -12,7 +12,8 @@ public sealed class TimerScheduler
     private static readonly Comparison<TimerHandle> BySchedule = static (a, b) => a.Sequence.CompareTo(b.Sequence);
 
     private readonly Scene scene;
-    private readonly PriorityQueue<TimerHandle, (double Due, long Sequence)> waiting = new();
+    // Keyed by due time alone: the due ones are put in schedule order before they run.
+    private readonly PriorityQueue<TimerHandle, double> waiting = new();
     private readonly List<TimerHandle> due = [];
     private long nextSequence;
 
@@ -43,7 +44,7 @@ public sealed class TimerScheduler
     {
         // Timers added while running join the queue after the due ones were taken: they wait for the next frame.
         due.Clear();
-        while (waiting.TryPeek(out var next, out var key) && key.Due <= now)
+        while (waiting.TryPeek(out var next, out double nextDue) && nextDue <= now)
         {
             waiting.Dequeue();
             due.Add(next);
@@ -73,5 +74,5 @@ public sealed class TimerScheduler
 
     private static bool IsLive(TimerHandle t) => !t.IsCancelled && !t.Owner.Destroyed;
 
-    private void Enqueue(TimerHandle t) => waiting.Enqueue(t, (t.Due, t.Sequence));
+    private void Enqueue(TimerHandle t) => waiting.Enqueue(t, t.Due);
 }
