@@ -30,9 +30,10 @@ public abstract class Component
 
     /// <summary>
     /// While set, the scene skips this component's <see cref="Update"/>: a component with nothing
-    /// to do until someone calls it (an agent without a path) costs a crowded world nothing per frame.
+    /// to do until something wakes it (an agent without a path, a monster nobody sees) costs a
+    /// crowded world nothing per frame. Whatever would give it work again must clear it.
     /// </summary>
-    internal bool UpdatePaused { get; private protected set; }
+    protected internal bool UpdatePaused { get; set; }
 
     /// <summary>Whether the component takes part in frames; switching raises OnEnable/OnDisable.</summary>
     public bool Enabled
