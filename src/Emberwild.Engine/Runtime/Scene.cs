@@ -32,6 +32,7 @@ public sealed class Scene : IDisposable
     private double physicsAccumulator;
     private bool started;
     private bool inFrame;
+    private bool objectsDestroyed;
 
     public Scene(IClock clock, int seed = 0, ILoggerFactory? loggerFactory = null, float fixedDeltaTime = 0.02f)
     {
@@ -320,6 +321,13 @@ public sealed class Scene : IDisposable
                 c.GameObject.DetachComponent(c);
             }
         }
+        if (objectsDestroyed)
+        {
+            // One pass for the whole frame's dead, in place of a search of every object for each:
+            // skill effects come and go by the hundred in a world of ten thousand monsters.
+            objects.RemoveAll(static o => o.IsDestroyed);
+            objectsDestroyed = false;
+        }
     }
 
     private void DestroyNow(GameObject obj)
@@ -338,7 +346,7 @@ public sealed class Scene : IDisposable
         }
         obj.IsDestroyed = true;
         obj.DetachFromParent();
-        objects.Remove(obj);
+        objectsDestroyed = true;
     }
 
     private void DestroyComponentNow(Component c)
