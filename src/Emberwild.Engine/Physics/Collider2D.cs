@@ -83,8 +83,8 @@ public abstract class Collider2D : Component, ITransformListener
     /// <summary>Filed anew (or just joined) since the last contact pass, which tests its pairs again.</summary>
     internal bool AwaitingContactTest { get; set; }
 
-    /// <summary>The colliders this one is in trigger contact with.</summary>
-    internal List<Collider2D> Partners { get; } = [];
+    /// <summary>The colliders this one is in trigger contact with; null until its first contact (most colliders never have one).</summary>
+    internal List<Collider2D>? Partners { get; set; }
 
     internal HashEntry Synced { get; set; }
 

@@ -79,11 +79,11 @@ internal sealed class TriggerContacts
     public void EndAllOf(Collider2D collider)
     {
         collider.AwaitingContactTest = false;
-        if (collider.Partners.Count == 0)
+        if (collider.Partners is not { Count: > 0 } partnersOfLeaver)
         {
             return;
         }
-        var gone = new List<Collider2D>(collider.Partners);
+        var gone = new List<Collider2D>(partnersOfLeaver);
         foreach (var other in gone)
         {
             long key = Key(collider, other);
@@ -141,6 +141,10 @@ internal sealed class TriggerContacts
     {
         foreach (var c in tested)
         {
+            if (c.Partners is not { Count: > 0 })
+            {
+                continue;
+            }
             partners.Clear();
             partners.AddRange(c.Partners);
             foreach (var other in partners)
@@ -183,15 +187,15 @@ internal sealed class TriggerContacts
     private void Add(long key, Pair pair)
     {
         current.Add(key, pair);
-        pair.A.Partners.Add(pair.B);
-        pair.B.Partners.Add(pair.A);
+        (pair.A.Partners ??= []).Add(pair.B);
+        (pair.B.Partners ??= []).Add(pair.A);
     }
 
     private void Remove(long key, Pair pair)
     {
         current.Remove(key);
-        pair.A.Partners.Remove(pair.B);
-        pair.B.Partners.Remove(pair.A);
+        pair.A.Partners!.Remove(pair.B);
+        pair.B.Partners!.Remove(pair.A);
     }
 
     /// <summary>The object whose collider joined the world first hears a contact first.</summary>

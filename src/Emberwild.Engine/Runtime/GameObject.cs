@@ -10,7 +10,8 @@ public sealed class GameObject
 {
     private readonly List<Component> components = [];
     private readonly List<GameObject> children = [];
-    private readonly List<ITransformListener> transformListeners = [];
+    // Null on the many objects without a collider (labels, effects): nothing to allocate for them.
+    private List<ITransformListener>? transformListeners;
     private Vector2 localPosition;
     private int layer;
     private bool activeSelf = true;
@@ -119,9 +120,9 @@ public sealed class GameObject
         NotifyMoved();
     }
 
-    internal void AddTransformListener(ITransformListener listener) => transformListeners.Add(listener);
+    internal void AddTransformListener(ITransformListener listener) => (transformListeners ??= []).Add(listener);
 
-    internal void RemoveTransformListener(ITransformListener listener) => transformListeners.Remove(listener);
+    internal void RemoveTransformListener(ITransformListener listener) => transformListeners?.Remove(listener);
 
     /// <summary>This object and every descendant have a new world position.</summary>
     private void NotifyMoved()
@@ -135,6 +136,10 @@ public sealed class GameObject
 
     private void NotifyOwnListeners()
     {
+        if (transformListeners is null)
+        {
+            return;
+        }
         foreach (var listener in transformListeners)
         {
             listener.OnTransformChanged();
