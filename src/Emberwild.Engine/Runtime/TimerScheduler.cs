@@ -5,15 +5,17 @@ namespace Emberwild.Engine.Runtime;
 /// once-a-second rule (regeneration, say) keeps its rate even when a frame is late. The calls
 /// wait in a queue by due time, so a frame looks only at those that are due, not at the ten
 /// thousand regeneration timers of a crowded world; the due ones run in the order they were
-/// scheduled.
+/// scheduled. Calls due at the same moment (the regeneration of every monster spawned in one
+/// frame) share one place in the queue, so such a crowd costs the queue one step, not one each.
 /// </summary>
 public sealed class TimerScheduler
 {
     private static readonly Comparison<TimerHandle> BySchedule = static (a, b) => a.Sequence.CompareTo(b.Sequence);
 
     private readonly Scene scene;
-    // Keyed by due time alone: the due ones are put in schedule order before they run.
-    private readonly PriorityQueue<TimerHandle, double> waiting = new();
+    private readonly PriorityQueue<Batch, double> waiting = new();
+    private readonly Dictionary<double, Batch> batches = [];
+    private readonly Stack<Batch> spare = new();
     private readonly List<TimerHandle> due = [];
     private long nextSequence;
 
@@ -31,11 +33,14 @@ public sealed class TimerScheduler
 
     internal void CancelAll(Component owner)
     {
-        foreach (var (t, _) in waiting.UnorderedItems)
+        foreach (var batch in batches.Values)
         {
-            if (t.Owner == owner)
+            foreach (var t in batch.Timers)
             {
-                t.Cancel();
+                if (t.Owner == owner)
+                {
+                    t.Cancel();
+                }
             }
         }
     }
@@ -44,12 +49,20 @@ public sealed class TimerScheduler
     {
         // Timers added while running join the queue after the due ones were taken: they wait for the next frame.
         due.Clear();
-        while (waiting.TryPeek(out var next, out double nextDue) && nextDue <= now)
+        bool inOrder = true;
+        while (waiting.TryPeek(out var batch, out double at) && at <= now)
         {
             waiting.Dequeue();
-            due.Add(next);
+            batches.Remove(at);
+            inOrder &= batch.InOrder && (due.Count == 0 || due[^1].Sequence < batch.Timers[0].Sequence);
+            due.AddRange(batch.Timers);
+            batch.Timers.Clear();
+            spare.Push(batch);
         }
-        due.Sort(BySchedule);
+        if (!inOrder)
+        {
+            due.Sort(BySchedule);
+        }
         foreach (var t in due)
         {
             while (IsLive(t) && t.Due <= now)
@@ -74,5 +87,28 @@ public sealed class TimerScheduler
 
     private static bool IsLive(TimerHandle t) => !t.IsCancelled && !t.Owner.Destroyed;
 
-    private void Enqueue(TimerHandle t) => waiting.Enqueue(t, t.Due);
+    private void Enqueue(TimerHandle t)
+    {
+        if (!batches.TryGetValue(t.Due, out var batch))
+        {
+            batch = spare.Count > 0 ? spare.Pop() : new Batch();
+            batch.InOrder = true;
+            batches.Add(t.Due, batch);
+            waiting.Enqueue(batch, t.Due);
+        }
+        else if (batch.Timers[^1].Sequence > t.Sequence)
+        {
+            batch.InOrder = false;
+        }
+        batch.Timers.Add(t);
+    }
+
+    /// <summary>The timers due at one moment, in the order they joined it.</summary>
+    private sealed class Batch
+    {
+        public List<TimerHandle> Timers { get; } = [];
+
+        /// <summary>Whether they joined in schedule order, so a frame that takes only this batch needs no sort.</summary>
+        public bool InOrder { get; set; }
+    }
 }
