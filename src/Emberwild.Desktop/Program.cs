@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StopSignals.HearInterruptEvenIfIgnored();
         var parsed = BuildCommand().Parse(args);
         if (parsed.Errors.Count > 0)
         {

@@ -23,7 +23,6 @@ namespace Emberwild.GameTestKit;
 public sealed class LoopbackServer : IDisposable
 {
     private readonly IDisposable content;
-    private readonly IDisposable time;
     private readonly Queue<(string Name, Vector2 Position, Action<Player>? Setup)> arrivals = new();
     private readonly Dictionary<string, Player> players = [];
 
@@ -39,7 +38,6 @@ public sealed class LoopbackServer : IDisposable
         {
             NavMesh2D.Of(Scene).Area = area;
         }
-        time = GameTime.Use(() => Scene.Time);
         Server = new NetworkServer(Scene);
         foreach (var prefab in prefabs)
         {
@@ -91,7 +89,6 @@ public sealed class LoopbackServer : IDisposable
     {
         Server.Stop();
         Scene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 

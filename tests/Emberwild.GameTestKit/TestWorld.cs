@@ -20,14 +20,12 @@ namespace Emberwild.GameTestKit;
 public sealed class TestWorld : IDisposable
 {
     private readonly IDisposable content;
-    private readonly IDisposable time;
     private int prefabs;
 
     public TestWorld(params Template[] templates)
     {
         Scene = new Scene(Clock, seed: 7, loggerFactory: Logs);
         content = GameContent.Use(TemplateSource.FromTemplates(templates), Logs.CreateLogger("content"));
-        time = GameTime.Use(() => Scene.Time);
         Server = new NetworkServer(Scene);
         Server.Start(null, 0);
         Client = new NetworkClient(Scene);
@@ -115,7 +113,6 @@ public sealed class TestWorld : IDisposable
     {
         Server.Stop();
         Scene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 

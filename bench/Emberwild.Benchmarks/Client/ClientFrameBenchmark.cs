@@ -4,7 +4,6 @@ using Emberwild.Desktop.Screens;
 using Emberwild.Desktop.Window;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -41,7 +40,6 @@ public sealed class ClientFrameBenchmark : IBenchmark
     {
         var clock = new ManualClock();
         using var scene = new Scene(clock, seed: 11);
-        using var time = GameTime.Use(() => scene.Time);
         var server = new NetworkServer(scene);
         server.Start(null, 0);
         var client = new NetworkClient(scene);

@@ -41,7 +41,6 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         string folder = Path.Combine(Path.GetTempPath(), "emberwild-bench-" + Guid.NewGuid().ToString("N"));
         using var content = GameContent.Use(TemplateSource.FromTemplates([Ore, .. Skills, .. Buffs, .. Quests]));
         using var scene = new Scene(new ManualClock());
-        using var time = GameTime.Use(() => scene.Time);
         try
         {
             Console.WriteLine($"rows per save of all: {Characters * (1 + 40 + 12 + 10 + 5 + 10):N0}");
@@ -121,7 +120,6 @@ public sealed class CharacterSaveBenchmark : IBenchmark
     private static void ServerSave(DatabaseSettings settings)
     {
         using var scene = new Scene(new ManualClock());
-        using var time = GameTime.Use(() => scene.Time);
         var session = scene.CreateObject("NetworkManager");
         BenchDatabases.Apply(session.AddComponent<Database>(), settings with { DataDirectory = Path.Combine(settings.DataDirectory, "server") });
         var manager = session.AddComponent<NetworkManagerMMO>();
@@ -189,11 +187,11 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         }
         foreach (var skill in Skills)
         {
-            player.skills.Add(new Skill(skill));
+            player.skills.Add(new Skill(skill, player.NetworkNow));
         }
         foreach (var buff in Buffs)
         {
-            player.buffs.Add(new Buff(buff, 2));
+            player.buffs.Add(new Buff(buff, 2, player.NetworkNow));
         }
         foreach (var quest in Quests)
         {

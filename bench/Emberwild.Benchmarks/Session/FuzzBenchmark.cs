@@ -5,7 +5,6 @@ using Emberwild.Desktop.Hosting;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
-using Emberwild.Game.Content;
 using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.World.Building;
@@ -36,7 +35,6 @@ public sealed class FuzzBenchmark : IBenchmark
         {
             var logs = new CapturingLoggerFactory();
             using var scene = new Scene(new SystemClock(), seed: 18, logs);
-            GameTime.Set(() => NetworkTime.Of(scene).Time);
             var world = WorldContent.Install(WorldContent.DefaultFolder, logs.CreateLogger("content"));
             var settings = ProgramSettings.Load(null, 0, folder);
             var manager = DedicatedServer.CreateSession(scene, settings);

@@ -5,7 +5,6 @@ using Emberwild.Benchmarks.Replication;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -113,7 +112,6 @@ public sealed class ContentMonsterBenchmark : IBenchmark
     private sealed class BenchServer : IDisposable
     {
         private readonly ManualClock clock = new();
-        private readonly IDisposable time;
         private readonly Queue<(Vector2 At, bool Endless)> arrivals = new();
         private readonly List<WireBot> bots = [];
         private int frame;
@@ -122,7 +120,6 @@ public sealed class ContentMonsterBenchmark : IBenchmark
         {
             World = world;
             Scene = new Scene(clock, seed: 5);
-            time = GameTime.Use(() => Scene.Time);
             Server = new NetworkServer(Scene);
             foreach (var prefab in world.Prefabs.All)
             {
@@ -214,7 +211,6 @@ public sealed class ContentMonsterBenchmark : IBenchmark
             }
             Server.Stop();
             Scene.Dispose();
-            time.Dispose();
         }
 
         private void AddPlayer(NetworkConnection connection)

@@ -56,7 +56,6 @@ public sealed class WorldFrameBenchmark : IBenchmark
         var clock = new ManualClock();
         using var scene = new Scene(clock, seed: 3);
         using var content = GameContent.Use(TemplateSource.FromTemplates([bite]));
-        using var time = GameTime.Use(() => scene.Time);
         var server = new NetworkServer(scene);
         server.Start(null, 0);
         var client = new NetworkClient(scene);

@@ -11,17 +11,22 @@ namespace Emberwild.Desktop.Audio;
 /// </summary>
 internal static unsafe class AlsaErrors
 {
+    // The library keeps one handler for the whole process and calls it with no user data, so the
+    // log it writes to is a static: set by the first window's sound bank and kept for the run.
     private static ILogger? log;
 
-    /// <summary>Sends the sound library's error lines to <paramref name="logger"/> at debug level; nothing where the library is absent.</summary>
+    /// <summary>
+    /// Sends the sound library's error lines to <paramref name="logger"/> at debug level; nothing
+    /// where the library is absent, or once an earlier call has pointed them somewhere.
+    /// </summary>
     public static void SendTo(ILogger logger)
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var library)
-            || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
+            || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler)
+            || Interlocked.CompareExchange(ref log, logger, null) is not null)
         {
             return;
         }
-        log = logger;
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&Handle);
     }
 

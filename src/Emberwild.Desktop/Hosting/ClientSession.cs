@@ -5,7 +5,6 @@ using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
 using Emberwild.Game.Client;
-using Emberwild.Game.Content;
 using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
@@ -50,7 +49,6 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         Directory.CreateDirectory(settings.Paths.ConfigDirectory);
         Preferences = Engine.Runtime.Preferences.Open(settings.Paths.ConfigDirectory);
         Credentials = CredentialStore.Open(settings.Paths.ConfigDirectory);
-        GameTime.Set(() => NetworkTime.Of(scene).Time);
         world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"));
         Manager = DedicatedServer.CreateSession(scene, settings);
         servers = ServersOf(settings);

@@ -1,11 +1,9 @@
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Emberwild.Engine.Assets;
-using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
-using Emberwild.Game.Content;
 using Emberwild.Game.Diagnostics;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
@@ -51,8 +49,6 @@ public sealed class DedicatedServer
         var log = loggerFactory.CreateLogger("Emberwild.Server");
         using var folderLock = DataFolderLock.Acquire(settings.Paths.DataDirectory);
         using var scene = new Scene(new SystemClock(), seed: Environment.TickCount, loggerFactory);
-        // Records and timers of the world read the server's network time.
-        GameTime.Set(() => NetworkTime.Of(scene).Time);
         NetworkManagerMMO manager;
         WorldContent world;
         try

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Accounts;
@@ -22,7 +23,7 @@ public sealed class ProgramSettings
     public const string EnvironmentPrefix = "EMBERWILD__";
 
     /// <summary>The top-level keys and the types they bind to; null for sections read as they are.</summary>
-    private static readonly Dictionary<string, Type?> Schema = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Type?> Schema = new Dictionary<string, Type?>
     {
         ["Port"] = typeof(int),
         ["ServerAddress"] = typeof(string),
@@ -41,7 +42,7 @@ public sealed class ProgramSettings
         ["Accounts"] = typeof(AccountSettings),
         ["Database"] = typeof(DatabaseServerSettings),
         ["Realm"] = typeof(RealmSettings),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public int Port { get; init; } = DefaultPort;
 

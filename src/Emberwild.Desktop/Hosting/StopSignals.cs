@@ -5,6 +5,8 @@ namespace Emberwild.Desktop.Hosting;
 /// <summary>Turns Ctrl+C and SIGTERM into a clean stop request instead of a killed process.</summary>
 public static class StopSignals
 {
+    private const int SigInt = 2;
+
     public static IDisposable OnStop(Action stop)
     {
         var registrations = new List<PosixSignalRegistration>
@@ -21,6 +23,24 @@ public static class StopSignals
             stop();
         }
     }
+
+    /// <summary>
+    /// A shell without job control starts its background commands with SIGINT ignored, and their
+    /// children inherit that; the runtime then keeps it ignored and never calls the handler, so
+    /// `kill -INT` would leave such a server running. The runtime looks once, when it sets up its
+    /// signal handling (at the first console or process use), so this goes first in Main.
+    /// </summary>
+    public static void HearInterruptEvenIfIgnored()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())
+        {
+            _ = Signal(SigInt, 0);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "signal", SetLastError = false)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern nint Signal(int signal, nint handler);
 
     private sealed class Registrations(List<PosixSignalRegistration> items) : IDisposable
     {

@@ -5,6 +5,7 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -198,13 +199,14 @@ public sealed class GameHud : Windows.IHoverTips
     /// <summary>A buff icon's tooltip, the player's own or its target's.</summary>
     public (object Key, string Text)? TipAt(Point at, Player player)
     {
+        var tips = SceneHooks.Of(player.Scene).ToolTips;
         if (BuffAt(player.buffs, Layout.Buffs.Location, at) is { } own)
         {
-            return (("own", own), player.buffs[own].ToolTip());
+            return (("own", own), player.buffs[own].ToolTip(tips));
         }
         if (ShownTarget(player) is { } target && BuffAt(target.buffs, Layout.TargetBuffs.Location, at) is { } other)
         {
-            return (("target", other), target.buffs[other].ToolTip());
+            return (("target", other), target.buffs[other].ToolTip(tips));
         }
         return null;
     }

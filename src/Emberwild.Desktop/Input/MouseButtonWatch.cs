@@ -6,8 +6,9 @@ namespace Emberwild.Desktop.Input;
 /// Every press of the left mouse button as the window's events arrive. The framework reports a
 /// button only as it is when a frame reads it, so a click made and let go between two frames
 /// would never show; a watch on the window library's event queue sees each press as it is queued.
+/// Each window owns its watch, and disposing it stops the calls.
 /// </summary>
-internal static class MouseButtonWatch
+internal sealed class MouseButtonWatch : IDisposable
 {
     private const uint MouseButtonDownEvent = 0x401;
     private const int ButtonOffset = 16;
@@ -19,27 +20,46 @@ internal static class MouseButtonWatch
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void ChangeEventWatch(nint watch, nint userData);
 
-    // Held for the life of the process: the native side keeps calling it.
+    // One native entry for every watch, held for the life of the process since the native side
+    // keeps calling it; the user data it is called with names the watch.
     private static readonly EventWatch Watch = OnEvent;
+    // The library's functions, found once: native code, the same for every window.
     private static readonly Lazy<(ChangeEventWatch Add, ChangeEventWatch Remove)?> Library = new(Find);
 
-    /// <summary>Raised on the window's thread while it pumps its events, once for every press of the left button.</summary>
-    public static event Action? LeftPressed;
+    private readonly Action leftPressed;
+    private readonly ChangeEventWatch remove;
+    private GCHandle self;
+
+    private MouseButtonWatch(Action leftPressed, ChangeEventWatch remove)
+    {
+        this.leftPressed = leftPressed;
+        this.remove = remove;
+        self = GCHandle.Alloc(this);
+    }
 
     /// <summary>
-    /// Starts watching, for the window that just opened (the library forgets its watches when a
-    /// window before it closed the library down); false where the window library is not found,
-    /// and the presses are then only seen as each frame reads the mouse.
+    /// Starts watching for the window that just opened: <paramref name="leftPressed"/> runs on the
+    /// window's thread while it pumps its events, once for every press of the left button. None
+    /// where the window library is not found; the presses are then only seen as each frame reads the mouse.
     /// </summary>
-    public static bool Start()
+    public static MouseButtonWatch? Start(Action leftPressed)
     {
         if (Library.Value is not { } library)
         {
-            return false;
+            return null;
         }
-        library.Remove(Marshal.GetFunctionPointerForDelegate(Watch), 0);
-        library.Add(Marshal.GetFunctionPointerForDelegate(Watch), 0);
-        return true;
+        var watch = new MouseButtonWatch(leftPressed, library.Remove);
+        library.Add(Marshal.GetFunctionPointerForDelegate(Watch), GCHandle.ToIntPtr(watch.self));
+        return watch;
+    }
+
+    public void Dispose()
+    {
+        if (self.IsAllocated)
+        {
+            remove(Marshal.GetFunctionPointerForDelegate(Watch), GCHandle.ToIntPtr(self));
+            self.Free();
+        }
     }
 
     private static (ChangeEventWatch Add, ChangeEventWatch Remove)? Find()
@@ -58,9 +78,10 @@ internal static class MouseButtonWatch
 
     private static int OnEvent(nint userData, nint sdlEvent)
     {
-        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDownEvent && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
+        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDownEvent && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton
+            && GCHandle.FromIntPtr(userData).Target is MouseButtonWatch watch)
         {
-            LeftPressed?.Invoke();
+            watch.leftPressed();
         }
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Social.Chat;
 using FontStashSharp;
@@ -19,7 +20,7 @@ namespace Emberwild.Desktop.Social;
 /// </summary>
 public sealed class ChatWindow
 {
-    private static readonly Dictionary<string, Color> TemplateColors = new()
+    private static readonly FrozenDictionary<string, Color> TemplateColors = new Dictionary<string, Color>
     {
         [ChatTemplates.Local] = Color.White,
         [ChatTemplates.Whisper] = new Color(255, 140, 220),
@@ -27,7 +28,7 @@ public sealed class ChatWindow
         [ChatTemplates.Guild] = new Color(130, 230, 130),
         [ChatTemplates.World] = new Color(240, 170, 90),
         [ChatTemplates.Info] = new Color(255, 220, 110),
-    };
+    }.ToFrozenDictionary();
 
     private readonly UIChat model;
     private readonly SpriteFontBase font;

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
@@ -16,6 +15,15 @@ public static class Ui
     public static readonly Color Failed = new(240, 90, 80);
     public static readonly Color Normal = new(170, 170, 180);
 
+    /// <summary>
+    /// The chosen entry of a list: a dark amber that every text colour above stays readable on
+    /// (the state colours and the ink at 3.8:1 to 11:1), told from the panel by its warmth.
+    /// </summary>
+    public static readonly Color Selection = new(60, 44, 24);
+
+    /// <summary>An entry under the pointer: just lighter than the panel.</summary>
+    public static readonly Color Hover = new(46, 40, 56);
+
     public static VerticalStackPanel Panel(int width) => new()
     {
         Width = width,
@@ -28,13 +36,12 @@ public static class Ui
         VerticalAlignment = VerticalAlignment.Center,
     };
 
-    // The widgets write with the game's pixel font: set once, before the first screen is built.
-    private static SpriteFontBase? titleFont;
+    // The style of the titles, kept beside the widget library's own in its stylesheet.
+    private const string TitleStyle = "emberwild-title";
 
     /// <summary>Makes every widget built from now on write with <paramref name="fonts"/>, and sharp: no smoothing of the glyphs.</summary>
     public static void UseFonts(Rendering.Fonts fonts)
     {
-        titleFont = fonts.Large;
         Myra.MyraEnvironment.SmoothText = false;
         var styles = Stylesheet.Current;
         IEnumerable<LabelStyle?> labels =
@@ -50,15 +57,34 @@ public static class Ui
         {
             label.Font = fonts.Normal;
         }
+        UseListColours(styles);
         foreach (var box in styles.TextBoxStyles.Values.Append(styles.TextBoxStyle))
         {
             box.Font = fonts.Normal;
             box.MessageFont = fonts.Normal;
             box.Padding = new Thickness(4, 1);
         }
+        styles.LabelStyles[TitleStyle] = new LabelStyle(styles.LabelStyle) { Font = fonts.Large, TextColor = new Color(255, 196, 92) };
     }
 
-    public static Label Title(string text) => new() { Text = text, Font = titleFont, TextColor = new Color(255, 196, 92), HorizontalAlignment = HorizontalAlignment.Center };
+    // The stock lists mark the chosen entry in a bright cyan that no coloured text reads on, and
+    // fill every entry grey; here only the chosen one and the one under the pointer are filled.
+    private static void UseListColours(Stylesheet styles)
+    {
+        var lists = styles.ListBoxStyles.Values.Concat(styles.ComboBoxStyles.Values.Select(c => c.ListBoxStyle)).OfType<ListBoxStyle>();
+        foreach (var list in lists)
+        {
+            list.Background = new SolidBrush(PanelColor);
+            if (list.ListItemStyle is { } item)
+            {
+                item.Background = null;
+                item.OverBackground = new SolidBrush(Hover);
+                item.PressedBackground = new SolidBrush(Selection);
+            }
+        }
+    }
+
+    public static Label Title(string text) => new(TitleStyle) { Text = text, HorizontalAlignment = HorizontalAlignment.Center };
 
     public static Label Text(string text = "") => new() { Text = text, TextColor = Ink, Wrap = true };
 

@@ -155,6 +155,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
 
     // Set by a press the window reported between frames, until the interface has seen the button down once.
     private bool interfacePressPending;
+    private MouseButtonWatch? mouseButtons;
 
     /// <summary>
     /// Typed text comes from the window's text events, and button presses from its event queue,
@@ -178,8 +179,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
             interfacePressPending = false;
             return mouse;
         };
-        MouseButtonWatch.Start();
-        MouseButtonWatch.LeftPressed += OnLeftPressed;
+        mouseButtons = MouseButtonWatch.Start(OnLeftPressed);
     }
 
     private void OnLeftPressed()
@@ -192,12 +192,12 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    // A window stepped frame by frame is disposed without unloading, so the process-wide hooks are let go here.
+    // A window stepped frame by frame is disposed without unloading, so its mouse watch and the widget library's mouse reader are let go here.
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
-            MouseButtonWatch.LeftPressed -= OnLeftPressed;
+            mouseButtons?.Dispose();
             Myra.MyraEnvironment.MouseInfoGetter = Myra.MyraEnvironment.DefaultMouseInfoGetter;
         }
         base.Dispose(disposing);

@@ -4,6 +4,7 @@ using Emberwild.Game.Client;
 using Emberwild.Game.Client.DragAndDrop;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -46,7 +47,7 @@ public sealed class NpcTradingView : WindowView, ISlotView, IHoverTips
         {
             if (SaleArea(i).Contains(at))
             {
-                return (npc.saleItems[i], new Item(npc.saleItems[i]).ToolTip());
+                return (npc.saleItems[i], new Item(npc.saleItems[i]).ToolTip(SceneHooks.Of(player.Scene).ToolTips));
             }
         }
         return null;

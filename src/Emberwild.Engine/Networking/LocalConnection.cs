@@ -9,8 +9,8 @@ namespace Emberwild.Engine.Networking;
 /// </summary>
 internal sealed class LocalConnection : NetworkConnection
 {
-    private LocalConnection(ILogger log)
-        : base(0, "localhost", log)
+    private LocalConnection(ILogger log, ulong serverSequence)
+        : base(0, "localhost", log, serverSequence)
     {
     }
 
@@ -24,10 +24,11 @@ internal sealed class LocalConnection : NetworkConnection
 
     internal override bool IsLocal => true;
 
-    public static (LocalConnection ToClient, LocalConnection ToServer) CreatePair(ILogger log)
+    /// <summary>The server's half (numbered <paramref name="serverSequence"/> among its connections) and the client's.</summary>
+    public static (LocalConnection ToClient, LocalConnection ToServer) CreatePair(ILogger log, ulong serverSequence)
     {
-        var toClient = new LocalConnection(log);
-        var toServer = new LocalConnection(log);
+        var toClient = new LocalConnection(log, serverSequence);
+        var toServer = new LocalConnection(log, 0);
         toClient.Peer = toServer;
         toServer.Peer = toClient;
         return (toClient, toServer);

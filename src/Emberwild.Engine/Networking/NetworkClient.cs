@@ -27,7 +27,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     private NetworkServer? hostServer;
     private LocalConnection? local;
     private double lastPing = double.NegativeInfinity;
-    private string? refusalWarned;
+    private string? endpoint;
 
     public NetworkClient(Scene scene)
     {
@@ -94,9 +94,10 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
             throw new InvalidOperationException("The client is already connected.");
         }
         transport = clientTransport;
+        endpoint = host + ":" + port;
         RefusedCertificate = null;
         int id = clientTransport.Connect(host, port);
-        Connection = new TransportConnection(clientTransport, id, log, Traffic) { IsConnected = false };
+        Connection = new TransportConnection(clientTransport, id, log, Traffic, serverSequence: 0) { IsConnected = false };
     }
 
     /// <summary>Host: connects to the server of this process without a socket.</summary>
@@ -170,9 +171,7 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
                 RefusedCertificate = error.StartsWith(TcpTransport.CertificateRefused, StringComparison.Ordinal) ? error[TcpTransport.CertificateRefused.Length..] : null;
                 // Only a server that does not answer is quiet; a refused certificate always says so.
                 bool unreachable = !connection.IsConnected && error.StartsWith(TcpTransport.CouldNotConnect, StringComparison.Ordinal);
-                // The same refusal met again by a retry is said once; a connection that comes up in between ends that.
-                bool repeated = RefusedCertificate is not null && error == refusalWarned;
-                refusalWarned = RefusedCertificate is null ? null : error;
+                bool repeated = IsRepeatedRefusal(error);
                 log.Log(unreachable ? UnreachableLogLevel : repeated ? LogLevel.Debug : LogLevel.Warning, "Connection to the server closed: {Reason}", error);
             }
             HandleDisconnect(connection);
@@ -235,10 +234,26 @@ public sealed class NetworkClient : ISceneSystem, ITransportHandler
     private void OnConnectionUp()
     {
         IsConnected = true;
-        refusalWarned = null;
+        if (endpoint is not null)
+        {
+            CertificateRefusals.Of(scene).Forget(endpoint);
+        }
         lastPing = double.NegativeInfinity;
         NetworkTime.Of(scene).Reset();
         Raise(Connected, Connection!);
+    }
+
+    // The same refusal met again, by a retry or by another client of this scene, is said once;
+    // another error or a connection that comes up in between ends that.
+    private bool IsRepeatedRefusal(string error)
+    {
+        var refusals = CertificateRefusals.Of(scene);
+        if (RefusedCertificate is null)
+        {
+            refusals.Forget(endpoint!);
+            return false;
+        }
+        return !refusals.IsNew(endpoint!, error);
     }
 
     private int Receive(NetworkConnection connection, ArraySegment<byte> frame)

@@ -13,15 +13,16 @@ namespace Emberwild.Engine.Networking;
 /// </summary>
 public abstract class NetworkConnection
 {
-    private static ulong tagSeed;
     private readonly ILogger log;
 
-    private protected NetworkConnection(int connectionId, string address, ILogger log)
+    // serverSequence: its number among the connections its server made (from 1), which the group
+    // tag mixes; 0 for a client's own connection, which is in no observer set.
+    private protected NetworkConnection(int connectionId, string address, ILogger log, ulong serverSequence)
     {
         ConnectionId = connectionId;
         Address = address;
         this.log = log;
-        GroupTag = Mix(Interlocked.Increment(ref tagSeed));
+        GroupTag = Mix(serverSequence);
     }
 
     /// <summary>The id the transport gave this connection (0 for a host's local connection).</summary>
@@ -74,7 +75,7 @@ public abstract class NetworkConnection
     /// <summary>Nothing sent on it can be read on the way: it is encrypted, or it never leaves the process.</summary>
     public abstract bool IsEncrypted { get; }
 
-    /// <summary>A well-mixed 64-bit value of its own; an observer set's hash is the sum of its members' tags.</summary>
+    /// <summary>A well-mixed 64-bit value, its own among its server's connections; an observer set's hash is the sum of its members' tags.</summary>
     internal ulong GroupTag { get; }
 
     /// <summary>Sends a message; it leaves with the others of this frame.</summary>

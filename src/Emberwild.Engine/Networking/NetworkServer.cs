@@ -37,6 +37,8 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     private ITransport? transport;
     private LocalConnection? local;
     private uint nextNetId;
+    // Numbers every connection this server makes, for its observer sets' group tags.
+    private ulong connectionsMade;
 
     public NetworkServer(Scene scene)
     {
@@ -222,7 +224,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
 
     void ITransportHandler.OnConnected(int connectionId)
     {
-        var connection = new TransportConnection(transport!, connectionId, log, Traffic);
+        var connection = new TransportConnection(transport!, connectionId, log, Traffic, ++connectionsMade);
         connections[connectionId] = connection;
         log.LogInformation("Client connected: {Connection}", connection);
         Raise(Connected, connection);
@@ -290,7 +292,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     /// <summary>Host: links a client of this process to the server through a local connection.</summary>
     internal LocalConnection AcceptLocalClient()
     {
-        var (toClient, toServer) = LocalConnection.CreatePair(log);
+        var (toClient, toServer) = LocalConnection.CreatePair(log, ++connectionsMade);
         local = toClient;
         Raise(Connected, toClient);
         return toServer;

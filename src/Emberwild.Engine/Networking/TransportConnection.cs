@@ -9,8 +9,8 @@ internal sealed class TransportConnection : NetworkConnection
     private readonly ITransport transport;
     private readonly NetworkTraffic traffic;
 
-    public TransportConnection(ITransport transport, int connectionId, ILogger log, NetworkTraffic traffic)
-        : base(connectionId, transport.GetAddress(connectionId), log)
+    public TransportConnection(ITransport transport, int connectionId, ILogger log, NetworkTraffic traffic, ulong serverSequence)
+        : base(connectionId, transport.GetAddress(connectionId), log, serverSequence)
     {
         this.transport = transport;
         this.traffic = traffic;

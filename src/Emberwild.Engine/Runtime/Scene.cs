@@ -18,6 +18,7 @@ public sealed class Scene : IDisposable
     /// <summary>A late frame never owes more physics steps than this; the world slows instead of spiralling.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    // A cache of what each component type overrides: it describes code, not a world, so every scene shares it.
     private static readonly ConcurrentDictionary<Type, FrameMethods> FrameMethodsByType = new();
 
     private readonly List<GameObject> objects = [];

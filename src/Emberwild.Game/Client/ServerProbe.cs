@@ -53,15 +53,15 @@ public sealed class ServerProbe
     /// <summary>Players in the server's world at its last answer.</summary>
     public int Players { get; private set; }
 
-    /// <summary>For the server chooser: "North - online - 12 players", "South - not reachable"; made once per answer, not per frame.</summary>
+    /// <summary>For the server chooser: "North · online · 12 players", "South · not reachable"; made once per answer, not per frame.</summary>
     public string Label { get; private set; } = "";
 
     private string LabelNow() => Reachability switch
     {
-        ServerReachability.Online => $"{DisplayName} - online - {PlayersText}",
-        ServerReachability.NotReachable => $"{DisplayName} - not reachable",
-        ServerReachability.CertificateRefused => $"{DisplayName} - certificate refused",
-        _ => $"{DisplayName} - checking",
+        ServerReachability.Online => $"{DisplayName} · online · {PlayersText}",
+        ServerReachability.NotReachable => $"{DisplayName} · not reachable",
+        ServerReachability.CertificateRefused => $"{DisplayName} · certificate refused",
+        _ => $"{DisplayName} · checking",
     };
 
     /// <summary>A request is under way: connecting, or waiting for the answer.</summary>

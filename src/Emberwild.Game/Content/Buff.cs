@@ -20,12 +20,6 @@ public partial record struct Buff
         buffTimeEnd = now + data.buffTime.Get(level);
     }
 
-    /// <summary>A buff starting at the process's network time, as the database loads them.</summary>
-    public Buff(BuffSkill data, int level)
-        : this(data, level, GameTime.Now)
-    {
-    }
-
     /// <summary>
     /// The template; throws <see cref="KeyNotFoundException"/> when no skill template has this
     /// hash and <see cref="InvalidCastException"/> when the skill is not a buff.
@@ -61,14 +55,11 @@ public partial record struct Buff
     /// <summary>Seconds left at the network time <paramref name="now"/> of the buff's world.</summary>
     public readonly float BuffTimeRemaining(double now) => now >= buffTimeEnd ? 0 : (float)(buffTimeEnd - now);
 
-    /// <summary>Seconds left at the process's network time, which the database's snapshots read.</summary>
-    public readonly float BuffTimeRemaining() => BuffTimeRemaining(GameTime.Now);
-
-    /// <summary>The template's tooltip at the buff's level, then the "ToolTip_" hooks of <see cref="Buff"/> on the text.</summary>
-    public readonly string ToolTip()
+    /// <summary>The template's tooltip at the buff's level, then the "ToolTip_" hooks of <see cref="Buff"/> of the viewer's world (<paramref name="hooks"/>; none without) on the text.</summary>
+    public readonly string ToolTip(ToolTipHooks? hooks = null)
     {
         var tip = new StringBuilder(data.ToolTip(level, false));
-        GameContent.ToolTips.Buff.Run(this, tip);
+        hooks?.Buff.Run(this, tip);
         return tip.ToString();
     }
 }

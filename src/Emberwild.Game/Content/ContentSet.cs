@@ -1,4 +1,3 @@
-using Emberwild.Game.Hooks;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Content;
@@ -11,8 +10,6 @@ internal sealed class ContentSet(TemplateSource source, ILogger logger)
     public readonly TemplateRegistry<int, ScriptableSkill> skills = new(source, logger, "ScriptableSkills", "NormalAttack", t => t.Name.GetStableHashCode());
 
     public readonly TemplateRegistry<int, ScriptableQuest> quests = new(source, logger, "ScriptableQuests", "BeginnerQuest", t => t.Name.GetStableHashCode());
-
-    public readonly ToolTipHooks toolTips = new();
 
     public readonly TemplateRegistry<string, ScriptableRecipe> recipes = new(source, logger, "ScriptableRecipes", "Ring", t => t.Name);
 }

@@ -1,4 +1,3 @@
-using Emberwild.Game.Hooks;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -13,9 +12,10 @@ namespace Emberwild.Game.Content;
 /// <remarks>
 /// <para>
 /// Templates are read-only content that lives for the process, so one process-wide set serves
-/// the game: by default the template files under <see cref="TemplateSource.DefaultFolder"/> and
-/// <see cref="TemplateSource.DefaultPrefabFolder"/>,
-/// with registry errors logged nowhere until the program calls <see cref="Install"/> with its logger.
+/// every world in it: by default the template files under <see cref="TemplateSource.DefaultFolder"/>
+/// and <see cref="TemplateSource.DefaultPrefabFolder"/>, with registry errors logged nowhere
+/// until the program calls <see cref="Install"/> with its logger at start-up. Nothing changes a
+/// template once loaded; a registry is a cache built once from them.
 /// </para>
 /// <para>
 /// Tests call <see cref="Use"/> with their own templates and a capturing logger: the set
@@ -25,18 +25,32 @@ namespace Emberwild.Game.Content;
 /// </remarks>
 public static class GameContent
 {
-    private static readonly ScopedValue<ContentSet> current = new(new ContentSet(TemplateSource.FromFolders(TemplateSource.DefaultFolder, TemplateSource.DefaultPrefabFolder), NullLogger.Instance));
+    // The process's set: replaced only by Install, which the program calls once at start-up.
+    private static ContentSet installed = new(TemplateSource.FromFolders(TemplateSource.DefaultFolder, TemplateSource.DefaultPrefabFolder), NullLogger.Instance);
 
-    internal static ContentSet Current => current.Value;
+    // A test's own set, for its flow and the tasks it starts.
+    private static readonly AsyncLocal<ContentSet?> used = new();
 
-    /// <summary>The tooltip extension points of the records built from this content.</summary>
-    public static ToolTipHooks ToolTips => Current.toolTips;
+    // Every record's property reads the set: the flow's own is looked for only once some test has used one.
+    private static volatile bool everUsed;
 
-    /// <summary>Installs <paramref name="source"/> for the whole process with empty registries.</summary>
+    internal static ContentSet Current => everUsed && used.Value is { } own ? own : installed;
+
+    /// <summary>Installs <paramref name="source"/> for the whole process with empty registries; the program's start-up calls it, before any world runs.</summary>
     public static void Install(TemplateSource source, ILogger? logger = null) =>
-        current.Set(new ContentSet(source, logger ?? NullLogger.Instance));
+        installed = new ContentSet(source, logger ?? NullLogger.Instance);
 
     /// <summary>Installs <paramref name="source"/> with empty registries for the current flow only, until the result is disposed.</summary>
-    public static IDisposable Use(TemplateSource source, ILogger? logger = null) =>
-        current.Override(new ContentSet(source, logger ?? NullLogger.Instance));
+    public static IDisposable Use(TemplateSource source, ILogger? logger = null)
+    {
+        var previous = used.Value;
+        used.Value = new ContentSet(source, logger ?? NullLogger.Instance);
+        everUsed = true;
+        return new Restore(previous);
+    }
+
+    private sealed class Restore(ContentSet? previous) : IDisposable
+    {
+        public void Dispose() => used.Value = previous;
+    }
 }

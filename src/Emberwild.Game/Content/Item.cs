@@ -53,14 +53,14 @@ public partial record struct Item
 
     public readonly string? image => data.image;
 
-    /// <summary>The template's tooltip with this item's summoned values, then the "ToolTip_" hooks of <see cref="Item"/> on the text.</summary>
-    public readonly string ToolTip()
+    /// <summary>The template's tooltip with this item's summoned values, then the "ToolTip_" hooks of <see cref="Item"/> of the viewer's world (<paramref name="hooks"/>; none without) on the text.</summary>
+    public readonly string ToolTip(ToolTipHooks? hooks = null)
     {
         var tip = new StringBuilder(data.ToolTip())
             .Replace("{SUMMONEDHEALTH}", Placeholder.Of(summonedHealth))
             .Replace("{SUMMONEDLEVEL}", Placeholder.Of(summonedLevel))
             .Replace("{SUMMONEDEXPERIENCE}", Placeholder.Of(summonedExperience));
-        GameContent.ToolTips.Item.Run(this, tip);
+        hooks?.Item.Run(this, tip);
         return WithoutZeroBonuses(tip.ToString());
     }
 

@@ -1,3 +1,5 @@
+using Emberwild.Game.Hooks;
+
 namespace Emberwild.Game.Content;
 
 /// <summary>One inventory, equipment, trade or loot slot; an amount of 0 means empty (the item is then meaningless).</summary>
@@ -31,8 +33,8 @@ public partial record struct ItemSlot
         return n;
     }
 
-    /// <summary>"" for an empty slot, else the item's tooltip with "{AMOUNT}" filled in.</summary>
-    public readonly string ToolTip() => amount == 0 ? "" : item.ToolTip().Replace("{AMOUNT}", Placeholder.Of(amount), StringComparison.Ordinal);
+    /// <summary>"" for an empty slot, else the item's tooltip (with the viewer's world's <paramref name="hooks"/>) with "{AMOUNT}" filled in.</summary>
+    public readonly string ToolTip(ToolTipHooks? hooks = null) => amount == 0 ? "" : item.ToolTip(hooks).Replace("{AMOUNT}", Placeholder.Of(amount), StringComparison.Ordinal);
 
     private static int ClampedRequest(int request, int limit) => request < 0 ? 0 : request > limit ? limit : request;
 }

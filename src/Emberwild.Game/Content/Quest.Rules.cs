@@ -16,12 +16,12 @@ public partial record struct Quest
 
     public readonly void OnCompleted(Player player) => data.OnCompleted(player, this);
 
-    /// <summary>The template's tooltip for the player with "{STATUS}" filled in, then the "ToolTip_" hooks of <see cref="Quest"/> on the text.</summary>
+    /// <summary>The template's tooltip for the player with "{STATUS}" filled in, then the "ToolTip_" hooks of <see cref="Quest"/> of the player's world on the text.</summary>
     public readonly string ToolTip(Player player)
     {
         var tip = new StringBuilder(data.ToolTip(player, this))
             .Replace("{STATUS}", IsFulfilled(player) ? "<i>Complete!</i>" : "");
-        GameContent.ToolTips.Quest.Run(this, tip);
+        SceneHooks.Of(player.Scene).ToolTips.Quest.Run(this, tip);
         return tip.ToString();
     }
 }

@@ -26,12 +26,6 @@ public partial record struct Skill
         castTimeEnd = cooldownEnd = now;
     }
 
-    /// <summary>A skill ready at the process's network time, as the database loads them.</summary>
-    public Skill(ScriptableSkill data)
-        : this(data, GameTime.Now)
-    {
-    }
-
     /// <summary>The template; throws <see cref="KeyNotFoundException"/> when no skill template has this hash.</summary>
     public readonly ScriptableSkill data => TemplateLookup.Find(ScriptableSkill.dict, hash, "ScriptableSkill");
 
@@ -81,20 +75,15 @@ public partial record struct Skill
 
     public readonly bool IsReady(double now) => !IsCasting(now) && !IsOnCooldown(now);
 
-    /// <summary>The cast left at the process's network time, which the database's snapshots read.</summary>
-    public readonly float CastTimeRemaining() => CastTimeRemaining(GameTime.Now);
-
-    /// <summary>The cooldown left at the process's network time, which the database's snapshots read.</summary>
-    public readonly float CooldownRemaining() => CooldownRemaining(GameTime.Now);
-
     /// <summary>
     /// The template's tooltip at this level (an unlearned skill shows level 1), the "ToolTip_"
-    /// hooks of <see cref="Skill"/>, and what the next level needs while there is one.
+    /// hooks of <see cref="Skill"/> of the viewer's world (<paramref name="hooks"/>; none
+    /// without), and what the next level needs while there is one.
     /// </summary>
-    public readonly string ToolTip(bool showRequirements = false)
+    public readonly string ToolTip(ToolTipHooks? hooks = null, bool showRequirements = false)
     {
         var tip = new StringBuilder(data.ToolTip(Math.Max(level, 1), showRequirements));
-        GameContent.ToolTips.Skill.Run(this, tip);
+        hooks?.Skill.Run(this, tip);
         if (0 < level && level < maxLevel)
         {
             tip.Append("\n<i>Upgrade:</i>\n<i>  Required Level: ").Append(Placeholder.Of(upgradeRequiredLevel))

@@ -6,7 +6,7 @@ namespace Emberwild.Game.Content;
 
 public static partial class Utils
 {
-    // One path buffer is enough: everything runs on the game thread and the result is read at once.
+    // A scratch buffer per thread, not per world: each call overwrites it and reads the result at once, so the scenes of one thread can share it.
     [ThreadStatic]
     private static NavMeshPath? scratchPath;
 

@@ -9,11 +9,12 @@ namespace Emberwild.Game.Hooks;
 /// The handlers are kept in an array that a registration replaces, so calling the point reads
 /// the array as it is, allocates nothing, and a handler may remove itself (or add another)
 /// while the point runs. Handlers run in the order they were added; nothing relies on it.
-/// Points belong to one scene's thread, as the code that calls them does.
+/// Handlers are attached and detached on one thread (the scene's); a point may be called from
+/// another (the database's writer), which sees the array as last published.
 /// </remarks>
 public sealed class HookPoint<THandler>(string name) where THandler : Delegate
 {
-    private THandler[] handlers = [];
+    private volatile THandler[] handlers = [];
 
     /// <summary>The point's name, the prefix of every handler's name.</summary>
     public string Name => name;

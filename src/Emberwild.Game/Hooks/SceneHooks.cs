@@ -21,7 +21,13 @@ public sealed class SceneHooks : ISceneSystem
 
     public ChatHooks Chat { get; } = new();
 
+    /// <summary>The points of the records' tooltips this world's windows show.</summary>
+    public ToolTipHooks ToolTips { get; } = new();
+
     public SessionHooks Session { get; } = new();
+
+    /// <summary>The points of the server's database, shared by every connection it opens.</summary>
+    public DatabaseHooks Database { get; } = new();
 
     public static SceneHooks Of(Scene scene) => scene.GetOrAddSystem(static _ => new SceneHooks());
 }

@@ -5,8 +5,8 @@ namespace Emberwild.Game.Hooks;
 
 /// <summary>
 /// The extension points of the records' tooltips: each handler may change the text being built.
-/// Records belong to no scene, so these points belong to the content the records read their
-/// templates from (<see cref="GameContent.ToolTips"/>).
+/// A record belongs to no scene, so whoever shows its tooltip hands it the points of its own
+/// world (<c>item.ToolTip(SceneHooks.Of(player.Scene).ToolTips)</c>).
 /// </summary>
 public sealed class ToolTipHooks
 {

@@ -431,7 +431,7 @@ public sealed partial class NetworkManagerMMO
 
     private GameDatabase OpenWorkerDatabase()
     {
-        var opened = new GameDatabase(Queries.Settings, database!.wallClock);
+        var opened = new GameDatabase(Queries.Settings, database!.wallClock, Queries.Hooks);
         opened.Connect();
         return opened;
     }

@@ -120,12 +120,13 @@ public sealed record CharacterSnapshot(
         }
         var rows = new StoredSkill[learned];
         int row = 0;
+        double now = player.NetworkNow;
         for (int i = 0; i < player.skills.Count; i++)
         {
             var skill = player.skills[i];
             if (skill.level > 0)
             {
-                rows[row++] = new StoredSkill(skill.name, skill.level, skill.CastTimeRemaining(), skill.CooldownRemaining());
+                rows[row++] = new StoredSkill(skill.name, skill.level, skill.CastTimeRemaining(now), skill.CooldownRemaining(now));
             }
         }
         return rows;
@@ -135,10 +136,11 @@ public sealed record CharacterSnapshot(
     public static StoredBuff[] BuffsOf(Player player)
     {
         var rows = new StoredBuff[player.buffs.Count];
+        double now = player.NetworkNow;
         for (int i = 0; i < rows.Length; i++)
         {
             var buff = player.buffs[i];
-            rows[i] = new StoredBuff(buff.name, buff.level, buff.BuffTimeRemaining());
+            rows[i] = new StoredBuff(buff.name, buff.level, buff.BuffTimeRemaining(now));
         }
         return rows;
     }

@@ -1,4 +1,5 @@
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.Hooks;
 
 namespace Emberwild.Game.Persistence;
 
@@ -53,7 +54,7 @@ public sealed class Database : Component
             Password = password,
             Realm = realm,
         };
-        var opened = new GameDatabase(settings, wallClock);
+        var opened = new GameDatabase(settings, wallClock, SceneHooks.Of(Scene).Database);
         opened.Connect();
         queries = opened;
     }

@@ -3,7 +3,7 @@ using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
-using Emberwild.Game.World;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 using Emberwild.Game.World.Zones;
 using Microsoft.Extensions.Logging;
@@ -61,7 +61,7 @@ public sealed partial class GameDatabase
             {
                 ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNow), ("@name", player.name));
             }
-            ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterLoad_", player);
+            Hooks.CharacterLoad.Run(this, player);
             return player;
         }
         catch
@@ -180,11 +180,11 @@ public sealed partial class GameDatabase
     /// <summary>One skill per class skill template, in template order; stored rows set level and timers. Rows of skills the class no longer has are dropped.</summary>
     public void LoadSkills(Player player)
     {
+        double now = player.NetworkNow;
         foreach (var template in player.skillTemplates)
         {
-            player.skills.Add(new Skill(template));
+            player.skills.Add(new Skill(template, now));
         }
-        double now = WorldNetwork.Now;
         foreach (var row in ExecuteReader("SELECT name, level, castTimeEnd, cooldownEnd FROM character_skills WHERE character=@character", ("@character", player.name)))
         {
             int index = IndexOfSkill(player, (string)row[0]!);
@@ -215,7 +215,7 @@ public sealed partial class GameDatabase
     /// <summary>Stored buffs with their remaining time; the player need not know the skill, since buffs may come from others.</summary>
     public void LoadBuffs(Player player)
     {
-        double now = WorldNetwork.Now;
+        double now = player.NetworkNow;
         foreach (var row in ExecuteReader("SELECT name, level, buffTimeEnd FROM character_buffs WHERE character=@character", ("@character", player.name)))
         {
             string name = (string)row[0]!;
@@ -224,7 +224,7 @@ public sealed partial class GameDatabase
                 LogOf(player).LogWarning("LoadBuffs: skipped buff {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
                 continue;
             }
-            var buff = new Buff(buffSkill, Math.Clamp(ToInt32(row[1]), 1, buffSkill.maxLevel)) { buffTimeEnd = now + ToSingle(row[2]) };
+            var buff = new Buff(buffSkill, Math.Clamp(ToInt32(row[1]), 1, buffSkill.maxLevel), now) { buffTimeEnd = now + ToSingle(row[2]) };
             player.buffs.Add(buff);
         }
     }

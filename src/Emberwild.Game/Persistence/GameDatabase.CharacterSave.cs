@@ -1,4 +1,4 @@
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Persistence;
@@ -58,6 +58,6 @@ public sealed partial class GameDatabase
         {
             SaveGuild(snapshot.Guild, useTransaction: false);
         }
-        ExtensionHooks.InvokeMany(typeof(Database), this, "CharacterSave_", snapshot);
+        Hooks.CharacterSave.Run(this, snapshot);
     }
 }

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Persistence.Dialects;
 
 namespace Emberwild.Game.Persistence;
@@ -22,15 +22,20 @@ public sealed partial class GameDatabase : IDisposable
     private DbConnection? connection;
     private DbTransaction? transaction;
 
-    public GameDatabase(DatabaseSettings settings, IWallClock clock)
+    /// <summary>A connection that calls <paramref name="hooks"/>, its server's database points; by default points of its own.</summary>
+    public GameDatabase(DatabaseSettings settings, IWallClock clock, DatabaseHooks? hooks = null)
     {
         Settings = settings;
         this.clock = clock;
+        Hooks = hooks ?? new DatabaseHooks();
         passwordHasher = new PasswordHasher(settings.PasswordIterations);
         dialect = SqlDialect.For(settings);
     }
 
     public DatabaseSettings Settings { get; }
+
+    /// <summary>The extension points this connection calls on connect, load and save.</summary>
+    public DatabaseHooks Hooks { get; }
 
     public bool IsConnected => connection is not null;
 
@@ -49,7 +54,7 @@ public sealed partial class GameDatabase : IDisposable
         try
         {
             CreateSchema();
-            ExtensionHooks.InvokeMany(typeof(Database), this, "Connect_");
+            Hooks.Connect.Run(this);
         }
         catch
         {

@@ -23,12 +23,12 @@ public sealed class HudPanelTests
         using var host = new TestWorld(Cleave, Haste);
         using var game = new EmberwildGame(host.Scene, "Emberwild test");
         var world = WorldDrawingTests.RunUntilWorld(game, host);
-        var player = host.SpawnLocalPlayer("Warrior", "Hero", world.Camera.position, p => p.skills.Add(new Skill(Cleave)));
+        var player = host.SpawnLocalPlayer("Warrior", "Hero", world.Camera.position, p => p.skills.Add(new Skill(Cleave, p.NetworkNow)));
         var slime = host.Spawn<Monster>("Slime", "Slime", world.Camera.position + new Vector2(2, 0));
         host.Clock.Advance(0.02);
         game.RunOneFrame();
         player.target = slime;
-        slime.AddOrRefreshBuff(new Buff(Haste, 1));
+        slime.AddOrRefreshBuff(new Buff(Haste, 1, slime.NetworkNow));
         var cleave = player.skills[0];
         cleave.cooldownEnd = host.Scene.Time + 2; // a quarter of the eight seconds left
         player.skills[0] = cleave;

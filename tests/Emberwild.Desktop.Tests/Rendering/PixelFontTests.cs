@@ -6,7 +6,7 @@ namespace Emberwild.Desktop.Tests.Rendering;
 
 public sealed class PixelFontTests
 {
-    private static readonly string Printable = new([.. Enumerable.Range(32, 95).Select(c => (char)c), '−', '×']);
+    private static readonly string Printable = new([.. Enumerable.Range(32, 95).Select(c => (char)c), '−', '×', '·']);
 
     [SkippableFact]
     public void Every_size_at_every_ui_scale_is_the_same_glyphs_enlarged_by_a_whole_number_and_every_printable_character_has_its_own()

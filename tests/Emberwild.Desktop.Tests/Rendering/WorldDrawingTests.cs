@@ -23,8 +23,8 @@ public sealed class WorldDrawingTests
 
         var player = host.SpawnLocalPlayer("Warrior", "Hero", town, p =>
         {
-            p.skills.Add(new Skill(Strike));
-            p.skills.Add(new Skill(Cleave));
+            p.skills.Add(new Skill(Strike, p.NetworkNow));
+            p.skills.Add(new Skill(Cleave, p.NetworkNow));
         });
         var slime = host.Spawn<Monster>("Slime", "Slime", town + new Vector2(3, 1));
         host.Spawn<Monster>("Wolf", "Wolf", town + new Vector2(-4, -2));

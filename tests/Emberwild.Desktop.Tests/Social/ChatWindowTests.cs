@@ -8,7 +8,6 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
-using Emberwild.Game.Content;
 using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 using Microsoft.Xna.Framework.Input;
@@ -34,12 +33,10 @@ public sealed class ChatWindowTests : IDisposable
 
     private readonly Scene hostScene = new(new ManualClock(), seed: 1);
     private readonly Scene clientScene = new(new ManualClock(), seed: 2);
-    private readonly IDisposable time;
     private ChatGame? game;
 
     public ChatWindowTests()
     {
-        time = GameTime.Use(() => hostScene.Time);
     }
 
     public void Dispose()
@@ -47,7 +44,6 @@ public sealed class ChatWindowTests : IDisposable
         game?.Dispose();
         clientScene.Dispose();
         hostScene.Dispose();
-        time.Dispose();
     }
 
     [SkippableFact]

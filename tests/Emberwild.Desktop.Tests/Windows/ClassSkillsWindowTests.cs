@@ -36,7 +36,7 @@ public sealed class ClassSkillsWindowTests
         player.AddDefaultItemsAndEquipment();
         foreach (var skill in playerClass.skillTemplates)
         {
-            player.skills.Add(new Skill(skill) { level = 1 });
+            player.skills.Add(new Skill(skill, player.NetworkNow) { level = 1 });
         }
         host.Server.AddPlayerForConnection(host.Server.Connections.Single(), obj);
         var slime = shipped.Prefabs.Find<MonsterPrefab>("Slime", "test");

@@ -42,7 +42,7 @@ public sealed class DragAndDropWindowTests
             p.inventorySize = 12;
             p.defaultItems = [new ScriptableItemAndAmount { item = Helmet, amount = 1 }, new ScriptableItemAndAmount { item = Potion, amount = 4 }];
             p.AddDefaultItemsAndEquipment();
-            p.skills.Add(new Skill(Strike));
+            p.skills.Add(new Skill(Strike, p.NetworkNow));
         });
         hand.Frames(3);
         var control = world.Control!;

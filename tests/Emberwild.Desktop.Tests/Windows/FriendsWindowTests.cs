@@ -1,7 +1,4 @@
-using Emberwild.Desktop.Hosting;
-using Emberwild.Desktop.Tests.Rendering;
 using Emberwild.Desktop.Tests.Window;
-using Emberwild.Desktop.Window;
 using Emberwild.Game.Client.Chat;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.Social.Chat;
@@ -17,12 +14,8 @@ public sealed class FriendsWindowTests
     [SkippableFact]
     public void The_friends_window_adds_blocks_removes_and_whispers_by_name_and_shows_online_state_and_level()
     {
-        Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new TestWorld();
-        using var game = new EmberwildGame(host.Scene, "Emberwild test");
-        var hand = new ScriptedHand(game, host);
-        var world = WorldDrawingTests.RunUntilWorld(game, host);
-        var town = world.Camera.position;
+        using var rig = WorldWindow.Open();
+        var (host, hand, world, town) = rig;
         var hero = host.SpawnLocalPlayer("Warrior", "Hero", town, p => p.GameObject.AddComponent<PlayerChat>());
         host.Spawn<Player>("Archer", "Ann", town + new Vector2(2.5f, 0), p => p.level = 7);
         host.Spawn<Player>("Warrior", "Bram", town + new Vector2(-2.5f, 0), p => p.level = 4);
@@ -53,7 +46,7 @@ public sealed class FriendsWindowTests
         hand.Click(window.ActionArea(0, FriendAction.Whisper).Center);
         Assert.Equal(("/w Ann ", true), (UIChat.Of(host.Scene).messageInput, UIChat.Of(host.Scene).inputFocused));
         hand.Frames(3);
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("friends.png"));
+        rig.SaveScreenshot("friends.png");
 
         hand.Click(window.ActionArea(2, FriendAction.Whisper).Center); // Cid is offline: nothing happens
         hand.Click(window.ActionArea(2, FriendAction.Remove).Center);

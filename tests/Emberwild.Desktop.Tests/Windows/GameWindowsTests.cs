@@ -29,7 +29,7 @@ public sealed class GameWindowsTests
             p.inventorySize = 12;
             p.defaultItems = [new ScriptableItemAndAmount { item = Potion, amount = 3 }];
             p.AddDefaultItemsAndEquipment();
-            p.skills.Add(new Skill(Strike));
+            p.skills.Add(new Skill(Strike, p.NetworkNow));
         });
         var wolf = host.Spawn<Monster>("Wolf", "Wolf", town + new Vector2(1.2f, 0), m =>
         {

@@ -1,7 +1,4 @@
-using Emberwild.Desktop.Hosting;
-using Emberwild.Desktop.Tests.Rendering;
 using Emberwild.Desktop.Tests.Window;
-using Emberwild.Desktop.Window;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
@@ -15,12 +12,8 @@ public sealed class GuildWindowsTests
     [SkippableFact]
     public void The_guild_manager_founds_a_typed_guild_whose_window_invites_promotes_and_sets_the_notice()
     {
-        Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new TestWorld();
-        using var game = new EmberwildGame(host.Scene, "Emberwild test");
-        var hand = new ScriptedHand(game, host);
-        var world = WorldDrawingTests.RunUntilWorld(game, host);
-        var town = world.Camera.position;
+        using var rig = WorldWindow.Open();
+        var (host, hand, world, town) = rig;
         var hero = host.SpawnLocalPlayer("Warrior", "Hero", town);
         var rival = host.Spawn<Player>("Archer", "Rival", town + new Vector2(1.1f, 0));
         var manager = host.Spawn<Npc>("GuildManager", "Guild manager", town + new Vector2(-1.1f, 0), n => n.welcome = "Found a guild?");
@@ -61,7 +54,7 @@ public sealed class GuildWindowsTests
         Assert.Equal(("Hoot g", true), (hero.guild.notice, window.Visible));
         rival.GameObject.Position = town + new Vector2(2.5f, 0); // apart, so that the names over their heads read
         hand.Frames(2);
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-guild.png"));
+        rig.SaveScreenshot("windows-guild.png");
 
         // A guild taller than the screen shows a page at a time, and a press acts on the member shown.
         GuildSystem.Of(host.Scene).BroadcastChanges(hero.guild with
@@ -79,13 +72,10 @@ public sealed class GuildWindowsTests
     [SkippableFact]
     public void The_invitation_popup_names_the_inviter_and_its_accept_joins_the_guild()
     {
-        Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new TestWorld();
-        using var game = new EmberwildGame(host.Scene, "Emberwild test");
-        var hand = new ScriptedHand(game, host);
-        var world = WorldDrawingTests.RunUntilWorld(game, host);
-        var hero = host.SpawnLocalPlayer("Warrior", "Hero", world.Camera.position);
-        var rival = host.Spawn<Player>("Archer", "Rival", world.Camera.position + new Vector2(1.1f, 0));
+        using var rig = WorldWindow.Open();
+        var (host, hand, world, town) = rig;
+        var hero = host.SpawnLocalPlayer("Warrior", "Hero", town);
+        var rival = host.Spawn<Player>("Archer", "Rival", town + new Vector2(1.1f, 0));
         hand.Frames(2);
         GuildSystem.Of(host.Scene).BroadcastChanges(new Guild("Owls", "Hoot", [new("Rival", rival.level, true, GuildRank.Master)]));
         rival.target = hero;
@@ -94,7 +84,7 @@ public sealed class GuildWindowsTests
         var popup = world.Windows.GuildInvite;
         Assert.True(popup.Visible);
         Assert.True(world.Input.IsOverInterface(popup.Area.Center));
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("windows-guild-invite.png"));
+        rig.SaveScreenshot("windows-guild-invite.png");
 
         hand.Click(popup.AcceptButtonArea.Center);
 

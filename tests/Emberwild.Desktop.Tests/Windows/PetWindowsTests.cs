@@ -1,8 +1,5 @@
-using Emberwild.Desktop.Hosting;
 using Emberwild.Desktop.Hud;
-using Emberwild.Desktop.Tests.Rendering;
 using Emberwild.Desktop.Tests.Window;
-using Emberwild.Desktop.Window;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
@@ -26,13 +23,8 @@ public sealed class PetWindowsTests
     [SkippableFact]
     public void The_pet_panel_follows_the_summoned_pet_and_the_pet_keeper_revives_a_dead_pet_dragged_onto_the_revive_slot()
     {
-        Skip.IfNot(Display.IsAvailable(), "No display: run the tests under xvfb-run to include the window tests.");
-        using var host = new TestWorld(Bite, Pup, Horse, Egg, Saddle);
-        host.Allow(Pup.Prefab, Horse.Prefab);
-        using var game = new EmberwildGame(host.Scene, "Emberwild test");
-        var hand = new ScriptedHand(game, host);
-        var world = WorldDrawingTests.RunUntilWorld(game, host);
-        var town = world.Camera.position;
+        using var rig = WorldWindow.Open(host => host.Allow(Pup.Prefab, Horse.Prefab), Bite, Pup, Horse, Egg, Saddle);
+        var (host, hand, world, town) = rig;
         var player = host.SpawnLocalPlayer("Warrior", "Hero", town, p =>
         {
             p.inventorySize = 12;
@@ -56,7 +48,7 @@ public sealed class PetWindowsTests
         hand.Click(PetPanel.Button(layout, 0).Center);
         Assert.Equal((false, true), (pet.autoAttack, pet.defendOwner));
         hand.Hover(PetPanel.HealthBar(layout).Center, 3);
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("pets-panel.png"));
+        rig.SaveScreenshot("pets-panel.png");
 
         pet.health = 0;
         hand.Frames(110);
@@ -71,7 +63,7 @@ public sealed class PetWindowsTests
         Assert.Equal((false, true, true), (dialogue.Visible, revive.Visible, world.Windows.Inventory.Visible));
         hand.Drag(world.Windows.Inventory.SlotArea(0).Center, revive.ReviveSlotArea.Center);
         Assert.Equal((0, true), (revive.Model.itemIndex, revive.Model.CanRevive(player)));
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("pets-revive.png"));
+        rig.SaveScreenshot("pets-revive.png");
         hand.Click(revive.ReviveButtonArea.Center);
         Assert.Equal((30L, Pup.TemplateHealthMax), (player.gold, player.inventory[0].item.summonedHealth));
 
@@ -83,7 +75,7 @@ public sealed class PetWindowsTests
         hand.Frames(30);
         Assert.True(player.IsMounted());
         Assert.NotNull(player.activePet);
-        Screenshot.Save(game.GraphicsDevice, ScreenshotFolder.PathOf("pets-riding.png"));
+        rig.SaveScreenshot("pets-riding.png");
         host.Logs.AssertNoUnexpectedErrors();
     }
 }

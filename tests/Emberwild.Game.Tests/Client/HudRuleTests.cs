@@ -43,7 +43,7 @@ public sealed class HudRuleTests
     {
         var strike = new TargetDamageSkill { Name = "Strike", castRange = new(1, 0), learnDefault = true };
         using var world = new TestWorld(strike);
-        var player = world.SpawnLocalPlayer("Hero", Vector2.Zero, p => p.skills.Add(new Skill(strike)));
+        var player = world.SpawnLocalPlayer("Hero", Vector2.Zero, p => p.skills.Add(new Skill(strike, p.NetworkNow)));
         world.Step();
 
         var entry = new SkillbarEntry("Strike", "Alpha1");
@@ -62,7 +62,7 @@ public sealed class HudRuleTests
         using var world = new TestWorld(potion, ring, rest);
         var player = world.SpawnLocalPlayer("Hero", Vector2.Zero, p =>
         {
-            p.skills.Add(new Skill(rest));
+            p.skills.Add(new Skill(rest, p.NetworkNow));
             p.inventory.Add(default);
             p.inventory.Add(new ItemSlot(new Item(potion), 1));
             p.equipment.Add(new ItemSlot(new Item(ring), 1));
@@ -111,11 +111,11 @@ public sealed class HudRuleTests
         local.party = partyMember ? new Party(4, "Hero", "Other") : new Party(4, "Hero", "Someone");
         if (offender)
         {
-            other.AddOrRefreshBuff(new Buff(Offender, 1));
+            other.AddOrRefreshBuff(new Buff(Offender, 1, other.NetworkNow));
         }
         if (murderer)
         {
-            other.AddOrRefreshBuff(new Buff(Murderer, 1));
+            other.AddOrRefreshBuff(new Buff(Murderer, 1, other.NetworkNow));
         }
 
         Assert.Equal(color, NameOverlay.ColorOf(other, local));

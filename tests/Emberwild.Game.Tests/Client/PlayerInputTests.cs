@@ -26,9 +26,9 @@ public sealed class PlayerInputTests : IDisposable
     {
         player = world.SpawnLocalPlayer("Hero", Vector2.Zero, p =>
         {
-            p.skills.Add(new Skill(Strike));
-            p.skills.Add(new Skill(Cleave));
-            p.skills.Add(new Skill(Unlearned));
+            p.skills.Add(new Skill(Strike, p.NetworkNow));
+            p.skills.Add(new Skill(Cleave, p.NetworkNow));
+            p.skills.Add(new Skill(Unlearned, p.NetworkNow));
         });
         control = player.GameObject.AddComponent(new PlayerInput { input = input });
         Frame();
@@ -167,7 +167,7 @@ public sealed class PlayerInputTests : IDisposable
     /// <summary>A second host whose own player, "Sidekick" with Strike learned, is controlled by <paramref name="control"/> and has started.</summary>
     private static PlayerInput StartSidekick(TestWorld second, PlayerInput control)
     {
-        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike)));
+        var sidekick = second.SpawnLocalPlayer("Sidekick", Vector2.Zero, p => p.skills.Add(new Skill(Strike, p.NetworkNow)));
         sidekick.GameObject.AddComponent(control);
         second.Step();
         second.Step();
@@ -178,7 +178,7 @@ public sealed class PlayerInputTests : IDisposable
     public void Without_a_client_the_input_operations_only_warn()
     {
         var ghost = world.Unspawned<Player>("Ghost", new Vector2(0, 4));
-        ghost.skills.Add(new Skill(Strike));
+        ghost.skills.Add(new Skill(Strike, ghost.NetworkNow));
         var ghostControl = ghost.GameObject.AddComponent(new PlayerInput { input = input });
         world.Spawn<Monster>("Slime", new Vector2(0, 5));
         Frame();

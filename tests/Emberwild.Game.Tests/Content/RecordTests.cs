@@ -64,16 +64,8 @@ public sealed class RecordTests : IDisposable
 
     private double now = 100;
 
-    private readonly IDisposable clock;
-
-    public RecordTests()
-    {
-        clock = GameTime.Use(() => now);
-    }
-
     public void Dispose()
     {
-        clock.Dispose();
         content.Dispose();
     }
 
@@ -129,18 +121,18 @@ public sealed class RecordTests : IDisposable
     [Fact]
     public void A_new_skill_is_ready_at_once_and_learned_only_when_the_template_says_so()
     {
-        var learned = new Skill(Strike);
+        var learned = new Skill(Strike, now);
         Assert.Equal(1, learned.level);
         Assert.True(learned.IsReady(now));
         Assert.Equal((100.0, 100.0), (learned.castTimeEnd, learned.cooldownEnd));
-        Assert.Equal(0, new Skill(Basic).level);
+        Assert.Equal(0, new Skill(Basic, now).level);
     }
 
     [Fact]
     public void A_skill_counts_down_its_cast_and_cooldown_on_network_time()
     {
-        var skill = new Skill(Strike) { castTimeEnd = 102, cooldownEnd = 105 };
-        Assert.Equal((2f, 5f), (skill.CastTimeRemaining(), skill.CooldownRemaining()));
+        var skill = new Skill(Strike, now) { castTimeEnd = 102, cooldownEnd = 105 };
+        Assert.Equal((2f, 5f), (skill.CastTimeRemaining(now), skill.CooldownRemaining(now)));
         Assert.True(skill.IsCasting(now));
         Assert.False(skill.IsReady(now));
 
@@ -149,18 +141,18 @@ public sealed class RecordTests : IDisposable
         Assert.True(skill.IsOnCooldown(now));
 
         now = 200;
-        Assert.Equal((0f, 0f), (skill.CastTimeRemaining(), skill.CooldownRemaining()));
+        Assert.Equal((0f, 0f), (skill.CastTimeRemaining(now), skill.CooldownRemaining(now)));
         Assert.True(skill.IsReady(now));
     }
 
     [Fact]
     public void Skill_properties_evaluate_the_template_at_the_skill_level()
     {
-        var skill = new Skill(Strike) { level = 2 };
+        var skill = new Skill(Strike, now) { level = 2 };
         Assert.Equal((1.5f, 90.5f, 3f, 12), (skill.castTime, skill.cooldown, skill.castRange, skill.manaCosts));
         Assert.Equal((5, 200L), (skill.upgradeRequiredLevel, skill.upgradeRequiredSkillExperience));
         Assert.Equal((3, "Basic", 1), (skill.maxLevel, skill.predecessor?.Name, skill.predecessorLevel));
-        Assert.Equal(3, (new Skill(Strike) { level = 1 }).upgradeRequiredLevel);
+        Assert.Equal(3, (new Skill(Strike, now) { level = 1 }).upgradeRequiredLevel);
     }
 
     [Theory]
@@ -168,12 +160,12 @@ public sealed class RecordTests : IDisposable
     [InlineData(3, "Strike L3 cast 1.5s cd 1m 30.5s range 3.5 mana 14 dmg 13 stun 12% for 0.2s")]
     [InlineData(1, "Strike L1 cast 1.5s cd 1m 30.5s range 2.5 mana 10 dmg 7 stun 12% for 0.2s\n<i>Upgrade:</i>\n<i>  Required Level: 3</i>\n<i>  Required Skill Exp.: 150</i>\n")]
     public void A_skill_tooltip_shows_the_upgrade_only_between_learned_and_max_level(int level, string expected) =>
-        Assert.Equal(expected, new Skill(Strike) { level = level }.ToolTip());
+        Assert.Equal(expected, new Skill(Strike, now) { level = level }.ToolTip());
 
     [Fact]
     public void The_requirements_are_those_for_learning_whatever_the_level()
     {
-        string tip = new Skill(Strike) { level = 3 }.ToolTip(showRequirements: true);
+        string tip = new Skill(Strike, now) { level = 3 }.ToolTip(showRequirements: true);
         Assert.EndsWith(
             "\n<b><i>Required Level: 1</i></b>\n<b><i>Required Skill Exp.: 100</i></b>\n<b><i>Required Skill: Basic Lv. 1 </i></b>\n",
             tip,
@@ -184,14 +176,14 @@ public sealed class RecordTests : IDisposable
     public void A_buff_lasts_its_buff_time_from_now_and_reads_its_bonuses_at_its_level()
     {
         now = 10;
-        var buff = new Buff(Haste, 2);
+        var buff = new Buff(Haste, 2, now);
         Assert.Equal(100.0, buff.buffTimeEnd);
         Assert.Equal((0.75f, 0.125f, 5, 90f), (buff.bonusSpeed, buff.bonusBlockChance, buff.bonusDamage, buff.buffTime));
 
         now = 40;
-        Assert.Equal(60f, buff.BuffTimeRemaining());
+        Assert.Equal(60f, buff.BuffTimeRemaining(now));
         now = 100;
-        Assert.Equal(0f, buff.BuffTimeRemaining());
+        Assert.Equal(0f, buff.BuffTimeRemaining(now));
         Assert.Equal("Haste 1m 30s speed 0.75 block 12% dmg 5", buff.ToolTip());
     }
 

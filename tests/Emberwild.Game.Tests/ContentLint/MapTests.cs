@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Assets;
+using Emberwild.Engine.Physics;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 
@@ -113,6 +114,29 @@ public sealed class MapTests
             var (x, y) = Cell(scroll.destination);
             Assert.True(map.Tiles.IsWalkable(x, y) && map.SafeZones[0].Contains(scroll.destination), $"{scroll.Name} leads to {scroll.destination}");
         }
+    }
+
+    // A new player's first steps: straight down the street from the start, out of the south
+    // gate, and on to monsters of its own level.
+    [Fact]
+    public void Walking_straight_south_from_either_start_leaves_the_town_and_the_monsters_by_its_walls_are_levels_1_to_2()
+    {
+        using var content = new ShippedContent();
+        var map = content.World.Map;
+        var town = map.SafeZones[0];
+
+        foreach (var start in map.Starts)
+        {
+            var (x, y) = Cell(start.Position);
+            // The world's y points north: south of the start are the rows below it, down to the first outside the town.
+            int outside = (int)town.Min.Y - 1;
+            var blocked = Enumerable.Range(outside, y - outside + 1).Reverse().Where(row => !map.Tiles.IsWalkable(x, row)).ToList();
+            Assert.True(blocked.Count == 0, $"{start.ClassName} walking south from ({x}, {y}) is stopped at ({x}, {blocked.FirstOrDefault()})");
+        }
+        // Within a dozen tiles of the wall, where a player meets the first monsters outside a gate.
+        var nearby = map.Spawns.Where(s => s.Area.Intersects(new Bounds(town.Min - new Vector2(12), town.Max + new Vector2(12)))).ToList();
+        Assert.NotEmpty(nearby);
+        Assert.All(nearby, s => Assert.True(s.MinLevel == 1 && s.MaxLevel <= 2, $"{s.Name} has levels {s.MinLevel}-{s.MaxLevel}"));
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public sealed class LoopbackItemTests : IDisposable
     private readonly IDisposable content;
     private readonly ManualClock serverClock = new();
     private readonly Scene serverScene;
-    private readonly IDisposable time;
     private readonly NetworkManager server;
     private readonly List<(Scene Scene, NetworkManager Manager)> clients = [];
 
@@ -63,7 +62,6 @@ public sealed class LoopbackItemTests : IDisposable
             p.defaultItems = [new() { item = Sword, amount = 1 }, new() { item = elixir, amount = 2 }, new() { item = Scroll, amount = 1 }];
         });
         serverScene = new Scene(serverClock, loggerFactory: ServerLogs);
-        time = GameTime.Use(() => serverScene.Time);
         server = serverScene.CreateObject("network").AddComponent<NetworkManager>();
         server.SpawnPrefabs.AddRange([heroPrefab, WolfPrefab]);
         server.Port = 0;
@@ -81,7 +79,6 @@ public sealed class LoopbackItemTests : IDisposable
             scene.Dispose();
         }
         serverScene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 
@@ -142,7 +139,7 @@ public sealed class LoopbackItemTests : IDisposable
     public void A_player_kills_and_loots_a_wolf_equips_a_sword_drinks_a_potion_and_reads_a_teleport_scroll()
     {
         var (hero, copy) = Join("hero", Vector2.Zero);
-        hero.skills.Add(new Skill(Bite));
+        hero.skills.Add(new Skill(Bite, hero.NetworkNow));
         var wolf = SpawnWolf(new Vector2(1.5f, 0));
         var worn = copy.GameObject.GetComponent<WornRecorder>()!;
         Assert.Equal([null, null], worn.layers.Values);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
 using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
@@ -68,17 +67,15 @@ public sealed class SceneHooksTests
     }
 
     [Fact]
-    public void Tooltip_hooks_change_the_text_of_their_contents_records()
+    public void Tooltip_hooks_change_the_text_only_where_their_world_shows_a_record()
     {
         var gem = new ScriptableItem { Name = "Hooked Gem", toolTip = "{NAME}" };
-        using (GameContent.Use(TemplateSource.FromTemplates(new Template[] { gem })))
-        {
-            GameContent.ToolTips.Item.Add("Shine", (_, tip) => tip.Append(" (shiny)"));
-            Assert.Equal("Hooked Gem (shiny)", new Item(gem).ToolTip());
-        }
-        using (GameContent.Use(TemplateSource.FromTemplates(new Template[] { gem })))
-        {
-            Assert.Equal("Hooked Gem", new Item(gem).ToolTip());
-        }
+        using var first = new TestWorld(gem);
+        using var second = new TestWorld(gem);
+        SceneHooks.Of(first.Scene).ToolTips.Item.Add("Shine", (_, tip) => tip.Append(" (shiny)"));
+
+        Assert.Equal("Hooked Gem (shiny)", new Item(gem).ToolTip(SceneHooks.Of(first.Scene).ToolTips));
+        Assert.Equal("Hooked Gem", new Item(gem).ToolTip(SceneHooks.Of(second.Scene).ToolTips));
+        Assert.Equal("Hooked Gem", new Item(gem).ToolTip());
     }
 }

@@ -228,9 +228,9 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
         ann.level = bob.level = 9;
         ann.inventory[0] = bob.inventory[0] = default;
         ann.inventory[5] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
-        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) =>
+        using var failOnBob = test.Hooks.CharacterSave.Add("Test", (_, snapshot) =>
         {
-            if (target == test.Db && ((CharacterSnapshot)args[0]!).Name == "Bob")
+            if (snapshot.Name == "Bob")
             {
                 throw new InvalidOperationException("disk on fire");
             }
@@ -254,7 +254,7 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
         strike.cooldownEnd = world.Now + 2.5;
         strike.castTimeEnd = world.Now - 10;
         bob.skills[0] = strike;
-        bob.buffs.Add(new Buff(CharacterWorld.Shield, 1) { buffTimeEnd = world.Now + 0.75 });
+        bob.buffs.Add(new Buff(CharacterWorld.Shield, 1, bob.NetworkNow) { buffTimeEnd = world.Now + 0.75 });
 
         test.Db.CharacterSave(bob, online: false, useTransaction: true);
 
@@ -267,17 +267,10 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
     {
         using var world = new CharacterWorld();
         var calls = new List<string>();
-        // Hooks are process-wide and other tests run beside this one: only this database's calls count.
-        void Record(object? target, string call)
-        {
-            if (target == test.Db)
-            {
-                calls.Add(call);
-            }
-        }
-        using var connect = ExtensionHooks.Register(typeof(Database), "Connect_Test", (target, _) => Record(target, "connect"));
-        using var load = ExtensionHooks.Register(typeof(Database), "CharacterLoad_Test", (target, args) => Record(target, "load " + ((Player)args[0]!).name));
-        using var save = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) => Record(target, "save " + ((CharacterSnapshot)args[0]!).Name));
+        void Record(GameDatabase db, string call) => calls.Add((db == test.Db ? "" : "other ") + call);
+        using var connect = test.Hooks.Connect.Add("Test", db => Record(db, "connect"));
+        using var load = test.Hooks.CharacterLoad.Add("Test", (db, player) => Record(db, "load " + player.name));
+        using var save = test.Hooks.CharacterSave.Add("Test", (db, snapshot) => Record(db, "save " + snapshot.Name));
 
         test.Restart();
         test.Db.CharacterSave(world.NewPlayer("Bob"), online: false, useTransaction: true);
@@ -309,7 +302,7 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
             learned.level = 1;
             hero.skills[i] = learned;
         }
-        hero.buffs.Add(new Buff(CharacterWorld.Shield, 2) { buffTimeEnd = world.Now + 12.5 });
+        hero.buffs.Add(new Buff(CharacterWorld.Shield, 2, hero.NetworkNow) { buffTimeEnd = world.Now + 12.5 });
         hero.quests.Add(new Quest(CharacterWorld.Chores) { progress = 3, completed = true });
         hero.quests.Add(new Quest(CharacterWorld.Errand));
         hero.health = 170;

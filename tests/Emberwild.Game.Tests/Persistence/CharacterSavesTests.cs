@@ -33,9 +33,9 @@ public abstract class CharacterSavesTests : IDisposable
         Save(ann, bob);
         ann.level = bob.level = 5;
         bool failing = true;
-        using var failOnBob = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, args) =>
+        using var failOnBob = test.Hooks.CharacterSave.Add("Test", (db, snapshot) =>
         {
-            if (target == writer && failing && ((CharacterSnapshot)args[0]!).Name == "Bob")
+            if (db == writer && failing && snapshot.Name == "Bob")
             {
                 throw new InvalidOperationException("disk on fire");
             }
@@ -68,9 +68,9 @@ public abstract class CharacterSavesTests : IDisposable
     {
         var ann = world.NewPlayer("Ann");
         ann.gold = 42;
-        using var slow = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, _) =>
+        using var slow = test.Hooks.CharacterSave.Add("Test", (db, _) =>
         {
-            if (target == writer)
+            if (db == writer)
             {
                 Thread.Sleep(300);
             }
@@ -89,9 +89,9 @@ public abstract class CharacterSavesTests : IDisposable
         var ann = world.NewPlayer("Ann");
         ann.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 3);
         using var gate = new ManualResetEventSlim();
-        using var held = ExtensionHooks.Register(typeof(Database), "CharacterSave_Test", (target, _) =>
+        using var held = test.Hooks.CharacterSave.Add("Test", (db, _) =>
         {
-            if (target == writer)
+            if (db == writer)
             {
                 gate.Wait();
             }

@@ -27,14 +27,12 @@ internal sealed class CharacterWorld : IDisposable
     public static readonly GatherQuest Errand = new() { Name = "Errand" };
 
     private readonly IDisposable content;
-    private readonly IDisposable time;
 
     public CharacterWorld(double startTime = 0)
     {
         Clock.Advance(startTime);
         Scene = new Scene(Clock, seed: 3, loggerFactory: Logs);
         content = GameContent.Use(TemplateSource.FromTemplates([Potion, Whistle, Helmet, Strike, Toughness, Shield, Chores, Errand]), Logs.CreateLogger("content"));
-        time = GameTime.Use(() => Scene.Time);
         Scene.Step();
     }
 
@@ -68,7 +66,7 @@ internal sealed class CharacterWorld : IDisposable
         player.AddDefaultItemsAndEquipment();
         foreach (var template in player.skillTemplates)
         {
-            player.skills.Add(new Skill(template));
+            player.skills.Add(new Skill(template, player.NetworkNow));
         }
         return player;
     }
@@ -78,7 +76,6 @@ internal sealed class CharacterWorld : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 }

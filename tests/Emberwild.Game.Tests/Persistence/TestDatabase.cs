@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Persistence;
 using Emberwild.GameTestKit.Postgres;
 using Microsoft.Data.Sqlite;
@@ -10,7 +11,7 @@ namespace Emberwild.Game.Tests.Persistence;
 /// A real database, connected with a cheap password cost and a settable clock: a file in a
 /// fresh temporary folder, or a fresh database on the test run's PostgreSQL cluster (the test
 /// skips where that cannot start). <see cref="OpenOutside"/> opens a second connection the way
-/// an outside process (the shop) would.
+/// an outside process (the shop) would. Its own connections share one set of database hooks.
 /// </summary>
 public sealed class TestDatabase : IDisposable
 {
@@ -28,7 +29,7 @@ public sealed class TestDatabase : IDisposable
             ConnectionString = provider == DatabaseProvider.Postgres ? PostgresDatabase() : "",
             Realm = realm,
         };
-        Db = new GameDatabase(Settings, Clock);
+        Db = new GameDatabase(Settings, Clock, Hooks);
         if (connect)
         {
             Db.Connect();
@@ -43,6 +44,9 @@ public sealed class TestDatabase : IDisposable
 
     public GameDatabase Db { get; private set; }
 
+    /// <summary>The database points of every connection this test opens, as a server's are.</summary>
+    public DatabaseHooks Hooks { get; } = new();
+
     public string FilePath => Settings.DatabasePath;
 
     private bool OnPostgres => Settings.Provider == DatabaseProvider.Postgres;
@@ -51,7 +55,7 @@ public sealed class TestDatabase : IDisposable
     public GameDatabase Restart(DatabaseSettings? settings = null)
     {
         Db.Dispose();
-        Db = new GameDatabase(settings ?? Settings, Clock);
+        Db = new GameDatabase(settings ?? Settings, Clock, Hooks);
         Db.Connect();
         return Db;
     }
@@ -59,7 +63,7 @@ public sealed class TestDatabase : IDisposable
     /// <summary>Opens a second connection as the server's save writer does (on the writer's thread).</summary>
     public GameDatabase OpenWriter()
     {
-        var writer = new GameDatabase(Settings, Clock);
+        var writer = new GameDatabase(Settings, Clock, Hooks);
         writer.Connect();
         return writer;
     }

@@ -31,13 +31,13 @@ public class EntityTests
     {
         using var world = new TestWorld(Toughness, Rage);
         var e = world.Spawn<Dummy>("e", Vector2.Zero);
-        e.skills.Add(new Skill(Toughness));
+        e.skills.Add(new Skill(Toughness, e.NetworkNow));
         Assert.Equal(100, e.healthMax);
 
         var learned = e.skills[0];
         learned.level = 3;
         e.skills[0] = learned;
-        e.AddOrRefreshBuff(new Buff(Rage, 2));
+        e.AddOrRefreshBuff(new Buff(Rage, 2, e.NetworkNow));
 
         Assert.Equal(100 + 20, e.healthMax);
         Assert.Equal(1 + 2, e.defense);
@@ -53,7 +53,7 @@ public class EntityTests
     {
         using var world = new TestWorld(Regrowth);
         var e = world.Spawn<Dummy>("e", Vector2.Zero, e => e._healthMax = new(healthMax, 0));
-        e.AddOrRefreshBuff(new Buff(Regrowth, 1));
+        e.AddOrRefreshBuff(new Buff(Regrowth, 1, e.NetworkNow));
 
         Assert.Equal(expectedRate, e.healthRecoveryRate);
     }
@@ -102,8 +102,8 @@ public class EntityTests
     {
         using var world = new TestWorld(Rage);
         var e = world.Spawn<Dummy>("e", Vector2.Zero);
-        e.AddOrRefreshBuff(new Buff(Rage, 3));
-        e.AddOrRefreshBuff(new Buff(Rage, 1));
+        e.AddOrRefreshBuff(new Buff(Rage, 3, e.NetworkNow));
+        e.AddOrRefreshBuff(new Buff(Rage, 1, e.NetworkNow));
         Assert.Equal(1, Assert.Single(e.buffs).level);
 
         world.Run(9.9);
@@ -123,8 +123,8 @@ public class EntityTests
             : world.Spawn<Monster>("e", Vector2.Zero, m => m.healthRecovery = false);
         world.Step();
         e.health = 50;
-        e.AddOrRefreshBuff(new Buff(Rage, 1));
-        e.AddOrRefreshBuff(new Buff(Regrowth, 1));
+        e.AddOrRefreshBuff(new Buff(Rage, 1, e.NetworkNow));
+        e.AddOrRefreshBuff(new Buff(Regrowth, 1, e.NetworkNow));
         Assert.True(e.agent!.SetDestination(new Vector2(0, 20)));
         world.Step();
         Assert.True(e.agent.HasPath);

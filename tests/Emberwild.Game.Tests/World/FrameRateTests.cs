@@ -52,7 +52,7 @@ public class FrameRateTests
         {
             p._healthMax = new(200, 0);
             p._defense = new(0, 0);
-            p.skills.Add(new Skill(Attack));
+            p.skills.Add(new Skill(Attack, p.NetworkNow));
         });
         world.Step(frame);
         hero.health = 200;

@@ -86,8 +86,8 @@ public class PlayerCombatTests
         using var world = new TestWorld(Offender, Murderer, hit);
         var a = Fighter(world, "a", Vector2.Zero);
         var b = Fighter(world, "b", new Vector2(1.5f, 0));
-        a.skills.Add(new Skill(hit));
-        b.skills.Add(new Skill(hit));
+        a.skills.Add(new Skill(hit, a.NetworkNow));
+        b.skills.Add(new Skill(hit, b.NetworkNow));
         world.Step();
         a.health = b.health = 100;
         a.CmdSetTarget(b.Identity);

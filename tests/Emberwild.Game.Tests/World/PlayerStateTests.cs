@@ -23,8 +23,8 @@ public class PlayerStateTests : IDisposable
     {
         p = world.Spawn<Player>("p", Vector2.Zero, p =>
         {
-            p.skills.Add(new Skill(Hit));
-            p.skills.Add(new Skill(Bolt));
+            p.skills.Add(new Skill(Hit, p.NetworkNow));
+            p.skills.Add(new Skill(Bolt, p.NetworkNow));
             p.manaRecovery = false;
             p.healthRecovery = false;
         });

@@ -92,10 +92,10 @@ public class ProgressionTests
             ("ring worn", () => p.equipment.Add(new ItemSlot(new Item(ring))), 120),
             ("ring used up", () => p.equipment[0] = new ItemSlot(new Item(ring), 0), 100),
             ("ring back", () => p.equipment[0] = new ItemSlot(new Item(ring)), 120),
-            ("passive not learned", () => p.skills.Add(new Skill(toughness)), 120),
+            ("passive not learned", () => p.skills.Add(new Skill(toughness, p.NetworkNow)), 120),
             ("passive learned", () => p.skills[0] = p.skills[0] with { level = 1 }, 130),
             ("passive upgraded", () => p.skills[0] = p.skills[0] with { level = 2 }, 135),
-            ("buff", () => p.AddOrRefreshBuff(new Buff(vigour, 1)), 142),
+            ("buff", () => p.AddOrRefreshBuff(new Buff(vigour, 1, p.NetworkNow)), 142),
             ("level up", () => p.level = 2, 143),
             ("buff gone", () => p.buffs.Clear(), 136),
             ("equipment off", () => p.equipment.RemoveAt(0), 116),
@@ -176,8 +176,8 @@ public class ProgressionTests
         using var world = new TestWorld(fireball, inferno);
         var p = world.Spawn<Player>("p", Vector2.Zero, p =>
         {
-            p.skills.Add(new Skill(fireball));
-            p.skills.Add(new Skill(inferno));
+            p.skills.Add(new Skill(fireball, p.NetworkNow));
+            p.skills.Add(new Skill(inferno, p.NetworkNow));
         });
         p.level = 4;
         p.skillExperience = 10;

@@ -54,7 +54,7 @@ public class ProjectileTests
             p.equipment.Add(new ItemSlot(new Item(weapon == "Bow" ? Bow : Crossbow)));
         }
 
-        Assert.Equal(castable, p.CastCheckSelf(new Skill(skill)));
+        Assert.Equal(castable, p.CastCheckSelf(new Skill(skill, p.NetworkNow)));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class ProjectileTests
         var (world, archer, _) = Range(10, new ItemSlot(new Item(Bow)), new ItemSlot(new Item(Quiver), 0));
         using var _ = world;
 
-        Assert.False(archer.CastCheckSelf(new Skill(Shot)));
+        Assert.False(archer.CastCheckSelf(new Skill(Shot, archer.NetworkNow)));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class ProjectileTests
         var (world, archer, target) = Range(10.5f, new ItemSlot(new Item(Bow)), new ItemSlot(new Item(Quiver), 2));
         using var _ = world;
         int full = target.health;
-        var shot = new Skill(Shot);
+        var shot = new Skill(Shot, archer.NetworkNow);
 
         shot.Apply(archer);
         Assert.Equal(1, archer.equipment[1].amount);
@@ -95,7 +95,7 @@ public class ProjectileTests
     {
         var (world, archer, target) = Range(10, new ItemSlot(new Item(Crossbow)));
         using var _ = world;
-        new Skill(Shot).Apply(archer);
+        new Skill(Shot, archer.NetworkNow).Apply(archer);
         target.health = 0;
         world.Run(1);
         Assert.Empty(world.Scene.FindComponents<ProjectileSkillEffect>());
@@ -103,7 +103,7 @@ public class ProjectileTests
         var second = world.Spawn<Monster>("second", new Vector2(10, 0));
         world.Step();
         archer.target = second;
-        new Skill(Shot).Apply(archer);
+        new Skill(Shot, archer.NetworkNow).Apply(archer);
         world.Scene.Destroy(second.GameObject);
         world.Step();
         world.Step();
@@ -116,7 +116,7 @@ public class ProjectileTests
         var (world, archer, _) = Range(5, new ItemSlot(new Item(Bow)), new ItemSlot(new Item(Quiver), 3));
         using var __ = world;
 
-        new Skill(Unfletched).Apply(archer);
+        new Skill(Unfletched, archer.NetworkNow).Apply(archer);
 
         Assert.Equal(2, archer.equipment[1].amount);
         Assert.True(world.Logs.Contains("Unfletched: missing projectile"));

@@ -30,7 +30,6 @@ public sealed class ReplicationTests : IDisposable
     private readonly ManualClock serverClock = new();
     private readonly Scene serverScene;
     private readonly Scene clientScene;
-    private readonly IDisposable time;
     private readonly NetworkManager server;
     private readonly NetworkManager client;
 
@@ -38,7 +37,6 @@ public sealed class ReplicationTests : IDisposable
     {
         serverScene = new Scene(serverClock, loggerFactory: ServerLogs);
         clientScene = new Scene(new ManualClock(), loggerFactory: ClientLogs);
-        time = GameTime.Use(() => serverScene.Time);
         server = serverScene.CreateObject("network").AddComponent<NetworkManager>();
         server.SpawnPrefabs.Add(DummyPrefab);
         server.Port = 0;
@@ -59,7 +57,6 @@ public sealed class ReplicationTests : IDisposable
     {
         clientScene.Dispose();
         serverScene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 
@@ -79,7 +76,7 @@ public sealed class ReplicationTests : IDisposable
         // Regeneration would move health on while a slow machine is still delivering the delta.
         dummy.healthRecovery = false;
         dummy.manaRecovery = false;
-        dummy.skills.Add(new Skill(Bite));
+        dummy.skills.Add(new Skill(Bite, dummy.NetworkNow));
         server.Server!.Spawn(obj);
         return dummy;
     }
@@ -104,7 +101,7 @@ public sealed class ReplicationTests : IDisposable
         wolf.gold = 7;
         wolf.currentSkill = 0;
         wolf.state = EntityState.Casting;
-        wolf.AddOrRefreshBuff(new Buff(Fury, 1));
+        wolf.AddOrRefreshBuff(new Buff(Fury, 1, wolf.NetworkNow));
         wolf.RpcOnDamageReceived(13, DamageType.Crit);
         RunUntil(() => copy.health == 42 && copy.buffs.Count == 1 && copy.GameObject.GetComponent<PopupRecorder>()!.shown.Count == 1, "delta");
 

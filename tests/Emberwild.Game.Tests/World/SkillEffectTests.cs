@@ -31,7 +31,7 @@ public class SkillEffectTests
         world.Step();
         p.health = 100;
         p.target = p;
-        var shield = new Skill(Shield);
+        var shield = new Skill(Shield, p.NetworkNow);
 
         shield.Apply(p);
         world.Run(20);
@@ -60,7 +60,7 @@ public class SkillEffectTests
         world.Step();
         p.health = 50;
         p.target = p;
-        var mend = new Skill(Mend);
+        var mend = new Skill(Mend, p.NetworkNow);
 
         mend.Apply(p);
         world.Run(0.98);

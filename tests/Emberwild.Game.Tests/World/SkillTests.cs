@@ -12,7 +12,7 @@ public class SkillTests
     private static readonly AreaHealSkill Circle = new() { Name = "Circle", castRange = new(3, 0), healsHealth = new(10, 0), learnDefault = true };
     private static readonly SlashDamageSkill Slash = new() { Name = "Slash", castRange = new(2, 0), damage = new(10, 0), stunChance = new(1, 0), stunTime = new(5, 0), learnDefault = true };
 
-    private static Skill Learned(ScriptableSkill template) => new(template);
+    private static Skill Learned(ScriptableSkill template, Entity caster) => new(template, caster.NetworkNow);
 
     [Theory]
     [InlineData(10, true)]
@@ -23,7 +23,7 @@ public class SkillTests
         var p = world.Spawn<Player>("p", Vector2.Zero);
         p.mana = mana;
 
-        Assert.Equal(castable, p.CastCheckSelf(Learned(Strike)));
+        Assert.Equal(castable, p.CastCheckSelf(Learned(Strike, p)));
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class SkillTests
         var m = world.Spawn<Monster>("m", new Vector2(2, 0), m => m._defense = new(0, 0));
         world.Step();
         p.health = p.mana = 100;
-        p.skills.Add(Learned(Strike));
+        p.skills.Add(Learned(Strike, p));
         p.currentSkill = 0;
         p.target = m;
 
@@ -61,7 +61,7 @@ public class SkillTests
         var friend = world.Spawn<Player>("friend", new Vector2(1, 0));
         caster.health = friend.health = 50;
         caster.target = friend;
-        var heal = Learned(SelfHeal);
+        var heal = Learned(SelfHeal, caster);
 
         Assert.True(caster.CastCheckTarget(heal));
         heal.Apply(caster);
@@ -79,7 +79,7 @@ public class SkillTests
         world.Step();
         p.health = 100;
         p.target = m;
-        var curse = Learned(Curse);
+        var curse = Learned(Curse, p);
 
         Assert.True(p.CastCheckTarget(curse));
         curse.Apply(p);
@@ -103,7 +103,7 @@ public class SkillTests
             e.health = 50;
         }
         dead.health = 0;
-        var circle = Learned(Circle);
+        var circle = Learned(Circle, healer);
 
         Assert.True(healer.CastCheckTarget(circle));
         circle.Apply(healer);
@@ -129,7 +129,7 @@ public class SkillTests
         world.Step();
         p.health = 100;
         p.lookDirection = Vector2.UnitX;
-        var slash = Learned(Slash);
+        var slash = Learned(Slash, p);
 
         Assert.True(p.CastCheckTarget(slash));
         slash.Apply(p);
@@ -155,7 +155,7 @@ public class SkillTests
         using var world = new TestWorld(shout);
         var p = world.Spawn<Player>("p", Vector2.Zero, p =>
         {
-            p.skills.Add(new Skill(shout));
+            p.skills.Add(new Skill(shout, p.NetworkNow));
             p.GameObject.AddComponent<CastRecorder>();
         });
         var m = world.Spawn<Monster>("m", new Vector2(2, 0), m => m.moveProbability = 0);

@@ -37,7 +37,7 @@ public class WorldScenarioTests
         p.maxLevel = 10;
         p._healthMax = new(200, 0);
         p._defense = new(0, 0);
-        p.skills.Add(new Skill(Attack));
+        p.skills.Add(new Skill(Attack, p.NetworkNow));
     });
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
@@ -27,7 +26,6 @@ public sealed class BalanceArena : IDisposable
     private readonly ShippedContent content;
     private readonly ManualClock clock = new();
     private readonly Scene scene;
-    private readonly IDisposable time;
     private readonly NetworkManager manager;
     private readonly ScriptedFighter fighter;
     private readonly int level;
@@ -37,7 +35,6 @@ public sealed class BalanceArena : IDisposable
         this.content = content;
         this.level = level;
         scene = new Scene(clock, seed: level, loggerFactory: content.Logs);
-        time = GameTime.Use(() => scene.Time);
         manager = scene.CreateObject("network").AddComponent<NetworkManager>();
         manager.Port = 0;
         content.World.RegisterPrefabs(manager);
@@ -93,7 +90,6 @@ public sealed class BalanceArena : IDisposable
     {
         manager.StopHost();
         scene.Dispose();
-        time.Dispose();
     }
 
     /// <summary>Back on its post, alive, at full health and mana, with its potions and ammunition refilled; cooldowns run on.</summary>

@@ -70,7 +70,7 @@ public sealed class ScriptedFighter
         {
             foreach (var template in player.skillTemplates)
             {
-                player.skills.Add(new Skill(template));
+                player.skills.Add(new Skill(template, player.NetworkNow));
             }
         }
         for (int i = 0; i < player.skills.Count; i++)

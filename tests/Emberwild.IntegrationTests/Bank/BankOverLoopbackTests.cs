@@ -5,6 +5,7 @@ using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.IntegrationTests.Session;
 
 namespace Emberwild.IntegrationTests.Bank;
@@ -27,21 +28,14 @@ public sealed class BankOverLoopbackTests : IDisposable
         obj.AddComponent(new Npc { offersBank = true });
     });
 
-    private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([Bread]));
-    private readonly string folder = Directory.CreateTempSubdirectory("emberwild-bank-").FullName;
-    private ManualClock clock = new();
-    private SessionServer server;
-    private IDisposable time;
+    private readonly RestartableServer<SessionServer> rig = new(
+        "emberwild-bank-",
+        (clock, folder) => WithBanker(new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, Banker]), clock, folder).Start()),
+        Bread);
 
-    public BankOverLoopbackTests() => (server, time) = StartServer();
+    private SessionServer server => rig.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        time.Dispose();
-        content.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void Items_and_gold_banked_survive_a_restart_and_come_back_out()
@@ -63,7 +57,7 @@ public sealed class BankOverLoopbackTests : IDisposable
         Await(() => served.bank[5].amount == 4, "the item deposit");
         Assert.Equal((0, 70L, 30L), (served.inventory[0].amount, served.gold, served.bankGold));
 
-        Restart();
+        rig.Restart();
         ann = server.ReturnToWorld("ann", "Ann", Hero, Banker);
         Await(() => ann.Player!.bank is { Count: 48 } bank && bank[5].amount == 4 && ann.Player.bankGold == 30, "the bank after the restart");
         served = server.PlayerOf("Ann");
@@ -75,29 +69,13 @@ public sealed class BankOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
-    private (SessionServer, IDisposable) StartServer()
-    {
-        var started = new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, Banker]), clock, folder).Start();
-        var clockOfWorld = GameTime.Use(() => started.Scene.Time);
-        started.Manager.Server!.Spawn(started.Scene.Instantiate(Banker, new Vector2(0, 0.5f)));
-        return (started, clockOfWorld);
-    }
-
-    // Stops the server (which saves everybody) and starts a new one on the same file.
-    private void Restart()
-    {
-        server.Dispose();
-        time.Dispose();
-        clock = new ManualClock();
-        (server, time) = StartServer();
-    }
-
-    // The server's time moves a frame's worth with every step, so its deltas fall due.
-    private void Await(Func<bool> done, string what) => server.Pump(() =>
-    {
-        clock.Advance(0.02);
-        return done();
-    }, what);
+    private void Await(Func<bool> done, string what) => rig.Await(done, what);
 
     private static NetworkIdentity BankerSeenBy(HeadlessClient client) => client.Scene.FindComponents<Npc>().Single().Identity;
+
+    private static SessionServer WithBanker(SessionServer started)
+    {
+        started.Manager.Server!.Spawn(started.Scene.Instantiate(Banker, new Vector2(0, 0.5f)));
+        return started;
+    }
 }

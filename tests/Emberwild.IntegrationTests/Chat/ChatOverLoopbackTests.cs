@@ -5,6 +5,7 @@ using Emberwild.Game.Persistence;
 using Emberwild.Game.Social.Chat;
 using Emberwild.Game.World.Entities;
 using Emberwild.IntegrationTests.Session;
+using static Emberwild.IntegrationTests.Session.ClientChat;
 
 namespace Emberwild.IntegrationTests.Chat;
 
@@ -18,14 +19,12 @@ public sealed class ChatOverLoopbackTests : IDisposable
 
     private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
     private readonly SessionServer server = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero)).Start();
-    private readonly IDisposable time;
     private readonly HeadlessClient ann;
     private readonly HeadlessClient ben;
     private readonly Player annOnServer;
 
     public ChatOverLoopbackTests()
     {
-        time = GameTime.Use(() => server.Scene.Time);
         ann = EnterWorld("ann", "Ann", out annOnServer);
         ben = EnterWorld("ben", "Ben", out _);
     }
@@ -33,7 +32,6 @@ public sealed class ChatOverLoopbackTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 
@@ -164,16 +162,4 @@ public sealed class ChatOverLoopbackTests : IDisposable
         onServer = server.PlayerOf(character);
         return client;
     }
-
-    /// <summary>Types a line into the client's chat window and sends it; returns what the input field keeps.</summary>
-    private static string Say(HeadlessClient client, string text)
-    {
-        var window = UIChat.Of(client.Scene);
-        window.messageInput = text;
-        window.Send();
-        return window.messageInput;
-    }
-
-    // The lines after the four help lines.
-    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
 }

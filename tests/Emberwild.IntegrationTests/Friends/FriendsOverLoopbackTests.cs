@@ -1,10 +1,11 @@
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
-using Emberwild.Game.Content;
 using Emberwild.Game.Social.Friends;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.IntegrationTests.Session;
+using static Emberwild.IntegrationTests.Session.ClientChat;
 
 namespace Emberwild.IntegrationTests.Friends;
 
@@ -17,21 +18,12 @@ public sealed class FriendsOverLoopbackTests : IDisposable
 {
     private static readonly Prefab Hero = HeroPrefab.Named("FriendHero");
 
-    private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
-    private readonly string folder = Directory.CreateTempSubdirectory("emberwild-friends-").FullName;
-    private ManualClock clock = new();
-    private SessionServer server;
-    private IDisposable time;
+    private readonly RestartableServer<SessionServer> rig = new(
+        "emberwild-friends-", (clock, folder) => new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero), clock, folder).Start());
 
-    public FriendsOverLoopbackTests() => (server, time) = StartServer();
+    private SessionServer server => rig.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        time.Dispose();
-        content.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void A_friend_comes_online_and_goes_offline_in_the_list_and_the_info_chat_and_the_list_survives_a_restart()
@@ -73,7 +65,7 @@ public sealed class FriendsOverLoopbackTests : IDisposable
         ben = server.ReturnToWorld("ben", "Ben", Hero);
         Await(() => Lines(ann).Contains(Info(FriendsSystem.OnlineMessage("Ben"))) && ann.Player.friendList is [{ online: true }], "the login line and the list");
 
-        Restart();
+        rig.Restart();
         ann = server.ReturnToWorld("ann", "Ann", Hero);
         Await(() => ann.Player!.friendList.Count == 1, "Ann's list after the restart");
         Assert.Equal(new FriendListEntry("Ben", 2, false, false), ann.Player!.friendList[0]);
@@ -130,40 +122,11 @@ public sealed class FriendsOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
-    private (SessionServer, IDisposable) StartServer()
-    {
-        var started = new SessionServer((manager, _) => manager.SpawnPrefabs.Add(Hero), clock, folder).Start();
-        return (started, GameTime.Use(() => started.Scene.Time));
-    }
-
-    // Stops the server (which saves everybody) and starts a new one on the same file.
-    private void Restart()
-    {
-        server.Dispose();
-        time.Dispose();
-        clock = new ManualClock();
-        (server, time) = StartServer();
-    }
-
-    // The server's time moves a frame's worth with every step, so its deltas fall due.
-    private void Await(Func<bool> done, string what) => server.Pump(() =>
-    {
-        clock.Advance(0.02);
-        return done();
-    }, what);
+    private void Await(Func<bool> done, string what) => rig.Await(done, what);
 
     private static NetworkIdentity PlayerSeenBy(HeadlessClient client, string name) =>
         client.Scene.FindComponents<Player>().Single(p => p.name == name).Identity;
 
-    private static void Say(HeadlessClient client, string text)
-    {
-        var window = UIChat.Of(client.Scene);
-        window.messageInput = text;
-        window.Send();
-    }
 
     private static string Info(string message) => "<b>(Info):</b> " + message;
-
-    // The lines after the four help lines.
-    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
 }

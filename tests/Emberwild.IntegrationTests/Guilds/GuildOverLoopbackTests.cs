@@ -4,10 +4,11 @@ using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Chat;
-using Emberwild.Game.Content;
 using Emberwild.Game.Social;
 using Emberwild.Game.World.Entities;
+using Emberwild.GameTestKit;
 using Emberwild.IntegrationTests.Session;
+using static Emberwild.IntegrationTests.Session.ClientChat;
 
 namespace Emberwild.IntegrationTests.Guilds;
 
@@ -32,21 +33,13 @@ public sealed class GuildOverLoopbackTests : IDisposable
     // Longer than the waits after an invitation (3 s) and a notice (5 s).
     private const double PastRiskyWait = GuildSystem.NoticeWaitSeconds + 0.1;
 
-    private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
-    private readonly string folder = Directory.CreateTempSubdirectory("emberwild-guilds-").FullName;
-    private ManualClock clock = new();
-    private SessionServer server;
-    private IDisposable time;
+    private readonly RestartableServer<SessionServer> rig = new(
+        "emberwild-guilds-",
+        (clock, folder) => WithGuildManager(new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, GuildManager]), clock, folder).Start()));
 
-    public GuildOverLoopbackTests() => (server, time) = StartServer();
+    private SessionServer server => rig.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        time.Dispose();
-        content.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void A_guild_is_founded_run_and_ended_and_survives_a_restart_with_its_ranks_and_notice()
@@ -72,7 +65,7 @@ public sealed class GuildOverLoopbackTests : IDisposable
         ann.Player.CmdGuildDemote("Ben");
         Await(() => RankOf(ben, "Ben") == GuildRank.Member, "the demotion");
 
-        clock.Advance(PastRiskyWait);
+        rig.Clock.Advance(PastRiskyWait);
         ann.Player.CmdSetGuildNotice("Hoot");
         Await(() => ben.Player!.guild.notice == "Hoot", "the notice");
 
@@ -97,7 +90,7 @@ public sealed class GuildOverLoopbackTests : IDisposable
         cid.Manager.StopClient();
         Await(() => ann.Player.guild.members![1].online == false, "Cid's offline flag");
 
-        Restart();
+        rig.Restart();
         ann = server.ReturnToWorld("ann", "Ann", Hero, GuildManager);
         Await(() => ann.Player!.guild.members is [{ online: true }, ..], "Ann's guild after the restart, with her online");
         var owls = ann.Player!.guild;
@@ -118,27 +111,10 @@ public sealed class GuildOverLoopbackTests : IDisposable
         server.Logs.AssertNoUnexpectedErrors();
     }
 
-    private (SessionServer, IDisposable) StartServer()
-    {
-        var started = new SessionServer((manager, _) => manager.SpawnPrefabs.AddRange([Hero, GuildManager]), clock, folder).Start();
-        var clockOfWorld = GameTime.Use(() => started.Scene.Time);
-        started.Manager.Server!.Spawn(started.Scene.Instantiate(GuildManager, new Vector2(0, 0.5f)));
-        return (started, clockOfWorld);
-    }
-
-    // Stops the server (which saves everybody) and starts a new one on the same file.
-    private void Restart()
-    {
-        server.Dispose();
-        time.Dispose();
-        clock = new ManualClock();
-        (server, time) = StartServer();
-    }
-
     // The master invites the newcomer (after the wait of the last risky action), who accepts.
     private void Join(HeadlessClient master, HeadlessClient newcomer, string name)
     {
-        clock.Advance(PastRiskyWait);
+        rig.Clock.Advance(PastRiskyWait);
         Await(() => master.Scene.FindComponents<Player>().Any(p => p.name == name), name + " to be seen");
         master.Player!.CmdSetTarget(master.Scene.FindComponents<Player>().Single(p => p.name == name).Identity);
         master.Player.CmdGuildInviteTarget();
@@ -147,24 +123,15 @@ public sealed class GuildOverLoopbackTests : IDisposable
         Await(() => RankOf(master, name) == GuildRank.Member && newcomer.Player.InGuild(), name + " joining");
     }
 
-    // The server's time moves a frame's worth with every step, so its deltas fall due.
-    private void Await(Func<bool> done, string what) => server.Pump(() =>
-    {
-        clock.Advance(0.02);
-        return done();
-    }, what);
+    private void Await(Func<bool> done, string what) => rig.Await(done, what);
 
     private static GuildRank? RankOf(HeadlessClient client, string member) => client.Player!.guild.RankOf(member);
 
     private static NetworkIdentity ManagerSeenBy(HeadlessClient client) => client.Scene.FindComponents<Npc>().Single().Identity;
 
-    private static void Say(HeadlessClient client, string text)
+    private static SessionServer WithGuildManager(SessionServer started)
     {
-        var window = UIChat.Of(client.Scene);
-        window.messageInput = text;
-        window.Send();
+        started.Manager.Server!.Spawn(started.Scene.Instantiate(GuildManager, new Vector2(0, 0.5f)));
+        return started;
     }
-
-    // The lines after the four help lines.
-    private static List<string> Lines(HeadlessClient client) => [.. UIChat.Of(client.Scene).content.Skip(4).Select(m => m.Construct())];
 }

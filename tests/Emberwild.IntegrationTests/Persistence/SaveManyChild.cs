@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
 using Emberwild.Game.Persistence;
 using Emberwild.Game.World.Entities;
@@ -56,7 +57,6 @@ internal static class SaveManyChild
     private static void Run(string folder)
     {
         using var scene = new Scene(new ManualClock());
-        GameTime.Set(() => scene.Time);
         using var db = new GameDatabase(new DatabaseSettings(folder) { PasswordIterations = 1000 }, new SystemWallClock());
         db.Connect();
         // A small page cache makes the open transaction spill its pages into the log file before it commits.
@@ -64,9 +64,9 @@ internal static class SaveManyChild
         var players = Enumerable.Range(0, Players).Select(i => NewPlayer(scene, "P" + i)).ToList();
         int generation = 1;
         var middle = players[Players / 2];
-        using var stop = ExtensionHooks.Register(typeof(Database), "CharacterSave_Crash", (_, args) =>
+        using var stop = db.Hooks.CharacterSave.Add("Crash", (_, snapshot) =>
         {
-            if (generation == StopGeneration && ((CharacterSnapshot)args[0]!).Name == middle.name)
+            if (generation == StopGeneration && snapshot.Name == middle.name)
             {
                 File.WriteAllText(Path.Combine(folder, MarkerFile), "");
                 Thread.Sleep(Timeout.Infinite);
@@ -85,7 +85,6 @@ internal static class SaveManyChild
     private static void RunServer(string folder)
     {
         using var scene = new Scene(new ManualClock());
-        GameTime.Set(() => scene.Time);
         var session = scene.CreateObject("NetworkManager");
         var database = session.AddComponent<Database>();
         database.dataDirectory = folder;
@@ -97,12 +96,12 @@ internal static class SaveManyChild
         scene.Step();
         int generation = 1;
         bool writerStopped = false;
-        using var stop = ExtensionHooks.Register(typeof(Database), "CharacterSave_Crash", (target, args) =>
+        using var stop = SceneHooks.Of(scene).Database.CharacterSave.Add("Crash", (db, snapshot) =>
         {
-            string name = ((CharacterSnapshot)args[0]!).Name;
+            string name = snapshot.Name;
             if (name == players[0].name)
             {
-                ((GameDatabase)target!).ExecuteNonQuery("PRAGMA cache_size = 16");
+                db.ExecuteNonQuery("PRAGMA cache_size = 16");
             }
             if (generation == StopGeneration && name == players[Players / 2].name)
             {
@@ -144,11 +143,11 @@ internal static class SaveManyChild
         }
         foreach (var skill in Skills)
         {
-            player.skills.Add(new Skill(skill));
+            player.skills.Add(new Skill(skill, player.NetworkNow));
         }
         foreach (var buff in Buffs)
         {
-            player.buffs.Add(new Buff(buff, 1));
+            player.buffs.Add(new Buff(buff, 1, player.NetworkNow));
         }
         foreach (var quest in Quests)
         {

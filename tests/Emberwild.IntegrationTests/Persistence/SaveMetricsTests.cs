@@ -21,7 +21,6 @@ public sealed class SaveMetricsTests : IDisposable
     {
         using var content = GameContent.Use(TemplateSource.FromTemplates(Array.Empty<Template>()));
         using var scene = new Scene(new SystemClock());
-        using var time = GameTime.Use(() => scene.Time);
         var session = scene.CreateObject("NetworkManager");
         var database = session.AddComponent<Database>();
         database.dataDirectory = folder;

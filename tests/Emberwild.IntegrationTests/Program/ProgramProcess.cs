@@ -19,10 +19,27 @@ public sealed partial class ProgramProcess : IDisposable
     public static ProgramProcess Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
 
     /// <summary>Starts the program with <paramref name="environment"/> added to this process's (a null value removes a variable).</summary>
-    public static ProgramProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static ProgramProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(new ProcessStartInfo("dotnet"), environment, args);
+
+    /// <summary>
+    /// Starts the program as a shell script without job control starts a background command:
+    /// with SIGINT ignored, which the program inherits.
+    /// </summary>
+    public static ProgramProcess StartWithInterruptIgnored(params string[] args)
+    {
+        var info = new ProcessStartInfo("/bin/sh");
+        foreach (var word in new[] { "-c", "trap '' INT; exec dotnet \"$@\"", "sh" })
+        {
+            info.ArgumentList.Add(word);
+        }
+        return Start(info, new Dictionary<string, string?>(), args);
+    }
+
+    private static ProgramProcess Start(ProcessStartInfo info, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "emberwild.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        (info.RedirectStandardOutput, info.RedirectStandardError, info.UseShellExecute) = (true, true, false);
         info.ArgumentList.Add(dll);
         foreach (var a in args)
         {

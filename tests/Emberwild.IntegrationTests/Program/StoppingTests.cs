@@ -21,12 +21,17 @@ public sealed partial class StoppingTests : IDisposable
     [InlineData(true, "INT")]
     [InlineData(true, "TERM")]
     [InlineData(true, CloseButton)]
-    public void A_stop_signal_or_the_close_button_saves_the_player_as_offline_logs_it_and_exits_0(bool inWindow, string signal)
+    // Started from a script's background, as a suite run from a background job starts it too.
+    [InlineData(false, "INT", true)]
+    public void A_stop_signal_or_the_close_button_saves_the_player_as_offline_logs_it_and_exits_0(bool inWindow, string signal, bool interruptIgnored = false)
     {
         Skip.If(OperatingSystem.IsWindows(), "Stop signals are POSIX signals.");
         using var display = inWindow ? VirtualDisplay.TryStart() : null;
         Skip.If(inWindow && display is null, "Xvfb and xdotool are not installed: the window's stop was not checked.");
-        using var program = inWindow ? StartServerInWindow(display!) : ProgramProcess.Start("server", "--port", "0", "--data-dir", dataDir);
+        string[] server = ["server", "--port", "0", "--data-dir", dataDir];
+        using var program = inWindow ? StartServerInWindow(display!)
+            : interruptIgnored ? ProgramProcess.StartWithInterruptIgnored(server)
+            : ProgramProcess.Start(server);
         int port = program.WaitForPort(Patience);
 
         using (ProgramPlayer.EnterWorld(port, "stella", "Stella"))

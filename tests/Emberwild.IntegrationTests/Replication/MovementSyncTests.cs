@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.IntegrationTests.Replication;
@@ -132,7 +131,7 @@ public sealed class MovementSyncTests : IDisposable
         }
         else
         {
-            alice.stunTimeEnd = GameTime.Now + 60;
+            alice.stunTimeEnd = alice.NetworkNow + 60;
         }
         game.RunUntil(() => alice.state == (dead ? EntityState.Dead : EntityState.Stunned), "the state");
         game.Run(0.2);

@@ -79,8 +79,8 @@ public sealed class StateReplicationTests : IDisposable
     {
         // Nothing changes by itself while the two views are compared.
         p.healthRecovery = p.manaRecovery = false;
-        p.skills.Add(new Skill(Bite) { level = 2 });
-        p.buffs.Add(new Buff(Fury, 1));
+        p.skills.Add(new Skill(Bite, p.NetworkNow) { level = 2 });
+        p.buffs.Add(new Buff(Fury, 1, p.NetworkNow));
         p.inventory.Add(new ItemSlot(new Item(Sword), 3));
         p.inventory.Add(default);
         p.equipment.Add(new ItemSlot(new Item(Sword)));

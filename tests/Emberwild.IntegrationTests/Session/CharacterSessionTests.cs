@@ -1,8 +1,7 @@
 using System.Numerics;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.Network;
-using Emberwild.Game.Persistence;
 
 namespace Emberwild.IntegrationTests.Session;
 
@@ -117,9 +116,9 @@ public sealed class CharacterSessionTests
         robin.gold = 77;
         robin.lastCombatTime = -100; // long out of combat: it leaves at once
         int failures = 0;
-        using var failOnce = ExtensionHooks.Register(typeof(Database), "CharacterSave_FailLeave", (_, args) =>
+        using var failOnce = SceneHooks.Of(world.Server.Scene).Database.CharacterSave.Add("FailLeave", (_, snapshot) =>
         {
-            if (args[0] is CharacterSnapshot { Name: "Robin", Online: false } && Interlocked.Increment(ref failures) == 1)
+            if (snapshot is { Name: "Robin", Online: false } && Interlocked.Increment(ref failures) == 1)
             {
                 throw new IOException("disk full");
             }

@@ -19,8 +19,8 @@ namespace Emberwild.IntegrationTests.Session;
 /// A session server with two player classes (with chat and a one-tab item mall), their
 /// templates and a start position reserved for the second class, and clients that know the
 /// classes, with whatever further content a test brings (its prefabs spawnable on the server
-/// and known to the clients). The templates and the server's clock as network time hold for
-/// the creating test until it disposes the server.
+/// and known to the clients). The templates hold for the creating test until it disposes the
+/// server.
 /// </summary>
 public sealed class CharacterWorldServer : IDisposable
 {
@@ -36,7 +36,6 @@ public sealed class CharacterWorldServer : IDisposable
     public static readonly Prefab Archer = PlayerClass("Archer");
 
     private readonly IDisposable content;
-    private readonly IDisposable time;
     private readonly Prefab[] prefabs;
 
     public CharacterWorldServer(IClock? clock = null, float saveInterval = 60, IReadOnlyList<Template>? extraContent = null)
@@ -51,7 +50,6 @@ public sealed class CharacterWorldServer : IDisposable
         }, clock);
         var start = Server.Scene.CreateObject("archer start", ArcherStart);
         start.AddComponent<NetworkStartPositionForClass>().playerPrefab = Archer;
-        time = GameTime.Use(() => Server.Scene.Time);
         Server.Start();
     }
 
@@ -98,7 +96,6 @@ public sealed class CharacterWorldServer : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 

@@ -3,7 +3,6 @@ using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.Content;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.IntegrationTests.Session;
@@ -23,7 +22,6 @@ public sealed class DisconnectTests
     {
         var clock = new ManualClock();
         using var server = new SessionServer(clock: clock).Start();
-        using var time = GameTime.Use(() => server.Scene.Time);
         var client = server.Client("lena", "right-pw").ConnectAccounts();
         Assert.Equal(0, client.Register("lena", "right-pw", "lena@example.test").errorId);
         client.GameLogin();

@@ -111,12 +111,18 @@ public sealed partial class RegistrationFlowTests : IDisposable
 
         Assert.False(client.Verify("dan", danCode));
         client.Accounts.UpdateVerification("dan", 0, resend: true);
+        // A refused resend gets no answer: its log line is the sign it arrived. Settling alone
+        // would guess how long the request takes to cross a busy machine.
+        server.Pump(() => RefusalsFor("dan") == 2, "the refusal of the resend");
         server.Settle();
 
         Assert.Equal(danCode, server.Queries.LoadEmailAndVerification("dan")!.Verification);
-        Assert.Equal(2, server.Logs.Lines.Count(l => l.Message.StartsWith("Verification for dan from ", StringComparison.Ordinal) && l.Message.EndsWith(" refused: it has not passed the pre-login check", StringComparison.Ordinal)));
+        Assert.Equal(2, RefusalsFor("dan"));
         Assert.NotEqual(0, server.Queries.LoadEmailAndVerification("carol")!.Verification);
     }
+
+    private int RefusalsFor(string account) => server.Logs.Lines.Count(l =>
+        l.Message.StartsWith($"Verification for {account} from ", StringComparison.Ordinal) && l.Message.EndsWith(" refused: it has not passed the pre-login check", StringComparison.Ordinal));
 
     private int MailCode(int index) =>
         int.Parse(CodePattern().Match(mail.Mails.ElementAt(index).TextBody ?? "").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);

@@ -29,7 +29,7 @@ public sealed class ServerStatusTests : IDisposable
     {
         Assert.Equal((ServerReachability.Online, 0), Asked());
         Assert.Equal(world.Server.Manager.realm.Name, probe.RealmName);
-        Assert.Equal($"North ({probe.RealmName}) - online - 0 players", probe.Label);
+        Assert.Equal($"North ({probe.RealmName}) · online · 0 players", probe.Label);
 
         var ann = world.LoggedIn("ann");
         ann.AwaitAnswer(() => ann.Manager.SendCharacterCreate("Ann", 0));
@@ -37,7 +37,7 @@ public sealed class ServerStatusTests : IDisposable
         Assert.Equal((ServerReachability.Online, 0), Asked());
         world.Select(ann, 0);
         Assert.Equal((ServerReachability.Online, 1), Asked());
-        Assert.EndsWith("- 1 player", probe.Label);
+        Assert.EndsWith("· 1 player", probe.Label);
 
         var ben = world.LoggedIn("ben");
         ben.AwaitAnswer(() => ben.Manager.SendCharacterCreate("Ben", 0));
@@ -58,7 +58,7 @@ public sealed class ServerStatusTests : IDisposable
         down.Probe();
         world.Server.Pump(() => !down.Waiting, "the probe to give up");
 
-        Assert.Equal((ServerReachability.NotReachable, "South - not reachable"), (down.Reachability, down.Label));
+        Assert.Equal((ServerReachability.NotReachable, "South · not reachable"), (down.Reachability, down.Label));
     }
 
     [Fact]

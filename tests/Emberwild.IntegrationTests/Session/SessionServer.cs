@@ -13,7 +13,7 @@ namespace Emberwild.IntegrationTests.Session;
 /// A real server on 127.0.0.1 with an ephemeral port and a real SQLite file in a temporary
 /// folder. The test thread steps its scene (and the clients') until what it waits for happens.
 /// </summary>
-public sealed class SessionServer : IDisposable
+public sealed class SessionServer : IPumpedServer
 {
     public const string Salt = "Test-Salt-16char";
     public const int ProtocolVersion = 3;

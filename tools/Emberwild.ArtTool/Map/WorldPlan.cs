@@ -63,9 +63,9 @@ public static class WorldPlan
 
     public static readonly SpawnArea[] Spawns =
     [
-        new("Slimes west of town", "Slime", 6, 1, 3, new(56, 142, 12, 10)),
-        new("Slimes east of town", "Slime", 6, 1, 3, new(130, 144, 12, 10)),
-        new("Slimes south of town", "Slime", 5, 1, 3, new(106, 178, 12, 8)),
+        new("Slimes west of town", "Slime", 6, 1, 2, new(56, 142, 12, 10)),
+        new("Slimes east of town", "Slime", 6, 1, 2, new(130, 144, 12, 10)),
+        new("Slimes south of town", "Slime", 5, 1, 2, new(106, 178, 12, 8)),
         new("Slimes by the north road", "Slime", 5, 2, 4, new(103, 114, 12, 9)),
         new("Wolves of the west meadow", "Wolf", 5, 3, 6, new(24, 120, 13, 11)),
         new("Wolves of the east meadow", "Wolf", 5, 3, 6, new(164, 120, 13, 11)),
@@ -110,8 +110,8 @@ public static class WorldPlan
 
     public static readonly MapPoint[] StartPositions =
     [
-        new("Warrior start", "StartPosition", "class", "Warrior", 97, 154),
-        new("Archer start", "StartPosition", "class", "Archer", 102, 154),
+        new("Warrior start", "StartPosition", "class", "Warrior", 99, 154),
+        new("Archer start", "StartPosition", "class", "Archer", 100, 154),
     ];
 
     /// <summary>

@@ -20,20 +20,16 @@ public static class GroundTiles
 
     private static PixelGrid G(params string[] rows) => new(Colors, rows);
 
-    public static Canvas Grass(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Grass[2]);
-        Texture.Scatter(tile, random, 10, G("1", "1"));
-        Texture.Scatter(tile, random, 8, G(".3", "3."));
-        Texture.Scatter(tile, random, 5, G("3", "2"));
-        Texture.Scatter(tile, random, 2, G("4"));
-        return tile;
-    }
+    public static Canvas Grass(string seed) => TilePainter.Strewn(
+        seed,
+        Palette.Grass[2],
+        (10, G("1", "1")),
+        (8, G(".3", "3.")),
+        (5, G("3", "2")),
+        (2, G("4")));
 
     public static Canvas TallGrass()
     {
-        var tile = new Canvas(S, S);
         var tuft = G(
             "..3...3.",
             "..3..43.",
@@ -43,10 +39,7 @@ public static class GroundTiles
             "2322122.",
             "21221212",
             ".111111.");
-        tile.Draw(tuft, 0, 1);
-        tile.Draw(tuft, 8, 5);
-        tile.Draw(tuft, 2, 8);
-        return tile;
+        return TilePainter.Clumps(tuft, (0, 1), (8, 5), (2, 8));
     }
 
     public static Canvas Flowers(char petal, char centre, string seed)
@@ -63,25 +56,19 @@ public static class GroundTiles
         return tile;
     }
 
-    public static Canvas Dirt(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Dirt[2]);
-        Texture.Scatter(tile, random, 9, G("d"));
-        Texture.Scatter(tile, random, 5, G("D"));
-        Texture.Scatter(tile, random, 3, G("De", "dd"));
-        return tile;
-    }
+    public static Canvas Dirt(string seed) => TilePainter.Strewn(
+        seed,
+        Palette.Dirt[2],
+        (9, G("d")),
+        (5, G("D")),
+        (3, G("De", "dd")));
 
-    public static Canvas Sand(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Sand[2]);
-        Texture.Scatter(tile, random, 10, G("s"));
-        Texture.Scatter(tile, random, 6, G("S"));
-        Texture.Scatter(tile, random, 2, G(".s.", "s.s"));
-        return tile;
-    }
+    public static Canvas Sand(string seed) => TilePainter.Strewn(
+        seed,
+        Palette.Sand[2],
+        (10, G("s")),
+        (6, G("S")),
+        (2, G(".s.", "s.s")));
 
     /// <summary>
     /// Irregular round cobbles: every pixel belongs to the nearest of a few seeded stone centres
@@ -146,37 +133,28 @@ public static class GroundTiles
     /// <summary>The shortest signed distance along one axis on a tile that repeats.</summary>
     private static float Wrapped(float d) => d - (S * MathF.Round(d / S));
 
-    public static Canvas CaveFloor(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Cave[2]);
-        Texture.Scatter(tile, random, 10, G("c"));
-        Texture.Scatter(tile, random, 5, G("C"));
-        Texture.Scatter(tile, random, 3, G(".C", "Cc"));
-        return tile;
-    }
+    public static Canvas CaveFloor(string seed) => TilePainter.Strewn(
+        seed,
+        Palette.Cave[2],
+        (10, G("c")),
+        (5, G("C")),
+        (3, G(".C", "Cc")));
 
     /// <summary>Old paving slabs, cracked and mossy, for the ruin courtyard.</summary>
-    public static Canvas RuinFloor(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Slabs(Palette.Stone);
-        Texture.Scatter(tile, random, 3, G("t.", ".t", "t."));
-        Texture.Scatter(tile, random, 4, G("2", "1"));
-        Texture.Scatter(tile, random, 2, G("32"));
-        return tile;
-    }
+    public static Canvas RuinFloor(string seed) => TilePainter.Strew(
+        Slabs(Palette.Stone),
+        seed,
+        (3, G("t.", ".t", "t.")),
+        (4, G("2", "1")),
+        (2, G("32")));
 
     /// <summary>The crypt's slabs: the same paving in the colours of the cave's rock, dusty and dark.</summary>
-    public static Canvas CryptFloor(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Slabs(Palette.Cave);
-        Texture.Scatter(tile, random, 3, G("c.", ".c", "c."));
-        Texture.Scatter(tile, random, 4, G("C"));
-        Texture.Scatter(tile, random, 1, G("vC"));
-        return tile;
-    }
+    public static Canvas CryptFloor(string seed) => TilePainter.Strew(
+        Slabs(Palette.Cave),
+        seed,
+        (3, G("c.", ".c", "c.")),
+        (4, G("C")),
+        (1, G("vC")));
 
     /// <summary>Two rows of slabs, each a step offset from the other, in shades of <paramref name="ramp"/>.</summary>
     private static Canvas Slabs(Rgba[] ramp)
@@ -197,15 +175,12 @@ public static class GroundTiles
         return tile;
     }
 
-    public static Canvas Water(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Water[2]);
-        Texture.Scatter(tile, random, 6, G("ww"));
-        Texture.Scatter(tile, random, 4, G(".WW.", "W..W"));
-        Texture.Scatter(tile, random, 2, G("f"));
-        return tile;
-    }
+    public static Canvas Water(string seed) => TilePainter.Strewn(
+        seed,
+        Palette.Water[2],
+        (6, G("ww")),
+        (4, G(".WW.", "W..W")),
+        (2, G("f")));
 
     /// <summary>Planks across a north-south bridge, with a rail post line at both sides.</summary>
     public static Canvas Bridge()

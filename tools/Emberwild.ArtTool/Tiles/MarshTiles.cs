@@ -5,8 +5,6 @@ namespace Emberwild.ArtTool.Tiles;
 /// <summary>The marsh: boggy ground of dull grass and mud, reeds and cattails, and trees the water drowned.</summary>
 public static class MarshTiles
 {
-    private const int S = TileSheet.TileSize;
-
     private static readonly Dictionary<char, Rgba> Colors = Palette.Of(
         ('k', Palette.Outline), ('z', Palette.Shadow),
         ('0', Palette.Leaves[0]), ('1', Palette.Leaves[1]), ('2', Palette.Leaves[2]), ('3', Palette.Leaves[3]),
@@ -18,20 +16,16 @@ public static class MarshTiles
     private static PixelGrid G(params string[] rows) => new(Colors, rows);
 
     /// <summary>Dark, wet grass with a patch of mud here and there.</summary>
-    public static Canvas Bog(string seed)
-    {
-        var random = Texture.RandomFor(seed);
-        var tile = Texture.Solid(S, S, Palette.Leaves[1]);
-        Texture.Scatter(tile, random, 1, G(".mm.", "mMMm", ".mm."));
-        Texture.Scatter(tile, random, 8, G("0", "0"));
-        Texture.Scatter(tile, random, 5, G(".2", "2."));
-        return tile;
-    }
+    public static Canvas Bog(string seed) => TilePainter.Strewn(
+        seed,
+        Palette.Leaves[1],
+        (1, G(".mm.", "mMMm", ".mm.")),
+        (8, G("0", "0")),
+        (5, G(".2", "2.")));
 
     /// <summary>A clump of reeds; walkable, drawn over the ground.</summary>
     public static Canvas Reeds()
     {
-        var tile = new Canvas(S, S);
         var clump = G(
             "..3..3...",
             "..3.32..3",
@@ -42,15 +36,12 @@ public static class MarshTiles
             "2.12.12..",
             "1.1..1...",
             ".111111..");
-        tile.Draw(clump, 1, 2);
-        tile.Draw(clump, 7, 6);
-        return tile;
+        return TilePainter.Clumps(clump, (1, 2), (7, 6));
     }
 
     /// <summary>Cattails: tall stems with brown heads.</summary>
     public static Canvas Cattails()
     {
-        var tile = new Canvas(S, S);
         var stem = G(
             ".T.",
             "TuT",
@@ -62,10 +53,7 @@ public static class MarshTiles
             "32.",
             ".2.",
             ".1.");
-        tile.Draw(stem, 2, 3);
-        tile.Draw(stem, 7, 1);
-        tile.Draw(stem, 11, 5);
-        return tile;
+        return TilePainter.Clumps(stem, (2, 3), (7, 1), (11, 5));
     }
 
     /// <summary>A dead tree, bare and grey, rooted in the bog; it blocks.</summary>

@@ -169,16 +169,12 @@ public static class NatureTiles
         "zzzzzzzzzzzzzzzz").ToCanvas();
 
     /// <summary>The rough top of the rock mass, seen from above.</summary>
-    public static Canvas CaveRock()
-    {
-        var random = Texture.RandomFor("cave_rock");
-        var tile = Texture.Solid(16, 16, Palette.Cave[1]);
-        var lump = G(".77.", "7665", "6655", ".55.");
-        Texture.Scatter(tile, random, 9, lump);
-        Texture.Scatter(tile, random, 6, G("9"));
-        Texture.Scatter(tile, random, 4, G("8"));
-        return tile;
-    }
+    public static Canvas CaveRock() => TilePainter.Strewn(
+        "cave_rock",
+        Palette.Cave[1],
+        (9, G(".77.", "7665", "6655", ".55.")),
+        (6, G("9")),
+        (4, G("8")));
 
     public static Canvas RuinPillar() => G(
         "....kkkkkkkk....",

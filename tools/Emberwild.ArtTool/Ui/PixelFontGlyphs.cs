@@ -112,5 +112,7 @@ public static class PixelFontGlyphs
         ['~'] = "..... ..... .#... #.#.# ...#.",
         ['−'] = "..... ..... ..... #####",
         ['×'] = "..... ..... #...# .#.#. ..#.. .#.#. #...#",
+        // The middle dot, at the height of the hyphen: the separator of the server list's entries.
+        ['·'] = ". . . #",
     };
 }

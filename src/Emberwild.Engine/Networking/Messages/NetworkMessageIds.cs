@@ -8,6 +8,7 @@ namespace Emberwild.Engine.Networking.Messages;
 /// </summary>
 internal static class NetworkMessageIds
 {
+    // The ids the process's types claimed: it describes code, not a world, so every scene shares it.
     private static readonly ConcurrentDictionary<ushort, string> Claimed = new();
 
     static NetworkMessageIds()

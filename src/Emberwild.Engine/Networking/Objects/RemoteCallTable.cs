@@ -12,6 +12,7 @@ namespace Emberwild.Engine.Networking.Objects;
 /// </summary>
 internal static class RemoteCallTable
 {
+    // Tables of the process's code, not of a world: the behaviour classes' static initialisers fill them, the same for every scene.
     private static readonly ConcurrentDictionary<ushort, RemoteCall> Calls = new();
     private static readonly ConcurrentDictionary<Type, bool> Initialized = new();
 

@@ -8,6 +8,7 @@ public static class NetworkWriterPool
 {
     private const int MaxPooled = 1024;
 
+    // A cache per thread, not per world: a returned writer holds nothing, so the scenes of one thread can share the pool.
     [ThreadStatic]
     private static Stack<NetworkWriter>? pool;
 

@@ -11,6 +11,8 @@ namespace Emberwild.Engine.Networking.Transport;
 /// </summary>
 internal static class SendThread
 {
+    // One for the process, as the thread pool is: it holds only connections with frames to write,
+    // never a world's state, and a thread per transport would cost a thread per bot.
     private static readonly ConcurrentQueue<TcpConnection> Waiting = new();
     private static readonly AutoResetEvent Wake = new(false);
     private static readonly Lazy<Thread> Thread = new(() =>

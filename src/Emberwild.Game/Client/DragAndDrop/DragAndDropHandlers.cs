@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Emberwild.Game.Client.Windows;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
@@ -15,7 +16,7 @@ public sealed class DragAndDropHandlers
 {
     private delegate void DropHandler(DragAndDropHandlers handlers, int from, int to, bool splitKeyHeld);
 
-    private static readonly Dictionary<(DragSlotKind From, DragSlotKind To), DropHandler> Drops = new()
+    private static readonly FrozenDictionary<(DragSlotKind From, DragSlotKind To), DropHandler> Drops = new Dictionary<(DragSlotKind From, DragSlotKind To), DropHandler>
     {
         [(DragSlotKind.InventorySlot, DragSlotKind.InventorySlot)] = (h, from, to, split) => h.OnDragAndDrop_InventorySlot_InventorySlot(from, to, split),
         [(DragSlotKind.InventorySlot, DragSlotKind.TrashSlot)] = (h, from, _, _) => h.requests.CmdSwapInventoryTrash(from),
@@ -34,16 +35,16 @@ public sealed class DragAndDropHandlers
         [(DragSlotKind.InventorySlot, DragSlotKind.BankSlot)] = (h, from, to, _) => h.requests.CmdBankDeposit(from, to),
         [(DragSlotKind.BankSlot, DragSlotKind.InventorySlot)] = (h, from, to, _) => h.requests.CmdBankWithdraw(from, to),
         [(DragSlotKind.CraftingIngredientSlot, DragSlotKind.CraftingIngredientSlot)] = (h, from, to, _) => h.OnDragAndDrop_CraftingIngredientSlot_CraftingIngredientSlot(from, to),
-    };
+    }.ToFrozenDictionary();
 
-    private static readonly Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new()
+    private static readonly FrozenDictionary<DragSlotKind, Action<DragAndDropHandlers, int>> Clears = new Dictionary<DragSlotKind, Action<DragAndDropHandlers, int>>
     {
         [DragSlotKind.SkillbarSlot] = (h, index) => h.Reference(index, ""),
         [DragSlotKind.NpcSellSlot] = (h, _) => h.trading?.OfferForSale(-1, 0),
         [DragSlotKind.NpcReviveSlot] = (h, _) => h.revive?.itemIndex = -1,
         [DragSlotKind.TradingSlot] = (h, index) => h.requests.CmdTradeOfferItemClear(index),
         [DragSlotKind.CraftingIngredientSlot] = (h, index) => h.OnDragAndClear_CraftingIngredientSlot(index),
-    };
+    }.ToFrozenDictionary();
 
     private readonly Player player;
     private readonly SkillbarEntry[] skillbar;

@@ -1,4 +1,5 @@
 using Emberwild.Game.Content;
+using Emberwild.Game.Hooks;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Client.Windows;
@@ -21,7 +22,7 @@ public sealed class UISkills
             UpgradeVisible: skill.level < skill.maxLevel,
             UpgradeCaption: learned ? "Upgrade" : "Learn",
             UpgradeInteractable: player.CanUpgradeSkill(skill),
-            Description: skill.ToolTip(showRequirements: !learned),
+            Description: skill.ToolTip(SceneHooks.Of(player.Scene).ToolTips, showRequirements: !learned),
             CooldownText: cooling ? HudText.Cooldown(remaining) : null,
             CooldownFill: cooling ? HudText.CooldownFill(remaining, skill.cooldown) : 0);
     }

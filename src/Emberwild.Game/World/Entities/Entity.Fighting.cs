@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
@@ -6,6 +7,15 @@ namespace Emberwild.Game.World.Entities;
 // the next skill in turn, chasing the target into reach and giving it up.
 public abstract partial class Entity
 {
+    protected bool EventAggro() => target is { health: > 0 };
+
+    protected bool EventTargetTooFarToAttack() =>
+        target is not null && HasValidCurrentSkill() && !CastCheckDistance(skills[currentSkill], out _);
+
+    /// <summary>Whether the target's near side lies more than <paramref name="followDistance"/> from the spot the fighter keeps to.</summary>
+    protected bool TargetStrayedFrom(Vector2 anchor, float followDistance) =>
+        target is { } t && Vector2.Distance(anchor, t.ClosestPointOnBounds(GameObject.Position)) > followDistance;
+
     /// <summary>The round robin of skills: the first one after <paramref name="lastSkill"/> that could be cast now; −1 if none.</summary>
     protected int NextSkillAfter(int lastSkill)
     {

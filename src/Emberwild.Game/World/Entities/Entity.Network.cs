@@ -39,7 +39,6 @@ public abstract partial class Entity
     private NetworkIdentity? targetIdentity;
     private Entity? targetEntity;
 
-    /// <summary>The network time every timer of the entity compares against.</summary>
     /// <summary>The network time of the entity's world (seconds), which every game timer of it compares against.</summary>
     public double NetworkNow => (networkTime ??= NetworkTime.Of(Scene)).Time;
 

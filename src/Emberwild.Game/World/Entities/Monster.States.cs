@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -7,31 +6,13 @@ public sealed partial class Monster
 {
     private Entity? enemyDuringCast;
 
-    private bool EventDied() => health == 0;
-
-    private bool EventStunned() => IsStunned();
-
     private bool EventDeathTimeElapsed() => state == EntityState.Dead && NetworkNow >= deathTimeEnd;
 
     private bool EventRespawnTimeElapsed() => state == EntityState.Dead && respawn && NetworkNow >= respawnTimeEnd;
 
-    private bool EventTargetDisappeared() => target is null;
-
-    private bool EventTargetDied() => target is { health: 0 };
-
-    private bool EventTargetTooFarToAttack() =>
-        target is not null && HasValidCurrentSkill() && !CastCheckDistance(skills[currentSkill], out _);
-
-    private bool EventTargetTooFarToFollow() =>
-        target is { } t && System.Numerics.Vector2.Distance(startPosition, t.ClosestPointOnBounds(GameObject.Position)) > followDistance;
+    private bool EventTargetTooFarToFollow() => TargetStrayedFrom(startPosition, followDistance);
 
     private bool EventTargetEnteredSafeZone() => target is { inSafeZone: true };
-
-    private bool EventAggro() => target is { health: > 0 };
-
-    private bool EventSkillRequest() => HasValidCurrentSkill();
-
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
 
     private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving();
 
@@ -46,12 +27,6 @@ public sealed partial class Monster
         EntityState.Dead => UpdateServer_DEAD(),
         _ => InvalidState(),
     };
-
-    private string InvalidState()
-    {
-        Log.LogError("invalid state:{State}", state);
-        return EntityState.Idle;
-    }
 
     private string UpdateServer_IDLE()
     {
@@ -201,16 +176,6 @@ public sealed partial class Monster
             return EntityState.Idle;
         }
         return EntityState.Casting;
-    }
-
-    private string UpdateServer_STUNNED()
-    {
-        if (EventDied())
-        {
-            OnDeath();
-            return EntityState.Dead;
-        }
-        return EventStunned() ? EntityState.Stunned : EntityState.Idle;
     }
 
     private string UpdateServer_DEAD()

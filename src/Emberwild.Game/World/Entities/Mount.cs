@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwild.Game.Hooks;
-using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -45,12 +44,6 @@ public sealed class Mount : Summonable
         EntityState.Dead => UpdateServer_DEAD(),
         _ => InvalidState(),
     };
-
-    private string InvalidState()
-    {
-        Log.LogError("invalid state:{State}", state);
-        return EntityState.Idle;
-    }
 
     private string UpdateServer_IDLE()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.World.Entities;
 
@@ -10,31 +9,13 @@ public partial class Pet
 {
     private bool EventOwnerDisappeared() => owner is null;
 
-    private bool EventDied() => health == 0;
-
-    private bool EventStunned() => IsStunned();
-
     private bool EventDeathTimeElapsed() => NetworkNow >= deathTimeEnd;
-
-    private bool EventTargetDisappeared() => target is null;
-
-    private bool EventTargetDied() => target is { health: 0 };
 
     private bool EventNeedReturnToOwner() => DistanceToDestination() > returnDistance;
 
     private bool EventNeedTeleportToOwner() => DistanceToDestination() > teleportDistance;
 
-    private bool EventTargetTooFarToFollow() =>
-        target is { } t && Vector2.Distance(Destination(), t.ClosestPointOnBounds(GameObject.Position)) > followDistance;
-
-    private bool EventTargetTooFarToAttack() =>
-        target is not null && HasValidCurrentSkill() && !CastCheckDistance(skills[currentSkill], out _);
-
-    private bool EventAggro() => target is { health: > 0 };
-
-    private bool EventSkillRequest() => HasValidCurrentSkill();
-
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
+    private bool EventTargetTooFarToFollow() => TargetStrayedFrom(Destination(), followDistance);
 
     private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving();
 
@@ -59,12 +40,6 @@ public partial class Pet
             EntityState.Dead => UpdateServer_DEAD(),
             _ => InvalidState(),
         };
-    }
-
-    private string InvalidState()
-    {
-        Log.LogError("invalid state:{State}", state);
-        return EntityState.Idle;
     }
 
     private string UpdateServer_IDLE()
@@ -196,16 +171,6 @@ public partial class Pet
             return EntityState.Idle;
         }
         return EntityState.Casting;
-    }
-
-    private string UpdateServer_STUNNED()
-    {
-        if (EventDied())
-        {
-            OnDeath();
-            return EntityState.Dead;
-        }
-        return EventStunned() ? EntityState.Stunned : EntityState.Idle;
     }
 
     // The death already wrote the state back; writing it again now would undo a revival paid

@@ -11,10 +11,6 @@ public sealed partial class Player
     /// <summary>Set by the crafting command, consumed by the state machine.</summary>
     public bool craftingRequested;
 
-    private bool EventDied() => health == 0;
-
-    private bool EventStunned() => IsStunned();
-
     private bool EventCancelAction() => cmdEvents.Remove(PlayerCommandEvent.CancelAction);
 
     private bool EventRespawn() => cmdEvents.Remove(PlayerCommandEvent.Respawn);
@@ -36,14 +32,6 @@ public sealed partial class Player
     private bool EventMoveStart() => state != EntityState.Moving && IsMoving();
 
     private bool EventMoveEnd() => state == EntityState.Moving && !IsMoving() && rubberbanding is not { IsFollowingReports: true };
-
-    private bool EventSkillRequest() => HasValidCurrentSkill();
-
-    private bool EventSkillFinished() => HasValidCurrentSkill() && skills[currentSkill].CastTimeRemaining(NetworkNow) == 0;
-
-    private bool EventTargetDisappeared() => target is null;
-
-    private bool EventTargetDied() => target is { health: 0 };
 
     /// <summary>After a cast, switch to the target chosen during it.</summary>
     private void UseNextTargetIfAny()
@@ -68,12 +56,6 @@ public sealed partial class Player
         EntityState.Dead => UpdateServer_DEAD(),
         _ => InvalidState(),
     };
-
-    private string InvalidState()
-    {
-        Log.LogError("invalid state:{State}", state);
-        return EntityState.Idle;
-    }
 
     private string UpdateServer_IDLE()
     {
@@ -248,16 +230,6 @@ public sealed partial class Player
         currentSkill = -1;
         UseNextTargetIfAny();
         return EntityState.Idle;
-    }
-
-    private string UpdateServer_STUNNED()
-    {
-        if (EventDied())
-        {
-            OnDeath();
-            return EntityState.Dead;
-        }
-        return EventStunned() ? EntityState.Stunned : EntityState.Idle;
     }
 
     private string UpdateServer_TRADING()

@@ -31,9 +31,9 @@ public sealed class DragAndDropHandlerTests
         hero.inventory[6] = Slot(Helmet, 1);
         hero.equipment[0] = Slot(Sword, 1);
         hero.trash = Slot(Wood, 1);
-        hero.skills.Add(new Skill(Strike));
-        hero.skills.Add(new Skill(Smite));
-        hero.skills.Add(new Skill(Toughness));
+        hero.skills.Add(new Skill(Strike, hero.NetworkNow));
+        hero.skills.Add(new Skill(Smite, hero.NetworkNow));
+        hero.skills.Add(new Skill(Toughness, hero.NetworkNow));
         hero.craftingIndices[0] = 2;
         hero.bank[0] = Slot(Wood, 2);
         var bar = SkillbarEntry.Defaults();

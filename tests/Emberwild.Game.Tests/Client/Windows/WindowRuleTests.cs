@@ -203,7 +203,7 @@ public sealed class WindowRuleTests
             p.maxLevel = 10;
             p.level = playerLevel;
             p.skillExperience = skillExperience;
-            p.skills.Add(new Skill(Bolt) { level = skillLevel });
+            p.skills.Add(new Skill(Bolt, p.NetworkNow) { level = skillLevel });
         });
         var row = UISkills.Slot(hero, 0);
         Assert.Equal((true, caption, interactable), (row.UpgradeVisible, row.UpgradeCaption, row.UpgradeInteractable));
@@ -219,8 +219,8 @@ public sealed class WindowRuleTests
         using var world = new TestWorld(Bolt, Toughness);
         var hero = world.SpawnLocalPlayer("hero", Vector2.Zero, p =>
         {
-            p.skills.Add(new Skill(Toughness));
-            p.skills.Add(new Skill(Bolt) { level = 1 });
+            p.skills.Add(new Skill(Toughness, p.NetworkNow));
+            p.skills.Add(new Skill(Bolt, p.NetworkNow) { level = 1 });
         });
         var control = hero.GameObject.AddComponent(new PlayerInput());
         world.Step();

@@ -23,7 +23,7 @@ public sealed class CatalogueWireTests : IDisposable
         var pet = wire.Spawn<TestPet>(WireServer.PetPrefab, _ => { });
         var player = wire.Spawn<Player>(WireServer.PlayerPrefab, p =>
         {
-            p.skills.Add(new Skill(Bite) { level = 2, castTimeEnd = 1.5, cooldownEnd = 2.5 });
+            p.skills.Add(new Skill(Bite, p.NetworkNow) { level = 2, castTimeEnd = 1.5, cooldownEnd = 2.5 });
             p.buffs.Add(new Buff { hash = Fury.Name.GetStableHashCode(), level = 3, buffTimeEnd = 0 });
             p.inventory.Add(new ItemSlot(new Item(Sword), 4));
             p.inventory.Add(default);

@@ -19,14 +19,12 @@ namespace Emberwild.Game.Tests.Network.Replication;
 internal sealed class WireServer : IDisposable
 {
     private readonly IDisposable content;
-    private readonly IDisposable time;
     private readonly List<(ushort Id, byte[] Body)> inbox = [];
 
     public WireServer(params Template[] templates)
     {
         Scene = new Scene(Clock, loggerFactory: Logs);
         content = GameContent.Use(TemplateSource.FromTemplates(templates));
-        time = GameTime.Use(() => Scene.Time);
         Server = new NetworkServer(Scene);
         Server.RegisterPrefab(PlayerPrefab);
         Server.RegisterPrefab(PetPrefab);
@@ -101,7 +99,6 @@ internal sealed class WireServer : IDisposable
         Client.Dispose();
         Server.Stop();
         Scene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 }

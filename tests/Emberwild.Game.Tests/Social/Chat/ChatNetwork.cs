@@ -28,14 +28,12 @@ internal sealed class ChatNetwork : IDisposable
 
     private readonly IDisposable content = GameContent.Use(TemplateSource.FromTemplates([]));
     private readonly ManualClock serverClock = new();
-    private readonly IDisposable time;
     private readonly NetworkManager server;
     private readonly List<ChatClient> clients = [];
 
     public ChatNetwork()
     {
         ServerScene = new Scene(serverClock, loggerFactory: ServerLogs);
-        time = GameTime.Use(() => ServerScene.Time);
         server = ServerScene.CreateObject("network").AddComponent<NetworkManager>();
         server.SpawnPrefabs.Add(PlayerPrefab);
         server.Port = 0;
@@ -82,7 +80,6 @@ internal sealed class ChatNetwork : IDisposable
             client.Scene.Dispose();
         }
         ServerScene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 

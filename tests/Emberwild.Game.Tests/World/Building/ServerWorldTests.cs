@@ -22,13 +22,11 @@ public sealed class ServerWorldTests : IDisposable
     private readonly ShippedContent content = new();
     private readonly ManualClock clock = new();
     private readonly Scene scene;
-    private readonly IDisposable time;
     private readonly NetworkManager manager;
 
     public ServerWorldTests()
     {
         scene = new Scene(clock, seed: 11, loggerFactory: content.Logs);
-        time = GameTime.Use(() => scene.Time);
         manager = scene.CreateObject("network").AddComponent<NetworkManager>();
         manager.Port = 0;
         content.World.RegisterPrefabs(manager);
@@ -39,7 +37,6 @@ public sealed class ServerWorldTests : IDisposable
     {
         manager.StopHost();
         scene.Dispose();
-        time.Dispose();
         content.Dispose();
     }
 
@@ -265,7 +262,7 @@ public sealed class ServerWorldTests : IDisposable
         warrior.level = 20;
         foreach (var template in warrior.skillTemplates)
         {
-            warrior.skills.Add(new Skill(template) { level = template.learnDefault || template.Name == "Rallying cry" ? 1 : 0 });
+            warrior.skills.Add(new Skill(template, warrior.NetworkNow) { level = template.learnDefault || template.Name == "Rallying cry" ? 1 : 0 });
         }
         int cry = warrior.GetSkillIndexByName("Rallying cry");
         var buff = Assert.IsType<AreaBuffSkill>(warrior.skills[cry].data);
@@ -338,7 +335,7 @@ public sealed class ServerWorldTests : IDisposable
         scene.Step();
         var slime = scene.FindComponents<Monster>().First(m => m.name == "Slime");
         var player = Join("Warrior", slime.GameObject.Position + new Vector2(0.9f, 0));
-        player.skills.Add(new Skill(player.skillTemplates[0]));
+        player.skills.Add(new Skill(player.skillTemplates[0], player.NetworkNow));
 
         for (int i = 0; i < 200 && slime.health > 0; i++)
         {
@@ -395,7 +392,7 @@ public sealed class ServerWorldTests : IDisposable
         player.level = 10;
         foreach (var template in player.skillTemplates)
         {
-            player.skills.Add(new Skill(template) { level = 1 });
+            player.skills.Add(new Skill(template, player.NetworkNow) { level = 1 });
         }
         int cleave = player.GetSkillIndexByName("Cleave");
         double cleaveReady = player.skills[cleave].cooldownEnd;
