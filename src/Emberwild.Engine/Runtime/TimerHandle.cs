@@ -3,12 +3,13 @@ namespace Emberwild.Engine.Runtime;
 /// <summary>A scheduled call; cancel it to stop it before it runs (again).</summary>
 public sealed class TimerHandle
 {
-    internal TimerHandle(Component owner, Action action, double due, double? period)
+    internal TimerHandle(Component owner, Action action, double due, double? period, long sequence)
     {
         Owner = owner;
         Action = action;
         Due = due;
         Period = period;
+        Sequence = sequence;
     }
 
     internal Component Owner { get; }
@@ -18,6 +19,9 @@ public sealed class TimerHandle
     internal double Due { get; set; }
 
     internal double? Period { get; }
+
+    /// <summary>Order of scheduling: timers due in the same frame run in it.</summary>
+    internal long Sequence { get; }
 
     public bool IsCancelled { get; private set; }
 
