@@ -23,6 +23,9 @@ public sealed class TimerHandle
     /// <summary>Order of scheduling: timers due in the same frame run in it.</summary>
     internal long Sequence { get; }
 
+    /// <summary>The next timer due at the same moment: a batch is a chain, so joining one never allocates.</summary>
+    internal TimerHandle? NextInBatch { get; set; }
+
     public bool IsCancelled { get; private set; }
 
     public void Cancel() => IsCancelled = true;

@@ -18,6 +18,7 @@ public sealed class TimerScheduler
     private readonly Stack<Batch> spare = new();
     private readonly List<TimerHandle> due = [];
     private long nextSequence;
+    private int queued;
 
     internal TimerScheduler(Scene scene)
     {
@@ -28,6 +29,9 @@ public sealed class TimerScheduler
     {
         var handle = new TimerHandle(owner, action, scene.Time + Math.Max(0, delay), period, nextSequence++);
         Enqueue(handle);
+        // The due list has room for every waiting timer, so a frame where many periods meet
+        // never grows it.
+        due.EnsureCapacity(++queued);
         return handle;
     }
 
@@ -35,7 +39,7 @@ public sealed class TimerScheduler
     {
         foreach (var batch in batches.Values)
         {
-            foreach (var t in batch.Timers)
+            for (var t = batch.First; t is not null; t = t.NextInBatch)
             {
                 if (t.Owner == owner)
                 {
@@ -54,9 +58,12 @@ public sealed class TimerScheduler
         {
             waiting.Dequeue();
             batches.Remove(at);
-            inOrder &= batch.InOrder && (due.Count == 0 || due[^1].Sequence < batch.Timers[0].Sequence);
-            due.AddRange(batch.Timers);
-            batch.Timers.Clear();
+            inOrder &= batch.InOrder && (due.Count == 0 || due[^1].Sequence < batch.First!.Sequence);
+            for (var t = batch.First; t is not null; t = t.NextInBatch)
+            {
+                due.Add(t);
+            }
+            batch.First = batch.Last = null;
             spare.Push(batch);
         }
         if (!inOrder)
@@ -81,6 +88,10 @@ public sealed class TimerScheduler
             {
                 Enqueue(t);
             }
+            else
+            {
+                queued--;
+            }
         }
         due.Clear();
     }
@@ -89,24 +100,29 @@ public sealed class TimerScheduler
 
     private void Enqueue(TimerHandle t)
     {
+        t.NextInBatch = null;
         if (!batches.TryGetValue(t.Due, out var batch))
         {
             batch = spare.Count > 0 ? spare.Pop() : new Batch();
             batch.InOrder = true;
+            batch.First = t;
             batches.Add(t.Due, batch);
             waiting.Enqueue(batch, t.Due);
         }
-        else if (batch.Timers[^1].Sequence > t.Sequence)
+        else
         {
-            batch.InOrder = false;
+            batch.InOrder &= batch.Last!.Sequence < t.Sequence;
+            batch.Last.NextInBatch = t;
         }
-        batch.Timers.Add(t);
+        batch.Last = t;
     }
 
-    /// <summary>The timers due at one moment, in the order they joined it.</summary>
+    /// <summary>The timers due at one moment, chained in the order they joined it.</summary>
     private sealed class Batch
     {
-        public List<TimerHandle> Timers { get; } = [];
+        public TimerHandle? First { get; set; }
+
+        public TimerHandle? Last { get; set; }
 
         /// <summary>Whether they joined in schedule order, so a frame that takes only this batch needs no sort.</summary>
         public bool InOrder { get; set; }
