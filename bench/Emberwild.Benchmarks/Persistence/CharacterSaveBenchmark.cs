@@ -11,10 +11,12 @@ namespace Emberwild.Benchmarks.Persistence;
 /// <summary>
 /// The periodic save of 1,000 online characters (40 inventory slots filled, 12 equipment, 10
 /// skills, 5 buffs, 10 quests each: about 77,000 rows) into a file on disk, in one transaction
-/// against one transaction per character as the baseline: the snapshot the game thread takes,
-/// the write (every list rewritten, and a periodic save in which each character moved, was hit
-/// and changed one slot and one cooldown), and the frames of a running server while its writer
-/// stores such a save; and loading one such character. All of it on SQLite, then on PostgreSQL.
+/// against one transaction per character as the baseline: the snapshot the game thread takes
+/// (every list copied, and the saver's, which copies only what changed), the write (every list
+/// rewritten, the first save after a start against what was loaded, and a periodic save, in
+/// each of which every character moved, was hit and changed one slot and one cooldown), and the
+/// frames of a running server while its writer stores such saves; and loading one such
+/// character. All of it on SQLite, then on PostgreSQL.
 /// </summary>
 public sealed class CharacterSaveBenchmark : IBenchmark
 {
@@ -65,9 +67,11 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             var each = Measure.Time(() => players.ForEach(p => db.CharacterSave(p, online: true, useTransaction: true)), samples: 3, warmup: 1);
             Measure.Report($"{Characters:N0} saves, a transaction each (baseline)", each);
             Measure.Report($"CharacterSaveMany of {Characters:N0} players", Measure.Time(() => db.CharacterSaveMany(players, online: true), samples: 11, warmup: 2), each);
-            Measure.Report("snapshot of all (game thread)", Measure.Time(() => Snapshots(players), samples: 51, warmup: 5));
+            Measure.Report("snapshot of all, every list copied", Measure.Time(() => Snapshots(players), samples: 51, warmup: 5));
+            Measure.Report("snapshot of all by the saver, after a round of play", SaverSnapshots(scene, players));
             var snapshots = Snapshots(players);
             Measure.Report("write, every list rewritten", Measure.Time(() => db.CharacterSaveMany(snapshots), samples: 11, warmup: 2), each);
+            Measure.Report("write, first save after a start (against the load)", FirstWritesAfterLoad(db, scene, players.Count), each);
             Measure.Report("write, periodic save (changes only)", PeriodicWrites(db, players), each);
             Measure.Report("CharacterLoad of one", Measure.Time(() => GameDatabase.Discard(db.CharacterLoad(scene, "Player500", [Warrior], isPreview: false)!.GameObject), samples: 201, warmup: 20));
             players.ForEach(p => GameDatabase.Discard(p.GameObject));
@@ -76,6 +80,56 @@ public sealed class CharacterSaveBenchmark : IBenchmark
     }
 
     private static List<CharacterSnapshot> Snapshots(List<Player> players) => [.. players.Select(p => CharacterSnapshot.Of(p, online: true))];
+
+    // The game thread's part of a periodic save: each sample follows a round of play, as each
+    // save follows a minute of it. The writer is never handed anything.
+    private static Measure.Result SaverSnapshots(Scene scene, List<Player> players)
+    {
+        using var saves = new CharacterSaves(scene, () => throw new InvalidOperationException("nothing is written"));
+        var samples = new List<double>();
+        for (int round = 1; round <= 53; round++)
+        {
+            players.ForEach(p => Play(p, round));
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var player in players)
+            {
+                saves.Snapshot(player, online: true);
+            }
+            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+        }
+        return Result(samples.Skip(3));
+    }
+
+    // The first save after a start: every character is loaded, as the lobby does, and a round of
+    // play later written against what the load read. Each sample loads them afresh.
+    private static Measure.Result FirstWritesAfterLoad(GameDatabase db, Scene scene, int count)
+    {
+        var samples = new List<double>();
+        for (int round = 1; round <= 6; round++)
+        {
+            var stored = new Dictionary<string, CharacterSnapshot>(StringComparer.OrdinalIgnoreCase);
+            var loaded = new List<Player>();
+            for (int i = 0; i < count; i++)
+            {
+                var player = db.CharacterLoad(scene, "Player" + i, [Warrior], isPreview: false, out var snapshot)!;
+                stored[player.name] = snapshot!;
+                loaded.Add(player);
+            }
+            loaded.ForEach(p => Play(p, round));
+            var snapshots = Snapshots(loaded);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            db.CharacterSaveMany(snapshots, stored);
+            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            loaded.ForEach(p => GameDatabase.Discard(p.GameObject));
+        }
+        return Result(samples.Skip(1));
+    }
+
+    private static Measure.Result Result(IEnumerable<double> samples)
+    {
+        var sorted = samples.Order().ToList();
+        return new Measure.Result(sorted[0], sorted[sorted.Count / 2], sorted[^1]);
+    }
 
     // What a minute of play changes: each character moved and was hit, one slot's amount and
     // one skill's cooldown changed. Each timed write gets fresh changes against what the file
@@ -102,8 +156,7 @@ public sealed class CharacterSaveBenchmark : IBenchmark
                 stored[snapshot.Name] = snapshot;
             }
         }
-        samples = [.. samples.Skip(2).Order()];
-        return new Measure.Result(samples[0], samples[samples.Count / 2], samples[^1]);
+        return Result(samples.Skip(2));
     }
 
     private static void Play(Player player, int round)
@@ -116,18 +169,38 @@ public sealed class CharacterSaveBenchmark : IBenchmark
     }
 
     // A started server with the 1,000 characters online: the time its periodic save takes on the
-    // game thread, then frames while the writer stores it, until the outcome is back.
+    // game thread, then frames while the writer stores it, until the outcome is back. New
+    // characters first, whose first save writes them whole; then a server started again on the
+    // same file, whose lobby loads them, as after a restart.
     private static void ServerSave(DatabaseSettings settings)
+    {
+        settings = settings with { DataDirectory = Path.Combine(settings.DataDirectory, "server") };
+        RunServer(settings, (scene, _) => [.. Enumerable.Range(0, Characters).Select(i => FullCharacter(scene, "Player" + i))], "new characters");
+        RunServer(settings, LoadAll, "after a start");
+    }
+
+    // As the lobby enters a character into the world: the load, and what it read to the writer.
+    private static List<Player> LoadAll(Scene scene, NetworkManagerMMO manager) =>
+    [
+        .. Enumerable.Range(0, Characters).Select(i =>
+        {
+            var player = manager.Queries.CharacterLoad(scene, "Player" + i, [Warrior], isPreview: false, out var stored)!;
+            manager.Saves!.Loaded(player, stored!);
+            return player;
+        }),
+    ];
+
+    private static void RunServer(DatabaseSettings settings, Func<Scene, NetworkManagerMMO, List<Player>> enter, string label)
     {
         using var scene = new Scene(new ManualClock());
         var session = scene.CreateObject("NetworkManager");
-        BenchDatabases.Apply(session.AddComponent<Database>(), settings with { DataDirectory = Path.Combine(settings.DataDirectory, "server") });
+        BenchDatabases.Apply(session.AddComponent<Database>(), settings);
         var manager = session.AddComponent<NetworkManagerMMO>();
         manager.Port = 0;
         manager.StartServer();
         try
         {
-            var players = Enumerable.Range(0, Characters).Select(i => FullCharacter(scene, "Player" + i)).ToList();
+            var players = enter(scene, manager);
             scene.Step();
             var stalls = new List<double>();
             var writes = new List<double>();
@@ -146,10 +219,9 @@ public sealed class CharacterSaveBenchmark : IBenchmark
                 }
                 writes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
-            // The first save writes every list of every character; the others are periodic.
-            Console.WriteLine($"server, first save: SavePlayers {stalls[0]:F2} ms on the game thread, written after {writes[0]:F1} ms");
-            Console.WriteLine($"server, periodic save: SavePlayers median {Median(stalls.Skip(2)):F2} ms (max {stalls.Skip(2).Max():F2}) on the game thread, written after median {Median(writes.Skip(2)):F1} ms");
-            Console.WriteLine($"server, frames while writing: {frames.Count:N0}, median {Median(frames):F3} ms, max {frames.Max():F3} ms");
+            Console.WriteLine($"server, {label}, first save: SavePlayers {stalls[0]:F2} ms on the game thread, written after {writes[0]:F1} ms");
+            Console.WriteLine($"server, {label}, periodic save: SavePlayers median {Median(stalls.Skip(2)):F2} ms (max {stalls.Skip(2).Max():F2}) on the game thread, written after median {Median(writes.Skip(2)):F1} ms");
+            Console.WriteLine($"server, {label}, frames while writing: {frames.Count:N0}, median {Median(frames):F3} ms, max {frames.Max():F3} ms");
             var quiet = new List<double>();
             for (int i = 0; i < frames.Count; i++)
             {
@@ -157,7 +229,7 @@ public sealed class CharacterSaveBenchmark : IBenchmark
                 scene.Step();
                 quiet.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
             }
-            Console.WriteLine($"server, as many frames without a save: median {Median(quiet):F3} ms, max {quiet.Max():F3} ms");
+            Console.WriteLine($"server, {label}, as many frames without a save: median {Median(quiet):F3} ms, max {quiet.Max():F3} ms");
         }
         finally
         {

@@ -9,13 +9,15 @@ namespace Emberwild.Benchmarks.World;
 /// <summary>
 /// Bytes the game thread allocates per frame and entity in a host scene (server and its own
 /// client, so every entity is observed and updated): idle monsters far from anyone, monsters
-/// fighting a player each, and players walking to and fro. Idle monsters must allocate nothing:
-/// the run fails when they do.
+/// fighting a player each, and players walking to and fro. None of them may allocate anything:
+/// the run fails when one does.
 /// </summary>
 public sealed class FrameGarbageBenchmark : IBenchmark
 {
     private const double Frame = 1.0 / 30;
-    private const int WarmupFrames = 150;
+    // Past the first run of every repeating timer (the slowest, the coin-order look, comes after
+    // 5 s): a first run sets up what later runs reuse, which is nothing a steady frame does.
+    private const int WarmupFrames = (int)(Player.CoinOrderInterval / Frame) + 30;
     private const int MeasuredFrames = 300;
     private const float Spacing = 20;
 
@@ -27,9 +29,12 @@ public sealed class FrameGarbageBenchmark : IBenchmark
         double fighting = FightingMonsters(200);
         double walking = WalkingPlayers(200);
         Console.WriteLine($"bytes per frame per entity: idle monster {idle:F3}, fighting monster (with its target) {fighting:F3}, walking player {walking:F3}");
-        if (idle > 0)
+        foreach (var (entities, bytes) in new[] { ("idle monsters", idle), ("fighting monsters", fighting), ("walking players", walking) })
         {
-            throw new InvalidOperationException($"idle monsters allocate {idle:F2} bytes per frame each; a steady frame must allocate nothing");
+            if (bytes > 0)
+            {
+                throw new InvalidOperationException($"{entities} allocate {bytes:F3} bytes per frame each; a steady frame must allocate nothing");
+            }
         }
     }
 

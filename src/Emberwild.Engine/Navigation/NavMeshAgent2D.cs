@@ -63,6 +63,7 @@ public sealed class NavMeshAgent2D : Component
             ClearPath();
             velocity = value;
             driven = true;
+            UpdatePaused = false;
         }
     }
 
@@ -114,6 +115,7 @@ public sealed class NavMeshAgent2D : Component
         velocity = Vector2.Zero;
         nextCorner = 1;
         navMesh.CalculatePath(GameObject.Position, target, path);
+        UpdatePaused = false;
         return HasPath;
     }
 
@@ -154,7 +156,9 @@ public sealed class NavMeshAgent2D : Component
         }
         else
         {
+            // Standing still until given a path or a velocity, both of which wake it.
             velocity = Vector2.Zero;
+            UpdatePaused = true;
         }
     }
 

@@ -539,6 +539,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
                 State = connection.IsLocal ? default : state.ToArraySegment(),
             });
         }
+        identity.NotifyObserversAdded();
     }
 
     private static void RemoveObserver(NetworkIdentity identity, NetworkConnection connection)

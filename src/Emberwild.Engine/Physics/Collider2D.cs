@@ -9,11 +9,12 @@ namespace Emberwild.Engine.Physics;
 /// (plus <see cref="Offset"/>), joins the scene's <see cref="PhysicsWorld"/> while enabled and
 /// leaves it when disabled or destroyed.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, ITransformListener
 {
     private PhysicsWorld? world;
     private Vector2 offset;
     private bool isTrigger;
+    private int contactLayers = LayerMask.Everything;
     private int shapeVersion;
     private int syncedShapeVersion = -1;
     private Vector2 syncedCenter;
@@ -48,7 +49,15 @@ public abstract class Collider2D : Component
     /// each side's mask names the other's layer, and the test comes before any shape test, so
     /// pairs that can never matter cost one mask check and never reach a listener.
     /// </summary>
-    public int ContactLayers { get; set; } = LayerMask.Everything;
+    public int ContactLayers
+    {
+        get => contactLayers;
+        set
+        {
+            contactLayers = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The object's physics layer.</summary>
     public int Layer => GameObject.Layer;
@@ -68,7 +77,14 @@ public abstract class Collider2D : Component
     // Index state, kept by the world: what the last sync filed, and where.
     internal int Id { get; set; }
 
-    internal int WorldIndex { get; set; } = -1;
+    /// <summary>Changed since the last sync: the world's next sync looks at it.</summary>
+    internal bool AwaitingSync { get; set; }
+
+    /// <summary>Filed anew (or just joined) since the last contact pass, which tests its pairs again.</summary>
+    internal bool AwaitingContactTest { get; set; }
+
+    /// <summary>The colliders this one is in trigger contact with; null until its first contact (most colliders never have one).</summary>
+    internal List<Collider2D>? Partners { get; set; }
 
     internal HashEntry Synced { get; set; }
 
@@ -78,14 +94,12 @@ public abstract class Collider2D : Component
 
     internal int QueryStamp { get; set; }
 
-    internal int ContactCount { get; set; }
-
     internal abstract ColliderShape ShapeAt(Vector2 center);
 
     /// <summary>
     /// Whether the filed entry still stands for the collider at <paramref name="center"/>: same
-    /// centre, no change of size, offset or trigger flag, same layer. A sync skips such a collider,
-    /// so a world of standing monsters costs its syncs one comparison each.
+    /// centre, no change of size, offset, trigger flag or contact layers, same layer. A collider
+    /// that moved and came back within one frame is not filed again.
     /// </summary>
     internal bool IsFiledAt(Vector2 center) =>
         center == syncedCenter && shapeVersion == syncedShapeVersion && Layer == Synced.Layer;
@@ -98,16 +112,24 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The shapes' own setters call this, so the next sync files the new shape.</summary>
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        world?.MarkChanged(this);
+    }
+
+    void ITransformListener.OnTransformChanged() => world?.MarkChanged(this);
 
     protected override void OnEnable()
     {
         world = PhysicsWorld.Of(Scene);
         world.Register(this);
+        GameObject.AddTransformListener(this);
     }
 
     protected override void OnDisable()
     {
+        GameObject.RemoveTransformListener(this);
         world?.Unregister(this);
         world = null;
     }

@@ -11,6 +11,12 @@ namespace Emberwild.Engine.Physics;
 /// contacts see positions and sizes as of the last sync; queries judge layers and trigger flags
 /// as they are at the time of the query. Queries return colliders in the order they joined the
 /// world (ray hits: nearest first).
+/// <para>
+/// The colliders tell the world when they change (their object moved, changed parent or layer,
+/// or their shape changed), so a sync refiles only those, and the contact pass tests again only
+/// the pairs of colliders that were refiled: a world of ten thousand standing monsters costs a
+/// frame nothing but the contacts that go on.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {
@@ -21,12 +27,13 @@ public sealed class PhysicsWorld : ISceneSystem
     private static readonly Comparison<RaycastHit2D> ByDistance = static (a, b) =>
         a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id);
 
-    private readonly List<Collider2D> colliders = [];
+    private readonly List<Collider2D> changed = [];
     private readonly List<HashEntry> candidates = [];
     private readonly List<RaycastHit2D> rayHits = [];
     private readonly LayeredSpatialHash hash;
     private readonly TriggerContacts contacts;
     private int nextId;
+    private int colliderCount;
     private int stamp;
 
     /// <summary>Creates an empty world; <paramref name="cellSize"/> should be a few times the size of a typical collider.</summary>
@@ -46,47 +53,62 @@ public sealed class PhysicsWorld : ISceneSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The colliders currently in the world.</summary>
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliderCount;
 
     void ISceneSystem.BeforeFrame() => SyncTransforms();
 
     void ISceneSystem.FixedStep(float deltaTime)
     {
         SyncTransforms();
-        contacts.Step(colliders, this);
+        contacts.Step(this);
     }
 
     /// <summary>Brings the index up to date with the colliders' current positions, sizes and trigger flags.</summary>
     public void SyncTransforms()
     {
-        foreach (var c in colliders)
+        // Nothing that runs here moves a collider, so the list does not grow under the walk.
+        foreach (var c in changed)
         {
+            // A collider that left the world since it changed is no longer waiting.
+            if (!c.AwaitingSync)
+            {
+                continue;
+            }
+            c.AwaitingSync = false;
             var center = c.Center;
             if (!c.IsFiledAt(center))
             {
                 hash.Update(HashEntry.Of(c));
                 c.MarkFiled(center);
             }
+            contacts.Retest(c);
+        }
+        changed.Clear();
+    }
+
+    /// <summary>A registered collider moved or changed: the next sync files it again.</summary>
+    internal void MarkChanged(Collider2D collider)
+    {
+        if (!collider.AwaitingSync)
+        {
+            collider.AwaitingSync = true;
+            changed.Add(collider);
         }
     }
 
     internal void Register(Collider2D collider)
     {
         collider.Id = ++nextId;
-        collider.WorldIndex = colliders.Count;
-        colliders.Add(collider);
+        colliderCount++;
         hash.Insert(HashEntry.Of(collider));
         collider.MarkFiled(collider.Center);
+        contacts.Retest(collider);
     }
 
     internal void Unregister(Collider2D collider)
     {
-        int i = collider.WorldIndex;
-        var last = colliders[^1];
-        colliders[i] = last;
-        last.WorldIndex = i;
-        colliders.RemoveAt(colliders.Count - 1);
-        collider.WorldIndex = -1;
+        colliderCount--;
+        collider.AwaitingSync = false;
         hash.Remove(collider);
         contacts.EndAllOf(collider);
     }
@@ -216,11 +238,22 @@ public sealed class PhysicsWorld : ISceneSystem
 
     /// <summary>
     /// The filed entries on <paramref name="layers"/> whose bounds touch <paramref name="area"/>, for
-    /// the contact pass, which runs right after a sync; reuses one buffer.
+    /// the contact pass, which runs right after a sync; reuses one buffer. With
+    /// <paramref name="triggersOnly"/>, only the triggers among them.
     /// </summary>
-    internal List<HashEntry> CandidatesNear(Bounds area, int layers)
+    internal List<HashEntry> CandidatesNear(Bounds area, int layers, bool triggersOnly)
     {
-        hash.Gather(area, candidates, layers);
+        if (triggersOnly)
+        {
+            hash.GatherTriggers(area, candidates, layers);
+        }
+        else
+        {
+            hash.Gather(area, candidates, layers);
+        }
         return candidates;
     }
+
+    /// <summary>The layers holding a trigger that could take contacts with a collider on <paramref name="layer"/>.</summary>
+    internal int LayersWithTriggersReaching(int layer) => hash.LayersWithTriggersReaching(layer);
 }

@@ -6,12 +6,12 @@ namespace Emberwild.Engine.Physics;
 internal static class RayWalk
 {
     /// <summary>
-    /// Adds every hit of an accepted entry to <paramref name="hits"/>, unsorted. Every layer in use
+    /// Adds every hit of an accepted entry to <paramref name="hits"/>, unsorted. Every hash in use
     /// is walked, since the mask is judged by the layers colliders have now, not the filed ones.
     /// </summary>
     public static void Collect(LayeredSpatialHash layers, Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool hitTriggers, int stamp, List<RaycastHit2D> hits)
     {
-        for (int used = layers.UsedLayers; used != 0; used &= used - 1)
+        for (long used = layers.UsedHashes; used != 0; used &= used - 1)
         {
             Collect(layers.Of(BitOperations.TrailingZeroCount(used)), origin, direction, maxDistance, layerMask, hitTriggers, stamp, hits);
         }

@@ -4,18 +4,21 @@ using Microsoft.Extensions.Logging;
 namespace Emberwild.Engine.Physics;
 
 /// <summary>
-/// The trigger contacts of a world: found anew every physics step, compared with the last
-/// step's, and reported to the <see cref="ITriggerListener"/> components of both objects.
+/// The trigger contacts of a world, reported to the <see cref="ITriggerListener"/> components of
+/// both objects. A contact can only begin or end where a collider was filed anew, so each
+/// physics step tests again just the pairs of the colliders refiled since the last one (moved,
+/// resized, another layer or flag, just joined); every other contact goes on as it was.
 /// </summary>
 internal sealed class TriggerContacts
 {
     private readonly Scene scene;
     private readonly Dictionary<long, Pair> current = [];
-    private readonly Dictionary<long, Pair> found = [];
-    private readonly List<long> ended = [];
+    private readonly Dictionary<long, Pair> touching = [];
+    private readonly List<Collider2D> untested = [];
+    private readonly List<Collider2D> tested = [];
+    private readonly List<Collider2D> partners = [];
     private readonly List<Event> events = [];
     private readonly List<Event> stays = [];
-    private readonly List<HashEntry> triggers = [];
 
     public TriggerContacts(Scene scene)
     {
@@ -33,32 +36,30 @@ internal sealed class TriggerContacts
 
     private readonly record struct Event(Kind Kind, long Key, Pair Pair);
 
-    /// <summary>Finds this step's contacts and reports exits, then enters, then stays.</summary>
-    public void Step(List<Collider2D> colliders, PhysicsWorld world)
+    /// <summary>The collider was filed anew or joined the world: the next step tests its pairs again.</summary>
+    public void Retest(Collider2D collider)
     {
-        FindContacts(colliders, world);
+        if (!collider.AwaitingContactTest)
+        {
+            collider.AwaitingContactTest = true;
+            untested.Add(collider);
+        }
+    }
+
+    /// <summary>Finds this step's contacts and reports exits, then enters, then stays.</summary>
+    public void Step(PhysicsWorld world)
+    {
         events.Clear();
-        ended.Clear();
+        TestChanged(world);
+        EndUntouched();
+        stays.Clear();
         foreach (var (key, pair) in current)
         {
-            if (!found.ContainsKey(key))
-            {
-                ended.Add(key);
-                events.Add(new Event(Kind.Exit, key, pair));
-            }
+            stays.Add(new Event(Kind.Stay, key, pair));
         }
-        foreach (long key in ended)
+        foreach (var (key, pair) in touching)
         {
-            Remove(key);
-        }
-        stays.Clear();
-        foreach (var (key, pair) in found)
-        {
-            if (current.ContainsKey(key))
-            {
-                stays.Add(new Event(Kind.Stay, key, pair));
-            }
-            else
+            if (!current.ContainsKey(key))
             {
                 Add(key, pair);
                 events.Add(new Event(Kind.Enter, key, pair));
@@ -77,51 +78,82 @@ internal sealed class TriggerContacts
     /// <summary>Ends every contact of a collider that leaves the world, with one exit each.</summary>
     public void EndAllOf(Collider2D collider)
     {
-        if (collider.ContactCount == 0)
+        collider.AwaitingContactTest = false;
+        if (collider.Partners is not { Count: > 0 } partnersOfLeaver)
         {
             return;
         }
-        var gone = new List<(long Key, Pair Pair)>();
-        foreach (var (key, pair) in current)
+        var gone = new List<Collider2D>(partnersOfLeaver);
+        foreach (var other in gone)
         {
-            if (pair.A == collider || pair.B == collider)
+            long key = Key(collider, other);
+            if (current.TryGetValue(key, out var pair))
             {
-                gone.Add((key, pair));
+                Remove(key, pair);
+                Deliver(Kind.Exit, key, pair);
             }
-        }
-        foreach (var (key, pair) in gone)
-        {
-            Remove(key);
-            Deliver(Kind.Exit, key, pair);
         }
     }
 
-    private void FindContacts(List<Collider2D> colliders, PhysicsWorld world)
+    /// <summary>Every pair of a collider waiting for a test that overlaps now, into <see cref="touching"/>.</summary>
+    private void TestChanged(PhysicsWorld world)
     {
-        found.Clear();
-        triggers.Clear();
-        foreach (var c in colliders)
+        touching.Clear();
+        tested.Clear();
+        foreach (var c in untested)
         {
-            if (c.Synced.IsTrigger)
+            // Waiting twice (it left and came back), or left since: tested once, or not at all.
+            if (!c.AwaitingContactTest)
             {
-                triggers.Add(c.Synced);
+                continue;
+            }
+            c.AwaitingContactTest = false;
+            tested.Add(c);
+            FindTouching(c, world);
+        }
+        untested.Clear();
+    }
+
+    private void FindTouching(Collider2D collider, PhysicsWorld world)
+    {
+        var filed = collider.Synced;
+        // A pair needs a trigger: a body looks only at the triggers that may take its layer.
+        var candidates = filed.IsTrigger
+            ? world.CandidatesNear(filed.Shape.Bounds, collider.ContactLayers, triggersOnly: false)
+            : world.CandidatesNear(filed.Shape.Bounds, collider.ContactLayers & world.LayersWithTriggersReaching(filed.Layer), triggersOnly: true);
+        foreach (var e in candidates)
+        {
+            var other = e.Collider;
+            if (other == collider || !MayTouch(collider, other) || SameBody(other.GameObject, collider.GameObject))
+            {
+                continue;
+            }
+            if (filed.Shape.Overlaps(e.Shape))
+            {
+                var pair = collider.Id < other.Id ? new Pair(collider, other) : new Pair(other, collider);
+                touching[Key(pair)] = pair;
             }
         }
-        foreach (var t in triggers)
+    }
+
+    /// <summary>Every contact of a tested collider that no longer overlaps ends; the exits go first.</summary>
+    private void EndUntouched()
+    {
+        foreach (var c in tested)
         {
-            // Only the layers this trigger may touch are walked at all.
-            foreach (var e in world.CandidatesNear(t.Shape.Bounds, t.Collider.ContactLayers))
+            if (c.Partners is not { Count: > 0 })
             {
-                var other = e.Collider;
-                // Two triggers meet from both sides; count the pair once.
-                if (other == t.Collider || (e.IsTrigger && other.Id < t.Collider.Id) || !MayTouch(t.Collider, other) || SameBody(other.GameObject, t.Collider.GameObject))
+                continue;
+            }
+            partners.Clear();
+            partners.AddRange(c.Partners);
+            foreach (var other in partners)
+            {
+                long key = Key(c, other);
+                if (!touching.ContainsKey(key) && current.TryGetValue(key, out var pair))
                 {
-                    continue;
-                }
-                if (t.Shape.Overlaps(e.Shape))
-                {
-                    var pair = t.Collider.Id < other.Id ? new Pair(t.Collider, other) : new Pair(other, t.Collider);
-                    found[Key(pair)] = pair;
+                    Remove(key, pair);
+                    events.Add(new Event(Kind.Exit, key, pair));
                 }
             }
         }
@@ -150,20 +182,20 @@ internal sealed class TriggerContacts
 
     private static long Key(Pair pair) => ((long)pair.A.Id << 32) | (uint)pair.B.Id;
 
+    private static long Key(Collider2D a, Collider2D b) => a.Id < b.Id ? Key(new Pair(a, b)) : Key(new Pair(b, a));
+
     private void Add(long key, Pair pair)
     {
         current.Add(key, pair);
-        pair.A.ContactCount++;
-        pair.B.ContactCount++;
+        (pair.A.Partners ??= []).Add(pair.B);
+        (pair.B.Partners ??= []).Add(pair.A);
     }
 
-    private void Remove(long key)
+    private void Remove(long key, Pair pair)
     {
-        if (current.Remove(key, out var pair))
-        {
-            pair.A.ContactCount--;
-            pair.B.ContactCount--;
-        }
+        current.Remove(key);
+        pair.A.Partners!.Remove(pair.B);
+        pair.B.Partners!.Remove(pair.A);
     }
 
     /// <summary>The object whose collider joined the world first hears a contact first.</summary>

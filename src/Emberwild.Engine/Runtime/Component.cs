@@ -28,6 +28,13 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>
+    /// While set, the scene skips this component's <see cref="Update"/>: a component with nothing
+    /// to do until something wakes it (an agent without a path, a monster nobody sees) costs a
+    /// crowded world nothing per frame. Whatever would give it work again must clear it.
+    /// </summary>
+    protected internal bool UpdatePaused { get; set; }
+
     /// <summary>Whether the component takes part in frames; switching raises OnEnable/OnDisable.</summary>
     public bool Enabled
     {

@@ -10,7 +10,10 @@ public sealed class GameObject
 {
     private readonly List<Component> components = [];
     private readonly List<GameObject> children = [];
+    // Null on the many objects without a collider (labels, effects): nothing to allocate for them.
+    private List<ITransformListener>? transformListeners;
     private Vector2 localPosition;
+    private int layer;
     private bool activeSelf = true;
 
     internal GameObject(Scene scene, string name)
@@ -27,7 +30,18 @@ public sealed class GameObject
     public string Tag { get; set; } = "";
 
     /// <summary>The physics layer, 0 to 31; queries filter by a mask of layers.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer != value)
+            {
+                layer = value;
+                NotifyOwnListeners();
+            }
+        }
+    }
 
     public GameObject? Parent { get; private set; }
 
@@ -51,14 +65,21 @@ public sealed class GameObject
     public Vector2 Position
     {
         get => Parent is null ? localPosition : Parent.Position + localPosition;
-        set => localPosition = Parent is null ? value : value - Parent.Position;
+        set => LocalPosition = Parent is null ? value : value - Parent.Position;
     }
 
     /// <summary>Position relative to the parent (the world position for a root object).</summary>
     public Vector2 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                NotifyMoved();
+            }
+        }
     }
 
     /// <summary>Switches the object on or off; components hear OnEnable/OnDisable when the effective state changes.</summary>
@@ -95,6 +116,34 @@ public sealed class GameObject
         Parent = parent;
         parent?.children.Add(this);
         Position = world;
+        // Same place, other body: what may touch what has changed.
+        NotifyMoved();
+    }
+
+    internal void AddTransformListener(ITransformListener listener) => (transformListeners ??= []).Add(listener);
+
+    internal void RemoveTransformListener(ITransformListener listener) => transformListeners?.Remove(listener);
+
+    /// <summary>This object and every descendant have a new world position.</summary>
+    private void NotifyMoved()
+    {
+        NotifyOwnListeners();
+        foreach (var child in children)
+        {
+            child.NotifyMoved();
+        }
+    }
+
+    private void NotifyOwnListeners()
+    {
+        if (transformListeners is null)
+        {
+            return;
+        }
+        foreach (var listener in transformListeners)
+        {
+            listener.OnTransformChanged();
+        }
     }
 
     /// <summary>Adds a component; it is created at once and starts before its first frame.</summary>

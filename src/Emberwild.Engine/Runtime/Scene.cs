@@ -33,6 +33,7 @@ public sealed class Scene : IDisposable
     private double physicsAccumulator;
     private bool started;
     private bool inFrame;
+    private bool objectsDestroyed;
 
     public Scene(IClock clock, int seed = 0, ILoggerFactory? loggerFactory = null, float fixedDeltaTime = 0.02f)
     {
@@ -171,7 +172,7 @@ public sealed class Scene : IDisposable
 
         RunPendingStarts();
         RunPhysicsSteps();
-        RunEach(updaters, static c => c.CallUpdate());
+        RunEach(updaters, static c => c.CallUpdate(), skipPaused: true);
         RunEach(lateUpdaters, static c => c.CallLateUpdate());
         Timers.Run(Time);
         Routines.Run(Time);
@@ -233,7 +234,7 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void RunEach(List<Component> list, Action<Component> call)
+    private void RunEach(List<Component> list, Action<Component> call, bool skipPaused = false)
     {
         // Components added during the frame join next frame; destroyed ones are skipped, then compacted.
         int count = list.Count;
@@ -246,7 +247,7 @@ public sealed class Scene : IDisposable
                 sawDestroyed = true;
                 continue;
             }
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && !(skipPaused && c.UpdatePaused) && c.IsActiveAndEnabled)
             {
                 RunGuarded(c, call);
             }
@@ -321,6 +322,13 @@ public sealed class Scene : IDisposable
                 c.GameObject.DetachComponent(c);
             }
         }
+        if (objectsDestroyed)
+        {
+            // One pass for the whole frame's dead, in place of a search of every object for each:
+            // skill effects come and go by the hundred in a world of ten thousand monsters.
+            objects.RemoveAll(static o => o.IsDestroyed);
+            objectsDestroyed = false;
+        }
     }
 
     private void DestroyNow(GameObject obj)
@@ -339,7 +347,7 @@ public sealed class Scene : IDisposable
         }
         obj.IsDestroyed = true;
         obj.DetachFromParent();
-        objects.Remove(obj);
+        objectsDestroyed = true;
     }
 
     private void DestroyComponentNow(Component c)

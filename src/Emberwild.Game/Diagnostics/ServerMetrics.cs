@@ -1,5 +1,6 @@
 using System.Diagnostics.Metrics;
 using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Objects;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Network;
 using Emberwild.Game.World.Entities;
@@ -30,6 +31,7 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
     private readonly Histogram<double> saveSnapshotDuration;
     private readonly int[] entities = new int[EntityKind.All.Length];
     private readonly Dictionary<NetworkConnection, long> sentAtLastSample = [];
+    private readonly Dictionary<NetworkIdentity, int> kinds = [];
     private double lastSample;
     private int players;
     private long observers;
@@ -133,9 +135,13 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
         }
         Span<int> counts = stackalloc int[EntityKind.All.Length];
         long seen = 0;
+        if (kinds.Count > 2 * server.Spawned.Count)
+        {
+            kinds.Clear();
+        }
         foreach (var identity in server.Spawned.Values)
         {
-            counts[EntityKind.IndexOf(identity.GameObject.GetComponent<Entity>())]++;
+            counts[KindOf(identity)]++;
             seen += identity.Observers.Count;
         }
         for (int i = 0; i < counts.Length; i++)
@@ -145,6 +151,17 @@ public sealed class ServerMetrics : ISceneSystem, IDisposable
         Volatile.Write(ref observers, seen);
         Volatile.Write(ref players, OnlinePlayers.Of(scene).Count);
         SampleSendRates(server, seconds);
+    }
+
+    /// <summary>What an object is never changes: it is found among its components once, not at every sample of ten thousand monsters.</summary>
+    private int KindOf(NetworkIdentity identity)
+    {
+        if (!kinds.TryGetValue(identity, out int kind))
+        {
+            kind = EntityKind.IndexOf(identity.GameObject.GetComponent<Entity>());
+            kinds.Add(identity, kind);
+        }
+        return kind;
     }
 
     private void SampleSendRates(NetworkServer server, double seconds)

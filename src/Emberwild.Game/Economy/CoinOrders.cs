@@ -21,8 +21,9 @@ public sealed class CoinOrders : ISceneSystem
     /// Takes the character's waiting orders (credited in the database already) and returns their
     /// amounts. Nothing is taken while a save of the character is still on its way to the file:
     /// that save holds the coins from before the credit and would write them over it; the orders
-    /// wait for the next look.
+    /// wait for the next look. Nothing waiting is the shared empty list: every player asks every
+    /// few seconds, and the answer is almost always none.
     /// </summary>
-    public List<long> Grab(string characterName) =>
+    public IReadOnlyList<long> Grab(string characterName) =>
         saves?.IsUnwritten(characterName) == true ? [] : database?.GrabCharacterOrders(characterName) ?? [];
 }

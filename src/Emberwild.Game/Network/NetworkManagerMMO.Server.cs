@@ -314,13 +314,14 @@ public sealed partial class NetworkManagerMMO
             ServerSendError(connection, "invalid character index", false);
             return;
         }
-        var player = Queries.CharacterLoad(Scene, characters[index], GetPlayerClasses(), isPreview: false);
+        var player = Queries.CharacterLoad(Scene, characters[index], GetPlayerClasses(), isPreview: false, out var stored);
         if (player is null)
         {
             // Listed but not loadable (its class is gone): the connection stays in the lobby and may choose another.
             ServerSendError(connection, "character could not be loaded", false);
             return;
         }
+        Saves!.Loaded(player, stored!);
         Server!.AddPlayerForConnection(connection, player.GameObject);
         Hooks.Session.OnServerAddPlayer.Run(this, account, player.GameObject, connection, message);
         lobbyAccounts.Remove(connection);
@@ -357,7 +358,7 @@ public sealed partial class NetworkManagerMMO
     private void SaveOnlinePlayers(bool online)
     {
         double started = Scene.Clock.Now;
-        var snapshots = OnlinePlayers.Of(Scene).All.Select(player => CharacterSnapshot.Of(player, online)).ToList();
+        var snapshots = OnlinePlayers.Of(Scene).All.Select(player => Saves!.Snapshot(player, online)).ToList();
         Saves!.Save(snapshots, written =>
         {
             if (!written)
@@ -399,7 +400,7 @@ public sealed partial class NetworkManagerMMO
     private void SaveLeavingPlayer(Player player)
     {
         string name = player.name;
-        Saves!.Save([CharacterSnapshot.Of(player, online: false)], written =>
+        Saves!.Save([Saves.Snapshot(player, online: false)], written =>
         {
             if (written)
             {

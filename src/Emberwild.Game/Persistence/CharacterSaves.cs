@@ -1,16 +1,20 @@
 using System.Collections.Concurrent;
 using Emberwild.Engine.Runtime;
+using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Persistence;
 
 /// <summary>
 /// Writes character saves on a thread of its own with its own database connection, so the world
-/// never waits for the disk. The game thread hands over snapshots; the writer stores each batch
-/// in one transaction, rewriting only the lists that changed since it last wrote the character;
-/// the outcome comes back at the start of a later frame. A batch that fails leaves the previous
-/// save whole in the file, and its characters go into the next batch, unless a newer snapshot of
-/// them has been handed over since. Until the last snapshot of a character is written the file
+/// never waits for the disk. The game thread hands over snapshots (<see cref="Snapshot"/> copies
+/// only the lists that changed since the player's last one); the writer stores each batch in one
+/// transaction, writing only the rows that differ from what the file holds for the character:
+/// what the writer last wrote of it, or what was loaded of it when it entered the world
+/// (<see cref="Loaded"/>). Only a character the writer knows nothing of (a new one, one whose
+/// save failed) has its lists written whole. The outcome comes back at the start of a later
+/// frame. A batch that fails leaves the previous save whole in the file, and its characters go
+/// into the next batch, unless a newer snapshot of them has been handed over since. Until the last snapshot of a character is written the file
 /// holds an older state of it, so whoever reads an account's characters waits for
 /// <see cref="Written"/> first. Everything but the writer's own loop runs on the game thread.
 /// </summary>
@@ -28,6 +32,9 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
     private readonly Dictionary<string, PendingSave> unwritten = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> unwrittenPerAccount = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TaskCompletionSource> waiters = new(StringComparer.Ordinal);
+    private readonly CharacterSnapshots snapshots = new();
+    private List<CharacterSnapshot> loaded = [];
+    private int failed;
     private long batches;
 
     // Writer thread: what the file holds for each character in the world that this writer stored.
@@ -49,6 +56,26 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
     public int Unwritten => unwritten.Count;
 
     /// <summary>
+    /// What a save of <paramref name="player"/> stores now, with the online flag it writes. The
+    /// lists that did not change since this saver's last snapshot of the player are that
+    /// snapshot's rows, shared rather than copied again.
+    /// </summary>
+    public CharacterSnapshot Snapshot(Player player, bool online) => snapshots.Of(player, online);
+
+    /// <summary>
+    /// <paramref name="player"/> was just loaded into the world from the file, which holds it as
+    /// <paramref name="stored"/>, with nothing of it waiting to be written: its next save writes
+    /// only what differs from that. The rows must be those in the file, also those the load
+    /// skipped. The player is copied for its next snapshot here, so that the copies of a server
+    /// full of players are paid one at each entry, not all in the first save after a start.
+    /// </summary>
+    public void Loaded(Player player, CharacterSnapshot stored)
+    {
+        loaded.Add(stored);
+        snapshots.Of(player, online: true);
+    }
+
+    /// <summary>
     /// Hands <paramref name="snapshots"/> to the writer as one transaction, together with the
     /// characters of failed saves that no newer snapshot replaces. <paramref name="done"/> runs
     /// on the game thread once the transaction is committed (true) or has failed (false).
@@ -56,9 +83,12 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
     public void Save(IReadOnlyList<CharacterSnapshot> snapshots, Action<bool>? done = null)
     {
         long id = ++batches;
-        var names = snapshots.Select(s => s.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var batch = new List<CharacterSnapshot>(snapshots);
-        batch.AddRange(unwritten.Values.Where(u => u.Failed && !names.Contains(u.Snapshot.Name)).Select(u => u.Snapshot));
+        if (failed > 0)
+        {
+            var names = snapshots.Select(s => s.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+            batch.AddRange(unwritten.Values.Where(u => u.Failed && !names.Contains(u.Snapshot.Name)).Select(u => u.Snapshot));
+        }
         foreach (var snapshot in batch)
         {
             Track(snapshot, id);
@@ -67,7 +97,8 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
         {
             handedOver++;
         }
-        inbox.Add(new Batch(id, batch, done));
+        inbox.Add(new Batch(id, batch, loaded, done));
+        loaded = [];
     }
 
     /// <summary>Whether the file may still hold an older state of this character than its last save.</summary>
@@ -119,9 +150,13 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
 
     private void Track(CharacterSnapshot snapshot, long batch)
     {
-        if (!unwritten.ContainsKey(snapshot.Name))
+        if (!unwritten.TryGetValue(snapshot.Name, out var before))
         {
             unwrittenPerAccount[snapshot.Account] = unwrittenPerAccount.GetValueOrDefault(snapshot.Account) + 1;
+        }
+        else if (before.Failed)
+        {
+            failed--;
         }
         unwritten[snapshot.Name] = new PendingSave(snapshot, batch, Failed: false);
     }
@@ -159,6 +194,7 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
             if (batch.Failure is not null)
             {
                 unwritten[snapshot.Name] = entry with { Failed = true };
+                failed++;
                 continue;
             }
             unwritten.Remove(snapshot.Name);
@@ -206,6 +242,10 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
 
     private void Write(Batch batch)
     {
+        foreach (var baseline in batch.Loaded)
+        {
+            stored[baseline.Name] = baseline;
+        }
         try
         {
             database ??= openDatabase();
@@ -239,11 +279,14 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
 
     private sealed record PendingSave(CharacterSnapshot Snapshot, long Batch, bool Failed);
 
-    private sealed class Batch(long id, IReadOnlyList<CharacterSnapshot> snapshots, Action<bool>? done)
+    private sealed class Batch(long id, IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyList<CharacterSnapshot> loaded, Action<bool>? done)
     {
         public long Id => id;
 
         public IReadOnlyList<CharacterSnapshot> Snapshots => snapshots;
+
+        /// <summary>What the file held of the characters loaded into the world since the batch before.</summary>
+        public IReadOnlyList<CharacterSnapshot> Loaded => loaded;
 
         public Action<bool>? Done => done;
 

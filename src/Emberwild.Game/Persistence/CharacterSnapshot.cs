@@ -44,6 +44,12 @@ public sealed record CharacterSnapshot(
     public static CharacterSnapshot Of(Player player, bool online)
     {
         player.SyncSummonsToItems();
+        return Of(player, online, SlotsOf(player.inventory), EquipmentOf(player), SkillsOf(player), BuffsOf(player), QuestsOf(player), SlotsOf(player.bank), GuildOf(player));
+    }
+
+    /// <summary>The snapshot with the given copies of the lists; the caller has synced the summons to their items.</summary>
+    internal static CharacterSnapshot Of(Player player, bool online, StoredSlot[] inventory, StoredSlot[] equipment, StoredSkill[] skills, StoredBuff[] buffs, StoredQuest[] quests, StoredSlot[] bank, Guild guild)
+    {
         var position = player.GameObject.Position;
         return new CharacterSnapshot(
             player.name,
@@ -62,63 +68,67 @@ public sealed record CharacterSnapshot(
             player.gold,
             player.coins,
             online,
-            InventoryOf(player),
-            EquipmentOf(player),
-            SkillsOf(player),
-            BuffsOf(player),
-            QuestsOf(player),
-            GuildOf(player),
-            SlotsOf(player.bank),
+            inventory,
+            equipment,
+            skills,
+            buffs,
+            quests,
+            guild,
+            bank,
             player.bankGold);
     }
 
     /// <summary>The player is in a guild: its guild is written with it.</summary>
     public bool HasGuild => !string.IsNullOrWhiteSpace(Guild.name);
 
-    /// <summary>Inventory slots that hold something, with the item's summoned values.</summary>
-    public static StoredSlot[] InventoryOf(Player player) => SlotsOf(player.inventory);
+    // Each list's rows take their template names from names, when given, where it knows them.
 
-    // The filled slots of an inventory or the bank, with each item's summoned values.
-    private static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots)
+    /// <summary>The filled slots of an inventory or the bank, with each item's summoned values.</summary>
+    internal static StoredSlot[] SlotsOf(SyncList<ItemSlot> slots, TemplateNames? names = null)
     {
-        var rows = new StoredSlot[FilledSlots(slots)];
+        var rows = Rows<StoredSlot>(FilledSlots(slots));
+        names?.Fit(slots.Count);
         int row = 0;
         for (int i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             if (slot.amount > 0)
             {
-                rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience);
+                string name = names?.At(i, slot.item.hash) ?? names?.Remember(i, slot.item.hash, slot.item.name) ?? slot.item.name;
+                rows[row++] = new StoredSlot(i, name, slot.amount, slot.item.summonedHealth, slot.item.summonedLevel, slot.item.summonedExperience);
             }
         }
         return rows;
     }
 
     /// <summary>Equipment slots that hold something.</summary>
-    public static StoredSlot[] EquipmentOf(Player player)
+    internal static StoredSlot[] EquipmentOf(Player player, TemplateNames? names = null)
     {
-        var rows = new StoredSlot[FilledSlots(player.equipment)];
+        var rows = Rows<StoredSlot>(FilledSlots(player.equipment));
+        names?.Fit(player.equipment.Count);
         int row = 0;
         for (int i = 0; i < player.equipment.Count; i++)
         {
             var slot = player.equipment[i];
             if (slot.amount > 0)
             {
-                rows[row++] = new StoredSlot(i, slot.item.name, slot.amount, 0, 0, 0);
+                string name = names?.At(i, slot.item.hash) ?? names?.Remember(i, slot.item.hash, slot.item.name) ?? slot.item.name;
+                rows[row++] = new StoredSlot(i, name, slot.amount, 0, 0, 0);
             }
         }
         return rows;
     }
 
     /// <summary>Learned skills (level above 0) with the cast time and cooldown that remain.</summary>
-    public static StoredSkill[] SkillsOf(Player player)
+    internal static StoredSkill[] SkillsOf(Player player, TemplateNames? names = null)
     {
         int learned = 0;
         for (int i = 0; i < player.skills.Count; i++)
         {
             learned += player.skills[i].level > 0 ? 1 : 0;
         }
-        var rows = new StoredSkill[learned];
+        var rows = Rows<StoredSkill>(learned);
+        names?.Fit(player.skills.Count);
         int row = 0;
         double now = player.NetworkNow;
         for (int i = 0; i < player.skills.Count; i++)
@@ -126,35 +136,43 @@ public sealed record CharacterSnapshot(
             var skill = player.skills[i];
             if (skill.level > 0)
             {
-                rows[row++] = new StoredSkill(skill.name, skill.level, skill.CastTimeRemaining(now), skill.CooldownRemaining(now));
+                string name = names?.At(i, skill.hash) ?? names?.Remember(i, skill.hash, skill.name) ?? skill.name;
+                rows[row++] = new StoredSkill(name, skill.level, skill.CastTimeRemaining(now), skill.CooldownRemaining(now));
             }
         }
         return rows;
     }
 
     /// <summary>Every buff with the time it has left.</summary>
-    public static StoredBuff[] BuffsOf(Player player)
+    internal static StoredBuff[] BuffsOf(Player player, TemplateNames? names = null)
     {
-        var rows = new StoredBuff[player.buffs.Count];
+        var rows = Rows<StoredBuff>(player.buffs.Count);
+        names?.Fit(rows.Length);
         double now = player.NetworkNow;
         for (int i = 0; i < rows.Length; i++)
         {
             var buff = player.buffs[i];
-            rows[i] = new StoredBuff(buff.name, buff.level, buff.BuffTimeRemaining(now));
+            string name = names?.At(i, buff.hash) ?? names?.Remember(i, buff.hash, buff.name) ?? buff.name;
+            rows[i] = new StoredBuff(name, buff.level, buff.BuffTimeRemaining(now));
         }
         return rows;
     }
 
-    public static StoredQuest[] QuestsOf(Player player)
+    internal static StoredQuest[] QuestsOf(Player player, TemplateNames? names = null)
     {
-        var rows = new StoredQuest[player.quests.Count];
+        var rows = Rows<StoredQuest>(player.quests.Count);
+        names?.Fit(rows.Length);
         for (int i = 0; i < rows.Length; i++)
         {
             var quest = player.quests[i];
-            rows[i] = new StoredQuest(quest.name, quest.progress, quest.completed);
+            string name = names?.At(i, quest.hash) ?? names?.Remember(i, quest.hash, quest.name) ?? quest.name;
+            rows[i] = new StoredQuest(name, quest.progress, quest.completed);
         }
         return rows;
     }
+
+    // An empty list (no buffs, an empty bank) is the shared empty array: nothing to allocate.
+    private static T[] Rows<T>(int count) => count == 0 ? [] : new T[count];
 
     private static int FilledSlots(SyncList<ItemSlot> slots)
     {
@@ -166,8 +184,8 @@ public sealed record CharacterSnapshot(
         return filled;
     }
 
-    // The guild value is shared with the guild system, which may replace its member array later: the snapshot keeps its own copy.
-    private static Guild GuildOf(Player player)
+    /// <summary>The guild value is shared with the guild system, which may replace its member array later: the snapshot keeps its own copy.</summary>
+    internal static Guild GuildOf(Player player)
     {
         var guild = player.guild;
         return guild.members is { } members ? guild with { members = [.. members] } : guild;

@@ -43,7 +43,8 @@ internal sealed partial class CharacterStatements : IDisposable
     /// <summary>
     /// Writes the character row and its lists. With <paramref name="stored"/> (what the file is
     /// known to hold for this character) only the rows that differ from it are written or
-    /// deleted; without, every list is rewritten whole.
+    /// deleted; without, every list is rewritten whole. The statements may still be queued
+    /// afterwards: <see cref="Flush"/> before the transaction ends.
     /// </summary>
     public void Write(CharacterSnapshot s, CharacterSnapshot? stored, DateTime lastSaved, DbTransaction? transaction)
     {
@@ -58,8 +59,11 @@ internal sealed partial class CharacterStatements : IDisposable
         {
             Run(batch, bankGold, transaction, [s.Name, s.BankGold]);
         }
-        batch.Flush(transaction);
+        batch.FlushWhenFull(transaction);
     }
+
+    /// <summary>Runs the statements still queued.</summary>
+    public void Flush(DbTransaction? transaction) => batch.Flush(transaction);
 
     public void Dispose()
     {
@@ -109,15 +113,20 @@ internal sealed partial class CharacterStatements : IDisposable
 
     /// <summary>
     /// One per-character list table, whose rows are keyed by the character and one column (a
-    /// slot or a template name): the delete of all of a character's rows and the insert of one
-    /// row, which rewrite a list, and the update, insert and delete of one row, which change it.
+    /// slot or a template name): the delete of all of a character's rows and the inserts of
+    /// several rows at once, which rewrite a list, and the update, insert and delete of one row,
+    /// which change it.
     /// A changed row is updated where it lies rather than replaced, since a replace moves the row
     /// to the table's end and so dirties twice the pages the commit has to write.
     /// </summary>
     private sealed class ListStatements<T> : IDisposable where T : IEquatable<T>
     {
         private readonly DbCommand deleteAll;
+        // Rows go in by the largest of these counts that is left: a list of 40 in four statements.
+        private static readonly int[] RowsPerInsert = [16, 4, 1];
+
         private readonly DbCommand insert;
+        private readonly DbCommand[] inserts;
         private readonly DbCommand update;
         private readonly DbCommand deleteOne;
         private readonly Func<T, object> key;
@@ -128,6 +137,7 @@ internal sealed partial class CharacterStatements : IDisposable
         {
             deleteAll = Compile(connection, dialect, $"DELETE FROM {table} WHERE character=@character");
             insert = Compile(connection, dialect, insertSql);
+            inserts = [.. RowsPerInsert.Select(count => count == 1 ? insert : Compile(connection, dialect, ManyRows(insertSql, count)))];
             update = Compile(connection, dialect, UpdateStatement(table, keyColumn, insertSql));
             deleteOne = Compile(connection, dialect, $"DELETE FROM {table} WHERE character=@character AND {keyColumn}=@key");
             this.key = key;
@@ -137,7 +147,8 @@ internal sealed partial class CharacterStatements : IDisposable
 
         public void Write(string character, T[] rows, T[]? stored, DbTransaction? transaction)
         {
-            if (stored is not null && rows.AsSpan().SequenceEqual(stored))
+            // The same rows are a list the snapshot did not copy again, since it did not change.
+            if (stored is not null && (ReferenceEquals(rows, stored) || rows.AsSpan().SequenceEqual(stored)))
             {
                 return;
             }
@@ -153,7 +164,10 @@ internal sealed partial class CharacterStatements : IDisposable
         public void Dispose()
         {
             deleteAll.Dispose();
-            insert.Dispose();
+            foreach (var command in inserts)
+            {
+                command.Dispose();
+            }
             update.Dispose();
             deleteOne.Dispose();
         }
@@ -161,10 +175,37 @@ internal sealed partial class CharacterStatements : IDisposable
         private void Rewrite(string character, T[] rows, DbTransaction? transaction)
         {
             Run(batch, deleteAll, transaction, [character]);
+            int next = 0;
+            for (int size = 0; size < RowsPerInsert.Length; size++)
+            {
+                for (; rows.Length - next >= RowsPerInsert[size]; next += RowsPerInsert[size])
+                {
+                    InsertRows(inserts[size], character, rows.AsSpan(next, RowsPerInsert[size]), transaction);
+                }
+            }
+        }
+
+        // The insert's one row of values repeated for count rows, each with its own parameter names.
+        private static string ManyRows(string insertSql, int count)
+        {
+            int values = insertSql.IndexOf("VALUES", StringComparison.Ordinal) + "VALUES".Length;
+            string row = insertSql[values..].Trim();
+            return insertSql[..values] + " " + string.Join(", ", Enumerable.Range(0, count).Select(i => ParameterName().Replace(row, name => name.Value + "_" + i)));
+        }
+
+        private void InsertRows(DbCommand command, string character, ReadOnlySpan<T> rows, DbTransaction? transaction)
+        {
+            command.Transaction = transaction;
+            int parameter = 0;
             foreach (var row in rows)
             {
-                RunRow(insert, character, row, transaction);
+                command.Parameters[parameter++].Value = character;
+                foreach (object value in values(row))
+                {
+                    command.Parameters[parameter++].Value = value;
+                }
             }
+            batch.Execute(command);
         }
 
         // The columns of the insert after the character and the key, set for the character's row of that key.

@@ -14,6 +14,8 @@ namespace Emberwild.Game.Persistence;
 // content (a removed template, a slot beyond the current size) are skipped with a warning and
 // the rest of the character loads. Timers were stored as remaining seconds, since network
 // time restarts with the server; they become end times relative to the current network time.
+// Each list load returns the rows as they are stored, skipped ones included: that is what the
+// file holds, and a save that knows it writes only what differs.
 public sealed partial class GameDatabase
 {
     /// <summary>
@@ -22,8 +24,17 @@ public sealed partial class GameDatabase
     /// not among <paramref name="classes"/>. A load for the world (not a preview) marks the
     /// character online; the caller destroys a preview after reading it.
     /// </summary>
-    public Player? CharacterLoad(Scene scene, string characterName, IReadOnlyList<Prefab> classes, bool isPreview)
+    public Player? CharacterLoad(Scene scene, string characterName, IReadOnlyList<Prefab> classes, bool isPreview) =>
+        CharacterLoad(scene, characterName, classes, isPreview, out _);
+
+    /// <summary>
+    /// <see cref="CharacterLoad(Scene, string, IReadOnlyList{Prefab}, bool)"/>, and in
+    /// <paramref name="stored"/> the character as the file holds it now (online, as the load marks
+    /// it), for <see cref="CharacterSaves.Loaded"/>.
+    /// </summary>
+    public Player? CharacterLoad(Scene scene, string characterName, IReadOnlyList<Prefab> classes, bool isPreview, out CharacterSnapshot? stored)
     {
+        stored = null;
         var rows = ExecuteReader("SELECT * FROM characters WHERE name=@name AND deleted=0", ("@name", characterName));
         if (rows.Count != 1)
         {
@@ -47,12 +58,12 @@ public sealed partial class GameDatabase
             player.className = className;
             ReadStats(player, row);
             PlaceOnNavMesh(player, position);
-            LoadInventory(player);
-            LoadEquipment(player);
-            LoadBank(player);
-            LoadSkills(player);
-            LoadBuffs(player);
-            LoadQuests(player);
+            var inventory = LoadInventory(player);
+            var equipment = LoadEquipment(player);
+            var bank = LoadBank(player);
+            var skills = LoadSkills(player);
+            var buffs = LoadBuffs(player);
+            var quests = LoadQuests(player);
             LoadGuildOnDemand(player);
             // After the lists: the maxima now include equipment, skill and buff bonuses, and the setters clamp to them.
             player.health = ToInt32(row[6]);
@@ -62,6 +73,10 @@ public sealed partial class GameDatabase
                 ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNow), ("@name", player.name));
             }
             Hooks.CharacterLoad.Run(this, player);
+            stored = new CharacterSnapshot(
+                player.name, player.account, className, position.X, position.Y, ToInt32(row[5]), ToInt32(row[6]), ToInt32(row[7]),
+                ToInt32(row[8]), ToInt32(row[9]), ToInt32(row[10]), (long)row[11]!, (long)row[12]!, (long)row[13]!, (long)row[14]!,
+                Online: !isPreview, inventory, equipment, skills, buffs, quests, player.guild, bank, player.bankGold);
             return player;
         }
         catch
@@ -110,53 +125,63 @@ public sealed partial class GameDatabase
         }
     }
 
-    public void LoadInventory(Player player)
+    public StoredSlot[] LoadInventory(Player player)
     {
         for (int i = 0; i < player.inventorySize; i++)
         {
             player.inventory.Add(default);
         }
-        LoadSlots(player, player.inventory, "character_inventory", "LoadInventory");
+        return LoadSlots(player, player.inventory, "character_inventory", "LoadInventory");
     }
 
     /// <summary>The bank's slots and its gold; a character that never banked has an empty one.</summary>
-    public void LoadBank(Player player)
+    public StoredSlot[] LoadBank(Player player)
     {
         player.AddEmptyBankSlots();
-        LoadSlots(player, player.bank, "character_bank", "LoadBank");
+        var rows = LoadSlots(player, player.bank, "character_bank", "LoadBank");
         player.bankGold = ExecuteScalar("SELECT gold FROM character_bank_gold WHERE character=@character", ("@character", player.name)) is long gold ? gold : 0;
+        return rows;
     }
 
     // Stored rows with the items' summoned values into slots that were already added.
-    private void LoadSlots(Player player, SyncList<ItemSlot> slots, string table, string operation)
+    private StoredSlot[] LoadSlots(Player player, SyncList<ItemSlot> slots, string table, string operation)
     {
-        foreach (var row in ExecuteReader($"SELECT name, slot, amount, summonedHealth, summonedLevel, summonedExperience FROM {table} WHERE character=@character", ("@character", player.name)))
+        var rows = ExecuteReader($"SELECT name, slot, amount, summonedHealth, summonedLevel, summonedExperience FROM {table} WHERE character=@character", ("@character", player.name));
+        var stored = new StoredSlot[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
+            stored[i] = new StoredSlot(ToInt32(row[1]), (string)row[0]!, ToInt32(row[2]), ToInt32(row[3]), ToInt32(row[4]), (long)row[5]!);
             if (SlotItem(player, row, slots.Count, operation) is not (int slot, Item item))
             {
                 continue;
             }
-            item.summonedHealth = ToInt32(row[3]);
-            item.summonedLevel = ToInt32(row[4]);
-            item.summonedExperience = (long)row[5]!;
-            slots[slot] = new ItemSlot(item, ToInt32(row[2]));
+            item.summonedHealth = stored[i].SummonedHealth;
+            item.summonedLevel = stored[i].SummonedLevel;
+            item.summonedExperience = stored[i].SummonedExperience;
+            slots[slot] = new ItemSlot(item, stored[i].Amount);
         }
+        return stored;
     }
 
-    public void LoadEquipment(Player player)
+    public StoredSlot[] LoadEquipment(Player player)
     {
         int size = player.equipmentInfo.Length;
         for (int i = 0; i < size; i++)
         {
             player.equipment.Add(default);
         }
-        foreach (var row in ExecuteReader("SELECT name, slot, amount FROM character_equipment WHERE character=@character", ("@character", player.name)))
+        var rows = ExecuteReader("SELECT name, slot, amount FROM character_equipment WHERE character=@character", ("@character", player.name));
+        var stored = new StoredSlot[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
         {
-            if (SlotItem(player, row, size, "LoadEquipment") is (int slot, Item item))
+            stored[i] = new StoredSlot(ToInt32(rows[i][1]), (string)rows[i][0]!, ToInt32(rows[i][2]), 0, 0, 0);
+            if (SlotItem(player, rows[i], size, "LoadEquipment") is (int slot, Item item))
             {
-                player.equipment[slot] = new ItemSlot(item, ToInt32(row[2]));
+                player.equipment[slot] = new ItemSlot(item, stored[i].Amount);
             }
         }
+        return stored;
     }
 
     // The slot and a fresh item of a stored (name, slot, …) row, or none with the warning when it does not fit.
@@ -178,26 +203,30 @@ public sealed partial class GameDatabase
     }
 
     /// <summary>One skill per class skill template, in template order; stored rows set level and timers. Rows of skills the class no longer has are dropped.</summary>
-    public void LoadSkills(Player player)
+    public StoredSkill[] LoadSkills(Player player)
     {
         double now = player.NetworkNow;
         foreach (var template in player.skillTemplates)
         {
             player.skills.Add(new Skill(template, now));
         }
-        foreach (var row in ExecuteReader("SELECT name, level, castTimeEnd, cooldownEnd FROM character_skills WHERE character=@character", ("@character", player.name)))
+        var rows = ExecuteReader("SELECT name, level, castTimeEnd, cooldownEnd FROM character_skills WHERE character=@character", ("@character", player.name));
+        var stored = new StoredSkill[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
         {
-            int index = IndexOfSkill(player, (string)row[0]!);
+            var row = stored[i] = new StoredSkill((string)rows[i][0]!, ToInt32(rows[i][1]), ToSingle(rows[i][2]), ToSingle(rows[i][3]));
+            int index = IndexOfSkill(player, row.Name);
             if (index == -1)
             {
                 continue;
             }
             var skill = player.skills[index];
-            skill.level = Math.Clamp(ToInt32(row[1]), 1, skill.maxLevel);
-            skill.castTimeEnd = now + ToSingle(row[2]);
-            skill.cooldownEnd = now + ToSingle(row[3]);
+            skill.level = Math.Clamp(row.Level, 1, skill.maxLevel);
+            skill.castTimeEnd = now + row.CastTimeRemaining;
+            skill.cooldownEnd = now + row.CooldownRemaining;
             player.skills[index] = skill;
         }
+        return stored;
     }
 
     private static int IndexOfSkill(Player player, string name)
@@ -213,33 +242,39 @@ public sealed partial class GameDatabase
     }
 
     /// <summary>Stored buffs with their remaining time; the player need not know the skill, since buffs may come from others.</summary>
-    public void LoadBuffs(Player player)
+    public StoredBuff[] LoadBuffs(Player player)
     {
         double now = player.NetworkNow;
-        foreach (var row in ExecuteReader("SELECT name, level, buffTimeEnd FROM character_buffs WHERE character=@character", ("@character", player.name)))
+        var rows = ExecuteReader("SELECT name, level, buffTimeEnd FROM character_buffs WHERE character=@character", ("@character", player.name));
+        var stored = new StoredBuff[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
         {
-            string name = (string)row[0]!;
-            if (ScriptableSkill.dict is not { } skills || !skills.TryGetValue(name.GetStableHashCode(), out var template) || template is not BuffSkill buffSkill)
+            var row = stored[i] = new StoredBuff((string)rows[i][0]!, ToInt32(rows[i][1]), ToSingle(rows[i][2]));
+            if (ScriptableSkill.dict is not { } skills || !skills.TryGetValue(row.Name.GetStableHashCode(), out var template) || template is not BuffSkill buffSkill)
             {
-                LogOf(player).LogWarning("LoadBuffs: skipped buff {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
+                LogOf(player).LogWarning("LoadBuffs: skipped buff {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", row.Name, player.name);
                 continue;
             }
-            var buff = new Buff(buffSkill, Math.Clamp(ToInt32(row[1]), 1, buffSkill.maxLevel), now) { buffTimeEnd = now + ToSingle(row[2]) };
+            var buff = new Buff(buffSkill, Math.Clamp(row.Level, 1, buffSkill.maxLevel), now) { buffTimeEnd = now + row.TimeRemaining };
             player.buffs.Add(buff);
         }
+        return stored;
     }
 
-    public void LoadQuests(Player player)
+    public StoredQuest[] LoadQuests(Player player)
     {
-        foreach (var row in ExecuteReader("SELECT name, progress, completed FROM character_quests WHERE character=@character", ("@character", player.name)))
+        var rows = ExecuteReader("SELECT name, progress, completed FROM character_quests WHERE character=@character", ("@character", player.name));
+        var stored = new StoredQuest[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
         {
-            string name = (string)row[0]!;
-            if (ScriptableQuest.dict is not { } quests || !quests.TryGetValue(name.GetStableHashCode(), out var template))
+            var row = stored[i] = new StoredQuest((string)rows[i][0]!, ToInt32(rows[i][1]), (long)rows[i][2]! != 0);
+            if (ScriptableQuest.dict is not { } quests || !quests.TryGetValue(row.Name.GetStableHashCode(), out var template))
             {
-                LogOf(player).LogWarning("LoadQuests: skipped quest {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", name, player.name);
+                LogOf(player).LogWarning("LoadQuests: skipped quest {Name} for {Player} because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.", row.Name, player.name);
                 continue;
             }
-            player.quests.Add(new Quest(template) { progress = ToInt32(row[1]), completed = (long)row[2]! != 0 });
+            player.quests.Add(new Quest(template) { progress = row.Progress, completed = row.Completed });
         }
+        return stored;
     }
 }

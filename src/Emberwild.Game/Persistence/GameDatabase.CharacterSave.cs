@@ -4,11 +4,11 @@ using Emberwild.Game.World.Entities;
 namespace Emberwild.Game.Persistence;
 
 // Saving characters. A save stores a snapshot of the player (plain values copied on the game
-// thread), so it can be written on any thread while the player goes on changing. Each list save
-// rewrites the rows of the character (delete, then one insert per stored element); a caller that
-// knows what the file already holds for a character passes it, and lists equal to it are left
-// as they are. Timers are written as the seconds that remain, because network time starts at 0
-// again when the server restarts. A save that fails in the middle rolls its transaction back, so
+// thread), so it can be written on any thread while the player goes on changing. Without more,
+// each list save rewrites the rows of the character (delete, then one insert per stored
+// element); a caller that knows what the file already holds for a character passes it, and only
+// the rows that differ from it are updated, inserted or deleted. Timers are written as the
+// seconds that remain, because network time starts at 0 again when the server restarts. A save that fails in the middle rolls its transaction back, so
 // the previous save stays whole, and the error still reaches the caller.
 public sealed partial class GameDatabase
 {
@@ -24,11 +24,11 @@ public sealed partial class GameDatabase
         var snapshot = CharacterSnapshot.Of(player, online);
         if (useTransaction)
         {
-            InTransaction(() => WriteCharacter(snapshot, null, []));
+            InTransaction(() => WriteCharacters([snapshot], null));
         }
         else
         {
-            WriteCharacter(snapshot, null, []);
+            WriteCharacters([snapshot], null);
         }
     }
 
@@ -41,23 +41,22 @@ public sealed partial class GameDatabase
     /// guild shared by several of them is written once. <paramref name="stored"/> holds, by
     /// character name, what the file is known to hold already; lists equal to it are not rewritten.
     /// </summary>
-    public void CharacterSaveMany(IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyDictionary<string, CharacterSnapshot>? stored = null) => InTransaction(() =>
-    {
-        var guilds = new HashSet<string>();
-        foreach (var snapshot in snapshots)
-        {
-            WriteCharacter(snapshot, stored?.GetValueOrDefault(snapshot.Name), guilds);
-        }
-    });
+    public void CharacterSaveMany(IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyDictionary<string, CharacterSnapshot>? stored = null) =>
+        InTransaction(() => WriteCharacters(snapshots, stored));
 
-    private void WriteCharacter(CharacterSnapshot snapshot, CharacterSnapshot? stored, HashSet<string> guildsWritten)
+    private void WriteCharacters(IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyDictionary<string, CharacterSnapshot>? stored)
     {
         characterStatements ??= new CharacterStatements(Connection, dialect);
-        characterStatements.Write(snapshot, stored, UtcNow, transaction);
-        if (snapshot.HasGuild && guildsWritten.Add(snapshot.Guild.name))
+        var guildsWritten = new HashSet<string>();
+        foreach (var snapshot in snapshots)
         {
-            SaveGuild(snapshot.Guild, useTransaction: false);
+            characterStatements.Write(snapshot, stored?.GetValueOrDefault(snapshot.Name), UtcNow, transaction);
+            if (snapshot.HasGuild && guildsWritten.Add(snapshot.Guild.name))
+            {
+                SaveGuild(snapshot.Guild, useTransaction: false);
+            }
+            Hooks.CharacterSave.Run(this, snapshot);
         }
-        Hooks.CharacterSave.Run(this, snapshot);
+        characterStatements.Flush(transaction);
     }
 }

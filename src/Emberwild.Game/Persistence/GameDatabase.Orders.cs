@@ -15,7 +15,7 @@ public sealed partial class GameDatabase
     /// and each row is marked only while it is still waiting: a second server on the same file
     /// (or any other writer) can never take the same order again.
     /// </remarks>
-    public List<long> GrabCharacterOrders(string characterName)
+    public IReadOnlyList<long> GrabCharacterOrders(string characterName)
     {
         if (ExecuteScalar("SELECT 1 FROM character_orders WHERE character=@character AND processed=0 LIMIT 1", ("@character", characterName)) is null)
         {

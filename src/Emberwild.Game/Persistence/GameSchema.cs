@@ -30,34 +30,37 @@ internal static class GameSchema
         new("lastsaved", ColumnType.DateTime, "NOT NULL"),
         new("deleted", Integer, "NOT NULL"));
 
-    public static readonly SchemaTable CharacterInventory = Realm("character_inventory", ["character", "slot"], SlotColumns);
+    // The list tables of a character (CharacterList) are written by every save, a row per item,
+    // skill, buff and quest of every player online: they are kept in key order, a character's
+    // rows side by side.
+    public static readonly SchemaTable CharacterInventory = CharacterList("character_inventory", ["character", "slot"], SlotColumns);
 
-    public static readonly SchemaTable CharacterBank = Realm("character_bank", ["character", "slot"], SlotColumns);
+    public static readonly SchemaTable CharacterBank = CharacterList("character_bank", ["character", "slot"], SlotColumns);
 
     public static readonly SchemaTable CharacterBankGold = Realm("character_bank_gold", ["character"],
         new("character", Text, "NOT NULL"),
         new("gold", Integer, "NOT NULL"));
 
-    public static readonly SchemaTable CharacterEquipment = Realm("character_equipment", ["character", "slot"],
+    public static readonly SchemaTable CharacterEquipment = CharacterList("character_equipment", ["character", "slot"],
         new("character", Text, "NOT NULL"),
         new("slot", Integer, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("amount", Integer, "NOT NULL"));
 
-    public static readonly SchemaTable CharacterSkills = Realm("character_skills", ["character", "name"],
+    public static readonly SchemaTable CharacterSkills = CharacterList("character_skills", ["character", "name"],
         new("character", Text, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("level", Integer, "NOT NULL"),
         new("castTimeEnd", Real, "NOT NULL"),
         new("cooldownEnd", Real, "NOT NULL"));
 
-    public static readonly SchemaTable CharacterBuffs = Realm("character_buffs", ["character", "name"],
+    public static readonly SchemaTable CharacterBuffs = CharacterList("character_buffs", ["character", "name"],
         new("character", Text, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("level", Integer, "NOT NULL"),
         new("buffTimeEnd", Real, "NOT NULL"));
 
-    public static readonly SchemaTable CharacterQuests = Realm("character_quests", ["character", "name"],
+    public static readonly SchemaTable CharacterQuests = CharacterList("character_quests", ["character", "name"],
         new("character", Text, "NOT NULL"),
         new("name", Text, "NOT NULL"),
         new("progress", Integer, "NOT NULL"),
@@ -169,6 +172,8 @@ internal static class GameSchema
         new("summonedLevel", Integer, "NOT NULL"),
         new("summonedExperience", Integer, "NOT NULL"),
     ];
+
+    private static SchemaTable CharacterList(string name, string[] key, params SchemaColumn[] columns) => Realm(name, key, columns) with { StoredByKey = true };
 
     private static SchemaTable Realm(string name, string[] key, params SchemaColumn[] columns) => new(name, Shared: false, columns, key);
 

@@ -17,8 +17,7 @@ public sealed class NetworkTimeTests
         var time = NetworkTime.Of(client.Scene);
         rig.RunUntil(() => time.SampleCount >= 10, "ten pings");
 
-        double error = Math.Abs(time.Time - serverClock.Now);
-        Assert.True(error < 0.05, $"network time is {error * 1000:F1} ms off");
+        AssertOffsetRight(time, serverClock);
         Assert.InRange(time.RoundTripTime, 0, 1.0);
         Assert.Equal(serverClock.Now, NetworkTime.Of(rig.ServerScene).Time, 0.01);
     }
@@ -36,7 +35,7 @@ public sealed class NetworkTimeTests
 
         // The simulated latency is the floor; a busy machine may only add to it.
         Assert.True(time.RoundTripTime >= 0.08, $"round trip {time.RoundTripTime * 1000:F0} ms hides the latency");
-        Assert.True(Math.Abs(time.Time - serverClock.Now) < 0.05, "offset off by more than 50 ms");
+        AssertOffsetRight(time, serverClock);
     }
 
     [Fact]
@@ -61,6 +60,18 @@ public sealed class NetworkTimeTests
         Assert.True(host.Client.IsConnected);
         Assert.Equal(clock.Now, time.Time);
         Assert.Equal((0.0, 0.0, 0), (time.Offset, time.RoundTripTime, pings));
+    }
+
+    /// <summary>
+    /// A ping cannot tell which way its trip was slower, so an estimate is only sure to within
+    /// half a round trip; a busy machine lengthens the trips (and so the bound), and a client
+    /// that missed the offset or the latency is off by far more.
+    /// </summary>
+    private static void AssertOffsetRight(NetworkTime time, IClock serverClock)
+    {
+        double error = Math.Abs(time.Time - serverClock.Now);
+        double bound = Math.Max(0.05, time.RoundTripTime / 2 + 0.02);
+        Assert.True(error < bound, $"network time is {error * 1000:F1} ms off (round trip {time.RoundTripTime * 1000:F0} ms)");
     }
 
     private static NetworkManager SlowManager(IClock clock, int seed) => new()

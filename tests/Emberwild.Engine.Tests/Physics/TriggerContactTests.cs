@@ -226,4 +226,129 @@ public sealed class TriggerContactTests : IDisposable
     {
         public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("broken listener");
     }
+
+    // The world tests again only the pairs of colliders that changed; every kind of change, made
+    // to one side of a pair or to both, must give the contacts a test of every pair would give.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Contacts_agree_with_testing_every_pair_anew_whatever_changes_on_either_side(int seed)
+    {
+        var random = new SeededRandom(seed);
+        var bodies = new List<Collider2D>();
+        for (int i = 0; i < 60; i++)
+        {
+            var obj = scene.CreateObject("o" + i, Spot(random), i % 6 == 5 ? bodies[i - 1].GameObject : null);
+            obj.Layer = random.Range(0, 3);
+            Collider2D collider = i % 3 == 0
+                ? new BoxCollider2D { Size = new Vector2(random.Range(0.5f, 4f), random.Range(0.5f, 4f)) }
+                : new CircleCollider2D { Radius = random.Range(0.2f, 2f) };
+            collider.IsTrigger = i % 2 == 0;
+            collider.ContactLayers = random.Range(0, 4) == 0 ? ~LayerMask.Of(random.Range(0, 3)) : LayerMask.Everything;
+            bodies.Add(obj.AddComponent(collider));
+            obj.AddComponent(new Recorder(log));
+        }
+        var before = new HashSet<(string, string)>();
+        for (int step = 0; step < 80; step++)
+        {
+            log.Clear();
+            var exitsAtOnce = new List<string>();
+            for (int k = random.Range(0, 5); k > 0; k--)
+            {
+                var changed = bodies[random.Range(0, bodies.Count)];
+                if (Change(changed, random) == "disabled")
+                {
+                    // Its contacts ended at once, each with its exit.
+                    foreach (var (a, b) in before.Where(p => p.Item1 == changed.GameObject.Name || p.Item2 == changed.GameObject.Name).ToList())
+                    {
+                        exitsAtOnce.AddRange([$"{a} exit {b}", $"{b} exit {a}"]);
+                        before.Remove((a, b));
+                    }
+                }
+            }
+            Assert.Equal(exitsAtOnce.Order(), log.Order());
+            log.Clear();
+            PhysicsStep();
+
+            var now = TouchingPairs(bodies);
+            var expected = new List<string>();
+            foreach (var (a, b) in before.Except(now))
+            {
+                expected.AddRange([$"{a} exit {b}", $"{b} exit {a}"]);
+            }
+            foreach (var (a, b) in now.Except(before))
+            {
+                expected.AddRange([$"{a} enter {b}", $"{b} enter {a}"]);
+            }
+            foreach (var (a, b) in now.Intersect(before))
+            {
+                expected.AddRange([$"{a} stay {b}", $"{b} stay {a}"]);
+            }
+            Assert.Equal(expected.Order(), log.Order());
+            before = now;
+        }
+    }
+
+    private static Vector2 Spot(SeededRandom random) => new(random.Range(-8f, 8f), random.Range(-8f, 8f));
+
+    private static string Change(Collider2D collider, SeededRandom random)
+    {
+        var obj = collider.GameObject;
+        switch (random.Range(0, 8))
+        {
+            case 0:
+            case 1:
+                obj.Position = Spot(random);
+                break;
+            case 2:
+                if (collider is CircleCollider2D circle)
+                {
+                    circle.Radius = random.Range(0.2f, 3f);
+                }
+                else
+                {
+                    ((BoxCollider2D)collider).Size = new Vector2(random.Range(0.5f, 5f), random.Range(0.5f, 5f));
+                }
+                break;
+            case 3:
+                collider.Offset = new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f));
+                break;
+            case 4:
+                obj.Layer = random.Range(0, 3);
+                break;
+            case 5:
+                collider.IsTrigger = !collider.IsTrigger;
+                break;
+            case 6:
+                collider.ContactLayers = collider.ContactLayers == LayerMask.Everything ? ~LayerMask.Of(random.Range(0, 3)) : LayerMask.Everything;
+                break;
+            default:
+                collider.Enabled = !collider.Enabled;
+                return collider.Enabled ? "enabled" : "disabled";
+        }
+        return "changed";
+    }
+
+    /// <summary>Every pair that should be in contact now, tested from scratch, by object names in join order.</summary>
+    private static HashSet<(string, string)> TouchingPairs(List<Collider2D> bodies)
+    {
+        var pairs = new HashSet<(string, string)>();
+        var live = bodies.Where(c => c.IsRegistered).OrderBy(c => c.Id).ToList();
+        for (int i = 0; i < live.Count; i++)
+        {
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                var (a, b) = (live[i], live[j]);
+                bool mayTouch = (a.IsTrigger || b.IsTrigger)
+                    && LayerMask.Contains(a.ContactLayers, b.Layer) && LayerMask.Contains(b.ContactLayers, a.Layer)
+                    && a.GameObject.Parent != b.GameObject && b.GameObject.Parent != a.GameObject;
+                if (mayTouch && a.ShapeAt(a.Center).Overlaps(b.ShapeAt(b.Center)))
+                {
+                    pairs.Add((a.GameObject.Name, b.GameObject.Name));
+                }
+            }
+        }
+        return pairs;
+    }
 }

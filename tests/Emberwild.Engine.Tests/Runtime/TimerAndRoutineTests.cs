@@ -47,6 +47,27 @@ public sealed class TimerAndRoutineTests
         scene.Dispose();
     }
 
+    // Timers wait grouped by due time; a frame that owes several must still run them in the order they were scheduled.
+    [Fact]
+    public void Timers_due_in_one_frame_run_in_the_order_they_were_scheduled_whatever_their_due_times()
+    {
+        var (scene, host) = NewScene();
+        var log = new List<string>();
+        host.Invoke(() => log.Add("a at 1.5"), 1.5);
+        host.InvokeRepeating(() => log.Add("b every 1"), delay: 1, period: 1);
+        host.Invoke(() => log.Add("c at 1"), 1);
+        host.Invoke(() => log.Add("d at 1.5"), 1.5);
+        host.Invoke(() => log.Add("e at 3"), 3);
+
+        StepTo(scene, 1.6);
+        Assert.Equal(["a at 1.5", "b every 1", "c at 1", "d at 1.5"], log);
+        log.Clear();
+        // b owes two periods, e its one: b catches up first, as it was scheduled first.
+        StepTo(scene, 3.2);
+        Assert.Equal(["b every 1", "b every 1", "e at 3"], log);
+        scene.Dispose();
+    }
+
     [Fact]
     public void One_shot_timer_fires_once_and_can_be_cancelled()
     {

@@ -150,40 +150,64 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
         Assert.Equal(new Vector2(loadedX, 0), world.Load(test.Db, "Bob")!.GameObject.Position);
     }
 
-    public static TheoryData<string, bool> ChangesAndWriters()
+    public static TheoryData<string, string> ChangesAndWriters()
     {
-        var data = new TheoryData<string, bool>();
-        foreach (string change in new[] { "a buff ends", "a quest is handed in", "an item moves", "an item leaves", "a skill is upgraded", "equipment is taken off" })
+        var data = new TheoryData<string, string>();
+        foreach (string change in new[] { "a buff ends", "a quest is handed in", "an item moves", "an item leaves", "a skill is upgraded", "equipment is taken off", "the bag fills up" })
         {
-            data.Add(change, false);
-            data.Add(change, true);
+            foreach (string writer in new[] { "database", "writer", "writer after a restart" })
+            {
+                data.Add(change, writer);
+            }
         }
         return data;
     }
 
     // A second save must leave exactly what the player holds then: rows of what is gone are
     // gone, rows of what changed hold the new values. The server's background writer, which
-    // leaves the lists it knows unchanged as they are, must come to the same.
+    // leaves the lists it knows unchanged as they are, must come to the same, also when what it
+    // knows is what a new server's load read of the character.
     [SkippableTheory]
     [MemberData(nameof(ChangesAndWriters))]
-    public void A_second_save_after_a_change_loads_as_exactly_the_changed_character(string change, bool throughWriter)
+    public void A_second_save_after_a_change_loads_as_exactly_the_changed_character(string change, string writer)
     {
         using var world = new CharacterWorld(startTime: 100);
-        using var saves = new CharacterSaves(world.Scene, test.OpenWriter);
+        using var first = new CharacterSaves(world.Scene, test.OpenWriter);
+        using var restarted = new CharacterSaves(world.Scene, test.OpenWriter);
+        var saves = first;
         void Save(Player player)
         {
-            if (throughWriter)
-            {
-                saves.Save([CharacterSnapshot.Of(player, online: true)]);
-                saves.Flush();
-            }
-            else
+            if (writer == "database")
             {
                 test.Db.CharacterSave(player, online: true, useTransaction: true);
+                return;
             }
+            saves.Save([saves.Snapshot(player, online: true)]);
+            saves.Flush();
         }
         var hero = FullCharacter(world);
         Save(hero);
+        if (writer == "writer after a restart")
+        {
+            GameDatabase.Discard(hero.GameObject);
+            saves = restarted;
+            hero = test.Db.CharacterLoad(world.Scene, "Hero", CharacterWorld.Classes, isPreview: false, out var stored)!;
+            saves.Loaded(hero, stored!);
+        }
+        Change(hero, change);
+
+        Save(hero);
+        var loaded = world.Load(test.Db, "Hero", isPreview: true)!;
+
+        Assert.Equal(hero.inventory, loaded.inventory);
+        Assert.Equal(hero.equipment, loaded.equipment);
+        Assert.Equal(hero.skills.Select(s => (s.name, s.level)), loaded.skills.Select(s => (s.name, s.level)));
+        Assert.Equal(hero.buffs.Select(b => (b.name, b.level)), loaded.buffs.Select(b => (b.name, b.level)));
+        Assert.Equal(hero.quests.Select(q => (q.name, q.progress, q.completed)).Order(), loaded.quests.Select(q => (q.name, q.progress, q.completed)).Order());
+    }
+
+    private static void Change(Player hero, string change)
+    {
         switch (change)
         {
             case "a buff ends":
@@ -204,16 +228,13 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
             case "equipment is taken off":
                 (hero.inventory[3], hero.equipment[1]) = (hero.equipment[1], default);
                 break;
+            case "the bag fills up":
+                for (int i = 0; i < hero.inventory.Count; i++)
+                {
+                    hero.inventory[i] = new ItemSlot(new Item(CharacterWorld.Potion) { summonedLevel = i }, 1 + i);
+                }
+                break;
         }
-
-        Save(hero);
-        var loaded = world.Load(test.Db, "Hero")!;
-
-        Assert.Equal(hero.inventory, loaded.inventory);
-        Assert.Equal(hero.equipment, loaded.equipment);
-        Assert.Equal(hero.skills.Select(s => (s.name, s.level)), loaded.skills.Select(s => (s.name, s.level)));
-        Assert.Equal(hero.buffs.Select(b => (b.name, b.level)), loaded.buffs.Select(b => (b.name, b.level)));
-        Assert.Equal(hero.quests.Select(q => (q.name, q.progress, q.completed)).Order(), loaded.quests.Select(q => (q.name, q.progress, q.completed)).Order());
     }
 
     [SkippableFact]

@@ -106,6 +106,81 @@ public abstract class CharacterSavesTests : IDisposable
         Assert.Equal((0L, 3L), ((long)test.Db.ExecuteScalar("SELECT gold FROM characters")!, (long)test.Db.ExecuteScalar("SELECT amount FROM character_inventory")!));
     }
 
+    // What the file holds is told apart from what a save wrote by a mark set from outside after
+    // the load, in a list nobody changes: a save that rewrote that list would wipe the mark.
+    [SkippableFact]
+    public void After_a_restart_a_save_writes_only_what_changed_and_every_character_is_stored_as_it_lives_through_trades_between_saves()
+    {
+        using (var before = new CharacterSaves(world.Scene, test.OpenWriter))
+        {
+            var (oldAnn, oldBob) = (world.NewPlayer("Ann"), world.NewPlayer("Bob", account: "other"));
+            oldAnn.inventory[0] = new ItemSlot(new Item(CharacterWorld.Potion), 4);
+            oldAnn.inventory[1] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
+            oldAnn.quests.Add(new Quest(CharacterWorld.Chores) { progress = 1 });
+            before.Save([before.Snapshot(oldAnn, online: false), before.Snapshot(oldBob, online: false)]);
+            before.Flush();
+            GameDatabase.Discard(oldAnn.GameObject);
+            GameDatabase.Discard(oldBob.GameObject);
+        }
+        var ann = Enter("Ann");
+        var bob = Enter("Bob");
+        test.Db.ExecuteNonQuery("UPDATE character_quests SET progress=99 WHERE character='Ann'");
+        var cid = world.NewPlayer("Cid");
+        cid.inventory[2] = new ItemSlot(new Item(CharacterWorld.Potion), 2);
+
+        // A trade in one frame: Ann's inventory shrinks by the whistle, Bob's grows by it.
+        (bob.inventory[5], ann.inventory[1]) = (ann.inventory[1], default);
+        SaveOnline(ann, bob, cid);
+
+        Assert.Equal(99L, test.Db.ExecuteScalar("SELECT progress FROM character_quests WHERE character='Ann'"));
+        ann.quests[0] = ann.quests[0] with { progress = 2 };
+        SaveOnline(ann, bob, cid);
+        AssertStoredAsTheyLive(ann, bob, cid);
+
+        // And back again before the next save, with a potion the other way.
+        (ann.inventory[1], bob.inventory[5]) = (bob.inventory[5], default);
+        (ann.inventory[0], bob.inventory[0]) = (ann.inventory[0] with { amount = 3 }, new ItemSlot(new Item(CharacterWorld.Potion), 1));
+        SaveOnline(ann, bob, cid);
+
+        AssertStoredAsTheyLive(ann, bob, cid);
+        Assert.Equal(1L, test.Db.ExecuteScalar("SELECT Count(*) FROM character_inventory WHERE name='Whistle'"));
+    }
+
+    // As the lobby enters a character into the world.
+    private Player Enter(string name)
+    {
+        var player = test.Db.CharacterLoad(world.Scene, name, CharacterWorld.Classes, isPreview: false, out var stored)!;
+        saves.Loaded(player, stored!);
+        return player;
+    }
+
+    private void SaveOnline(params Player[] players)
+    {
+        saves.Save([.. players.Select(p => saves.Snapshot(p, online: true))]);
+        saves.Flush();
+    }
+
+    private void AssertStoredAsTheyLive(params Player[] players)
+    {
+        foreach (var live in players)
+        {
+            var expected = CharacterSnapshot.Of(live, online: true);
+            var loaded = test.Db.CharacterLoad(world.Scene, live.name, CharacterWorld.Classes, isPreview: true)!;
+            var stored = CharacterSnapshot.Of(loaded, online: true);
+            GameDatabase.Discard(loaded.GameObject);
+            Assert.Equal(Scalars(expected), Scalars(stored));
+            Assert.Equal(expected.Inventory, stored.Inventory);
+            Assert.Equal(expected.Equipment, stored.Equipment);
+            Assert.Equal(expected.Bank, stored.Bank);
+            Assert.Equal(expected.Skills, stored.Skills);
+            Assert.Equal(expected.Buffs, stored.Buffs);
+            Assert.Equal(expected.Quests.Order(), stored.Quests.Order());
+        }
+    }
+
+    private static CharacterSnapshot Scalars(CharacterSnapshot snapshot) =>
+        snapshot with { Inventory = [], Equipment = [], Skills = [], Buffs = [], Quests = [], Bank = [], Guild = default };
+
     private void Save(params Player[] players)
     {
         saves.Save([.. players.Select(p => CharacterSnapshot.Of(p, online: true))]);

@@ -72,6 +72,41 @@ public sealed class SchemaTests
         Assert.Equal(before, Dump(again));
     }
 
+    private static readonly string[] ListTables = ["character_inventory", "character_bank", "character_equipment", "character_skills", "character_buffs", "character_quests"];
+
+    // New files keep a character's list rows in key order; files made before keep their row
+    // numbers, and saves and loads work on them alike.
+    [Fact]
+    public void The_list_tables_of_a_new_file_are_kept_in_key_order_and_an_older_file_with_row_numbers_saves_and_loads_the_same()
+    {
+        Dictionary<string, string> created;
+        using (var fresh = new TestDatabase())
+        {
+            created = ListTables.ToDictionary(t => t, t => (string)fresh.Db.ExecuteScalar("SELECT sql FROM sqlite_master WHERE name=@name", ("@name", t))!);
+        }
+        Assert.All(created.Values, sql => Assert.EndsWith("WITHOUT ROWID", sql, StringComparison.Ordinal));
+        using var test = new TestDatabase(connect: false);
+        using (var old = test.OpenOutside())
+        {
+            using var create = old.CreateCommand();
+            create.CommandText = string.Join(";\n", created.Values.Select(sql => sql.Replace(" WITHOUT ROWID", "", StringComparison.Ordinal)));
+            create.ExecuteNonQuery();
+        }
+        test.Db.Connect();
+        using var world = new CharacterWorld(startTime: 10);
+        using var saves = new CharacterSaves(world.Scene, test.OpenWriter);
+        var hero = CharacterPersistenceTests.FullCharacter(world);
+
+        saves.Save([saves.Snapshot(hero, online: true)]);
+        saves.Flush();
+        (hero.inventory[0], hero.inventory[9]) = (hero.inventory[9], default);
+        saves.Save([saves.Snapshot(hero, online: true)]);
+        saves.Flush();
+
+        Assert.Equal(hero.inventory, world.Load(test.Db, "Hero", isPreview: true)!.inventory);
+        Assert.All(ListTables, t => Assert.DoesNotContain("WITHOUT ROWID", (string)test.Db.ExecuteScalar("SELECT sql FROM sqlite_master WHERE name=@name", ("@name", t))!, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Old_five_column_accounts_table_is_migrated_and_its_rows_get_the_defaults()
     {

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Networking;
+using Emberwild.Engine.Networking.Objects;
+using Emberwild.Engine.Physics;
+using Emberwild.Engine.Runtime;
 using Emberwild.Game.Content;
+using Emberwild.Game.Tests.Network.Replication;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Tests.World;
@@ -149,5 +155,50 @@ public class EntityTests
         world.Run(0.1);
 
         Assert.Equal(expected, m.state);
+    }
+
+    // A dedicated server's unseen entity sleeps through frames; the first observer must wake it.
+    [Fact]
+    public void An_unseen_monster_on_a_dedicated_server_acts_again_from_the_frame_a_client_sees_it()
+    {
+        using var server = new WireServer();
+        var prefab = new Prefab("UnseenMonster", o =>
+        {
+            o.AddComponent<NetworkIdentity>();
+            o.AddComponent(new BoxCollider2D { Size = Vector2.One });
+            o.AddComponent<NavMeshAgent2D>();
+            o.AddComponent<SwitchedObservers>();
+            o.AddComponent<Monster>();
+        });
+        server.Server.RegisterPrefab(prefab);
+        var monster = server.Spawn<Monster>(prefab, _ => { });
+        Frames.Run(server.Step, 5);
+        monster.health = 0;
+        Frames.Run(server.Step, 5);
+        Assert.Equal(EntityState.Idle, monster.state);
+
+        monster.GameObject.GetComponent<SwitchedObservers>()!.visible = true;
+        monster.Identity.RebuildObservers(initial: false);
+        server.Step();
+
+        Assert.Equal(EntityState.Dead, monster.state);
+    }
+
+    /// <summary>Interest management by a switch: every ready client sees the object, or none.</summary>
+    private sealed class SwitchedObservers : Component, INetworkObserverPolicy
+    {
+        public bool visible;
+
+        public bool OnCheckObserver(NetworkConnection connection) => visible;
+
+        public void OnRebuildObservers(HashSet<NetworkConnection> observers, bool initial)
+        {
+            if (visible)
+            {
+                observers.UnionWith(Scene.GetSystem<NetworkServer>()!.Connections.Where(c => c.IsReady));
+            }
+        }
+
+        public void OnSetLocalVisibility(bool visible) { }
     }
 }

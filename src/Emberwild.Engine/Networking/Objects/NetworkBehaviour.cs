@@ -201,6 +201,9 @@ public abstract class NetworkBehaviour : Component
     /// <summary>Client: the object leaves this client.</summary>
     protected internal virtual void OnStopClient() { }
 
+    /// <summary>Server: connections began to observe the object (once for each batch of newcomers).</summary>
+    protected internal virtual void OnObserversAdded() { }
+
     internal void MarkSyncObjectDirty() => Identity.MarkDirty();
 
     internal void Serialize(NetworkWriter writer, bool initialState)

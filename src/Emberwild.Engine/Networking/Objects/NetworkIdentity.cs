@@ -163,6 +163,14 @@ public sealed class NetworkIdentity : Component
         }
     }
 
+    internal void NotifyObserversAdded()
+    {
+        foreach (var behaviour in Behaviours)
+        {
+            behaviour.OnObserversAdded();
+        }
+    }
+
     internal void ResetNetworkState()
     {
         NetId = 0;

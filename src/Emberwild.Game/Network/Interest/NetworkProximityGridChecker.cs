@@ -31,6 +31,11 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
     /// <summary>Scene time of the last observer rebuild.</summary>
     public double m_VisUpdateTime;
 
+    // Objects spawned in one frame (every monster of a map at start-up) would rebuild in one frame
+    // each second for ever, ten thousand at once: after its first rebuild each takes its own place
+    // in the interval, by its network id, so the next one comes that much sooner, once.
+    private bool rebuiltBefore;
+
     float IProximityChecker.visRange => Grid.visRange;
 
     private InterestGrid Grid => InterestGrid.Of(Scene);
@@ -72,7 +77,8 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
         if (Scene.Time - m_VisUpdateTime > visUpdateInterval)
         {
             Identity.RebuildObservers(initial: false);
-            m_VisUpdateTime = Scene.Time;
+            m_VisUpdateTime = rebuiltBefore ? Scene.Time : Scene.Time - Phase;
+            rebuiltBefore = true;
         }
     }
 
@@ -87,6 +93,9 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
             previous = Unregistered;
         }
     }
+
+    /// <summary>Where in the rebuild interval this object falls: the golden ratio spreads consecutive ids evenly.</summary>
+    private double Phase => Identity.NetId * 0.6180339887 % 1 * visUpdateInterval;
 
     private bool IsPlayer => Identity.ConnectionToClient is { } owner && owner.Identity == Identity;
 

@@ -9,6 +9,12 @@ internal sealed record SchemaColumn(string Name, ColumnType Type, string Constra
 /// </summary>
 internal sealed record SchemaTable(string Name, bool Shared, SchemaColumn[] Columns, string[] PrimaryKey)
 {
+    /// <summary>
+    /// The rows are kept in the order of their key, with no row number beside it, where the
+    /// dialect can: one tree to change per row written instead of the table's and its key's.
+    /// </summary>
+    public bool StoredByKey { get; init; }
+
     /// <summary>The columns after the key, in their order.</summary>
     public IEnumerable<string> NonKeyColumns => Columns.Select(c => c.Name).Where(c => !PrimaryKey.Contains(c, StringComparer.OrdinalIgnoreCase));
 }

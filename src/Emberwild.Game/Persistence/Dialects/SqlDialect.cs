@@ -63,13 +63,16 @@ internal abstract class SqlDialect
         {
             lines.Add($"PRIMARY KEY({string.Join(", ", table.PrimaryKey)})");
         }
-        return $"CREATE TABLE IF NOT EXISTS {QualifiedName(table)}(\n    {string.Join(",\n    ", lines)})";
+        return $"CREATE TABLE IF NOT EXISTS {QualifiedName(table)}(\n    {string.Join(",\n    ", lines)}){TableOptions(table)}";
     }
 
     public string CreateIndex(SchemaIndex index, SchemaTable table) =>
         $"CREATE INDEX IF NOT EXISTS {index.Name} ON {QualifiedName(table)} ({index.Columns})";
 
     public string AddColumn(SchemaTable table, SchemaColumn column) => $"ALTER TABLE {QualifiedName(table)} ADD COLUMN {Declare(column)}";
+
+    /// <summary>What follows a CREATE TABLE statement's column list for this table.</summary>
+    protected virtual string TableOptions(SchemaTable table) => "";
 
     protected static string ColumnList(string[] columns) => columns.Length == 0 ? "" : $" ({string.Join(", ", columns)})";
 

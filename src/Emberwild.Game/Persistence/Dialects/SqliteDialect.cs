@@ -76,6 +76,10 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override string QualifiedName(SchemaTable table) => table.Name;
 
+    // Only tables created now: a file made before keeps its tables with row numbers, which the
+    // same statements read and write alike.
+    protected override string TableOptions(SchemaTable table) => table.StoredByKey ? " WITHOUT ROWID" : "";
+
     public override string Replace(SchemaTable table, string values, params string[] columns) =>
         $"INSERT OR REPLACE INTO {table.Name}{ColumnList(columns)} VALUES ({values})";
 

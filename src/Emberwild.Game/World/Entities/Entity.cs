@@ -143,6 +143,7 @@ public abstract partial class Entity : NetworkBehaviour
         {
             proxchecker.forceHidden = hidden;
         }
+        UpdatePaused = false;
     }
 
     /// <summary>
@@ -211,10 +212,23 @@ public abstract partial class Entity : NetworkBehaviour
             UpdateLookDirection();
             Hooks.Entity.Update.Run(this);
         }
+        else if (!IsClient)
+        {
+            // On a dedicated server an entity nobody sees does nothing in a frame until a client
+            // comes to see it or it is hidden (both wake it), so it sleeps until then.
+            UpdatePaused = true;
+        }
         if (IsClient)
         {
             UpdateOverlays();
         }
+    }
+
+    /// <summary>A client began to see the entity: it takes part in frames again.</summary>
+    protected override void OnObserversAdded()
+    {
+        base.OnObserversAdded();
+        UpdatePaused = false;
     }
 
     private void UpdateLookDirection()

@@ -112,26 +112,35 @@ public sealed partial class Monster : Entity
     /// </summary>
     public override void OnAggro(Entity entity)
     {
-        if (!IsServer || entity is null || !CanAttack(entity))
+        if (!IsServer || entity is null)
         {
             return;
         }
         var current = target;
-        if (current is null)
+        bool takes = current is null || (current != entity && IsClearlyCloser(entity, current));
+        // The aggro area reports its target every physics step: when nothing would change and no
+        // hook listens, the attack test (a line of sight across the map) decides nothing.
+        if (!takes && Hooks.Monster.OnAggro.Handlers.IsEmpty)
+        {
+            return;
+        }
+        if (!CanAttack(entity))
+        {
+            return;
+        }
+        if (takes)
         {
             target = entity;
         }
-        else if (current != entity)
-        {
-            var own = GameObject.Position;
-            float newDistance = Vector2.Distance(own, entity.GameObject.Position);
-            float oldDistance = Vector2.Distance(own, current.GameObject.Position);
-            if (newDistance < AggroReplaceRatio * oldDistance)
-            {
-                target = entity;
-            }
-        }
         Hooks.Monster.OnAggro.Run(this, entity);
+    }
+
+    private bool IsClearlyCloser(Entity newcomer, Entity current)
+    {
+        var own = GameObject.Position;
+        float newDistance = Vector2.Distance(own, newcomer.GameObject.Position);
+        float oldDistance = Vector2.Distance(own, current.GameObject.Position);
+        return newDistance < AggroReplaceRatio * oldDistance;
     }
 
     /// <summary>Something to loot: gold, or an item in the inventory.</summary>
