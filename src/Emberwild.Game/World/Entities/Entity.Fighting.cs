@@ -50,6 +50,15 @@ public abstract partial class Entity
         }
     }
 
+    /// <summary>Whether a new aggressor stands clearly nearer than the current target, so it is worth switching to.</summary>
+    protected bool IsClearlyCloser(Entity candidate, Entity current)
+    {
+        var own = GameObject.Position;
+        float toCandidate = Vector2.Distance(own, candidate.GameObject.Position);
+        float toCurrent = Vector2.Distance(own, current.GameObject.Position);
+        return toCandidate < Monster.AggroReplaceRatio * toCurrent;
+    }
+
     protected void DropTarget()
     {
         target = null;

@@ -135,14 +135,6 @@ public sealed partial class Monster : Entity
         Hooks.Monster.OnAggro.Run(this, entity);
     }
 
-    private bool IsClearlyCloser(Entity newcomer, Entity current)
-    {
-        var own = GameObject.Position;
-        float newDistance = Vector2.Distance(own, newcomer.GameObject.Position);
-        float oldDistance = Vector2.Distance(own, current.GameObject.Position);
-        return newDistance < AggroReplaceRatio * oldDistance;
-    }
-
     /// <summary>Something to loot: gold, or an item in the inventory.</summary>
     public bool HasLoot() => gold > 0 || inventory.Any(slot => slot.amount > 0);
 

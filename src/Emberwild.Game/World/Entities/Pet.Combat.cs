@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberwild.Game.Content;
 using Emberwild.Game.Hooks;
 
@@ -59,13 +58,6 @@ public partial class Pet
         Hooks.Summons.PetOnAggro.Run(this, entity);
     }
 
-    private bool IsClearlyCloser(Entity candidate, Entity current)
-    {
-        var own = GameObject.Position;
-        double toCurrent = Vector2.Distance(own, current.GameObject.Position);
-        double toCandidate = Vector2.Distance(own, candidate.GameObject.Position);
-        return toCurrent * 0.8 > toCandidate;
-    }
 
     /// <summary>Monsters, players other than the owner, and the creatures of other owners.</summary>
     public override bool CanAttack(Entity entity) =>
