@@ -42,13 +42,16 @@ public static class Program
         serverOptions.AddTo(server);
         server.SetAction(r => ProgramStart.Run(options.Read(r) with { Settings = serverOptions.Read(r) }, keepsDataFolder: true, RunServer));
 
+        var worldTiles = new Verbs.WorldTilesOption();
         var host = options.Verb("host", "Open the window as the operator: run a server here and play on it, or log in to one (a dedicated server where there is no display)");
-        host.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: true, RunHost));
+        worldTiles.AddTo(host);
+        host.SetAction(r => ProgramStart.Run(options.Read(r) with { Settings = worldTiles.Read(r, []) }, keepsDataFolder: true, RunHost));
 
         var client = options.Verb("client", "Open the game window and connect to a server");
-        client.SetAction(r => ProgramStart.Run(options.Read(r), keepsDataFolder: false, RunClient));
+        worldTiles.AddTo(client);
+        client.SetAction(r => ProgramStart.Run(options.Read(r) with { Settings = worldTiles.Read(r, []) }, keepsDataFolder: false, RunClient));
 
-        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(options.Config), Verbs.OrdersVerb.Create(options.Config), Verbs.AccountsVerb.Create(options.Config), Verbs.AccountsVerb.CreateCharacters(options.Config) };
+        var root = new RootCommand("Emberwild, an online 2D role-playing game") { server, host, client, Verbs.BotsVerb.Create(options.Config, worldTiles), Verbs.OrdersVerb.Create(options.Config), Verbs.AccountsVerb.Create(options.Config), Verbs.AccountsVerb.CreateCharacters(options.Config) };
         root.SetAction(_ => ProgramStart.Run(new ProgramOptions(), keepsDataFolder: false, RunClient));
         return root;
     }

@@ -22,7 +22,7 @@ public sealed class BotProcesses : IDisposable
                 continue;
             }
             processes.Add(ProgramChild.Start("bots", "--port", port, "--count", Text(share), "--first", Text(first), "--ramp-seconds", Text(rampSeconds),
-                "--behaviour", scenario.Behaviour, "--known-servers", knownServers));
+                "--behaviour", scenario.Behaviour, "--known-servers", knownServers, "--world-tiles", Text(scenario.WorldTiles)));
             first += share;
         }
     }
@@ -31,6 +31,9 @@ public sealed class BotProcesses : IDisposable
 
     /// <summary>User plus system CPU seconds so far of those still running.</summary>
     public double CpuSeconds() => processes.Where(p => !p.HasExited).Sum(p => p.CpuSeconds());
+
+    /// <summary>The resident memory of those still running, in all.</summary>
+    public double ResidentMegabytes() => processes.Where(p => !p.HasExited).Sum(p => p.ResidentMegabytes());
 
     public void Stop() => Parallel.ForEach(processes, p => p.Stop());
 

@@ -10,7 +10,8 @@ namespace Emberwild.Benchmarks.ServerLoad;
 /// between them, ramped up to N; once all are in the world (or the arrival stalls) it holds for
 /// a minute and prints the server's frame times, collections, bytes per client, CPU and memory,
 /// all from the server's own metrics file. Options after the name pick one run:
-/// <c>--bots N --spawn-scale K --behaviour fight|crowd|spread --hold S</c>; <c>--save-interval S</c> sets
+/// <c>--bots N --spawn-scale K --behaviour fight|crowd|spread --hold S</c>, and <c>--world-tiles T</c>
+/// lays the world out T × T times for the server and every bots process; <c>--save-interval S</c> sets
 /// the server's periodic save (60 s by default), whose snapshot stops the game thread: the last
 /// column lists that stop for each save of the hold. <c>--bot-processes P</c> spreads the bots
 /// (by default one process per 500, up to a quarter of the cores);
@@ -44,12 +45,13 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             Option(args, "--password-iterations") ?? BenchmarkPasswordIterations,
             Options(args, "--server-env").Select(e => e.Split('=', 2)).ToDictionary(e => e[0], e => e.Length > 1 ? e[1] : ""));
         int? botProcesses = Option(args, "--bot-processes") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : null;
+        int worldTiles = int.Parse(Option(args, "--world-tiles") ?? "1", CultureInfo.InvariantCulture);
         var scenarios = Option(args, "--bots") is { } bots
-            ? [new LoadScenario(int.Parse(bots, CultureInfo.InvariantCulture), int.Parse(Option(args, "--spawn-scale") ?? "1", CultureInfo.InvariantCulture), Option(args, "--behaviour") ?? "fight")]
-            : Table;
-        Console.WriteLine($"password rounds {server.PasswordIterations}, server environment: {(server.Environment.Count == 0 ? "as the benchmark's" : string.Join(' ', server.Environment.Select(e => e.Key + "=" + e.Value)))}");
-        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU (processes) | save snapshots | GC gen0/1/2 | GC pause (all / worst 5 s) | allocated | game thread per frame | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+            ? [new LoadScenario(int.Parse(bots, CultureInfo.InvariantCulture), int.Parse(Option(args, "--spawn-scale") ?? "1", CultureInfo.InvariantCulture), Option(args, "--behaviour") ?? "fight", worldTiles)]
+            : Table.Select(s => s with { WorldTiles = worldTiles }).ToArray();
+        Console.WriteLine($"password rounds {server.PasswordIterations}, world tiles {worldTiles} × {worldTiles}, server environment: {(server.Environment.Count == 0 ? "as the benchmark's" : string.Join(' ', server.Environment.Select(e => e.Key + "=" + e.Value)))}");
+        Console.WriteLine("| scenario | in world | monsters | frame p50 | p99 (median / worst 5 s) | max | over 33 ms | KB/s per client | server CPU | server RSS | bots CPU (processes) | bots RSS (per bot) | save snapshots | GC gen0/1/2 | GC pause (all / worst 5 s) | allocated | game thread per frame | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var scenario in scenarios)
         {
             Console.WriteLine(Measure(scenario, hold, server, botProcesses ?? DefaultBotProcesses(scenario.Bots)));
@@ -70,7 +72,7 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
                 ["EMBERWILD__Database__PasswordIterations"] = options.PasswordIterations,
             };
             using var server = ProgramChild.Start(environment, "server", "--port", "0", "--data-dir", folder, "--spawn-scale", Text(scenario.SpawnScale),
-                "--metrics-file", metrics, "--metrics-interval", Text(MetricsInterval));
+                "--world-tiles", Text(scenario.WorldTiles), "--metrics-file", metrics, "--metrics-interval", Text(MetricsInterval));
             if (!Wait(() => server.Output.Contains("Server started", StringComparison.Ordinal), Patience, server))
             {
                 return $"| {scenario} | the server did not start: {server.Output} |";
@@ -93,7 +95,8 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
                     var lines = MetricsLines(metrics);
                     bots.Dispose();
                     string reason = $"{scenario}, stopped at {arrived} bots in the world (less than {LowMemoryShare:P0} of the memory left): its last {window.Seconds:0} s";
-                    return Row(reason, HoldFigures.Of(lines.TakeLast((int)Math.Ceiling(window.Seconds / MetricsInterval)).ToList()), window, server.ResidentMegabytes(), botProcesses);
+                    var memory = new Memory(server.ResidentMegabytes(), bots.ResidentMegabytes(), arrived);
+                    return Row(reason, HoldFigures.Of(lines.TakeLast((int)Math.Ceiling(window.Seconds / MetricsInterval)).ToList()), window, memory, botProcesses);
                 }
                 Thread.Sleep(1000);
                 usage.Enqueue(Usage.Now(server, bots));
@@ -111,11 +114,11 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
             var start = Usage.Now(server, bots);
             Thread.Sleep(TimeSpan.FromSeconds(holdSeconds + MetricsInterval));
             var hold = Usage.Now(server, bots) - start;
-            double rss = server.ResidentMegabytes();
             var figures = HoldFigures.Of(MetricsLines(metrics).Skip(skip).ToList());
+            var held = new Memory(server.ResidentMegabytes(), bots.ResidentMegabytes(), figures.PlayersMin);
             bots.Stop();
             server.Stop();
-            return Row(scenario.ToString(), figures, hold, rss, botProcesses);
+            return Row(scenario.ToString(), figures, hold, held, botProcesses);
         }
         finally
         {
@@ -123,14 +126,15 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
         }
     }
 
-    private static string Row(string scenario, HoldFigures figures, Usage hold, double rss, int botProcesses)
+    private static string Row(string scenario, HoldFigures figures, Usage hold, Memory memory, int botProcesses)
     {
         string load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         var gc = figures.Gc;
         return string.Format(CultureInfo.InvariantCulture,
-            "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core ({13}) | {14} | {15}/{16}/{17} | {18:0} / {19:0} ms | {20:0.0} MB/s | {21:0} B | {22} |",
+            "| {0} | {1} | {2} | {3:0.0} ms | {4:0.0} / {5:0.0} ms | {6:0.0} ms | {7} of {8} | {9:0.0} | {10:0}% of a core | {11:0} MB | {12:0}% of a core ({13}) | {14:0} MB ({15:0.00} MB) | {16} | {17}/{18}/{19} | {20:0} / {21:0} ms | {22:0.0} MB/s | {23:0} B | {24} |",
             scenario, figures.PlayersMin, figures.Monsters, figures.FrameP50, figures.FrameP99Median, figures.FrameP99Worst, figures.FrameMax,
-            figures.OverBudget, figures.Frames, figures.KBPerClient, hold.ServerCpu / hold.Seconds * 100, rss, hold.BotsCpu / hold.Seconds * 100, botProcesses,
+            figures.OverBudget, figures.Frames, figures.KBPerClient, hold.ServerCpu / hold.Seconds * 100, memory.Server, hold.BotsCpu / hold.Seconds * 100, botProcesses,
+            memory.Bots, memory.Bots / Math.Max(1, memory.BotsInWorld),
             figures.SaveStalls.Count == 0 ? "none" : string.Join(", ", figures.SaveStalls.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture))) + " ms",
             gc.Gen0, gc.Gen1, gc.Gen2, gc.PauseMs, gc.PauseWorstLineMs, gc.AllocatedMBPerSecond, gc.GameThreadBytesPerFrame, load);
     }
@@ -198,6 +202,9 @@ public sealed partial class ServerLoadBenchmark : IBenchmark
 
         public static Usage operator -(Usage end, Usage start) => new(end.Seconds - start.Seconds, end.ServerCpu - start.ServerCpu, end.BotsCpu - start.BotsCpu);
     }
+
+    /// <summary>The resident memory of the server and of all bots processes together (MB), and how many bots were in the world then.</summary>
+    private readonly record struct Memory(double Server, double Bots, int BotsInWorld);
 
     /// <summary>How the benchmark's server runs: its save interval, its password cost and what it adds to its environment.</summary>
     private sealed record ServerOptions(string SaveInterval, string PasswordIterations, IReadOnlyDictionary<string, string> Environment);

@@ -49,7 +49,7 @@ public sealed class ClientSession : ILoginBackend, IDisposable
         Directory.CreateDirectory(settings.Paths.ConfigDirectory);
         Preferences = Engine.Runtime.Preferences.Open(settings.Paths.ConfigDirectory);
         Credentials = CredentialStore.Open(settings.Paths.ConfigDirectory);
-        world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"));
+        world = WorldContent.Install(WorldContent.DefaultFolder, scene.LoggerFactory.CreateLogger("Emberwild.Content"), settings.WorldTiles);
         Manager = DedicatedServer.CreateSession(scene, settings);
         servers = ServersOf(settings);
         trust = new ServerTrust(settings.Paths.ConfigDirectory);

@@ -53,7 +53,7 @@ public sealed class DedicatedServer
         WorldContent world;
         try
         {
-            world = WorldContent.Install(WorldContent.DefaultFolder, loggerFactory.CreateLogger("Emberwild.Content"));
+            world = WorldContent.Install(WorldContent.DefaultFolder, loggerFactory.CreateLogger("Emberwild.Content"), settings.WorldTiles);
             manager = CreateSession(scene, settings);
             world.RegisterPrefabs(manager);
             manager.StartServer();

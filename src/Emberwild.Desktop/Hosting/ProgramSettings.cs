@@ -21,6 +21,10 @@ public sealed class ProgramSettings
     public const int DefaultTickRate = 30;
     public const string DefaultsFileName = "emberwild.defaults.json";
     public const string EnvironmentPrefix = "EMBERWILD__";
+    public const string WorldTilesKey = "WorldTiles";
+
+    /// <summary>The most world tiles along a side: 16 × 16 maps already make a walkable grid of some 600 MB.</summary>
+    public const int MaxWorldTiles = 16;
 
     /// <summary>The top-level keys and the types they bind to; null for sections read as they are.</summary>
     private static readonly FrozenDictionary<string, Type?> Schema = new Dictionary<string, Type?>
@@ -30,6 +34,7 @@ public sealed class ProgramSettings
         ["UiScale"] = typeof(int),
         ["TickRate"] = typeof(int),
         ["SpawnScale"] = typeof(int),
+        [WorldTilesKey] = typeof(int),
         ["MetricsFile"] = typeof(string),
         ["MetricsInterval"] = typeof(double),
         ["DataDir"] = typeof(string),
@@ -62,6 +67,13 @@ public sealed class ProgramSettings
 
     /// <summary>Multiplies every spawn area's monster count (setting "SpawnScale"), for load tests only.</summary>
     public int SpawnScale { get; init; } = 1;
+
+    /// <summary>
+    /// How many times the world map lies along each side of the world (setting "WorldTiles"), for
+    /// load tests only: a world that many times larger at the same density, each tile with its own
+    /// town, where new characters start in the tiles' towns in turn. 1 is the map as made.
+    /// </summary>
+    public int WorldTiles { get; init; } = 1;
 
     /// <summary>Where a dedicated server appends its figures as JSON lines (setting "MetricsFile"); none writes no file.</summary>
     public string? MetricsFile { get; init; }
@@ -128,6 +140,9 @@ public sealed class ProgramSettings
             Warnings = warnings,
             TickRate = Positive(config, "TickRate", DefaultTickRate),
             SpawnScale = Positive(config, "SpawnScale", 1),
+            WorldTiles = config.GetValue(WorldTilesKey, 1) is >= 1 and <= MaxWorldTiles and var tiles
+                ? tiles
+                : throw SettingsCheck.Invalid(config, WorldTilesKey, config[WorldTilesKey]!, $"a whole number from 1 to {MaxWorldTiles}"),
             MetricsFile = string.IsNullOrEmpty(config["MetricsFile"]) ? null : Path.GetFullPath(config["MetricsFile"]!),
             MetricsInterval = config.GetValue("MetricsInterval", 10.0) is > 0 and var interval
                 ? interval

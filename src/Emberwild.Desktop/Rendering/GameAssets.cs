@@ -12,15 +12,18 @@ public sealed class GameAssets : IDisposable
     public const string MapFile = "maps/world.tmj";
 
     private readonly GraphicsDevice device;
+    private readonly int worldTiles;
     private TileMap? map;
     private TileMapRenderer? tiles;
     private Atlas? ui;
     private Atlas? icons;
     private PixelFontSheet? fontSheet;
 
-    public GameAssets(GraphicsDevice device, ContentFolder content)
+    /// <summary>The assets of <paramref name="content"/>, with the map laid out <paramref name="worldTiles"/> × <paramref name="worldTiles"/> as the server's world is (setting WorldTiles).</summary>
+    public GameAssets(GraphicsDevice device, ContentFolder content, int worldTiles = 1)
     {
         this.device = device;
+        this.worldTiles = worldTiles;
         Content = content;
     }
 
@@ -45,7 +48,7 @@ public sealed class GameAssets : IDisposable
     /// <summary>The loading steps in order, each with the text the loading screen shows while it runs.</summary>
     public IEnumerable<(string Label, Action Load)> LoadSteps()
     {
-        yield return ("Loading the map", () => map = TileMapReader.Load(Content.PathOf(MapFile)));
+        yield return ("Loading the map", () => map = TileMapReader.Load(Content.PathOf(MapFile)).Repeated(worldTiles));
         yield return ("Loading the tiles", () => tiles = new TileMapRenderer(Map, TextureFiles.Load(device, Content.PathOf("sprites/tiles.png"))));
         yield return ("Loading the interface", () => ui = Atlas.Load(device, Content.PathOf("sprites/ui.json")));
         yield return ("Loading the icons", () => icons = Atlas.Load(device, Content.PathOf("sprites/icons.json")));

@@ -16,7 +16,7 @@ namespace Emberwild.Desktop.Verbs;
 /// </summary>
 public static class BotsVerb
 {
-    public static Command Create(Option<string?> config)
+    public static Command Create(Option<string?> config, WorldTilesOption worldTiles)
     {
         var server = new Option<string>("--server") { Description = "Address of the server", DefaultValueFactory = _ => "127.0.0.1" };
         var port = new Option<int>("--port") { Description = $"The server's port (default {ProgramSettings.DefaultPort})", DefaultValueFactory = _ => ProgramSettings.DefaultPort };
@@ -31,6 +31,7 @@ public static class BotsVerb
         var threads = new Option<int?>("--threads") { Description = "Loop threads that share the bots (default: one per 100 bots, up to half the cores)" };
         var knownServers = new Option<string?>("--known-servers") { Description = $"The file of the servers' certificates the bots trust (default: {Path.Combine("bots", ServerTrust.FileName)} in the data folder; never the user's config)" };
         var command = new Command("bots", "Start headless players against a server, for load tests") { config, server, port, count, ramp, behaviour, seconds, prefix, first, password, frameRate, threads, knownServers };
+        worldTiles.AddTo(command);
         command.SetAction(r =>
         {
             if (r.GetValue(count) < 1 || r.GetValue(frameRate) < 1 || r.GetValue(threads) < 1)
@@ -43,7 +44,7 @@ public static class BotsVerb
                 Console.Error.WriteLine("--first must be 0 or more");
                 return 1;
             }
-            var settings = ProgramSettings.Load(r.GetValue(config), null, null);
+            var settings = ProgramSettings.Load(r.GetValue(config), null, null, worldTiles.Read(r, []));
             var options = new BotSwarmOptions(r.GetValue(server)!, r.GetValue(port), r.GetValue(count))
             {
                 RampSeconds = Math.Max(0, r.GetValue(ramp)),
@@ -61,12 +62,12 @@ public static class BotsVerb
             {
                 options = options with { Threads = loops };
             }
-            return Run(options, r.GetValue(seconds));
+            return Run(options, settings.WorldTiles, r.GetValue(seconds));
         });
         return command;
     }
 
-    private static int Run(BotSwarmOptions options, double seconds)
+    private static int Run(BotSwarmOptions options, int worldTiles, double seconds)
     {
         using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(o =>
         {
@@ -76,7 +77,7 @@ public static class BotsVerb
         WorldContent world;
         try
         {
-            world = WorldContent.Install(WorldContent.DefaultFolder, logging.CreateLogger("Emberwild.Content"));
+            world = WorldContent.Install(WorldContent.DefaultFolder, logging.CreateLogger("Emberwild.Content"), worldTiles);
         }
         catch (ContentException e)
         {
@@ -86,7 +87,8 @@ public static class BotsVerb
         using var stop = new CancellationTokenSource();
         using var signals = StopSignals.OnStop(stop.Cancel);
         using var swarm = new BotSwarm(options, world, new SystemClock(), logging);
-        Console.WriteLine($"Starting {options.Count} bots ({options.Behaviour}) against {options.Address}:{options.Port} over {options.RampSeconds:0.#} s");
+        string tiles = worldTiles > 1 ? $" in a world of {worldTiles} × {worldTiles} map tiles" : "";
+        Console.WriteLine($"Starting {options.Count} bots ({options.Behaviour}) against {options.Address}:{options.Port} over {options.RampSeconds:0.#} s{tiles}");
         swarm.Run(seconds, progress => Console.WriteLine(progress), stop.Token);
         var last = swarm.Progress;
         Console.WriteLine(last);

@@ -8,6 +8,7 @@ public sealed class ServerOptions
 {
     private readonly Option<int?> tickRate = new("--tick-rate") { Description = "Server frames per second (setting TickRate, default 30)" };
     private readonly Option<int?> spawnScale = new("--spawn-scale") { Description = "Multiply every spawn area's monster count, for load tests (setting SpawnScale, default 1)" };
+    private readonly WorldTilesOption worldTiles = new();
     private readonly Option<string?> metricsFile = new("--metrics-file") { Description = "Append the server's figures to FILE as JSON lines (setting MetricsFile)" };
     private readonly Option<double?> metricsInterval = new("--metrics-interval") { Description = "Seconds between two lines of the metrics file (setting MetricsInterval, default 10)" };
 
@@ -15,6 +16,7 @@ public sealed class ServerOptions
     {
         command.Options.Add(tickRate);
         command.Options.Add(spawnScale);
+        worldTiles.AddTo(command);
         command.Options.Add(metricsFile);
         command.Options.Add(metricsInterval);
     }
@@ -27,7 +29,7 @@ public sealed class ServerOptions
         Put(settings, "SpawnScale", result.GetValue(spawnScale)?.ToString(CultureInfo.InvariantCulture));
         Put(settings, "MetricsFile", result.GetValue(metricsFile));
         Put(settings, "MetricsInterval", result.GetValue(metricsInterval)?.ToString(CultureInfo.InvariantCulture));
-        return settings;
+        return worldTiles.Read(result, settings);
     }
 
     private static void Put(Dictionary<string, string?> settings, string key, string? value)

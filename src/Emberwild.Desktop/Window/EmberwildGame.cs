@@ -95,7 +95,7 @@ public sealed class EmberwildGame : Microsoft.Xna.Framework.Game
         desktop = new Myra.Graphics2D.UI.Desktop { TransformOrigin = Vector2.Zero };
         desktop.BoundsFetcher = () => new Rectangle(0, 0, GraphicsDevice.Viewport.Width / UiScale, GraphicsDevice.Viewport.Height / UiScale);
         ListenToEveryPress(desktop);
-        Assets = new GameAssets(GraphicsDevice, content);
+        Assets = new GameAssets(GraphicsDevice, content, Session?.Settings.WorldTiles ?? 1);
         Assets.LoadFonts();
         Ui.UseFonts(Assets.Fonts);
         sounds = new SoundBank(scene.LoggerFactory.CreateLogger("Emberwild.Audio"));

@@ -27,4 +27,21 @@ public sealed record MapObject(
     MapProperties Properties)
 {
     public Vector2 Center => Bounds.Center;
+
+    /// <summary>
+    /// The bottom-left corner of the copy of the map this object belongs to in a map laid out
+    /// several times (<see cref="TileMap.Repeated"/>); zero in a map as read. Properties that name
+    /// the map's own columns and rows count from there.
+    /// </summary>
+    public Vector2 RepeatOrigin { get; init; }
+
+    /// <summary>This object moved by <paramref name="offset"/> into the copy of the map whose corner that is, with the id <paramref name="id"/>.</summary>
+    public MapObject CopiedTo(Vector2 offset, int id) => this with
+    {
+        Id = id,
+        Position = Position + offset,
+        Bounds = new Bounds(Bounds.Min + offset, Bounds.Max + offset),
+        Points = [.. Points.Select(p => p + offset)],
+        RepeatOrigin = RepeatOrigin + offset,
+    };
 }

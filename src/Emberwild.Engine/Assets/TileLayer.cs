@@ -11,13 +11,24 @@ public sealed class TileLayer
 
     private readonly uint[] rowsFromTop;
 
+    // The size of the stored grid; a repeated layer is larger and reads it again and again.
+    private readonly int storedWidth;
+    private readonly int storedHeight;
+
     internal TileLayer(string name, int width, int height, uint[] rowsFromTop, MapProperties properties)
+        : this(name, width, height, rowsFromTop, properties, width, height)
+    {
+    }
+
+    private TileLayer(string name, int width, int height, uint[] rowsFromTop, MapProperties properties, int storedWidth, int storedHeight)
     {
         Name = name;
         Width = width;
         Height = height;
         this.rowsFromTop = rowsFromTop;
         Properties = properties;
+        this.storedWidth = storedWidth;
+        this.storedHeight = storedHeight;
     }
 
     public string Name { get; }
@@ -38,6 +49,9 @@ public sealed class TileLayer
         {
             throw new ArgumentOutOfRangeException(nameof(x), $"Tile ({x}, {y}) is outside the {Width}×{Height} layer \"{Name}\".");
         }
-        return rowsFromTop[((Height - 1 - y) * Width) + x];
+        return rowsFromTop[((storedHeight - 1 - (y % storedHeight)) * storedWidth) + (x % storedWidth)];
     }
+
+    /// <summary>The layer laid out <paramref name="times"/> × <paramref name="times"/>, sharing this layer's tiles rather than copying them.</summary>
+    public TileLayer Repeated(int times) => new(Name, Width * times, Height * times, rowsFromTop, Properties, storedWidth, storedHeight);
 }

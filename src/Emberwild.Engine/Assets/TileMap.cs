@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Emberwild.Engine.Assets;
 
 /// <summary>
@@ -68,4 +70,48 @@ public sealed class TileMap
 
     /// <summary>A copy of the walkable grid, indexed [x, y] in world tile coordinates.</summary>
     public bool[,] Walkable() => (bool[,])walkable.Clone();
+
+    /// <summary>How many times the map read from the file lies along each side (see <see cref="Repeated"/>); 1 for a map as read.</summary>
+    public int Repeats { get; private init; } = 1;
+
+    /// <summary>
+    /// The map laid out <paramref name="times"/> × <paramref name="times"/>: the copy in column i
+    /// and row j (from the bottom left) covers x from i × <see cref="Width"/> and y from
+    /// j × <see cref="Height"/>, so the first copy keeps this map's coordinates. Every tile layer
+    /// repeats; every object is copied into each copy, moved by its corner, with the id
+    /// k × S + its id, where k = j × <paramref name="times"/> + i and S is the first power of ten
+    /// above the largest id (so the first copy keeps the ids, and an id shows both the copy and
+    /// the object). The same map when <paramref name="times"/> is 1.
+    /// </summary>
+    public TileMap Repeated(int times)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(times);
+        if (times == 1)
+        {
+            return this;
+        }
+        int stride = IdStride();
+        var corners = Enumerable.Range(0, times * times).Select(k => (Index: k, Corner: new Vector2(k % times * Width, k / times * Height))).ToList();
+        var objectLayers = ObjectLayers.Select(layer => layer with
+        {
+            Objects = [.. corners.SelectMany(c => layer.Objects.Select(o => o.CopiedTo(c.Corner, (c.Index * stride) + o.Id)))],
+        }).ToList();
+        var tileLayers = TileLayers.Select(l => l.Repeated(times)).ToList();
+        var collision = CollisionLayer is null ? null : tileLayers[TileLayers.ToList().IndexOf(CollisionLayer)];
+        return new TileMap(Width * times, Height * times, PixelsPerUnit, tileLayers, collision, objectLayers, Properties)
+        {
+            Animations = Animations,
+            Repeats = Repeats * times,
+        };
+    }
+
+    private int IdStride()
+    {
+        int largest = Objects.Select(o => o.Id).DefaultIfEmpty(0).Max(), stride = 10;
+        while (stride <= largest)
+        {
+            stride *= 10;
+        }
+        return stride;
+    }
 }

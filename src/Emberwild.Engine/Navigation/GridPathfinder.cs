@@ -138,21 +138,46 @@ internal sealed class GridPathfinder
 
     private (int X, int Y) Step(int from, int to) => ((to % grid.Width) - (from % grid.Width), (to / grid.Width) - (from / grid.Width));
 
+    /// <summary>
+    /// The cell of the region nearest to <paramref name="target"/> (the lowest index among equals),
+    /// searched in square rings outward from the target's cell, so its cost follows the distance to
+    /// the region rather than the size of the grid: on a large map a scan of every cell took
+    /// milliseconds per unreachable target.
+    /// </summary>
     private int NearestCellOfRegion(int label, Vector2 target)
     {
+        var (cx, cy) = grid.CellOf(target);
+        cx = Math.Clamp(cx, 0, grid.Width - 1);
+        cy = Math.Clamp(cy, 0, grid.Height - 1);
         int best = -1;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < region.Length; i++)
+        int rings = Math.Max(grid.Width, grid.Height);
+        for (int r = 0; r <= rings; r++)
         {
-            if (region[i] != label)
+            // Every cell of ring r lies at least r − 1 cells away from the target's cell.
+            float nearest = Math.Max(0, r - 1) * grid.CellSize;
+            if (nearest * nearest > bestDistance)
             {
-                continue;
+                break;
             }
-            float d = Vector2.DistanceSquared(grid.NearestInsideCell(i % grid.Width, i / grid.Width, target), target);
-            if (d < bestDistance)
+            for (int y = Math.Max(0, cy - r); y <= Math.Min(grid.Height - 1, cy + r); y++)
             {
-                bestDistance = d;
-                best = i;
+                bool edgeRow = y == cy - r || y == cy + r;
+                int step = edgeRow ? 1 : Math.Max(1, 2 * r);
+                for (int x = cx - r; x <= cx + r; x += step)
+                {
+                    int i = Index(x, y);
+                    if (x < 0 || x >= grid.Width || region[i] != label)
+                    {
+                        continue;
+                    }
+                    float d = Vector2.DistanceSquared(grid.NearestInsideCell(x, y, target), target);
+                    if (d < bestDistance || (d == bestDistance && i < best))
+                    {
+                        bestDistance = d;
+                        best = i;
+                    }
+                }
             }
         }
         return best;

@@ -7,8 +7,9 @@ namespace Emberwild.Engine.Navigation;
 /// blocked cells). Cell (0, 0) has its lower-left corner at <see cref="Origin"/>; a point belongs
 /// to the cell its coordinates fall in. Walls are the edges of blocked cells and of the grid;
 /// moving things are points, and nothing passes between two blocked cells that touch at a corner.
-/// A grid answers one path query at a time (it reuses its search buffers), so it belongs to the
-/// thread of the scene that steps it.
+/// A grid answers one path query at a time (it reuses its search buffers, which are as large as
+/// the grid): scenes stepped on several threads may share one, their path queries then wait for
+/// each other.
 /// </summary>
 public sealed class NavGrid
 {
@@ -146,7 +147,13 @@ public sealed class NavGrid
     /// and returns its status: complete, partial (ending at the reachable place nearest the target),
     /// or invalid when <paramref name="from"/> is not walkable.
     /// </summary>
-    public NavMeshPathStatus CalculatePath(Vector2 from, Vector2 to, NavMeshPath path) => pathfinder.FindPath(from, to, path);
+    public NavMeshPathStatus CalculatePath(Vector2 from, Vector2 to, NavMeshPath path)
+    {
+        lock (pathfinder)
+        {
+            return pathfinder.FindPath(from, to, path);
+        }
+    }
 
     internal Vector2 NearestInsideCell(int x, int y, Vector2 point)
     {

@@ -52,7 +52,7 @@ internal sealed class Bot : IDisposable
         world.RegisterPrefabs(client.Manager);
         client.Manager.ClientObjectStarted += LeaveOutOfPhysics;
         driver = new PlayerDriver(client);
-        brain = new BotBrain(driver, plan, scene.Random);
+        brain = new BotBrain(driver, plan, world.Map, scene.Random);
         client.Enter();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
+using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
 
 namespace Emberwild.Game.Bots;
@@ -30,12 +31,13 @@ public sealed class BotBrain
     private double nextChat;
     private double deadSince = -1;
 
-    public BotBrain(PlayerDriver driver, BotPlan plan, SeededRandom random)
+    /// <summary>A brain for <paramref name="plan"/> in the world of <paramref name="map"/>, whose home is in the world tile where the server puts the bot.</summary>
+    public BotBrain(PlayerDriver driver, BotPlan plan, WorldMap map, SeededRandom random)
     {
         this.driver = driver;
         this.plan = plan;
         this.random = random;
-        driver.Client.EnteredWorld += player => home = plan.Home ?? player.GameObject.Position;
+        driver.Client.EnteredWorld += player => home = HomeIn(map, player.GameObject.Position);
     }
 
     /// <summary>Decides when <see cref="ThinkInterval"/> has passed since the last decision.</summary>
@@ -126,6 +128,8 @@ public sealed class BotBrain
         nextWander = now + random.Range(3f, 6f);
         driver.WalkTo(home + (random.InsideUnitCircle() * plan.Radius));
     }
+
+    private Vector2 HomeIn(WorldMap map, Vector2 entered) => plan.Home is { } home ? home + map.TileOrigin(entered) : entered;
 
     private bool NearHome(Entity entity) => Vector2.Distance(entity.GameObject.Position, home) <= plan.Radius * 2;
 }

@@ -1,15 +1,13 @@
-using Emberwild.Engine.Navigation;
 using Emberwild.Game.Client.Headless;
 
 namespace Emberwild.Game.Bots;
 
 /// <summary>
 /// One thread's share of a swarm: the bots whose number leaves <see cref="First"/> when divided
-/// by the number of loops, stepped one after the other every frame. They share this loop's
-/// walkable grid, which only this thread searches. Its counts are refreshed after each frame
-/// for the swarm to read from another thread.
+/// by the number of loops, stepped one after the other every frame. Its counts are refreshed
+/// after each frame for the swarm to read from another thread.
 /// </summary>
-internal sealed class BotLoop(int first, int stride, NavGrid walkable)
+internal sealed class BotLoop(int first, int stride)
 {
     private readonly List<Bot> bots = [];
     private readonly Dictionary<string, int> failures = [];
@@ -19,8 +17,6 @@ internal sealed class BotLoop(int first, int stride, NavGrid walkable)
     private int errors;
 
     public int First => first;
-
-    public NavGrid Walkable => walkable;
 
     public int Started => Volatile.Read(ref started);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Emberwild.Game.Bots;
 
 /// <summary>Where one bot plays and how.</summary>
-/// <param name="Home">The point it keeps coming back to; none means where it entered the world.</param>
+/// <param name="Home">The point it keeps coming back to, in the first world tile's coordinates (the bot takes the same point of the tile it enters); none means where it entered the world.</param>
 /// <param name="Radius">How far from home it walks, and where it looks for monsters.</param>
 /// <param name="Fights">Whether it hunts the monsters near home or only walks.</param>
 /// <param name="Chats">Whether it says a line in the local chat now and then.</param>

@@ -1,3 +1,4 @@
+using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.Client.Headless;
 using Emberwild.Game.World.Building;
@@ -8,7 +9,8 @@ namespace Emberwild.Game.Bots;
 /// <summary>
 /// Many bots from one process, each a real client over its own TCP connection. A few loop
 /// threads step them all (the sockets work asynchronously underneath), so a swarm costs no
-/// thread per bot; the bots of a loop share its copy of the world's walkable grid. The bots
+/// thread per bot; all bots share one walkable grid (a world of many tiles makes it hundreds of
+/// megabytes, too much to hold once per loop). The bots
 /// arrive evenly over the ramp, and the calling thread reports the progress.
 /// </summary>
 public sealed class BotSwarm : IDisposable
@@ -21,6 +23,7 @@ public sealed class BotSwarm : IDisposable
     private readonly ILoggerFactory logs;
     private readonly IClock clock;
     private readonly BotPlans plans;
+    private readonly NavGrid walkable;
     private readonly BotLoop[] loops;
 
     public BotSwarm(BotSwarmOptions options, WorldContent world, IClock clock, ILoggerFactory logs)
@@ -30,8 +33,9 @@ public sealed class BotSwarm : IDisposable
         this.clock = clock;
         this.logs = logs;
         int threads = Math.Clamp(options.Threads, 1, options.Count);
-        loops = Enumerable.Range(0, threads).Select(i => new BotLoop(i, threads, world.Builder.CreateWalkableGrid())).ToArray();
-        plans = new BotPlans(world.Map, loops[0].Walkable);
+        loops = Enumerable.Range(0, threads).Select(i => new BotLoop(i, threads)).ToArray();
+        walkable = world.Builder.CreateWalkableGrid();
+        plans = new BotPlans(world.Map, walkable);
     }
 
     /// <summary>Failed logins and dropped connections by reason; complete once <see cref="Run"/> has returned.</summary>
@@ -81,7 +85,7 @@ public sealed class BotSwarm : IDisposable
         {
             double now = clock.Now;
             StartDue(loop, now - start);
-            loop.Step(bot => bot.Start(world, loop.Walkable, clock, logs), now);
+            loop.Step(bot => bot.Start(world, walkable, clock, logs), now);
             double left = frame - (clock.Now - now);
             if (left > 0)
             {
@@ -98,7 +102,7 @@ public sealed class BotSwarm : IDisposable
             int number = options.FirstNumber + loop.NextNumber;
             var bot = new Bot(LoginOf(number), plans.For(options.Behaviour, number), seed: number + 1);
             loop.Add(bot);
-            bot.Start(world, loop.Walkable, clock, logs);
+            bot.Start(world, walkable, clock, logs);
         }
     }
 

@@ -14,9 +14,13 @@ public sealed partial class NetworkManagerMMO
     /// <summary>The spawnable prefabs that build a player, in registration order.</summary>
     public List<Prefab> GetPlayerClasses() => [.. SpawnPrefabs.Where(BuildsPlayer)];
 
-    /// <summary>The first start position reserved for the class, else the library's default choice; the origin when the map has none.</summary>
+    /// <summary>
+    /// Where a new character of the class appears: the class's start position (the first, or in a
+    /// world of several tiles the next in turn: <see cref="NewCharacterStarts"/>), else the
+    /// library's default choice; the origin when the map has none.
+    /// </summary>
     public Vector2 GetStartPositionFor(string className) =>
-        (NetworkStartPositionForClass.ForClass(Scene, className) ?? GetStartPosition())?.GameObject.Position ?? Vector2.Zero;
+        (NewCharacterStarts.Of(Scene).Next(className) ?? GetStartPosition())?.GameObject.Position ?? Vector2.Zero;
 
     // A prefab is only a recipe, so whether it builds a player is seen by building it once, in
     // a scene of its own that never runs a frame; the answer is kept.

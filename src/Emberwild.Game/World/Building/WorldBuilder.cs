@@ -97,6 +97,8 @@ public sealed class WorldBuilder
             AddPortal(Zone(scene, WorldMap.PortalType + " " + portal.Name, portal.Area, PlayerZoneContacts), portal);
             census.Add(WorldMap.PortalType);
         }
+        // One town per world tile: new characters spread over them rather than all starting in the first.
+        NewCharacterStarts.Of(scene).InTurn = map.WorldTiles > 1;
         foreach (var start in map.Starts)
         {
             var marker = scene.CreateObject(WorldMap.StartPositionType + " " + start.ClassName, start.Position);

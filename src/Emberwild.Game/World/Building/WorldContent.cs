@@ -36,23 +36,26 @@ public sealed class WorldContent
     public static TemplateSource SourceOf(string contentFolder) =>
         TemplateSource.FromFolders(Path.Combine(contentFolder, "templates"), Path.Combine(contentFolder, "prefabs"));
 
-    /// <summary>Installs the content of <paramref name="contentFolder"/> for the whole process and reads its map.</summary>
-    public static WorldContent Install(string contentFolder, ILogger logger)
+    /// <summary>
+    /// Installs the content of <paramref name="contentFolder"/> for the whole process and reads its
+    /// map, laid out <paramref name="worldTiles"/> × <paramref name="worldTiles"/> (see <see cref="WorldMap.WorldTiles"/>).
+    /// </summary>
+    public static WorldContent Install(string contentFolder, ILogger logger, int worldTiles = 1)
     {
         var source = SourceOf(contentFolder);
         GameContent.Install(source, logger);
-        return Open(source, Path.Combine(contentFolder, MapFile));
+        return Open(source, Path.Combine(contentFolder, MapFile), worldTiles);
     }
 
-    /// <summary>The content of <paramref name="source"/> (already installed by the caller) with the map at <paramref name="mapPath"/>.</summary>
-    public static WorldContent Open(TemplateSource source, string mapPath)
+    /// <summary>The content of <paramref name="source"/> (already installed by the caller) with the map at <paramref name="mapPath"/>, laid out <paramref name="worldTiles"/> × <paramref name="worldTiles"/>.</summary>
+    public static WorldContent Open(TemplateSource source, string mapPath, int worldTiles = 1)
     {
         Require(ScriptableItem.dict, "item");
         Require(ScriptableSkill.dict, "skill");
         Require(ScriptableQuest.dict, "quest");
         Require(ScriptableRecipe.dict, "recipe");
         var prefabs = PrefabCatalog.Of(source);
-        return new WorldContent(prefabs, WorldMap.Load(mapPath));
+        return new WorldContent(prefabs, WorldMap.Load(mapPath, worldTiles));
     }
 
     /// <summary>Makes every prefab spawnable; call it before the server or client starts.</summary>

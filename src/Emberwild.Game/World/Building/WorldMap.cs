@@ -51,8 +51,18 @@ public sealed class WorldMap
     /// <summary>The named places of the map, for the minimap's caption.</summary>
     public MapRegions Regions { get; }
 
-    /// <summary>Reads the map file at <paramref name="path"/>.</summary>
-    public static WorldMap Load(string path) => Read(path, TileMapReader.Load(path));
+    /// <summary>
+    /// How many times the map file lies along each side of the world (<see cref="TileMap.Repeated"/>):
+    /// 1 is the map as made; more gives load tests a larger world of the same density, each
+    /// world tile with its own town, without a map of their own.
+    /// </summary>
+    public int WorldTiles => Tiles.Repeats;
+
+    /// <summary>The size of one world tile: the map file's own.</summary>
+    public Vector2 TileSize => new(Tiles.Width / WorldTiles, Tiles.Height / WorldTiles);
+
+    /// <summary>Reads the map file at <paramref name="path"/>, laid out <paramref name="worldTiles"/> × <paramref name="worldTiles"/>.</summary>
+    public static WorldMap Load(string path, int worldTiles = 1) => Read(path, TileMapReader.Load(path).Repeated(worldTiles));
 
     public static WorldMap Read(string path, TileMap tiles)
     {
@@ -106,10 +116,18 @@ public sealed class WorldMap
         return value.Length > 0 ? value : throw Error(obj, $"a {obj.Type} needs the string property \"{property}\"");
     }
 
+    /// <summary>The bottom-left corner of the world tile <paramref name="point"/> lies in (the nearest one for a point outside the world).</summary>
+    public Vector2 TileOrigin(Vector2 point)
+    {
+        var size = TileSize;
+        float Corner(float at, float side) => Math.Clamp(MathF.Floor(at / side), 0, WorldTiles - 1) * side;
+        return new Vector2(Corner(point.X, size.X), Corner(point.Y, size.Y));
+    }
+
     /// <summary>
     /// The centre of the tile named by the editor column "destinationX" and row "destinationY"
-    /// (rows count down from the top, as the editor shows them); none when both are missing.
-    /// It must be walkable ground, or the jump would fail.
+    /// (rows count down from the top, as the editor shows them) in the portal's own world tile;
+    /// none when both are missing. It must be walkable ground, or the jump would fail.
     /// </summary>
     private Vector2? Destination(MapObject obj)
     {
@@ -122,8 +140,9 @@ public sealed class WorldMap
         {
             throw Error(obj, "a Portal needs both int properties \"destinationX\" and \"destinationY\", or neither");
         }
-        int x = obj.Properties.GetInt("destinationX"), y = Tiles.Height - 1 - obj.Properties.GetInt("destinationY");
-        return Tiles.IsWalkable(x, y)
+        int column = obj.Properties.GetInt("destinationX"), row = obj.Properties.GetInt("destinationY");
+        int x = (int)obj.RepeatOrigin.X + column, y = (int)(obj.RepeatOrigin.Y + TileSize.Y) - 1 - row;
+        return (uint)column < (uint)TileSize.X && (uint)row < (uint)TileSize.Y && Tiles.IsWalkable(x, y)
             ? new Vector2(x + 0.5f, y + 0.5f)
             : throw Error(obj, "the destination is not walkable ground");
     }
