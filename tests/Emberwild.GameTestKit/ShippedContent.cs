@@ -6,17 +6,18 @@ namespace Emberwild.GameTestKit;
 
 /// <summary>
 /// The repository's own content folder, installed for the calling test with a capturing logger:
-/// the templates and prefabs as the program loads them, and the world map.
+/// the templates and prefabs as the program loads them, and the world map (laid out
+/// <c>worldTiles</c> × <c>worldTiles</c> when asked, as the setting WorldTiles does).
 /// </summary>
 public sealed class ShippedContent : IDisposable
 {
     private readonly IDisposable installed;
 
-    public ShippedContent()
+    public ShippedContent(int worldTiles = 1)
     {
         var source = WorldContent.SourceOf(Folder);
         installed = GameContent.Use(source, Logs.CreateLogger("content"));
-        World = WorldContent.Open(source, Path.Combine(Folder, WorldContent.MapFile));
+        World = WorldContent.Open(source, Path.Combine(Folder, WorldContent.MapFile), worldTiles);
     }
 
     /// <summary>The <c>content</c> folder at the root of the repository this test was built from.</summary>

@@ -36,7 +36,7 @@ public sealed record MapObject(
     public Vector2 RepeatOrigin { get; init; }
 
     /// <summary>This object moved by <paramref name="offset"/> into the copy of the map whose corner that is, with the id <paramref name="id"/>.</summary>
-    public MapObject CopiedTo(Vector2 offset, int id) => this with
+    public MapObject CopiedTo(Vector2 offset, int id) => offset == Vector2.Zero && id == Id ? this : this with
     {
         Id = id,
         Position = Position + offset,

@@ -5,16 +5,21 @@ namespace Emberwild.Engine.Physics;
 /// <summary>
 /// Colliders filed by the square cells their bounds cover, so a query looks only at the cells
 /// it touches. Each cell holds the filed shapes themselves, so a query tests them without
-/// visiting the colliders. A collider covering very many cells (a big zone) is kept in one
-/// list that every query checks instead, so it costs neither memory per cell nor time on moves.
+/// visiting the colliders. A collider covering very many cells (a big zone) is filed instead in
+/// cells <see cref="LargeCellFactor"/> times wider, so it costs neither memory per cell nor time
+/// on moves, and a query still looks only at the big ones near it (a world of many map tiles has
+/// big zones in every tile).
 /// </summary>
 internal sealed class SpatialHash
 {
     private const long MaxCellsPerCollider = 256;
+    private const int LargeCellFactor = 16;
 
     private readonly Dictionary<long, List<HashEntry>> cells = [];
+    private readonly Dictionary<long, List<HashEntry>> largeCells = [];
     private readonly List<HashEntry> large = [];
     private readonly float inverseCellSize;
+    private readonly float inverseLargeCellSize;
     private bool hasExtent;
 
     public SpatialHash(float cellSize)
@@ -22,6 +27,7 @@ internal sealed class SpatialHash
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
         CellSize = cellSize;
         inverseCellSize = 1f / cellSize;
+        inverseLargeCellSize = inverseCellSize / LargeCellFactor;
     }
 
     public float CellSize { get; }
@@ -33,10 +39,14 @@ internal sealed class SpatialHash
 
     public IReadOnlyList<HashEntry> Large => large;
 
-    public CellRange RangeOf(Bounds bounds) => new(
-        Cell(bounds.Min.X), Cell(bounds.Min.Y), Cell(bounds.Max.X), Cell(bounds.Max.Y));
+    public CellRange RangeOf(Bounds bounds) => RangeOf(bounds, inverseCellSize);
 
-    public int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * inverseCellSize, -1e9f, 1e9f));
+    public int Cell(float coordinate) => Cell(coordinate, inverseCellSize);
+
+    private static CellRange RangeOf(Bounds bounds, float inverseSize) => new(
+        Cell(bounds.Min.X, inverseSize), Cell(bounds.Min.Y, inverseSize), Cell(bounds.Max.X, inverseSize), Cell(bounds.Max.Y, inverseSize));
+
+    private static int Cell(float coordinate, float inverseSize) => (int)MathF.Floor(Math.Clamp(coordinate * inverseSize, -1e9f, 1e9f));
 
     public void Insert(HashEntry entry)
     {
@@ -49,30 +59,32 @@ internal sealed class SpatialHash
         if (collider.InLargeList)
         {
             large.Add(entry);
-            return;
+            range = RangeOf(entry.Shape.Bounds, inverseLargeCellSize);
         }
+        var index = collider.InLargeList ? largeCells : cells;
         for (int x = range.MinX; x <= range.MaxX; x++)
         {
             for (int y = range.MinY; y <= range.MaxY; y++)
             {
-                CellAt(x, y).Add(entry);
+                CellAt(index, x, y).Add(entry);
             }
         }
     }
 
     public void Remove(Collider2D collider)
     {
+        var range = collider.Cells;
         if (collider.InLargeList)
         {
             SwapRemove(large, collider);
-            return;
+            range = RangeOf(collider.Synced.Shape.Bounds, inverseLargeCellSize);
         }
-        var range = collider.Cells;
+        var index = collider.InLargeList ? largeCells : cells;
         for (int x = range.MinX; x <= range.MaxX; x++)
         {
             for (int y = range.MinY; y <= range.MaxY; y++)
             {
-                SwapRemove(cells[Key(x, y)], collider);
+                SwapRemove(index[Key(x, y)], collider);
             }
         }
     }
@@ -115,24 +127,23 @@ internal sealed class SpatialHash
         {
             return;
         }
-        foreach (var e in large)
-        {
-            if (e.Shape.Bounds.Intersects(area))
-            {
-                results.Add(e);
-            }
-        }
-        var range = RangeOf(area);
-        if (range.Count > cells.Count)
+        Gather(largeCells, inverseLargeCellSize, area, results);
+        Gather(cells, inverseCellSize, area, results);
+    }
+
+    private static void Gather(Dictionary<long, List<HashEntry>> index, float inverseSize, Bounds area, List<HashEntry> results)
+    {
+        var range = RangeOf(area, inverseSize);
+        if (range.Count > index.Count)
         {
             // A query wider than the filed cells walks the cells that exist rather than the empty plane.
-            foreach (var (key, list) in cells)
+            foreach (var (key, list) in index)
             {
                 int x = (int)(key >> 32);
                 int y = (int)key;
                 if (x >= range.MinX && x <= range.MaxX && y >= range.MinY && y <= range.MaxY)
                 {
-                    GatherCell(x, y, list, area, range, results);
+                    GatherCell(x, y, list, area, range, inverseSize, results);
                 }
             }
             return;
@@ -141,20 +152,20 @@ internal sealed class SpatialHash
         {
             for (int y = range.MinY; y <= range.MaxY; y++)
             {
-                if (cells.TryGetValue(Key(x, y), out var list))
+                if (index.TryGetValue(Key(x, y), out var list))
                 {
-                    GatherCell(x, y, list, area, range, results);
+                    GatherCell(x, y, list, area, range, inverseSize, results);
                 }
             }
         }
     }
 
-    private void GatherCell(int x, int y, List<HashEntry> list, Bounds area, CellRange range, List<HashEntry> results)
+    private static void GatherCell(int x, int y, List<HashEntry> list, Bounds area, CellRange range, float inverseSize, List<HashEntry> results)
     {
         foreach (var e in list)
         {
             var bounds = e.Shape.Bounds;
-            if (bounds.Intersects(area) && x == Math.Max(Cell(bounds.Min.X), range.MinX) && y == Math.Max(Cell(bounds.Min.Y), range.MinY))
+            if (bounds.Intersects(area) && x == Math.Max(Cell(bounds.Min.X, inverseSize), range.MinX) && y == Math.Max(Cell(bounds.Min.Y, inverseSize), range.MinY))
             {
                 results.Add(e);
             }
@@ -164,13 +175,13 @@ internal sealed class SpatialHash
     /// <summary>The entries filed in one cell, or null.</summary>
     public List<HashEntry>? CellOrNull(int x, int y) => cells.TryGetValue(Key(x, y), out var list) ? list : null;
 
-    private List<HashEntry> CellAt(int x, int y)
+    private static List<HashEntry> CellAt(Dictionary<long, List<HashEntry>> index, int x, int y)
     {
         long key = Key(x, y);
-        if (!cells.TryGetValue(key, out var list))
+        if (!index.TryGetValue(key, out var list))
         {
             list = [];
-            cells.Add(key, list);
+            index.Add(key, list);
         }
         return list;
     }

@@ -135,7 +135,7 @@ public sealed class NavGridTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void On_random_maps_a_complete_path_exists_exactly_when_the_cells_connect_is_never_longer_than_the_best_cell_walk_and_every_leg_is_open(int seed)
+    public void On_random_maps_a_complete_path_exists_exactly_when_the_cells_connect_is_never_longer_than_the_best_cell_walk_a_partial_one_ends_nearest_the_target_and_every_leg_is_open(int seed)
     {
         var random = new SeededRandom(seed);
         const int size = 40;
@@ -156,7 +156,8 @@ public sealed class NavGridTests
                 Assert.Equal(NavMeshPathStatus.Invalid, status);
                 continue;
             }
-            float best = ShortestCellWalk(grid, from, to);
+            var walks = CellWalks(grid, from);
+            float best = walks.GetValueOrDefault(grid.CellOf(to), float.PositiveInfinity);
             Assert.Equal(float.IsFinite(best) ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, status);
             AssertEveryLegOpen(grid, path);
             if (status == NavMeshPathStatus.Complete)
@@ -164,22 +165,23 @@ public sealed class NavGridTests
                 // Start and end lie anywhere in their cells: up to half a diagonal more at each end.
                 Assert.True(path.Length <= (best + 1.42f) * grid.CellSize, $"path of {path.Length} where a walk of {best} cells exists");
             }
+            else
+            {
+                float nearest = walks.Keys.Min(c => Vector2.Distance(Vector2.Clamp(to, grid.CellCenter(c.X, c.Y) - new Vector2(grid.CellSize / 2), grid.CellCenter(c.X, c.Y) + new Vector2(grid.CellSize / 2)), to));
+                // The end keeps the grid's small gap from the walls.
+                Assert.InRange(Vector2.Distance(path.Corners[^1], to), nearest, nearest + (0.002f * grid.CellSize));
+            }
         }
     }
 
-    /// <summary>Plain Dijkstra over the eight moves (diagonals only past two open sides), in cells; infinite when unreachable.</summary>
-    private static float ShortestCellWalk(NavGrid grid, Vector2 from, Vector2 to)
+    /// <summary>Plain Dijkstra over the eight moves (diagonals only past two open sides): the walk in cells to every cell reached.</summary>
+    private static Dictionary<(int X, int Y), float> CellWalks(NavGrid grid, Vector2 from)
     {
         var start = grid.CellOf(from);
-        var goal = grid.CellOf(to);
         var best = new Dictionary<(int X, int Y), float> { [start] = 0f };
         var queue = new PriorityQueue<(int X, int Y), float>([(start, 0f)]);
         while (queue.TryDequeue(out var c, out float d))
         {
-            if (c == goal)
-            {
-                return d;
-            }
             if (d > best[c])
             {
                 continue;
@@ -204,7 +206,7 @@ public sealed class NavGridTests
                 }
             }
         }
-        return float.PositiveInfinity;
+        return best;
     }
 
     [Fact]

@@ -26,7 +26,11 @@ public sealed class SpatialIndexTests
         {
             all[i].GameObject.Position = RandomPoint(random);
         }
-        ((BoxCollider2D)all.First(c => c is BoxCollider2D)).Size = new Vector2(150, 120);
+        // Big zones, filed in the wide cells, across their borders; one of them moves after its first sync.
+        var zones = all.OfType<BoxCollider2D>().Where((_, i) => i % 37 == 0).ToList();
+        zones.ForEach(z => z.Size = new Vector2(random.Range(130f, 300f), random.Range(130f, 300f)));
+        world.SyncTransforms();
+        zones[0].GameObject.Position = RandomPoint(random);
         for (int i = 3; i < all.Count; i += 11)
         {
             all[i].Enabled = false;
