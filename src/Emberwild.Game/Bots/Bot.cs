@@ -43,12 +43,17 @@ internal sealed class Bot : IDisposable
 
     public bool IsConnected => driver is { Client: var c } && (c.Accounts.IsConnected || c.Manager.Client is { IsConnected: true });
 
-    /// <summary>Starts the way into the world in a new scene.</summary>
+    /// <summary>
+    /// Starts the way into the world in a new scene. The zones come once the bot is in, those of
+    /// the world tile it stands in: in a world of many tiles all of them would cost every bot
+    /// megabytes of colliders it never touches.
+    /// </summary>
     public void Start(WorldContent world, NavGrid walkable, IClock clock, ILoggerFactory logs)
     {
         var scene = new Scene(clock, seed, logs, PhysicsStep);
-        world.Builder.BuildStatic(scene, walkable);
+        NavMesh2D.Of(scene).Area = walkable;
         var client = new HeadlessClient(login, scene);
+        client.EnteredWorld += player => world.Builder.BuildStatic(scene, walkable, world.Map.TileAt(player.GameObject.Position));
         world.RegisterPrefabs(client.Manager);
         client.Manager.ClientObjectStarted += LeaveOutOfPhysics;
         driver = new PlayerDriver(client);

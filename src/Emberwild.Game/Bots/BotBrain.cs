@@ -37,7 +37,7 @@ public sealed class BotBrain
         this.driver = driver;
         this.plan = plan;
         this.random = random;
-        driver.Client.EnteredWorld += player => home = HomeIn(map, player.GameObject.Position);
+        driver.Client.EnteredWorld += player => home = plan.HomeIn(map, player.GameObject.Position);
     }
 
     /// <summary>Decides when <see cref="ThinkInterval"/> has passed since the last decision.</summary>
@@ -128,8 +128,6 @@ public sealed class BotBrain
         nextWander = now + random.Range(3f, 6f);
         driver.WalkTo(home + (random.InsideUnitCircle() * plan.Radius));
     }
-
-    private Vector2 HomeIn(WorldMap map, Vector2 entered) => plan.Home is { } home ? home + map.TileOrigin(entered) : entered;
 
     private bool NearHome(Entity entity) => Vector2.Distance(entity.GameObject.Position, home) <= plan.Radius * 2;
 }

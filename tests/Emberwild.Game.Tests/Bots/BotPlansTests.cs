@@ -1,4 +1,6 @@
+using System.Numerics;
 using Emberwild.Engine.Navigation;
+using Emberwild.Engine.Physics;
 using Emberwild.Game.Bots;
 
 namespace Emberwild.Game.Tests.Bots;
@@ -31,5 +33,33 @@ public sealed class BotPlansTests
         }
         var firstRound = Enumerable.Range(0, grounds.Count).Select(n => plans.For(BotBehaviour.Spread, n).Home).ToList();
         Assert.Equal(grounds.Select(s => s.Area).Distinct().Count(), firstRound.Distinct().Count());
+    }
+
+    [Fact]
+    public void In_a_world_of_four_tiles_the_grounds_are_the_first_tiles_and_each_bot_hunts_at_its_ground_in_the_tile_it_entered()
+    {
+        using var single = new ShippedContent();
+        var oneTile = single.World.Map;
+        var alone = HuntingGrounds.OnFoot(oneTile, single.World.Builder.CreateWalkableGrid());
+        using var content = new ShippedContent(worldTiles: 2);
+        var map = content.World.Map;
+        var walkable = content.World.Builder.CreateWalkableGrid();
+        var plans = new BotPlans(map, walkable);
+
+        var grounds = HuntingGrounds.OnFoot(map, walkable);
+
+        Assert.Equal(alone.Select(s => s.Id), grounds.Select(s => s.Id));
+        Vector2[] corners = [new(0, 0), new(200, 0), new(0, 200), new(200, 200)];
+        foreach (var corner in corners)
+        {
+            var entered = map.Starts[0].Position + corner;
+            for (int number = 0; number < grounds.Count; number += 5)
+            {
+                var home = plans.For(BotBehaviour.Spread, number).HomeIn(map, entered);
+                var area = grounds[number % grounds.Count].Area;
+                Assert.True(new Bounds(area.Min + corner, area.Max + corner).Contains(home), $"bot {number} entering at {entered} hunts at {home}");
+            }
+            Assert.Equal(entered, plans.For(BotBehaviour.Wander, 0).HomeIn(map, entered));
+        }
     }
 }

@@ -70,36 +70,44 @@ public sealed class WorldBuilder
     /// The shared part with a walkable grid built before: scenes stepped on one thread (many
     /// headless clients) can share one, which would otherwise cost each of them the whole map.
     /// </summary>
-    public WorldCensus BuildStatic(Scene scene, NavGrid walkable)
+    public WorldCensus BuildStatic(Scene scene, NavGrid walkable) => BuildStatic(scene, walkable, within: null);
+
+    /// <summary>
+    /// The shared part, of it only the zones and start positions that touch <paramref name="within"/>
+    /// (all without it): a headless client in a world of many tiles needs only the tile it plays
+    /// in, where the zones of every tile would cost each of them megabytes.
+    /// </summary>
+    public WorldCensus BuildStatic(Scene scene, NavGrid walkable, Bounds? within)
     {
+        bool Inside(Bounds area) => within is not { } part || part.Intersects(area);
         var census = new WorldCensus();
         NavMesh2D.Of(scene).Area = walkable;
-        foreach (var zone in map.SafeZones)
+        foreach (var zone in map.SafeZones.Where(Inside))
         {
             // Every kind of entity knows whether it stands in a safe zone.
             Zone(scene, WorldMap.SafeZoneType, zone, LayerMask.Everything).AddComponent<SafeZone>();
             census.Add(WorldMap.SafeZoneType);
         }
-        foreach (var zone in map.MusicZones)
+        foreach (var zone in map.MusicZones.Where(z => Inside(z.Area)))
         {
             // Clients find their music zone by their player's position, so nothing needs its contacts.
             Zone(scene, WorldMap.MusicZoneType, zone.Area, contactLayers: 0).AddComponent<MusicZone>().zone = zone.Music;
             census.Add(WorldMap.MusicZoneType);
         }
-        foreach (var (name, area) in map.QuestLocations)
+        foreach (var (name, area) in map.QuestLocations.Where(q => Inside(q.Area)))
         {
             // Named like its quest, tagged so that only players' quests look at it.
             Zone(scene, name, area, PlayerZoneContacts).Tag = WorldMap.QuestLocationType;
             census.Add(WorldMap.QuestLocationType);
         }
-        foreach (var portal in map.Portals)
+        foreach (var portal in map.Portals.Where(p => Inside(p.Area)))
         {
             AddPortal(Zone(scene, WorldMap.PortalType + " " + portal.Name, portal.Area, PlayerZoneContacts), portal);
             census.Add(WorldMap.PortalType);
         }
         // One town per world tile: new characters spread over them rather than all starting in the first.
         NewCharacterStarts.Of(scene).InTurn = map.WorldTiles > 1;
-        foreach (var start in map.Starts)
+        foreach (var start in map.Starts.Where(s => Inside(new Bounds(s.Position, s.Position))))
         {
             var marker = scene.CreateObject(WorldMap.StartPositionType + " " + start.ClassName, start.Position);
             marker.AddComponent<NetworkStartPositionForClass>().playerPrefab = prefabs.Find<PlayerPrefab>(start.ClassName, map.Path).Prefab;

@@ -124,6 +124,13 @@ public sealed class WorldMap
         return new Vector2(Corner(point.X, size.X), Corner(point.Y, size.Y));
     }
 
+    /// <summary>The world tile <paramref name="point"/> lies in, as an area.</summary>
+    public Bounds TileAt(Vector2 point)
+    {
+        var origin = TileOrigin(point);
+        return new Bounds(origin, origin + TileSize);
+    }
+
     /// <summary>
     /// The centre of the tile named by the editor column "destinationX" and row "destinationY"
     /// (rows count down from the top, as the editor shows them) in the portal's own world tile;
