@@ -18,6 +18,7 @@ public sealed class NavGrid
 
     private readonly bool[] walkable;
     private readonly GridPathfinder pathfinder;
+    private readonly Lock searching = new();
 
     /// <summary>A grid whose cell (x, y) is walkable when <paramref name="isWalkable"/>(x, y) says so.</summary>
     public NavGrid(int width, int height, Func<int, int, bool> isWalkable, float cellSize = 1f, Vector2 origin = default)
@@ -149,7 +150,7 @@ public sealed class NavGrid
     /// </summary>
     public NavMeshPathStatus CalculatePath(Vector2 from, Vector2 to, NavMeshPath path)
     {
-        lock (pathfinder)
+        lock (searching)
         {
             return pathfinder.FindPath(from, to, path);
         }

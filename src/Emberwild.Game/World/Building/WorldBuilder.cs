@@ -67,8 +67,8 @@ public sealed class WorldBuilder
     public WorldCensus BuildStatic(Scene scene) => BuildStatic(scene, CreateWalkableGrid());
 
     /// <summary>
-    /// The shared part with a walkable grid built before: scenes stepped on one thread (many
-    /// headless clients) can share one, which would otherwise cost each of them the whole map.
+    /// The shared part with a walkable grid built before: many headless clients in one process
+    /// can share one, which would otherwise cost each of them the whole map.
     /// </summary>
     public WorldCensus BuildStatic(Scene scene, NavGrid walkable) => BuildStatic(scene, walkable, within: null);
 
