@@ -28,6 +28,7 @@ public sealed class StartupMistakeTests : IDisposable
         { ["--config", "settings.json"], "{ \"Database\": { \"Provider\": \"postgres\", \"ConnectionString\": \"Host=db;Password=hunter2\" } }", null, "Database:ConnectionString holds a password: remove it, and give the password in the environment variable EMBERWILD_DATABASE_PASSWORD" },
         { ["--config", "settings.json"], "{ \"Database\": { \"PasswordIterations\": 0 } }", null, "Database:PasswordIterations = \"0\" (in " },
         { ["--config", "settings.json"], "{ \"Realm\": { \"Name\": \"North; DROP\" } }", null, "Realm:Name = \"North; DROP\"" },
+        { ["--world-tiles", "17"], null, null, "WorldTiles = \"17\" (from the command line) is not allowed: it must be a whole number from 1 to 16" },
         { [], null, "abc", "Port = \"abc\" (from the environment variable EMBERWILD__Port)" },
         { ["--log-level", "Loud"], null, null, "Logging:LogLevel:Default = \"Loud\" (from the command line) is not allowed: it must be one of Trace, Debug" },
         { ["--bogus"], null, null, "Unrecognized command or argument '--bogus'" },
