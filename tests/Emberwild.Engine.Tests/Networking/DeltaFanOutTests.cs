@@ -118,8 +118,9 @@ public sealed class DeltaFanOutTests
         rig.RunUntil(() => watchers.All(w => NetworkRig.CopyOn<TestPlayer>(w.Client, ownerPlayer) is not null), "every player sees the owner");
         var leavingCopy = NetworkRig.CopyOn<TestPlayer>(leaving.Client, ownerPlayer)!;
 
-        // Several calls a frame over many frames: a shared message reused while a frame still
-        // referred to it would show up as a wrong or missing hit somewhere.
+        // Several calls a frame over many frames, short ones (copied into each frame) and long ones
+        // (referred to): a shared message reused while a frame still referred to it would show up
+        // as a wrong or missing call somewhere.
         var expected = new List<string>();
         for (int frame = 0; frame < 40; frame++)
         {
@@ -129,6 +130,9 @@ public sealed class DeltaFanOutTests
                 ownerPlayer.RpcHit(hit);
                 expected.Add("hit " + hit);
             }
+            string text = frame + new string((char)('a' + frame % 26), 300);
+            ownerPlayer.RpcSay(text);
+            expected.Add("say " + text);
             rig.Step();
         }
         Connection(leaving.ServerPlayer).Disconnect();

@@ -6,8 +6,8 @@ namespace Emberwild.Engine.Networking.Transport;
 /// <summary>
 /// One frame on its way to a socket: the length header, then the frame's messages as a list of
 /// byte ranges. A connection's own messages are copied into pooled chunks (rented at the first
-/// one); a shared message is referenced where it is (retained until the frame is recycled), so
-/// the bytes many connections send alike are never copied per connection. The whole frame
+/// one); a shared message longer than a few bytes is referenced where it is (retained until the
+/// frame is recycled), so the bytes many connections send alike are not copied per connection. The whole frame
 /// leaves in one gather write. A recycled frame keeps one chunk of up to
 /// <see cref="KeptChunkSize"/> for its next use: frames are filled on the game thread and
 /// recycled on the send thread, so chunks given back to the shared pool there would mostly be
@@ -19,6 +19,10 @@ internal sealed class OutgoingFrame
     private const int ChunkSize = 1024;
     private const int MaxChunkSize = 64 * 1024;
     private const int KeptChunkSize = 16 * 1024;
+
+    // A shared message this short (a call, a destroy) is copied: a copy of a few bytes costs less
+    // than a range of its own in the gather write, which the socket takes one by one.
+    private const int CopiedSharedSize = 128;
     private readonly List<ArraySegment<byte>> segments = [];
     private readonly List<byte[]> chunks = [];
     private readonly List<SharedMessage> shared = [];
@@ -67,6 +71,11 @@ internal sealed class OutgoingFrame
 
     public void AppendShared(SharedMessage message)
     {
+        if (message.Length <= CopiedSharedSize)
+        {
+            Append(message.Span);
+            return;
+        }
         message.Retain();
         shared.Add(message);
         segments.Add(message.Segment);
