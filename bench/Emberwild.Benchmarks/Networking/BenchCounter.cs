@@ -6,6 +6,7 @@ namespace Emberwild.Benchmarks.Networking;
 /// <summary>One replicated int32, the unit of the networking benchmarks.</summary>
 public sealed class BenchCounter : NetworkBehaviour
 {
+    private static readonly ushort RpcPulseId = RegisterClientRpc<BenchCounter>("RpcPulse", (_, r) => r.ReadInt32());
     private static long applied;
     private int value;
 
@@ -16,6 +17,14 @@ public sealed class BenchCounter : NetworkBehaviour
     {
         get => value;
         set => SetSyncVar(ref this.value, value, 1);
+    }
+
+    /// <summary>A client call with one int32 to every observer, as a cast's start is.</summary>
+    public void RpcPulse(int round)
+    {
+        using var args = NetworkWriterPool.Rent();
+        args.WriteInt32(round);
+        SendClientRpc(RpcPulseId, args);
     }
 
     /// <summary>Changes the value without marking it, for the naive path, which sends it by itself.</summary>

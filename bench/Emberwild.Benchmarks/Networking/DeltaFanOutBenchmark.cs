@@ -9,7 +9,10 @@ namespace Emberwild.Benchmarks.Networking;
 /// the library's path (each object serialized once into the deltas message of its observer set,
 /// which every observer's connection sends by reference) against the naive path (each object
 /// serialized again for each observer into that observer's message). Both end in the same
-/// transport; frames of the two kinds alternate, with an idle frame as the floor.
+/// transport; frames of the two kinds alternate, with an idle frame as the floor. Over plain TCP
+/// two more kinds of frame take their turns: a client call on each of 100 of the objects (to all
+/// observers), and a burst of 20 objects spawned on every observer while the 20 of the turn
+/// before are destroyed.
 /// </summary>
 public sealed class DeltaFanOutBenchmark : IBenchmark
 {
@@ -18,6 +21,8 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
     private const int Samples = 31;
     private const int Warmup = 30;
     private const int SettleMilliseconds = 60;
+    private const int Calls = 100;
+    private const int Burst = 20;
 
     public string Name => "net-fanout";
 
@@ -73,6 +78,39 @@ public sealed class DeltaFanOutBenchmark : IBenchmark
             }, [], []),
             ("idle frame (floor)", Idle, [], []),
         };
+        if (!tls)
+        {
+            var called = counters.Take(Calls).ToList();
+            var burst = new List<GameObject>();
+            frames =
+            [
+                .. frames,
+                ($"calls: a client call on each of {Calls} objects", () =>
+                {
+                    round++;
+                    foreach (var counter in called)
+                    {
+                        counter.RpcPulse(round);
+                    }
+                    Idle();
+                }, [], []),
+                ($"spawn burst: {Burst} objects spawned, the {Burst} before destroyed", () =>
+                {
+                    foreach (var obj in burst)
+                    {
+                        network.Destroy(obj);
+                    }
+                    burst.Clear();
+                    for (int i = 0; i < Burst; i++)
+                    {
+                        var obj = server.Instantiate(BenchPrefabs.Counter, default);
+                        network.Spawn(obj);
+                        burst.Add(obj);
+                    }
+                    Idle();
+                }, [], []),
+            ];
+        }
         for (int i = -Warmup; i < Samples; i++)
         {
             foreach (var (_, frame, samples, bytes) in frames)

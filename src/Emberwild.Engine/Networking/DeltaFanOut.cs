@@ -20,6 +20,10 @@ internal sealed class DeltaFanOut
     private readonly Dictionary<ulong, ObserverGroup> byHash = [];
     private readonly List<ObserverGroup> open = [];
 
+    // The groups' messages of one send, kept from send to send: a send may fill more of them than
+    // the shared writer pool keeps, and those it dropped would be made and grown anew each send.
+    private readonly Stack<NetworkWriter> spareMessages = [];
+
     /// <summary>Largest deltas message; a group with more is sent in several.</summary>
     public int MaxMessageSize { get; set; } = int.MaxValue;
 
@@ -37,7 +41,7 @@ internal sealed class DeltaFanOut
         var message = group.Pending;
         if (message is null)
         {
-            message = NetworkWriterPool.Rent();
+            message = spareMessages.TryPop(out var spare) ? spare : new NetworkWriter();
             MessagePacking.Begin(message, ObjectDeltasMessage.Id);
             group.Pending = message;
             open.Add(group);
@@ -59,7 +63,7 @@ internal sealed class DeltaFanOut
         {
             var message = group.Pending!;
             Ship(group, message);
-            message.Dispose();
+            spareMessages.Push(message);
             group.Pending = null;
         }
         open.Clear();

@@ -45,6 +45,9 @@ public abstract class NetworkConnection
 
     internal HashSet<NetworkIdentity> ObservingSet { get; } = [];
 
+    /// <summary>Server side: the spawned objects this connection owns, so a leaving player's are found without a look at every object.</summary>
+    internal HashSet<NetworkIdentity> OwnedSet { get; } = [];
+
     /// <summary>Message bytes handed to the transport for this peer so far.</summary>
     public long BytesSent { get; internal set; }
 

@@ -29,6 +29,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     private readonly HashSet<NetworkConnection> rebuildSet = [];
     private readonly List<NetworkConnection> changed = [];
     private readonly List<NetworkConnection> single = [];
+    private readonly List<NetworkConnection> unspawnedFrom = [];
     private readonly HashSet<NetworkConnection> kicked = [];
     private readonly Dictionary<NetworkConnection, FloodGate> floodGates = [];
     private readonly Func<int, bool> admitReceiving;
@@ -135,12 +136,13 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     /// <summary>Sends a message to every connection.</summary>
     public void SendToAll<T>(in T message) where T : INetworkMessage
     {
-        using var writer = NetworkWriterPool.Rent();
-        var packed = MessagePacking.Pack(writer, message);
-        foreach (var connection in Connections)
+        var shared = PackShared(message);
+        foreach (var connection in connections.Values)
         {
-            connection.SendPacked(packed, typeof(T).Name);
+            connection.SendShared(shared, typeof(T).Name);
         }
+        local?.SendShared(shared, typeof(T).Name);
+        shared.Release();
     }
 
     /// <summary>
@@ -162,6 +164,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         identity.NetId = ++nextNetId;
         identity.Server = this;
         identity.ConnectionToClient = owner;
+        owner?.OwnedSet.Add(identity);
         foreach (var behaviour in identity.Behaviours)
         {
             behaviour.ClearDirty(scene.Time);
@@ -195,7 +198,7 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
     /// <summary>Destroys every object the connection owns, its player included.</summary>
     public void DestroyPlayerForConnection(NetworkConnection connection)
     {
-        foreach (var identity in spawned.Values.Where(i => i.ConnectionToClient == connection).ToArray())
+        foreach (var identity in connection.OwnedSet.ToArray())
         {
             Destroy(identity.GameObject);
         }
@@ -329,9 +332,9 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
                 changed.Add(observer);
             }
         }
-        foreach (var gone in changed)
+        if (changed.Count > 0)
         {
-            RemoveObserver(identity, gone);
+            RemoveObservers(identity, changed);
         }
         changed.Clear();
         foreach (var candidate in rebuildSet)
@@ -361,10 +364,13 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
             }
             return;
         }
+        // One copy of the call for all observers, as with the deltas: each connection's frame refers to it.
+        var shared = SharedMessage.Create(packed);
         foreach (var observer in identity.ObserverSet)
         {
-            observer.SendPacked(packed, "client call");
+            observer.SendShared(shared, "client call");
         }
+        shared.Release();
     }
 
     private int Receive(NetworkConnection connection, ArraySegment<byte> frame)
@@ -517,36 +523,63 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         }
         using var state = NetworkWriterPool.Rent();
         identity.WriteInitial(state);
+        // Every remote observer but the owner gets the same spawn: it is packed once, for all of them.
+        SharedMessage? asSeen = null;
         foreach (var connection in newObservers)
         {
             identity.ObserverSet.Add(connection);
             connection.ObservingSet.Add(identity);
-            byte flags = 0;
-            if (identity.ConnectionToClient == connection)
+            if (connection.IsLocal || identity.ConnectionToClient == connection)
             {
-                flags |= SpawnMessage.OwnedFlag;
-                if (connection.Identity == identity)
-                {
-                    flags |= SpawnMessage.LocalPlayerFlag;
-                }
+                connection.Send(SpawnOf(identity, connection, state));
+                continue;
             }
-            connection.Send(new SpawnMessage
-            {
-                NetId = identity.NetId,
-                PrefabName = identity.PrefabName,
-                Position = identity.GameObject.Position,
-                Flags = flags,
-                State = connection.IsLocal ? default : state.ToArraySegment(),
-            });
+            asSeen ??= PackShared(SpawnOf(identity, connection, state));
+            connection.SendShared(asSeen, nameof(SpawnMessage));
         }
+        asSeen?.Release();
         identity.NotifyObserversAdded();
     }
 
-    private static void RemoveObserver(NetworkIdentity identity, NetworkConnection connection)
+    // The host's own client has the object's state already; only the owner's spawn carries flags.
+    private static SpawnMessage SpawnOf(NetworkIdentity identity, NetworkConnection connection, NetworkWriter state)
     {
-        identity.ObserverSet.Remove(connection);
-        connection.ObservingSet.Remove(identity);
-        connection.Send(new DestroyMessage { NetId = identity.NetId });
+        byte flags = 0;
+        if (identity.ConnectionToClient == connection)
+        {
+            flags |= SpawnMessage.OwnedFlag;
+            if (connection.Identity == identity)
+            {
+                flags |= SpawnMessage.LocalPlayerFlag;
+            }
+        }
+        return new SpawnMessage
+        {
+            NetId = identity.NetId,
+            PrefabName = identity.PrefabName,
+            Position = identity.GameObject.Position,
+            Flags = flags,
+            State = connection.IsLocal ? default : state.ToArraySegment(),
+        };
+    }
+
+    // One destroy message, packed once, for all the connections that lose the object.
+    private static void RemoveObservers(NetworkIdentity identity, List<NetworkConnection> leaving)
+    {
+        var destroy = PackShared(new DestroyMessage { NetId = identity.NetId });
+        foreach (var connection in leaving)
+        {
+            identity.ObserverSet.Remove(connection);
+            connection.ObservingSet.Remove(identity);
+            connection.SendShared(destroy, nameof(DestroyMessage));
+        }
+        destroy.Release();
+    }
+
+    private static SharedMessage PackShared<T>(in T message) where T : INetworkMessage
+    {
+        using var writer = NetworkWriterPool.Rent();
+        return SharedMessage.Create(MessagePacking.Pack(writer, message));
     }
 
     private void Unspawn(NetworkIdentity identity)
@@ -555,15 +588,23 @@ public sealed class NetworkServer : ISceneSystem, ITransportHandler
         {
             return;
         }
+        unspawnedFrom.Clear();
         foreach (var observer in identity.ObserverSet)
         {
-            observer.ObservingSet.Remove(identity);
-            observer.Send(new DestroyMessage { NetId = identity.NetId });
+            unspawnedFrom.Add(observer);
         }
-        identity.ObserverSet.Clear();
-        if (identity.ConnectionToClient is { } owner && owner.Identity == identity)
+        if (unspawnedFrom.Count > 0)
         {
-            owner.Identity = null;
+            RemoveObservers(identity, unspawnedFrom);
+        }
+        unspawnedFrom.Clear();
+        if (identity.ConnectionToClient is { } owner)
+        {
+            owner.OwnedSet.Remove(identity);
+            if (owner.Identity == identity)
+            {
+                owner.Identity = null;
+            }
         }
         identity.Server = null;
         identity.ConnectionToClient = null;

@@ -1,6 +1,5 @@
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Runtime;
-using Emberwild.Game.World.Entities;
 using Microsoft.Extensions.Logging;
 
 namespace Emberwild.Game.Network;
@@ -71,8 +70,7 @@ public sealed partial class NetworkManagerMMO
 
     // The leaving connection's player is destroyed only at the end of the frame, so it is left out by its connection.
     private bool AccountLoggedInElsewhere(string account, NetworkConnection leaving) =>
-        lobbyAccounts.Any(entry => entry.Key != leaving && entry.Value == account)
-        || (Server?.Connections.Any(c => c != leaving && c.Identity?.GameObject.GetComponent<Player>()?.account == account) ?? false);
+        accountConnections.TryGetValue(account, out var holder) && holder != leaving;
 
     private sealed record LoginRefusal(string Text, bool CountsAsFailure);
 }

@@ -95,6 +95,7 @@ public sealed partial class NetworkManagerMMO
         {
             Hooks.Session.OnStopServer.Run(this);
             lobbyAccounts.Clear();
+            accountConnections.Clear();
             PartySystem.Of(Scene).Clear();
             GuildSystem.Of(Scene).Clear();
             (CoinOrders.Of(Scene).database, CoinOrders.Of(Scene).saves) = (null, null);
@@ -289,7 +290,12 @@ public sealed partial class NetworkManagerMMO
             ServerSendError(connection, "already logged in", true);
             return;
         }
+        if (lobbyAccounts.TryGetValue(connection, out string? earlier))
+        {
+            ForgetAccountConnection(earlier, connection);
+        }
         lobbyAccounts[connection] = account;
+        accountConnections[account] = connection;
         Pending.Admit(connection);
         SubmitLobbyRequest(connection, () => connection.Send(MakeCharactersAvailableMessage(account)));
         Hooks.Session.OnServerLogin.Run(this, message);
@@ -391,7 +397,16 @@ public sealed partial class NetworkManagerMMO
         base.OnServerDisconnect(connection);
         if (account is not null)
         {
+            ForgetAccountConnection(account, connection);
             ReleaseLeaseUnlessLoggedIn(account, connection);
+        }
+    }
+
+    private void ForgetAccountConnection(string account, NetworkConnection connection)
+    {
+        if (accountConnections.TryGetValue(account, out var holder) && holder == connection)
+        {
+            accountConnections.Remove(account);
         }
     }
 

@@ -27,6 +27,11 @@ public sealed partial class NetworkManagerMMO : NetworkManager
 
     private readonly Dictionary<NetworkConnection, string> lobbyAccounts = [];
 
+    // The connection each account logged in on, from its login until it has left (in the lobby,
+    // in the world, or waiting out its logout delay): a login or a leave asks by account, not of
+    // every connection.
+    private readonly Dictionary<string, NetworkConnection> accountConnections = [];
+
     /// <summary>Server: connections that passed the login and have no character in the world yet, with their account.</summary>
     public IReadOnlyDictionary<NetworkConnection, string> lobby => lobbyAccounts;
 
@@ -52,10 +57,7 @@ public sealed partial class NetworkManagerMMO : NetworkManager
 
     /// <summary>Whether the account is in the lobby on some connection or has a player in the world.</summary>
     public bool AccountLoggedIn(string account) =>
-        lobbyAccounts.ContainsValue(account)
-        || OnlinePlayers.Of(Scene).All.Any(player => player.account == account)
-        // A player handed to its connection this frame is registered online only once it starts.
-        || (Server?.Connections.Any(c => c.Identity?.GameObject.GetComponent<Player>()?.account == account) ?? false);
+        accountConnections.ContainsKey(account) || OnlinePlayers.Of(Scene).HasAccount(account);
 
     /// <summary>The password hash of the login: the same on client and server, and different for each account.</summary>
     public string HashPassword(string account, string password) => Utils.PBKDF2Hash(password, settings.passwordSalt + account);

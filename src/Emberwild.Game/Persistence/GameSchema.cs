@@ -121,6 +121,11 @@ internal static class GameSchema
         new("realm", Text, "NOT NULL"),
         new("renewed", ColumnType.DateTime, "NOT NULL"));
 
+    /// <summary>When each realm's server last renewed all of its account leases.</summary>
+    public static readonly SchemaTable RealmHeartbeats = Shared("realm_heartbeats", ["realm"],
+        new("realm", Text, "NOT NULL"),
+        new("renewed", ColumnType.DateTime, "NOT NULL"));
+
     /// <summary>The tables and indexes of the game, created on every connect.</summary>
     public static readonly (SchemaTable Table, SchemaIndex? Index)[] Core =
     [
@@ -160,7 +165,7 @@ internal static class GameSchema
     ];
 
     /// <summary>The tables of realms that share their accounts.</summary>
-    public static readonly SchemaTable[] Realms = [AccountLeases];
+    public static readonly SchemaTable[] Realms = [AccountLeases, RealmHeartbeats];
 
     private static SchemaColumn[] SlotColumns =>
     [

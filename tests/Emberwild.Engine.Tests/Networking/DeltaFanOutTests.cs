@@ -107,6 +107,54 @@ public sealed class DeltaFanOutTests
         rig.ClientLogs.AssertNoUnexpectedErrors();
     }
 
+    [Fact]
+    public void SharedCallsAndSpawnsReachEveryObserverIntactButNotAConnectionClosedInTheirFrame()
+    {
+        using var rig = new NetworkRig();
+        var (owner, ownerPlayer) = rig.AddPlayer();
+        var watchers = Enumerable.Range(0, 3).Select(_ => rig.AddPlayer()).ToArray();
+        var clients = new[] { owner, watchers[0].Client, watchers[1].Client };
+        var leaving = watchers[2];
+        rig.RunUntil(() => watchers.All(w => NetworkRig.CopyOn<TestPlayer>(w.Client, ownerPlayer) is not null), "every player sees the owner");
+        var leavingCopy = NetworkRig.CopyOn<TestPlayer>(leaving.Client, ownerPlayer)!;
+
+        // Several calls a frame over many frames, short ones (copied into each frame) and long ones
+        // (referred to): a shared message reused while a frame still referred to it would show up
+        // as a wrong or missing call somewhere.
+        var expected = new List<string>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                int hit = frame * 1000 + i;
+                ownerPlayer.RpcHit(hit);
+                expected.Add("hit " + hit);
+            }
+            string text = frame + new string((char)('a' + frame % 26), 300);
+            ownerPlayer.RpcSay(text);
+            expected.Add("say " + text);
+            rig.Step();
+        }
+        Connection(leaving.ServerPlayer).Disconnect();
+        ownerPlayer.RpcHit(-1);
+        var monster = rig.ServerScene.Instantiate(NetworkRig.MonsterPrefab, default).GetComponent<TestEntity>()!;
+        monster.Health = 77;
+        rig.Server.Spawn(monster.GameObject);
+        expected.Add("hit -1");
+        var copies = clients.Select(c => NetworkRig.CopyOn<TestPlayer>(c, ownerPlayer)!).ToArray();
+        rig.RunUntil(() => copies.All(c => c.Received.Count == expected.Count) && clients.All(c => NetworkRig.CopyOn<TestEntity>(c, monster) is not null), "every call and the spawn");
+        rig.Settle();
+
+        Assert.All(copies, c => Assert.Equal(expected, c.Received));
+        Assert.All(clients, c => Assert.Equal(77, NetworkRig.CopyOn<TestEntity>(c, monster)!.Health));
+        // The spawn everybody but the owner shares carries no owner's flags.
+        Assert.True(copies[0].Identity.IsLocalPlayer);
+        Assert.All(copies[1..], c => Assert.False(c.Identity.IsOwned || c.Identity.IsLocalPlayer));
+        Assert.DoesNotContain("hit -1", leavingCopy.Received);
+        Assert.Null(NetworkRig.CopyOn<TestEntity>(leaving.Client, monster));
+        rig.ServerLogs.AssertNoUnexpectedErrors();
+    }
+
     private static NetworkConnection Connection(TestPlayer serverPlayer) => serverPlayer.ConnectionToClient!;
 
     private static TestEntity SpawnHidden(NetworkRig rig, params NetworkConnection[] observers)

@@ -12,6 +12,7 @@ public class TestEntity : NetworkBehaviour
 
     private static readonly ushort CmdSetHealthId = RegisterCommand<TestEntity>("CmdSetHealth", (e, r) => e.Health = r.ReadInt32());
     private static readonly ushort RpcHitId = RegisterClientRpc<TestEntity>("RpcHit", (e, r) => e.Received.Add("hit " + r.ReadInt32()));
+    private static readonly ushort RpcSayId = RegisterClientRpc<TestEntity>("RpcSay", (e, r) => e.Received.Add("say " + r.ReadString()));
     private static readonly ushort TargetInfoId = RegisterTargetRpc<TestEntity>("TargetInfo", (e, r) => e.Received.Add("info " + r.ReadString()));
 
     private string state = "IDLE";
@@ -63,6 +64,13 @@ public class TestEntity : NetworkBehaviour
         using var args = NetworkWriterPool.Rent();
         args.WriteInt32(amount);
         SendClientRpc(RpcHitId, args);
+    }
+
+    public void RpcSay(string text)
+    {
+        using var args = NetworkWriterPool.Rent();
+        args.WriteString(text);
+        SendClientRpc(RpcSayId, args);
     }
 
     public void TargetInfo(string text)

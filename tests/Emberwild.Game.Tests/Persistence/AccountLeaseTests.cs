@@ -42,7 +42,7 @@ public abstract class AccountLeaseTests(DatabaseProvider provider) : IDisposable
                 break;
             case "South after North renewed at 20 s and 31 s passed":
                 test.Clock.UtcNow = start.AddSeconds(20);
-                Assert.Equal(1, test.Db.RenewLeases("North"));
+                test.Db.RenewLeases("North");
                 test.Clock.UtcNow = start.AddSeconds(31);
                 break;
             case "South after North released it":

@@ -22,6 +22,7 @@ public sealed class SchemaTests
         { "character_friends", "character friend blocked" },
         { "account_recovery", "account password expires" },
         { "account_leases", "account realm renewed" },
+        { "realm_heartbeats", "realm renewed" },
     };
 
     public static TheoryData<DatabaseProvider, string, string> ExpectedColumnsOnEachProvider()

@@ -6,20 +6,29 @@ namespace Emberwild.Engine.Networking.Transport;
 /// <summary>
 /// One frame on its way to a socket: the length header, then the frame's messages as a list of
 /// byte ranges. A connection's own messages are copied into pooled chunks (rented at the first
-/// one); a shared message is referenced where it is (retained until the frame is recycled), so
-/// the bytes many connections send alike are never copied per connection. The whole frame
-/// leaves in one gather write.
+/// one); a shared message longer than a few bytes is referenced where it is (retained until the
+/// frame is recycled), so the bytes many connections send alike are not copied per connection. The whole frame
+/// leaves in one gather write. A recycled frame keeps one chunk of up to
+/// <see cref="KeptChunkSize"/> for its next use: frames are filled on the game thread and
+/// recycled on the send thread, so chunks given back to the shared pool there would mostly be
+/// rented anew, and collected, on the game thread.
 /// </summary>
 internal sealed class OutgoingFrame
 {
     public const int HeaderSize = 4;
     private const int ChunkSize = 1024;
     private const int MaxChunkSize = 64 * 1024;
+    private const int KeptChunkSize = 16 * 1024;
+
+    // A shared message this short (a call, a destroy) is copied: a copy of a few bytes costs less
+    // than a range of its own in the gather write, which the socket takes one by one.
+    private const int CopiedSharedSize = 128;
     private readonly List<ArraySegment<byte>> segments = [];
     private readonly List<byte[]> chunks = [];
     private readonly List<SharedMessage> shared = [];
     private readonly byte[] header = new byte[HeaderSize];
     private byte[] chunk = [];
+    private byte[]? spare;
     private int chunkLength;
 
     /// <summary>Bytes in the frame, header included.</summary>
@@ -42,7 +51,7 @@ internal sealed class OutgoingFrame
         if (chunkLength + message.Length > chunk.Length)
         {
             // Earlier ranges point into the full chunk, so it stays and a new one follows.
-            chunk = ArrayPool<byte>.Shared.Rent(Math.Max(Math.Clamp(chunk.Length * 2, ChunkSize, MaxChunkSize), message.Length));
+            chunk = TakeChunk(Math.Max(Math.Clamp(chunk.Length * 2, ChunkSize, MaxChunkSize), message.Length));
             chunks.Add(chunk);
             chunkLength = 0;
         }
@@ -62,6 +71,11 @@ internal sealed class OutgoingFrame
 
     public void AppendShared(SharedMessage message)
     {
+        if (message.Length <= CopiedSharedSize)
+        {
+            Append(message.Span);
+            return;
+        }
         message.Retain();
         shared.Add(message);
         segments.Add(message.Segment);
@@ -92,7 +106,7 @@ internal sealed class OutgoingFrame
     {
         foreach (var used in chunks)
         {
-            ArrayPool<byte>.Shared.Return(used);
+            Keep(used);
         }
         foreach (var message in shared)
         {
@@ -104,5 +118,30 @@ internal sealed class OutgoingFrame
         chunk = [];
         chunkLength = 0;
         Length = 0;
+    }
+
+    private byte[] TakeChunk(int size)
+    {
+        if (spare is { } kept && kept.Length >= size)
+        {
+            spare = null;
+            return kept;
+        }
+        return ArrayPool<byte>.Shared.Rent(size);
+    }
+
+    // The largest chunk that is small enough stays; the rest go back to the pool.
+    private void Keep(byte[] used)
+    {
+        if (used.Length > KeptChunkSize || used.Length <= (spare?.Length ?? 0))
+        {
+            ArrayPool<byte>.Shared.Return(used);
+            return;
+        }
+        if (spare is { } smaller)
+        {
+            ArrayPool<byte>.Shared.Return(smaller);
+        }
+        spare = used;
     }
 }

@@ -9,6 +9,7 @@ namespace Emberwild.Game.World.Entities;
 public sealed class OnlinePlayers : ISceneSystem
 {
     private readonly Dictionary<string, Player> byName = [];
+    private readonly Dictionary<string, int> perAccount = [];
 
     public static OnlinePlayers Of(Scene scene) => scene.GetOrAddSystem(static _ => new OnlinePlayers());
 
@@ -18,13 +19,38 @@ public sealed class OnlinePlayers : ISceneSystem
 
     public bool TryGetValue(string name, out Player player) => byName.TryGetValue(name, out player!);
 
-    internal void Add(Player player) => byName[player.name] = player;
+    /// <summary>Whether a player of the account is among them.</summary>
+    public bool HasAccount(string account) => perAccount.ContainsKey(account);
+
+    internal void Add(Player player)
+    {
+        if (byName.TryGetValue(player.name, out var replaced))
+        {
+            Forget(replaced);
+        }
+        byName[player.name] = player;
+        perAccount[player.account] = perAccount.GetValueOrDefault(player.account) + 1;
+    }
 
     internal void Remove(Player player)
     {
         if (byName.TryGetValue(player.name, out var entered) && entered == player)
         {
             byName.Remove(player.name);
+            Forget(player);
+        }
+    }
+
+    private void Forget(Player player)
+    {
+        int left = perAccount.GetValueOrDefault(player.account) - 1;
+        if (left > 0)
+        {
+            perAccount[player.account] = left;
+        }
+        else
+        {
+            perAccount.Remove(player.account);
         }
     }
 }
