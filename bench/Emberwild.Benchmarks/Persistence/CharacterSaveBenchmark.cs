@@ -71,6 +71,7 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             SaverSnapshots(settings, scene, players);
             var snapshots = Snapshots(players);
             Measure.Report("write, every list rewritten", Measure.Time(() => db.CharacterSaveMany(snapshots), samples: 11, warmup: 2), each);
+            Measure.Report("write, new characters (all inserted)", NewCharacterWrites(db, players), each);
             Measure.Report("write, first save after a start (against the load)", FirstWritesAfterLoad(db, scene, players.Count), each);
             Measure.Report("write, periodic save (changes only)", PeriodicWrites(db, players), each);
             Measure.Report("CharacterLoad of one", Measure.Time(() => GameDatabase.Discard(db.CharacterLoad(scene, "Player500", [Warrior], isPreview: false)!.GameObject), samples: 201, warmup: 20));
@@ -123,6 +124,23 @@ public sealed class CharacterSaveBenchmark : IBenchmark
         var db = new GameDatabase(settings, new SystemWallClock());
         db.Connect();
         return db;
+    }
+
+    // The first save of 1,000 characters the file has no rows of: each sample renames the
+    // players to names not used before, so every row is an insert, as after their creation.
+    private static Measure.Result NewCharacterWrites(GameDatabase db, List<Player> players)
+    {
+        var samples = new List<double>();
+        for (int round = 1; round <= 13; round++)
+        {
+            players.ForEach(p => p.GameObject.Name = $"New{round}-{p.GameObject.Name}");
+            var snapshots = Snapshots(players);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            db.CharacterSaveMany(snapshots);
+            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            players.ForEach(p => p.GameObject.Name = p.GameObject.Name[(p.GameObject.Name.IndexOf('-') + 1)..]);
+        }
+        return Result(samples.Skip(2));
     }
 
     // The first save after a start: every character is loaded, as the lobby does, and a round of
