@@ -11,8 +11,8 @@ namespace Emberwild.Game.Persistence;
 /// only the lists that changed since the player's last one); the writer stores each batch in one
 /// transaction, writing only the rows that differ from what the file holds for the character:
 /// what the writer last wrote of it, or what was loaded of it when it entered the world
-/// (<see cref="Loaded"/>). Only a character the writer knows nothing of (a new one, one whose
-/// save failed) has its lists written whole. The outcome comes back at the start of a later
+/// (<see cref="Loaded"/>). A character the writer knows nothing of (a new one, one whose save
+/// failed) has its lists compared with what the file holds then. The outcome comes back at the start of a later
 /// frame. A batch that fails leaves the previous save whole in the file, and its characters go
 /// into the next batch, unless a newer snapshot of them has been handed over since. Until the last snapshot of a character is written the file
 /// holds an older state of it, so whoever reads an account's characters waits for
@@ -271,8 +271,8 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
         catch (Exception e)
         {
             batch.Failure = e;
-            // Not knowing how far a failed commit got, the next save rewrites these characters whole,
-            // on a fresh connection in case this one is what broke.
+            // Not knowing how far a failed commit got, the next save compares these characters with
+            // what the file holds then, on a fresh connection in case this one is what broke.
             foreach (var snapshot in batch.Snapshots)
             {
                 Forget(batch, snapshot);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Emberwild.Game.Persistence.Dialects;
 
@@ -28,9 +29,9 @@ internal sealed partial class CharacterStatements : IDisposable
         batch = new StatementBatch(connection);
         character = Compile(connection, dialect, dialect.Replace(GameSchema.Characters, "@name, @account, @class, @x, @y, @level, @health, @mana, @strength, @intelligence, @precision, @experience, @skillExperience, @gold, @coins, @online, @lastsaved, 0"));
         inventory = new(connection, dialect, batch, GameSchema.CharacterInventory, "slot", "INSERT INTO character_inventory VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
-            row => row.Slot, SlotValues);
+            row => row.Slot, SlotValues, ReadSlot);
         bank = new(connection, dialect, batch, GameSchema.CharacterBank, "slot", "INSERT INTO character_bank VALUES (@character, @slot, @name, @amount, @summonedHealth, @summonedLevel, @summonedExperience)",
-            row => row.Slot, SlotValues);
+            row => row.Slot, SlotValues, ReadSlot);
         bankGold = Compile(connection, dialect, dialect.Replace(GameSchema.CharacterBankGold, "@character, @gold"));
         equipment = new(connection, dialect, batch, GameSchema.CharacterEquipment, "slot", "INSERT INTO character_equipment VALUES (@character, @slot, @name, @amount)",
             row => row.Slot, static (row, values) =>
@@ -38,7 +39,7 @@ internal sealed partial class CharacterStatements : IDisposable
                 values.Integer(row.Slot);
                 values.Text(row.Name);
                 values.Integer(row.Amount);
-            });
+            }, static stored => new StoredSlot(Int(stored, 1), stored.GetString(2), Int(stored, 3), 0, 0, 0));
         skills = new(connection, dialect, batch, GameSchema.CharacterSkills, "name", "INSERT INTO character_skills VALUES (@character, @name, @level, @castTimeEnd, @cooldownEnd)",
             row => row.Name, static (row, values) =>
             {
@@ -46,27 +47,28 @@ internal sealed partial class CharacterStatements : IDisposable
                 values.Integer(row.Level);
                 values.Real(row.CastTimeRemaining);
                 values.Real(row.CooldownRemaining);
-            });
+            }, static stored => new StoredSkill(stored.GetString(1), Int(stored, 2), Single(stored, 3), Single(stored, 4)));
         buffs = new(connection, dialect, batch, GameSchema.CharacterBuffs, "name", "INSERT INTO character_buffs VALUES (@character, @name, @level, @buffTimeEnd)",
             row => row.Name, static (row, values) =>
             {
                 values.Text(row.Name);
                 values.Integer(row.Level);
                 values.Real(row.TimeRemaining);
-            });
+            }, static stored => new StoredBuff(stored.GetString(1), Int(stored, 2), Single(stored, 3)));
         quests = new(connection, dialect, batch, GameSchema.CharacterQuests, "name", "INSERT INTO character_quests VALUES (@character, @name, @progress, @completed)",
             row => row.Name, static (row, values) =>
             {
                 values.Text(row.Name);
                 values.Integer(row.Progress);
                 values.Integer(row.Completed ? 1 : 0);
-            });
+            }, static stored => new StoredQuest(stored.GetString(1), Int(stored, 2), Int(stored, 3) != 0));
     }
 
     /// <summary>
     /// Writes the character row and its lists. With <paramref name="stored"/> (what the file is
     /// known to hold for this character) only the rows that differ from it are written or
-    /// deleted; without, every list is rewritten whole. The statements may still be queued
+    /// deleted; without, they are compared with what the database holds at the <see cref="Flush"/>.
+    /// The statements may still be queued
     /// afterwards: <see cref="Flush"/> before the transaction ends.
     /// </summary>
     public void Write(CharacterSnapshot s, CharacterSnapshot? stored, DateTime lastSaved, DbTransaction? transaction)
@@ -85,9 +87,18 @@ internal sealed partial class CharacterStatements : IDisposable
         batch.FlushWhenFull(transaction);
     }
 
-    /// <summary>Runs the statements still queued, then writes the lists that are written whole.</summary>
+    /// <summary>
+    /// Compares the lists of the characters whose stored rows were not known with what the
+    /// database holds, runs the statements still queued, then writes the lists that are written whole.
+    /// </summary>
     public void Flush(DbTransaction? transaction)
     {
+        inventory.CompareWithStored(transaction);
+        equipment.CompareWithStored(transaction);
+        skills.CompareWithStored(transaction);
+        buffs.CompareWithStored(transaction);
+        quests.CompareWithStored(transaction);
+        bank.CompareWithStored(transaction);
         batch.Flush(transaction);
         inventory.WriteWhole(transaction);
         equipment.WriteWhole(transaction);
@@ -135,6 +146,14 @@ internal sealed partial class CharacterStatements : IDisposable
         values.Integer(row.SummonedExperience);
     }
 
+    private static StoredSlot ReadSlot(DbDataReader stored) =>
+        new(Int(stored, 1), stored.GetString(2), Int(stored, 3), Int(stored, 4), Int(stored, 5), Convert.ToInt64(stored.GetValue(6), CultureInfo.InvariantCulture));
+
+    // Stored numbers as the rows hold them; SQLite may hand back a REAL for an INTEGER column and the reverse.
+    private static int Int(DbDataReader stored, int column) => (int)Convert.ToInt64(stored.GetValue(column), CultureInfo.InvariantCulture);
+
+    private static float Single(DbDataReader stored, int column) => (float)Convert.ToDouble(stored.GetValue(column), CultureInfo.InvariantCulture);
+
     [GeneratedRegex(@"@\w+")]
     private static partial Regex ParameterName();
 
@@ -155,9 +174,9 @@ internal sealed partial class CharacterStatements : IDisposable
 
     /// <summary>
     /// One per-character list table, whose rows are keyed by the character and one column (a
-    /// slot or a template name): the lists written whole, kept until the end of the save and
-    /// then loaded together (<see cref="ListLoader"/>), and the update, insert and delete of one
-    /// row, which change a list.
+    /// slot or a template name): the lists whose stored rows are not known and those written
+    /// whole, kept until the end of the save and then read or loaded together
+    /// (<see cref="ListLoader"/>), and the update, insert and delete of one row, which change a list.
     /// A changed row is updated where it lies rather than replaced, since a replace moves the row
     /// to the table's end and so dirties twice the pages the commit has to write.
     /// </summary>
@@ -169,14 +188,18 @@ internal sealed partial class CharacterStatements : IDisposable
         private readonly DbCommand deleteOne;
         private readonly Func<T, object> key;
         private readonly Action<T, IRowValues> columns;
+        private readonly Func<DbDataReader, T> read;
         private readonly BoxedValues boxed;
         private readonly StatementBatch batch;
 
-        // By character: the list as it is written whole at the end of the save. A later snapshot
-        // of the same character in the save replaces it; the database compares names as they are.
+        // By character, the lists of this save kept for its end: those whose stored rows are not
+        // known, compared then with what the database holds, and those written whole. A later
+        // snapshot of the same character in the save replaces its list; the database compares
+        // names as they are.
+        private readonly Dictionary<string, T[]> unknown = new(StringComparer.Ordinal);
         private readonly Dictionary<string, T[]> whole = new(StringComparer.Ordinal);
 
-        public ListStatements(DbConnection connection, SqlDialect dialect, StatementBatch batch, SchemaTable table, string keyColumn, string insertSql, Func<T, object> key, Action<T, IRowValues> columns)
+        public ListStatements(DbConnection connection, SqlDialect dialect, StatementBatch batch, SchemaTable table, string keyColumn, string insertSql, Func<T, object> key, Action<T, IRowValues> columns, Func<DbDataReader, T> read)
         {
             loader = dialect.ListLoader(connection, table);
             insert = Compile(connection, dialect, insertSql);
@@ -184,24 +207,68 @@ internal sealed partial class CharacterStatements : IDisposable
             deleteOne = Compile(connection, dialect, $"DELETE FROM {table.Name} WHERE character=@character AND {keyColumn}=@key");
             this.key = key;
             this.columns = columns;
+            this.read = read;
             boxed = new BoxedValues(table.Columns.Length - 1);
             this.batch = batch;
         }
 
         public void Write(string character, T[] rows, T[]? stored, DbTransaction? transaction)
         {
+            if (stored is null || unknown.ContainsKey(character) || whole.ContainsKey(character))
+            {
+                Keep(character, rows);
+                return;
+            }
             // The same rows are a list the snapshot did not copy again, since it did not change.
-            if (stored is not null && (ReferenceEquals(rows, stored) || rows.AsSpan().SequenceEqual(stored)) && !whole.ContainsKey(character))
+            if (ReferenceEquals(rows, stored) || rows.AsSpan().SequenceEqual(stored))
             {
                 return;
             }
-            if (stored is null || !KeysUnique(rows) || whole.ContainsKey(character))
+            if (!KeysUnique(rows) || MostlyChanged(rows, stored))
             {
-                // A list whose stored rows are unknown, or that breaks its key (the load fails as it should), is written whole.
                 whole[character] = rows;
                 return;
             }
             Change(character, rows, stored, transaction);
+        }
+
+        /// <summary>
+        /// Reads what is stored for the characters whose rows were not known: a list with stored
+        /// rows is changed to the new one row by row, as when they are known (after a failed save
+        /// most of them are still the same); a list with none is written whole.
+        /// </summary>
+        public void CompareWithStored(DbTransaction? transaction)
+        {
+            if (unknown.Count == 0)
+            {
+                return;
+            }
+            var stored = new Dictionary<string, List<T>>(StringComparer.Ordinal);
+            using (var rows = loader.ReadStored(unknown.Keys, transaction))
+            {
+                while (rows.Read())
+                {
+                    string character = rows.GetString(0);
+                    if (!stored.TryGetValue(character, out var list))
+                    {
+                        stored[character] = list = [];
+                    }
+                    list.Add(read(rows));
+                }
+            }
+            foreach (var (character, rows) in unknown)
+            {
+                if (stored.TryGetValue(character, out var list) && !MostlyChanged(rows, [.. list]))
+                {
+                    Change(character, rows, [.. list], transaction);
+                    batch.FlushWhenFull(transaction);
+                }
+                else
+                {
+                    whole[character] = rows;
+                }
+            }
+            unknown.Clear();
         }
 
         /// <summary>Writes the lists kept to be written whole.</summary>
@@ -219,6 +286,37 @@ internal sealed partial class CharacterStatements : IDisposable
             {
                 whole.Clear();
             }
+        }
+
+        // A statement per changed row costs several times a row of a whole list's load, so a
+        // list of which more than half differs (the buffs, whose timers all run) is written whole.
+        private bool MostlyChanged(T[] rows, T[] stored)
+        {
+            var before = new Dictionary<object, T>(stored.Length);
+            foreach (var row in stored)
+            {
+                before[key(row)] = row;
+            }
+            int kept = 0, same = 0;
+            foreach (var row in rows)
+            {
+                if (before.TryGetValue(key(row), out var old))
+                {
+                    kept++;
+                    same += old.Equals(row) ? 1 : 0;
+                }
+            }
+            // Rows inserted or updated, and stored rows deleted.
+            int changes = rows.Length - same + (stored.Length - kept);
+            return changes * 2 > Math.Max(rows.Length, stored.Length);
+        }
+
+        // A list that breaks its key is written whole, so that the load fails as it should.
+        private void Keep(string character, T[] rows)
+        {
+            unknown.Remove(character);
+            whole.Remove(character);
+            (KeysUnique(rows) ? unknown : whole)[character] = rows;
         }
 
         public void Dispose()

@@ -13,8 +13,9 @@ internal interface IRowValues
 }
 
 /// <summary>
-/// Writes the lists of many characters in one list table whole: the rows stored for those
-/// characters are deleted, then all their new rows loaded, in the connection's transaction.
+/// Reads and writes the lists of many characters in one list table at once: what is stored for
+/// them, and their lists written whole (the rows stored for those characters are deleted, then
+/// all their new rows loaded), in the connection's transaction.
 /// Each dialect loads rows the fastest way its database has: a first save of a thousand new
 /// characters writes nearly 80,000 of them.
 /// </summary>
@@ -44,6 +45,9 @@ internal abstract class ListLoader : IRowValues, IDisposable
             EndRows();
         }
     }
+
+    /// <summary>The rows stored for these characters, every column in the table's order, in no particular order.</summary>
+    public abstract DbDataReader ReadStored(IEnumerable<string> characters, DbTransaction? transaction);
 
     public abstract void Integer(long value);
 

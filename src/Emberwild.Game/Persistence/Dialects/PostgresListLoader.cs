@@ -5,15 +5,17 @@ using NpgsqlTypes;
 namespace Emberwild.Game.Persistence.Dialects;
 
 /// <summary>
-/// One delete of all the characters' rows, then the rows as one binary copy: the whole load
-/// crosses the socket as a stream instead of a statement per few rows, and the server parses
-/// no SQL per row.
+/// One query for what all the characters have stored, one delete of all their rows, then the
+/// rows as one binary copy: the whole load crosses the socket as a stream instead of a
+/// statement per few rows, and the server parses no SQL per row.
 /// </summary>
 internal sealed class PostgresListLoader : ListLoader
 {
     private readonly NpgsqlConnection connection;
     private readonly NpgsqlCommand delete;
+    private readonly NpgsqlCommand stored;
     private readonly NpgsqlParameter<string[]> characters = new("characters", NpgsqlDbType.Array | NpgsqlDbType.Text);
+    private readonly NpgsqlParameter<string[]> storedCharacters = new("characters", NpgsqlDbType.Array | NpgsqlDbType.Text);
     private readonly string copy;
     private NpgsqlBinaryImporter? rows;
 
@@ -21,7 +23,15 @@ internal sealed class PostgresListLoader : ListLoader
     {
         this.connection = connection;
         delete = new NpgsqlCommand($"DELETE FROM {table.Name} WHERE character = ANY(@characters)", connection) { Parameters = { characters } };
+        stored = new NpgsqlCommand($"SELECT {ColumnNames(table)} FROM {table.Name} WHERE character = ANY(@characters)", connection) { Parameters = { storedCharacters } };
         copy = $"COPY {table.Name} ({ColumnNames(table)}) FROM STDIN (FORMAT BINARY)";
+    }
+
+    public override DbDataReader ReadStored(IEnumerable<string> characters, DbTransaction? transaction)
+    {
+        storedCharacters.TypedValue = [.. characters];
+        stored.Transaction = (NpgsqlTransaction?)transaction;
+        return stored.ExecuteReader();
     }
 
     // The types are the columns' own (bigint, double precision, text): a binary copy converts nothing.
@@ -35,6 +45,7 @@ internal sealed class PostgresListLoader : ListLoader
     {
         rows?.Dispose();
         delete.Dispose();
+        stored.Dispose();
     }
 
     protected override void Delete(IEnumerable<string> characters, DbTransaction? transaction)

@@ -1,16 +1,18 @@
 using System.Data.Common;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Emberwild.Game.Persistence.Dialects;
 
 /// <summary>
-/// Rows bound value by value to two statements compiled once, run on the connection's own
-/// handle: in the same process, a row costs what SQLite's tree does, where a command's boxed
-/// parameters and their checks cost several times that.
+/// Rows written are bound value by value to two statements compiled once, run on the
+/// connection's own handle: in the same process, a row costs what SQLite's tree does, where a
+/// command's boxed parameters and their checks cost several times that.
 /// </summary>
 internal sealed class SqliteListLoader : ListLoader
 {
+    private readonly SqliteCommand stored;
     private readonly sqlite3 db;
     private readonly sqlite3_stmt delete;
     private readonly sqlite3_stmt insert;
@@ -19,8 +21,18 @@ internal sealed class SqliteListLoader : ListLoader
     public SqliteListLoader(SqliteConnection connection, SchemaTable table)
     {
         db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        // The names go in as one JSON array: one statement for any number of characters.
+        stored = new SqliteCommand($"SELECT {ColumnNames(table)} FROM {table.Name} WHERE character IN (SELECT value FROM json_each(@characters))", connection);
+        stored.Parameters.Add("@characters", SqliteType.Text);
         delete = Compile($"DELETE FROM {table.Name} WHERE character=?");
         insert = Compile($"INSERT INTO {table.Name} ({ColumnNames(table)}) VALUES ({string.Join(", ", table.Columns.Select(_ => "?"))})");
+    }
+
+    public override DbDataReader ReadStored(IEnumerable<string> characters, DbTransaction? transaction)
+    {
+        stored.Transaction = (SqliteTransaction?)transaction;
+        stored.Parameters[0].Value = JsonSerializer.Serialize(characters);
+        return stored.ExecuteReader();
     }
 
     public override void Integer(long value) => Check(raw.sqlite3_bind_int64(insert, next++, value));
@@ -31,6 +43,7 @@ internal sealed class SqliteListLoader : ListLoader
 
     public override void Dispose()
     {
+        stored.Dispose();
         delete.Dispose();
         insert.Dispose();
     }
