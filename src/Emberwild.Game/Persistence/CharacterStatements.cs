@@ -224,12 +224,10 @@ internal sealed partial class CharacterStatements : IDisposable
             {
                 return;
             }
-            if (!KeysUnique(rows) || MostlyChanged(rows, stored))
+            if (!KeysUnique(rows) || !TryChange(character, rows, stored, transaction))
             {
                 whole[character] = rows;
-                return;
             }
-            Change(character, rows, stored, transaction);
         }
 
         /// <summary>
@@ -258,15 +256,11 @@ internal sealed partial class CharacterStatements : IDisposable
             }
             foreach (var (character, rows) in unknown)
             {
-                if (stored.TryGetValue(character, out var list) && !MostlyChanged(rows, [.. list]))
-                {
-                    Change(character, rows, [.. list], transaction);
-                    batch.FlushWhenFull(transaction);
-                }
-                else
+                if (!stored.TryGetValue(character, out var list) || !TryChange(character, rows, [.. list], transaction))
                 {
                     whole[character] = rows;
                 }
+                batch.FlushWhenFull(transaction);
             }
             unknown.Clear();
         }
@@ -286,29 +280,6 @@ internal sealed partial class CharacterStatements : IDisposable
             {
                 whole.Clear();
             }
-        }
-
-        // A statement per changed row costs several times a row of a whole list's load, so a
-        // list of which more than half differs (the buffs, whose timers all run) is written whole.
-        private bool MostlyChanged(T[] rows, T[] stored)
-        {
-            var before = new Dictionary<object, T>(stored.Length);
-            foreach (var row in stored)
-            {
-                before[key(row)] = row;
-            }
-            int kept = 0, same = 0;
-            foreach (var row in rows)
-            {
-                if (before.TryGetValue(key(row), out var old))
-                {
-                    kept++;
-                    same += old.Equals(row) ? 1 : 0;
-                }
-            }
-            // Rows inserted or updated, and stored rows deleted.
-            int changes = rows.Length - same + (stored.Length - kept);
-            return changes * 2 > Math.Max(rows.Length, stored.Length);
         }
 
         // A list that breaks its key is written whole, so that the load fails as it should.
@@ -334,13 +305,20 @@ internal sealed partial class CharacterStatements : IDisposable
             return $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c + "=@" + c))} WHERE character=@character AND {keyColumn}=@{keyColumn}";
         }
 
-        // New rows are inserted, rows that differ updated, stored rows whose key is gone deleted.
-        private void Change(string character, T[] rows, T[] stored, DbTransaction? transaction)
+        // New rows are inserted, rows that differ updated, stored rows whose key is gone deleted;
+        // unless more than half of the list differs (the buffs, whose timers all run): a statement
+        // per changed row costs several times a row of a whole list's load, so such a list is
+        // left to be written whole (false).
+        private bool TryChange(string character, T[] rows, T[] stored, DbTransaction? transaction)
         {
             var gone = new Dictionary<object, T>(stored.Length);
             foreach (var row in stored)
             {
                 gone[key(row)] = row;
+            }
+            if (MostlyChanged(rows, gone))
+            {
+                return false;
             }
             foreach (var row in rows)
             {
@@ -357,6 +335,23 @@ internal sealed partial class CharacterStatements : IDisposable
             {
                 Run(batch, deleteOne, transaction, [character, removed]);
             }
+            return true;
+        }
+
+        private bool MostlyChanged(T[] rows, Dictionary<object, T> stored)
+        {
+            int kept = 0, same = 0;
+            foreach (var row in rows)
+            {
+                if (stored.TryGetValue(key(row), out var before))
+                {
+                    kept++;
+                    same += before.Equals(row) ? 1 : 0;
+                }
+            }
+            // Rows inserted or updated, and stored rows deleted.
+            int changes = rows.Length - same + (stored.Count - kept);
+            return changes * 2 > Math.Max(rows.Length, stored.Count);
         }
 
         // The update's parameters are the row's other columns, then the character and the key.
