@@ -282,20 +282,21 @@ internal sealed partial class CharacterStatements : IDisposable
             }
         }
 
-        // A list that breaks its key is written whole, so that the load fails as it should.
-        private void Keep(string character, T[] rows)
-        {
-            unknown.Remove(character);
-            whole.Remove(character);
-            (KeysUnique(rows) ? unknown : whole)[character] = rows;
-        }
-
         public void Dispose()
         {
             loader.Dispose();
             insert.Dispose();
             update.Dispose();
             deleteOne.Dispose();
+        }
+
+        // Kept for the end of the save and compared with what is stored then; a list that breaks
+        // its key is written whole instead, so that its load fails as it should.
+        private void Keep(string character, T[] rows)
+        {
+            unknown.Remove(character);
+            whole.Remove(character);
+            (KeysUnique(rows) ? unknown : whole)[character] = rows;
         }
 
         // The columns of the insert after the character and the key, set for the character's row of that key.
