@@ -68,9 +68,10 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             Measure.Report($"{Characters:N0} saves, a transaction each (baseline)", each);
             Measure.Report($"CharacterSaveMany of {Characters:N0} players", Measure.Time(() => db.CharacterSaveMany(players, online: true), samples: 11, warmup: 2), each);
             Measure.Report("snapshot of all, every list copied", Measure.Time(() => Snapshots(players), samples: 51, warmup: 5));
-            Measure.Report("snapshot of all by the saver, after a round of play", SaverSnapshots(scene, players));
+            SaverSnapshots(settings, scene, players);
             var snapshots = Snapshots(players);
             Measure.Report("write, every list rewritten", Measure.Time(() => db.CharacterSaveMany(snapshots), samples: 11, warmup: 2), each);
+            Measure.Report("write, new characters (all inserted)", NewCharacterWrites(db, players), each);
             Measure.Report("write, first save after a start (against the load)", FirstWritesAfterLoad(db, scene, players.Count), each);
             Measure.Report("write, periodic save (changes only)", PeriodicWrites(db, players), each);
             Measure.Report("CharacterLoad of one", Measure.Time(() => GameDatabase.Discard(db.CharacterLoad(scene, "Player500", [Warrior], isPreview: false)!.GameObject), samples: 201, warmup: 20));
@@ -82,22 +83,64 @@ public sealed class CharacterSaveBenchmark : IBenchmark
     private static List<CharacterSnapshot> Snapshots(List<Player> players) => [.. players.Select(p => CharacterSnapshot.Of(p, online: true))];
 
     // The game thread's part of a periodic save: each sample follows a round of play, as each
-    // save follows a minute of it. The writer is never handed anything.
-    private static Measure.Result SaverSnapshots(Scene scene, List<Player> players)
+    // save follows a minute of it, and the write of the round before, as a periodic save
+    // follows the last one's. Timed and counted: the snapshots of all, with the bytes they
+    // allocate on this thread and the collections that ran meanwhile; the write is not.
+    private static void SaverSnapshots(DatabaseSettings settings, Scene scene, List<Player> players)
     {
-        using var saves = new CharacterSaves(scene, () => throw new InvalidOperationException("nothing is written"));
-        var samples = new List<double>();
+        using var saves = new CharacterSaves(scene, () => Connected(settings));
+        var times = new List<double>();
+        var bytes = new List<double>();
+        int collections = 0;
         for (int round = 1; round <= 53; round++)
         {
             players.ForEach(p => Play(p, round));
+            var snapshots = new List<CharacterSnapshot>(players.Count);
+            int collectionsBefore = GC.CollectionCount(0);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var player in players)
             {
-                saves.Snapshot(player, online: true);
+                snapshots.Add(saves.Snapshot(player, online: true));
             }
-            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            double micros = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            int collected = GC.CollectionCount(0) - collectionsBefore;
+            saves.Save(snapshots);
+            saves.Flush();
+            if (round > 3)
+            {
+                times.Add(micros);
+                bytes.Add(allocated);
+                collections += collected;
+            }
         }
-        return Result(samples.Skip(3));
+        Measure.Report("snapshot of all by the saver, after a round of play", Result(times));
+        Console.WriteLine($"  its bytes allocated on the game thread: median {Median(bytes) / 1024:N1} KiB (min {bytes.Min() / 1024:N1}, max {bytes.Max() / 1024:N1}); gen0 collections during {times.Count} snapshots: {collections}");
+    }
+
+    private static GameDatabase Connected(DatabaseSettings settings)
+    {
+        var db = new GameDatabase(settings, new SystemWallClock());
+        db.Connect();
+        return db;
+    }
+
+    // The first save of 1,000 characters the file has no rows of: each sample renames the
+    // players to names not used before, so every row is an insert, as after their creation.
+    private static Measure.Result NewCharacterWrites(GameDatabase db, List<Player> players)
+    {
+        var samples = new List<double>();
+        for (int round = 1; round <= 13; round++)
+        {
+            players.ForEach(p => p.GameObject.Name = $"New{round}-{p.GameObject.Name}");
+            var snapshots = Snapshots(players);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            db.CharacterSaveMany(snapshots);
+            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            players.ForEach(p => p.GameObject.Name = p.GameObject.Name[(p.GameObject.Name.IndexOf('-') + 1)..]);
+        }
+        return Result(samples.Skip(2));
     }
 
     // The first save after a start: every character is loaded, as the lobby does, and a round of
@@ -203,14 +246,17 @@ public sealed class CharacterSaveBenchmark : IBenchmark
             var players = enter(scene, manager);
             scene.Step();
             var stalls = new List<double>();
+            var bytes = new List<double>();
             var writes = new List<double>();
             var frames = new List<double>();
             for (int round = 1; round <= 12; round++)
             {
                 players.ForEach(p => Play(p, round));
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 manager.SavePlayers();
                 stalls.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
                 while (manager.Saves!.Unwritten > 0)
                 {
                     long frame = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -220,7 +266,7 @@ public sealed class CharacterSaveBenchmark : IBenchmark
                 writes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
             Console.WriteLine($"server, {label}, first save: SavePlayers {stalls[0]:F2} ms on the game thread, written after {writes[0]:F1} ms");
-            Console.WriteLine($"server, {label}, periodic save: SavePlayers median {Median(stalls.Skip(2)):F2} ms (max {stalls.Skip(2).Max():F2}) on the game thread, written after median {Median(writes.Skip(2)):F1} ms");
+            Console.WriteLine($"server, {label}, periodic save: SavePlayers median {Median(stalls.Skip(2)):F2} ms (max {stalls.Skip(2).Max():F2}) on the game thread, written after median {Median(writes.Skip(2)):F1} ms; SavePlayers allocated median {Median(bytes.Skip(2)) / 1024:N1} KiB (max {bytes.Skip(2).Max() / 1024:N1})");
             Console.WriteLine($"server, {label}, frames while writing: {frames.Count:N0}, median {Median(frames):F3} ms, max {frames.Max():F3} ms");
             var quiet = new List<double>();
             for (int i = 0; i < frames.Count; i++)

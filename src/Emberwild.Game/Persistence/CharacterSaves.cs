@@ -11,12 +11,14 @@ namespace Emberwild.Game.Persistence;
 /// only the lists that changed since the player's last one); the writer stores each batch in one
 /// transaction, writing only the rows that differ from what the file holds for the character:
 /// what the writer last wrote of it, or what was loaded of it when it entered the world
-/// (<see cref="Loaded"/>). Only a character the writer knows nothing of (a new one, one whose
-/// save failed) has its lists written whole. The outcome comes back at the start of a later
+/// (<see cref="Loaded"/>). A character the writer knows nothing of (a new one, one whose save
+/// failed) has its lists compared with what the file holds then. The outcome comes back at the start of a later
 /// frame. A batch that fails leaves the previous save whole in the file, and its characters go
 /// into the next batch, unless a newer snapshot of them has been handed over since. Until the last snapshot of a character is written the file
 /// holds an older state of it, so whoever reads an account's characters waits for
-/// <see cref="Written"/> first. Everything but the writer's own loop runs on the game thread.
+/// <see cref="Written"/> first. A snapshot that the writer no longer holds (the file has a newer
+/// one of the character) comes back with the outcome, and the snapshots after it reuse its
+/// record and rows. Everything but the writer's own loop runs on the game thread.
 /// </summary>
 public sealed class CharacterSaves : ISceneSystem, IDisposable
 {
@@ -58,7 +60,9 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
     /// <summary>
     /// What a save of <paramref name="player"/> stores now, with the online flag it writes. The
     /// lists that did not change since this saver's last snapshot of the player are that
-    /// snapshot's rows, shared rather than copied again.
+    /// snapshot's rows, shared rather than copied again. Hand a player's snapshots over in the
+    /// order they are taken, and read none once a newer one of the player is written: its record
+    /// and rows are then filled again.
     /// </summary>
     public CharacterSnapshot Snapshot(Player player, bool online) => snapshots.Of(player, online);
 
@@ -178,6 +182,10 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
             {
                 log.LogError(e, "Handling the end of a save failed: {Error}", e.Message);
             }
+            foreach (var (done, newer) in batch.Replaced)
+            {
+                snapshots.Reuse(done, newer);
+            }
         }
         ReleaseWaiters();
     }
@@ -253,31 +261,39 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
             foreach (var snapshot in batch.Snapshots)
             {
                 // Only the characters in the world are remembered: a save of one who left is its last for now.
+                Forget(batch, snapshot);
                 if (snapshot.Online)
                 {
                     stored[snapshot.Name] = snapshot;
-                }
-                else
-                {
-                    stored.Remove(snapshot.Name);
                 }
             }
         }
         catch (Exception e)
         {
             batch.Failure = e;
-            // Not knowing how far a failed commit got, the next save rewrites these characters whole,
-            // on a fresh connection in case this one is what broke.
+            // Not knowing how far a failed commit got, the next save compares these characters with
+            // what the file holds then, on a fresh connection in case this one is what broke.
             foreach (var snapshot in batch.Snapshots)
             {
-                stored.Remove(snapshot.Name);
+                Forget(batch, snapshot);
             }
             database?.Dispose();
             database = null;
         }
     }
 
-    private sealed record PendingSave(CharacterSnapshot Snapshot, long Batch, bool Failed);
+    // What the file held of the character is no longer known from the snapshot stored for it,
+    // which goes back with the batch.
+    private void Forget(Batch batch, CharacterSnapshot newer)
+    {
+        if (stored.Remove(newer.Name, out var done))
+        {
+            batch.Replaced.Add((done, newer));
+        }
+    }
+
+    // A value, so that a save of the world tracks its thousand characters without allocating.
+    private readonly record struct PendingSave(CharacterSnapshot Snapshot, long Batch, bool Failed);
 
     private sealed class Batch(long id, IReadOnlyList<CharacterSnapshot> snapshots, IReadOnlyList<CharacterSnapshot> loaded, Action<bool>? done)
     {
@@ -291,5 +307,8 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
         public Action<bool>? Done => done;
 
         public Exception? Failure { get; set; }
+
+        /// <summary>Each snapshot the writer held for a character until this batch's newer one of it; written by the writer, read once the batch is back.</summary>
+        public List<(CharacterSnapshot Done, CharacterSnapshot Newer)> Replaced { get; } = [];
     }
 }

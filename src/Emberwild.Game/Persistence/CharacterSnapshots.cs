@@ -9,31 +9,72 @@ namespace Emberwild.Game.Persistence;
 /// last snapshot of the same player: a list whose version has not moved (and, for the skills, that
 /// had no cast or cooldown running) is that snapshot's rows again, and a row whose template did
 /// not change at its index takes its name from the last copy. The rows are never written to
-/// once made, so two snapshots and the writer thread may share them. A save of 1,000 players then
-/// copies what a minute of play changed instead of every row, and allocates as little. Game thread only.
+/// while a snapshot holds them, so two snapshots and the writer thread may share them. Once the
+/// writer is done with a snapshot (<see cref="Reuse"/>), its record and the arrays the newer
+/// snapshot does not share are filled again by later snapshots: a periodic save of 1,000 players
+/// copies what a minute of play changed into the arrays of the save before, and allocates next to
+/// nothing. Game thread only.
 /// </summary>
 internal sealed class CharacterSnapshots
 {
     // Dies with its player, so a player who leaves without a last save leaves nothing behind.
     private readonly ConditionalWeakTable<Player, Last> last = [];
+    private readonly Stack<CharacterSnapshot> records = new();
+    private readonly RowBuffers<StoredSlot> slots = new();
+    private readonly RowBuffers<StoredSkill> skills = new();
+    private readonly RowBuffers<StoredBuff> buffs = new();
+    private readonly RowBuffers<StoredQuest> quests = new();
 
     public CharacterSnapshot Of(Player player, bool online)
     {
         player.SyncSummonsToItems();
         var before = last.GetOrCreateValue(player);
         var previous = before.Snapshot;
-        var snapshot = CharacterSnapshot.Of(
+        var snapshot = (records.TryPop(out var record) ? record : new CharacterSnapshot()).Fill(
             player,
             online,
-            previous is not null && before.Inventory == player.inventory.Version ? previous.Inventory : CharacterSnapshot.SlotsOf(player.inventory, before.InventoryNames),
-            previous is not null && before.Equipment == player.equipment.Version ? previous.Equipment : CharacterSnapshot.EquipmentOf(player, before.EquipmentNames),
-            previous is not null && before.Skills == player.skills.Version && !before.SkillTimersRunning ? previous.Skills : CharacterSnapshot.SkillsOf(player, before.SkillNames),
-            CharacterSnapshot.BuffsOf(player, before.BuffNames),
-            previous is not null && before.Quests == player.quests.Version ? previous.Quests : CharacterSnapshot.QuestsOf(player, before.QuestNames),
-            previous is not null && before.Bank == player.bank.Version ? previous.Bank : CharacterSnapshot.SlotsOf(player.bank, before.BankNames),
+            previous is not null && before.Inventory == player.inventory.Version ? previous.Inventory : CharacterSnapshot.SlotsOf(player.inventory, before.InventoryNames, slots),
+            previous is not null && before.Equipment == player.equipment.Version ? previous.Equipment : CharacterSnapshot.EquipmentOf(player, before.EquipmentNames, slots),
+            previous is not null && before.Skills == player.skills.Version && !before.SkillTimersRunning ? previous.Skills : CharacterSnapshot.SkillsOf(player, before.SkillNames, skills),
+            CharacterSnapshot.BuffsOf(player, before.BuffNames, buffs),
+            previous is not null && before.Quests == player.quests.Version ? previous.Quests : CharacterSnapshot.QuestsOf(player, before.QuestNames, quests),
+            previous is not null && before.Bank == player.bank.Version ? previous.Bank : CharacterSnapshot.SlotsOf(player.bank, before.BankNames, slots),
             previous is not null && before.Guild.Equals(player.guild) ? previous.Guild : CharacterSnapshot.GuildOf(player));
+        snapshot.Lineage = before;
         before.Remember(player, snapshot);
         return snapshot;
+    }
+
+    /// <summary>
+    /// The writer no longer holds <paramref name="done"/>, having stored <paramref name="newer"/>
+    /// of the same character in its place (or tried to). When both are this saver's copies of one
+    /// player, taken in that order, nothing else can hold <paramref name="done"/> or the arrays
+    /// that <paramref name="newer"/> does not share: the newer snapshot and every one after it
+    /// share rows only from it onwards. They are kept for later snapshots. Anything else is left
+    /// to the collector.
+    /// </summary>
+    public void Reuse(CharacterSnapshot done, CharacterSnapshot newer)
+    {
+        if (done.Lineage is null || done.Lineage != newer.Lineage || ReferenceEquals(done, newer))
+        {
+            return;
+        }
+        GiveUnshared(slots, done.Inventory, newer.Inventory);
+        GiveUnshared(slots, done.Equipment, newer.Equipment);
+        GiveUnshared(skills, done.Skills, newer.Skills);
+        GiveUnshared(buffs, done.Buffs, newer.Buffs);
+        GiveUnshared(quests, done.Quests, newer.Quests);
+        GiveUnshared(slots, done.Bank, newer.Bank);
+        done.Lineage = null;
+        records.Push(done);
+    }
+
+    private static void GiveUnshared<T>(RowBuffers<T> buffers, T[] done, T[] newer)
+    {
+        if (!ReferenceEquals(done, newer))
+        {
+            buffers.Give(done);
+        }
     }
 
     private sealed class Last

@@ -73,10 +73,33 @@ public sealed partial class GameDatabase
                 ExecuteNonQuery("UPDATE characters SET online=1, lastsaved=@lastsaved WHERE name=@name", ("@lastsaved", UtcNow), ("@name", player.name));
             }
             Hooks.CharacterLoad.Run(this, player);
-            stored = new CharacterSnapshot(
-                player.name, player.account, className, position.X, position.Y, ToInt32(row[5]), ToInt32(row[6]), ToInt32(row[7]),
-                ToInt32(row[8]), ToInt32(row[9]), ToInt32(row[10]), (long)row[11]!, (long)row[12]!, (long)row[13]!, (long)row[14]!,
-                Online: !isPreview, inventory, equipment, skills, buffs, quests, player.guild, bank, player.bankGold);
+            stored = new CharacterSnapshot
+            {
+                Name = player.name,
+                Account = player.account,
+                ClassName = className,
+                X = position.X,
+                Y = position.Y,
+                Level = ToInt32(row[5]),
+                Health = ToInt32(row[6]),
+                Mana = ToInt32(row[7]),
+                Strength = ToInt32(row[8]),
+                Intelligence = ToInt32(row[9]),
+                Precision = ToInt32(row[10]),
+                Experience = (long)row[11]!,
+                SkillExperience = (long)row[12]!,
+                Gold = (long)row[13]!,
+                Coins = (long)row[14]!,
+                Online = !isPreview,
+                Inventory = inventory,
+                Equipment = equipment,
+                Skills = skills,
+                Buffs = buffs,
+                Quests = quests,
+                Guild = player.guild,
+                Bank = bank,
+                BankGold = player.bankGold,
+            };
             return player;
         }
         catch

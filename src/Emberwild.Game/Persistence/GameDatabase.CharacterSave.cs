@@ -5,9 +5,11 @@ namespace Emberwild.Game.Persistence;
 
 // Saving characters. A save stores a snapshot of the player (plain values copied on the game
 // thread), so it can be written on any thread while the player goes on changing. Without more,
-// each list save rewrites the rows of the character (delete, then one insert per stored
-// element); a caller that knows what the file already holds for a character passes it, and only
-// the rows that differ from it are updated, inserted or deleted. Timers are written as the
+// each list is compared with what the database holds at the end of the save, for every
+// character at once, table by table. A caller that knows what the file already holds for a
+// character passes it, and the list is compared with that at once. Either way only the rows
+// that differ are updated, inserted or deleted, unless most of a list differs: then its rows are
+// deleted and the new ones loaded with the other lists written whole. Timers are written as the
 // seconds that remain, because network time starts at 0 again when the server restarts. A save that fails in the middle rolls its transaction back, so
 // the previous save stays whole, and the error still reaches the caller.
 public sealed partial class GameDatabase

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Numerics;
 using Emberwild.Engine.Navigation;
 using Emberwild.Engine.Networking;
@@ -264,6 +265,27 @@ public abstract class CharacterPersistenceTests(DatabaseProvider provider) : IDi
         Assert.Equal([("Ann", 0L, 2L), ("Bob", 0L, 3L)], test.Db.ExecuteReader("SELECT character, slot, amount FROM character_inventory ORDER BY character").Select(r => ((string)r[0]!, (long)r[1]!, (long)r[2]!)));
         Assert.Throws<InvalidOperationException>(() => test.Db.CharacterSave(bob, online: false, useTransaction: true));
         Assert.Equal(1L, test.Db.ExecuteScalar("SELECT level FROM characters WHERE name='Bob'"));
+    }
+
+    // Two buffs of one name break the list's key: the load of the whole list fails, the save
+    // with it, and the same connection saves the character once the list fits again.
+    [SkippableFact]
+    public void A_list_that_breaks_its_key_fails_the_save_whole_and_the_next_save_on_the_same_connection_stores_it()
+    {
+        using var world = new CharacterWorld();
+        var ann = world.NewPlayer("Ann");
+        ann.gold = 5;
+        test.Db.CharacterSave(ann, online: true, useTransaction: true);
+        ann.gold = 6;
+        ann.buffs.Add(new Buff(CharacterWorld.Shield, 1, ann.NetworkNow));
+        ann.buffs.Add(new Buff(CharacterWorld.Shield, 2, ann.NetworkNow));
+
+        Assert.ThrowsAny<DbException>(() => test.Db.CharacterSaveMany([ann], online: true));
+
+        Assert.Equal((5L, 0L), ((long)test.Db.ExecuteScalar("SELECT gold FROM characters")!, (long)test.Db.ExecuteScalar("SELECT Count(*) FROM character_buffs")!));
+        ann.buffs.RemoveAt(0);
+        test.Db.CharacterSaveMany([ann], online: true);
+        Assert.Equal((6L, 2L), ((long)test.Db.ExecuteScalar("SELECT gold FROM characters")!, (long)test.Db.ExecuteScalar("SELECT level FROM character_buffs")!));
     }
 
     [SkippableFact]

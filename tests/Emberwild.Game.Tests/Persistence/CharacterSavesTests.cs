@@ -146,6 +146,48 @@ public abstract class CharacterSavesTests : IDisposable
         Assert.Equal(1L, test.Db.ExecuteScalar("SELECT Count(*) FROM character_inventory WHERE name='Whistle'"));
     }
 
+    // Both players have three filled slots, so an array handed back may go to either: Bob's
+    // change every save, Ann's never after the first. Ann's snapshot shares its rows with her
+    // last one, which the writer dropped when a save failed and held no more once it was handed
+    // a copy not of the saver's: her rows must not go to Bob.
+    [SkippableFact]
+    public void Snapshots_reuse_the_records_and_rows_of_written_saves_and_every_save_stores_each_player_as_they_live()
+    {
+        var ann = world.NewPlayer("Ann");
+        var bob = world.NewPlayer("Bob", account: "other");
+        for (int slot = 0; slot < 3; slot++)
+        {
+            ann.inventory[slot] = new ItemSlot(new Item(CharacterWorld.Whistle), 1);
+            bob.inventory[slot] = new ItemSlot(new Item(CharacterWorld.Potion), 1);
+        }
+        ann.buffs.Add(new Buff(CharacterWorld.Shield, 1, ann.NetworkNow));
+        bool failing = false;
+        using var failOnBob = test.Hooks.CharacterSave.Add("Test", (db, snapshot) =>
+        {
+            if (db == writer && failing && snapshot.Name == "Bob")
+            {
+                throw new InvalidOperationException("disk on fire");
+            }
+        });
+        var taken = new List<CharacterSnapshot>();
+        for (int round = 1; round <= 8; round++)
+        {
+            bob.inventory[round % 3] = new ItemSlot(new Item(CharacterWorld.Potion), 1 + round);
+            (ann.gold, bob.level) = (round, round);
+            failing = round == 3;
+            CharacterSnapshot[] snapshots = [saves.Snapshot(bob, online: true), round == 5 ? CharacterSnapshot.Of(ann, online: true) : saves.Snapshot(ann, online: true)];
+            taken.AddRange(snapshots);
+            saves.Save(snapshots);
+            saves.Flush();
+            if (!failing)
+            {
+                AssertStoredAsTheyLive(ann, bob);
+            }
+        }
+
+        Assert.True(taken.Distinct(ReferenceEqualityComparer.Instance).Count() < taken.Count, "no snapshot record was reused");
+    }
+
     // As the lobby enters a character into the world.
     private Player Enter(string name)
     {

@@ -79,6 +79,8 @@ internal sealed class PostgresDialect(string realm) : SqlDialect
         // Npgsql prepares a statement once it has run twice (AutoPrepareMinUsages), with the types its values bring.
     }
 
+    public override ListLoader ListLoader(DbConnection connection, SchemaTable table) => new PostgresListLoader((NpgsqlConnection)connection, table);
+
     public override bool IsDuplicateColumn(DbException error) => error is PostgresException { SqlState: DuplicateColumn };
 
     public override string TypeOf(ColumnType type) => type switch

@@ -25,6 +25,9 @@ internal abstract class SqlDialect
     /// <summary>Makes a command that runs many times ready; parameters are already added.</summary>
     public abstract void Prepare(DbCommand command);
 
+    /// <summary>The loader of whole lists into <paramref name="table"/> on this connection, made once per connection.</summary>
+    public abstract ListLoader ListLoader(DbConnection connection, SchemaTable table);
+
     /// <summary>Whether the error says the column that an ALTER TABLE adds exists already.</summary>
     public abstract bool IsDuplicateColumn(DbException error);
 

@@ -58,6 +58,8 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override void Prepare(DbCommand command) => command.Prepare();
 
+    public override ListLoader ListLoader(DbConnection connection, SchemaTable table) => new SqliteListLoader((SqliteConnection)connection, table);
+
     public override bool IsDuplicateColumn(DbException error) =>
         error is SqliteException { SqliteErrorCode: SqliteGenericError } && error.Message.Contains("duplicate column name", StringComparison.OrdinalIgnoreCase);
 
