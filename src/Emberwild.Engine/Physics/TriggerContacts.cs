@@ -13,8 +13,8 @@ namespace Emberwild.Engine.Physics;
 internal sealed class TriggerContacts
 {
     private readonly Scene scene;
-    private readonly Dictionary<long, Pair> current = [];
-    private readonly Dictionary<long, Pair> touching = [];
+    private readonly Dictionary<long, Pair> current = new(CellKeyComparer.Instance);
+    private readonly Dictionary<long, Pair> touching = new(CellKeyComparer.Instance);
     private readonly List<Collider2D> untested = [];
     private readonly List<Collider2D> tested = [];
     private readonly List<Collider2D> partners = [];
