@@ -4,6 +4,7 @@ using Emberwild.Benchmarks.Networking;
 using Emberwild.Benchmarks.Replication;
 using Emberwild.Engine.Networking;
 using Emberwild.Engine.Networking.Transport;
+using Emberwild.Engine.Physics;
 using Emberwild.Engine.Runtime;
 using Emberwild.Game.World.Building;
 using Emberwild.Game.World.Entities;
@@ -20,7 +21,9 @@ namespace Emberwild.Benchmarks.World;
 /// thread's own CPU clock, so time the thread spent preempted on a loaded machine does not count.
 /// Scenes: monsters of five kinds around
 /// one player, all fighting it and seen by its client; monsters idle far from every player,
-/// seen by nobody; and players walking among each other, each seen by all the others.
+/// seen by nobody; the monsters of a world of map tiles at their spawn areas, every one seen by
+/// some client standing outside its aggro radius (as in a world full of players), a few of them
+/// fighting one; and players walking among each other, each seen by all the others.
 /// </summary>
 public sealed class ContentMonsterBenchmark : IBenchmark
 {
@@ -28,6 +31,13 @@ public sealed class ContentMonsterBenchmark : IBenchmark
     private const int FightingMonsters = 200;
     private const int IdleMonsters = 2000;
     private const int WalkingPlayers = 100;
+    private const int SpawnAreaTiles = 3;
+    // Observers this far apart see every monster between them: the interest grid's cells are a third of its 100-unit range.
+    private const float ObserverSpacing = 30;
+    // Beyond the widest aggro radius (6) of a monster that walked its farthest (3) from its spawn area.
+    private const float ObserverClearance = 10;
+    // Every this many spawn areas, one has a player in its midst, whom its monsters fight.
+    private const int FoughtAreaEvery = 16;
     private static readonly string[] Kinds = ["Slime", "Wolf", "GoblinArcher", "ForestShaman", "StoneGolem"];
 
     public string Name => "content-monster";
@@ -41,6 +51,10 @@ public sealed class ContentMonsterBenchmark : IBenchmark
             n => Measure(world, $"{n} monsters fighting the player", (server, player) => SpawnFighters(server, player, n)));
         Report("monster, idle and unobserved (target ≤ 0.3 µs)", IdleMonsters,
             n => Measure(world, $"{n} idle monsters far from the player", (server, _) => SpawnIdle(server, n)));
+        var tiled = WorldContent.Install(WorldContent.DefaultFolder, NullLogger.Instance, SpawnAreaTiles);
+        var spawns = SpawnAreaMonsters(tiled);
+        Report("monster at its spawn area, observed (target ≈ 0.5 µs)", spawns.Count,
+            n => Measure(tiled, $"{n} monsters at their spawn areas among observers", (server, _) => SpawnAtAreas(server, spawns, n)));
         Report("player, walking, seen by the others", WalkingPlayers,
             n => Measure(world, $"{n} more players walking near the first", (_, _) => { }, walkers: n));
     }
@@ -106,6 +120,72 @@ public sealed class ContentMonsterBenchmark : IBenchmark
         {
             server.SpawnMonster(Kinds[i % Kinds.Length], cells[i * 7919 % cells.Count]);
         }
+    }
+
+    /// <summary>
+    /// The monsters of every spawn area of a tiled world at random walkable cells of their area,
+    /// in an order that spreads any first part of the list over the whole world: the areas of
+    /// even index first, then the odd ones.
+    /// </summary>
+    private static List<(string Kind, Vector2 At)> SpawnAreaMonsters(WorldContent world)
+    {
+        var random = new Random(7);
+        var areas = world.Map.Spawns.Select((area, i) => (area, i)).OrderBy(a => a.i % 2).ThenBy(a => a.i);
+        var monsters = new List<(string, Vector2)>();
+        foreach (var (area, _) in areas)
+        {
+            var cells = world.Builder.WalkableCells(area.Area);
+            for (int i = 0; i < area.Count; i++)
+            {
+                monsters.Add((area.Monster, cells[random.Next(cells.Count)]));
+            }
+        }
+        return monsters;
+    }
+
+    /// <summary>
+    /// The first <paramref name="count"/> of <paramref name="monsters"/>, with observers that are
+    /// the same whatever the count: one player in every block of the world at a point clear of
+    /// every spawn area's aggro reach, and one amid every <see cref="FoughtAreaEvery"/>th area.
+    /// </summary>
+    private static void SpawnAtAreas(BenchServer server, List<(string Kind, Vector2 At)> monsters, int count)
+    {
+        var map = server.World.Map;
+        var reach = map.Spawns.Select(s => new Bounds(s.Area.Min - new Vector2(ObserverClearance), s.Area.Max + new Vector2(ObserverClearance))).ToList();
+        for (float x = 0; x < map.Tiles.Width; x += ObserverSpacing)
+        {
+            for (float y = 0; y < map.Tiles.Height; y += ObserverSpacing)
+            {
+                if (ClearPointIn(new Vector2(x, y), reach) is { } at)
+                {
+                    server.Join(at, endless: true);
+                }
+            }
+        }
+        for (int i = 0; i < map.Spawns.Count; i += FoughtAreaEvery)
+        {
+            server.Join(map.Spawns[i].Area.Center, endless: true);
+        }
+        foreach (var (kind, at) in monsters.Take(count))
+        {
+            server.SpawnMonster(kind, at);
+        }
+    }
+
+    private static Vector2? ClearPointIn(Vector2 corner, List<Bounds> reach)
+    {
+        for (float dx = 0; dx < ObserverSpacing; dx += 2)
+        {
+            for (float dy = 0; dy < ObserverSpacing; dy += 2)
+            {
+                var at = corner + new Vector2(dx, dy);
+                if (!reach.Any(r => r.Contains(at)))
+                {
+                    return at;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>A dedicated server's scene of the shipped world with plain TCP on loopback, and bots that join it.</summary>
@@ -200,7 +280,8 @@ public sealed class ContentMonsterBenchmark : IBenchmark
         {
             int targeting = Monsters.Count(m => m.target == player);
             int observed = Monsters.Count(m => m.Identity.Observers.Count > 0);
-            return $"{Monsters.Count} monsters, {observed} observed, {targeting} targeting the first player, which lost {player.healthMax - player.health} health; {Players.Count} players";
+            int fighting = Monsters.Count(m => m.target is not null);
+            return $"{Monsters.Count} monsters, {observed} observed, {fighting} with a target, {targeting} targeting the first player, which lost {player.healthMax - player.health} health; {Players.Count} players";
         }
 
         public void Dispose()

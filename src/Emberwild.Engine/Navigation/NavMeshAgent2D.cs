@@ -11,7 +11,7 @@ namespace Emberwild.Engine.Navigation;
 /// set moves the agent in the next update, sliding along walls, and an agent whose velocity is
 /// not set again stops.
 /// </summary>
-public sealed class NavMeshAgent2D : Component
+public sealed class NavMeshAgent2D : Component, ITransformListener
 {
     private readonly NavMeshPath path = new();
     private NavMesh2D navMesh = null!;
@@ -63,7 +63,7 @@ public sealed class NavMeshAgent2D : Component
             ClearPath();
             velocity = value;
             driven = true;
-            UpdatePaused = false;
+            Stir();
         }
     }
 
@@ -101,7 +101,28 @@ public sealed class NavMeshAgent2D : Component
     /// <summary>Whether the agent stands on the walkable area.</summary>
     public bool IsOnNavMesh => navMesh.IsOnNavMesh(GameObject.Position);
 
-    protected override void Awake() => navMesh = NavMesh2D.Of(Scene);
+    /// <summary>
+    /// Raised when the agent is given a path or a velocity, and whenever its object moves (by the
+    /// agent or by a warp): a component that sleeps while the agent stands (the movement sync)
+    /// wakes by it.
+    /// </summary>
+    public event Action? Stirred;
+
+    protected override void Awake()
+    {
+        navMesh = NavMesh2D.Of(Scene);
+        // For the object's whole life, enabled or not: a moved object stirs its sleepers either way.
+        GameObject.AddTransformListener(this);
+    }
+
+    void ITransformListener.OnTransformChanged() => Stirred?.Invoke();
+
+    /// <summary>Given work: the agent follows it from this frame, and whoever sleeps on it hears.</summary>
+    private void Stir()
+    {
+        UpdatePaused = false;
+        Stirred?.Invoke();
+    }
 
     /// <summary>
     /// Computes a path to <paramref name="target"/> from where the agent stands and follows it.
@@ -115,7 +136,7 @@ public sealed class NavMeshAgent2D : Component
         velocity = Vector2.Zero;
         nextCorner = 1;
         navMesh.CalculatePath(GameObject.Position, target, path);
-        UpdatePaused = false;
+        Stir();
         return HasPath;
     }
 

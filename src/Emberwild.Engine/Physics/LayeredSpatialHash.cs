@@ -62,11 +62,11 @@ internal sealed class LayeredSpatialHash
         GatherInto(area, results, (uint)layerMask | ((long)(uint)layerMask << Layers));
     }
 
-    /// <summary>As <see cref="Gather"/>, the triggers only.</summary>
-    public void GatherTriggers(Bounds area, List<HashEntry> results, int layerMask)
+    /// <summary>Every filed entry whose bounds touch <paramref name="area"/>, each once: the solid colliders on <paramref name="solidLayers"/>, the triggers on <paramref name="triggerLayers"/>.</summary>
+    public void Gather(Bounds area, List<HashEntry> results, int solidLayers, int triggerLayers)
     {
         results.Clear();
-        GatherInto(area, results, (long)(uint)layerMask << Layers);
+        GatherInto(area, results, (uint)solidLayers | ((long)(uint)triggerLayers << Layers));
     }
 
     /// <summary>The layers holding a trigger that takes contacts with <paramref name="layer"/>.</summary>

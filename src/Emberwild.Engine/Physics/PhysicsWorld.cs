@@ -76,12 +76,13 @@ public sealed class PhysicsWorld : ISceneSystem
             }
             c.AwaitingSync = false;
             var center = c.Center;
+            // Filed as it is (it moved and came back): no contact of it can have begun or ended.
             if (!c.IsFiledAt(center))
             {
                 hash.Update(HashEntry.Of(c));
                 c.MarkFiled(center);
+                contacts.Retest(c);
             }
-            contacts.Retest(c);
         }
         changed.Clear();
     }
@@ -237,20 +238,13 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>
-    /// The filed entries on <paramref name="layers"/> whose bounds touch <paramref name="area"/>, for
-    /// the contact pass, which runs right after a sync; reuses one buffer. With
-    /// <paramref name="triggersOnly"/>, only the triggers among them.
+    /// The filed entries whose bounds touch <paramref name="area"/>: the solid colliders on
+    /// <paramref name="solidLayers"/> and the triggers on <paramref name="triggerLayers"/>, for the
+    /// contact pass, which runs right after a sync; reuses one buffer.
     /// </summary>
-    internal List<HashEntry> CandidatesNear(Bounds area, int layers, bool triggersOnly)
+    internal List<HashEntry> CandidatesNear(Bounds area, int solidLayers, int triggerLayers)
     {
-        if (triggersOnly)
-        {
-            hash.GatherTriggers(area, candidates, layers);
-        }
-        else
-        {
-            hash.Gather(area, candidates, layers);
-        }
+        hash.Gather(area, candidates, solidLayers, triggerLayers);
         return candidates;
     }
 

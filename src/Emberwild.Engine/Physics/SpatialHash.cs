@@ -15,8 +15,8 @@ internal sealed class SpatialHash
     private const long MaxCellsPerCollider = 256;
     private const int LargeCellFactor = 16;
 
-    private readonly Dictionary<long, List<HashEntry>> cells = [];
-    private readonly Dictionary<long, List<HashEntry>> largeCells = [];
+    private readonly Dictionary<long, List<HashEntry>> cells = new(CellKeyComparer.Instance);
+    private readonly Dictionary<long, List<HashEntry>> largeCells = new(CellKeyComparer.Instance);
     private readonly List<HashEntry> large = [];
     private readonly float inverseCellSize;
     private readonly float inverseLargeCellSize;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Emberwild.Engine.Runtime;
 using Microsoft.Extensions.Logging;
 
@@ -12,8 +13,8 @@ namespace Emberwild.Engine.Physics;
 internal sealed class TriggerContacts
 {
     private readonly Scene scene;
-    private readonly Dictionary<long, Pair> current = [];
-    private readonly Dictionary<long, Pair> touching = [];
+    private readonly Dictionary<long, Pair> current = new(CellKeyComparer.Instance);
+    private readonly Dictionary<long, Pair> touching = new(CellKeyComparer.Instance);
     private readonly List<Collider2D> untested = [];
     private readonly List<Collider2D> tested = [];
     private readonly List<Collider2D> partners = [];
@@ -33,6 +34,30 @@ internal sealed class TriggerContacts
     }
 
     private readonly record struct Pair(Collider2D A, Collider2D B);
+
+    /// <summary>
+    /// The listening components of an object in their order, and those among them that hear
+    /// stays: most objects in a contact (a player in a monster's aggro area, a body in a zone)
+    /// have none of the latter, and their side of a stay then costs nothing.
+    /// </summary>
+    private sealed record TriggerListeners(Component[] All, Component[] OfStays)
+    {
+        private static readonly ConcurrentDictionary<Type, bool> HearsStaysByType = new();
+
+        public static TriggerListeners Of(GameObject obj)
+        {
+            var all = obj.Components.Where(c => c is ITriggerListener).ToArray();
+            return new TriggerListeners(all, [.. all.Where(c => HearsStaysByType.GetOrAdd(c.GetType(), HearsStays))]);
+        }
+
+        /// <summary>Whether the type has a stay method of its own rather than the interface's empty one.</summary>
+        private static bool HearsStays(Type type)
+        {
+            var map = type.GetInterfaceMap(typeof(ITriggerListener));
+            int stay = Array.FindIndex(map.InterfaceMethods, m => m.Name == nameof(ITriggerListener.OnTriggerStay2D));
+            return map.TargetMethods[stay].DeclaringType != typeof(ITriggerListener);
+        }
+    }
 
     private readonly record struct Event(Kind Kind, long Key, Pair Pair);
 
@@ -117,10 +142,10 @@ internal sealed class TriggerContacts
     private void FindTouching(Collider2D collider, PhysicsWorld world)
     {
         var filed = collider.Synced;
-        // A pair needs a trigger: a body looks only at the triggers that may take its layer.
-        var candidates = filed.IsTrigger
-            ? world.CandidatesNear(filed.Shape.Bounds, collider.ContactLayers, triggersOnly: false)
-            : world.CandidatesNear(filed.Shape.Bounds, collider.ContactLayers & world.LayersWithTriggersReaching(filed.Layer), triggersOnly: true);
+        // A pair needs a trigger: a body looks only at the triggers that may take its layer, a
+        // trigger at the bodies of its contact layers and at the triggers among them that may take its own.
+        int triggersReaching = collider.ContactLayers & world.LayersWithTriggersReaching(filed.Layer);
+        var candidates = world.CandidatesNear(filed.Shape.Bounds, filed.IsTrigger ? collider.ContactLayers : 0, triggersReaching);
         foreach (var e in candidates)
         {
             var other = e.Collider;
@@ -207,11 +232,11 @@ internal sealed class TriggerContacts
 
     private void DeliverTo(GameObject target, Kind kind, long key, Collider2D other)
     {
-        var components = target.Components;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        var listeners = target.DerivedFromComponents(TriggerListeners.Of);
+        // The array is the components as they were when the delivery began: one added by a listener hears the next.
+        foreach (var component in kind == Kind.Stay ? listeners.OfStays : listeners.All)
         {
-            if (components[i] is not ITriggerListener listener || components[i].Destroyed || !components[i].Enabled)
+            if (component.Destroyed || !component.Enabled)
             {
                 continue;
             }
@@ -220,6 +245,7 @@ internal sealed class TriggerContacts
             {
                 return;
             }
+            var listener = (ITriggerListener)component;
             try
             {
                 switch (kind)
@@ -238,7 +264,7 @@ internal sealed class TriggerContacts
             catch (Exception e)
             {
                 // One broken listener must not stop the physics step of the whole world.
-                scene.LoggerFor(components[i].GetType()).LogError(e, "{Component} failed: {Message}", components[i], e.Message);
+                scene.LoggerFor(component.GetType()).LogError(e, "{Component} failed: {Message}", component, e.Message);
             }
         }
     }

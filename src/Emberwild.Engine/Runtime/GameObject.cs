@@ -12,6 +12,11 @@ public sealed class GameObject
     private readonly List<GameObject> children = [];
     // Null on the many objects without a collider (labels, effects): nothing to allocate for them.
     private List<ITransformListener>? transformListeners;
+    // What the physics world derived from the components (which of them hear contacts), kept
+    // until a component is added or removed.
+    private object? derived;
+    private int componentsVersion;
+    private int derivedVersion = -1;
     private Vector2 localPosition;
     private int layer;
     private bool activeSelf = true;
@@ -161,6 +166,7 @@ public sealed class GameObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
         }
         components.Add(component);
+        componentsVersion++;
         component.Attach(this);
         Scene.OnComponentAdded(component);
         return component;
@@ -210,7 +216,27 @@ public sealed class GameObject
     /// <summary>Removes and destroys one component at the end of the frame.</summary>
     public void RemoveComponent(Component component) => Scene.DestroyComponent(component);
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        componentsVersion++;
+    }
+
+    /// <summary>
+    /// What <paramref name="build"/> makes of the components, built again only once they changed:
+    /// the contact pass asks every physics step which components of the same objects listen. One
+    /// value per object, so it serves one caller (the physics world's contacts).
+    /// </summary>
+    internal T DerivedFromComponents<T>(Func<GameObject, T> build) where T : class
+    {
+        if (derivedVersion != componentsVersion || derived is not T value)
+        {
+            value = build(this);
+            derived = value;
+            derivedVersion = componentsVersion;
+        }
+        return value;
+    }
 
     internal void DetachFromParent()
     {

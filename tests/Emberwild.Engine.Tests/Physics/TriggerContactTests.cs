@@ -229,6 +229,39 @@ public sealed class TriggerContactTests : IDisposable
 
     // The world tests again only the pairs of colliders that changed; every kind of change, made
     // to one side of a pair or to both, must give the contacts a test of every pair would give.
+    private sealed class EnterOnly(List<string> log) : Component, ITriggerListener
+    {
+        public void OnTriggerEnter2D(Collider2D other) => log.Add($"{GameObject.Name} enter-only {other.GameObject.Name}");
+    }
+
+    [Fact]
+    public void Listeners_added_or_removed_during_a_contact_hear_from_the_next_step_and_stays_reach_only_stay_listeners()
+    {
+        var zone = scene.CreateObject("zone");
+        zone.AddComponent(new BoxCollider2D { Size = new Vector2(4, 4), IsTrigger = true });
+        zone.AddComponent(new EnterOnly(log));
+        var walker = Body("walker", Vector2.Zero);
+        PhysicsStep();
+        PhysicsStep();
+        var late = zone.AddComponent(new Recorder(log));
+        PhysicsStep();
+        late.GameObject.RemoveComponent(late);
+        PhysicsStep();
+        PhysicsStep();
+        walker.Position = new Vector2(10, 0);
+        PhysicsStep();
+
+        Assert.Equal(
+        [
+            "zone enter-only walker", "walker enter zone",
+            "walker stay zone",
+            "zone stay walker", "walker stay zone",
+            "zone stay walker", "walker stay zone",
+            "walker stay zone",
+            "walker exit zone",
+        ], log);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -166,6 +166,10 @@ public sealed class MovementSyncTests : IDisposable
         game.RunUntil(() => !copy.agent.HasPath, "the copy to stop");
         game.Run(1);
         Assert.True(Vector2.Distance(copy.GameObject.Position, stop) < 1, "the copy stopped at " + copy.GameObject.Position + ", the wolf at " + stop);
+
+        // Standing again, its sync asleep since: a jump still wakes it and reaches the copy.
+        wolf.WarpTo(new Vector2(5, 0));
+        game.RunUntil(() => copy.GameObject.Position == new Vector2(5, 0), "the jump after the stop");
         game.AssertNoErrors();
     }
 

@@ -50,6 +50,7 @@ public sealed class NetworkNavMeshAgent2D : NetworkBehaviour
     {
         base.OnStartServer();
         lastUpdatePosition = GameObject.Position;
+        Agent.Stirred += () => UpdatePaused = false;
     }
 
     protected override void Update()
@@ -91,6 +92,12 @@ public sealed class NetworkNavMeshAgent2D : NetworkBehaviour
         }
         lastUpdatePosition = position;
         hadPath = hasPath;
+        // Standing, with the stop already sent: every frame would find nothing to send until the
+        // agent is given a path or a velocity or the object is moved, and each of those wakes it.
+        if (!hasPath && Agent.Velocity == Vector2.Zero && lastSerializedVelocity == Vector2.Zero)
+        {
+            UpdatePaused = true;
+        }
     }
 
     protected override void OnSerialize(NetworkWriter writer, bool initialState)
