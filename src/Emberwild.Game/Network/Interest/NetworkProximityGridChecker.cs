@@ -36,6 +36,8 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
     // in the interval, by its network id, so the next one comes that much sooner, once.
     private bool rebuiltBefore;
 
+    private TimerHandle? wake;
+
     float IProximityChecker.visRange => Grid.visRange;
 
     private InterestGrid Grid => InterestGrid.Of(Scene);
@@ -70,7 +72,8 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
         {
             return;
         }
-        if (IsPlayer)
+        bool player = IsPlayer;
+        if (player)
         {
             RegisterInGrid();
         }
@@ -79,8 +82,24 @@ public sealed class NetworkProximityGridChecker : Component, INetworkObserverPol
             Identity.RebuildObservers(initial: false);
             m_VisUpdateTime = rebuiltBefore ? Scene.Time : Scene.Time - Phase;
             rebuiltBefore = true;
+            if (!player)
+            {
+                SleepUntilDue();
+            }
         }
     }
+
+    // Only a player's checker has work every frame (its connection follows it through the grid);
+    // any other object only waits for its next rebuild. Ten thousand monsters asking the clock
+    // every frame cost a crowded world milliseconds, so they sleep, and one repeating timer each
+    // wakes them when the rebuild falls due; one that wakes a frame early checks again next frame.
+    private void SleepUntilDue()
+    {
+        UpdatePaused = true;
+        wake ??= InvokeRepeating(Wake, m_VisUpdateTime + visUpdateInterval - Scene.Time, visUpdateInterval);
+    }
+
+    private void Wake() => UpdatePaused = false;
 
     // The connection leaves the cell it was registered in, which is where the player stood at
     // its last frame even if it was moved since, and even if the object is already unspawned.

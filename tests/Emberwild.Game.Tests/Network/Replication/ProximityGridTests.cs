@@ -93,6 +93,23 @@ public sealed class ProximityGridTests
     }
 
     [Fact]
+    public void A_monster_between_its_rebuilds_still_follows_a_player_walking_out_of_range_and_back()
+    {
+        using var world = new TestWorld();
+        var player = SpawnPlayer(world, Vector2.Zero);
+        var monster = SpawnMonster(world, new Vector2(5, 0));
+        var seenAfterEachInterval = new List<bool>();
+        foreach (float x in new[] { 0f, 200f, 200f, 0f, 200f })
+        {
+            player.GameObject.Position = new Vector2(x, 0);
+            world.Run(1.1);
+            seenAfterEachInterval.Add(monster.Identity.Observers.Count == 1);
+        }
+
+        Assert.Equal([true, false, false, true, false], seenAfterEachInterval);
+    }
+
+    [Fact]
     public void A_hidden_monster_loses_its_observers_at_the_next_rebuild_and_is_refused_until_shown()
     {
         using var world = new TestWorld();
