@@ -79,7 +79,7 @@ internal sealed class DeltaFanOut
     {
         if (!byHash.TryGetValue(set.RemoteHash, out var known))
         {
-            var own = set.Group ??= ObserverGroup.Of(set);
+            var own = set.Group ??= set.OwnGroup();
             byHash.Add(set.RemoteHash, own);
             return own;
         }
@@ -92,7 +92,7 @@ internal sealed class DeltaFanOut
             set.Group = known;
             return known;
         }
-        return set.Group ??= ObserverGroup.Of(set);
+        return set.Group ??= set.OwnGroup();
     }
 
     private static void Ship(ObserverGroup group, NetworkWriter message)

@@ -9,7 +9,17 @@ namespace Emberwild.Game.Economy;
 /// </summary>
 public sealed class CoinOrders : ISceneSystem
 {
-    public static CoinOrders Of(Scene scene) => scene.GetOrAddSystem(static _ => new CoinOrders());
+    // The characters with waiting orders as the database had them in frame lookedAt.
+    private readonly HashSet<string> waiting = new(StringComparer.Ordinal);
+    private readonly Scene scene;
+    private long lookedAt = -1;
+
+    private CoinOrders(Scene scene)
+    {
+        this.scene = scene;
+    }
+
+    public static CoinOrders Of(Scene scene) => scene.GetOrAddSystem(static s => new CoinOrders(s));
 
     /// <summary>The database holding the order table; none while no server runs.</summary>
     public GameDatabase? database { get; set; }
@@ -22,8 +32,20 @@ public sealed class CoinOrders : ISceneSystem
     /// amounts. Nothing is taken while a save of the character is still on its way to the file:
     /// that save holds the coins from before the credit and would write them over it; the orders
     /// wait for the next look. Nothing waiting is the shared empty list: every player asks every
-    /// few seconds, and the answer is almost always none.
+    /// few seconds, and the answer is almost always none, so the players who ask in the same
+    /// frame share one look at which characters have orders, and only those take theirs.
     /// </summary>
-    public IReadOnlyList<long> Grab(string characterName) =>
-        saves?.IsUnwritten(characterName) == true ? [] : database?.GrabCharacterOrders(characterName) ?? [];
+    public IReadOnlyList<long> Grab(string characterName)
+    {
+        if (database is null || saves?.IsUnwritten(characterName) == true)
+        {
+            return [];
+        }
+        if (lookedAt != scene.FrameCount)
+        {
+            database.CharactersWithWaitingOrders(waiting);
+            lookedAt = scene.FrameCount;
+        }
+        return waiting.Contains(characterName) ? database.GrabCharacterOrders(characterName) : [];
+    }
 }

@@ -176,7 +176,7 @@ public sealed partial class Player
     /// <summary>Uses the slot's item when its template allows it now, then tells every client that sees the player.</summary>
     public void CmdUseInventoryItem(int index)
     {
-        if (!RunsOnServer(CmdUseInventoryItemId, w => w.WriteInt32(index)))
+        if (!RunsOnServer(CmdUseInventoryItemId, index, static (w, i) => w.WriteInt32(i)))
         {
             return;
         }

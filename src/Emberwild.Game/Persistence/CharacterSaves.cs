@@ -220,6 +220,11 @@ public sealed class CharacterSaves : ISceneSystem, IDisposable
 
     private void ReleaseWaiters()
     {
+        // Every frame asks; nearly always nobody waits, and the look below allocates.
+        if (waiters.Count == 0)
+        {
+            return;
+        }
         foreach (var (account, waiter) in waiters.Where(w => !unwrittenPerAccount.ContainsKey(w.Key)).ToList())
         {
             waiters.Remove(account);

@@ -24,6 +24,16 @@ public sealed partial class GameDatabase
         return InTransaction(() => TakeWaitingOrders(characterName));
     }
 
+    /// <summary>Fills <paramref name="names"/> with every character that has a waiting order: one look for all the players who ask in a frame.</summary>
+    public void CharactersWithWaitingOrders(HashSet<string> names)
+    {
+        names.Clear();
+        foreach (var row in ExecuteReader("SELECT DISTINCT character FROM character_orders WHERE processed=0"))
+        {
+            names.Add((string)row[0]!);
+        }
+    }
+
     /// <summary>
     /// Queues an order as the outside shop does: <paramref name="coins"/> for the character of
     /// that name (in any letter case), credited by the game while the character is online.

@@ -49,6 +49,18 @@ public sealed class DeltaFanOutTests
         Assert.Equal(Sorted(a.NetId, b.NetId), Sorted([.. recorder.DeltasTo(c3.ConnectionId)]));
         Assert.Same(Assert.Single(recorder.Shared[c2.ConnectionId]), Assert.Single(recorder.Shared[c3.ConnectionId]));
         Assert.Equal(21, NetworkRig.CopyOn<TestEntity>(clients[1].Client, b)!.Health);
+
+        // b shares a's group now; a grows to everybody, and its group refilled must not take b's deltas to c1.
+        Observe(a, c1, c2, c3);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(clients[0].Client, a) is not null, "a seen by everybody");
+        rig.Settle(0.25);
+        recorder.Deltas.Clear();
+        (a.Health, b.Health) = (12, 22);
+        rig.RunUntil(() => NetworkRig.CopyOn<TestEntity>(clients[0].Client, a)!.Health == 12 && NetworkRig.CopyOn<TestEntity>(clients[2].Client, b)!.Health == 22, "third deltas");
+        rig.Settle();
+
+        Assert.Equal(Sorted(a.NetId), Sorted([.. recorder.DeltasTo(c1.ConnectionId)]));
+        Assert.Equal(Sorted(a.NetId, b.NetId), Sorted([.. recorder.DeltasTo(c3.ConnectionId)]));
         rig.ServerLogs.AssertNoUnexpectedErrors();
         rig.ClientLogs.AssertNoUnexpectedErrors();
     }

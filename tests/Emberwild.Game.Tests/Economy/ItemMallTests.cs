@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwild.Engine.Assets;
 using Emberwild.Game.Content;
 using Emberwild.Game.Economy;
@@ -113,6 +114,27 @@ public sealed class ItemMallTests
         AddOrder(db, "hero", 5);
         world.Step(5);
         Assert.Equal(162L, hero.coins);
+        world.Logs.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void Players_who_look_in_the_same_frame_share_one_look_yet_each_take_only_their_own_orders()
+    {
+        using var db = new TestDatabase();
+        db.AddCharacter("hero", "acc", coins: 7);
+        db.AddCharacter("sidekick", "acc2", coins: 0);
+        using var world = new TestWorld(Templates);
+        CoinOrders.Of(world.Scene).database = db.Db;
+        var hero = Shopper(world, 2, 7);
+        var sidekick = world.Spawn<Player>("sidekick", new Vector2(3, 0));
+        AddOrder(db, "hero", 100);
+
+        world.Step(5.1);
+        Assert.Equal((107L, 0L), (hero.coins, sidekick.coins));
+
+        AddOrder(db, "sidekick", 5);
+        world.Step(5);
+        Assert.Equal((107L, 5L), (hero.coins, sidekick.coins));
         world.Logs.AssertNoUnexpectedErrors();
     }
 

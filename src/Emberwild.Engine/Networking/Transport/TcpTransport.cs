@@ -198,7 +198,8 @@ public sealed class TcpTransport : ITransport
             return;
         }
         nextStallCheck = now + 1000;
-        foreach (var connection in connections.Values)
+        // The pairs, not Values: that one copies every connection into a new array.
+        foreach (var (_, connection) in connections)
         {
             if (connection.FrameStalled(now, Limits.IncompleteFrameTimeout))
             {

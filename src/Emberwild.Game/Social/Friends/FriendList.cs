@@ -48,5 +48,16 @@ public sealed class FriendList
         }
     }
 
-    private int IndexOf(string name) => entries.FindIndex(e => string.Equals(e.name, name, StringComparison.OrdinalIgnoreCase));
+    // A loop, not a lambda: a level-up asks every online player's list, and a lambda on the name is made for each.
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (string.Equals(entries[i].name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 }

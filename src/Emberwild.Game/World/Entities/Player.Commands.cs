@@ -17,14 +17,22 @@ public sealed partial class Player
     private static readonly ushort CmdUpgradeSkillId = RegisterCommand<Player>(nameof(CmdUpgradeSkill), static (p, r) => p.CmdUpgradeSkill(r.ReadInt32()));
 
     /// <summary>True on the server, where the command's body runs now; elsewhere sends the command and returns false.</summary>
-    private bool RunsOnServer(ushort commandId, Action<NetworkWriter>? writeArguments = null)
+    private bool RunsOnServer(ushort commandId, Action<NetworkWriter>? writeArguments = null) =>
+        RunsOnServer(commandId, writeArguments, static (args, write) => write?.Invoke(args));
+
+    /// <summary>
+    /// As above, with the arguments passed as a value to a static writer: a lambda that captures
+    /// them is made as the command starts, on the server too, so the commands that players send
+    /// all the time take this one.
+    /// </summary>
+    private bool RunsOnServer<T>(ushort commandId, T arguments, Action<NetworkWriter, T> writeArguments)
     {
         if (IsServer)
         {
             return true;
         }
         using var args = NetworkWriterPool.Rent();
-        writeArguments?.Invoke(args);
+        writeArguments(args, arguments);
         SendCommand(commandId, args);
         return false;
     }

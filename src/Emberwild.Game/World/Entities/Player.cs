@@ -116,10 +116,10 @@ public sealed partial class Player : Entity
     /// <summary>Requests a skill; the next state step decides whether it is cast.</summary>
     public void CmdUseSkill(int skillIndex, Vector2 direction)
     {
-        if (!RunsOnServer(CmdUseSkillId, w =>
+        if (!RunsOnServer(CmdUseSkillId, (skillIndex, direction), static (w, a) =>
         {
-            w.WriteInt32(skillIndex);
-            w.WriteVector2(direction);
+            w.WriteInt32(a.skillIndex);
+            w.WriteVector2(a.direction);
         }))
         {
             return;
@@ -141,7 +141,7 @@ public sealed partial class Player : Entity
     /// <summary>Targets an entity; during a cast the switch waits until the cast ends. Neither distance nor visibility is checked.</summary>
     public void CmdSetTarget(NetworkIdentity? identity)
     {
-        if (!RunsOnServer(CmdSetTargetId, w => w.WriteIdentity(identity)))
+        if (!RunsOnServer(CmdSetTargetId, identity, static (w, i) => w.WriteIdentity(i)))
         {
             return;
         }
